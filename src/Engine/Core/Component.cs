@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. Hooks: created (inside the call that adds or instantiates it),
+/// enabled, started (before its first update), update, late update, disabled, destroyed.
+/// </summary>
+public abstract class Component
+{
+    internal SceneObject? owner;
+    internal bool destroyQueued;
+    internal bool created;
+    internal bool started;
+    internal bool live;
+    internal int updateSlot = -1;
+    internal int lateSlot = -1;
+    bool enabled = true;
+
+    public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
+    public EngineHost Host => Object.Host;
+    public string Name => owner?.Name ?? "";
+
+    /// <summary>True once the component or its object has been removed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Treats a removed component like a missing one.</summary>
+    public static bool Exists(Component? c) => c != null && !c.IsDestroyed;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            RefreshLive();
+        }
+    }
+
+    /// <summary>Enabled, on an active object, and not removed.</summary>
+    public bool IsActiveAndEnabled => live;
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnStarted() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnLateUpdate() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+
+    internal void RefreshLive()
+    {
+        bool now = enabled && created && !IsDestroyed && owner != null && owner.ActiveInHierarchy;
+        if (now == live) return;
+        live = now;
+        var host = owner!.Host;
+        if (now)
+        {
+            host.NotifyEnabled(this);
+            SafeCall(OnEnabled, "OnEnabled");
+        }
+        else
+        {
+            SafeCall(OnDisabled, "OnDisabled");
+        }
+    }
+
+    internal void SafeCall(Action hook, string what)
+    {
+        try { hook(); }
+        catch (Exception e) { owner?.Host.ReportException(this, what, e); }
+    }
+
+    // ---- convenience ----
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => Object.AddComponent<T>();
+
+    /// <summary>Removes this component at the end of the frame.</summary>
+    public void Destroy() => Host.Destroy(this);
+
+    // ---- routines ----
+
+    /// <summary>Starts a routine owned by this component; it runs to its first wait at once.</summary>
+    public Routine StartRoutine(IEnumerator body) => Host.Routines.Start(body, this);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Host.Routines.StopOwnedBy(this);
+
+    // ---- delayed calls of own methods by name ----
+
+    /// <summary>Calls the named parameterless method of this component once after a delay of game time.</summary>
+    public void Invoke(string method, float delay) => Host.Delays.InvokeMethod(this, method, delay, -1);
+
+    /// <summary>Calls the named method after a delay, then every <paramref name="rate"/> seconds.</summary>
+    public void InvokeRepeating(string method, float delay, float rate) => Host.Delays.InvokeMethod(this, method, delay, rate);
+
+    public bool IsInvoking(string method) => Host.Delays.IsInvoking(this, method);
+    public bool IsInvoking() => Host.Delays.IsInvoking(this, null);
+    public void CancelInvoke(string method) => Host.Delays.Cancel(this, method);
+    public void CancelInvoke() => Host.Delays.Cancel(this, null);
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+
+    // ---- which hooks a type overrides, found once per type ----
+
+    static readonly Dictionary<Type, (bool update, bool late)> hookCache = new();
+
+    internal static (bool update, bool late) HooksOf(Type type)
+    {
+        lock (hookCache)
+        {
+            if (hookCache.TryGetValue(type, out var h)) return h;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+            bool Overrides(string name) => type.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+            h = (Overrides(nameof(OnUpdate)), Overrides(nameof(OnLateUpdate)));
+            hookCache[type] = h;
+            return h;
+        }
+    }
+}

@@ -1,0 +1,322 @@
+namespace Engine;
+
+/// <summary>
+/// One running engine: its objects, clock, scenes, resources, settings and services. State lives here,
+/// not in statics, so tests can run several hosts one after another.
+/// Frame order: scene loads, input, starts, updates, routines, delayed calls, late updates,
+/// end-of-frame routines, removals.
+/// </summary>
+public class EngineHost : IDisposable
+{
+    readonly List<Component> updaters = new();
+    readonly List<Component> lateUpdaters = new();
+    readonly List<Component> toStart = new();
+    readonly List<SceneObject> destroyObjects = new();
+    readonly List<Component> destroyComponents = new();
+    int updaterHoles;
+    int lateHoles;
+
+    [ThreadStatic] static EngineHost? current;
+
+    /// <summary>The host whose frame runs on this thread, or the last one made on it.</summary>
+    public static EngineHost? Current => current;
+
+    public EngineHost(ResourceStore resources, Settings settings, string dataFolder, Log? log = null)
+    {
+        Log = log ?? new Log();
+        Resources = resources;
+        Settings = settings;
+        DataFolder = dataFolder;
+        Directory.CreateDirectory(dataFolder);
+        Time = new EngineTime();
+        Routines = new RoutineRunner(this);
+        Delays = new DelayedCalls(this);
+        Scenes = new SceneManager(this);
+        Templates = new TemplateLibrary(this);
+        App = new AppServices(this);
+        Input = new InputState();
+        Rendering = new RenderSystem(this);
+        current = this;
+    }
+
+    public Log Log { get; }
+    public EngineTime Time { get; }
+    public ResourceStore Resources { get; }
+    public Settings Settings { get; }
+    public string DataFolder { get; }
+    public RoutineRunner Routines { get; }
+    public DelayedCalls Delays { get; }
+    public SceneManager Scenes { get; }
+    public TemplateLibrary Templates { get; }
+    public AppServices App { get; }
+    public InputState Input { get; }
+    public RenderSystem Rendering { get; }
+
+    /// <summary>Hooks other engine systems into fixed points of the frame.</summary>
+    public event Action? BeforeUpdate;
+    public event Action? AfterLateUpdate;
+    public event Action? FrameEnded;
+
+    /// <summary>Raised when a hook of game code throws; the frame goes on.</summary>
+    public event Action<Component?, string, Exception>? UnhandledException;
+
+    bool inFrame;
+    public bool IsInFrame => inFrame;
+
+    // ---- objects ----
+
+    /// <summary>Makes an object under a parent, or as a root of the active scene.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        if (parent != null) o.SetParent(parent);
+        else Scenes.ActiveScene.AddRoot(o);
+        o.RefreshActive();
+        return o;
+    }
+
+    /// <summary>An object outside every scene, inactive until it is given a parent or a scene.</summary>
+    internal SceneObject CreateDetached(string name) => new(this, name);
+
+    internal void AttachRoot(SceneObject o, Scene scene)
+    {
+        scene.AddRoot(o);
+        o.RefreshActive();
+    }
+
+    /// <summary>The first active object with this name in any loaded scene or the kept set.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in Scenes.AllRoots())
+        {
+            var f = root.FindDeep(name, includeInactive: false);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in Scenes.AllRoots())
+        {
+            var f = root.GetComponentInChildren<T>(includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public Template LoadTemplate(string name) => Templates.Get(name);
+
+    /// <summary>Instantiates a template under a parent (or into the active scene).</summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null) => template.Instantiate(this, parent);
+
+    public SceneObject Instantiate(string templateName, SceneObject? parent = null) => Templates.Get(templateName).Instantiate(this, parent);
+
+    /// <summary>Asks for removal of an object and its children at the end of the frame.</summary>
+    public void Destroy(SceneObject? o)
+    {
+        if (o == null || o.IsDestroyed || o.destroyQueued) return;
+        o.destroyQueued = true;
+        destroyObjects.Add(o);
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.IsDestroyed || c.destroyQueued) return;
+        c.destroyQueued = true;
+        destroyComponents.Add(c);
+    }
+
+    /// <summary>Removes at once, outside the frame's order; only for tear-down.</summary>
+    public void DestroyImmediate(SceneObject o)
+    {
+        Destroy(o);
+        ProcessDestroyQueue();
+    }
+
+    internal void Register(Component c)
+    {
+        var (update, late) = Component.HooksOf(c.GetType());
+        if (update) { c.updateSlot = updaters.Count; updaters.Add(c); }
+        if (late) { c.lateSlot = lateUpdaters.Count; lateUpdaters.Add(c); }
+    }
+
+    internal void NotifyCreated(Component c)
+    {
+        if (c.created) return;
+        c.created = true;
+        c.SafeCall(c.OnCreated, "OnCreated");
+        c.RefreshLive();
+    }
+
+    internal void NotifyEnabled(Component c)
+    {
+        if (!c.started) toStart.Add(c);
+    }
+
+    internal void ReportException(Component? c, string where, Exception e)
+    {
+        var who = c == null ? "" : $" in {c.GetType().Name} of '{c.Name}'";
+        Log.Error($"Exception{who} during {where}: {e}");
+        UnhandledException?.Invoke(c, where, e);
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame after <paramref name="realDelta"/> seconds of real time.</summary>
+    public void RunFrame(double realDelta)
+    {
+        if (inFrame) throw new InvalidOperationException("a frame is already running");
+        current = this;
+        inFrame = true;
+        try
+        {
+            Time.Advance(realDelta);
+            Scenes.Step();
+            Input.BeginFrame();
+            BeforeUpdate?.Invoke();
+            StartPending();
+            RunUpdates(updaters, late: false);
+            Routines.StepAll();
+            Delays.Step();
+            RunUpdates(lateUpdaters, late: true);
+            AfterLateUpdate?.Invoke();
+            Routines.StepEndOfFrame();
+            ProcessDestroyQueue();
+            Routines.Compact();
+            CompactUpdaters();
+            FrameEnded?.Invoke();
+        }
+        finally
+        {
+            inFrame = false;
+        }
+    }
+
+    void StartPending()
+    {
+        // Starting may enable more components; they start in the same pass.
+        for (int i = 0; i < toStart.Count; i++)
+        {
+            var c = toStart[i];
+            if (c.started || !c.live) continue;
+            c.started = true;
+            c.SafeCall(c.OnStarted, "OnStarted");
+        }
+        toStart.RemoveAll(c => c.started || c.IsDestroyed);
+    }
+
+    void RunUpdates(List<Component> list, bool late)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.live || !c.started) continue;
+            try
+            {
+                if (late) c.OnLateUpdate();
+                else c.OnUpdate();
+            }
+            catch (Exception e)
+            {
+                ReportException(c, late ? "OnLateUpdate" : "OnUpdate", e);
+            }
+        }
+    }
+
+    void ProcessDestroyQueue()
+    {
+        // Removals may ask for more removals; keep going until none are left.
+        while (destroyObjects.Count > 0 || destroyComponents.Count > 0)
+        {
+            if (destroyComponents.Count > 0)
+            {
+                var batch = destroyComponents.ToArray();
+                destroyComponents.Clear();
+                foreach (var c in batch) RemoveComponentNow(c);
+            }
+            if (destroyObjects.Count > 0)
+            {
+                var batch = destroyObjects.ToArray();
+                destroyObjects.Clear();
+                foreach (var o in batch)
+                {
+                    if (o.IsDestroyed) continue;
+                    o.DetachForDestroy();
+                    DestroyTree(o);
+                }
+            }
+        }
+    }
+
+    void DestroyTree(SceneObject o)
+    {
+        o.MarkDestroyed();
+        o.RefreshActive();
+        foreach (var c in o.components.ToArray())
+        {
+            c.destroyQueued = true;
+            FinishComponent(c);
+        }
+        foreach (var child in o.Children.ToArray()) DestroyTree(child);
+    }
+
+    void RemoveComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        var owner = c.owner;
+        FinishComponent(c);
+        owner?.RemoveComponent(c);
+    }
+
+    void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        c.IsDestroyed = true;
+        c.RefreshLive();
+        Routines.StopOwnedBy(c);
+        Delays.CancelOwnedBy(c);
+        if (c.created) c.SafeCall(c.OnDestroyed, "OnDestroyed");
+        if (c.updateSlot >= 0) { updaters[c.updateSlot] = null!; updaterHoles++; c.updateSlot = -1; }
+        if (c.lateSlot >= 0) { lateUpdaters[c.lateSlot] = null!; lateHoles++; c.lateSlot = -1; }
+    }
+
+    void CompactUpdaters()
+    {
+        if (updaterHoles > 64 && updaterHoles * 4 > updaters.Count)
+        {
+            Compact(updaters, late: false);
+            updaterHoles = 0;
+        }
+        if (lateHoles > 64 && lateHoles * 4 > lateUpdaters.Count)
+        {
+            Compact(lateUpdaters, late: true);
+            lateHoles = 0;
+        }
+    }
+
+    static void Compact(List<Component> list, bool late)
+    {
+        list.RemoveAll(c => c == null);
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (late) list[i].lateSlot = i;
+            else list[i].updateSlot = i;
+        }
+    }
+
+    /// <summary>Number of live objects in all scenes, for diagnostics.</summary>
+    public int CountObjects() => Scenes.AllRoots().Sum(r => r.SelfAndDescendants().Count());
+
+    public virtual void Dispose()
+    {
+        foreach (var root in Scenes.AllRoots().ToArray()) Destroy(root);
+        ProcessDestroyQueue();
+        Routines.StopAll();
+        Delays.Clear();
+        try { Settings.Save(); } catch (IOException) { }
+        if (current == this) current = null;
+        GC.SuppressFinalize(this);
+    }
+}

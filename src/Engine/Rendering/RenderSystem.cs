@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Named sorting layers in a fixed order; later layers draw on top.</summary>
+public sealed class SortingLayers
+{
+    readonly List<string> names;
+
+    public SortingLayers(IEnumerable<string>? order = null) =>
+        names = (order ?? new[] { "Background", "Default", "Stage", "Avatar", "Effect", "UI", "Top" }).ToList();
+
+    public IReadOnlyList<string> Names => names;
+
+    /// <summary>The layer's place in the order; an unknown name draws as "Default" and is logged once.</summary>
+    public int IndexOf(string? name, Log? log = null)
+    {
+        if (string.IsNullOrEmpty(name)) return names.IndexOf("Default");
+        int i = names.IndexOf(name);
+        if (i >= 0) return i;
+        log?.Once(LogKind.Warning, "sorting-layer:" + name, $"Unknown sorting layer '{name}', drawn as Default");
+        return Math.Max(0, names.IndexOf("Default"));
+    }
+}
+
+/// <summary>Draw commands of one camera for one frame, sorted by layer, order, depth and submission.</summary>
+public sealed class DrawList
+{
+    readonly List<DrawCommand> items = new();
+    long sequence;
+
+    internal DrawList(SortingLayers layers) => Layers = layers;
+
+    public SortingLayers Layers { get; }
+    public Camera? Camera { get; internal set; }
+    public int Count => items.Count;
+    public DrawCommand this[int i] => items[i];
+    public IReadOnlyList<DrawCommand> Items => items;
+
+    public void Add(DrawCommand c)
+    {
+        c.Sequence = sequence++;
+        items.Add(c);
+    }
+
+    internal void Clear()
+    {
+        items.Clear();
+        sequence = 0;
+    }
+
+    internal void Sort() => items.Sort(static (a, b) =>
+    {
+        int c = a.SortingLayer.CompareTo(b.SortingLayer);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0) return c;
+        c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    });
+}
+
+/// <summary>Measures text as the backend will draw it; the headless one estimates from character widths.</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Width and height of the text laid out at a font size, wrapped at <paramref name="wrapWidth"/> when above 0.</summary>
+    Vector2 Measure(string text, float fontSize, float wrapWidth = 0);
+
+    float LineHeight(float fontSize);
+}
+
+/// <summary>A fixed estimate: wide (CJK) characters are one em, others about half; lines 1.25 em.</summary>
+public sealed class EstimatedTextMeasurer : ITextMeasurer
+{
+    public float LineHeight(float fontSize) => fontSize * 1.25f;
+
+    public static float CharWidth(char ch, float fontSize) => ch >= 0x2E80 ? fontSize : ch == ' ' ? fontSize * 0.3f : fontSize * 0.55f;
+
+    public Vector2 Measure(string text, float fontSize, float wrapWidth = 0)
+    {
+        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        float maxW = 0, w = 0;
+        int lines = 1;
+        foreach (var ch in text)
+        {
+            if (ch == '\n') { maxW = MathF.Max(maxW, w); w = 0; lines++; continue; }
+            float cw = CharWidth(ch, fontSize);
+            if (wrapWidth > 0 && w + cw > wrapWidth && w > 0) { maxW = MathF.Max(maxW, w); w = 0; lines++; }
+            w += cw;
+        }
+        maxW = MathF.Max(maxW, w);
+        return new Vector2(maxW, lines * LineHeight(fontSize));
+    }
+}
+
+/// <summary>
+/// The renderers and cameras of a host and the draw lists built from them each frame. Systems that draw
+/// without renderers (the widget toolkit) add themselves as sources.
+/// </summary>
+public sealed class RenderSystem
+{
+    readonly EngineHost host;
+    readonly List<Renderer> renderers = new();
+    readonly List<Camera> cameras = new();
+    readonly List<Action<Camera, DrawList>> sources = new();
+    readonly Dictionary<Camera, DrawList> lists = new();
+
+    internal RenderSystem(EngineHost host) => this.host = host;
+
+    public SortingLayers Layers { get; set; } = new();
+    public ITextMeasurer Text { get; set; } = new EstimatedTextMeasurer();
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public int RendererCount => renderers.Count;
+
+    internal void Add(Renderer r) => renderers.Add(r);
+    internal void Remove(Renderer r) => renderers.Remove(r);
+    internal void AddCamera(Camera c) => cameras.Add(c);
+    internal void RemoveCamera(Camera c)
+    {
+        cameras.Remove(c);
+        lists.Remove(c);
+    }
+
+    /// <summary>Adds something that emits draw commands for each camera (the widget root does).</summary>
+    public void AddSource(Action<Camera, DrawList> source) => sources.Add(source);
+    public void RemoveSource(Action<Camera, DrawList> source) => sources.Remove(source);
+
+    /// <summary>Cameras in drawing order: by depth, then by the order they were enabled.</summary>
+    public List<Camera> OrderedCameras()
+    {
+        var list = cameras.Where(c => c.IsActiveAndEnabled).ToList();
+        // List.Sort is not stable: keep enable order among equal depths.
+        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+    }
+
+    /// <summary>The sorted draw list of one camera for the current state of the scene.</summary>
+    public DrawList Build(Camera camera)
+    {
+        if (!lists.TryGetValue(camera, out var list))
+        {
+            list = new DrawList(Layers);
+            lists[camera] = list;
+        }
+        list.Clear();
+        list.Camera = camera;
+        foreach (var r in renderers)
+        {
+            if (!r.IsActiveAndEnabled || !camera.Shows(r.Object.Layer)) continue;
+            try { r.Collect(list); }
+            catch (Exception e) { host.ReportException(r, "Collect", e); }
+        }
+        foreach (var s in sources.ToArray())
+        {
+            try { s(camera, list); }
+            catch (Exception e) { host.ReportException(null, "draw source", e); }
+        }
+        list.Sort();
+        return list;
+    }
+}

@@ -1,0 +1,53 @@
+namespace Engine;
+
+/// <summary>A component that draws: its sorting layer and order decide what lies on top.</summary>
+public abstract class Renderer : Component
+{
+    public string SortingLayer { get; set; } = "Default";
+    public int SortingOrder { get; set; }
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Adds this renderer's draw commands, in world space.</summary>
+    protected internal abstract void Collect(DrawList list);
+
+    protected internal override void OnEnabled() => Host.Rendering.Add(this);
+    protected internal override void OnDisabled() => Host.Rendering.Remove(this);
+
+    /// <summary>A command filled with this renderer's transform, layer, order and colour.</summary>
+    protected DrawCommand Base(DrawKind kind, DrawList list)
+    {
+        return new DrawCommand
+        {
+            Kind = kind,
+            World = Object.WorldMatrix,
+            Pivot = new System.Numerics.Vector2(0.5f, 0.5f),
+            Color = Color,
+            SortingLayer = list.Layers.IndexOf(SortingLayer, Host.Log),
+            SortingOrder = SortingOrder,
+            Uv = RectF.Unit,
+        };
+    }
+}
+
+/// <summary>World text: one or more lines in the font chain.</summary>
+public sealed class TextRenderer : Renderer
+{
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; } = 24;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public float WrapWidth { get; set; }
+    public Color? OutlineColor { get; set; }
+
+    protected internal override void Collect(DrawList list)
+    {
+        if (string.IsNullOrEmpty(Text)) return;
+        var c = Base(DrawKind.Text, list);
+        c.Text = Text;
+        c.FontSize = FontSize;
+        c.Align = Align;
+        c.WrapWidth = WrapWidth;
+        c.OutlineColor = OutlineColor;
+        c.Size = Host.Rendering.Text.Measure(Text, FontSize, WrapWidth);
+        list.Add(c);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Saved key-value settings (ints, floats, strings) in one file of the user's configuration folder.
+/// A file that cannot be read is set aside beside it and the defaults are used.
+/// </summary>
+public sealed class Settings
+{
+    enum Kind { Int, Float, String }
+
+    readonly Dictionary<string, (Kind kind, string value)> values = new(StringComparer.Ordinal);
+    readonly object gate = new();
+
+    public Settings(string filePath, Log? log = null)
+    {
+        FilePath = filePath;
+        Load(log);
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Save after every change (the game expects a set to survive a crash).</summary>
+    public bool SaveOnSet { get; set; } = true;
+
+    /// <summary>Where a corrupt file was moved to, when that happened at load.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    public static string DefaultFolder(string appName)
+    {
+        var dir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(dir)) dir = Path.Combine(Path.GetTempPath(), "config");
+        return Path.Combine(dir, appName);
+    }
+
+    void Load(Log? log)
+    {
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(FilePath));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var v = p.Value;
+                if (v.ValueKind != JsonValueKind.Object ||
+                    !v.TryGetProperty("t", out var t) || !v.TryGetProperty("v", out var val) ||
+                    val.ValueKind != JsonValueKind.String)
+                    throw new FormatException($"bad entry '{p.Name}'");
+                var kind = t.GetString() switch
+                {
+                    "i" => Kind.Int,
+                    "f" => Kind.Float,
+                    "s" => Kind.String,
+                    _ => throw new FormatException($"bad type of '{p.Name}'"),
+                };
+                values[p.Name] = (kind, val.GetString()!);
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            values.Clear();
+            SetAsidePath = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try { File.Move(FilePath, SetAsidePath, overwrite: true); }
+            catch (IOException) { SetAsidePath = null; }
+            catch (UnauthorizedAccessException) { SetAsidePath = null; }
+            log?.Warning($"Settings file '{FilePath}' could not be read ({e.Message}); defaults are used" +
+                         (SetAsidePath != null ? $", the file was moved to '{SetAsidePath}'" : ""));
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (gate) return values.ContainsKey(key);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate)
+        {
+            if (!values.TryGetValue(key, out var e)) return defaultValue;
+            return e.kind switch
+            {
+                Kind.Int => int.TryParse(e.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : defaultValue,
+                Kind.Float => float.TryParse(e.value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? (int)f : defaultValue,
+                _ => defaultValue,
+            };
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (gate)
+        {
+            if (!values.TryGetValue(key, out var e) || e.kind == Kind.String) return defaultValue;
+            return float.TryParse(e.value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (gate)
+        {
+            if (!values.TryGetValue(key, out var e) || e.kind != Kind.String) return defaultValue;
+            return e.value;
+        }
+    }
+
+    public void SetInt(string key, int value) => Set(key, Kind.Int, value.ToString(CultureInfo.InvariantCulture));
+    public void SetFloat(string key, float value) => Set(key, Kind.Float, value.ToString("R", CultureInfo.InvariantCulture));
+    public void SetString(string key, string? value) => Set(key, Kind.String, value ?? "");
+
+    void Set(string key, Kind kind, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) values[key] = (kind, value);
+        if (SaveOnSet) Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        bool removed;
+        lock (gate) removed = values.Remove(key);
+        if (removed && SaveOnSet) Save();
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate) values.Clear();
+        if (SaveOnSet) Save();
+    }
+
+    /// <summary>Writes the file through a temporary file, so a crash never leaves half a file.</summary>
+    public void Save()
+    {
+        string json;
+        lock (gate)
+        {
+            var doc = new Dictionary<string, Dictionary<string, string>>(values.Count);
+            foreach (var (k, (kind, v)) in values)
+                doc[k] = new() { ["t"] = kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" }, ["v"] = v };
+            json = JsonSerializer.Serialize(doc, new JsonSerializerOptions { WriteIndented = true });
+        }
+        var dir = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var tmp = FilePath + ".tmp";
+        File.WriteAllText(tmp, json);
+        File.Move(tmp, FilePath, overwrite: true);
+    }
+}
