@@ -173,7 +173,7 @@ public class EngineHost : IDisposable
         {
             Time.Advance(realDelta);
             Scenes.Step();
-            Input.BeginFrame();
+            Input.BeginFrame(Time.RealTime);
             BeforeUpdate?.Invoke();
             StartPending();
             RunUpdates(updaters, late: false);

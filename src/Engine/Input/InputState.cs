@@ -22,6 +22,8 @@ public sealed class InputState
     readonly System.Text.StringBuilder queuedText = new();
     readonly object gate = new();
 
+    public PointerState Pointer { get; } = new();
+
     /// <summary>Text typed since the last frame.</summary>
     public string TextThisFrame { get; private set; } = "";
 
@@ -46,8 +48,9 @@ public sealed class InputState
         QueueKey(key, false);
     }
 
-    internal void BeginFrame()
+    internal void BeginFrame(double realTime)
     {
+        Pointer.BeginFrame(realTime);
         pressed.Clear();
         released.Clear();
         lock (gate)

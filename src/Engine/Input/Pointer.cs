@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>The state of the mouse (the pointer) for one frame, positions in screen pixels, y down.</summary>
+public sealed class PointerState
+{
+    readonly object gate = new();
+    readonly List<(Vector2 pos, int button, bool down)> queued = new();
+    Vector2 queuedPos;
+    bool hasQueuedPos;
+    float queuedWheel;
+
+    public Vector2 Position { get; private set; }
+    public Vector2 Delta { get; private set; }
+    /// <summary>Wheel steps this frame; positive scrolls up.</summary>
+    public float Wheel { get; private set; }
+    public bool IsDown { get; private set; }
+    public bool WasPressed { get; private set; }
+    public bool WasReleased { get; private set; }
+    public bool RightWasPressed { get; private set; }
+    public bool RightIsDown { get; private set; }
+
+    /// <summary>Where the left button went down, and when (real time).</summary>
+    public Vector2 PressPosition { get; private set; }
+    public double PressTime { get; private set; }
+
+    public void QueueMove(Vector2 screen)
+    {
+        lock (gate) { queuedPos = screen; hasQueuedPos = true; }
+    }
+
+    /// <summary>Button 0 is the left button, 1 the right.</summary>
+    public void QueueButton(Vector2 screen, bool down, int button = 0)
+    {
+        lock (gate) queued.Add((screen, button, down));
+    }
+
+    public void QueueWheel(float steps)
+    {
+        lock (gate) queuedWheel += steps;
+    }
+
+    internal void BeginFrame(double realTime)
+    {
+        var old = Position;
+        WasPressed = WasReleased = RightWasPressed = false;
+        lock (gate)
+        {
+            foreach (var (pos, button, down) in queued)
+            {
+                Position = pos;
+                if (button == 0)
+                {
+                    // A press and release inside one frame still counts as both.
+                    if (down && !IsDown) { IsDown = true; WasPressed = true; PressPosition = pos; PressTime = realTime; }
+                    else if (!down && IsDown) { IsDown = false; WasReleased = true; }
+                }
+                else if (button == 1)
+                {
+                    if (down && !RightIsDown) RightWasPressed = true;
+                    RightIsDown = down;
+                }
+            }
+            queued.Clear();
+            if (hasQueuedPos) { Position = queuedPos; hasQueuedPos = false; }
+            Wheel = queuedWheel;
+            queuedWheel = 0;
+        }
+        Delta = Position - old;
+    }
+}
+
+/// <summary>What a hit test found under the pointer, with the sort keys of how it is drawn.</summary>
+public struct PointerHit
+{
+    public Component Target;
+    /// <summary>The drawing position: camera order, then sorting layer, order, depth; higher is on top.</summary>
+    public float CameraDepth;
+    public int SortingLayer;
+    public int SortingOrder;
+    public float Depth;
+    public Vector2 WorldPoint;
+}
+
+/// <summary>Something that can say what lies under a screen point (world colliders, widgets).</summary>
+public interface IHitSource
+{
+    void HitTest(Vector2 screen, List<PointerHit> hits);
+}
+
+public sealed class PointerEvent
+{
+    public Vector2 Screen;
+    public Vector2 World;
+    public Vector2 Delta;
+    /// <summary>Seconds the button has been held, real time.</summary>
+    public double HoldTime;
+    public Component? Target;
+    /// <summary>Set by a handler to stop the event reaching targets below.</summary>
+    public bool Used;
+}
+
+/// <summary>Components that take pointer notifications implement the parts they need.</summary>
+public interface IPointerPressHandler { void OnPointerPress(PointerEvent e, bool pressed); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
+public interface IPointerDragHandler { void OnPointerDrag(PointerEvent e); }
+public interface IPointerDragEndHandler { void OnPointerDragEnd(PointerEvent e); }
+public interface IPointerHoverHandler { void OnPointerHover(PointerEvent e, bool over); }
+public interface IPointerScrollHandler { void OnPointerScroll(PointerEvent e, float steps); }
