@@ -1,0 +1,203 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+/// <summary>Records every hook it receives, in order, into a shared journal.</summary>
+public class Recorder : Component
+{
+    public static List<string>? Journal;
+    /// <summary>Label for the next recorder made, so its created hook is already labelled.</summary>
+    public static string? NextLabel;
+    public string Label = "r";
+
+    public Recorder()
+    {
+        if (NextLabel != null) { Label = NextLabel; NextLabel = null; }
+    }
+    public Action<Recorder>? OnUpdateDo;
+
+    void Note(string what) => Journal?.Add($"{Label}.{what}");
+    protected internal override void OnCreated() => Note("created");
+    protected internal override void OnEnabled() => Note("enabled");
+    protected internal override void OnStarted() => Note("started");
+    protected internal override void OnUpdate() { Note("update"); OnUpdateDo?.Invoke(this); }
+    protected internal override void OnLateUpdate() => Note("late");
+    protected internal override void OnDisabled() => Note("disabled");
+    protected internal override void OnDestroyed() => Note("destroyed");
+}
+
+[Collection("Journal")]
+public class LifeCycleTests : IDisposable
+{
+    readonly HeadlessHost host = HeadlessHost.Create();
+    readonly List<string> journal = new();
+
+    public LifeCycleTests() => Recorder.Journal = journal;
+
+    public void Dispose()
+    {
+        Recorder.Journal = null;
+        host.Dispose();
+    }
+
+    [Fact]
+    public void Hooks_run_in_order_and_removal_waits_for_the_end_of_the_frame()
+    {
+        var o = host.CreateObject("A");
+        var r = o.AddComponent<Recorder>();
+        Assert.Equal(new[] { "r.created", "r.enabled" }, journal);
+
+        host.RunFrame();
+        Assert.Equal(new[] { "r.created", "r.enabled", "r.started", "r.update", "r.late" }, journal);
+
+        journal.Clear();
+        r.OnUpdateDo = self =>
+        {
+            self.Object.Destroy();
+            Assert.False(self.Object.IsDestroyed); // still there for the rest of the frame
+        };
+        host.RunFrame();
+        Assert.Equal(new[] { "r.update", "r.late", "r.disabled", "r.destroyed" }, journal);
+        Assert.True(o.IsDestroyed);
+        Assert.True(r.IsDestroyed);
+        Assert.Null(host.Find("A"));
+
+        journal.Clear();
+        host.RunFrame();
+        Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void Created_runs_inside_instantiate_before_any_enabled_and_fields_are_bound_by_then()
+    {
+        var t = host.Templates.FromText("Test/Pair", """
+            <Template>
+              <Object name="Root">
+                <Recorder Label="a" />
+                <Object name="Child"><Recorder Label="b" /></Object>
+              </Object>
+            </Template>
+            """);
+        var root = host.Instantiate(t);
+        Assert.Equal(new[] { "a.created", "b.created", "a.enabled", "b.enabled" }, journal);
+        Assert.Equal("b", root.Find("Child")!.GetComponent<Recorder>()!.Label);
+    }
+
+    [Fact]
+    public void Inactive_parent_hides_children_and_toggling_sends_disable_and_enable()
+    {
+        var parent = host.CreateObject("P");
+        var child = parent.CreateChild("C");
+        child.AddComponent<Recorder>().Label = "c";
+        host.RunFrame();
+        journal.Clear();
+
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        host.RunFrame();
+        Assert.Equal(new[] { "c.disabled" }, journal);
+        Assert.Null(host.Find("C"));
+
+        journal.Clear();
+        parent.SetActive(true);
+        host.RunFrame();
+        Assert.Equal(new[] { "c.enabled", "c.update", "c.late" }, journal);
+    }
+
+    [Fact]
+    public void Objects_added_and_removed_during_an_update_are_safe()
+    {
+        var spawner = host.CreateObject("Spawner").AddComponent<Recorder>();
+        spawner.Label = "s";
+        int spawned = 0;
+        spawner.OnUpdateDo = self =>
+        {
+            if (spawned++ >= 3) return;
+            var o = host.CreateObject("Spawned" + spawned);
+            Recorder.NextLabel = "n" + spawned;
+            var r = o.AddComponent<Recorder>();
+            r.OnUpdateDo = me => me.Object.Destroy();
+        };
+        host.RunFrames(5);
+        // Each spawned object starts the next frame, updates once, and is gone at that frame's end.
+        for (int i = 1; i <= 3; i++)
+        {
+            var label = "n" + i;
+            Assert.Equal(new[] { "created", "enabled", "started", "update", "late", "disabled", "destroyed" },
+                journal.Where(j => j.StartsWith(label + ".")).Select(j => j[(label.Length + 1)..]));
+        }
+        Assert.Equal(1, host.CountObjects());
+    }
+
+    [Fact]
+    public void Destroying_a_parent_takes_its_children_and_a_component_can_go_alone()
+    {
+        var p = host.CreateObject("P");
+        var c = p.CreateChild("C");
+        c.AddComponent<Recorder>().Label = "c";
+        var solo = p.AddComponent<Recorder>();
+        solo.Label = "p";
+        host.RunFrame();
+        journal.Clear();
+
+        solo.Destroy();
+        host.RunFrame();
+        Assert.Contains("p.destroyed", journal);
+        Assert.False(p.IsDestroyed);
+        Assert.Null(p.GetComponent<Recorder>());
+
+        p.Destroy();
+        host.RunFrame();
+        Assert.True(c.IsDestroyed);
+        Assert.Contains("c.destroyed", journal);
+    }
+
+    [Fact]
+    public void A_throwing_hook_is_logged_and_the_frame_goes_on()
+    {
+        var errors = new List<string>();
+        host.Log.Sink = (k, t) => { if (k == LogKind.Error) errors.Add(t); };
+        var bad = host.CreateObject("Bad").AddComponent<Recorder>();
+        bad.Label = "bad";
+        bad.OnUpdateDo = _ => throw new InvalidOperationException("boom");
+        host.CreateObject("Good").AddComponent<Recorder>().Label = "good";
+        host.RunFrame();
+        Assert.Contains("good.late", journal);
+        Assert.Single(errors);
+        Assert.Contains("boom", errors[0]);
+    }
+}
+
+public class TransformTests
+{
+    [Fact]
+    public void World_position_scale_and_rotation_follow_the_parent()
+    {
+        using var host = HeadlessHost.Create();
+        var p = host.CreateObject("P");
+        p.LocalPosition = new(100, 50);
+        p.LocalScale = new(2, 2);
+        p.LocalRotation = 90;
+        var c = p.CreateChild("C");
+        c.LocalPosition = new(10, 0);
+        AssertNear(new(100, 70), c.WorldPosition);
+        Assert.Equal(new System.Numerics.Vector2(2, 2), c.WorldScale);
+        Assert.Equal(90, c.WorldRotation, 3);
+
+        c.WorldPosition = new(0, 0);
+        AssertNear(new(0, 0), c.WorldPosition);
+
+        // Re-parenting while keeping the world position.
+        var q = host.CreateObject("Q");
+        q.LocalPosition = new(-5, -5);
+        c.SetParent(q, keepWorldPosition: true);
+        AssertNear(new(0, 0), c.WorldPosition);
+        AssertNear(new(5, 5), c.LocalPosition);
+    }
+
+    static void AssertNear(System.Numerics.Vector2 expected, System.Numerics.Vector2 actual)
+    {
+        Assert.True(System.Numerics.Vector2.Distance(expected, actual) < 1e-3, $"expected {expected}, got {actual}");
+    }
+}

@@ -1,0 +1,72 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class SettingsTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "tribe-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Values_survive_into_a_second_host()
+    {
+        using (var first = HeadlessHost.Create(folder: folder))
+        {
+            first.Settings.SetInt("pp", 1);
+            first.Settings.SetFloat("AudioVolumeValue", 0.75f);
+            first.Settings.SetString("Username", "玩家一");
+            first.Settings.SetInt("Gone", 5);
+            first.Settings.DeleteKey("Gone");
+        }
+        using var second = HeadlessHost.Create(folder: folder);
+        var s = second.Settings;
+        Assert.Equal(1, s.GetInt("pp"));
+        Assert.Equal(0.75f, s.GetFloat("AudioVolumeValue"));
+        Assert.Equal("玩家一", s.GetString("Username"));
+        Assert.False(s.HasKey("Gone"));
+        Assert.Equal(9, s.GetInt("Gone", 9));
+        Assert.Equal("", s.GetString("pp")); // a number is not a string
+        Assert.Equal(second.App.DeviceId, HeadlessHost.Create(folder: folder).App.DeviceId);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"pp\":{\"t\":\"q\",\"v\":\"1\"}}")]
+    [InlineData("{\"pp\":5}")]
+    public void A_corrupt_file_is_set_aside_and_defaults_are_used(string content)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "settings.json"), content);
+        using var host = HeadlessHost.Create(folder: folder);
+        Assert.Equal(0, host.Settings.GetInt("pp"));
+        Assert.NotNull(host.Settings.SetAsidePath);
+        Assert.Equal(content, File.ReadAllText(host.Settings.SetAsidePath!));
+        host.Settings.SetInt("pp", 1);
+        using var again = HeadlessHost.Create(folder: folder);
+        Assert.Equal(1, again.Settings.GetInt("pp"));
+    }
+}
+
+public class AppServicesTests
+{
+    [Fact]
+    public void Escape_is_the_back_key_and_desktop_grants_permissions()
+    {
+        using var host = HeadlessHost.Create();
+        host.Input.QueueKeyPress(Key.Escape);
+        host.RunFrame();
+        Assert.True(host.App.BackKeyPressed);
+        host.RunFrame();
+        Assert.False(host.App.BackKeyPressed);
+        Assert.True(host.App.HasPermission("android.permission.READ_EXTERNAL_STORAGE"));
+        host.App.OpenUrl("file:///etc/passwd");
+        Assert.Empty(host.App.OpenedUrls);
+        host.App.Quit();
+        Assert.True(host.App.QuitRequested);
+    }
+}
