@@ -1,0 +1,8 @@
+namespace Net;
+
+public enum LogType
+{
+    Normal = 1,
+    Warning = 2,
+    Error = 3,
+}

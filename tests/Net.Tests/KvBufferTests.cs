@@ -1,0 +1,203 @@
+using Net;
+using Net.Tests.Support;
+
+namespace Net.Tests;
+
+public class KvBufferTests
+{
+    public static TheoryData<string, Action<KvBuffer>, Func<KvBuffer, object>, object, string> Scalars => new()
+    {
+        { "int8 min", b => b.Write(sbyte.MinValue), b => b.ReadInt8(), sbyte.MinValue, "80" },
+        { "uint8 max", b => b.Write(byte.MaxValue), b => b.ReadUInt8(), byte.MaxValue, "ff" },
+        { "int16 -2", b => b.Write((short)-2), b => b.ReadInt16(), (short)-2, "feff" },
+        { "uint16", b => b.Write((ushort)0x1234), b => b.ReadUInt16(), (ushort)0x1234, "3412" },
+        { "int32 -2", b => b.Write(-2), b => b.ReadInt32(), -2, "feffffff" },
+        { "int32 min", b => b.Write(int.MinValue), b => b.ReadInt32(), int.MinValue, "00000080" },
+        { "uint32 max", b => b.Write(uint.MaxValue), b => b.ReadUInt32(), uint.MaxValue, "ffffffff" },
+        { "int64", b => b.Write(-0x0102030405060708L), b => b.ReadInt64(), -0x0102030405060708L, "f8f8f9fafbfcfdfe" },
+        { "uint64 max", b => b.Write(ulong.MaxValue), b => b.ReadUInt64(), ulong.MaxValue, "ffffffffffffffff" },
+        { "float 1.5", b => b.Write(1.5f), b => b.ReadFloat(), 1.5f, "0000c03f" },
+        { "double -0.25", b => b.Write(-0.25), b => b.ReadDouble(), -0.25, "000000000000d0bf" },
+        { "bool true", b => b.Write(true), b => b.ReadBoolean(), true, "01" },
+        { "bool false", b => b.Write(false), b => b.ReadBoolean(), false, "00" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scalars))]
+    public void Scalar_round_trips_with_its_little_endian_bytes(string name, Action<KvBuffer> write, Func<KvBuffer, object> read, object expected, string hex)
+    {
+        var b = new KvBuffer();
+        write(b);
+        Assert.Equal(hex, Bytes.ToHex(b));
+        Assert.Equal(expected, read(b));
+        Assert.Equal(b.GetWriteOffset(), b.GetReadOffset());
+        Assert.False(b.ReadFailed, name);
+    }
+
+    public static TheoryData<string?, string, string> Texts => new()
+    {
+        { null, "", "010000000000" },
+        { "", "", "010000000000" },
+        { "abc", "abc", "04000000610062006300" + "0000" },
+        { "部落", "部落", "03000000e8903d840000" },
+        { "😀x", "😀x", "040000003dd800de78000000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void Text_round_trips_as_counted_utf16(string? written, string read, string hex)
+    {
+        var b = new KvBuffer();
+        b.Write(written);
+        Assert.Equal(hex, Bytes.ToHex(b));
+        Assert.Equal(read, b.ReadString());
+        Assert.Equal(b.GetWriteOffset(), b.GetReadOffset());
+        Assert.False(b.ReadFailed);
+    }
+
+    [Fact]
+    public void Unpaired_surrogate_survives_a_round_trip_unchanged()
+    {
+        var b = new KvBuffer();
+        b.Write("a\ud800");
+        Assert.Equal("03000000610000d80000", Bytes.ToHex(b));
+        Assert.Equal("a\ud800", b.ReadString());
+    }
+
+    [Fact]
+    public void Mixed_fields_are_laid_out_and_read_back_in_order()
+    {
+        var b = new KvBuffer();
+        b.Write(1);
+        b.Write(true);
+        b.Write("hi");
+        Assert.Equal("01000000" + "01" + "03000000680069000000", Bytes.ToHex(b));
+        Assert.Equal(15, b.GetWriteOffset());
+        Assert.Equal(0, b.GetReadOffset());
+        Assert.Equal(1, b.ReadInt32());
+        Assert.True(b.ReadBoolean());
+        Assert.Equal("hi", b.ReadString());
+        Assert.Equal(15, b.GetReadOffset());
+    }
+
+    public static TheoryData<string, string, Func<KvBuffer, object>, object, int> Truncated => new()
+    {
+        { "int32 with 3 bytes", "010203", b => b.ReadInt32(), 0, 0 },
+        { "int64 with 7 bytes", "01020304050607", b => b.ReadInt64(), 0L, 0 },
+        { "bool with nothing", "", b => b.ReadBoolean(), false, 0 },
+        { "count without its text", "050000004100", b => b.ReadString(), "", 4 },
+        { "negative count", "ffffffff41004200", b => b.ReadString(), "", 4 },
+        { "huge count", "ffffff7f41004200", b => b.ReadString(), "", 4 },
+        { "count cut short", "0500", b => b.ReadString(), "", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Truncated))]
+    public void Short_reads_give_zero_keep_the_offset_and_raise_the_flag(string name, string hex, Func<KvBuffer, object> read, object expected, int offsetAfter)
+    {
+        var b = new KvBuffer();
+        b.WriteData(Bytes.Hex(hex));
+        Assert.Equal(expected, read(b));
+        Assert.Equal(offsetAfter, b.GetReadOffset());
+        Assert.True(b.ReadFailed, name);
+        b.ClearReadFailed();
+        Assert.False(b.ReadFailed);
+    }
+
+    [Fact]
+    public void A_failed_read_leaves_the_bytes_for_a_narrower_one()
+    {
+        var b = new KvBuffer();
+        b.WriteData(new byte[] { 9, 8, 7 });
+        Assert.Equal(0, b.ReadInt32());
+        Assert.Equal(9, b.ReadUInt8());
+    }
+
+    [Fact]
+    public void Empty_text_with_count_one_consumes_its_terminator()
+    {
+        var b = new KvBuffer();
+        b.WriteData(Bytes.Hex("010000000000"));
+        Assert.Equal("", b.ReadString());
+        Assert.Equal(6, b.GetReadOffset());
+        Assert.False(b.ReadFailed);
+    }
+
+    [Theory]
+    [InlineData(3, 4, 3)]      // three ints present
+    [InlineData(4, 4, 0)]      // a fourth int would run past the end
+    [InlineData(-1, 1, 0)]
+    [InlineData(int.MaxValue, 1, 0)]
+    [InlineData(12, 1, 12)]
+    public void ReadCount_is_bounded_by_the_bytes_left(int count, int itemSize, int expected)
+    {
+        var b = new KvBuffer();
+        b.Write(count);
+        b.WriteData(new byte[12]);
+        Assert.Equal(expected, b.ReadCount(itemSize));
+        Assert.Equal(expected == 0 && count != 0, b.ReadFailed);
+    }
+
+    [Fact]
+    public void Offsets_stay_within_the_held_bytes_and_never_truncate()
+    {
+        var b = new KvBuffer();
+        b.WriteData(new byte[10]);
+        Assert.True(b.SetWriteOffset(0));
+        b.Write((short)0x0201);
+        Assert.Equal(10, b.GetAllDataSize());
+        Assert.Equal(2, b.GetWriteOffset());
+        Assert.Equal(new byte[] { 1, 2, 0 }, b.GetData()[..3]);
+
+        Assert.True(b.SetReadOffset(10));
+        Assert.False(b.SetReadOffset(11));
+        Assert.False(b.SetReadOffset(-1));
+        Assert.Equal(10, b.GetReadOffset());
+        Assert.False(b.MoveWriteOffset(9));
+        Assert.True(b.MoveWriteOffset(8));
+
+        b.ResetRead();
+        b.MoveReadOffsetEnd(5);
+        Assert.Equal(10, b.GetReadOffset());
+        b.ResetReadWrite();
+        Assert.Equal((0, 0, 10), (b.GetReadOffset(), b.GetWriteOffset(), b.GetAllDataSize()));
+    }
+
+    [Fact]
+    public void Copy_holds_all_bytes_with_both_offsets_at_zero()
+    {
+        var b = new KvBuffer();
+        b.Write(7L);
+        b.ReadInt32();
+        var copy = new KvBuffer(b);
+        Assert.Equal(8, copy.GetAllDataSize());
+        Assert.Equal((0, 0), (copy.GetReadOffset(), copy.GetWriteOffset()));
+        Assert.Equal(7L, copy.ReadInt64());
+        copy.Write(9);
+        Assert.Equal(7u, b.ReadUInt32ByPos(0));
+    }
+
+    [Fact]
+    public void Peek_near_the_end_counts_missing_bytes_as_zero()
+    {
+        var b = new KvBuffer();
+        b.Write(0x11223344);
+        b.Write((short)0x5566);
+        Assert.Equal(0x5566u, b.ReadUInt32ByPos(4));
+        Assert.Equal(0u, b.ReadUInt32ByPos(7));
+        Assert.Equal(0u, b.ReadUInt32ByPos(6));
+        Assert.Equal(0u, b.ReadUInt32ByPos(-1));
+        Assert.Equal(0, b.GetReadOffset());
+    }
+
+    [Fact]
+    public void Growth_keeps_earlier_bytes()
+    {
+        var b = new KvBuffer(2);
+        for (int i = 0; i < 1000; i++)
+            b.Write(i);
+        for (int i = 0; i < 1000; i++)
+            Assert.Equal(i, b.ReadInt32());
+        Assert.True(b.GetCapacity() >= 4000);
+    }
+}
