@@ -51,6 +51,12 @@ public class EngineHost : IDisposable
     public AppServices App { get; }
     public InputState Input { get; }
     public RenderSystem Rendering { get; }
+    public SkeletonLibrary Skeletons => field ??= new SkeletonLibrary(this);
+    public AtlasLibrary Atlases => field ??= new AtlasLibrary(this);
+    public PointerDispatcher PointerEvents => field ??= new PointerDispatcher(this);
+    public AudioSystem Audio => field ??= new AudioSystem(this);
+    public Physics2D Physics => field ??= new Physics2D(this);
+    public PoolManager Pools => field ??= new PoolManager(this);
 
     /// <summary>Hooks other engine systems into fixed points of the frame.</summary>
     public event Action? BeforeUpdate;
@@ -154,7 +160,8 @@ public class EngineHost : IDisposable
         if (!c.started) toStart.Add(c);
     }
 
-    internal void ReportException(Component? c, string where, Exception e)
+    /// <summary>Logs an exception thrown by game code and raises <see cref="UnhandledException"/>.</summary>
+    public void ReportException(Component? c, string where, Exception e)
     {
         var who = c == null ? "" : $" in {c.GetType().Name} of '{c.Name}'";
         Log.Error($"Exception{who} during {where}: {e}");

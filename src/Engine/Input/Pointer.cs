@@ -81,6 +81,8 @@ public struct PointerHit
     public int SortingOrder;
     public float Depth;
     public Vector2 WorldPoint;
+    /// <summary>The camera the hit was seen through, when there is one; later pointer moves convert through it.</summary>
+    public Camera? Camera;
 }
 
 /// <summary>Something that can say what lies under a screen point (world colliders, widgets).</summary>
@@ -94,10 +96,13 @@ public sealed class PointerEvent
     public Vector2 Screen;
     public Vector2 World;
     public Vector2 Delta;
+    /// <summary>The move in world units, through the camera of the pressed target (zero without one).</summary>
+    public Vector2 WorldDelta;
+    public Camera? Camera;
     /// <summary>Seconds the button has been held, real time.</summary>
     public double HoldTime;
     public Component? Target;
-    /// <summary>Set by a handler to stop the event reaching targets below.</summary>
+    /// <summary>Set by a handler to stop the event reaching the other handlers on the same object.</summary>
     public bool Used;
 }
 

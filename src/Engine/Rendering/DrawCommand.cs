@@ -69,6 +69,8 @@ public struct DrawCommand
     public FillMethod Fill;
     public float FillAmount;
     public bool FillInvert;
+    /// <summary>The sprite already looked up by the renderer (or the missing placeholder), so the backend need not.</summary>
+    public SpriteInfo? SpriteRef;
 
     // shapes
     public ShapeKind Shape;

@@ -97,7 +97,7 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
 /// The renderers and cameras of a host and the draw lists built from them each frame. Systems that draw
 /// without renderers (the widget toolkit) add themselves as sources.
 /// </summary>
-public sealed class RenderSystem
+public sealed partial class RenderSystem
 {
     readonly EngineHost host;
     readonly List<Renderer> renderers = new();

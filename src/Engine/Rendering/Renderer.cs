@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A component that draws: its sorting layer and order decide what lies on top.</summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, IColorTarget
 {
     public string SortingLayer { get; set; } = "Default";
     public int SortingOrder { get; set; }

@@ -1,0 +1,234 @@
+namespace Engine;
+
+/// <summary>How a key moves to the next one.</summary>
+public enum CurveKind : byte
+{
+    Linear,
+    /// <summary>Holds the key's value until the next key.</summary>
+    Stepped,
+    /// <summary>Eases in and out.</summary>
+    Smooth,
+}
+
+/// <summary>A named moment of an animation with its values, as written in the data.</summary>
+public sealed class SkeletonEvent
+{
+    public SkeletonEvent(string name, float time, int intValue = 0, float floatValue = 0, string stringValue = "")
+    {
+        Name = name;
+        Time = time;
+        Int = intValue;
+        Float = floatValue;
+        String = stringValue;
+    }
+
+    public string Name { get; }
+    public float Time { get; }
+    public int Int { get; }
+    public float Float { get; }
+    public string String { get; }
+
+    public override string ToString() => $"{Name}@{Time}";
+}
+
+internal enum BoneProperty : byte { Rotate, Translate, Scale }
+
+/// <summary>Keys of one property of one bone.</summary>
+internal sealed class BoneTimeline
+{
+    public int Bone;
+    public BoneProperty Property;
+    public float[] Times = Array.Empty<float>();
+    public float[] X = Array.Empty<float>();
+    public float[] Y = Array.Empty<float>();
+    public CurveKind[] Curves = Array.Empty<CurveKind>();
+}
+
+internal sealed class SlotColorTimeline
+{
+    public int Slot;
+    public float[] Times = Array.Empty<float>();
+    public Color[] Colors = Array.Empty<Color>();
+    public CurveKind[] Curves = Array.Empty<CurveKind>();
+}
+
+internal sealed class SlotAttachmentTimeline
+{
+    public int Slot;
+    public float[] Times = Array.Empty<float>();
+    /// <summary>Null hides the slot.</summary>
+    public string?[] Names = Array.Empty<string?>();
+}
+
+/// <summary>
+/// Keys over time for bones (rotate, translate, scale: offsets from the set-up pose) and slots
+/// (attachment, colour), and named events.
+/// </summary>
+public sealed class Animation
+{
+    internal readonly BoneTimeline[] boneTimelines;
+    internal readonly SlotColorTimeline[] colorTimelines;
+    internal readonly SlotAttachmentTimeline[] attachmentTimelines;
+    internal readonly SkeletonEvent[] events;
+    internal readonly float[] eventTimes;
+    /// <summary>Bones and slots the animation keys, so a following one can put them back.</summary>
+    internal readonly int[] keyedBones;
+    internal readonly int[] keyedSlots;
+
+    /// <summary>The animation of an empty track entry: no keys, no length.</summary>
+    public static readonly Animation Empty = new("<empty>", 0, Array.Empty<BoneTimeline>(), Array.Empty<SlotColorTimeline>(),
+        Array.Empty<SlotAttachmentTimeline>(), Array.Empty<SkeletonEvent>());
+
+    internal Animation(string name, float duration, BoneTimeline[] bones, SlotColorTimeline[] colors,
+        SlotAttachmentTimeline[] attachments, SkeletonEvent[] events)
+    {
+        Name = name;
+        Duration = duration;
+        boneTimelines = bones;
+        colorTimelines = colors;
+        attachmentTimelines = attachments;
+        this.events = events.OrderBy(e => e.Time).ToArray();
+        eventTimes = this.events.Select(e => e.Time).ToArray();
+        keyedBones = bones.Select(b => b.Bone).Distinct().ToArray();
+        keyedSlots = colors.Select(c => c.Slot).Concat(attachments.Select(a => a.Slot)).Distinct().ToArray();
+        Events = this.events;
+    }
+
+    public string Name { get; }
+    /// <summary>Seconds.</summary>
+    public float Duration { get; }
+    /// <summary>Events in time order.</summary>
+    public IReadOnlyList<SkeletonEvent> Events { get; }
+    /// <summary>The data the animation belongs to; null for <see cref="Empty"/>.</summary>
+    public SkeletonData? Data { get; internal set; }
+
+    /// <summary>
+    /// Poses the skeleton at a time of the animation: every keyed bone takes its set-up value plus
+    /// the keyed offset, keyed slots take their keyed attachment and colour; nothing else changes
+    /// and no events fire. Looping wraps the time; otherwise it is held inside 0..Duration.
+    /// </summary>
+    public void Apply(Skeleton skeleton, float time, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(skeleton);
+        if (Data != null && skeleton.Data != Data)
+            throw new ArgumentException($"animation '{Name}' of skeleton '{Data.Name}' cannot pose skeleton '{skeleton.Data.Name}'");
+        ApplyAt(skeleton, LocalTime(time, loop));
+    }
+
+    internal float LocalTime(float time, bool loop)
+    {
+        if (float.IsNaN(time) || time < 0) time = 0;
+        if (Duration <= 0) return 0;
+        if (loop)
+        {
+            time %= Duration;
+            return time;
+        }
+        return time > Duration ? Duration : time;
+    }
+
+    internal void ApplyAt(Skeleton skeleton, float t)
+    {
+        var bones = skeleton.bones;
+        foreach (var tl in boneTimelines)
+        {
+            var bone = bones[tl.Bone];
+            var data = bone.Data;
+            Sample(tl.Times, tl.X, tl.Y, tl.Curves, t, out float x, out float y);
+            switch (tl.Property)
+            {
+                case BoneProperty.Rotate:
+                    bone.Rotation = data.Rotation + x;
+                    break;
+                case BoneProperty.Translate:
+                    bone.X = data.X + x;
+                    bone.Y = data.Y + y;
+                    break;
+                default:
+                    bone.ScaleX = data.ScaleX * x;
+                    bone.ScaleY = data.ScaleY * y;
+                    break;
+            }
+        }
+        var slots = skeleton.slots;
+        foreach (var tl in colorTimelines)
+        {
+            var times = tl.Times;
+            int i = KeyBefore(times, t);
+            Color c;
+            if (i < 0) c = tl.Colors[0];
+            else if (i >= times.Length - 1) c = tl.Colors[^1];
+            else c = Color.Lerp(tl.Colors[i], tl.Colors[i + 1], Ease(tl.Curves[i], (t - times[i]) / (times[i + 1] - times[i])));
+            slots[tl.Slot].Color = c;
+        }
+        foreach (var tl in attachmentTimelines)
+        {
+            // Before its first key the slot keeps what it shows.
+            int i = KeyBefore(tl.Times, t);
+            if (i < 0) continue;
+            var slot = slots[tl.Slot];
+            var name = tl.Names[i];
+            if (name == null)
+            {
+                slot.Attachment = null;
+                continue;
+            }
+            if (slot.Attachment != null && slot.Attachment.Name == name) continue;
+            slot.Attachment = skeleton.GetAttachment(tl.Slot, name);
+        }
+    }
+
+    static void Sample(float[] times, float[] xs, float[] ys, CurveKind[] curves, float t, out float x, out float y)
+    {
+        int i = KeyBefore(times, t);
+        if (i < 0) { x = xs[0]; y = ys[0]; return; }
+        if (i >= times.Length - 1) { x = xs[i]; y = ys[i]; return; }
+        float a = Ease(curves[i], (t - times[i]) / (times[i + 1] - times[i]));
+        x = xs[i] + (xs[i + 1] - xs[i]) * a;
+        y = ys[i] + (ys[i + 1] - ys[i]) * a;
+    }
+
+    static float Ease(CurveKind curve, float a) => curve switch
+    {
+        CurveKind.Stepped => 0,
+        CurveKind.Smooth => a * a * (3 - 2 * a),
+        _ => a,
+    };
+
+    /// <summary>Index of the last key at or before t, -1 when t is before the first key.</summary>
+    internal static int KeyBefore(float[] times, float t)
+    {
+        int lo = 0, hi = times.Length - 1;
+        if (hi < 0 || t < times[0]) return -1;
+        if (t >= times[hi]) return hi;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (times[mid] <= t) lo = mid;
+            else hi = mid - 1;
+        }
+        return lo;
+    }
+
+    /// <summary>Index of the first event at or after t.</summary>
+    internal int FirstEventAtOrAfter(float t)
+    {
+        int lo = 0, hi = eventTimes.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (eventTimes[mid] < t) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    /// <summary>Puts what this animation keys back to the set-up pose.</summary>
+    internal void ResetKeyed(Skeleton skeleton)
+    {
+        foreach (var b in keyedBones) skeleton.bones[b].SetToSetupPose();
+        foreach (var s in keyedSlots) skeleton.slots[s].SetToSetupPose();
+    }
+
+    public override string ToString() => $"{Name} ({Duration}s)";
+}
