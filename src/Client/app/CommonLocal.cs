@@ -1,0 +1,54 @@
+using System.Globalization;
+using Engine;
+
+namespace Client;
+
+/// <summary>Severity of an application log line; a line is written when its level is at most <see cref="CommonLocal.CurLogLevel"/>.</summary>
+public enum LogLevel
+{
+    None = 0,
+    Error = 1,
+    Warning = 2,
+    Log = 4,
+    Test = 8,
+}
+
+/// <summary>The application's service object: the process-wide log and device facts.</summary>
+public partial class CommonLocal
+{
+    static Log engineLog = new();
+
+    /// <summary>Highest level that is written; Log (4) by default.</summary>
+    public static int CurLogLevel { get; set; } = (int)LogLevel.Log;
+
+    /// <summary>The engine log the application writes to. The host hands its own over at start-up.</summary>
+    public static Log EngineLog
+    {
+        get => engineLog;
+        set => engineLog = value ?? new Log();
+    }
+
+    /// <summary>True on phone players only; the desktop client never is one.</summary>
+    public static bool IsMobileDevice => false;
+
+    /// <summary>Writes "[local time] : text" to the engine log when the level is enabled. Never throws.</summary>
+    public static void DebugLog(LogLevel level, string text)
+    {
+        try
+        {
+            if ((int)level > CurLogLevel) return;
+            var line = "[" + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss fff", CultureInfo.InvariantCulture) + "] : " + text;
+            var log = engineLog;
+            switch (level)
+            {
+                case LogLevel.Error: log.Error(line); break;
+                case LogLevel.Warning: log.Warning(line); break;
+                default: log.Info(line); break;
+            }
+        }
+        catch (Exception)
+        {
+            // A broken sink must not take the caller down with it.
+        }
+    }
+}

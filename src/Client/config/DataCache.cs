@@ -1,0 +1,157 @@
+using System.Reflection;
+
+namespace Client;
+
+/// <summary>What all table caches share: a registry so that every table can be emptied at once.</summary>
+public abstract class DataCache
+{
+    static readonly List<DataCache> all = new();
+
+    protected DataCache()
+    {
+        lock (all) all.Add(this);
+    }
+
+    /// <summary>Empties the rows and indexes of every table cache created so far.</summary>
+    public static void ClearAll()
+    {
+        DataCache[] caches;
+        lock (all) caches = all.ToArray();
+        foreach (var cache in caches) cache.Clear();
+    }
+
+    protected abstract void Clear();
+}
+
+/// <summary>
+/// One table: its rows in file order, the map from primary key to row and one list index per
+/// marked column. The primary key is ID unless a column is marked PrimaryKey; ID and Type are
+/// list-indexed in every table. Lists handed out are for reading only.
+/// </summary>
+public sealed class DataCache<T> : DataCache where T : LocalData.ObjectData
+{
+    static DataCache<T>? instance;
+    static readonly object instanceLock = new();
+
+    readonly Func<T, int> keyOf;
+    readonly (string Name, Func<T, int> Value)[] listKeys;
+
+    List<T> m_datalist = new();
+    readonly Dictionary<int, T> m_databykey = new();
+    readonly Dictionary<string, ListIndex> m_datalistbykey = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Column value to the rows holding it. Most values of a column like ID are held by one row, so
+    /// those rows are kept alone and a list is made only for a value that a second row holds too.
+    /// </summary>
+    sealed class ListIndex
+    {
+        readonly Dictionary<int, T> single = new();
+        readonly Dictionary<int, List<T>> shared = new();
+
+        public void Add(int value, T row)
+        {
+            if (shared.TryGetValue(value, out var list)) list.Add(row);
+            else if (single.Remove(value, out var first)) shared[value] = new List<T> { first, row };
+            else single[value] = row;
+        }
+
+        public IReadOnlyList<T>? Get(int value)
+        {
+            if (shared.TryGetValue(value, out var list)) return list;
+            return single.TryGetValue(value, out var row) ? new[] { row } : null;
+        }
+    }
+
+    DataCache()
+    {
+        var key = "ID";
+        var listNames = new List<string>();
+        Func<T, int>? keyGetter = null;
+        var listGetters = new List<(string, Func<T, int>)>();
+        foreach (var p in typeof(T).GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (Attribute.GetCustomAttribute(p, typeof(ObjectKeyAttribute), true) is not ObjectKeyAttribute mark) continue;
+            if (p.PropertyType != typeof(int) || p.GetMethod is not { IsPublic: true } get)
+            {
+                CommonManager.DebugLog("ObjectKey on " + typeof(T).Name + "." + p.Name + " ignored: keys are int columns");
+                continue;
+            }
+            var getter = (Func<T, int>)Delegate.CreateDelegate(typeof(Func<T, int>), get);
+            if (mark.PrimaryKey)
+            {
+                key = p.Name;
+                keyGetter = getter;
+            }
+            if (mark.KeyOfList && !listNames.Contains(p.Name))
+            {
+                listNames.Add(p.Name);
+                listGetters.Add((p.Name, getter));
+            }
+        }
+        Key = key;
+        KeyOfList = listNames;
+        keyOf = keyGetter ?? (row => row.ID);
+        listKeys = listGetters.ToArray();
+    }
+
+    /// <summary>The cache of row class T, created on first use and kept for the run.</summary>
+    public static DataCache<T> Instance
+    {
+        get
+        {
+            if (instance != null) return instance;
+            lock (instanceLock)
+            {
+                return instance ??= new DataCache<T>();
+            }
+        }
+    }
+
+    /// <summary>Name of the primary-key column.</summary>
+    public string Key { get; }
+
+    /// <summary>Names of the list-indexed columns.</summary>
+    public IReadOnlyList<string> KeyOfList { get; }
+
+    /// <summary>The rows of the last load in file order; empty before the first load.</summary>
+    public IReadOnlyList<T> DataList => m_datalist;
+
+    /// <summary>Primary-key value to row; where several rows share a key, the last in file order.</summary>
+    public IReadOnlyDictionary<int, T> DataByKey => m_databykey;
+
+    /// <summary>Replaces the whole content of the cache with these rows.</summary>
+    public void Initial(List<T>? rows)
+    {
+        rows ??= new List<T>();
+        m_databykey.Clear();
+        m_databykey.EnsureCapacity(rows.Count);
+        m_datalistbykey.Clear();
+        foreach (var row in rows)
+        {
+            m_databykey[keyOf(row)] = row;
+            foreach (var (name, value) in listKeys)
+            {
+                if (!m_datalistbykey.TryGetValue(name, out var index)) m_datalistbykey[name] = index = new ListIndex();
+                index.Add(value(row), row);
+            }
+        }
+        m_datalist = rows;
+    }
+
+    public T? GetDataByKey(int id) => m_databykey.TryGetValue(id, out var row) ? row : null;
+
+    /// <summary>
+    /// The rows whose column holds the value, in file order (read-only for callers); null when the
+    /// column is indexed but no row holds the value; an empty list and an error line when the cache
+    /// holds no index for the column (not a list-indexed column, or a table without rows).
+    /// </summary>
+    public IReadOnlyList<T>? GetDataListByKey(string column, int value)
+    {
+        if (column != null && m_datalistbykey.TryGetValue(column, out var index)) return index.Get(value);
+        CommonLocal.EngineLog.Error(string.Format("GetDataListByKey {0} {1} {2}", typeof(T).Name, column, value));
+        return new List<T>();
+    }
+
+    protected override void Clear() => Initial(null);
+}
