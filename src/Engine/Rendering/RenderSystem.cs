@@ -49,15 +49,55 @@ public sealed class DrawList
         sequence = 0;
     }
 
-    internal void Sort() => items.Sort(static (a, b) =>
+    // Sorting small keys and moving each command once is far cheaper than sorting the large structs.
+    readonly struct SortKey(int layer, int order, float depth, int index)
     {
-        int c = a.SortingLayer.CompareTo(b.SortingLayer);
-        if (c != 0) return c;
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (c != 0) return c;
-        c = a.Depth.CompareTo(b.Depth);
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-    });
+        public readonly int Layer = layer;
+        public readonly int Order = order;
+        public readonly float Depth = depth;
+        public readonly int Index = index;
+    }
+
+    sealed class KeyComparer : IComparer<SortKey>
+    {
+        public static readonly KeyComparer Instance = new();
+
+        public int Compare(SortKey a, SortKey b)
+        {
+            int c = a.Layer.CompareTo(b.Layer);
+            if (c != 0) return c;
+            c = a.Order.CompareTo(b.Order);
+            if (c != 0) return c;
+            c = a.Depth.CompareTo(b.Depth);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
+        }
+    }
+
+    SortKey[] keys = Array.Empty<SortKey>();
+    DrawCommand[] scratch = Array.Empty<DrawCommand>();
+
+    internal void Sort()
+    {
+        int n = items.Count;
+        if (n < 2) return;
+        if (keys.Length < n)
+        {
+            keys = new SortKey[Math.Max(n, keys.Length * 2)];
+            scratch = new DrawCommand[keys.Length];
+        }
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        bool sorted = true;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var c = ref span[i];
+            keys[i] = new SortKey(c.SortingLayer, c.SortingOrder, c.Depth, i);
+            if (sorted && i > 0 && KeyComparer.Instance.Compare(keys[i - 1], keys[i]) > 0) sorted = false;
+        }
+        if (sorted) return;
+        Array.Sort(keys, 0, n, KeyComparer.Instance);
+        span.CopyTo(scratch);
+        for (int i = 0; i < n; i++) span[i] = scratch[keys[i].Index];
+    }
 }
 
 /// <summary>Measures text as the backend will draw it; the headless one estimates from character widths.</summary>
