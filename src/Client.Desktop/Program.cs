@@ -1,0 +1,29 @@
+using Client.Desktop;
+using Engine.Desktop;
+
+LaunchOptions launch;
+try
+{
+    launch = LaunchOptions.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine("Tribe: " + e.Message);
+    Console.Error.WriteLine(LaunchOptions.Usage);
+    return 2;
+}
+if (launch.ShowHelp)
+{
+    Console.WriteLine(LaunchOptions.Usage);
+    return 0;
+}
+
+var options = new DesktopOptions
+{
+    Frames = launch.Frames,
+    ScreenshotPath = launch.ScreenshotPath,
+};
+using var host = DesktopHost.Create(options);
+if (launch.ServerHost != null) host.Log.Info($"Login server: {launch.ServerHost}:{launch.ServerPort}");
+host.Scenes.Load(FirstScene.Name);
+return host.Run();

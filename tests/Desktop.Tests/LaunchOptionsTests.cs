@@ -1,0 +1,33 @@
+using Client.Desktop;
+
+namespace Desktop.Tests;
+
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void ReadsTheAutomationFlagsAndTheServer()
+    {
+        var o = LaunchOptions.Parse(new[] { "--frames", "30", "--screenshot", "out.png", "--server", "[::1]:9000" });
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("out.png", o.ScreenshotPath);
+        Assert.Equal(("::1", 9000), (o.ServerHost, o.ServerPort));
+        Assert.Null(LaunchOptions.Parse(Array.Empty<string>()).Frames);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--screenshot")]
+    [InlineData("--server", "localhost")]
+    [InlineData("--server", "localhost:0")]
+    [InlineData("--server", "localhost:70000")]
+    [InlineData("--server", ":9000")]
+    [InlineData("--fullscreen")]
+    public void RefusesBadArgumentsWithAMessage(params string[] args)
+    {
+        var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args));
+        Assert.Contains(args[0], e.Message);
+    }
+}
