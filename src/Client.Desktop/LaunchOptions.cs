@@ -14,11 +14,15 @@ public sealed class LaunchOptions
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>A scene to open instead of the first one (galleries, tools).</summary>
+    public string? Scene { get; private set; }
+
     public const string Usage =
-        "Usage: Tribe [--frames N] [--screenshot FILE] [--server HOST:PORT]\n" +
+        "Usage: Tribe [--frames N] [--screenshot FILE] [--server HOST:PORT] [--scene NAME]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write the last frame as a PNG file\n" +
-        "  --server HOST:PORT log in through another login server";
+        "  --server HOST:PORT log in through another login server\n" +
+        "  --scene NAME       open that scene instead of the first one";
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -55,6 +59,10 @@ public sealed class LaunchOptions
                     o.ServerPort = port;
                     break;
                 }
+                case "--scene":
+                    o.Scene = Value();
+                    if (!Engine.ResourceStore.IsPlainName(o.Scene)) throw new ArgumentException($"--scene needs a plain scene name, not '{o.Scene}'");
+                    break;
                 case "-h":
                 case "--help":
                     o.ShowHelp = true;

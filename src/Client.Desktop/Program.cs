@@ -25,5 +25,9 @@ var options = new DesktopOptions
 };
 using var host = DesktopHost.Create(options);
 if (launch.ServerHost != null) host.Log.Info($"Login server: {launch.ServerHost}:{launch.ServerPort}");
-host.Scenes.Load(FirstScene.Name);
+if (!host.Scenes.Load(launch.Scene ?? FirstScene.Name))
+{
+    Console.Error.WriteLine($"Tribe: the scene '{launch.Scene ?? FirstScene.Name}' cannot be opened");
+    return 1;
+}
 return host.Run();
