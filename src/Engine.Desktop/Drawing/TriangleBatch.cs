@@ -82,7 +82,17 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
         else
         {
             device.RasterizerState = plain;
+            // GL clears honour the scissor box too, so leave it covering the whole target.
+            device.ScissorRectangle = FullTarget();
         }
+    }
+
+    XnaRectangle FullTarget()
+    {
+        var targets = device.GetRenderTargets();
+        if (targets.Length > 0 && targets[0].RenderTarget is Texture2D t) return new XnaRectangle(0, 0, t.Width, t.Height);
+        var pp = device.PresentationParameters;
+        return new XnaRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
     void Use(Texture2D tex, int room)
