@@ -45,4 +45,22 @@ public sealed class GalleryTests
             Assert.True(ink > 0.05, $"atlas sprite {i} should be drawn at ({x},{y}), but only {ink:P0} differs");
         }
     }
+
+    [Fact]
+    public void EveryWidgetKindIsDrawnAndAClippedListDoesNotHideTheRest()
+    {
+        using var tribe = new TribeProcess();
+        var image = Shoot(tribe, "WidgetGallery");
+        var panel = image.At(300, 300);
+        var background = (panel.r, panel.g, panel.b);
+
+        foreach (var (what, x0, y0, x1, y1) in new[]
+                 { ("title", 570, 20, 710, 55), ("button", 30, 130, 230, 190), ("toggle", 30, 335, 70, 375),
+                   ("scrolled list", 655, 260, 915, 470), ("grid", 975, 125, 1230, 290), ("label", 340, 385, 560, 415),
+                   ("progress bar", 970, 543, 1250, 567), ("input", 650, 86, 930, 134) })
+        {
+            double ink = image.ShareDifferentFrom(background, x0, y0, x1, y1);
+            Assert.True(ink > 0.1, $"the {what} should be drawn in ({x0},{y0})-({x1},{y1}), but only {ink:P0} differs from the panel");
+        }
+    }
 }

@@ -28,6 +28,7 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
     Texture2D? texture;
     int count;
     bool begun;
+    bool clipUsed;
 
     public TriangleBatch(GraphicsDevice device)
     {
@@ -76,6 +77,7 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
         Flush();
         if (rect is { } r)
         {
+            clipUsed = true;
             device.RasterizerState = clipped;
             device.ScissorRectangle = r;
         }
@@ -174,6 +176,20 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
     {
         Flush();
         device.RasterizerState = plain;
+        if (clipUsed && texture != null)
+        {
+            // MonoGame applies the rasterizer state only when it draws, and GL clears honour a scissor
+            // box left on: one empty triangle puts the unclipped state in place before the next clear.
+            device.ScissorRectangle = FullTarget();
+            vertices[0] = vertices[1] = vertices[2] = default;
+            effect.Texture = texture;
+            foreach (var pass in effect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+                device.DrawUserPrimitives(PrimitiveType.TriangleList, vertices, 0, 1);
+            }
+        }
+        clipUsed = false;
         begun = false;
     }
 

@@ -35,6 +35,47 @@ public static class ComponentTypes
         foreach (var a in AppDomain.CurrentDomain.GetAssemblies()) Scan(a);
         var entry = Assembly.GetEntryAssembly();
         if (entry != null) LoadReferences(entry, new HashSet<string>());
+        LoadFromAppFolder();
+    }
+
+    static bool appFolderScanned;
+
+    /// <summary>
+    /// Assemblies beside the program that build on the engine but that no code has touched yet: the compiler
+    /// drops references that code does not use, so templates would not find their components otherwise.
+    /// </summary>
+    static void LoadFromAppFolder()
+    {
+        if (appFolderScanned) return;
+        appFolderScanned = true;
+        var engineName = typeof(Component).Assembly.GetName().Name;
+        var loaded = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? ""), StringComparer.OrdinalIgnoreCase);
+        string[] files;
+        try { files = Directory.GetFiles(AppContext.BaseDirectory, "*.dll"); }
+        catch (IOException) { return; }
+        catch (UnauthorizedAccessException) { return; }
+        foreach (var file in files)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (loaded.Contains(name) || !ReferencesByMetadata(file, engineName!)) continue;
+            try { Scan(Assembly.LoadFrom(file)); }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+        }
+    }
+
+    static bool ReferencesByMetadata(string file, string assemblyName)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            using var pe = new System.Reflection.PortableExecutable.PEReader(stream);
+            if (!pe.HasMetadata) return false;
+            var md = System.Reflection.Metadata.PEReaderExtensions.GetMetadataReader(pe);
+            foreach (var h in md.AssemblyReferences)
+                if (md.GetString(md.GetAssemblyReference(h).Name) == assemblyName) return true;
+        }
+        catch (Exception e) when (e is IOException or BadImageFormatException or UnauthorizedAccessException or InvalidOperationException) { }
+        return false;
     }
 
     static void LoadReferences(Assembly a, HashSet<string> seen)
