@@ -15,30 +15,35 @@ internal sealed class DesktopGame : Game
 {
     readonly DesktopHost host;
     readonly GraphicsDeviceManager graphics;
+    readonly bool stepped;
     readonly Stopwatch clock = new();
     readonly HashSet<Engine.Key> held = new();
     FrameRenderer? renderer;
     double lastTime;
     long framesRun;
     bool finishing;
+    bool closing;
     bool awaitingDraw;
     bool hasMouse;
     MouseState lastMouse;
     char pendingHighSurrogate;
 
-    public DesktopGame(DesktopHost host)
+    /// <param name="stepped">The caller runs each frame (<see cref="Game.Tick"/>): no pacing, no waiting for the screen.</param>
+    public DesktopGame(DesktopHost host, bool stepped = false)
     {
         this.host = host;
+        this.stepped = stepped;
         var o = host.Options;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Math.Max(1, o.Width),
             PreferredBackBufferHeight = Math.Max(1, o.Height),
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = !stepped,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        IsFixedTimeStep = !stepped;
+        if (stepped) InactiveSleepTime = TimeSpan.Zero;
         TargetElapsedTime = FrameTime(host.Time.TargetFrameRate);
         Window.Title = o.Title;
         Window.AllowUserResizing = o.Resizable;
@@ -50,6 +55,27 @@ internal sealed class DesktopGame : Game
         Deactivated += (_, _) => { ReleaseHeldKeys(); host.App.RaisePaused(true); };
         host.App.QuitAsked += OnQuitAsked;
     }
+
+    /// <summary>
+    /// Shows the window of a stepped game: the library shows it only from its own loop, and a hidden
+    /// window would leave out what showing a frame costs. False when it stays hidden.
+    /// </summary>
+    public bool Show()
+    {
+        try
+        {
+            SDL_ShowWindow(Window.Handle);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            host.Log.Warning($"The window could not be shown ({e.Message.Split('\n')[0]}); frames are drawn hidden");
+            return false;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libSDL2-2.0.so.0")]
+    static extern void SDL_ShowWindow(IntPtr window);
 
     static TimeSpan FrameTime(int fps) => TimeSpan.FromTicks(TimeSpan.TicksPerSecond / Math.Max(1, fps));
 
@@ -175,7 +201,7 @@ internal sealed class DesktopGame : Game
         framesRun++;
         awaitingDraw = true;
         var target = FrameTime(host.Time.TargetFrameRate);
-        if (target != TargetElapsedTime) TargetElapsedTime = target;
+        if (!stepped && target != TargetElapsedTime) TargetElapsedTime = target;
         if (host.Options.Frames is int n && framesRun >= n) finishing = true;
         if (host.App.QuitRequested) finishing = true;
     }
@@ -196,9 +222,11 @@ internal sealed class DesktopGame : Game
         host.FramesDrawn++;
         host.RaiseFrameDrawn();
         base.Draw(gameTime);
-        if (!finishing) return;
+        if (!finishing || closing) return;
+        closing = true;
         if (framesRun > 0 && host.Options.ScreenshotPath is { Length: > 0 } path) WriteScreenshot(path, pp.BackBufferWidth, pp.BackBufferHeight);
-        Exit();
+        // A stepped window closes with its host, when the caller is done.
+        if (!stepped) Exit();
     }
 
     void WriteScreenshot(string path, int width, int height)

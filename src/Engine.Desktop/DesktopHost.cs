@@ -11,6 +11,7 @@ public sealed class DesktopHost : EngineHost
 {
     static int windowsOpened;
     bool ran;
+    DesktopGame? steppedGame;
 
     DesktopHost(ResourceStore resources, Settings settings, string dataFolder, Log log, DesktopOptions options, string? assetsProblem)
         : base(resources, settings, dataFolder, log)
@@ -20,6 +21,8 @@ public sealed class DesktopHost : EngineHost
         Fonts = FontChain.Load(log, settings.GetString(FontChain.FontPathSetting), options.FontFinder);
         if (Fonts.HasFonts) Rendering.Text = Fonts;
         Sprites = new AtlasSpriteSource(Atlases);
+        // Without a sound device (a build machine) the game runs silent; the audio system logs why.
+        if (Audio.TryOpenBackend(() => new MonoGameAudioBackend(log))) log.Info("Sound device opened");
         App.ScreenWidth = options.Width;
         App.ScreenHeight = options.Height;
         App.UrlOpened += OpenInBrowser;
@@ -71,11 +74,7 @@ public sealed class DesktopHost : EngineHost
     /// <summary>Opens the window and runs frames until it closes, the game quits, or the frame count is reached.</summary>
     public int Run()
     {
-        if (ran) throw new InvalidOperationException("a desktop host runs once");
-        // The window library cannot open a second window after the first one closed.
-        if (Interlocked.Exchange(ref windowsOpened, 1) != 0)
-            throw new InvalidOperationException("a process opens one desktop window; run another process for another window");
-        ran = true;
+        ClaimWindow();
         try
         {
             using var game = new DesktopGame(this);
@@ -96,6 +95,45 @@ public sealed class DesktopHost : EngineHost
         return ExitCode;
     }
 
+    void ClaimWindow()
+    {
+        if (ran) throw new InvalidOperationException("a desktop host runs once");
+        // The window library cannot open a second window after the first one closed.
+        if (Interlocked.Exchange(ref windowsOpened, 1) != 0)
+            throw new InvalidOperationException("a process opens one desktop window; run another process for another window");
+        ran = true;
+    }
+
+    /// <summary>
+    /// Opens the window for a caller that runs the frames itself (benchmarks, tools) instead of
+    /// <see cref="Run"/>, and runs the first frame. Each <see cref="Step"/> is then one frame, unpaced:
+    /// engine update, draw and present. Window and input events are not read between steps: input is
+    /// what the caller queues. The window closes with the host.
+    /// </summary>
+    public void OpenStepped()
+    {
+        ClaimWindow();
+        var game = new DesktopGame(this, stepped: true);
+        try
+        {
+            game.RunOneFrame();
+            game.Show();
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+        steppedGame = game;
+    }
+
+    /// <summary>One whole frame in the window opened by <see cref="OpenStepped"/>.</summary>
+    public void Step()
+    {
+        var game = steppedGame ?? throw new InvalidOperationException("the window is not open for stepping: call OpenStepped first");
+        game.Tick();
+    }
+
     void OpenInBrowser(string url)
     {
         if (Options.Frames != null) return;
@@ -113,6 +151,9 @@ public sealed class DesktopHost : EngineHost
     {
         App.UrlOpened -= OpenInBrowser;
         base.Dispose();
+        Audio.UseBackend(new SilentAudioBackend(() => Time.RealTime));
+        steppedGame?.Dispose();
+        steppedGame = null;
         Fonts.Dispose();
     }
 }
