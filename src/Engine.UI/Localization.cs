@@ -35,6 +35,12 @@ public sealed class LocalizationTable
         var xml = host.Resources.LoadText(ResourcePath);
         if (xml == null) host.Log.Warning($"No localisation table at '{ResourcePath}': keys are shown as they are");
         else table.Load(xml, ResourcePath);
+        // Further tables beside the main one ("Localization/Localization.Tables") add their keys after it.
+        foreach (var extra in host.Resources.List("Localization").Where(p => p.StartsWith(ResourcePath + ".", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        {
+            var more = host.Resources.LoadText(extra);
+            if (more != null) table.Load(more, extra);
+        }
         state.Localization = table;
         return table;
     }

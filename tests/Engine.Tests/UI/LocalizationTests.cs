@@ -102,3 +102,18 @@ public class LocalizationTests : IDisposable
         Assert.Equal("Cancel", t.Get("Cancel"));
     }
 }
+
+public class LocalizationFilesTests
+{
+    [Fact]
+    public void Tables_beside_the_main_one_add_their_keys()
+    {
+        using var assets = new Engine.Tests.Core.TempAssets()
+            .With("Localization/Localization.xml", """<Localization><Language name="Chinese" /><Entry key="Tips" Chinese="提示" /></Localization>""")
+            .With("Localization/Localization.Tables.xml", """<Localization><Language name="Chinese" /><Entry key="HeroName1001" Chinese="烈焰战士" /></Localization>""");
+        using var host = HeadlessHost.Create(assets.Root);
+        var table = LocalizationTable.For(host);
+        Assert.Equal("提示", table.Get("Tips"));
+        Assert.Equal("烈焰战士", table.Get("HeroName1001"));
+    }
+}
