@@ -66,7 +66,10 @@ public partial class CommonManager
         Load<LocalData.GroupData>,
     };
 
-    static void Load<T>() where T : LocalData.ObjectData, new() => IntialLoalData<T>(false, false);
+    // The switches of the running load, handed to each table's load.
+    static bool s_generatebin, s_loadfrombin;
+
+    static void Load<T>() where T : LocalData.ObjectData, new() => IntialLoalData<T>(s_generatebin, s_loadfrombin);
 
     static void LoadBuffs()
     {
@@ -77,36 +80,72 @@ public partial class CommonManager
 
     /// <summary>
     /// Loads every table in its fixed order, replacing each table cache's content. Failures of a
-    /// table are logged and leave that table empty; nothing is reported to the caller.
-    /// The binary table switches are accepted but the tables are always read from XML.
+    /// table are logged and leave that table empty; nothing is reported to the caller. With
+    /// generatebin each table's rows are also written in their binary form; with loadfrombin each
+    /// table is read from its bundle, and from XML when the bundle cannot be read.
     /// </summary>
     public static void InitialDatas(bool generatebin, bool loadfrombin)
     {
         DebugLog("InitialDatas.start, generatebin = " + (generatebin ? "True" : "False") + ", loadfrombin = " + (loadfrombin ? "True" : "False"));
-        if (generatebin || loadfrombin) DebugLog("InitialDatas: the binary table path is not part of this build; reading XML");
         if (LocalDataManager.Instance.DataBank == null) CommonLocal.InitialLocalData();
-        foreach (var load in TableLoaders)
+        s_generatebin = generatebin;
+        s_loadfrombin = loadfrombin;
+        try
         {
-            try
+            foreach (var load in TableLoaders)
             {
-                load();
+                try
+                {
+                    load();
+                }
+                catch (Exception e)
+                {
+                    // Loading never throws by design; should it, the next table still loads.
+                    DebugLog("InitialDatas Error : " + e.Message);
+                }
             }
-            catch (Exception e)
-            {
-                // Loading never throws by design; should it, the next table still loads.
-                DebugLog("InitialDatas Error : " + e.Message);
-            }
+        }
+        finally
+        {
+            s_generatebin = s_loadfrombin = false;
         }
         DebugLog("InitialDatas.finish");
     }
 
-    /// <summary>Loads one table from its XML file into its cache and logs its row count.</summary>
+    /// <summary>
+    /// Loads one table into its cache and logs its row count: from its bundle when loadfrombin is set
+    /// and the bundle can be read, else from its XML file, whose rows generatebin then also writes in
+    /// their binary form.
+    /// </summary>
     public static void IntialLoalData<T>(bool generatebin, bool loadfrombin) where T : LocalData.ObjectData, new()
     {
+        var name = typeof(T).Name;
+        if (loadfrombin)
+        {
+            if (CommonLocal.LoadFile<T>(name))
+            {
+                LocalDataManager.Instance.DataBank?.OnTablesReloaded();
+                DebugLog("IntialLoalData: " + name + ", Count = " + DataCache<T>.Instance.DataList.Count);
+                return;
+            }
+            // A missing or broken bundle must not leave the game without its table.
+            DebugLog("IntialLoalData: " + name + " has no readable bundle, reading XML");
+        }
         var rows = LocalDataReader.ParseListObject<T>();
         DataCache<T>.Instance.Initial(rows);
         LocalDataManager.Instance.DataBank?.OnTablesReloaded();
-        DebugLog("IntialLoalData: " + typeof(T).Name + ", Count = " + rows.Count);
+        if (generatebin)
+        {
+            try
+            {
+                LocalDataBinary.GenerateRows(rows);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                DebugLog("IntialLoalData.GenBin Error : " + name + ", " + e.Message);
+            }
+        }
+        DebugLog("IntialLoalData: " + name + ", Count = " + rows.Count);
     }
 
     /// <summary>

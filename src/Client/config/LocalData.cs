@@ -33,6 +33,12 @@ public partial class LocalData
     internal void OnTablesReloaded()
     {
         lock (m_lock_avatarsbytype) m_avatars_bytype = null;
+        lock (m_lock_caches)
+        {
+            m_levels_by_chapter = null;
+            m_levels_by_item = null;
+            m_buildinggradegrowthdb.Clear();
+        }
     }
 
     // Table accessors.

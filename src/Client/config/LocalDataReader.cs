@@ -8,7 +8,7 @@ namespace Client;
 /// of the root's first "Datas" child, one attribute per column. A document that is not well-formed,
 /// repeats an attribute, carries a DTD or holds '&lt;' or '&gt;' in an attribute value is refused whole.
 /// </summary>
-public static class LocalDataReader
+public static partial class LocalDataReader
 {
     /// <summary>Prefix of a table's text resource; the row class name follows without a separator.</summary>
     public const string TablePathPrefix = "Bundles/XmlDB/Local";
@@ -33,6 +33,15 @@ public static class LocalDataReader
             CommonManager.DebugLog(name + ", Error : " + missing);
             return null;
         }
+        return ParseDatasNode(bytes, name);
+    }
+
+    /// <summary>
+    /// The "Datas" element of a table document under the table rules, or null when the document is
+    /// refused (logged under the name) or has no rows.
+    /// </summary>
+    internal static XElement? ParseDatasNode(byte[] bytes, string name)
+    {
         XDocument doc;
         try
         {
@@ -224,7 +233,7 @@ public static class LocalDataReader
         return bytes;
     }
 
-    static bool IsTag(XElement element, string tag) =>
+    internal static bool IsTag(XElement element, string tag) =>
         element.Name.LocalName == tag &&
         (element.Name.Namespace == XNamespace.None || element.GetPrefixOfNamespace(element.Name.Namespace) == null);
 

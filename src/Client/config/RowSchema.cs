@@ -15,17 +15,41 @@ internal sealed class RowSchema<T> where T : class
     /// <summary>One column: its name, its type and the row's setter for it, bound once.</summary>
     public sealed class Column
     {
-        public Column(string name, ColumnKind kind, Delegate setter)
+        public Column(string name, ColumnKind kind, Delegate setter, Delegate? getter = null, int number = 0)
         {
             Name = name;
             Kind = kind;
+            Number = number;
+            Key = number;
             SetInt = setter as Action<T, int>;
             SetFloat = setter as Action<T, float>;
             SetBool = setter as Action<T, bool>;
             SetText = setter as Action<T, string>;
+            GetInt = getter as Func<T, int>;
+            GetFloat = getter as Func<T, float>;
+            GetBool = getter as Func<T, bool>;
+            GetText = getter as Func<T, string?>;
         }
 
         public string Name { get; }
+
+        /// <summary>The serialised column number the row class gives.</summary>
+        public int Number { get; }
+
+        /// <summary>
+        /// The number the binary row form writes the column under: its own number, unless a base class
+        /// already uses it (the skill row repeats its base's numbers), then the number plus 1000 for
+        /// each such clash, counted from the base class down.
+        /// </summary>
+        public int Key { get; internal set; }
+
+        public Func<T, int>? GetInt { get; }
+
+        public Func<T, float>? GetFloat { get; }
+
+        public Func<T, bool>? GetBool { get; }
+
+        public Func<T, string?>? GetText { get; }
 
         public ColumnKind Kind { get; }
 
@@ -60,7 +84,32 @@ internal sealed class RowSchema<T> where T : class
             properties[p.Name] = p;
             columns[p.Name] = column;
         }
+        var used = new HashSet<int>();
+        var ordered = new List<Column>(columns.Count);
+        foreach (var (name, p) in properties.OrderBy(e => Depth(e.Value)).ThenBy(e => columns[e.Key].Number).ThenBy(e => e.Key, StringComparer.Ordinal))
+        {
+            var column = columns[name];
+            var key = column.Number;
+            while (!used.Add(key)) key += 1000;
+            column.Key = key;
+            ordered.Add(column);
+        }
+        BinaryColumns = ordered;
     }
+
+    /// <summary>How far below the root class the column was first declared.</summary>
+    static int Depth(PropertyInfo p)
+    {
+        var declaring = p.GetMethod!.GetBaseDefinition().DeclaringType;
+        var depth = 0;
+        for (var t = declaring?.BaseType; t != null; t = t.BaseType) depth++;
+        return depth;
+    }
+
+    /// <summary>The columns in the order the binary row form writes them, each with a distinct key.</summary>
+    public IReadOnlyList<Column> BinaryColumns { get; }
+
+    public IEnumerable<Column> Columns => columns.Values;
 
     public string TableName { get; } = typeof(T).Name;
 
@@ -136,11 +185,13 @@ internal sealed class RowSchema<T> where T : class
     static Column? MakeColumn(PropertyInfo p)
     {
         var set = p.SetMethod!;
+        var get = p.GetMethod!;
         var t = p.PropertyType;
-        if (t == typeof(int)) return new Column(p.Name, ColumnKind.Int, Delegate.CreateDelegate(typeof(Action<T, int>), set));
-        if (t == typeof(float)) return new Column(p.Name, ColumnKind.Float, Delegate.CreateDelegate(typeof(Action<T, float>), set));
-        if (t == typeof(bool)) return new Column(p.Name, ColumnKind.Bool, Delegate.CreateDelegate(typeof(Action<T, bool>), set));
-        if (t == typeof(string)) return new Column(p.Name, ColumnKind.Text, Delegate.CreateDelegate(typeof(Action<T, string>), set));
+        var number = ((ColumnAttribute)Attribute.GetCustomAttribute(p, typeof(ColumnAttribute), true)!).Number;
+        if (t == typeof(int)) return new Column(p.Name, ColumnKind.Int, Delegate.CreateDelegate(typeof(Action<T, int>), set), Delegate.CreateDelegate(typeof(Func<T, int>), get), number);
+        if (t == typeof(float)) return new Column(p.Name, ColumnKind.Float, Delegate.CreateDelegate(typeof(Action<T, float>), set), Delegate.CreateDelegate(typeof(Func<T, float>), get), number);
+        if (t == typeof(bool)) return new Column(p.Name, ColumnKind.Bool, Delegate.CreateDelegate(typeof(Action<T, bool>), set), Delegate.CreateDelegate(typeof(Func<T, bool>), get), number);
+        if (t == typeof(string)) return new Column(p.Name, ColumnKind.Text, Delegate.CreateDelegate(typeof(Action<T, string>), set), Delegate.CreateDelegate(typeof(Func<T, string?>), get), number);
         CommonManager.DebugLog("Column " + typeof(T).Name + "." + p.Name + " has a type tables cannot hold: " + t.Name);
         return null;
     }

@@ -60,16 +60,10 @@ public class LoadOrderTests : IDisposable
         Assert.All(log.Entries, e => Assert.Equal(LogKind.Info, e.Kind));
     }
 
+    public static IEnumerable<object[]> Tables => Order.Select(t => new object[] { t });
+
     [Theory]
-    [InlineData("AvatarData")]
-    [InlineData("CommonData")]
-    [InlineData("DiamondByTimeData")]
-    [InlineData("GiftcardData")]
-    [InlineData("GoodsData")]
-    [InlineData("ProductData")]
-    [InlineData("RewardGroupData")]
-    [InlineData("StoreData")]
-    [InlineData("StoreGroupData")]
+    [MemberData(nameof(Tables))]
     public void The_shipped_tables_load_without_a_faulty_cell(string table)
     {
         CommonLocal.InitialLocalData();
@@ -78,6 +72,24 @@ public class LoadOrderTests : IDisposable
         Assert.DoesNotContain(log.Lines, l => l.StartsWith(table + ", Error", StringComparison.Ordinal) || l.Contains("TName = " + table + ",", StringComparison.Ordinal));
         var count = log.Lines.Single(l => l.StartsWith("IntialLoalData: " + table + ",", StringComparison.Ordinal));
         Assert.True(int.Parse(count[(count.LastIndexOf('=') + 2)..]) > 0, count);
+    }
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void Every_attribute_of_a_shipped_table_names_a_column(string table)
+    {
+        var rowClass = typeof(LocalData).GetNestedType(table)!;
+        var columns = rowClass.GetProperties()
+            .Where(p => Attribute.IsDefined(p, typeof(ColumnAttribute), true))
+            .Select(p => p.Name)
+            .ToHashSet();
+        var file = Path.Combine(RepoPaths.Assets, "Bundles", "XmlDB", "Local" + table + ".xml");
+        var unknown = System.Xml.Linq.XDocument.Load(file).Descendants("Data")
+            .SelectMany(d => d.Attributes().Select(a => a.Name.LocalName))
+            .Where(name => !columns.Contains(name))
+            .Distinct()
+            .ToList();
+        Assert.Empty(unknown);
     }
 
     [Fact]

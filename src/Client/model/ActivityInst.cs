@@ -1,0 +1,143 @@
+namespace Client;
+
+public enum ActivityStateEnum
+{
+    None = 0,
+    Started = 1,
+    Achieved = 8,
+    Finished = 9,
+}
+
+/// <summary>
+/// One run of a timed activity (ProtoID the activity row); TribeInstID is the owning tribe, or 0
+/// for an activity shared by all. Its participants are actor records.
+/// </summary>
+public class ActivityInst : BaseInst
+{
+    public int Shared;
+    public int SyncWinValue;
+    public int SyncLoseValue;
+    public int CurScore;
+    public int TotalScore;
+    public double StartTimeOA;
+    public double ExpireTimeOA;
+    public double FinishTimeOA;
+    public int CurStep;
+    public int WinActorInstID;
+    public int TargetLevelID;
+    public int TargetLevelGrade;
+
+    /// <summary>Beat-all: the strength left to the current opponent, 1 for full.</summary>
+    public float CurLevelRate = 1f;
+
+    public int TempTribeInstID;
+    public int[]? CombatInstIDs;
+    public int ExtLevel;
+
+    protected readonly object m_lock_beginactor = new();
+    protected readonly object m_lock_request = new();
+    protected readonly object m_lock_boss = new();
+
+    public ActivityStateEnum MyState
+    {
+        get => (ActivityStateEnum)State;
+        set => State = (int)value;
+    }
+
+    public DateTime StartTime => CommonManager.FromOADate(StartTimeOA);
+
+    public DateTime ExpireTime => CommonManager.FromOADate(ExpireTimeOA);
+
+    public DateTime FinishTime => CommonManager.FromOADate(FinishTimeOA);
+
+    public LocalData.ActivityData? MyData => LocalDataManager.Instance.DataBank?.GetActivityData(ProtoID);
+
+    public List<ActorInst> ActorInstList => ActorInfo.Instance.GetRelateObjList(this, true);
+}
+
+public class ActivityInfo : BaseInfo<ActivityInst>
+{
+    static ActivityInfo? s_instance;
+
+    public static ActivityInfo Instance => s_instance ??= new ActivityInfo();
+
+    internal static void ResetInstance() => s_instance = null;
+}
+
+/// <summary>
+/// A tribe's part in one activity run: ProtoID is the activity record (not a row), Type and State
+/// follow the activity's.
+/// </summary>
+public class ActorInst : BaseInst
+{
+    public string Name = "";
+    public int PlayCountToday;
+    public int PlayCountTotal;
+    public int WinCountTotal;
+    public double LastPlayTimeOA;
+    public double LastGetRewardTimeOA;
+    public int Score;
+
+    int m_rank;
+
+    /// <summary>The actor's current combat; 0 for none.</summary>
+    public int CombatInstID;
+
+    ActivityInst? m_actinst;
+    CombatInst? m_combatinst;
+
+    protected readonly object m_lock_combat = new();
+    protected readonly object m_lock_getrewards = new();
+
+    /// <summary>Place in the activity's ranking, set by the activity screen.</summary>
+    public int Rank { get => m_rank; set => m_rank = value; }
+
+    public ActivityStateEnum MyState
+    {
+        get => (ActivityStateEnum)State;
+        set => State = (int)value;
+    }
+
+    public DateTime LastPlayTime => CommonManager.FromOADate(LastPlayTimeOA);
+
+    public DateTime LastGetRewardTime => CommonManager.FromOADate(LastGetRewardTimeOA);
+
+    [SyncProperty]
+    public CombatInst? MyCombatInst
+    {
+        get
+        {
+            if (m_combatinst != null && m_combatinst.ID == CombatInstID) return m_combatinst;
+            return m_combatinst = CombatInfo.Instance.GetInst(CombatInstID);
+        }
+    }
+
+    [SyncProperty]
+    public ActivityInst? MyActivityInst => m_actinst ??= ActivityInfo.Instance.GetInst(ProtoID);
+}
+
+public class ActorInfo : ChildInfo<ActorInst>
+{
+    static ActorInfo? s_instance;
+
+    public static ActorInfo Instance => s_instance ??= new ActorInfo();
+
+    internal static void ResetInstance() => s_instance = null;
+
+    protected override BaseInst? GetParent(ActorInst inst) => inst.MyActivityInst;
+
+    /// <summary>An archived actor, or one whose run has not started, leaves the container.</summary>
+    public override bool UpdateInst(ActorInst inst)
+    {
+        if (inst == null) return false;
+        if (inst.IsAchieved || inst.MyState == ActivityStateEnum.None)
+        {
+            RemoveInst(inst, true);
+            return false;
+        }
+        return base.UpdateInst(inst);
+    }
+
+    /// <summary>Actor records come from the server.</summary>
+    public ActorInst? GenerateActorInst(int activity_inst_id, int tribe_inst_id) => null;
+}

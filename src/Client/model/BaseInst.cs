@@ -1,0 +1,179 @@
+namespace Client;
+
+/// <summary>
+/// Base of every server record. A record is owned by its kind's container; parents keep only the
+/// ids of their children, by child kind and by child kind and configuration row.
+/// </summary>
+public class BaseInst
+{
+    /// <summary>Ids given by the server are positive; ids made on this client are above 900000000.</summary>
+    [IDField] public int ID;
+
+    /// <summary>The configuration row the record instantiates (a few kinds keep another record's id here).</summary>
+    public int ProtoID;
+
+    /// <summary>The owner tribe record; 0 for records without owner.</summary>
+    public int TribeInstID;
+
+    public int Type;
+    public int State;
+
+    /// <summary>Archived: the container no longer takes the record in.</summary>
+    public bool IsAchieved;
+
+    public bool IsDelete;
+
+    /// <summary>A lasting record; previews and battle-only copies carry false.</summary>
+    public bool Permanent = true;
+
+    /// <summary>Creation time as an OLE Automation day number.</summary>
+    public double CreateTimeOA = CommonManager.CurDateTimeOA;
+
+    double m_last_update_timeoa;
+    bool m_is_new;
+    bool m_is_local = true;
+
+    /// <summary>The owner tribe once looked up; kept for good once found.</summary>
+    protected TribeInst? m_role_inst;
+
+    /// <summary>Children by kind name, then by child ProtoID. The map is its own lock.</summary>
+    public readonly Dictionary<string, Dictionary<int, HashSet<int>>> RelateObjsByProtoID = new();
+
+    /// <summary>Children by kind name. The map is its own lock.</summary>
+    public readonly Dictionary<string, HashSet<int>> RelateObjs = new();
+
+    /// <summary>Per-kind loaded flags: written, consulted by nothing.</summary>
+    public readonly Dictionary<string, bool> RelateObjsInitialed = new();
+
+    /// <summary>When the record was last refreshed from the server (OLE day number).</summary>
+    public double LastUpdateTimeOA
+    {
+        get => m_last_update_timeoa;
+        set => m_last_update_timeoa = value;
+    }
+
+    /// <summary>Made by a local creation operation and not yet saved.</summary>
+    public bool IsNew
+    {
+        get => m_is_new;
+        set => m_is_new = value;
+    }
+
+    /// <summary>Made on this client and not yet confirmed by a server record.</summary>
+    public bool IsLocal
+    {
+        get => m_is_local;
+        set => m_is_local = value;
+    }
+
+    public DateTime CreateTime => CommonManager.FromOADate(CreateTimeOA);
+
+    public DateTime LastUpdateTime => CommonManager.FromOADate(LastUpdateTimeOA);
+
+    /// <summary>
+    /// The owner tribe: the cached one, else looked up by <see cref="TribeInstID"/> and cached.
+    /// A failed look-up caches nothing, so the next call looks again.
+    /// </summary>
+    public TribeInst? MyTribeInst
+    {
+        get
+        {
+            if (m_role_inst != null) return m_role_inst;
+            var tribe = TribeInfo.Instance.GetInst(TribeInstID);
+            if (tribe != null) m_role_inst = tribe;
+            return tribe;
+        }
+    }
+
+    /// <summary>A status refresh a container may ask for before it stores the record.</summary>
+    public virtual bool RefreshStatus() => true;
+
+    static string KindName<T>() => typeof(T).Name;
+
+    /// <summary>Enters a child of kind T into this record's relation indexes. Adding a present id changes nothing.</summary>
+    public virtual bool LoadObjectRelations<T>(T child) where T : BaseInst
+    {
+        var kind = KindName<T>();
+        lock (RelateObjsByProtoID)
+        {
+            if (!RelateObjsByProtoID.TryGetValue(kind, out var byProto))
+                RelateObjsByProtoID[kind] = byProto = new Dictionary<int, HashSet<int>>();
+            if (!byProto.TryGetValue(child.ProtoID, out var ids))
+                byProto[child.ProtoID] = ids = new HashSet<int>();
+            ids.Add(child.ID);
+        }
+        lock (RelateObjs)
+        {
+            if (!RelateObjs.TryGetValue(kind, out var ids))
+                RelateObjs[kind] = ids = new HashSet<int>();
+            ids.Add(child.ID);
+        }
+        return true;
+    }
+
+    /// <summary>Takes a child of kind T out of the relation indexes; empty entries and buckets are dropped.</summary>
+    public virtual bool RemoveObjectRelations<T>(T child) where T : BaseInst
+    {
+        var kind = KindName<T>();
+        lock (RelateObjsByProtoID)
+        {
+            if (RelateObjsByProtoID.TryGetValue(kind, out var byProto) && byProto.TryGetValue(child.ProtoID, out var ids))
+            {
+                ids.Remove(child.ID);
+                if (ids.Count == 0) byProto.Remove(child.ProtoID);
+                if (byProto.Count == 0) RelateObjsByProtoID.Remove(kind);
+            }
+        }
+        lock (RelateObjs)
+        {
+            if (RelateObjs.TryGetValue(kind, out var ids))
+            {
+                ids.Remove(child.ID);
+                if (ids.Count == 0) RelateObjs.Remove(kind);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A new list of the ids of this record's children of kind T, in set order.</summary>
+    public List<int> GetRelateObjIDList<T>(bool only_cache) where T : BaseInst
+    {
+        lock (RelateObjs)
+        {
+            return RelateObjs.TryGetValue(KindName<T>(), out var ids) ? new List<int>(ids) : new List<int>();
+        }
+    }
+
+    /// <summary>A new list of the ids of this record's children of kind T made from configuration row proto_id.</summary>
+    public List<int> GetRelateObjIDListByProtoID<T>(int proto_id) where T : BaseInst
+    {
+        lock (RelateObjsByProtoID)
+        {
+            if (RelateObjsByProtoID.TryGetValue(KindName<T>(), out var byProto) && byProto.TryGetValue(proto_id, out var ids))
+                return new List<int>(ids);
+            return new List<int>();
+        }
+    }
+
+    /// <summary>Forgets every child of kind T.</summary>
+    public void ClearRelateObjIDList<T>() where T : BaseInst
+    {
+        var kind = KindName<T>();
+        lock (RelateObjs) RelateObjs.Remove(kind);
+        lock (RelateObjsByProtoID) RelateObjsByProtoID.Remove(kind);
+        lock (RelateObjsInitialed) RelateObjsInitialed[kind] = false;
+    }
+
+    public void SetRelateObjIDCached<T>() where T : BaseInst
+    {
+        lock (RelateObjsInitialed) RelateObjsInitialed[KindName<T>()] = true;
+    }
+
+    /// <summary>Every kind counts as loaded: the children always come with their parent.</summary>
+    public bool AlreadyInCache(string type_name) => true;
+
+    public void OnFinishSaveToDB()
+    {
+        lock (this) m_is_new = false;
+    }
+}

@@ -1,0 +1,298 @@
+namespace Client;
+
+public enum MailObjTypeEnum
+{
+    None = 0,
+    Reward = 1,
+    Lost = 2,
+}
+
+public enum MailTypeEnum
+{
+    Sys = 0,
+    Personal = 1,
+}
+
+public enum MailProtoEnum
+{
+    None = 0,
+    PVPDefense = 1,
+}
+
+public enum MailStateEnum
+{
+    None = 0,
+    Readed = 1,
+    Deleted = 9,
+}
+
+/// <summary>
+/// A letter to one tribe (TribeInstID), from the system or another tribe, optionally carrying
+/// products to collect. Type is the mail type, ProtoID the mail kind, State the reading state.
+/// </summary>
+public class MailInst : BaseInst
+{
+    public int FromTribeInstID;
+    public string FromName = "";
+    public string Title = "";
+    public string Content = "";
+    public int ObjTypeValue;
+    public int ObjID;
+
+    int[]? m_reward_ids;
+    int[]? m_reward_nums;
+    Dictionary<int, int>? m_reward_list;
+
+    /// <summary>Attached product ids. Replacing the array refreshes the attachments.</summary>
+    public int[]? RewardIDs
+    {
+        get => m_reward_ids;
+        set { m_reward_ids = value; m_reward_list = null; }
+    }
+
+    /// <summary>Attached counts, pairwise with RewardIDs. Replacing the array refreshes the attachments.</summary>
+    public int[]? RewardNums
+    {
+        get => m_reward_nums;
+        set { m_reward_nums = value; m_reward_list = null; }
+    }
+
+    public MailStateEnum MyState
+    {
+        get => (MailStateEnum)State;
+        set => State = (int)value;
+    }
+
+    public MailTypeEnum MyType => (MailTypeEnum)Type;
+
+    public MailProtoEnum MyProtoType => (MailProtoEnum)ProtoID;
+
+    public MailObjTypeEnum MyObjType
+    {
+        get => (MailObjTypeEnum)ObjTypeValue;
+        set => ObjTypeValue = (int)value;
+    }
+
+    /// <summary>
+    /// The attachments as a product-count map: for each index both arrays have, a count above 0
+    /// under its id (a repeated id keeps the later count). Built from the arrays as they are now.
+    /// </summary>
+    public Dictionary<int, int> RewardList
+    {
+        get
+        {
+            if (m_reward_list != null) return m_reward_list;
+            var map = new Dictionary<int, int>();
+            if (m_reward_ids != null && m_reward_nums != null)
+            {
+                var n = Math.Min(m_reward_ids.Length, m_reward_nums.Length);
+                for (var i = 0; i < n; i++)
+                {
+                    if (m_reward_nums[i] > 0) map[m_reward_ids[i]] = m_reward_nums[i];
+                }
+            }
+            return m_reward_list = map;
+        }
+    }
+
+    [SubmitMethod]
+    public bool ChangeState(MailStateEnum new_state)
+    {
+        if (State == (int)new_state) return false;
+        MyState = new_state;
+        MailInfo.RaiseMailInstChangeState(this);
+        return true;
+    }
+
+    /// <summary>
+    /// Reads the mail: an unread reward mail grants its attachments to its tribe (the map of what
+    /// was granted is returned); then the mail is deleted or marked read. A read mail grants nothing again.
+    /// </summary>
+    [SubmitMethod]
+    public Dictionary<int, int>? ReadMail(bool delete)
+    {
+        Dictionary<int, int>? rewards = null;
+        var tribe = MyTribeInst;
+        if (MyState == MailStateEnum.None && tribe != null && MyObjType == MailObjTypeEnum.Reward)
+        {
+            var list = RewardList;
+            if (list.Count > 0) rewards = tribe.AddStorage(list, (int)DiamondEventType.MailReward, Type, FromTribeInstID);
+        }
+        if (delete)
+        {
+            MyState = MailStateEnum.Deleted;
+            MailInfo.Instance.RemoveInst(this, true);
+        }
+        else
+        {
+            ChangeState(MailStateEnum.Readed);
+        }
+        return rewards;
+    }
+}
+
+public class MailInfo : BaseInfo<MailInst>
+{
+    static MailInfo? s_instance;
+
+    public static MailInfo Instance => s_instance ??= new MailInfo();
+
+    internal static void ResetInstance() => s_instance = null;
+
+    public delegate void DgtOnMailInfoNewSysMail(MailInst inst);
+    public delegate void DgtOnMailInfoNewMail(MailInst inst, bool need_sync);
+    public delegate void DgtOnMailInstChangeState(MailInst inst);
+
+    public static event DgtOnMailInfoNewSysMail? OnMailInfoNewSysMail;
+    public static event DgtOnMailInfoNewMail? OnMailInfoNewMail;
+    public static event DgtOnMailInstChangeState? OnMailInstChangeState;
+
+    internal static void RaiseMailInstChangeState(MailInst inst) => OnMailInstChangeState?.Invoke(inst);
+
+    internal static void RaiseNewSysMail(MailInst inst) => OnMailInfoNewSysMail?.Invoke(inst);
+
+    /// <summary>A mail arriving deleted leaves the container; any other goes through the base rule.</summary>
+    public override bool UpdateInst(MailInst inst)
+    {
+        if (inst == null) return false;
+        if (inst.MyState == MailStateEnum.Deleted)
+        {
+            RemoveInst(inst, true);
+            return false;
+        }
+        return base.UpdateInst(inst);
+    }
+
+    // Mails come from the server: the creation operations make nothing.
+    [SubmitMethod]
+    public MailInst? GenerateMailInst(MailTypeEnum mail_type, MailProtoEnum ptype, int from_tribeID, string from_name, int to_tribeID,
+        string title, string content, MailObjTypeEnum obj_type, int obj_id, List<int>? id_list, List<int>? num_list, double createtimeoa) => null;
+
+    public MailInst? GenerateMailInst(MailTypeEnum mail_type, MailProtoEnum ptype, int from_tribeID, string from_name, int to_tribeID,
+        string title, string content, MailObjTypeEnum obj_type, int obj_id, List<int>? id_list, List<int>? num_list) =>
+        GenerateMailInst(mail_type, ptype, from_tribeID, from_name, to_tribeID, title, content, obj_type, obj_id, id_list, num_list, 0);
+
+    public MailInst? GenerateMailInst(MailTypeEnum mail_type, MailProtoEnum ptype, int from_tribeID, string from_name, int to_tribeID,
+        string title, string content, MailObjTypeEnum obj_type, int obj_id, Dictionary<int, int>? rewards) => null;
+
+    public MailInst? GenerateMailInst(int inst_id, MailTypeEnum mail_type, MailProtoEnum ptype, int from_tribeID, string from_name, int to_tribeID,
+        string title, string content, MailObjTypeEnum obj_type, int obj_id, List<int>? id_list, List<int>? num_list, double createtimeoa) =>
+        GenerateMailInst(mail_type, ptype, from_tribeID, from_name, to_tribeID, title, content, obj_type, obj_id, id_list, num_list, createtimeoa);
+
+    /// <summary>The stored mail of that id (announced as new), else what GenerateMailInst gives: none.</summary>
+    public MailInst? SyncMainInst(int inst_id, MailTypeEnum mail_type, MailProtoEnum ptype, int from_tribeID, string from_name, int to_tribeID,
+        string title, string content, MailObjTypeEnum obj_type, int obj_id, List<int>? id_list, List<int>? num_list, double createtimeoa)
+    {
+        var mail = GetInst(inst_id);
+        if (mail != null)
+        {
+            OnMailInfoNewMail?.Invoke(mail, false);
+            return mail;
+        }
+        return GenerateMailInst(inst_id, mail_type, ptype, from_tribeID, from_name, to_tribeID, title, content, obj_type, obj_id, id_list, num_list, createtimeoa);
+    }
+
+    /// <summary>System mails live on the server.</summary>
+    public List<MailInst>? GetSysMailList() => null;
+}
+
+public enum MessageTypeEnum
+{
+    None = 0,
+    Warning = 1,
+    World = 2,
+    Personal = 3,
+    Group = 4,
+    Marquee = 5,
+}
+
+public enum MessageProtoEnum
+{
+    None = 0,
+    Match = 1,
+}
+
+/// <summary>A chat line or notice. Only personal messages have an owner (the receiving tribe).</summary>
+public class MessageInst : BaseInst
+{
+    /// <summary>The sending tribe's grade when the message was made.</summary>
+    public int Grade;
+    public string FromName = "";
+    public string ToName = "";
+
+    /// <summary>Receiving tribe (personal) or guild (guild chat).</summary>
+    public int TargetID;
+
+    public int FromID;
+    public string Words = "";
+    public int ObjID;
+
+    public MessageTypeEnum MyType => (MessageTypeEnum)Type;
+
+    public MessageProtoEnum MyProtoType => (MessageProtoEnum)ProtoID;
+}
+
+public class MessageInfo : BaseInfo<MessageInst>
+{
+    static MessageInfo? s_instance;
+
+    public static MessageInfo Instance => s_instance ??= new MessageInfo();
+
+    internal static void ResetInstance() => s_instance = null;
+
+    public delegate void DgtOnCreateMessage(MessageInst message, bool need_sync);
+
+    public static event DgtOnCreateMessage? OnCreateMessage;
+
+    /// <summary>
+    /// Makes a chat message locally. A personal message needs a loaded sender, a guild message a
+    /// sender of that guild; others are sent as "GM" when there is no sender.
+    /// </summary>
+    [SubmitMethod]
+    public MessageInst? GenerateMessageInst(MessageTypeEnum mtype, MessageProtoEnum ptype, bool need_sync, int tribe_inst_id, int target_id,
+        string? words, int obj_id, double create_timeoa)
+    {
+        var sender = TribeInfo.Instance.GetInst(tribe_inst_id);
+        if (mtype == MessageTypeEnum.Personal && sender == null) return null;
+        if (mtype == MessageTypeEnum.Group && (sender == null || sender.CurGroupInstID != target_id)) return null;
+        var message = NewLocalInst();
+        message.ProtoID = (int)ptype;
+        if (create_timeoa > 0) message.CreateTimeOA = create_timeoa;
+        message.Type = (int)mtype;
+        message.Words = words ?? "";
+        message.FromID = tribe_inst_id;
+        message.FromName = sender != null ? sender.Name : "GM";
+        message.Grade = sender?.Grade ?? 0;
+        message.ObjID = obj_id;
+        message.TargetID = target_id;
+        message.TribeInstID = mtype == MessageTypeEnum.Personal ? target_id : 0;
+        if (mtype == MessageTypeEnum.Personal)
+        {
+            var target = TribeInfo.Instance.GetInst(target_id);
+            if (target != null) message.ToName = target.Name;
+        }
+        else if (mtype == MessageTypeEnum.Group)
+        {
+            var group = GroupInfo.Instance.GetInst(target_id);
+            if (group != null) message.ToName = group.Name;
+        }
+        UpdateInst(message);
+        return message;
+    }
+
+    public MessageInst? GenerateMessageInst(MessageTypeEnum m_type, MessageProtoEnum ptype, bool need_sync, int tribe_inst_id, int to_tribe_inst_id,
+        string? words, int obj_id) =>
+        GenerateMessageInst(m_type, ptype, false, tribe_inst_id, to_tribe_inst_id, words, obj_id, 0);
+
+    /// <summary>The stored message of that id (announced), else a new one.</summary>
+    public MessageInst? SyncMessageInst(int inst_id, MessageTypeEnum m_type, MessageProtoEnum ptype, int tribe_inst_id, int to_tribe_inst_id, string? words)
+    {
+        var message = GetInst(inst_id);
+        if (message != null)
+        {
+            OnCreateMessage?.Invoke(message, false);
+            return message;
+        }
+        return GenerateMessageInst(m_type, ptype, false, tribe_inst_id, to_tribe_inst_id, words, 0, 0);
+    }
+}

@@ -1,0 +1,37 @@
+namespace Client;
+
+public enum OrderState
+{
+    None = 0,
+    Finished = 2,
+    Rejected = 3,
+    Deleted = 9,
+}
+
+/// <summary>An order of a tribe (ProtoID the order row).</summary>
+public class OrderInst : BaseInst
+{
+    /// <summary>When the order was delivered or rejected.</summary>
+    public double FinishTimeOA;
+
+    public bool Achieved;
+
+    public OrderState MyState
+    {
+        get => (OrderState)State;
+        set => State = (int)value;
+    }
+
+    public DateTime FinishTime => CommonManager.FromOADate(FinishTimeOA);
+
+    public LocalData.OrderData? MyData => LocalDataManager.Instance.DataBank?.GetOrderByID(ProtoID);
+}
+
+public class OrderInfo : BaseInfo<OrderInst>
+{
+    static OrderInfo? s_instance;
+
+    public static OrderInfo Instance => s_instance ??= new OrderInfo();
+
+    internal static void ResetInstance() => s_instance = null;
+}

@@ -1,0 +1,188 @@
+namespace Client;
+
+/// <summary>
+/// One stack of one product in a tribe's warehouse (ProtoID is the product id). The same class is
+/// the plain (product, count) pair of reward lists, with a drop chance and a drop rule; pairs are
+/// never stored in the container.
+/// </summary>
+public class StorageInst : BaseInst
+{
+    public int Count;
+
+    /// <summary>Drop rule of a pair in a level's reward list (a drop-rule value: None 0, FirstDrop 1, SkipDrop 2).</summary>
+    public int FirstDrop;
+
+    /// <summary>Drop chance of a pair in a reward list; 1 or more means always.</summary>
+    public float Rate;
+
+    public LocalData.DropRuleEnum MyDropRule
+    {
+        get => (LocalData.DropRuleEnum)FirstDrop;
+        set => FirstDrop = (int)value;
+    }
+
+    public StorageInst()
+    {
+    }
+
+    /// <summary>A (product, count) pair.</summary>
+    public StorageInst(int product_id, int count)
+    {
+        ProtoID = product_id;
+        Count = count;
+    }
+
+    /// <summary>A pair made from a table's reward entry, with its chance and drop rule.</summary>
+    public StorageInst(LocalData.DropItem drop) : this(drop.ProductID, drop.Count)
+    {
+        Rate = drop.Rate;
+        FirstDrop = drop.FirstDrop;
+    }
+
+    /// <summary>A new reward list of pairs, one per table entry, in order.</summary>
+    public static List<StorageInst> FromDrops(IEnumerable<LocalData.DropItem>? drops)
+    {
+        var list = new List<StorageInst>();
+        if (drops == null) return list;
+        foreach (var drop in drops) list.Add(new StorageInst(drop));
+        return list;
+    }
+
+    /// <summary>The product row, null when missing.</summary>
+    public LocalData.ProductData? MyData => LocalDataManager.Instance.DataBank?.GetProductData(ProtoID);
+
+    /// <summary>Adds count to the stack and returns count.</summary>
+    public int AddCount(int count)
+    {
+        Interlocked.Add(ref Count, count);
+        return count;
+    }
+
+    /// <summary>
+    /// Takes count away: false (nothing changes) when the stack holds less. A stack that reaches 0
+    /// is removed from its container with deletion.
+    /// </summary>
+    public bool MinusCount(int count)
+    {
+        // Taking a negative amount would add to the stack.
+        if (count < 0 || Count < count) return false;
+        Interlocked.Add(ref Count, -count);
+        if (Count <= 0)
+        {
+            Count = 0;
+            StorageInfo.Instance.RemoveInst(this, true);
+        }
+        return true;
+    }
+}
+
+/// <summary>The container of storage stacks: it takes only stacks of a known product whose owner tribe is loaded.</summary>
+public class StorageInfo : BaseInfo<StorageInst>
+{
+    static StorageInfo? s_instance;
+
+    public static StorageInfo Instance => s_instance ??= new StorageInfo();
+
+    internal static void ResetInstance() => s_instance = null;
+
+    public override bool UpdateInst(StorageInst inst)
+    {
+        if (inst == null) return false;
+        if (inst.IsDelete) return base.UpdateInst(inst);
+        if (inst.MyData == null || inst.MyTribeInst == null) return false;
+        return base.UpdateInst(inst);
+    }
+
+    /// <summary>
+    /// Whether a grant of a product the tribe has no stack of makes the stack here. The client
+    /// leaves it to the server, whose storage record follows the grant; a host that has no game
+    /// server behind it (the local server) sets it, so that no grant is lost.
+    /// </summary>
+    public bool MakesLocalStacks { get; set; }
+
+    /// <summary>A new local stack when <see cref="MakesLocalStacks"/> is set; otherwise none (the server sends it).</summary>
+    public StorageInst? GenerateStorageInst(int role_inst_id, int product_id, int count)
+    {
+        if (!MakesLocalStacks) return null;
+        var stack = NewLocalInst();
+        stack.TribeInstID = role_inst_id;
+        stack.ProtoID = product_id;
+        stack.Count = count;
+        return UpdateInst(stack) ? stack : null;
+    }
+}
+
+public enum ProductStateEnum
+{
+    None = 0,
+    Finished = 9,
+}
+
+/// <summary>One offer of a tribe's market: a product and count for a price, sold once. ProtoID and Type hold the market's store type.</summary>
+public class ProductInst : BaseInst
+{
+    public int ProductID;
+    public int Count;
+
+    /// <summary>The product paid with.</summary>
+    public int PriceID;
+
+    /// <summary>The price before discount.</summary>
+    public int PriceNum;
+
+    /// <summary>Price factor, 0 for none.</summary>
+    public float Discount;
+
+    public LocalData.ProductTypeEnum MyType
+    {
+        get => (LocalData.ProductTypeEnum)Type;
+        set => Type = (int)value;
+    }
+
+    public ProductStateEnum MyState
+    {
+        get => (ProductStateEnum)State;
+        set => State = (int)value;
+    }
+
+    /// <summary>The price: 100 Money for an offer without one; with include_discount a discount above 0 applies, rounded up.</summary>
+    public Dictionary<int, int> GetPrices(bool include_discount)
+    {
+        if (PriceID <= 0 || PriceNum <= 0) return new Dictionary<int, int> { [(int)LocalData.ProductTypeEnum.Money] = 100 };
+        if (include_discount && Discount > 0)
+        {
+            var c = MathF.Ceiling(Discount * (float)PriceNum);
+            var price = c >= int.MaxValue ? int.MaxValue : (int)c;
+            return new Dictionary<int, int> { [PriceID] = price };
+        }
+        return new Dictionary<int, int> { [PriceID] = PriceNum };
+    }
+
+    /// <summary>
+    /// Buys the offer: pays its price from the owner all or nothing, marks it sold and returns what
+    /// was bought, which the caller grants. Null for a sold offer, without an owner, or unpaid.
+    /// </summary>
+    [SubmitMethod]
+    public Dictionary<int, int>? BuyProduct()
+    {
+        if (MyState == ProductStateEnum.Finished) return null;
+        var tribe = MyTribeInst;
+        if (tribe == null) return null;
+        if (!tribe.UseStorage(GetPrices(true), (int)DiamondEventType.Unknown, ProtoID, ID)) return null;
+        MyState = ProductStateEnum.Finished;
+        if (Type == (int)LocalData.ProductTypeEnum.Treasure) tribe.CountBuyTreasure(ProtoID);
+        return new Dictionary<int, int> { [ProductID] = Count };
+    }
+}
+
+public class ProductInfo : BaseInfo<ProductInst>
+{
+    static ProductInfo? s_instance;
+
+    public static ProductInfo Instance => s_instance ??= new ProductInfo();
+
+    internal static void ResetInstance() => s_instance = null;
+
+    /// <summary>Offers come from the server: nothing is made here.</summary>
+    public ProductInst? GenerateProductInst(int tribe_inst_id, int mtype, int product_id, int count, int priceid, int pricenum, float discount) => null;
+}
