@@ -157,6 +157,24 @@ public sealed class Template
         return f;
     }
 
+    /// <summary>One component element as written: its class, line and attributes (for lint checks).</summary>
+    public readonly record struct ComponentElement(string TypeName, Type? Type, int Line, IReadOnlyList<(string Name, string Value)> Attributes)
+    {
+        public string? this[string name] => Attributes.FirstOrDefault(a => a.Name == name).Value;
+    }
+
+    /// <summary>Every component element of the template, in file order (included templates not entered).</summary>
+    public IEnumerable<ComponentElement> ComponentElements()
+    {
+        var stack = new Stack<TemplateNode>(roots.AsEnumerable().Reverse());
+        while (stack.Count > 0)
+        {
+            var n = stack.Pop();
+            foreach (var c in n.Components) yield return new ComponentElement(c.TypeName, c.Type, c.Line, c.Attributes);
+            for (int i = n.Children.Count - 1; i >= 0; i--) stack.Push(n.Children[i]);
+        }
+    }
+
     // ---- checking ----
 
     /// <summary>Resolves every type, field, path, handler and template reference; throws on the first problem.</summary>
