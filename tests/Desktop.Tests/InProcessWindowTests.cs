@@ -23,6 +23,7 @@ public sealed class InProcessWindowTests : IDisposable
             <Atlas name="Dots">
               <Sprite name="dot" width="16" height="16" shape="Circle" fill="#00ff00" />
               <Sprite name="red" width="16" height="16" shape="Rectangle" fill="#ff0000" />
+              <Sprite name="tag" width="32" height="32" shape="Rectangle" fill="#0000ff" glyph="█" textColor="#ffffff" textSize="24" />
             </Atlas>
             """);
     }
@@ -109,8 +110,35 @@ public sealed class InProcessWindowTests : IDisposable
         }
     }
 
+    static void AddShapesAndTags(DesktopHost host)
+    {
+        var kinds = new[] { ShapeKind.Circle, ShapeKind.RoundedRectangle, ShapeKind.Diamond, ShapeKind.Star, ShapeKind.Rectangle };
+        for (int i = 0; i < 30; i++)
+        {
+            var shape = host.CreateObject("Shape" + i).AddComponent<ShapeRenderer>();
+            shape.Shape = kinds[i % kinds.Length];
+            shape.Size = new Vector2(32, 32 - i % 3);
+            shape.CornerRadius = 6;
+            shape.FillColor = new Color(1, 1, 0);
+            shape.BorderColor = new Color(1, 0, 1);
+            shape.BorderWidth = 4;
+            shape.Object.LocalPosition = new Vector2(-580 + i * 40, -100);
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            var tag = host.CreateObject("Tag" + i).AddComponent<SpriteRenderer>();
+            tag.SetSprite("Dots", "tag");
+            tag.Size = new Vector2(32, 32);
+            tag.Object.LocalPosition = new Vector2(-580 + i * 60, 0);
+        }
+        var cover = host.CreateObject("Cover").AddComponent<SpriteRenderer>();
+        cover.SetSprite("Dots", "red");
+        cover.Size = new Vector2(20, 20);
+        cover.Object.LocalPosition = new Vector2(-580 + 6, 0);
+    }
+
     [Fact]
-    public void WindowBatchesOneAtlasClipsCapturesTakesInputAndAsksTheSpriteSource()
+    public void WindowBatchesOneAtlasAndShapeMasksClipsCapturesTakesInputAndAsksTheSpriteSource()
     {
         var shot = Path.Combine(folder, "shot.png");
         var log = new Log();
@@ -143,7 +171,7 @@ public sealed class InProcessWindowTests : IDisposable
         });
         Assert.True(host.Scenes.Load("Probe"));
 
-        int dotsOnlyBatches = -1;
+        int dotsOnlyBatches = -1, beforeShapes = -1, withShapes = -1;
         Engine.Texture? captured = null;
         var recorder = host.CreateObject("Recorder").AddComponent<InputRecorder>();
         Vector2? movedTo = null;
@@ -166,6 +194,12 @@ public sealed class InProcessWindowTests : IDisposable
                 fake.Key(FakeInput.KeyEscape, down: false);
             }
             if (fake != null && host.FramesDrawn == 9) fake.Button(down: false);
+            if (host.FramesDrawn == 3)
+            {
+                beforeShapes = host.DrawBatches;
+                AddShapesAndTags(host);
+            }
+            if (host.FramesDrawn == 4) withShapes = host.DrawBatches;
             if (host.FramesDrawn != 1) return;
             dotsOnlyBatches = host.DrawBatches;
             var red = host.CreateObject("Red").AddComponent<SpriteRenderer>();
@@ -193,6 +227,16 @@ public sealed class InProcessWindowTests : IDisposable
         Assert.True(Pixels.Near(image.At(640, 160), (0, 0, 255)), $"sprite from the source: {image.At(640, 160)}");
         Assert.True(sprites.Asked > 0);
         Assert.True(Pixels.Near(image.At(0 + 640 - 600, 660), (0, 255, 0), 60), $"first dot: {image.At(40, 660)}");
+
+        // Thirty bordered shapes of five kinds draw from one mask page; the tags' glyphs wait for the
+        // run of tags and go in one call, yet the sprite over the first tag still hides its glyph.
+        Assert.True(withShapes - beforeShapes <= 6, $"{beforeShapes} draw calls before the shapes and tags, {withShapes} with them");
+        Assert.True(Pixels.Near(image.At(60, 460), (255, 255, 0)), $"circle fill: {image.At(60, 460)}");
+        Assert.True(Pixels.Near(image.At(60 + 14, 460), (255, 0, 255)), $"circle border: {image.At(74, 460)}");
+        Assert.True(Pixels.Near(image.At(60 + 29 * 40, 460), (255, 255, 0)), $"last shape: {image.At(1220, 460)}");
+        Assert.True(Pixels.Near(image.At(60 + 5 * 60, 360), (255, 255, 255)), $"glyph of a tag: {image.At(360, 360)}");
+        Assert.True(Pixels.Near(image.At(60 + 12, 360 - 12), (0, 0, 255)), $"a tag round its glyph: {image.At(72, 348)}");
+        Assert.True(Pixels.Near(image.At(60, 360), (255, 0, 0)), $"covered glyph: {image.At(60, 360)}");
 
         // The capture is the camera's view at a quarter of the size, top row first.
         Assert.NotNull(captured);

@@ -27,6 +27,7 @@ internal sealed class FrameRenderer : IDisposable
     readonly Texture2D white;
     readonly List<SpriteVertex> mesh = new();
     readonly List<CaptureRequest> captures = new();
+    readonly PendingOverlays overlays = new();
     int commands, cameras;
 
     public FrameRenderer(EngineHost host, GraphicsDevice device, FontChain fonts, Func<ISpriteSource> sprites)
@@ -77,6 +78,7 @@ internal sealed class FrameRenderer : IDisposable
             DrawCamera(cam, vp, vp.Width == width && vp.Height == height);
         }
         device.Viewport = new Viewport(0, 0, width, height);
+        textures.FreeRetired();
         LastFrame = new FrameStats(batch.Batches, batch.Triangles, commands, cameras, textures.Uploads);
     }
 
@@ -147,6 +149,7 @@ internal sealed class FrameRenderer : IDisposable
                 var c = list[i];
                 if (c.Clip != clip)
                 {
+                    WriteOverlays(view);
                     clip = c.Clip;
                     var scissor = clip is { } r ? Scissor(r, view, vp) : (XnaRectangle?)null;
                     clippedAway = scissor is { Width: <= 0 } or { Height: <= 0 };
@@ -163,9 +166,11 @@ internal sealed class FrameRenderer : IDisposable
                     host.Log.Once(LogKind.Error, "draw:" + e.GetType().Name + ":" + c.Kind, $"Drawing a {c.Kind} failed: {e.Message}");
                 }
             }
+            WriteOverlays(view);
         }
         finally
         {
+            overlays.Clear();
             batch.End();
         }
     }
@@ -189,25 +194,15 @@ internal sealed class FrameRenderer : IDisposable
         switch (c.Kind)
         {
             case DrawKind.Text:
+                WriteOverlays(view);
                 DrawText(c, view);
                 break;
             case DrawKind.Texture:
                 if (c.Texture != null) DrawMesh(c, null, c.Texture, view);
                 break;
             case DrawKind.Shape:
-            {
-                var masks = host.Atlases.GetShape(c);
-                var copy = c;
-                copy.Mode = SpriteMode.Simple;
-                copy.FlipX = copy.FlipY = false;
-                if (c.Color.A > 0) DrawMesh(copy, masks.Fill, masks.Fill.Texture, view);
-                if (masks.Border != null && c.BorderColor.A > 0)
-                {
-                    copy.Color = c.BorderColor;
-                    DrawMesh(copy, masks.Border, masks.Border.Texture, view);
-                }
+                DrawShape(c, view);
                 break;
-            }
             default:
                 DrawSprite(c, view);
                 break;
@@ -246,7 +241,75 @@ internal sealed class FrameRenderer : IDisposable
         if (tex == null) return;
         mesh.Clear();
         SpriteMesh.Append(c, info, mesh);
+        AddMesh(tex, view);
+    }
+
+    /// <summary>Fill and border come from one mask page, so a shape adds to the batch of the shapes before it.</summary>
+    void DrawShape(in DrawCommand c, in Matrix3x2 view)
+    {
+        var masks = host.Atlases.GetShape(c);
+        mesh.Clear();
+        if (SpriteMesh.AppendShape(c, masks, mesh))
+        {
+            if (mesh.Count > 0 && textures.Get(masks.Fill.Texture) is { } page) AddMesh(page, view);
+            return;
+        }
+        // A large shape's masks are textures of their own.
+        if (c.Color.A > 0 && textures.Get(masks.Fill.Texture) is { } fill)
+        {
+            SpriteMesh.AppendShapeFill(c, masks, mesh);
+            AddMesh(fill, view);
+        }
+        if (c.BorderColor.A > 0 && textures.Get(masks.Border!.Texture) is { } ring)
+        {
+            mesh.Clear();
+            SpriteMesh.AppendShapeBorder(c, masks, mesh);
+            AddMesh(ring, view);
+        }
+    }
+
+    /// <summary>Adds the triangles in <see cref="mesh"/>, first writing any waiting overlay they would cover.</summary>
+    void AddMesh(Texture2D tex, in Matrix3x2 view)
+    {
+        if (mesh.Count == 0) return;
+        if (overlays.Count > 0 && overlays.Overlaps(MeshBounds())) WriteOverlays(view);
         batch.AddTriangles(tex, mesh, 0, mesh.Count, view);
+    }
+
+    RectF MeshBounds()
+    {
+        var min = mesh[0].Position;
+        var max = min;
+        for (int i = 1; i < mesh.Count; i++)
+        {
+            min = Vector2.Min(min, mesh[i].Position);
+            max = Vector2.Max(max, mesh[i].Position);
+        }
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>Writes the waiting overlays, in the order their sprites were drawn.</summary>
+    void WriteOverlays(in Matrix3x2 view)
+    {
+        if (overlays.Count == 0) return;
+        try
+        {
+            for (int i = 0; i < overlays.Count; i++)
+            {
+                try
+                {
+                    DrawText(overlays[i], view);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    host.Log.Once(LogKind.Error, "draw:" + e.GetType().Name + ":" + DrawKind.Text, $"Drawing a {DrawKind.Text} failed: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            overlays.Clear();
+        }
     }
 
     /// <summary>Writes a text centred over a sprite's rectangle.</summary>
@@ -272,7 +335,26 @@ internal sealed class FrameRenderer : IDisposable
             FontSize = fontSize,
             Align = TextAlign.Center,
         };
-        DrawText(t, view);
+        // Written after the sprites that follow, unless one of them overlaps it, so a run of such
+        // sprites stays one batch and the text still lies above its sprite and below whatever covers it.
+        var box = TextBounds(t, fontSize);
+        if (overlays.Add(t, box)) return;
+        // Held texts go first, so overlays that overlap one another keep their order.
+        WriteOverlays(view);
+        if (!overlays.Add(t, box)) DrawText(t, view);
+    }
+
+    /// <summary>A box in the world sure to hold every glyph of a centred overlay, with room for overhangs.</summary>
+    static RectF TextBounds(in DrawCommand t, float fontSize)
+    {
+        float hw = t.Size.X / 2 + fontSize * 0.5f, hh = t.Size.Y / 2 + fontSize * 0.5f;
+        var a = Vector2.Transform(new Vector2(-hw, -hh), t.World);
+        var b = Vector2.Transform(new Vector2(hw, -hh), t.World);
+        var c = Vector2.Transform(new Vector2(-hw, hh), t.World);
+        var d = Vector2.Transform(new Vector2(hw, hh), t.World);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     void DrawText(in DrawCommand c, in Matrix3x2 view)
@@ -331,5 +413,54 @@ internal sealed class FrameRenderer : IDisposable
         textures.Dispose();
         batch.Dispose();
         white.Dispose();
+    }
+}
+
+/// <summary>Sprite overlays held back while the sprites after them do not overlap them.</summary>
+internal sealed class PendingOverlays
+{
+    const int Max = 64;
+
+    readonly DrawCommand[] texts = new DrawCommand[Max];
+    readonly RectF[] boxes = new RectF[Max];
+    RectF all;
+
+    public int Count { get; private set; }
+
+    public DrawCommand this[int i] => texts[i];
+
+    /// <summary>Holds a text back; false when there is no room and it must be written now.</summary>
+    public bool Add(in DrawCommand text, RectF box)
+    {
+        if (Count == Max || !IsFinite(box)) return false;
+        texts[Count] = text;
+        boxes[Count] = box;
+        all = Count == 0 ? box : Union(all, box);
+        Count++;
+        return true;
+    }
+
+    /// <summary>True when something drawn in this box could touch a held text.</summary>
+    public bool Overlaps(RectF box)
+    {
+        if (!IsFinite(box)) return true;
+        if (!all.Overlaps(box)) return false;
+        for (int i = 0; i < Count; i++)
+            if (boxes[i].Overlaps(box)) return true;
+        return false;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(texts, 0, Count);
+        Count = 0;
+    }
+
+    static bool IsFinite(RectF r) => float.IsFinite(r.X) && float.IsFinite(r.Y) && float.IsFinite(r.Width) && float.IsFinite(r.Height);
+
+    static RectF Union(RectF a, RectF b)
+    {
+        float l = MathF.Min(a.Left, b.Left), btm = MathF.Min(a.Bottom, b.Bottom);
+        return new RectF(l, btm, MathF.Max(a.Right, b.Right) - l, MathF.Max(a.Top, b.Top) - btm);
     }
 }

@@ -19,6 +19,8 @@ internal sealed class TextureCache : IDisposable
 {
     readonly GraphicsDevice device;
     readonly List<WeakReference<Texture>> known = new();
+    // Copies let go of mid-frame may still be named by triangles waiting in the batch.
+    readonly List<Texture2D> retired = new();
     byte[] scratch = Array.Empty<byte>();
 
     public TextureCache(GraphicsDevice device) => this.device = device;
@@ -28,6 +30,13 @@ internal sealed class TextureCache : IDisposable
 
     public void ResetCounters() => Uploads = 0;
 
+    /// <summary>Frees the GPU copies dropped since the last call; call it once nothing drawn can name them.</summary>
+    public void FreeRetired()
+    {
+        foreach (var t in retired) t.Dispose();
+        retired.Clear();
+    }
+
     /// <summary>The GPU texture for an engine texture, uploading it if its pixels changed; null when it has none.</summary>
     public Texture2D? Get(Texture t)
     {
@@ -35,6 +44,17 @@ internal sealed class TextureCache : IDisposable
         if (handle != null && handle.Version == t.Version && !handle.Texture.IsDisposed) return handle.Texture;
         var pixels = t.Pixels;
         if (pixels == null) return handle is { Texture.IsDisposed: false } ? handle.Texture : null;
+        if (handle is { IsTarget: false, Texture.IsDisposed: false } && t is MaskPage page && page.Changed is { } area &&
+            handle.Version == page.AcceptedVersion && handle.Texture.Width == t.Width && handle.Texture.Height == t.Height)
+        {
+            // Masks are added to a page a few at a time: send only the rows and columns that changed.
+            handle.Texture.SetData(0, new Microsoft.Xna.Framework.Rectangle(area.X, area.Y, area.Width, area.Height),
+                Premultiply(pixels, t.Width, area), 0, area.Width * area.Height * 4);
+            page.AcceptChanges();
+            handle.Version = t.Version;
+            Uploads++;
+            return handle.Texture;
+        }
 
         Texture2D tex;
         if (handle != null && !handle.Texture.IsDisposed && !handle.IsTarget &&
@@ -61,6 +81,7 @@ internal sealed class TextureCache : IDisposable
             handle.Texture = tex;
         }
         handle.Version = t.Version;
+        (t as MaskPage)?.AcceptChanges();
         return tex;
     }
 
@@ -105,9 +126,31 @@ internal sealed class TextureCache : IDisposable
     {
         if (t.BackendHandle is GpuTexture g)
         {
-            g.Texture.Dispose();
+            retired.Add(g.Texture);
             t.BackendHandle = null;
         }
+    }
+
+    /// <summary>The premultiplied pixels of one area of an image <paramref name="width"/> pixels wide.</summary>
+    byte[] Premultiply(byte[] rgba, int width, PixelRect area)
+    {
+        int n = area.Width * area.Height * 4;
+        if (scratch.Length < n) scratch = new byte[n];
+        var dst = scratch;
+        int o = 0;
+        for (int y = area.Y; y < area.Y + area.Height; y++)
+        {
+            int i = (y * width + area.X) * 4, end = i + area.Width * 4;
+            for (; i < end; i += 4, o += 4)
+            {
+                int a = rgba[i + 3];
+                dst[o] = (byte)((rgba[i] * a + 127) / 255);
+                dst[o + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+                dst[o + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+                dst[o + 3] = (byte)a;
+            }
+        }
+        return dst;
     }
 
     byte[] Premultiply(byte[] rgba)
@@ -151,5 +194,6 @@ internal sealed class TextureCache : IDisposable
             if (w.TryGetTarget(out var t)) Drop(t);
         }
         known.Clear();
+        FreeRetired();
     }
 }

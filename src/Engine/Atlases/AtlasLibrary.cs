@@ -3,7 +3,10 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>White masks of a shape: the inside (tint it with the fill colour) and the border ring, if any.</summary>
+/// <summary>
+/// White masks of a shape: the inside (tint it with the fill colour) and the border ring, if any. Both
+/// are rectangles of a shared mask page (see <see cref="SpriteInfo.Source"/>), so draw them with their UVs.
+/// </summary>
 public readonly record struct ShapeSprite(SpriteInfo Fill, SpriteInfo? Border);
 
 /// <summary>
@@ -13,15 +16,18 @@ public readonly record struct ShapeSprite(SpriteInfo Fill, SpriteInfo? Border);
 public sealed class AtlasLibrary
 {
     const int MaxShapeSide = 1024;
-    const int MaxCachedShapes = 512;
 
     readonly EngineHost host;
     readonly Dictionary<string, Atlas?> atlases = new(StringComparer.Ordinal);
-    readonly Dictionary<ShapeKey, ShapeSprite> shapes = new();
+    readonly ShapeMasks shapes;
     SpriteInfo? missing;
     SpriteInfo? plain;
 
-    public AtlasLibrary(EngineHost host) => this.host = host;
+    public AtlasLibrary(EngineHost host)
+    {
+        this.host = host;
+        shapes = new ShapeMasks(t => TextureDropped?.Invoke(t));
+    }
 
     /// <summary>Changes whenever atlases are loaded or dropped; renderers re-resolve their sprites then.</summary>
     public int Version { get; private set; }
@@ -107,7 +113,10 @@ public sealed class AtlasLibrary
         return new SpriteInfo { Atlas = "", Name = "white", Width = 4, Height = 4, Texture = tex, Source = new PixelRect(1, 1, 2, 2) };
     }
 
-    /// <summary>The masks a shape command is drawn with; made on first use and kept for the same size and look.</summary>
+    /// <summary>
+    /// The masks a shape command is drawn with; made on first use and kept for the same size and look,
+    /// packed with other shapes' masks onto shared pages.
+    /// </summary>
     public ShapeSprite GetShape(in DrawCommand c) => GetShape(c.Shape, c.Size, c.CornerRadius, c.BorderWidth);
 
     public ShapeSprite GetShape(ShapeKind kind, Vector2 size, float cornerRadius, float borderWidth)
@@ -119,34 +128,13 @@ public sealed class AtlasLibrary
         int pw = Math.Max(1, (int)MathF.Ceiling(w * scale)), ph = Math.Max(1, (int)MathF.Ceiling(h * scale));
         float bw = MathF.Round(MathF.Max(0, borderWidth) * scale * 2) / 2;
         float r = kind == ShapeKind.RoundedRectangle ? MathF.Round(MathF.Max(0, cornerRadius) * scale * 2) / 2 : 0;
-        if (kind == ShapeKind.Rectangle && bw <= 0) return new ShapeSprite(WhiteSprite, null);
-
-        var key = new ShapeKey(kind, pw, ph, r, bw);
-        if (shapes.TryGetValue(key, out var found)) return found;
-        if (shapes.Count >= MaxCachedShapes) DropShapes();
-        var (fill, border) = ShapeRaster.RenderMasks(kind, pw, ph, bw, r);
-        var name = $"shape-{kind}-{pw}x{ph}";
-        var fillTex = new Texture(pw, ph, fill) { Name = name };
-        var made = new ShapeSprite(
-            new SpriteInfo { Atlas = "", Name = name, Width = w, Height = h, Texture = fillTex, Source = new PixelRect(0, 0, pw, ph) },
-            border == null ? null : new SpriteInfo
-            {
-                Atlas = "", Name = name + "-border", Width = w, Height = h,
-                Texture = new Texture(pw, ph, border) { Name = name + "-border" }, Source = new PixelRect(0, 0, pw, ph),
-            });
-        shapes[key] = made;
-        return made;
+        // A plain rectangle needs no mask: white from the page the last shapes came from keeps their batch.
+        if (kind == ShapeKind.Rectangle && bw <= 0) return new ShapeSprite(shapes.RecentWhite ?? WhiteSprite, null);
+        return shapes.Get(kind, pw, ph, r, bw, w, h);
     }
 
-    void DropShapes()
-    {
-        foreach (var s in shapes.Values)
-        {
-            TextureDropped?.Invoke(s.Fill.Texture);
-            if (s.Border != null) TextureDropped?.Invoke(s.Border.Texture);
-        }
-        shapes.Clear();
-    }
+    /// <summary>How many mask pages are held now.</summary>
+    internal int ShapePageCount => shapes.PageCount;
 
     /// <summary>Forgets a loaded atlas (after a download replaced it); it is read again on next use.</summary>
     public void Unload(string name)
@@ -159,8 +147,6 @@ public sealed class AtlasLibrary
     public void UnloadAll()
     {
         foreach (var name in atlases.Keys.ToList()) Unload(name);
-        DropShapes();
+        shapes.Clear();
     }
-
-    readonly record struct ShapeKey(ShapeKind Kind, int W, int H, float Radius, float Border);
 }

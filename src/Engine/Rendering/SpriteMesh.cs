@@ -67,25 +67,43 @@ public static class SpriteMesh
         }
     }
 
-    /// <summary>Appends a shape command's inside: draw it with <c>masks.Fill.Texture</c>, tinted with the fill colour.</summary>
+    /// <summary>
+    /// Appends a shape command's inside: draw it with <c>masks.Fill.Texture</c>, tinted with the fill colour.
+    /// The mask is a rectangle of a shared page, so the UVs are those of its source rectangle.
+    /// </summary>
     public static void AppendShapeFill(in DrawCommand c, ShapeSprite masks, List<SpriteVertex> into)
     {
         if (c.Color.A <= 0) return;
-        var copy = c;
-        copy.Mode = SpriteMode.Simple;
-        copy.FlipX = copy.FlipY = false;
-        Append(copy, masks.Fill, into);
+        Append(Plain(c), masks.Fill, into);
     }
 
     /// <summary>Appends a shape command's border ring, if it has one: draw it with <c>masks.Border.Texture</c>.</summary>
     public static void AppendShapeBorder(in DrawCommand c, ShapeSprite masks, List<SpriteVertex> into)
     {
         if (masks.Border == null || c.BorderColor.A <= 0) return;
+        var copy = Plain(c);
+        copy.Color = c.BorderColor;
+        Append(copy, masks.Border, into);
+    }
+
+    /// <summary>
+    /// Appends the inside and then the ring, when both masks lie on one texture (as shared pages keep
+    /// them); returns false, appending nothing, when they do not and need a draw each.
+    /// </summary>
+    public static bool AppendShape(in DrawCommand c, ShapeSprite masks, List<SpriteVertex> into)
+    {
+        if (masks.Border != null && !ReferenceEquals(masks.Border.Texture, masks.Fill.Texture)) return false;
+        AppendShapeFill(c, masks, into);
+        AppendShapeBorder(c, masks, into);
+        return true;
+    }
+
+    static DrawCommand Plain(in DrawCommand c)
+    {
         var copy = c;
         copy.Mode = SpriteMode.Simple;
         copy.FlipX = copy.FlipY = false;
-        copy.Color = c.BorderColor;
-        Append(copy, masks.Border, into);
+        return copy;
     }
 
     static void Flip(in DrawCommand c, ref float uL, ref float uR, ref float vT, ref float vB)

@@ -121,7 +121,8 @@ public class SpriteMeshTests : IDisposable
 
         var masks = host.Atlases.GetShape(c);
         Assert.Equal(masks, host.Atlases.GetShape(ShapeKind.Circle, new Vector2(40, 40), 0, 3)); // made once
-        byte Alpha(SpriteInfo s, int x, int y) => s.Texture.Pixels![(y * s.Texture.Width + x) * 4 + 3];
+        // Masks sit on a shared page: read them through their source rectangle.
+        byte Alpha(SpriteInfo s, int x, int y) => s.Texture.Pixels![((s.Source.Y + y) * s.Texture.Width + s.Source.X + x) * 4 + 3];
         Assert.Equal((255, 0), (Alpha(masks.Fill, 20, 20), Alpha(masks.Border!, 20, 20)));
         Assert.Equal((0, 255), (Alpha(masks.Fill, 20, 1), Alpha(masks.Border!, 20, 1)));
         Assert.Equal((0, 0), (Alpha(masks.Fill, 0, 0), Alpha(masks.Border!, 0, 0)));
@@ -134,8 +135,12 @@ public class SpriteMeshTests : IDisposable
         Assert.All(fill, v => Assert.Equal(shape.FillColor, v.Color));
         Assert.All(ring, v => Assert.Equal(Color.Blue, v.Color));
 
-        // A plain rectangle needs no mask of its own.
-        Assert.Same(host.Atlases.WhiteSprite, host.Atlases.GetShape(ShapeKind.Rectangle, new Vector2(500, 20), 0, 0).Fill);
+        // A plain rectangle needs no mask of its own: it takes white from the page the masks are on.
+        var plain = host.Atlases.GetShape(ShapeKind.Rectangle, new Vector2(500, 20), 0, 0);
+        Assert.Same(masks.Fill.Texture, plain.Fill.Texture);
+        Assert.Null(plain.Border);
+        Assert.Equal(255, Alpha(plain.Fill, 0, 0));
+        Assert.Equal(255, Alpha(plain.Fill, plain.Fill.Source.Width - 1, plain.Fill.Source.Height - 1));
     }
 }
 
