@@ -12,7 +12,7 @@ public enum ActivityStateEnum
 /// One run of a timed activity (ProtoID the activity row); TribeInstID is the owning tribe, or 0
 /// for an activity shared by all. Its participants are actor records.
 /// </summary>
-public class ActivityInst : BaseInst
+public partial class ActivityInst : BaseInst
 {
     public int Shared;
     public int SyncWinValue;
@@ -55,7 +55,7 @@ public class ActivityInst : BaseInst
     public List<ActorInst> ActorInstList => ActorInfo.Instance.GetRelateObjList(this, true);
 }
 
-public class ActivityInfo : BaseInfo<ActivityInst>
+public partial class ActivityInfo : BaseInfo<ActivityInst>
 {
     static ActivityInfo? s_instance;
 
@@ -68,7 +68,7 @@ public class ActivityInfo : BaseInfo<ActivityInst>
 /// A tribe's part in one activity run: ProtoID is the activity record (not a row), Type and State
 /// follow the activity's.
 /// </summary>
-public class ActorInst : BaseInst
+public partial class ActorInst : BaseInst
 {
     public string Name = "";
     public int PlayCountToday;
@@ -110,13 +110,18 @@ public class ActorInst : BaseInst
             if (m_combatinst != null && m_combatinst.ID == CombatInstID) return m_combatinst;
             return m_combatinst = CombatInfo.Instance.GetInst(CombatInstID);
         }
+        set => m_combatinst = value;
     }
 
     [SyncProperty]
-    public ActivityInst? MyActivityInst => m_actinst ??= ActivityInfo.Instance.GetInst(ProtoID);
+    public ActivityInst? MyActivityInst
+    {
+        get => m_actinst ??= ActivityInfo.Instance.GetInst(ProtoID);
+        set => m_actinst = value;
+    }
 }
 
-public class ActorInfo : ChildInfo<ActorInst>
+public partial class ActorInfo : ChildInfo<ActorInst>
 {
     static ActorInfo? s_instance;
 

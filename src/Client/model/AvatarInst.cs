@@ -10,7 +10,7 @@ public enum AvatarStateEnum
 /// A hero or soldier of a tribe (ProtoID is the unit row, Type the row's unit type). Its extra
 /// attributes, skills, equipment and relief battles are child records naming it in AvatarInstID.
 /// </summary>
-public class AvatarInst : BaseInst
+public partial class AvatarInst : BaseInst
 {
     public string TribeName = "";
 
@@ -107,7 +107,7 @@ public class AvatarInst : BaseInst
     }
 }
 
-public class AvatarInfo : BaseInfo<AvatarInst>
+public partial class AvatarInfo : BaseInfo<AvatarInst>
 {
     static AvatarInfo? s_instance;
 
@@ -130,7 +130,7 @@ public class AvatarInfo : BaseInfo<AvatarInst>
 }
 
 /// <summary>A record that belongs to one unit as well as to its tribe.</summary>
-public abstract class AvatarChildInst : BaseInst
+public abstract partial class AvatarChildInst : BaseInst
 {
     public int AvatarInstID;
 
@@ -147,7 +147,7 @@ public enum AttribFromEnum
 }
 
 /// <summary>One extra attribute value of one unit; ProtoID is the attribute type.</summary>
-public class AttribInst : AvatarChildInst
+public partial class AttribInst : AvatarChildInst
 {
     public int AttribeFrom;
     public float AttValue;
@@ -165,7 +165,7 @@ public class AttribInst : AvatarChildInst
     }
 }
 
-public class AttribInfo : ChildInfo<AttribInst>
+public partial class AttribInfo : ChildInfo<AttribInst>
 {
     static AttribInfo? s_instance;
 
@@ -183,7 +183,7 @@ public enum SkillStateEnum
 }
 
 /// <summary>One skill of one unit; ProtoID is the skill row.</summary>
-public class SkillInst : AvatarChildInst
+public partial class SkillInst : AvatarChildInst
 {
     public int Grade = 1;
 
@@ -198,7 +198,7 @@ public class SkillInst : AvatarChildInst
     public LocalData.SkillData? MyData => LocalDataManager.Instance.DataBank?.GetSkillData(ProtoID);
 }
 
-public class SkillInfo : ChildInfo<SkillInst>
+public partial class SkillInfo : ChildInfo<SkillInst>
 {
     static SkillInfo? s_instance;
 
@@ -218,7 +218,7 @@ public class SkillInfo : ChildInfo<SkillInst>
 }
 
 /// <summary>One piece of equipment (ProtoID the equipment row), worn by AvatarInstID or none.</summary>
-public class EquipInst : AvatarChildInst
+public partial class EquipInst : AvatarChildInst
 {
     public int Grade = 1;
 
@@ -231,7 +231,7 @@ public class EquipInst : AvatarChildInst
     public LocalData.EquipData? MyData => LocalDataManager.Instance.DataBank?.EquipDB.GetDataByKey(ProtoID);
 }
 
-public class EquipInfo : ChildInfo<EquipInst>
+public partial class EquipInfo : ChildInfo<EquipInst>
 {
     static EquipInfo? s_instance;
 
@@ -250,7 +250,7 @@ public enum ReliefStateEnum
 }
 
 /// <summary>One finished relief battle of a lent hero (ProtoID the hero's unit row), with up to five rewards.</summary>
-public class ReliefInst : AvatarChildInst
+public partial class ReliefInst : AvatarChildInst
 {
     public int CombatInstID;
     public int TargetTribeInstID;
@@ -272,7 +272,7 @@ public class ReliefInst : AvatarChildInst
     public TribeDataInst? TargetTribeData => TribeDataInfo.Instance.GetInst(TargetTribeInstID);
 }
 
-public class ReliefInfo : ChildInfo<ReliefInst>
+public partial class ReliefInfo : ChildInfo<ReliefInst>
 {
     static ReliefInfo? s_instance;
 

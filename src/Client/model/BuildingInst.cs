@@ -9,7 +9,7 @@ public enum BuildingStateEnum
 }
 
 /// <summary>A building of a tribe's home base; ProtoID is the building row.</summary>
-public class BuildingInst : BaseInst
+public partial class BuildingInst : BaseInst
 {
     /// <summary>Position number as the server sends it.</summary>
     public int Position;
@@ -40,7 +40,7 @@ public class BuildingInst : BaseInst
     public LocalData.BuildingData? MyData => LocalDataManager.Instance.DataBank?.GetBuildingData(ProtoID);
 }
 
-public class BuildingInfo : BaseInfo<BuildingInst>
+public partial class BuildingInfo : BaseInfo<BuildingInst>
 {
     static BuildingInfo? s_instance;
 

@@ -1,7 +1,7 @@
 namespace Client;
 
 /// <summary>A card of a tribe (ProtoID the card row).</summary>
-public class CardInst : BaseInst
+public partial class CardInst : BaseInst
 {
     public int Count;
 
@@ -9,7 +9,7 @@ public class CardInst : BaseInst
         LocalDataManager.Instance.DataBank?.CardDB.TryGetValue(ProtoID, out var row) == true ? row : null;
 }
 
-public class CardInfo : BaseInfo<CardInst>
+public partial class CardInfo : BaseInfo<CardInst>
 {
     static CardInfo? s_instance;
 
@@ -41,7 +41,7 @@ public class RockInst : BaseInst
     }
 }
 
-public class RockInfo : BaseInfo<RockInst>
+public partial class RockInfo : BaseInfo<RockInst>
 {
     static RockInfo? s_instance;
 
@@ -54,7 +54,7 @@ public class TrapInst : BaseInst
 {
 }
 
-public class TrapInfo : BaseInfo<TrapInst>
+public partial class TrapInfo : BaseInfo<TrapInst>
 {
     static TrapInfo? s_instance;
 

@@ -74,7 +74,7 @@ public enum PlayerActionEnum
 /// One battle of a tribe (TribeInstID, the attacking side): a campaign level, a fight against
 /// another player, or a battle inside an activity. Its participants and action log are children.
 /// </summary>
-public class CombatInst : BaseInst
+public partial class CombatInst : BaseInst
 {
     /// <summary>Activity combats: the activity record; P2P combats: the opponent tribe.</summary>
     public int TargetID;
@@ -126,7 +126,7 @@ public class CombatInst : BaseInst
     [SyncProperty] public List<PlayerInst> PlayerInstList => PlayerInfo.Instance.GetRelateObjList(this, true);
 }
 
-public class CombatInfo : BaseInfo<CombatInst>
+public partial class CombatInfo : BaseInfo<CombatInst>
 {
     static CombatInfo? s_instance;
 
@@ -174,7 +174,7 @@ public class CombatInfo : BaseInfo<CombatInst>
 }
 
 /// <summary>One participant of a combat; ProtoID is the combat record.</summary>
-public class PlayerInst : BaseInst
+public partial class PlayerInst : BaseInst
 {
     public int Score;
     public int Rank;
@@ -218,7 +218,7 @@ public class PlayerInst : BaseInst
     public void AddPlayCount() => Interlocked.Increment(ref PlayCount);
 }
 
-public class PlayerInfo : ChildInfo<PlayerInst>
+public partial class PlayerInfo : ChildInfo<PlayerInst>
 {
     static PlayerInfo? s_instance;
 
@@ -230,7 +230,7 @@ public class PlayerInfo : ChildInfo<PlayerInst>
 }
 
 /// <summary>One entry of a combat's action log; ProtoID is the combat record, TribeInstID the acting side.</summary>
-public class ActionInst : BaseInst
+public partial class ActionInst : BaseInst
 {
     public int ActInstID;
     public float BattleTime;
@@ -262,7 +262,7 @@ public class ActionInst : BaseInst
     public AvatarInst? MyAvatarInst => m_avatar_inst ??= AvatarInfo.Instance.GetInst(ActInstID);
 }
 
-public class ActionInfo : ChildInfo<ActionInst>
+public partial class ActionInfo : ChildInfo<ActionInst>
 {
     static ActionInfo? s_instance;
 

@@ -11,7 +11,7 @@ public enum FriendStateEnum
 /// One side of a friendship: owned by TribeInstID, pointing at the friend's tribe (ProtoID) and at
 /// the mirror link the friend owns.
 /// </summary>
-public class FriendInst : BaseInst
+public partial class FriendInst : BaseInst
 {
     public int Tickets;
     public int TargetFriendInstID;
@@ -38,7 +38,7 @@ public class FriendInst : BaseInst
     public TribeInst? FriendTribeInst => TribeInfo.Instance.GetInst(ProtoID);
 }
 
-public class FriendInfo : BaseInfo<FriendInst>
+public partial class FriendInfo : BaseInfo<FriendInst>
 {
     static FriendInfo? s_instance;
 

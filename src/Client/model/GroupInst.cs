@@ -15,7 +15,7 @@ public enum MemberStateEnum
 }
 
 /// <summary>A guild; Type is the guild kind (also its row id), TribeInstID the founding tribe.</summary>
-public class GroupInst : BaseInst
+public partial class GroupInst : BaseInst
 {
     public int Grade;
     public string Name = "";
@@ -28,7 +28,7 @@ public class GroupInst : BaseInst
     [SyncProperty] public MatchInst? MyMatchInst => MatchInfo.Instance.GetInst(CurMatchInstID);
 }
 
-public class GroupInfo : BaseInfo<GroupInst>
+public partial class GroupInfo : BaseInfo<GroupInst>
 {
     static GroupInfo? s_instance;
 
@@ -38,7 +38,7 @@ public class GroupInfo : BaseInfo<GroupInst>
 }
 
 /// <summary>A tribe's membership of a guild: ProtoID is the guild record, TribeInstID the member tribe.</summary>
-public class MemberInst : BaseInst
+public partial class MemberInst : BaseInst
 {
     /// <summary>The member's contribution to the guild's current match.</summary>
     public int Score;
@@ -62,14 +62,44 @@ public class MemberInst : BaseInst
 
     public GroupInst? MyGroupInst => m_group_inst ??= GroupInfo.Instance.GetInst(ProtoID);
 
-    [SyncProperty] public string Name { get => m_name; set => m_name = value ?? ""; }
+    /// <summary>The name the reader set; else the member tribe's name, kept once read.</summary>
+    [SyncProperty]
+    public string Name
+    {
+        get
+        {
+            if (m_name.Length == 0 && MyTribeInst is { } tribe) m_name = tribe.Name ?? "";
+            return m_name;
+        }
+        set => m_name = value ?? "";
+    }
 
-    [SyncProperty] public int Grade { get => m_grade; set => m_grade = value; }
+    /// <summary>The loaded member tribe's grade (kept), else the one the reader set.</summary>
+    [SyncProperty]
+    public int Grade
+    {
+        get
+        {
+            if (MyTribeInst is { } tribe) m_grade = tribe.Grade;
+            return m_grade;
+        }
+        set => m_grade = value;
+    }
 
-    [SyncProperty] public int Exp { get => m_exp; set => m_exp = value; }
+    /// <summary>The loaded member tribe's experience (kept), else the value the reader set.</summary>
+    [SyncProperty]
+    public int Exp
+    {
+        get
+        {
+            if (MyTribeInst is { } tribe) m_exp = tribe.Exp;
+            return m_exp;
+        }
+        set => m_exp = value;
+    }
 }
 
-public class MemberInfo : ChildInfo<MemberInst>
+public partial class MemberInfo : ChildInfo<MemberInst>
 {
     static MemberInfo? s_instance;
 
@@ -88,7 +118,7 @@ public enum MatchStateEnum
 }
 
 /// <summary>A guild match (ProtoID the match row); CreateTimeOA is its start.</summary>
-public class MatchInst : BaseInst
+public partial class MatchInst : BaseInst
 {
     public MatchStateEnum MyState
     {
@@ -101,7 +131,7 @@ public class MatchInst : BaseInst
     public List<MatchPlayerInst> MatchPlayerInstList => MatchPlayerInfo.Instance.GetRelateObjList(this, true);
 }
 
-public class MatchInfo : BaseInfo<MatchInst>
+public partial class MatchInfo : BaseInfo<MatchInst>
 {
     static MatchInfo? s_instance;
 
@@ -113,7 +143,7 @@ public class MatchInfo : BaseInfo<MatchInst>
 }
 
 /// <summary>One guild's entry in one match; ProtoID is the match record.</summary>
-public class MatchPlayerInst : BaseInst
+public partial class MatchPlayerInst : BaseInst
 {
     public int Score;
     public int GroupInstID;
@@ -126,12 +156,32 @@ public class MatchPlayerInst : BaseInst
 
     public GroupInst? MyGroupInst => m_group_inst ??= GroupInfo.Instance.GetInst(GroupInstID);
 
-    [SyncProperty] public string Name { get => m_name; set => m_name = value ?? ""; }
+    /// <summary>The name the reader set; else the guild's name, kept once read.</summary>
+    [SyncProperty]
+    public string Name
+    {
+        get
+        {
+            if (m_name.Length == 0 && MyGroupInst is { } group) m_name = group.Name ?? "";
+            return m_name;
+        }
+        set => m_name = value ?? "";
+    }
 
-    [SyncProperty] public int Grade { get => m_grade; set => m_grade = value; }
+    /// <summary>The loaded guild's grade (kept), else the one the reader set.</summary>
+    [SyncProperty]
+    public int Grade
+    {
+        get
+        {
+            if (MyGroupInst is { } group) m_grade = group.Grade;
+            return m_grade;
+        }
+        set => m_grade = value;
+    }
 }
 
-public class MatchPlayerInfo : ChildInfo<MatchPlayerInst>
+public partial class MatchPlayerInfo : ChildInfo<MatchPlayerInst>
 {
     static MatchPlayerInfo? s_instance;
 

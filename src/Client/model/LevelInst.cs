@@ -9,7 +9,7 @@ public enum ChapterStateEnum
 }
 
 /// <summary>A tribe's progress on one level (ProtoID the level row).</summary>
-public class LevelInst : BaseInst
+public partial class LevelInst : BaseInst
 {
     /// <summary>Best result: 0 not yet won, 1 to 3 stars; -1 marks a beat-all level not yet reachable.</summary>
     public int FinishStars;
@@ -37,7 +37,7 @@ public class LevelInst : BaseInst
     public LocalData.LevelData? MyData => LocalDataManager.Instance.DataBank?.GetLevelData(ProtoID);
 }
 
-public class LevelInfo : BaseInfo<LevelInst>
+public partial class LevelInfo : BaseInfo<LevelInst>
 {
     static LevelInfo? s_instance;
 
@@ -47,7 +47,7 @@ public class LevelInfo : BaseInfo<LevelInst>
 }
 
 /// <summary>A tribe's progress on one chapter (ProtoID the chapter row); State counts the star rewards claimed.</summary>
-public class ChapterInst : BaseInst
+public partial class ChapterInst : BaseInst
 {
     LocalData.ChapterData? m_data;
 
@@ -60,7 +60,7 @@ public class ChapterInst : BaseInst
     }
 }
 
-public class ChapterInfo : BaseInfo<ChapterInst>
+public partial class ChapterInfo : BaseInfo<ChapterInst>
 {
     static ChapterInfo? s_instance;
 

@@ -8,7 +8,7 @@ public enum MissionStateEnum
 }
 
 /// <summary>A mission of a tribe (ProtoID the mission row); CreateTimeOA is the day it was given, Count its progress.</summary>
-public class MissionInst : BaseInst
+public partial class MissionInst : BaseInst
 {
     LocalData.MissionData? m_data;
 
@@ -40,7 +40,7 @@ public class MissionInst : BaseInst
     }
 }
 
-public class MissionInfo : BaseInfo<MissionInst>
+public partial class MissionInfo : BaseInfo<MissionInst>
 {
     static MissionInfo? s_instance;
 

@@ -9,7 +9,7 @@ public enum OrderState
 }
 
 /// <summary>An order of a tribe (ProtoID the order row).</summary>
-public class OrderInst : BaseInst
+public partial class OrderInst : BaseInst
 {
     /// <summary>When the order was delivered or rejected.</summary>
     public double FinishTimeOA;
@@ -27,7 +27,7 @@ public class OrderInst : BaseInst
     public LocalData.OrderData? MyData => LocalDataManager.Instance.DataBank?.GetOrderByID(ProtoID);
 }
 
-public class OrderInfo : BaseInfo<OrderInst>
+public partial class OrderInfo : BaseInfo<OrderInst>
 {
     static OrderInfo? s_instance;
 

@@ -175,7 +175,7 @@ public class ProductInst : BaseInst
     }
 }
 
-public class ProductInfo : BaseInfo<ProductInst>
+public partial class ProductInfo : BaseInfo<ProductInst>
 {
     static ProductInfo? s_instance;
 
