@@ -169,9 +169,16 @@ public sealed partial class RenderSystem
     /// <summary>Cameras in drawing order: by depth, then by the order they were enabled.</summary>
     public List<Camera> OrderedCameras()
     {
-        var list = cameras.Where(c => c.IsActiveAndEnabled).ToList();
-        // List.Sort is not stable: keep enable order among equal depths.
-        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+        // Asked every frame for a handful of cameras: a stable insertion sort keeps enable order among equal depths.
+        var list = new List<Camera>(cameras.Count);
+        foreach (var c in cameras)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            int at = list.Count;
+            while (at > 0 && list[at - 1].Depth > c.Depth) at--;
+            list.Insert(at, c);
+        }
+        return list;
     }
 
     /// <summary>The sorted draw list of one camera for the current state of the scene.</summary>
