@@ -55,6 +55,7 @@ public class UIButton : Component, IUIInteractive, IPointerPressHandler, IPointe
     public float Duration { get; set; } = 0.2f;
 
     /// <summary>Sprite of the normal state; when unset, the target sprite's own at creation.</summary>
+    [SpriteName]
     public string? NormalSprite
     {
         get => normalSprite;
@@ -65,9 +66,9 @@ public class UIButton : Component, IUIInteractive, IPointerPressHandler, IPointe
         }
     }
 
-    public string? HoverSprite { get; set; }
-    public string? PressedSprite { get; set; }
-    public string? DisabledSprite { get; set; }
+    [SpriteName] public string? HoverSprite { get; set; }
+    [SpriteName] public string? PressedSprite { get; set; }
+    [SpriteName] public string? DisabledSprite { get; set; }
 
     bool ready;
 

@@ -40,6 +40,7 @@ public class UIInput : Component, IUIInteractive, IPointerPressHandler, IPointer
     public string DefaultText { get; set; } = "";
 
     /// <summary>A localisation key for the default text (taken from the label's key when unset); it wins over <see cref="DefaultText"/>.</summary>
+    [TextKey]
     public string? DefaultKey { get; set; }
 
     public Color DefaultColor { get; set; } = new(0.6f, 0.6f, 0.6f, 1f);

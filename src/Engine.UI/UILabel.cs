@@ -48,6 +48,7 @@ public class UILabel : UIWidget
     }
 
     /// <summary>A localisation key: the label shows its text in the current language (and follows language changes).</summary>
+    [TextKey]
     public string? Key
     {
         get => key;

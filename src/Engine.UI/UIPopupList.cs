@@ -22,8 +22,8 @@ public sealed class UIPopupList : Component, IUIInteractive, IPointerPressHandle
     public UILabel? Label { get; set; }
 
     public string Atlas { get; set; } = "Common";
-    public string BackgroundSprite { get; set; } = "panel_dark";
-    public string HighlightSprite { get; set; } = "panel_item";
+    [SpriteName(Atlas = nameof(Atlas))] public string BackgroundSprite { get; set; } = "panel_dark";
+    [SpriteName(Atlas = nameof(Atlas))] public string HighlightSprite { get; set; } = "panel_item";
     public int FontSize { get; set; } = 20;
     public int ItemHeight { get; set; } = 36;
 

@@ -23,6 +23,7 @@ public class UISprite : UIWidget
     }
 
     /// <summary>Name of the sprite in the atlas; empty draws nothing.</summary>
+    [SpriteName(Atlas = nameof(Atlas))]
     public string? SpriteName
     {
         get => spriteName;

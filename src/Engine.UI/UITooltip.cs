@@ -13,7 +13,7 @@ public sealed class UITooltip : Component
     UILabel? label;
 
     public string Atlas { get; set; } = "Common";
-    public string PlateSprite { get; set; } = "panel_dark";
+    [SpriteName(Atlas = nameof(Atlas))] public string PlateSprite { get; set; } = "panel_dark";
     public int FontSize { get; set; } = 20;
 
     /// <summary>Space around the text on the plate.</summary>

@@ -20,6 +20,7 @@ public sealed class SpriteRenderer : Renderer
         set { if (atlas != value) { atlas = value; resolvedVersion = -1; } }
     }
 
+    [SpriteName(Atlas = nameof(Atlas))]
     public string? Sprite
     {
         get => sprite;

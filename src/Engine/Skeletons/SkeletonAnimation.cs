@@ -17,6 +17,7 @@ public sealed class SkeletonAnimation : Renderer
     float flashTime, flashLeft;
 
     /// <summary>Resource name of the data under Skeletons/ ("sword_fighter").</summary>
+    [SkeletonName]
     public string SkeletonName
     {
         get => skeletonName;

@@ -30,6 +30,13 @@ public static class ComponentTypes
         }
     }
 
+    /// <summary>
+    /// The field or property that a template attribute of this name sets on a component of the type
+    /// (public members, or non-public ones marked <see cref="TemplateFieldAttribute"/>); null when none.
+    /// </summary>
+    public static MemberInfo? FindTemplateMember(Type componentType, string name) =>
+        FieldBinding.FindTemplateMember(componentType, name)?.member;
+
     static void ScanAll()
     {
         foreach (var a in AppDomain.CurrentDomain.GetAssemblies()) Scan(a);

@@ -230,9 +230,13 @@ internal sealed class FieldBinding
 
     // ---- members ----
 
-    static readonly Dictionary<(Type, string), (Type, Action<object, object?>)?> memberCache = new();
+    static readonly Dictionary<(Type, string), (Type, Action<object, object?>, MemberInfo)?> memberCache = new();
 
-    static (Type type, Action<object, object?> setter)? FindMember(Type type, string name)
+    static (Type type, Action<object, object?> setter)? FindMember(Type type, string name) =>
+        FindTemplateMember(type, name) is var (t, set, _) ? (t, set) : null;
+
+    /// <summary>The field or property a template attribute of this name sets on a component of the type.</summary>
+    internal static (Type type, Action<object, object?> setter, MemberInfo member)? FindTemplateMember(Type type, string name)
     {
         lock (memberCache)
         {
@@ -243,7 +247,7 @@ internal sealed class FieldBinding
         }
     }
 
-    static (Type, Action<object, object?>)? Lookup(Type type, string name)
+    static (Type, Action<object, object?>, MemberInfo)? Lookup(Type type, string name)
     {
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
@@ -255,7 +259,7 @@ internal sealed class FieldBinding
                 if (fname != name) continue;
                 if (!f.IsPublic && attr == null) continue;
                 if (f.GetCustomAttribute<NotTemplateFieldAttribute>() != null) continue;
-                return (f.FieldType, f.SetValue);
+                return (f.FieldType, f.SetValue, f);
             }
             foreach (var p in t.GetProperties(Flags | BindingFlags.DeclaredOnly))
             {
@@ -265,7 +269,7 @@ internal sealed class FieldBinding
                 var set = p.GetSetMethod(nonPublic: attr != null);
                 if (set == null) continue;
                 if (p.GetCustomAttribute<NotTemplateFieldAttribute>() != null) continue;
-                return (p.PropertyType, (o, v) => p.SetValue(o, v));
+                return (p.PropertyType, (o, v) => p.SetValue(o, v), p);
             }
         }
         return null;

@@ -5,12 +5,11 @@ namespace Client.Tests.Lint;
 
 /// <summary>
 /// Every template the game ships is read and checked: types, fields, paths, handlers and template
-/// references (by the loader), and the sprites, skeletons and localisation keys its fields name.
+/// references (by the loader), and every field declared as naming a sprite, skeleton, text key or
+/// template (by the reference lint).
 /// </summary>
 public class TemplateLintTests
 {
-    static readonly string[] SpriteFieldsOfButtons = { "NormalSprite", "HoverSprite", "PressedSprite", "DisabledSprite" };
-
     public static IEnumerable<object[]> Templates()
     {
         var store = new ResourceStore(RepoPaths.Assets);
@@ -32,30 +31,7 @@ public class TemplateLintTests
         ComponentTypes.Register(typeof(LocalData).Assembly);
         using var host = HeadlessHost.Create(RepoPaths.Assets);
         var template = host.Templates.Get(name);
-        var localization = LocalizationTable.For(host);
-        var problems = new List<string>();
-
-        foreach (var e in template.ComponentElements())
-        {
-            var at = $"{name}.xml:{e.Line} <{e.TypeName}>";
-            var atlas = e["Atlas"];
-            var sprite = e["Sprite"] ?? e["SpriteName"];
-            if (atlas != null && !string.IsNullOrEmpty(sprite) && !host.Atlases.TryGetSprite(atlas, sprite, out _))
-                problems.Add($"{at}: no sprite '{atlas}/{sprite}'");
-            foreach (var field in SpriteFieldsOfButtons)
-            {
-                var s = e[field];
-                if (!string.IsNullOrEmpty(s) && !AnyAtlasHas(host, s)) problems.Add($"{at}: no sprite '{s}' in any atlas for {field}");
-            }
-            var skeleton = e["SkeletonName"];
-            if (!string.IsNullOrEmpty(skeleton) && !host.Skeletons.Exists(skeleton))
-                problems.Add($"{at}: no skeleton '{skeleton}'");
-            foreach (var keyField in new[] { "Key", "DefaultKey" })
-            {
-                var key = e[keyField];
-                if (!string.IsNullOrEmpty(key) && !localization.Exists(key)) problems.Add($"{at}: no localisation key '{key}'");
-            }
-        }
+        var problems = TemplateReferenceLint.Check(host, template);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
 
         // Instantiating runs the binding of every path and handler once more, against real objects.
@@ -63,7 +39,44 @@ public class TemplateLintTests
         else host.Instantiate(template);
         host.RunFrames(2);
     }
+}
 
-    static bool AnyAtlasHas(HeadlessHost host, string sprite) =>
-        host.Resources.List("Atlases").Any(a => host.Atlases.TryGetSprite(a["Atlases/".Length..], sprite, out _));
+/// <summary>A component of the kind screens declare: its fields say what they name.</summary>
+public sealed class ReferenceFixtureView : Component
+{
+    [SpriteName] public string? Badge { get; set; }
+    [TemplateName] public string? ItemTemplate { get; set; }
+    [TextKey] public string[]? Titles { get; set; }
+}
+
+public class TemplateReferenceLintTests
+{
+    [Fact]
+    public void A_broken_reference_of_each_kind_is_reported_with_file_line_field_and_value()
+    {
+        ComponentTypes.Register(typeof(UIRoot).Assembly);
+        ComponentTypes.Register(typeof(ReferenceFixtureView).Assembly);
+        using var host = HeadlessHost.Create(RepoPaths.Assets);
+        var template = host.Templates.FromText("UI/LintFixture", """
+            <Template>
+              <Object name="Root">
+                <UISprite Atlas="Common" SpriteName="no_such_sprite" />
+                <UIButton HoverSprite="white" PressedSprite="nowhere_sprite" />
+                <UILabel Key="NoSuchKey" />
+                <SkeletonAnimation SkeletonName="NoSuchSkeleton" />
+                <ReferenceFixtureView Badge="white" ItemTemplate="UI/NoSuchWindow" Titles="Tips NoSuchTitle" />
+              </Object>
+            </Template>
+            """);
+
+        Assert.Equal(new[]
+        {
+            "UI/LintFixture.xml:3 <UISprite>: SpriteName names no sprite 'Common/no_such_sprite'",
+            "UI/LintFixture.xml:4 <UIButton>: PressedSprite names no sprite 'nowhere_sprite'",
+            "UI/LintFixture.xml:5 <UILabel>: Key names no localisation key 'NoSuchKey'",
+            "UI/LintFixture.xml:6 <SkeletonAnimation>: SkeletonName names no skeleton 'NoSuchSkeleton'",
+            "UI/LintFixture.xml:7 <ReferenceFixtureView>: ItemTemplate names no template 'UI/NoSuchWindow'",
+            "UI/LintFixture.xml:7 <ReferenceFixtureView>: Titles names no localisation key 'NoSuchTitle'",
+        }, TemplateReferenceLint.Check(host, template));
+    }
 }
