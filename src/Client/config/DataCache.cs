@@ -20,6 +20,25 @@ public abstract class DataCache
         foreach (var cache in caches) cache.Clear();
     }
 
+    /// <summary>Every table cache created so far.</summary>
+    public static IReadOnlyList<DataCache> All
+    {
+        get { lock (all) return all.ToArray(); }
+    }
+
+    /// <summary>The cache of a row class, created when first asked for.</summary>
+    public static DataCache Of(Type rowType) =>
+        (DataCache)typeof(DataCache<>).MakeGenericType(rowType).GetProperty("Instance")!.GetValue(null)!;
+
+    /// <summary>The row class of the table.</summary>
+    public abstract Type RowType { get; }
+
+    /// <summary>The rows of the last load in file order.</summary>
+    public abstract IEnumerable<LocalData.ObjectData> Rows { get; }
+
+    /// <summary>Whether a row has this primary-key value.</summary>
+    public abstract bool HasKey(int key);
+
     protected abstract void Clear();
 }
 
@@ -152,6 +171,12 @@ public sealed class DataCache<T> : DataCache where T : LocalData.ObjectData
         CommonLocal.EngineLog.Error(string.Format("GetDataListByKey {0} {1} {2}", typeof(T).Name, column, value));
         return new List<T>();
     }
+
+    public override Type RowType => typeof(T);
+
+    public override IEnumerable<LocalData.ObjectData> Rows => m_datalist;
+
+    public override bool HasKey(int key) => m_databykey.ContainsKey(key);
 
     protected override void Clear() => Initial(null);
 }

@@ -43,8 +43,8 @@ public partial class LocalData
         List<ScheduleData>? m_schedule_list;
 
         [Column(1)] public int TribeGrade { get; set; }
-        [Column(2)] public int UnlockLevelID { get; set; }
-        [Column(3)] public int LevelID { get; set; }
+        [Column(2), RowReference(typeof(LevelData))] public int UnlockLevelID { get; set; }
+        [Column(3), RowReference(typeof(LevelData))] public int LevelID { get; set; }
 
         /// <summary>Seconds from the start; 0 or less: the activity does not end.</summary>
         [Column(4)] public int TotalTime { get; set; }
@@ -123,7 +123,7 @@ public partial class LocalData
     /// <summary>One start rule of an activity: daily, weekly on a weekday, monthly on a day, or once today.</summary>
     public partial class ScheduleData : ObjectData
     {
-        [Column(0), ObjectKey(KeyOfList = true)] public int ActivityID { get; set; }
+        [Column(0), ObjectKey(KeyOfList = true), RowReference(typeof(ActivityData))] public int ActivityID { get; set; }
         [Column(1)] public int DateTypeValue { get; set; }
 
         /// <summary>Weekly: the weekday, 0 Sunday to 6 Saturday; monthly: the day of the month.</summary>
@@ -193,7 +193,7 @@ public partial class LocalData
     {
         IReadOnlyDictionary<int, int>? m_reward_list;
 
-        [Column(1), ObjectKey(KeyOfList = true)] public int ActivityID { get; set; }
+        [Column(1), ObjectKey(KeyOfList = true), RowReference(typeof(ActivityData))] public int ActivityID { get; set; }
         [Column(2)] public int MinRank { get; set; }
 
         /// <summary>Last rank of the band, inclusive.</summary>
@@ -213,6 +213,7 @@ public partial class LocalData
         [Column(62)] public int ResourceNum6 { get; set; }
 
         /// <summary>The band's reward, pairs 1 to 5; built once and kept (copy it before changing it).</summary>
+        [RowReference(typeof(ProductData))]
         public IReadOnlyDictionary<int, int> RewardList => m_reward_list ??= ResourcePairs.ToMap(
             ResourceID1, ResourceNum1, ResourceID2, ResourceNum2, ResourceID3, ResourceNum3,
             ResourceID4, ResourceNum4, ResourceID5, ResourceNum5);
@@ -227,7 +228,7 @@ public partial class LocalData
         IReadOnlyList<DropItem>? m_drops;
 
         [Column(0), ObjectKey(KeyOfList = true)] public int Grade { get; set; }
-        [Column(1)] public int DropProductID { get; set; }
+        [Column(1), RowReference(typeof(ProductData))] public int DropProductID { get; set; }
 
         /// <summary>Units of DropProductID yielded per hour while lent.</summary>
         [Column(2)] public int DropProductCount { get; set; }
@@ -285,6 +286,7 @@ public partial class LocalData
         [Column(62)] public int ResourceNum6 { get; set; }
 
         /// <summary>The reward of each rewarded member: pairs 1 to 5; built once, replaceable.</summary>
+        [RowReference(typeof(ProductData))]
         public IReadOnlyDictionary<int, int> Rewards
         {
             get => m_rewards ??= ResourcePairs.ToMap(

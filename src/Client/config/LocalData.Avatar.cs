@@ -90,16 +90,16 @@ public partial class LocalData
         [Column(6)] public bool CanLord { get; set; }
         [Column(7)] public int Space { get; set; }
         [Column(8)] public float MaxAnger { get; set; }
-        [Column(9)] public int UnlockAvatarID { get; set; }
+        [Column(9), RowReference(typeof(AvatarData))] public int UnlockAvatarID { get; set; }
         [Column(10)] public int HardValue { get; set; }
         [Column(11)] public float Anger { get; set; }
         [Column(12)] public float RageTime { get; set; }
         [Column(13)] public float ShootDistance { get; set; }
         [Column(14)] public float RadarDistance { get; set; }
         [Column(15)] public float BaseSpeed { get; set; }
-        [Column(16)] public int EvolutionID { get; set; }
-        [Column(17)] public int GradeGrowthID { get; set; }
-        [Column(18)] public int GradeExpID { get; set; }
+        [Column(16), RowReference(typeof(AvatarEvolutionData))] public int EvolutionID { get; set; }
+        [Column(17), RowReference(typeof(AvatarGradeGrowthData))] public int GradeGrowthID { get; set; }
+        [Column(18), RowReference(typeof(AvatarGradeExpData))] public int GradeExpID { get; set; }
         [Column(19)] public int SkillID1 { get; set; }
         [Column(20)] public int SkillID2 { get; set; }
         [Column(21)] public int SkillID3 { get; set; }
@@ -131,6 +131,7 @@ public partial class LocalData
         public AvatarClassEnum MyClass => (AvatarClassEnum)Class;
 
         /// <summary>The skill ids above 0 in column order; built once and kept by the row.</summary>
+        [RowReference(typeof(SkillData))]
         public int[] SkillIDs
         {
             get

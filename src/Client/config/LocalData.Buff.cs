@@ -50,7 +50,7 @@ public partial class LocalData
         [Column(14)] public int AnimState { get; set; }
         [Column(15)] public float DamagePower { get; set; }
         [Column(16)] public float DamageValue { get; set; }
-        [Column(17)] public int PlusPowerFrom { get; set; }
+        [Column(17), RowReference(typeof(BuffData))] public int PlusPowerFrom { get; set; }
         [Column(18)] public float ExtValue { get; set; }
         [Column(19)] public int TickCount { get; set; }
         [Column(20)] public float TickTime { get; set; }
@@ -63,8 +63,8 @@ public partial class LocalData
         [Column(27)] public float ShieldHP { get; set; }
         [Column(28)] public float ShieldRecoverDelay { get; set; }
         [Column(29)] public float ShieldRecoverSpeed { get; set; }
-        [Column(30)] public int ChildBuffID { get; set; }
-        [Column(31)] public int ChildAvatarID { get; set; }
+        [Column(30), RowReference(typeof(BuffData))] public int ChildBuffID { get; set; }
+        [Column(31), RowReference(typeof(AvatarData))] public int ChildAvatarID { get; set; }
         [Column(32)] public int MultiCount { get; set; }
         [Column(33)] public int WeaponBuff1 { get; set; }
         [Column(34)] public int WeaponBuff2 { get; set; }
@@ -76,10 +76,12 @@ public partial class LocalData
         public ShieldTypeEnum MyShieldType => (ShieldTypeEnum)ShieldType;
 
         /// <summary>WeaponBuff1 to WeaponBuff3 above 0, in column order; built once and kept.</summary>
+        [RowReference(typeof(BuffData))]
         public int[] WeaponBuffIDs => m_weapon_buff_ids ??= Slots(WeaponBuff1, WeaponBuff2, WeaponBuff3);
     }
 
     /// <summary>Per-grade increase of a buff's numbers, by the grade of the skill applying it; ID is the buff's id.</summary>
+    [RowReference(typeof(BuffData))]
     public partial class BuffGradeGrowthData : BuffData { }
 
     /// <summary>An object a skill lays on the battle line that acts on the units near it at intervals.</summary>
@@ -106,6 +108,7 @@ public partial class LocalData
         public TargetSortEnum MyTargetSortType => (TargetSortEnum)SortType;
 
         /// <summary>Buff1 to Buff5 above 0, in column order; built once and kept.</summary>
+        [RowReference(typeof(BuffData))]
         public int[] BuffIDs => m_buff_ids ??= Slots(Buff1, Buff2, Buff3, Buff4, Buff5);
     }
 }

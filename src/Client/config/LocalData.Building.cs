@@ -64,8 +64,8 @@ public partial class LocalData
         [Column(3)] public int ProduceCount { get; set; }
 
         [Column(4)] public int MaxStorage { get; set; }
-        [Column(5)] public int GradeGrowthID { get; set; }
-        [Column(6)] public int BattleAvatarID { get; set; }
+        [Column(5), RowReference(typeof(BuildingGradeGrowthData))] public int GradeGrowthID { get; set; }
+        [Column(6), RowReference(typeof(AvatarData))] public int BattleAvatarID { get; set; }
 
         public BuildingTypeEnum MyType
         {
@@ -104,6 +104,7 @@ public partial class LocalData
         [Column(62)] public int ResourceNum6 { get; set; }
 
         /// <summary>The upgrade's cost: pairs 1 to 3; built once and kept.</summary>
+        [RowReference(typeof(ProductData))]
         public IReadOnlyDictionary<int, int> NeedResources => m_need_resources ??= ResourcePairs.ToMap(
             ResourceID1, ResourceNum1, ResourceID2, ResourceNum2, ResourceID3, ResourceNum3);
     }
@@ -179,6 +180,7 @@ public partial class LocalData
         [Column(62)] public int ResourceNum6 { get; set; }
 
         /// <summary>The reward: pairs 1 to 5, a later pair of the same product setting its count; built once, replaceable.</summary>
+        [RowReference(typeof(ProductData))]
         public IReadOnlyDictionary<int, int> Rewards
         {
             get

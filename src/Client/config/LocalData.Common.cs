@@ -36,16 +36,16 @@ public partial class LocalData
         [Column(25)] public float HeroReliefTime { get; set; }
 
         /// <summary>Unit placed as the home in player-against-player battles without a rule.</summary>
-        [Column(26)] public int BattleHomeID { get; set; }
+        [Column(26), RowReference(typeof(AvatarData))] public int BattleHomeID { get; set; }
 
         [Column(27)] public int BattleFlagID { get; set; }
         [Column(28)] public float BattleFlagRange { get; set; }
         [Column(29)] public float BattleFlagTime { get; set; }
         [Column(30)] public int BossUpGradeStep { get; set; }
         [Column(31)] public float HeroExDamageRate { get; set; }
-        [Column(32)] public int CallDropProductID1 { get; set; }
-        [Column(33)] public int CallDropProductID2 { get; set; }
-        [Column(34)] public int FirstLevelID { get; set; }
+        [Column(32), RowReference(typeof(ProductData))] public int CallDropProductID1 { get; set; }
+        [Column(33), RowReference(typeof(ProductData))] public int CallDropProductID2 { get; set; }
+        [Column(34), RowReference(typeof(LevelData))] public int FirstLevelID { get; set; }
         [Column(35)] public int DefaultFormationID { get; set; }
         [Column(36)] public int ArenaFormationID { get; set; }
         [Column(37)] public int BeatAllFormationID { get; set; }

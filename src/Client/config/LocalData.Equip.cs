@@ -37,13 +37,14 @@ public partial class LocalData
     }
 
     /// <summary>An item of equipment; the attribute columns are its values at grade 1.</summary>
+    [RowReference(typeof(ProductData))]
     public partial class EquipData : ObjectDataWithAttribs
     {
         [Column(1)] public int Class { get; set; }
         [Column(2)] public int Star { get; set; }
         [Column(3)] public int Holes { get; set; }
-        [Column(4)] public int SkillID { get; set; }
-        [Column(5)] public int GradeGrowthID { get; set; }
+        [Column(4), RowReference(typeof(SkillData))] public int SkillID { get; set; }
+        [Column(5), RowReference(typeof(EquipGradeGrowthData))] public int GradeGrowthID { get; set; }
 
         public EquipTypeEnum MyType => (EquipTypeEnum)Type;
         public EquipStarColor MyColor => (EquipStarColor)Star;

@@ -14,6 +14,7 @@ public partial class LocalData
     }
 
     /// <summary>One step of a unit's star ladder; ID is the unit's id, shared by all its rows.</summary>
+    [RowReference(typeof(AvatarData))]
     public partial class AvatarStarGrowthData : ObjectData
     {
         IReadOnlyDictionary<int, int>? m_need_resources;
@@ -21,7 +22,7 @@ public partial class LocalData
         [Column(1)] public int Stars { get; set; }
 
         /// <summary>Grade-growth row a unit with this many stars grows by; 0 or less: the unit row's.</summary>
-        [Column(2)] public int GradeGrowthID { get; set; }
+        [Column(2), RowReference(typeof(AvatarGradeGrowthData))] public int GradeGrowthID { get; set; }
 
         [Column(51)] public int ResourceID1 { get; set; }
         [Column(52)] public int ResourceNum1 { get; set; }
@@ -37,6 +38,7 @@ public partial class LocalData
         [Column(62)] public int ResourceNum6 { get; set; }
 
         /// <summary>The price of reaching this star count; built once and kept, and can be replaced.</summary>
+        [RowReference(typeof(ProductData))]
         public IReadOnlyDictionary<int, int> NeedResources
         {
             get => m_need_resources ??= ResourcePairs.ToMap(
@@ -87,6 +89,7 @@ public partial class LocalData
         [Column(62)] public int ResourceNum6 { get; set; }
 
         /// <summary>The products the unit must wear to reach this grade, in slot order, empty slots left out; built once.</summary>
+        [RowReference(typeof(EquipData))]
         public List<int> EquipIDList
         {
             get
@@ -101,6 +104,7 @@ public partial class LocalData
             }
         }
 
+        [RowReference(typeof(ProductData))]
         public IReadOnlyDictionary<int, int> NeedResources
         {
             get => m_need_resources ??= ResourcePairs.ToMap(
@@ -149,7 +153,7 @@ public partial class LocalData
         /// <summary>Chance of success, 0 to 1.</summary>
         [Column(3)] public float Rate { get; set; }
 
-        [Column(4)] public int ResourceID1 { get; set; }
+        [Column(4), RowReference(typeof(ProductData))] public int ResourceID1 { get; set; }
         [Column(5)] public int ResourceNum1 { get; set; }
 
         /// <summary>Diamond price of the step, 0 for none; a step paid this way refunds nothing on failure.</summary>

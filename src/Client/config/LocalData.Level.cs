@@ -49,9 +49,9 @@ public partial class LocalData
         [Column(1)] public int StarCount1 { get; set; }
         [Column(2)] public int StarCount2 { get; set; }
         [Column(3)] public int StarCount3 { get; set; }
-        [Column(4)] public int RewardGroupID1 { get; set; }
-        [Column(5)] public int RewardGroupID2 { get; set; }
-        [Column(6)] public int RewardGroupID3 { get; set; }
+        [Column(4), RowReference(typeof(RewardGroupData))] public int RewardGroupID1 { get; set; }
+        [Column(5), RowReference(typeof(RewardGroupData))] public int RewardGroupID2 { get; set; }
+        [Column(6), RowReference(typeof(RewardGroupData))] public int RewardGroupID3 { get; set; }
     }
 
     /// <summary>One level: cost, length, conditions, spawn-point group and eight drops.</summary>
@@ -62,13 +62,13 @@ public partial class LocalData
 
         [Column(1)] public string? ItemName { get; set; }
         [Column(2), ObjectKey(KeyOfList = true)] public int ChapterID { get; set; }
-        [Column(3), ObjectKey(KeyOfList = true)] public int ParentID { get; set; }
+        [Column(3), ObjectKey(KeyOfList = true), RowReference(typeof(LevelData))] public int ParentID { get; set; }
         [Column(4)] public int Grade { get; set; }
         [Column(5)] public float TotalTime { get; set; }
         [Column(6)] public int Power { get; set; }
-        [Column(7)] public int BoosID { get; set; }
+        [Column(7), RowReference(typeof(AvatarData))] public int BoosID { get; set; }
         [Column(8)] public int LPID { get; set; }
-        [Column(9)] public int BattleConfigID { get; set; }
+        [Column(9), RowReference(typeof(BattleConfigData))] public int BattleConfigID { get; set; }
         [Column(10)] public int StarRule1 { get; set; }
         [Column(11)] public int StarTarget1 { get; set; }
         [Column(12)] public int StarValue1 { get; set; }
@@ -146,7 +146,7 @@ public partial class LocalData
         [Column(2)] public bool ControlAvatar { get; set; }
         [Column(3)] public float PosX { get; set; }
         [Column(4)] public float PosY { get; set; }
-        [Column(5)] public int AvatarID { get; set; }
+        [Column(5), RowReference(typeof(AvatarData))] public int AvatarID { get; set; }
 
         /// <summary>Grade of the units; less than 1: the level's grade.</summary>
         [Column(6)] public int Grade { get; set; }
@@ -179,10 +179,12 @@ public partial class LocalData
         [Column(17)] public int WarriorGrade4 { get; set; }
 
         /// <summary>Hero unit id to grade, ascending by id; a unit named in two slots keeps the first slot's grade.</summary>
+        [RowReference(typeof(AvatarData))]
         public SortedDictionary<int, int> HeroList => m_hero_list ??= Team(
             (HeroID1, HeroGrade1), (HeroID2, HeroGrade2), (HeroID3, HeroGrade3));
 
         /// <summary>Warrior unit id to grade, ascending by id.</summary>
+        [RowReference(typeof(AvatarData))]
         public SortedDictionary<int, int> WarriorList => m_warrior_list ??= Team(
             (WarriorID1, WarriorGrade1), (WarriorID2, WarriorGrade2), (WarriorID3, WarriorGrade3), (WarriorID4, WarriorGrade4));
 

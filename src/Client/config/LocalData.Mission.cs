@@ -58,7 +58,7 @@ public partial class LocalData
         IReadOnlyDictionary<int, int>? m_rewards;
 
         /// <summary>The mission that must be done before this one is offered; 0 or less for none.</summary>
-        [Column(1), ObjectKey(KeyOfList = true)] public int ParentID { get; set; }
+        [Column(1), ObjectKey(KeyOfList = true), RowReference(typeof(MissionData))] public int ParentID { get; set; }
 
         [Column(2)] public int TribeGrade { get; set; }
         [Column(3)] public int Stars { get; set; }
@@ -94,6 +94,7 @@ public partial class LocalData
         }
 
         /// <summary>The reward, pairs 1 to 6; built once and kept.</summary>
+        [RowReference(typeof(ProductData))]
         public IReadOnlyDictionary<int, int> Rewards => m_rewards ??= ResourcePairs.ToMap(
             ResourceID1, ResourceNum1, ResourceID2, ResourceNum2, ResourceID3, ResourceNum3,
             ResourceID4, ResourceNum4, ResourceID5, ResourceNum5, ResourceID6, ResourceNum6);
@@ -113,10 +114,10 @@ public partial class LocalData
     /// <summary>One step of the tutorial, with the dialogs shown when it starts and ends.</summary>
     public partial class GuideData : ObjectData
     {
-        [Column(1), ObjectKey(KeyOfList = true)] public int ParentID { get; set; }
+        [Column(1), ObjectKey(KeyOfList = true), RowReference(typeof(GuideData))] public int ParentID { get; set; }
         [Column(2)] public int TargetID { get; set; }
-        [Column(3)] public int StartDialogID { get; set; }
-        [Column(4)] public int EndDialogID { get; set; }
+        [Column(3), RowReference(typeof(DialogData), Column = "DialogID")] public int StartDialogID { get; set; }
+        [Column(4), RowReference(typeof(DialogData), Column = "DialogID")] public int EndDialogID { get; set; }
 
         public GuideTypeEnum MyType
         {
@@ -129,7 +130,7 @@ public partial class LocalData
     public partial class DialogData : ObjectData
     {
         [Column(1), ObjectKey(KeyOfList = true)] public int DialogID { get; set; }
-        [Column(2)] public int AvatarID { get; set; }
+        [Column(2), RowReference(typeof(AvatarData))] public int AvatarID { get; set; }
         [Column(3)] public bool FaceToLeft { get; set; }
         [Column(4)] public string? Title { get; set; }
         [Column(5)] public string? Words { get; set; }

@@ -7,7 +7,7 @@ public partial class LocalData
     {
         IReadOnlyDictionary<int, int>? m_need_products;
 
-        [Column(1), ObjectKey(KeyOfList = true)] public int AvatarID { get; set; }
+        [Column(1), ObjectKey(KeyOfList = true), RowReference(typeof(AvatarData))] public int AvatarID { get; set; }
         [Column(51)] public int ResourceID1 { get; set; }
         [Column(52)] public int ResourceNum1 { get; set; }
         [Column(53)] public int ResourceID2 { get; set; }
@@ -22,6 +22,7 @@ public partial class LocalData
         [Column(62)] public int ResourceNum6 { get; set; }
 
         /// <summary>The products asked for, pairs 1 to 6; a later pair of the same product sets its count. Built once.</summary>
+        [RowReference(typeof(ProductData))]
         public IReadOnlyDictionary<int, int> NeedProducts
         {
             get
@@ -44,6 +45,6 @@ public partial class LocalData
     /// <summary>Per hero (ID = the hero's unit id), the caps of the attributes orders raise.</summary>
     public partial class OrderMAXData : ObjectDataWithAttribs
     {
-        [Column(1)] public int AvatarID { get; set; }
+        [Column(1), RowReference(typeof(AvatarData))] public int AvatarID { get; set; }
     }
 }

@@ -163,6 +163,7 @@ public partial class LocalData
         [Column(61)] public int ResourceID6 { get; set; }
         [Column(62)] public int ResourceNum6 { get; set; }
 
+        [RowReference(typeof(ProductData))]
         public IReadOnlyDictionary<int, int> NeedResources => m_need_resources ??= ResourcePairs.ToMap(
             ResourceID1, ResourceNum1, ResourceID2, ResourceNum2, ResourceID3, ResourceNum3,
             ResourceID4, ResourceNum4, ResourceID5, ResourceNum5, ResourceID6, ResourceNum6);
@@ -172,6 +173,7 @@ public partial class LocalData
     /// A reward group: the bundle of products that one product of type RewardGroup stands for.
     /// Entries 1 to 5 count; pair 6 belongs to the file format only.
     /// </summary>
+    [RowReference(typeof(ProductData))]
     public partial class RewardGroupData : ObjectData
     {
         IReadOnlyDictionary<int, int>? m_product_resources;

@@ -14,7 +14,7 @@ public partial class LocalData
     /// One entry of a row's reward list as the table gives it: product, count, chance (1 or more:
     /// always) and drop rule. The model's reward lists of storage pairs are made from these.
     /// </summary>
-    public readonly record struct DropItem(int ProductID, int Count, float Rate, int FirstDrop)
+    public readonly record struct DropItem([property: RowReference(typeof(ProductData))] int ProductID, int Count, float Rate, int FirstDrop)
     {
         public DropRuleEnum MyDropRule => (DropRuleEnum)FirstDrop;
 
@@ -44,7 +44,7 @@ public partial class LocalData
     /// <summary>An entry of a drop group, drawn by weight. The entries of one group share Type, the id a call-stage slot names.</summary>
     public partial class DropGroupData : ObjectData
     {
-        [Column(1)] public int ResourceID { get; set; }
+        [Column(1), RowReference(typeof(ProductData))] public int ResourceID { get; set; }
         [Column(2)] public int ResourceNum { get; set; }
         [Column(3)] public int ResourceRate { get; set; }
         [Column(4)] public int MinRate { get; set; }
@@ -54,7 +54,7 @@ public partial class LocalData
     /// <summary>A drop slot of the call stage, naming the drop group it draws from.</summary>
     public partial class CallingStageDropData : ObjectData
     {
-        [Column(1)] public int DropGroupID { get; set; }
+        [Column(1), RowReference(typeof(DropGroupData), Column = "Type")] public int DropGroupID { get; set; }
         [Column(2)] public int GroupRate { get; set; }
         [Column(3)] public int AmpleTimeRate { get; set; }
         [Column(4)] public int MinRate { get; set; }
@@ -81,6 +81,7 @@ public partial class LocalData
         [Column(62)] public int ResourceNum6 { get; set; }
 
         /// <summary>The reward at this rank: pairs 1 to 3; built once and kept.</summary>
+        [RowReference(typeof(ProductData))]
         public IReadOnlyDictionary<int, int> Rewards => m_rewards ??= ResourcePairs.ToMap(
             ResourceID1, ResourceNum1, ResourceID2, ResourceNum2, ResourceID3, ResourceNum3);
     }
@@ -93,7 +94,7 @@ public partial class LocalData
         /// <summary>The n-th check-in of the month takes the row with Days n.</summary>
         [Column(2)] public int Days { get; set; }
 
-        [Column(3)] public int ResourceID1 { get; set; }
+        [Column(3), RowReference(typeof(ProductData))] public int ResourceID1 { get; set; }
         [Column(4)] public int ResourceNum1 { get; set; }
 
         /// <summary>VIP grade from which the count is doubled; 0: never doubled.</summary>
@@ -107,7 +108,7 @@ public partial class LocalData
     public partial class OnlineRewardData : ObjectData
     {
         [Column(1)] public int OnlineTime { get; set; }
-        [Column(2)] public int ResourceID1 { get; set; }
+        [Column(2), RowReference(typeof(ProductData))] public int ResourceID1 { get; set; }
         [Column(3)] public int ResourceNum1 { get; set; }
         [Column(4)] public int VIP { get; set; }
     }

@@ -119,7 +119,7 @@ public partial class LocalData
         [Column(4)] public int Target { get; set; }
         [Column(5)] public int TargetJob { get; set; }
         [Column(6)] public int TriggerTarget { get; set; }
-        [Column(7)] public int TriggerBuffID { get; set; }
+        [Column(7), RowReference(typeof(BuffData))] public int TriggerBuffID { get; set; }
         [Column(8)] public int TriggerRange { get; set; }
         [Column(9)] public float TriggerRandom { get; set; }
         [Column(10)] public float AlertTime { get; set; }
@@ -129,17 +129,17 @@ public partial class LocalData
         [Column(14)] public int BulletRandomX { get; set; }
         [Column(15)] public int BulletRandomY { get; set; }
         [Column(16)] public int BindSkillID { get; set; }
-        [Column(17)] public int NextSkillID { get; set; }
+        [Column(17), RowReference(typeof(SkillData))] public int NextSkillID { get; set; }
         [Column(18)] public bool AutoNext { get; set; }
         [Column(19)] public bool BreakBefore { get; set; }
-        [Column(20)] public int MineID { get; set; }
-        [Column(21)] public int MineIDEx { get; set; }
+        [Column(20), RowReference(typeof(MineData))] public int MineID { get; set; }
+        [Column(21), RowReference(typeof(MineData))] public int MineIDEx { get; set; }
         [Column(22)] public int Buff1 { get; set; }
         [Column(23)] public int Buff2 { get; set; }
         [Column(24)] public int Buff3 { get; set; }
         [Column(25)] public int Buff4 { get; set; }
         [Column(26)] public int Buff5 { get; set; }
-        [Column(27)] public int GradeExpID { get; set; }
+        [Column(27), RowReference(typeof(SkillGradeExpData))] public int GradeExpID { get; set; }
 
         public SkillTypeEnum MyType => (SkillTypeEnum)Type;
 
@@ -158,6 +158,7 @@ public partial class LocalData
         public FlyTypeEnum MyFlyType => (FlyTypeEnum)BulletFlyType;
 
         /// <summary>Buff1 to Buff5 above 0, in column order; built once and kept by the row.</summary>
+        [RowReference(typeof(BuffData))]
         public int[] BuffIDs => m_buff_ids ??= Slots(Buff1, Buff2, Buff3, Buff4, Buff5);
 
         /// <summary>
@@ -184,6 +185,7 @@ public partial class LocalData
     }
 
     /// <summary>Per-grade increase of a skill's numbers; ID is the skill's id.</summary>
+    [RowReference(typeof(SkillData))]
     public partial class SkillGradeGrowthData : SkillDataWithAttribs { }
 
     /// <summary>One grade of a skill upgrade group: the hero grade it needs and its price.</summary>
@@ -205,6 +207,7 @@ public partial class LocalData
         [Column(61)] public int ResourceID6 { get; set; }
         [Column(62)] public int ResourceNum6 { get; set; }
 
+        [RowReference(typeof(ProductData))]
         public IReadOnlyDictionary<int, int> NeedResources
         {
             get => m_need_resources ??= ResourcePairs.ToMap(

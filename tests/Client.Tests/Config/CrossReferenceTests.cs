@@ -5,8 +5,10 @@ using Engine.UI;
 namespace Client.Tests.Config;
 
 /// <summary>
-/// The shipped design data as one whole: every id a column names exists in the table it names, every
-/// ladder reaches as far as the tables let a player go, and every text key the rows imply is localised.
+/// The shipped design data as one whole: every id a column names exists in the table it names (by
+/// the row reference lint, from what the columns declare), ids that must name rows of one kind name
+/// them, every ladder reaches as far as the tables let a player go, and every text key the rows
+/// imply is localised.
 /// </summary>
 [Collection(SharedStateCollection.Name)]
 public partial class CrossReferenceTests : IDisposable
@@ -51,13 +53,6 @@ public partial class CrossReferenceTests : IDisposable
         if (!ok) faults.Add(what);
     }
 
-    void Product(int id, string who) => Check(bank.GetProductData(id) != null, who + " names product " + id);
-
-    void Products(IEnumerable<int> ids, string who)
-    {
-        foreach (var id in ids) Product(id, who);
-    }
-
     void Unit(int id, string who, LocalData.AvatarTypeEnum? type = null)
     {
         var unit = bank.GetAvatarData(id);
@@ -69,13 +64,19 @@ public partial class CrossReferenceTests : IDisposable
     int TopBuildingGrade => bank.TribeGradeGrowthDB.DataList.Max(t => t.MaxBuildingGrade);
 
     [Fact]
+    public void Every_id_a_row_names_is_a_row_of_the_table_it_names()
+    {
+        var shipped = DataCache.All.Where(t => t.RowType.Assembly == typeof(LocalData).Assembly);
+        var problems = RowReferenceLint.Check(shipped);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void Units_name_existing_skills_growth_rows_and_ladders()
     {
         foreach (var unit in bank.AvatarDB.DataList)
         {
             var who = "unit " + unit.ID;
-            foreach (var skill in unit.SkillIDs) Check(bank.GetSkillData(skill) != null, who + " names skill " + skill);
-            if (unit.GradeGrowthID > 0) Check(bank.GetAvatarGradeGrowthData(unit.GradeGrowthID) != null, who + " names grade growth " + unit.GradeGrowthID);
             if (unit.UnlockAvatarID > 0) Unit(unit.UnlockAvatarID, who, LocalData.AvatarTypeEnum.Warrior);
             if (unit.GradeExpID > 0)
                 for (var g = 2; g <= TopHeroGrade; g++) Check(bank.GetAvatarGradeExpData(unit.GradeExpID, g) != null, who + " has no experience row for grade " + g);
@@ -86,11 +87,6 @@ public partial class CrossReferenceTests : IDisposable
             Check(bank.GetAvatarStarData(unit.ID, 1) is { NeedResources.Count: 0 }, who + " needs a free first star");
             var stars = bank.GetAvatarStarGrowthDataList(unit.ID)!;
             Check(stars.Select(s => s.Stars).SequenceEqual(Enumerable.Range(1, stars.Count)), who + " has gaps in its stars");
-            foreach (var star in stars)
-            {
-                if (star.GradeGrowthID > 0) Check(bank.GetAvatarGradeGrowthData(star.GradeGrowthID) != null, who + " star " + star.Stars + " names grade growth " + star.GradeGrowthID);
-                Products(star.NeedResources.Keys, who + " star " + star.Stars);
-            }
             var evolutions = bank.GetAvatarEvolutionDataList(unit.EvolutionID)!;
             Check(evolutions.Select(e => e.EvoGrade).SequenceEqual(Enumerable.Range(0, evolutions.Count)), who + " has gaps in its evolution");
             foreach (var evo in evolutions)
@@ -105,7 +101,6 @@ public partial class CrossReferenceTests : IDisposable
         for (var grade = 1; grade <= bank.AvatarRageStepDB.DataList.Max(r => r.Grade); grade++)
         {
             Check(bank.GetAvatarRageStepData(grade, 1) != null, "rage grade " + grade + " has no first step");
-            Products(bank.AvatarRageStepDB.GetDataListByKey("Grade", grade)!.Select(r => r.ResourceID1), "rage grade " + grade);
         }
         Assert.Empty(faults);
     }
@@ -117,10 +112,6 @@ public partial class CrossReferenceTests : IDisposable
         foreach (var skill in bank.SkillDB.DataList)
         {
             var who = "skill " + skill.ID;
-            foreach (var buff in skill.BuffIDs) Check(bank.GetBuffData(buff) != null, who + " applies buff " + buff);
-            foreach (var mine in new[] { skill.MineID, skill.MineIDEx }.Where(m => m > 0)) Check(bank.GetMineData(mine) != null, who + " lays mine " + mine);
-            if (skill.NextSkillID > 0) Check(bank.GetSkillData(skill.NextSkillID) != null, who + " is followed by " + skill.NextSkillID);
-            if (skill.TriggerBuffID > 0) Check(bank.GetBuffData(skill.TriggerBuffID) != null, who + " is armed by buff " + skill.TriggerBuffID);
             Check(skill.GradeExpID > 0, who + " has no upgrade group");
             for (var g = 2; g <= topSkillGrade; g++) Check(bank.GetSkillGradeExpData(skill.GradeExpID, g) != null, who + " cannot reach grade " + g);
             Check(!string.IsNullOrEmpty(skill.Info), who + " has no description");
@@ -130,17 +121,6 @@ public partial class CrossReferenceTests : IDisposable
             foreach (Match m in SkillMarker().Matches(skill.Info ?? ""))
                 Check(SkillValueNames.Contains(m.Groups[1].Value), who + " describes " + m.Value);
         }
-        foreach (var growth in bank.SkillGradeGrowthDB.DataList) Check(bank.GetSkillData(growth.ID) != null, "skill growth " + growth.ID + " names no skill");
-        foreach (var group in bank.SkillGradeExpDB.DataList) Products(group.NeedResources.Keys, "skill upgrade " + group.ID + "/" + group.Grade);
-        foreach (var buff in bank.BuffDB.DataList)
-        {
-            var who = "buff " + buff.ID;
-            foreach (var id in buff.WeaponBuffIDs.Append(buff.ChildBuffID).Append(buff.PlusPowerFrom).Where(i => i > 0)) Check(bank.GetBuffData(id) != null, who + " names buff " + id);
-            if (buff.ChildAvatarID > 0) Unit(buff.ChildAvatarID, who);
-        }
-        foreach (var growth in bank.BuffGradeGrowthDB.DataList) Check(bank.GetBuffData(growth.ID) != null, "buff growth " + growth.ID + " names no buff");
-        foreach (var mine in bank.MineDB.DataList)
-            foreach (var buff in mine.BuffIDs) Check(bank.GetBuffData(buff) != null, "mine " + mine.ID + " applies buff " + buff);
         Assert.NotEmpty(bank.GetTitledSkills()!);
         Assert.Empty(faults);
     }
@@ -152,7 +132,6 @@ public partial class CrossReferenceTests : IDisposable
         {
             var who = "equipment " + equip.ID;
             Check(bank.GetProductData(equip.ID)?.MyType == LocalData.ProductTypeEnum.Equip, who + " is no equipment product");
-            if (equip.SkillID > 0) Check(bank.GetSkillData(equip.SkillID) != null, who + " carries skill " + equip.SkillID);
             Check(bank.GetEquipGradeGrowthData(equip.GradeGrowthID, 1) != null && bank.GetEquipGradeGrowthData(equip.GradeGrowthID, 2) != null, who + " has no grade ladder");
         }
         foreach (var product in bank.GetProductsByType(LocalData.ProductTypeEnum.Equip)!) Check(bank.GetEquipData(product.ID) != null, "equipment product " + product.ID + " has no equipment row");
@@ -176,8 +155,6 @@ public partial class CrossReferenceTests : IDisposable
             Assert.Equal(8, normal.Count);
             Assert.Equal(8, elite.Count);
             Assert.True(chapter.StarCount1 < chapter.StarCount2 && chapter.StarCount2 < chapter.StarCount3 && chapter.StarCount3 <= 3 * normal.Count);
-            foreach (var group in new[] { chapter.RewardGroupID1, chapter.RewardGroupID2, chapter.RewardGroupID3 })
-                Check(bank.GetRewardGroupData(group) != null, "chapter " + chapter.ID + " names reward group " + group);
             foreach (var level in elite) Check(normal.Any(n => n.ID == level.ParentID), "elite level " + level.ID + " does not open from its chapter");
         }
         // The normal levels make one road from the first level on.
@@ -196,17 +173,14 @@ public partial class CrossReferenceTests : IDisposable
         foreach (var level in bank.LevelDB.DataList)
         {
             var who = "level " + level.ID;
-            if (level.ParentID > 0) Check(bank.GetLevelData(level.ParentID) != null, who + " opens from " + level.ParentID);
             if (level.MyType is LocalData.LevelTypeEnum.Normal or LocalData.LevelTypeEnum.Elite) Check(bank.ChapterDB.GetDataByKey(level.ChapterID) != null, who + " is in no chapter");
             if (level.BoosID > 0) Unit(level.BoosID, who, LocalData.AvatarTypeEnum.Boss);
             if (level.BattleConfigID > 0) Check(level.MyBattleConfig != null, who + " names team " + level.BattleConfigID);
             Check(level.TotalTime >= 60 && level.TotalTime <= 180, who + " does not last one to three minutes");
-            Products(level.Drops.Select(d => d.ProductID), who);
             Check(level.Drops.Count > 0, who + " drops nothing");
             var points = level.MyPositionList;
             Check(points != null, who + " has no spawn points");
             if (points == null) continue;
-            foreach (var point in points) Unit(point.AvatarID, who + " point " + point.ID);
             foreach (var side in new[] { true, false })
                 Check(points.Count(p => p.IsFriend == side && bank.GetAvatarData(p.AvatarID)?.MyType == LocalData.AvatarTypeEnum.Building && p.AvatarID == 6001) == 1,
                     who + (side ? " needs one home of the player" : " needs one enemy home"));
@@ -238,8 +212,6 @@ public partial class CrossReferenceTests : IDisposable
         {
             var who = "building " + building.ID;
             for (var g = 1; g <= TopBuildingGrade; g++) Check(bank.GetBuildingGradeGrowthData(building.GradeGrowthID, g) != null, who + " cannot reach grade " + g);
-            foreach (var row in bank.GetBuildingGradeGrowthDataList(building.GradeGrowthID) ?? Array.Empty<LocalData.BuildingGradeGrowthData>())
-                Products(row.NeedResources.Keys, who + " grade " + row.Grade);
             if (building.BattleAvatarID > 0) Unit(building.BattleAvatarID, who, LocalData.AvatarTypeEnum.Building);
             if (building.MyType is LocalData.BuildingTypeEnum.Production or LocalData.BuildingTypeEnum.Factory)
                 Check(bank.GetProductsByType(building.MyProduceType) is { Count: > 0 }, who + " produces nothing");
@@ -265,7 +237,6 @@ public partial class CrossReferenceTests : IDisposable
         Assert.True(bank.GetUnlockVIP("UnlockMultiSkip") > 0 && bank.GetUnlockVIP("UnlockCallingStage") > 0);
         var honours = bank.HonorGradeDB.DataList;
         Assert.Equal(Enumerable.Range(1, honours.Count), honours.Select(h => h.Grade));
-        foreach (var honour in honours) Products(honour.Rewards.Keys, "honour grade " + honour.Grade);
         Assert.Empty(faults);
     }
 
@@ -274,27 +245,20 @@ public partial class CrossReferenceTests : IDisposable
     {
         foreach (var group in bank.RewardGroupDB.DataList)
         {
-            Products(group.Drops.Select(d => d.ProductID), "reward group " + group.ID);
             Check(bank.GetProductData(group.ID)?.MyType == LocalData.ProductTypeEnum.RewardGroup, "reward group " + group.ID + " has no product");
         }
-        foreach (var entry in bank.DropGroupDB.DataList) Product(entry.ResourceID, "drop group entry " + entry.ID);
         foreach (var slot in bank.CallingStageDropDB.DataList)
             Check(bank.DropGroupDB.GetDataListByKey("Type", slot.DropGroupID) is { Count: > 0 }, "call stage slot " + slot.ID + " draws from empty group " + slot.DropGroupID);
         var ranks = bank.RewardsByRankDB.DataList;
         Assert.True(ranks.Zip(ranks.Skip(1)).All(p => p.First.Rank < p.Second.Rank), "rank rows ascend");
-        foreach (var rank in ranks) Products(rank.Rewards.Keys, "rank " + rank.Rank);
         for (var month = 0; month <= 12; month++)
         {
             var days = bank.CheckInDB.GetDataListByKey("Month", month);
             Check(days != null && days.Select(d => d.Days).SequenceEqual(Enumerable.Range(1, 31)), "month " + month + " has no whole calendar");
-            foreach (var day in days ?? Array.Empty<LocalData.CheckInData>()) Product(day.ResourceID1, "check-in " + day.ID);
         }
-        foreach (var reward in bank.OnlineRewardDB.DataList) Product(reward.ResourceID1, "online reward " + reward.ID);
-        foreach (var gift in bank.GiftcardDB.DataList) Products(gift.NeedResources.Keys, "gift code " + gift.ID);
         foreach (var order in bank.OrderDB.DataList)
         {
             Unit(order.AvatarID, "order " + order.ID, LocalData.AvatarTypeEnum.Hero);
-            Products(order.NeedProducts.Keys, "order " + order.ID);
             Check(bank.GetOrderMaxDataByAvatarID(order.AvatarID) != null, "order " + order.ID + " has no caps");
         }
         foreach (var hero in bank.GetAvatarListCanloardByType(LocalData.AvatarTypeEnum.Hero)!) Check(bank.GetOrderListByAvatarID(hero.ID).Count > 0, "hero " + hero.ID + " places no orders");
@@ -309,19 +273,15 @@ public partial class CrossReferenceTests : IDisposable
         foreach (var activity in bank.ActivityDB.DataList)
         {
             var who = "activity " + activity.ID;
-            if (activity.LevelID > 0) Check(bank.GetLevelData(activity.LevelID) != null, who + " fights level " + activity.LevelID);
-            if (activity.UnlockLevelID > 0) Check(bank.GetLevelData(activity.UnlockLevelID) != null, who + " waits for level " + activity.UnlockLevelID);
             Check(activity.ScheduleList is { Count: > 0 }, who + " never starts");
             Check(activity.RewardDataList is { Count: > 0 }, who + " rewards no rank");
             foreach (var band in activity.RewardDataList ?? Array.Empty<LocalData.ActivityRewardData>())
             {
                 Check(band.MinRank <= band.MaxRank, "band " + band.ID + " is empty");
-                Products(band.RewardList.Keys, "band " + band.ID);
             }
         }
         foreach (var schedule in bank.ScheduleDB.DataList)
         {
-            Check(bank.GetActivityData(schedule.ActivityID) != null, "schedule " + schedule.ID + " names activity " + schedule.ActivityID);
             Check(Enum.IsDefined(schedule.MyDateType) && schedule.StartHour is >= 0 and < 24 && schedule.StartMinute is >= 0 and < 60, "schedule " + schedule.ID + " is not a time");
         }
         Assert.Equal(Enum.GetValues<LocalData.DateTypeEnum>(), bank.ScheduleDB.DataList.Select(s => s.MyDateType).Distinct().Order());
@@ -329,9 +289,7 @@ public partial class CrossReferenceTests : IDisposable
         {
             var relief = bank.GetReliefRewardByGrade(g);
             Check(relief is { WinHonor: > 0, DropProductCount: > 0 }, "no relief reward for grade " + g);
-            if (relief != null) Products(relief.Drops.Select(d => d.ProductID).Append(relief.DropProductID), "relief " + g);
         }
-        foreach (var match in bank.MatchDB.DataList) Products(match.Rewards.Keys, "match " + match.ID);
         Assert.NotEmpty(bank.LeagueDB.DataList);
         Assert.NotNull(bank.GetGroupData((int)LocalData.GroupTypeEnum.None));
         Assert.Empty(faults);
@@ -349,21 +307,16 @@ public partial class CrossReferenceTests : IDisposable
                 Check(bank.GetLevelData(mission.TargetID) != null, who + " targets level " + mission.TargetID);
             if (mission.MyAction == LocalData.MissionActionEnum.OnTime) Check(mission.TargetID is >= 0 and < 24, who + " names no hour");
             Check(mission.Rewards.Count > 0, who + " rewards nothing");
-            Products(mission.Rewards.Keys, who);
         }
         foreach (var type in new[] { LocalData.MissionTypeEnum.Daily, LocalData.MissionTypeEnum.DailyOnTime, LocalData.MissionTypeEnum.Achievement })
             Check(bank.GetMissionsByParent(type, 0).Count > 0, "no " + type + " missions");
         foreach (var guide in bank.GuideDB.DataList)
         {
             var who = "guide step " + guide.ID;
-            if (guide.ParentID > 0) Check(bank.GetGuideData(guide.ParentID) != null, who + " belongs to " + guide.ParentID);
-            foreach (var dialog in new[] { guide.StartDialogID, guide.EndDialogID }.Where(d => d > 0))
-                Check(bank.GetDialogDataList(dialog) != null, who + " opens dialog " + dialog);
             if (guide.ParentID == 0 && guide.MyType == LocalData.GuideTypeEnum.Level) Check(bank.GetLevelData(guide.TargetID) != null, who + " runs in level " + guide.TargetID);
         }
         foreach (var line in bank.DialogDB.DataList)
         {
-            Unit(line.AvatarID, "dialog line " + line.ID);
             Check(!string.IsNullOrEmpty(line.Words), "dialog line " + line.ID + " says nothing");
         }
         Assert.Empty(faults);
