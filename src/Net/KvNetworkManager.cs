@@ -71,6 +71,12 @@ public sealed partial class KvNetworkManager
     /// <summary>Pause before each retry of a failed connect (default 200 ms).</summary>
     public int ReconnectDelayMs { get; set; } = 200;
 
+    /// <summary>
+    /// Bytes a channel may hold queued for a peer that reads too slowly (default 32 MiB, two of the
+    /// largest packets the framer accepts). A send that would pass it fails and closes the channel.
+    /// </summary>
+    public long MaxQueuedSendBytes { get; set; } = 2L * KvNwkFramer.MaxPacketSize;
+
     /// <summary>How long a synchronous connecter waits for its handshake (default 900 ms).</summary>
     public int SyncConnectWaitMs { get; set; } = 900;
 
@@ -258,6 +264,20 @@ public sealed partial class KvNetworkManager
         try
         {
             return m_channels.ContainsKey(hChannel);
+        }
+        finally
+        {
+            m_ChannelsLock.ExitWriteLock();
+        }
+    }
+
+    /// <summary>Bytes queued to send on the channel; 0 when the handle is not in the table.</summary>
+    public long GetQueuedSendBytes(int hChannel)
+    {
+        m_ChannelsLock.EnterWriteLock();
+        try
+        {
+            return m_channels.TryGetValue(hChannel, out var channel) ? channel.QueuedSendBytes : 0;
         }
         finally
         {

@@ -5,7 +5,8 @@ namespace Net;
 /// <summary>
 /// One established (or handshaking) TCP connection. Keeps exactly one receive outstanding,
 /// cuts the stream into packets, passes the handshake gate, and hands every later packet to its
-/// observer. Sends are queued and written one after another, each to its last byte.
+/// observer. Sends are queued and written one after another, each to its last byte; a peer that
+/// stops reading cannot make the queue grow past <see cref="KvNetworkManager.MaxQueuedSendBytes"/>.
 /// </summary>
 public class KvNwkChannel
 {
@@ -19,6 +20,10 @@ public class KvNwkChannel
     private readonly object m_sendLock = new();
     private readonly Queue<(byte[] Data, int Count)> m_sendQueue = new();
     private bool m_sending;
+    // Bytes queued or still being written; under m_sendLock.
+    private long m_queuedBytes;
+    // Set once the queue passed its cap: every later send fails while the close is under way.
+    private bool m_sendRefused;
     private int m_closed;
     private bool m_established;
     private int m_receiveStarted;
@@ -60,23 +65,50 @@ public class KvNwkChannel
         return true;
     }
 
-    /// <summary>Writes the length into the header and queues the packet's bytes; false when the channel is closed.</summary>
+    /// <summary>
+    /// Writes the length into the header and queues the packet's bytes; false when the channel is
+    /// closed, or when the bytes waiting to be written would pass the manager's cap, which closes it.
+    /// </summary>
     public bool SendPacket(KvNwkPacket pPkt)
     {
         pPkt.SetPacketRealSize();
         byte[] data = pPkt.GetData();
         int count = pPkt.GetAllDataSize();
+        long cap = m_manager.MaxQueuedSendBytes;
+        long waiting;
         lock (m_sendLock)
         {
-            if (IsClosed || m_pDesc.Sock is null)
+            if (IsClosed || m_sendRefused || m_pDesc.Sock is null)
                 return false;
-            m_sendQueue.Enqueue((data, count));
-            if (m_sending)
-                return true;
-            m_sending = true;
+            waiting = m_queuedBytes + count;
+            if (waiting <= cap)
+            {
+                m_sendQueue.Enqueue((data, count));
+                m_queuedBytes = waiting;
+                if (m_sending)
+                    return true;
+                m_sending = true;
+            }
+            else
+            {
+                m_sendRefused = true;
+            }
+        }
+        if (waiting > cap)
+        {
+            string reason = $"{waiting} bytes waiting to be sent would pass the limit of {cap}";
+            KvLog.Instance().Add(LogType.Warning, $"Channel {m_pDesc.hChannel} closed: {reason}");
+            CloseElsewhere(reason);
+            return false;
         }
         _ = SendLoopAsync();
         return true;
+    }
+
+    /// <summary>Bytes queued or still being written on this channel.</summary>
+    internal long QueuedSendBytes
+    {
+        get { lock (m_sendLock) return m_queuedBytes; }
     }
 
     public bool SendMsg(KvNwkPacket pMsg) => SendPacket(pMsg);
@@ -270,12 +302,16 @@ public class KvNwkChannel
     {
         try
         {
+            int written = 0;
             while (true)
             {
                 (byte[] Data, int Count) item;
                 Socket? sock;
                 lock (m_sendLock)
                 {
+                    // A close zeroes the count itself once it holds this lock.
+                    if (!IsClosed)
+                        m_queuedBytes = Math.Max(0, m_queuedBytes - written);
                     sock = m_pDesc.Sock;
                     if (IsClosed || sock is null || !m_sendQueue.TryDequeue(out item))
                     {
@@ -291,6 +327,7 @@ public class KvNwkChannel
                         throw new SocketException((int)SocketError.ConnectionReset);
                     sent += n;
                 }
+                written = item.Count;
             }
         }
         catch (Exception e)
@@ -299,16 +336,19 @@ public class KvNwkChannel
             {
                 m_sending = false;
                 m_sendQueue.Clear();
+                m_queuedBytes = 0;
             }
             if (IsClosed)
                 return;
             if (e is not SocketException and not ObjectDisposedException)
                 KvLog.Instance().Add(LogType.Error, string.Format("ReportSendDataComplete Error : {0}", e.Message));
-            // The first part of a send may run under the manager's channel lock: close elsewhere.
-            string reason = "send failed: " + (e is SocketException se ? se.SocketErrorCode.ToString() : e.Message);
-            ThreadPool.QueueUserWorkItem(static s => s.channel.Close(s.reason), (channel: this, reason), preferLocal: false);
+            CloseElsewhere("send failed: " + (e is SocketException se ? se.SocketErrorCode.ToString() : e.Message));
         }
     }
+
+    // A send may run under the manager's channel lock, which closing takes: close on a pool thread.
+    private void CloseElsewhere(string reason) =>
+        ThreadPool.QueueUserWorkItem(static s => s.channel.Close(s.reason), (channel: this, reason), preferLocal: false);
 
     // ---- closing ----
 
@@ -323,6 +363,7 @@ public class KvNwkChannel
             sock = m_pDesc.Sock;
             m_pDesc.Sock = null;
             m_sendQueue.Clear();
+            m_queuedBytes = 0;
         }
         if (sock is not null)
         {

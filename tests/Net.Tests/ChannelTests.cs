@@ -131,4 +131,43 @@ public class ChannelTests
         Assert.False(lb.Manager.CloseChannel(info.Handle));
         Assert.Equal(1, lb.Server.DisconnectCount);
     }
+
+    [Fact]
+    public void A_peer_that_never_reads_closes_the_channel_at_the_send_cap_and_the_send_fails()
+    {
+        const long cap = 1 << 20;
+        using var listener = RawPeer.Listen();
+        var manager = new KvNetworkManager { MaxQueuedSendBytes = cap };
+        var client = new RecordingChannel();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndPoint!).Port;
+        Assert.NotNull(manager.CreateConnecter(false, new KvNwkConnecterDesc("127.0.0.1", port, false, 73, 0, 100, 0),
+            new RecordingConnecter(), client, 0));
+        using var server = RawPeer.Accept(listener);
+        server.Read(28);
+        server.Send(Bytes.Wire(Bytes.Message(1, p => p.Write(0u))));
+        int h = Wait.Result(client.Connected, "client handshake").Handle;
+
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        Action<LogType, string> listen = (_, line) => lines.Enqueue(line);
+        KvLog.Instance().LineAdded += listen;
+        try
+        {
+            // One packet sent again and again: the queue holds references, so only the cap bounds memory.
+            var big = Bytes.Message(40, p => p.WriteData(new byte[64 * 1024]));
+            int sends = 0;
+            while (manager.SendMsg(h, big))
+            {
+                Assert.InRange(manager.GetQueuedSendBytes(h), 0, cap);
+                Assert.True(++sends < 100_000, "the cap never closed the channel");
+            }
+            Wait.Until(() => client.DisconnectCount == 1, "the channel to close at the cap");
+            Assert.False(manager.SendMsg(h, Bytes.Message(3)));
+            Assert.Equal(0, manager.GetQueuedSendBytes(h));
+            Assert.Contains(lines, l => l.Contains($"Channel {h} closed:") && l.Contains($"would pass the limit of {cap}"));
+        }
+        finally
+        {
+            KvLog.Instance().LineAdded -= listen;
+        }
+    }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Net;
 using Net.Tests.Support;
 
@@ -60,9 +59,8 @@ public class FramingFuzzTests
     public void Random_and_mutated_streams_never_throw_or_hang()
     {
         var rng = new Random(20240501);
-        var clock = Stopwatch.StartNew();
         int cut = 0, broken = 0;
-        for (int iteration = 0; iteration < 3000 && clock.Elapsed < TimeSpan.FromSeconds(5); iteration++)
+        for (int iteration = 0; iteration < 3000; iteration++)
         {
             byte[] stream;
             if (iteration % 3 == 0)

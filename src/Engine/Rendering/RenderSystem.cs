@@ -50,26 +50,22 @@ public sealed class DrawList
     }
 
     // Sorting small keys and moving each command once is far cheaper than sorting the large structs.
-    readonly struct SortKey(int layer, int order, float depth, int index)
+    // The keys compare themselves: a sort given a comparer object allocates a delegate on every call.
+    readonly struct SortKey(int layer, int order, float depth, int index) : IComparable<SortKey>
     {
         public readonly int Layer = layer;
         public readonly int Order = order;
         public readonly float Depth = depth;
         public readonly int Index = index;
-    }
 
-    sealed class KeyComparer : IComparer<SortKey>
-    {
-        public static readonly KeyComparer Instance = new();
-
-        public int Compare(SortKey a, SortKey b)
+        public int CompareTo(SortKey b)
         {
-            int c = a.Layer.CompareTo(b.Layer);
+            int c = Layer.CompareTo(b.Layer);
             if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
+            c = Order.CompareTo(b.Order);
             if (c != 0) return c;
-            c = a.Depth.CompareTo(b.Depth);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
+            c = Depth.CompareTo(b.Depth);
+            return c != 0 ? c : Index.CompareTo(b.Index);
         }
     }
 
@@ -91,10 +87,10 @@ public sealed class DrawList
         {
             ref readonly var c = ref span[i];
             keys[i] = new SortKey(c.SortingLayer, c.SortingOrder, c.Depth, i);
-            if (sorted && i > 0 && KeyComparer.Instance.Compare(keys[i - 1], keys[i]) > 0) sorted = false;
+            if (sorted && i > 0 && keys[i - 1].CompareTo(keys[i]) > 0) sorted = false;
         }
         if (sorted) return;
-        Array.Sort(keys, 0, n, KeyComparer.Instance);
+        Array.Sort(keys, 0, n);
         span.CopyTo(scratch);
         for (int i = 0; i < n; i++) span[i] = scratch[keys[i].Index];
     }

@@ -177,6 +177,7 @@ public class BinaryTableTests : IDisposable
         Assert.Contains("GoodsData.ProductCount", error);
     }
 
+#pragma warning disable CS0649 // filled by the binary reader through reflection
     sealed class Record
     {
         public int Zeta;
@@ -187,6 +188,7 @@ public class BinaryTableTests : IDisposable
         public List<int> Skipped = new();
         public int Prop { get; set; }
     }
+#pragma warning restore CS0649
 
     [Fact]
     public void The_field_wise_form_writes_public_fields_by_name_and_reads_them_back()

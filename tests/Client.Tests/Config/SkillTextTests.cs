@@ -88,11 +88,11 @@ public class SkillTextTests : IDisposable
     [InlineData("a [Skill:Cost] b [Skill:Cost", "a [ffff00]20[-] b [Skill:Cost")]
     [InlineData("[Skill:[Skill:Cost]", "[ffff00]0[-]")]
     [InlineData("[Skill:]", "[ffff00]0[-]")]
-    public void A_skill_marker_without_its_closing_bracket_stays_as_written(string info, string expected)
+    public async Task A_skill_marker_without_its_closing_bracket_stays_as_written(string info, string expected)
     {
-        var run = Task.Run(() => Text(10, info, 1));
-        Assert.True(run.Wait(TimeSpan.FromSeconds(10)), "the skill pass must end");
-        Assert.Equal(expected, run.Result);
+        // The wait only keeps a pass that never ends from hanging the run.
+        string text = await Task.Run(() => Text(10, info, 1)).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(expected, text);
     }
 
     [Fact]

@@ -23,7 +23,9 @@ public class Dialog : Component
     public List<Callback> OnClose = new();
     public SceneObject? Missing;
     public int Closed;
+#pragma warning disable CS0649 // bound by the template loader
     [TemplateField] int hidden;
+#pragma warning restore CS0649
     public int Hidden => hidden;
     public int PropertyValue { get; set; }
 

@@ -137,10 +137,19 @@ public class DrawListTests : IDisposable
         }
         host.Rendering.Build(world);
         host.Rendering.Build(world);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var list = host.Rendering.Build(world);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(3000, list.Count);
+
+        // The thread's figure counts a fresh allocation context (about 8 KB) whole when a small
+        // allocation happens to need one, so a single build can read high with nothing per sprite.
+        // Allocating per sprite shows in every build (72 KB or more): take the least of a few.
+        long allocated = long.MaxValue;
+        int count = 0;
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            count = host.Rendering.Build(world).Count;
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(3000, count);
         Assert.True(allocated < 3000, $"building 3000 sprites allocated {allocated} bytes");
     }
 }
