@@ -117,6 +117,14 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>Drops a load that has not finished; it completes at once with an error and never shows its scene.</summary>
+    public void Cancel(SceneLoadOperation op)
+    {
+        if (op.IsDone || !pending.Remove(op)) return;
+        op.Error = $"Loading of scene '{op.name}' was cancelled";
+        op.Complete();
+    }
+
     Template? LoadTemplate(string name, out string? error)
     {
         error = null;

@@ -13,8 +13,11 @@ public enum LogLevel
     Test = 8,
 }
 
-/// <summary>The application's service object: the process-wide log and device facts.</summary>
-public partial class CommonLocal
+/// <summary>
+/// The application's service object, alive for the whole run: the log, object ids, sound effects,
+/// object creation, standard texts, scene switching and the battle helpers.
+/// </summary>
+public partial class CommonLocal : Component
 {
     static Log engineLog = new();
 

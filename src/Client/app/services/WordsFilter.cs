@@ -42,7 +42,8 @@ public class WordsFilter
 
     /// <summary>
     /// Masks every forbidden word of str in place. True when no word was found; false when at
-    /// least one was masked, and for no text or an empty text (left unchanged).
+    /// least one was masked, for no text or an empty text (left unchanged), and when the scan
+    /// failed (the text is then left unchanged too).
     /// </summary>
     public bool Filter(ref string str)
     {
@@ -81,7 +82,9 @@ public class WordsFilter
         }
         catch (Exception e)
         {
+            // A scan that broke off proves nothing: keep the player's text whole and call it not clean.
             CommonManager.DebugLog("Filter Error, " + e.Message);
+            return false;
         }
         str = sb.ToString();
         return clean;
