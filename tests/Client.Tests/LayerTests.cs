@@ -1,0 +1,91 @@
+using System.Text.RegularExpressions;
+
+namespace Client.Tests;
+
+/// <summary>
+/// The layers of the game: the core (tables, model and the services the model calls, namespace
+/// Client) names none of the layers above it, and the protocol uses only the core, the packet
+/// library and the engine core, so the local server can run both without a window.
+/// </summary>
+public partial class LayerTests
+{
+    // Folder of src/Client to the namespace its files declare; the first match wins.
+    static readonly (string Folder, string Namespace)[] Layout =
+    {
+        ("config/", "Client"),
+        ("model/", "Client"),
+        ("app/services/", "Client"),
+        ("protocol/", "Client.Protocol"),
+        ("app/", "Client.App"),
+        ("ui/", "Client.UI"),
+        ("battle/", "Client.Battle"),
+        ("screens/", "Client.Screens"),
+        ("tutorial/", "Client.Tutorial"),
+    };
+
+    [GeneratedRegex(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline)]
+    private static partial Regex NamespaceDeclaration();
+
+    [Fact]
+    public void Every_source_file_declares_the_namespace_of_its_folder()
+    {
+        var src = Path.Combine(RepoPaths.Root, "src", "Client");
+        var wrong = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            var path = Path.GetRelativePath(src, file).Replace('\\', '/');
+            if (path.StartsWith("bin/", StringComparison.Ordinal) || path.StartsWith("obj/", StringComparison.Ordinal)) continue;
+            var expected = Layout.FirstOrDefault(l => path.StartsWith(l.Folder, StringComparison.Ordinal)).Namespace;
+            if (expected == null)
+            {
+                wrong.Add(path + " is in no folder of the layout");
+                continue;
+            }
+            foreach (Match m in NamespaceDeclaration().Matches(File.ReadAllText(file)))
+                if (m.Groups[1].Value != expected) wrong.Add(path + " declares " + m.Groups[1].Value + ", its folder is " + expected);
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void The_core_names_no_layer_above_it_and_the_protocol_only_the_core_and_the_packet_library()
+    {
+        var wrong = new List<string>();
+        foreach (var type in typeof(LocalData).Assembly.GetTypes())
+        {
+            var ns = type.Namespace ?? "";
+            Func<string, bool>? allowed = ns switch
+            {
+                "Client" => used => !used.StartsWith("Client.", StringComparison.Ordinal),
+                "Client.Protocol" => used => used == "Client.Protocol" || !(used.StartsWith("Client.", StringComparison.Ordinal) ||
+                                                                              used == "Engine.UI" || used.StartsWith("Engine.UI.", StringComparison.Ordinal)),
+                _ => null,
+            };
+            if (allowed == null) continue;
+            foreach (var used in TypeReferences.Of(type))
+                if (!allowed(used.Namespace ?? "")) wrong.Add(type.FullName + " uses " + used.FullName);
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong.Distinct().Order(StringComparer.Ordinal)));
+    }
+
+    // A guard that cannot see is no guard: it must find what a method body alone names.
+    [Fact]
+    public void The_reference_reader_sees_calls_casts_and_typeofs_inside_method_bodies()
+    {
+        var used = TypeReferences.Of(typeof(BodyOnly));
+        Assert.Contains(typeof(Uri), used);
+        Assert.Contains(typeof(System.Text.StringBuilder), used);
+        Assert.Contains(typeof(System.Collections.BitArray), used);
+        Assert.Contains(typeof(System.Net.IPAddress), used);
+    }
+
+    sealed class BodyOnly
+    {
+        public object Make(object o)
+        {
+            var text = new System.Text.StringBuilder().Append(typeof(Uri).Name).ToString();
+            var bits = o as System.Collections.BitArray;
+            return text + bits?.Length + System.Net.IPAddress.Loopback;
+        }
+    }
+}
