@@ -1,0 +1,57 @@
+using Net;
+
+namespace Client.Protocol;
+
+/// <summary>The shared steps of every codec: check a body whole, then read it; log what is refused.</summary>
+public static class Codec
+{
+    /// <summary>
+    /// Reads one value at the read offset after checking that all of it is there: a truncated body,
+    /// an impossible count or records nested too deep drop the packet with one log line, and nothing
+    /// of it reaches the model.
+    /// </summary>
+    public static bool TryRead<V>(KvNwkPacket pkt, WireForm<V> form, out V value)
+    {
+        if (!Accept(pkt, form.Skip))
+        {
+            value = form.Default;
+            return false;
+        }
+        value = form.Read(pkt);
+        return true;
+    }
+
+    /// <summary>Runs a check over the body at the read offset and puts the offset back; false (logged) when it fails.</summary>
+    public static bool Accept(KvNwkPacket pkt, Func<KvBuffer, int, WireFault> check)
+    {
+        int start = pkt.GetReadOffset();
+        var fault = check(pkt, 0);
+        pkt.SetReadOffset(start);
+        if (fault == WireFault.None) return true;
+        LogDropped(pkt, fault);
+        return false;
+    }
+
+    /// <summary>The record fetch and push handler of every kind: int32 id, then the record for an id above 0.</summary>
+    public static T? ReadRecord<T>(KvNwkPacket pkt, RecordLayout<T> layout) where T : BaseInst, new() =>
+        TryRead(pkt, layout.Form, out var record) ? record : null;
+
+    /// <summary>The record fetch of a kind: int32 inst_id and bool total_data; the reply is the id and the record.</summary>
+    public static Request<int, bool, T?> GetRequest<T>(NetProtocol id, RecordLayout<T> layout) where T : BaseInst, new() =>
+        new(id, Wire.Int32, Wire.Bool, layout.Form);
+
+    /// <summary>One line naming the packet and the fault; the body itself is never written out.</summary>
+    public static void LogDropped(KvNwkPacket pkt, WireFault fault)
+    {
+        uint id = pkt.GetPacketID();
+        CommonLocal.DebugLog(LogLevel.Warning, "Dropped malformed packet " + NetworkDefine.ProtocolName(id) + ": " + Describe(fault));
+    }
+
+    static string Describe(WireFault fault) => fault switch
+    {
+        WireFault.Truncated => "body cut short",
+        WireFault.BadCount => "impossible count",
+        WireFault.TooDeep => "records nested too deep",
+        _ => fault.ToString(),
+    };
+}

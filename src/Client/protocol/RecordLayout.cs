@@ -1,0 +1,254 @@
+using Net;
+
+namespace Client.Protocol;
+
+/// <summary>Where a record keeps one wire field: the field itself, so one accessor serves reading and writing.</summary>
+public delegate ref V FieldRef<T, V>(T record);
+
+/// <summary>One entry of a record's layout: a field of its own, a nested record or a sub-list.</summary>
+public abstract class RecordField<T> where T : BaseInst, new()
+{
+    public abstract void Read(KvBuffer b, T record);
+    public abstract void Write(KvBuffer b, T record, int depth);
+    public abstract WireFault Skip(KvBuffer b, int depth);
+}
+
+/// <summary>
+/// The wire layout of one record kind: its own fields, the common tail of the base fields, the
+/// trailing flag and what follows the flag when it is set. The same table reads records into the
+/// kind's container and writes them for the local server.
+/// </summary>
+public sealed class RecordLayout<T> where T : BaseInst, new()
+{
+    /// <summary>ProtoID, TribeInstID, Type, State (4 bytes each), three flags, CreateTimeOA.</summary>
+    public const int TailSize = 27;
+
+    readonly Func<BaseInfo<T>> container;
+    readonly Action<T>? announce;
+    readonly List<RecordField<T>> fields = new();
+    readonly List<RecordField<T>> extras = new();
+
+    /// <param name="container">the kind's container singleton</param>
+    /// <param name="announce">raises the codec's record event once the record and its nested ones are in</param>
+    public RecordLayout(Func<BaseInfo<T>> container, Action<T>? announce)
+    {
+        this.container = container;
+        this.announce = announce;
+        Form = Wire.Record(this);
+        ListForm = Wire.RecordList(this);
+    }
+
+    /// <summary>The single nested record of this kind: int32 id, then the record when the id is above 0.</summary>
+    public WireForm<T?> Form { get; }
+
+    /// <summary>A record list of this kind, absent entries kept as null.</summary>
+    public WireForm<List<T?>> ListForm { get; }
+
+    public BaseInfo<T> Container => container();
+
+    /// <summary>Whether anything follows the trailing flag when it is set.</summary>
+    public bool HasExtras => extras.Count > 0;
+
+    // ---- building the table ----
+
+    public RecordLayout<T> Field<V>(FieldRef<T, V> at, WireForm<V> form)
+    {
+        fields.Add(new ValueField<V>(at, form));
+        return this;
+    }
+
+    public RecordLayout<T> Int32(FieldRef<T, int> at) => Field(at, Wire.Int32);
+    public RecordLayout<T> Int64(FieldRef<T, long> at) => Field(at, Wire.Int64);
+    public RecordLayout<T> Float(FieldRef<T, float> at) => Field(at, Wire.Float);
+    public RecordLayout<T> Double(FieldRef<T, double> at) => Field(at, Wire.Double);
+    public RecordLayout<T> Bool(FieldRef<T, bool> at) => Field(at, Wire.Bool);
+    public RecordLayout<T> String(FieldRef<T, string> at) => Field(at, Wire.String);
+    public RecordLayout<T> Int32List(FieldRef<T, int[]> at) => Field(at, Wire.Int32List);
+
+    /// <summary>A value that follows the trailing flag, when it is set.</summary>
+    public RecordLayout<T> ThenField<V>(FieldRef<T, V> at, WireForm<V> form)
+    {
+        extras.Add(new ValueField<V>(at, form));
+        return this;
+    }
+
+    /// <summary>
+    /// A single nested record after the flag: int32 id, then the record when the id is above 0.
+    /// The child's layout is looked up on first use, so kinds may nest each other.
+    /// </summary>
+    public RecordLayout<T> ThenRecord<TC>(Func<RecordLayout<TC>> child, Func<T, TC?> source) where TC : BaseInst, new()
+    {
+        extras.Add(new NestedRecord<TC>(child, source));
+        return this;
+    }
+
+    /// <summary>A sub-list after the flag; the server writes the carrier's related records of the kind unless told otherwise.</summary>
+    public RecordLayout<T> ThenSubList<TC>(Func<RecordLayout<TC>> child, Func<T, IEnumerable<TC>>? source = null) where TC : BaseInst, new()
+    {
+        extras.Add(new SubList<TC>(child, source));
+        return this;
+    }
+
+    // ---- reading ----
+
+    /// <summary>
+    /// Reads one record body whose id the caller has read, checking the whole body first: a body
+    /// that would not read whole is logged and dropped, and nothing of it reaches the model.
+    /// </summary>
+    public T? Parse(int inst_id, KvNwkPacket pkt)
+    {
+        if (inst_id <= 0) return null;
+        int start = pkt.GetReadOffset();
+        var fault = Skip(pkt, 0);
+        pkt.SetReadOffset(start);
+        if (fault != WireFault.None)
+        {
+            Codec.LogDropped(pkt, fault);
+            pkt.MoveReadOffsetEnd(0);
+            return null;
+        }
+        return Apply(inst_id, pkt);
+    }
+
+    /// <summary>Walks over one record body without keeping anything.</summary>
+    public WireFault Skip(KvBuffer b, int depth)
+    {
+        if (depth > Wire.MaxDepth) return WireFault.TooDeep;
+        foreach (var f in fields)
+        {
+            var fault = f.Skip(b, depth);
+            if (fault != WireFault.None) return fault;
+        }
+        if (b.GetReadRemain() < TailSize + 1) return WireFault.Truncated;
+        b.MoveReadOffset(TailSize);
+        if (!b.ReadBoolean()) return WireFault.None;
+        foreach (var f in extras)
+        {
+            var fault = f.Skip(b, depth);
+            if (fault != WireFault.None) return fault;
+        }
+        return WireFault.None;
+    }
+
+    /// <summary>
+    /// Reads a body already checked by <see cref="Skip"/>: the held record is refreshed in place (or a
+    /// new one made), stored through the container's own rules, its nested records follow, and the
+    /// record event comes last.
+    /// </summary>
+    public T? Apply(int inst_id, KvBuffer b)
+    {
+        if (inst_id <= 0) return null;
+        var box = container();
+        var record = box.GetInstForArrival(inst_id)!;
+        foreach (var f in fields) f.Read(b, record);
+        ReadTail(b, record);
+        box.UpdateInst(record);
+        if (b.ReadBoolean())
+        {
+            foreach (var f in extras) f.Read(b, record);
+        }
+        announce?.Invoke(record);
+        return record;
+    }
+
+    static void ReadTail(KvBuffer b, BaseInst r)
+    {
+        r.ProtoID = b.ReadInt32();
+        r.TribeInstID = b.ReadInt32();
+        r.Type = b.ReadInt32();
+        r.State = b.ReadInt32();
+        r.IsAchieved = b.ReadBoolean();
+        r.IsDelete = b.ReadBoolean();
+        r.Permanent = b.ReadBoolean();
+        r.CreateTimeOA = b.ReadDouble();
+    }
+
+    // ---- writing ----
+
+    /// <summary>int32 id, then the body; an absent record (or one without a server id) is the id 0 alone.</summary>
+    public void WriteRecord(KvBuffer b, T? record, bool full, int depth = 0)
+    {
+        if (record == null || record.ID <= 0)
+        {
+            b.Write(0);
+            return;
+        }
+        b.Write(record.ID);
+        WriteBody(b, record, full, depth);
+    }
+
+    /// <summary>
+    /// The body: fields, tail, the trailing flag (full) and, when set, what follows it. Past the
+    /// nesting bound the flag goes out false, so records that refer to each other end.
+    /// </summary>
+    public void WriteBody(KvBuffer b, T record, bool full, int depth = 0)
+    {
+        foreach (var f in fields) f.Write(b, record, depth);
+        b.Write(record.ProtoID);
+        b.Write(record.TribeInstID);
+        b.Write(record.Type);
+        b.Write(record.State);
+        b.Write(record.IsAchieved);
+        b.Write(record.IsDelete);
+        b.Write(record.Permanent);
+        b.Write(record.CreateTimeOA);
+        bool flag = full && depth < Wire.MaxWriteDepth;
+        b.Write(flag);
+        if (!flag) return;
+        foreach (var f in extras) f.Write(b, record, depth + 1);
+    }
+
+    // ---- entries ----
+
+    sealed class ValueField<V>(FieldRef<T, V> at, WireForm<V> form) : RecordField<T>
+    {
+        public override void Read(KvBuffer b, T record) => at(record) = form.Read(b);
+        public override void Write(KvBuffer b, T record, int depth) => form.Write(b, at(record));
+        public override WireFault Skip(KvBuffer b, int depth) => form.Skip(b, depth);
+    }
+
+    sealed class NestedRecord<TC>(Func<RecordLayout<TC>> child, Func<T, TC?> source) : RecordField<T> where TC : BaseInst, new()
+    {
+        public override void Read(KvBuffer b, T record) => child().Apply(b.ReadInt32(), b);
+
+        public override void Write(KvBuffer b, T record, int depth) => child().WriteRecord(b, source(record), true, depth);
+
+        public override WireFault Skip(KvBuffer b, int depth)
+        {
+            if (b.GetReadRemain() < 4) return WireFault.Truncated;
+            int id = b.ReadInt32();
+            return id > 0 ? child().Skip(b, depth + 1) : WireFault.None;
+        }
+    }
+
+    sealed class SubList<TC>(Func<RecordLayout<TC>> child, Func<T, IEnumerable<TC>>? source) : RecordField<T> where TC : BaseInst, new()
+    {
+        public override void Read(KvBuffer b, T record)
+        {
+            var layout = child();
+            int count = b.ReadInt32();
+            for (int i = 0; i < count; i++) layout.Apply(b.ReadInt32(), b);
+        }
+
+        public override void Write(KvBuffer b, T record, int depth)
+        {
+            var layout = child();
+            var items = source != null ? source(record).ToList() : layout.Container.GetRelateObjList(record, false);
+            b.Write(items.Count);
+            foreach (var item in items) layout.WriteRecord(b, item, true, depth);
+        }
+
+        public override WireFault Skip(KvBuffer b, int depth)
+        {
+            var layout = child();
+            var fault = Wire.SkipCount(b, 4, out int count);
+            for (int i = 0; i < count && fault == WireFault.None; i++)
+            {
+                if (b.GetReadRemain() < 4) return WireFault.Truncated;
+                int id = b.ReadInt32();
+                if (id > 0) fault = layout.Skip(b, depth + 1);
+            }
+            return fault;
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using Net;
+
+namespace Client.Protocol;
+
+/// <summary>The home base's buildings: unlocking, upgrading, gathering and factory production.</summary>
+public static class BuildingInstParser
+{
+    public delegate void DgtOnGetBuildingInstData(BuildingInst inst);
+    public delegate void DgtOnSubmitMethodData(int protocal);
+    public delegate void DgtOnUnlockBuildingData(int BuildingInstId, bool ret);
+    public delegate void DgtOnTryStartUpgradeData(int BuildingInstId, bool ret);
+    public delegate void DgtOnTryFinishUpgradingData(int BuildingInstId, bool use_dimond, bool ret);
+    public delegate void DgtOnGatherProductsData(int BuildingInstId, Dictionary<int, int> ret);
+    public delegate void DgtOnTryStartFactoryProduceData(int BuildingInstId, int product_id, int count, bool ret);
+    public delegate void DgtOnTryFinishFactoryProduceData(int BuildingInstId, bool use_diamond, Dictionary<int, int> ret);
+
+    public static event DgtOnGetBuildingInstData? OnGetBuildingInstData;
+    public static event DgtOnSubmitMethodData? OnSubmitMethodData;
+    public static event DgtOnUnlockBuildingData? OnUnlockBuildingData;
+    public static event DgtOnTryStartUpgradeData? OnTryStartUpgradeData;
+    public static event DgtOnTryFinishUpgradingData? OnTryFinishUpgradingData;
+    public static event DgtOnGatherProductsData? OnGatherProductsData;
+    public static event DgtOnTryStartFactoryProduceData? OnTryStartFactoryProduceData;
+    public static event DgtOnTryFinishFactoryProduceData? OnTryFinishFactoryProduceData;
+
+    public static readonly RecordLayout<BuildingInst> Layout = new RecordLayout<BuildingInst>(() => BuildingInfo.Instance, r => OnGetBuildingInstData?.Invoke(r))
+        .Int32(r => ref r.Position)
+        .Int32(r => ref r.Grade)
+        .Int32(r => ref r.CurProducingID)
+        .Int32(r => ref r.CurProducingCount)
+        .Float(r => ref r.TotalProduceTime)
+        .Double(r => ref r.StartUpgradingTimeOA)
+        .Double(r => ref r.StartProduceTimeOA);
+
+    public static readonly Request<int, bool> UnlockBuildingRequest = new(NetProtocol.EVENT_MGS_BUILDINGINST_UNLOCKBUILDING, Wire.Int32, Wire.Bool);
+    public static readonly Request<int, bool> TryStartUpgradeRequest = new(NetProtocol.EVENT_MGS_BUILDINGINST_TRYSTARTUPGRADE, Wire.Int32, Wire.Bool);
+    public static readonly Request<int, bool, bool> TryFinishUpgradingRequest = new(NetProtocol.EVENT_MGS_BUILDINGINST_TRYFINISHUPGRADING, Wire.Int32, Wire.Bool, Wire.Bool);
+    public static readonly Request<int, Dictionary<int, int>> GatherProductsRequest = new(NetProtocol.EVENT_MGS_BUILDINGINST_GATHERPRODUCTS, Wire.Int32, Wire.ProductMap);
+    public static readonly Request<int, int, int, bool> TryStartFactoryProduceRequest = new(NetProtocol.EVENT_MGS_BUILDINGINST_TRYSTARTFACTORYPRODUCE, Wire.Int32, Wire.Int32, Wire.Int32, Wire.Bool);
+    public static readonly Request<int, bool, Dictionary<int, int>> TryFinishFactoryProduceRequest = new(NetProtocol.EVENT_MGS_BUILDINGINST_TRYFINISHFACTORYPRODUCE, Wire.Int32, Wire.Bool, Wire.ProductMap);
+    public static readonly Request<int, bool, BuildingInst?> GetBuildingInstRequest = Codec.GetRequest(NetProtocol.EVENT_MGS_GET_BUILDINGINST, Layout);
+
+    static void Submitted(uint id) => OnSubmitMethodData?.Invoke((int)id);
+
+    public static void SubmitUnlockBuilding(int BuildingInstId)
+    {
+        UnlockBuildingRequest.Send(BuildingInstId);
+        Submitted(UnlockBuildingRequest.Id);
+    }
+
+    public static void SubmitTryStartUpgrade(int BuildingInstId)
+    {
+        TryStartUpgradeRequest.Send(BuildingInstId);
+        Submitted(TryStartUpgradeRequest.Id);
+    }
+
+    public static void SubmitTryFinishUpgrading(int BuildingInstId, bool use_dimond)
+    {
+        TryFinishUpgradingRequest.Send(BuildingInstId, use_dimond);
+        Submitted(TryFinishUpgradingRequest.Id);
+    }
+
+    public static void SubmitGatherProducts(int BuildingInstId)
+    {
+        GatherProductsRequest.Send(BuildingInstId);
+        Submitted(GatherProductsRequest.Id);
+    }
+
+    public static void SubmitTryStartFactoryProduce(int BuildingInstId, int product_id, int count)
+    {
+        TryStartFactoryProduceRequest.Send(BuildingInstId, product_id, count);
+        Submitted(TryStartFactoryProduceRequest.Id);
+    }
+
+    public static void SubmitTryFinishFactoryProduce(int BuildingInstId, bool use_diamond)
+    {
+        TryFinishFactoryProduceRequest.Send(BuildingInstId, use_diamond);
+        Submitted(TryFinishFactoryProduceRequest.Id);
+    }
+
+    public static void SubmitGetBuildingInst(int inst_id, bool total_data) => GetBuildingInstRequest.Send(inst_id, total_data);
+
+    public static void OnParseUnlockBuilding(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
+    {
+        if (UnlockBuildingRequest.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnUnlockBuildingData?.Invoke(id, ret);
+    }
+
+    public static void OnParseTryStartUpgrade(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
+    {
+        if (TryStartUpgradeRequest.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnTryStartUpgradeData?.Invoke(id, ret);
+    }
+
+    public static void OnParseTryFinishUpgrading(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
+    {
+        if (TryFinishUpgradingRequest.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var use_dimond)) OnTryFinishUpgradingData?.Invoke(id, use_dimond, ret);
+    }
+
+    public static void OnParseGatherProducts(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
+    {
+        if (GatherProductsRequest.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnGatherProductsData?.Invoke(id, ret);
+    }
+
+    public static void OnParseTryStartFactoryProduce(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
+    {
+        if (TryStartFactoryProduceRequest.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var product_id, out var count)) OnTryStartFactoryProduceData?.Invoke(id, product_id, count, ret);
+    }
+
+    public static void OnParseTryFinishFactoryProduce(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
+    {
+        if (TryFinishFactoryProduceRequest.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var use_diamond)) OnTryFinishFactoryProduceData?.Invoke(id, use_diamond, ret);
+    }
+
+    public static void OnParseGetBuildingInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
+
+    public static BuildingInst? ParseBuildingInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+}
+
+/// <summary>Buildings have no request that is not bound to one building.</summary>
+public static class BuildingInfoParser
+{
+    public delegate void DgtOnSubmitMethodData(int protocal);
+
+    public static event DgtOnSubmitMethodData? OnSubmitMethodData { add { } remove { } }
+}
