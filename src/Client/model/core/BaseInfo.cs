@@ -4,7 +4,7 @@ namespace Client;
 /// The container of one record kind: the records by id, their owner links and the kind's
 /// temporary ids. Each kind K has exactly one, K + "Info", reached through its Instance.
 /// </summary>
-public abstract class BaseInfo<T> where T : BaseInst, new()
+public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
 {
     /// <summary>Temporary ids of records made on this client count up from one above this.</summary>
     public const int TmpInstIDBase = 900000000;
@@ -32,6 +32,9 @@ public abstract class BaseInfo<T> where T : BaseInst, new()
     protected static void RaiseDataInstDelete(T inst) => OnDataInstDelete?.Invoke(inst);
 
     protected void RaiseLocalDataInstUpdate(T inst) => OnLocalDataInstUpdate?.Invoke(inst);
+
+    /// <summary>True for a container whose records survive a return to the login scene.</summary>
+    public virtual bool KeptAtLogin => false;
 
     /// <summary>Number of records held.</summary>
     public int Count

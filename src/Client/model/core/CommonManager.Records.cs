@@ -7,45 +7,7 @@ public partial class CommonManager
     /// Empties every record container when the login scene starts (before the tables load). Tribe
     /// summaries of other tribes survive; every container's temporary ids keep counting.
     /// </summary>
-    public static void ClearAllInsts()
-    {
-        ActorInfo.Instance.ClearAll();
-        ActivityInfo.Instance.ClearAll();
-        AvatarInfo.Instance.ClearAll();
-        AttribInfo.Instance.ClearAll();
-        AchievementInfo.Instance.ClearAll();
-        ActionInfo.Instance.ClearAll();
-        BuildingInfo.Instance.ClearAll();
-        CardInfo.Instance.ClearAll();
-        CombatInfo.Instance.ClearAll();
-        ChapterInfo.Instance.ClearAll();
-        EquipInfo.Instance.ClearAll();
-        FriendInfo.Instance.ClearAll();
-        GoodsInfo.Instance.ClearAll();
-        GoodsCountInfo.Instance.ClearAll();
-        GroupInfo.Instance.ClearAll();
-        GuideInfo.Instance.ClearAll();
-        LeagueInfo.Instance.ClearAll();
-        LevelInfo.Instance.ClearAll();
-        MailInfo.Instance.ClearAll();
-        MatchInfo.Instance.ClearAll();
-        MatchPlayerInfo.Instance.ClearAll();
-        MemberInfo.Instance.ClearAll();
-        MessageInfo.Instance.ClearAll();
-        MissionInfo.Instance.ClearAll();
-        OrderInfo.Instance.ClearAll();
-        PositionInfo.Instance.ClearAll();
-        PrisonInfo.Instance.ClearAll();
-        PlayerInfo.Instance.ClearAll();
-        ProductInfo.Instance.ClearAll();
-        RockInfo.Instance.ClearAll();
-        RewardInfo.Instance.ClearAll();
-        ReliefInfo.Instance.ClearAll();
-        StorageInfo.Instance.ClearAll();
-        SkillInfo.Instance.ClearAll();
-        TrapInfo.Instance.ClearAll();
-        TribeInfo.Instance.ClearAll();
-    }
+    public static void ClearAllInsts() => ModelContainers.ClearAtLogin();
 
     /// <summary>Removes the records a tribe owns from thirty containers (deleting them with delete_db).</summary>
     public static void CleareInstsOfTribeInst(TribeInst inst, bool delete_db)
@@ -84,47 +46,7 @@ public partial class CommonManager
     }
 
     /// <summary>Forgets every container, their counters included.</summary>
-    static void ResetContainers()
-    {
-        AchievementInfo.ResetInstance();
-        ActionInfo.ResetInstance();
-        ActivityInfo.ResetInstance();
-        ActorInfo.ResetInstance();
-        AttribInfo.ResetInstance();
-        AvatarInfo.ResetInstance();
-        AvatarDataInfo.ResetInstance();
-        BuildingInfo.ResetInstance();
-        CardInfo.ResetInstance();
-        ChapterInfo.ResetInstance();
-        CombatInfo.ResetInstance();
-        EquipInfo.ResetInstance();
-        FriendInfo.ResetInstance();
-        GoodsInfo.ResetInstance();
-        GoodsCountInfo.ResetInstance();
-        GroupInfo.ResetInstance();
-        GuideInfo.ResetInstance();
-        LeagueInfo.ResetInstance();
-        LevelInfo.ResetInstance();
-        MailInfo.ResetInstance();
-        MatchInfo.ResetInstance();
-        MatchPlayerInfo.ResetInstance();
-        MemberInfo.ResetInstance();
-        MessageInfo.ResetInstance();
-        MissionInfo.ResetInstance();
-        OrderInfo.ResetInstance();
-        PlayerInfo.ResetInstance();
-        PositionInfo.ResetInstance();
-        PrisonInfo.ResetInstance();
-        ProductInfo.ResetInstance();
-        ReliefInfo.ResetInstance();
-        RewardInfo.ResetInstance();
-        RockInfo.ResetInstance();
-        SkillInfo.ResetInstance();
-        StorageInfo.ResetInstance();
-        TrapInfo.ResetInstance();
-        TribeDataInfo.ResetInstance();
-        TribeInfo.ResetInstance();
-    }
+    static void ResetContainers() => ModelContainers.ForgetAll();
 
     /// <summary>Merges a product-count map into dics: entries of 0 or less are skipped, counts of one key add up.</summary>
     public static void AddItemToDictionary(ref Dictionary<int, int> dics, IReadOnlyDictionary<int, int>? ads)

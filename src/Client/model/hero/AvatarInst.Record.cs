@@ -145,9 +145,3 @@ public partial class AvatarInfo
         return unit;
     }
 }
-
-public partial class TribeInst
-{
-    partial void GenerateGrantedHero(int product_id, ref AvatarInst? hero) =>
-        hero = AvatarInfo.Instance.GenerateAvatarInst(Permanent, product_id, ID, 1, "");
-}

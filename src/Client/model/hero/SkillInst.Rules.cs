@@ -150,16 +150,3 @@ public partial class SkillInfo
         return inst;
     }
 }
-
-public partial class AvatarInst
-{
-    /// <summary>Whether any of the unit's skills can be upgraded.</summary>
-    public bool CanUpgradeSkill(bool valid_resource)
-    {
-        foreach (var skill in SkillInstList)
-        {
-            if (skill.CanUpgrade(valid_resource)) return true;
-        }
-        return false;
-    }
-}

@@ -352,25 +352,3 @@ public partial class CombatInfo
     [SubmitMethod]
     public CombatInst? GenerateCombatInst(int tribe_inst_id, CombatTypeEnum ctype, int proto_id, int target_id) => null;
 }
-
-public partial class PlayerInst
-{
-    /// <summary>Participant actions are counted on the server. Always false.</summary>
-    public bool DoPlayerAction(PlayerActionEnum act_type, int act_value)
-    {
-        lock (this) return false;
-    }
-}
-
-public partial class PlayerInfo
-{
-    /// <summary>Participants are made on the server.</summary>
-    public PlayerInst? GeneratePlayerInst(CombatInst combat_inst, int tribe_inst_id) => null;
-}
-
-public partial class ActionInfo
-{
-    /// <summary>The action log is kept on the server.</summary>
-    public ActionInst? GenerateActionInst(int combat_inst_id, int tribe_inst_id, int astate, int inst_id, int atype, int frame, float battle_time,
-        int act_id, int target_id, float posx, float posy, float damage) => null;
-}

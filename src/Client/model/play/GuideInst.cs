@@ -37,11 +37,7 @@ public class GuideInst : BaseInst
 
 public class GuideInfo : BaseInfo<GuideInst>
 {
-    static GuideInfo? s_instance;
-
-    public static GuideInfo Instance => s_instance ??= new GuideInfo();
-
-    internal static void ResetInstance() => s_instance = null;
+    public static GuideInfo Instance => ModelContainers.Of<GuideInfo>();
 
     /// <summary>A new local step record of a tribe; null (logged) for a step without a row.</summary>
     public GuideInst? GenerateGuideInst(int proto_id, int tribe_inst_id)
@@ -58,32 +54,6 @@ public class GuideInfo : BaseInfo<GuideInst>
         inst.Permanent = true;
         inst.MyState = GuideStateEnum.None;
         inst.Type = row.Type;
-        UpdateInst(inst);
-        return inst;
-    }
-}
-
-/// <summary>An achievement of a tribe; ProtoID names the achievement.</summary>
-public class AchievementInst : BaseInst
-{
-    public int FinishStars;
-}
-
-public class AchievementInfo : BaseInfo<AchievementInst>
-{
-    static AchievementInfo? s_instance;
-
-    public static AchievementInfo Instance => s_instance ??= new AchievementInfo();
-
-    internal static void ResetInstance() => s_instance = null;
-
-    public AchievementInst GenerateAchievementInst(int proto_id, int tribe_inst_id)
-    {
-        var inst = NewLocalInst();
-        inst.ProtoID = proto_id;
-        inst.TribeInstID = tribe_inst_id;
-        inst.Permanent = true;
-        inst.FinishStars = 0;
         UpdateInst(inst);
         return inst;
     }

@@ -1,13 +1,5 @@
 namespace Client;
 
-public enum ChapterStateEnum
-{
-    None = 0,
-    State1 = 1,
-    State2 = 2,
-    State3 = 3,
-}
-
 /// <summary>A tribe's progress on one level (ProtoID the level row).</summary>
 public partial class LevelInst : BaseInst
 {
@@ -39,32 +31,5 @@ public partial class LevelInst : BaseInst
 
 public partial class LevelInfo : BaseInfo<LevelInst>
 {
-    static LevelInfo? s_instance;
-
-    public static LevelInfo Instance => s_instance ??= new LevelInfo();
-
-    internal static void ResetInstance() => s_instance = null;
-}
-
-/// <summary>A tribe's progress on one chapter (ProtoID the chapter row); State counts the star rewards claimed.</summary>
-public partial class ChapterInst : BaseInst
-{
-    LocalData.ChapterData? m_data;
-
-    public LocalData.ChapterData? MyData => m_data ??= LocalDataManager.Instance.DataBank?.ChapterDB.GetDataByKey(ProtoID);
-
-    public ChapterStateEnum MyState
-    {
-        get => (ChapterStateEnum)State;
-        set => State = (int)value;
-    }
-}
-
-public partial class ChapterInfo : BaseInfo<ChapterInst>
-{
-    static ChapterInfo? s_instance;
-
-    public static ChapterInfo Instance => s_instance ??= new ChapterInfo();
-
-    internal static void ResetInstance() => s_instance = null;
+    public static LevelInfo Instance => ModelContainers.Of<LevelInfo>();
 }

@@ -42,11 +42,7 @@ public partial class MissionInst : BaseInst
 
 public partial class MissionInfo : BaseInfo<MissionInst>
 {
-    static MissionInfo? s_instance;
-
-    public static MissionInfo Instance => s_instance ??= new MissionInfo();
-
-    internal static void ResetInstance() => s_instance = null;
+    public static MissionInfo Instance => ModelContainers.Of<MissionInfo>();
 
     /// <summary>Missions come from the server.</summary>
     [SubmitMethod]

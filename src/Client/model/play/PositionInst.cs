@@ -31,11 +31,7 @@ public class PositionInst : BaseInst
 
 public class PositionInfo : BaseInfo<PositionInst>
 {
-    static PositionInfo? s_instance;
-
-    public static PositionInfo Instance => s_instance ??= new PositionInfo();
-
-    internal static void ResetInstance() => s_instance = null;
+    public static PositionInfo Instance => ModelContainers.Of<PositionInfo>();
 
     public static int GetProtoIDByPosition(LocalData.AvatarTypeEnum atype, int formation_id, int index) =>
         GetProtoIDByPosition((int)atype, formation_id, index);
@@ -45,29 +41,4 @@ public class PositionInfo : BaseInfo<PositionInst>
 
     /// <summary>Slots come from the server: nothing is made here.</summary>
     public PositionInst? GeneratePositionInst(int tribe_inst_id, int avatar_inst_id, int formation_id, int index) => null;
-}
-
-/// <summary>An avatar (ProtoID, an avatar record id) held by a tribe.</summary>
-public class PrisonInst : BaseInst
-{
-    public AvatarInst? MyAvartarInst => AvatarInfo.Instance.GetInst(ProtoID);
-}
-
-public class PrisonInfo : BaseInfo<PrisonInst>
-{
-    static PrisonInfo? s_instance;
-
-    public static PrisonInfo Instance => s_instance ??= new PrisonInfo();
-
-    internal static void ResetInstance() => s_instance = null;
-
-    public PrisonInst GeneratePrisonInst(int avatar_inst_id, int tribe_inst_id)
-    {
-        var inst = NewLocalInst();
-        inst.ProtoID = avatar_inst_id;
-        inst.TribeInstID = tribe_inst_id;
-        inst.Permanent = true;
-        UpdateInst(inst);
-        return inst;
-    }
 }

@@ -40,11 +40,7 @@ public partial class FriendInst : BaseInst
 
 public partial class FriendInfo : BaseInfo<FriendInst>
 {
-    static FriendInfo? s_instance;
-
-    public static FriendInfo Instance => s_instance ??= new FriendInfo();
-
-    internal static void ResetInstance() => s_instance = null;
+    public static FriendInfo Instance => ModelContainers.Of<FriendInfo>();
 
     /// <summary>Friend links come from the server.</summary>
     public FriendInst? GenerateFriendInst(int tribe_inst_id, int friend_tribe_inst_id, FriendStateEnum state, int tar_friend_inst_id) => null;

@@ -27,11 +27,7 @@ public class LeagueInst : BaseInst
 /// </summary>
 public class LeagueInfo : BaseInfo<LeagueInst>
 {
-    static LeagueInfo? s_instance;
-
-    public static LeagueInfo Instance => s_instance ??= new LeagueInfo();
-
-    internal static void ResetInstance() => s_instance = null;
+    public static LeagueInfo Instance => ModelContainers.Of<LeagueInfo>();
 
     readonly Dictionary<int, List<TribeDataInst>> m_ranklistbyactivity = new();
 

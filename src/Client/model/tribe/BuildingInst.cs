@@ -42,11 +42,7 @@ public partial class BuildingInst : BaseInst
 
 public partial class BuildingInfo : BaseInfo<BuildingInst>
 {
-    static BuildingInfo? s_instance;
-
-    public static BuildingInfo Instance => s_instance ??= new BuildingInfo();
-
-    internal static void ResetInstance() => s_instance = null;
+    public static BuildingInfo Instance => ModelContainers.Of<BuildingInfo>();
 
     public delegate void DgtOnBuildingInstUpgrade(BuildingInst inst);
 

@@ -29,9 +29,5 @@ public partial class OrderInst : BaseInst
 
 public partial class OrderInfo : BaseInfo<OrderInst>
 {
-    static OrderInfo? s_instance;
-
-    public static OrderInfo Instance => s_instance ??= new OrderInfo();
-
-    internal static void ResetInstance() => s_instance = null;
+    public static OrderInfo Instance => ModelContainers.Of<OrderInfo>();
 }

@@ -1,0 +1,10 @@
+namespace Client;
+
+public class TrapInst : BaseInst
+{
+}
+
+public partial class TrapInfo : BaseInfo<TrapInst>
+{
+    public static TrapInfo Instance => ModelContainers.Of<TrapInfo>();
+}
