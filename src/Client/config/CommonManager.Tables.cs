@@ -112,6 +112,15 @@ public partial class CommonManager
         DebugLog("InitialDatas.finish");
     }
 
+    /// <summary>What was worked out from the rows of an earlier load is worked out again from the new rows.</summary>
+    static void OnTableReloaded<T>() where T : LocalData.ObjectData
+    {
+        LocalDataManager.Instance.DataBank?.OnTablesReloaded();
+        var self = Instance;
+        if (typeof(T) == typeof(LocalData.CommonData)) self.m_common_data = null;
+        if (typeof(T) == typeof(LocalData.ProductData)) self.m_diamond_to_money = 0;
+    }
+
     /// <summary>
     /// Loads one table into its cache and logs its row count: from its bundle when loadfrombin is set
     /// and the bundle can be read, else from its XML file, whose rows generatebin then also writes in
@@ -124,7 +133,7 @@ public partial class CommonManager
         {
             if (CommonLocal.LoadFile<T>(name))
             {
-                LocalDataManager.Instance.DataBank?.OnTablesReloaded();
+                OnTableReloaded<T>();
                 DebugLog("IntialLoalData: " + name + ", Count = " + DataCache<T>.Instance.DataList.Count);
                 return;
             }
@@ -133,7 +142,7 @@ public partial class CommonManager
         }
         var rows = LocalDataReader.ParseListObject<T>();
         DataCache<T>.Instance.Initial(rows);
-        LocalDataManager.Instance.DataBank?.OnTablesReloaded();
+        OnTableReloaded<T>();
         if (generatebin)
         {
             try

@@ -226,6 +226,7 @@ public partial class LocalData
     {
         IReadOnlyDictionary<int, int>? m_drop_product;
         IReadOnlyList<DropItem>? m_drops;
+        List<StorageInst>? m_reward_list;
 
         [Column(0), ObjectKey(KeyOfList = true)] public int Grade { get; set; }
         [Column(1), RowReference(typeof(ProductData))] public int DropProductID { get; set; }
@@ -262,6 +263,16 @@ public partial class LocalData
             (ResourceID1, ResourceNum1, Rate1, 0), (ResourceID2, ResourceNum2, Rate2, 0),
             (ResourceID3, ResourceNum3, Rate3, 0), (ResourceID4, ResourceNum4, Rate4, 0),
             (ResourceID5, ResourceNum5, Rate5, 0));
+
+        /// <summary>
+        /// Rewards 1 to 5 as storage pairs with their chances, drawn for each battle the lent hero
+        /// wins; built once and kept, and setting it replaces the kept list.
+        /// </summary>
+        public List<StorageInst> RewardList
+        {
+            get => m_reward_list ??= StorageInst.FromDrops(Drops);
+            set => m_reward_list = value;
+        }
     }
 
     /// <summary>One kind of guild match.</summary>

@@ -58,6 +58,7 @@ public partial class LocalData
     public partial class LevelData : ObjectData
     {
         IReadOnlyList<DropItem>? m_drops;
+        List<StorageInst>? m_reward_list;
         IReadOnlyList<LevelPositionData>? m_position_list;
 
         [Column(1)] public string? ItemName { get; set; }
@@ -129,6 +130,9 @@ public partial class LocalData
             (ResourceID3, ResourceNum3, Rate3, FirstDrop3), (ResourceID4, ResourceNum4, Rate4, FirstDrop4),
             (ResourceID5, ResourceNum5, Rate5, FirstDrop5), (ResourceID6, ResourceNum6, Rate6, FirstDrop6),
             (ResourceID7, ResourceNum7, Rate7, FirstDrop7), (ResourceID8, ResourceNum8, Rate8, FirstDrop8));
+
+        /// <summary>The level's reward list: its drops as storage pairs, built once, shared: read, never change.</summary>
+        public List<StorageInst> RewardList => m_reward_list ??= StorageInst.FromDrops(Drops);
 
         /// <summary>The level's spawn points (the bank's list for LPID); fetched on first use and kept once found.</summary>
         public IReadOnlyList<LevelPositionData>? MyPositionList =>

@@ -33,6 +33,10 @@ public partial class LocalData
     public partial class RewardGroupData
     {
         IReadOnlyList<DropItem>? m_drops;
+        List<StorageInst>? m_reward_list;
+
+        /// <summary>Entries 1 to 5 as storage pairs (product, count, chance, drop rule); built once, shared: read, never change.</summary>
+        public List<StorageInst> RewardList => m_reward_list ??= StorageInst.FromDrops(Drops);
 
         /// <summary>Entries 1 to 5 with their chances and drop rules; built once and kept.</summary>
         public IReadOnlyList<DropItem> Drops => m_drops ??= DropItem.List(

@@ -123,6 +123,27 @@ public class BankLookupTests : IDisposable
     }
 
     [Fact]
+    public void A_reload_of_the_tables_gives_the_new_settings_row_and_diamond_price()
+    {
+        tables.WriteRows("ProductData", """<Data ID="1" Type="1" Money="10" />""");
+        CommonManager.InitialDatas(false, false);
+        Assert.Equal(3, CommonManager.MyCommonData!.FormationHeroCount);
+        Assert.Equal(10, CommonManager.DiamondToMoney);
+
+        tables.WriteRows("CommonData", """<Data ID="1" FormationHeroCount="5" />""");
+        tables.WriteRows("ProductData", """<Data ID="1" Type="1" Money="12" />""");
+        CommonManager.InitialDatas(false, false);
+        Assert.Same(Bank.GetCommonData(), CommonManager.MyCommonData);
+        Assert.Equal(5, CommonManager.MyCommonData!.FormationHeroCount);
+        Assert.Equal(12, CommonManager.DiamondToMoney);
+
+        // A file without rows gives a row of defaults, not the row of the load before.
+        tables.WriteRows("CommonData", "");
+        CommonManager.InitialDatas(false, false);
+        Assert.Equal(0, CommonManager.MyCommonData!.FormationHeroCount);
+    }
+
+    [Fact]
     public void Goods_rewards_expand_a_reward_group_and_otherwise_name_the_product()
     {
         var pack = Bank.GetGoodsData(81)!;

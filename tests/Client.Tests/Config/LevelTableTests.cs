@@ -42,6 +42,14 @@ public class LevelTableTests : IDisposable
         Assert.Same(level.Drops, level.Drops);
         Assert.Equal(LocalData.DropRuleEnum.FirstDrop, level.Drops[1].MyDropRule);
         Assert.Empty(Bank.GetLevelData(103)!.Drops);
+
+        // The reward list holds the same entries as storage pairs, kept by the row.
+        List<StorageInst> rewards = level.RewardList;
+        Assert.Equal(new[] { (4, 100, 0f, 0), (4, 100, 0.5f, 1), (19, 1, 1f, 0) },
+            rewards.Select(s => (s.ProtoID, s.Count, s.Rate, s.FirstDrop)));
+        Assert.Equal(LocalData.DropRuleEnum.FirstDrop, rewards[1].MyDropRule);
+        Assert.Same(rewards, level.RewardList);
+        Assert.Empty(Bank.GetLevelData(103)!.RewardList);
     }
 
     [Fact]

@@ -144,6 +144,10 @@ public class ProgressionLookupTests : IDisposable
         Assert.Equal(6, relief.WinHonor);
         Assert.Equal(new Dictionary<int, int> { [4] = 2 }, relief.DropProduct);
         Assert.Equal(new[] { new LocalData.DropItem(4, 50, 0.5f, 0) }, relief.Drops);
+        Assert.Equal(new[] { (4, 50, 0.5f) }, relief.RewardList.Select(s => (s.ProtoID, s.Count, s.Rate)));
+        var replaced = new List<StorageInst> { new(1, 3) };
+        relief.RewardList = replaced;
+        Assert.Same(replaced, relief.RewardList);
     }
 
     [Fact]

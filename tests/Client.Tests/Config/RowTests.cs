@@ -117,7 +117,9 @@ public class RowTests
     [Fact]
     public void A_reward_group_uses_entries_one_to_five_and_can_be_replaced()
     {
-        var group = new LocalData.RewardGroupData { ResourceID5 = 4, ResourceNum5 = 50, ResourceID6 = 1, ResourceNum6 = 10 };
+        var group = new LocalData.RewardGroupData { ResourceID5 = 4, ResourceNum5 = 50, Rate5 = 0.25f, FirstDrop5 = 2, ResourceID6 = 1, ResourceNum6 = 10 };
+        Assert.Equal(new[] { (4, 50, 0.25f, 2) }, group.RewardList.Select(s => (s.ProtoID, s.Count, s.Rate, s.FirstDrop)));
+        Assert.Same(group.RewardList, group.RewardList);
         Assert.Equal(new Dictionary<int, int> { [4] = 50 }, group.ProductResources);
         var replaced = new Dictionary<int, int> { [1] = 1 };
         group.ProductResources = replaced;

@@ -123,30 +123,31 @@ public sealed class CombatFinishTests : IDisposable
         Assert.Equal((2, 1), (actor.PlayCountTotal, actor.WinCountTotal));
     }
 
-    public static TheoryData<int, int, int, int, bool, int> ArenaCases => new()
-    {
-        // min, max, own score, opponent score, won -> change
-        { 5, 20, 0, 0, true, 5 },
-        { 5, 20, 0, 0, false, 5 },
-        { 5, 20, 0, 100, true, 15 },
-        { 5, 20, 0, 1000, true, 20 },
-        { 5, 20, 100, 0, false, 15 },
-        { 5, 20, 100, 0, true, 5 },
-        // negative bounds no longer turn a win into a loss
-        { 0, -3, 0, 0, true, 0 },
-        { -4, 10, 0, 50, true, 5 },
-    };
-
     [Theory]
-    [MemberData(nameof(ArenaCases))]
-    public void Arena_points_stay_within_the_settings_and_follow_the_score_gap(int min, int max, int own, int other, bool won, int change)
+    // min, max, won -> score after, from 100: the change is 0 clamped into [min, max]
+    [InlineData(5, 20, true, 105)]
+    [InlineData(5, 20, false, 95)]
+    [InlineData(5, -3, true, 97)]       // a negative upper bound wins it
+    [InlineData(5, -3, false, 103)]
+    [InlineData(0, 0, true, 100)]
+    [InlineData(-4, 10, true, 100)]
+    [InlineData(1, 1, false, 99)]
+    public void An_arena_battle_moves_the_score_by_zero_clamped_into_the_settings_range(int min, int max, bool won, int after)
     {
         var common = CommonManager.MyCommonData!;
         common.MinArenaBattlePoint = min;
         common.MaxArenaBattlePoint = max;
-        var me = new ActorInst { Score = own };
-        var opponent = new ActorInst { Score = other };
-        Assert.Equal(change, CombatInst.ArenaScoreChange(won, me, opponent));
+        var arena = world.AddActivity(10, ArenaRow, null, ActivityStateEnum.Started);
+        var actor = world.AddActor(20, arena, tribe);
+        actor.Score = 100;
+        // Whom the battle was against does not count.
+        var rival = world.AddTribe(300, 9);
+        world.AddActor(21, arena, rival).Score = 5000;
+        var combat = world.AddCombat(1, tribe, CombatTypeEnum.Activity, rival.ID, arena.ID);
+
+        combat.FinishCombat(won ? 1 : 0, 0);
+
+        Assert.Equal(after, actor.Score);
     }
 
     [Fact]

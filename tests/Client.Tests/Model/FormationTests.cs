@@ -26,18 +26,19 @@ public sealed class FormationTests : IDisposable
     }
 
     [Fact]
-    public void A_formation_lists_as_many_hero_slots_as_heroes_can_be_placed_in()
+    public void A_formation_lists_one_hero_slot_more_than_placing_accepts()
     {
-        for (var i = 0; i <= 3; i++) AddSlot(tribe, AType.Hero, 1, i);
+        for (var i = 0; i <= 4; i++) AddSlot(tribe, AType.Hero, 1, i);
         var hero = world.AddUnit(tribe, Hero, 31);
-        Assert.Equal(new[] { 0, 1, 2 }, tribe.GetPositionsByFormation(AType.Hero, 1).Select(s => s.Index));
+        // Three hero slots: the listing reads 2101 to 2104, placing takes indexes 0 to 2.
+        Assert.Equal(new[] { 2101, 2102, 2103, 2104 }, tribe.GetPositionsByFormation(AType.Hero, 1).Select(s => s.ProtoID));
         Assert.Null(tribe.SetAvatarToPosition(hero.ID, 1, 3));
         Assert.Null(tribe.SetAvatarToPosition(hero.ID, 1, -1));
         Assert.Equal(2, tribe.SetAvatarToPosition(hero.ID, 1, 2)?.Index);
         Assert.Equal(2, hero.Position);
 
         PositionInfo.Instance.RemoveInst(tribe.GetPositionsByFormation(AType.Hero, 1)[1], true);
-        Assert.Equal(new[] { 0, 2 }, tribe.GetPositionsByFormation(AType.Hero, 1).Select(s => s.Index));
+        Assert.Equal(new[] { 0, 2, 3 }, tribe.GetPositionsByFormation(AType.Hero, 1).Select(s => s.Index));
     }
 
     [Theory]

@@ -50,20 +50,22 @@ public sealed class HeroStarTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { Knife, Hide }, 2000, true)]
-    [InlineData(new[] { Knife, Hide }, 1999, false)]      // evolution pays its money
-    [InlineData(new[] { Knife, 0 }, 5000, false)]
-    [InlineData(new[] { Hide, Knife }, 5000, false)]      // each product in its own slot
-    public void Evolution_needs_the_listed_products_in_their_slots_and_pays_its_money(int[] slots, int money, bool ok)
+    [InlineData(new[] { Knife, Hide }, 2000, true, true)]
+    [InlineData(new[] { Knife, Hide }, 1999, false, true)]    // the check asks for the money, evolving does not take it
+    [InlineData(new[] { Knife, Hide }, 0, false, true)]
+    [InlineData(new[] { Knife, 0 }, 5000, false, false)]
+    [InlineData(new[] { Hide, Knife }, 5000, false, false)]   // each product in its own slot
+    public void Evolution_needs_the_listed_products_in_their_slots_and_leaves_the_money_to_the_server(int[] slots, int money, bool can, bool ok)
     {
         hero.ProductIDs = slots;
         Hold(Money, money);
         Assert.Equal(SkillStateEnum.Lock, world.Skill(hero, RageSkill).MyState);
 
-        Assert.Equal(ok, hero.CanEvolution(true, true));
+        Assert.Equal(can, hero.CanEvolution(true, true));
+        Assert.Equal(ok, hero.CanEvolution(true, false));
         Assert.Equal(ok, hero.TryEvolution());
         Assert.Equal(ok ? 1 : 0, hero.EvoGrade);
-        Assert.Equal(ok ? 0 : money, world.Held(tribe, Money));
+        Assert.Equal(money, world.Held(tribe, Money));
         // The products stay in their slots; the rage skill waits for evolution 1.
         Assert.Equal(slots, hero.ProductIDs!.Take(slots.Length));
         Assert.Equal(ok ? SkillStateEnum.Normal : SkillStateEnum.Lock, world.Skill(hero, RageSkill).MyState);

@@ -23,22 +23,28 @@ public sealed class SocialStateTests : IDisposable
         return (asked, asking);
     }
 
-    [Fact]
-    public void Accepting_a_request_confirms_both_links_with_a_ticket_each()
+    public static TheoryData<FriendStateEnum, FriendStateEnum, bool, bool, FriendStateEnum, FriendStateEnum, int, int> ConfirmCases => new()
     {
-        var (asked, asking) = RequestPair();
-        // The asking side cannot confirm its own request.
-        Assert.False(asking.ConfirmFriend());
-        Assert.Equal(FriendStateEnum.Wait, asking.MyState);
+        // this link, its mirror, confirm this (else the mirror) -> answer, states after (this, mirror), tickets (this, mirror)
+        { FriendStateEnum.Request, FriendStateEnum.Wait, true, true, FriendStateEnum.Confirmed, FriendStateEnum.Confirmed, 1, 1 },
+        // a waiting link is confirmed at once; only the asked side gets a ticket from it
+        { FriendStateEnum.Request, FriendStateEnum.Wait, false, true, FriendStateEnum.Request, FriendStateEnum.Confirmed, 1, 0 },
+        { FriendStateEnum.Request, FriendStateEnum.Confirmed, true, false, FriendStateEnum.Request, FriendStateEnum.Confirmed, 0, 0 },
+        { FriendStateEnum.Confirmed, FriendStateEnum.Confirmed, true, false, FriendStateEnum.Confirmed, FriendStateEnum.Confirmed, 0, 0 },
+    };
 
-        Assert.True(asked.ConfirmFriend());
-        Assert.Equal((FriendStateEnum.Confirmed, FriendStateEnum.Confirmed), (asked.MyState, asking.MyState));
-        Assert.Equal((1, 1), (asked.Tickets, asking.Tickets));
-        Assert.Equal(world.DeviceTime.ToOADate(), asked.LastSendTicketTimeOA, 6);
+    [Theory]
+    [MemberData(nameof(ConfirmCases))]
+    public void Confirming_a_request_confirms_its_waiting_mirror_first_and_a_waiting_link_at_once(FriendStateEnum state, FriendStateEnum mirrorState,
+        bool confirmThis, bool ok, FriendStateEnum after, FriendStateEnum mirrorAfter, int tickets, int mirrorTickets)
+    {
+        var link = world.AddLink(11, me, friend.ID, state, 12);
+        var mirror = world.AddLink(12, friend, me.ID, mirrorState, 11);
 
-        Assert.False(asked.ConfirmFriend());
-        Assert.Equal(1, asking.Tickets);
-        Assert.Equal(1, me.GetConfirmedFriendCount());
+        Assert.Equal(ok, (confirmThis ? link : mirror).ConfirmFriend());
+        Assert.Equal((after, mirrorAfter), (link.MyState, mirror.MyState));
+        Assert.Equal((tickets, mirrorTickets), (link.Tickets, mirror.Tickets));
+        if (ok) Assert.Equal(world.DeviceTime.ToOADate(), (confirmThis ? link : mirror).LastSendTicketTimeOA, 6);
     }
 
     [Fact]
@@ -71,13 +77,34 @@ public sealed class SocialStateTests : IDisposable
         Assert.Equal(theirs.LastSendTicketTimeOA, mine.LastGetTicketTimeOA);
         Assert.Null(mine.SendTicketAndGetRewards());
 
-        // Next day: one ticket goes to the friend; an offline friend does not answer for itself.
+        // Next day: one ticket goes to the friend.
         world.DeviceTime = world.DeviceTime.AddDays(1);
-        Assert.False(friend.IsOnline);
+        friend.IsOnline = true;
         Assert.Null(mine.SendTicketAndGetRewards());
         Assert.Equal((1, 0), (theirs.Tickets, mine.Tickets));
         Assert.Equal(new Dictionary<int, int> { [ModelWorld.Ticket] = 1 }, theirs.GetTicketRewards());
         Assert.Equal(2, friend.GetRemainStorage(ModelWorld.Ticket));
+    }
+
+    [Theory]
+    [InlineData(false, 1)]      // an offline friend answers at once: its ticket is collected in the same call
+    [InlineData(true, 0)]
+    public void An_offline_friend_answers_the_daily_ticket_at_once(bool online, int collected)
+    {
+        var (mine, theirs) = RequestPair();
+        mine.ConfirmFriend();
+        mine.Tickets = theirs.Tickets = 0;
+        world.AddStack(me, ModelWorld.Ticket, 1, id: 61);
+        friend.IsOnline = online;
+        world.DeviceTime = world.DeviceTime.AddDays(1);
+        var now = world.DeviceTime.ToOADate();
+
+        var got = mine.SendTicketAndGetRewards();
+
+        Assert.Equal(collected, got?[ModelWorld.Ticket] ?? 0);
+        Assert.Equal((0, 1), (mine.Tickets, theirs.Tickets));
+        Assert.Equal(1 + collected, me.GetRemainStorage(ModelWorld.Ticket));
+        Assert.Equal(online ? now - 1 : now, theirs.LastSendTicketTimeOA, 6);
     }
 
     [Fact]
@@ -105,11 +132,10 @@ public sealed class SocialStateTests : IDisposable
     }
 
     [Fact]
-    public void Requests_respect_the_friend_limit_and_never_confirm_for_the_other_tribe()
+    public void Requests_respect_the_friend_limit()
     {
-        Assert.False(friend.IsOnline);
         Assert.True(me.RequestFriend(friend.ID));
-        // No link of the other tribe is made or confirmed here: it answers for itself.
+        // The pair of links comes from the server.
         Assert.Empty(friend.FriendInstList);
 
         Assert.False(me.RequestFriend(me.ID));

@@ -112,11 +112,11 @@ public partial class AvatarInst
 
     /// <summary>
     /// The rewards of a won relief battle: an entry with a chance of 1 or more always, one of 0 or
-    /// less never, else when a draw from 0 to 99 falls below its chance in percent (from 99 % on always).
+    /// less never, else when a draw from 0 to 99 is at most its chance in percent (from 99 % on always).
     /// </summary>
     internal static void DrawReliefRewards(LocalData.ReliefRewardData row, int seed, ref Dictionary<int, int> rewards)
     {
-        var drops = row.Drops;
+        var drops = row.RewardList;
         for (var i = 0; i < drops.Count; i++)
         {
             var drop = drops[i];
@@ -126,9 +126,9 @@ public partial class AvatarInst
             else
             {
                 var c = (int)MathF.Floor(drop.Rate * 100f);
-                given = c > 98 || Draw(unchecked(seed + i), 0, 100) < c;
+                given = c > 98 || Draw(unchecked(seed + i), 0, 100) <= c;
             }
-            if (given) CommonManager.AddItemToDictionary(ref rewards, drop.ProductID, drop.Count);
+            if (given) CommonManager.AddItemToDictionary(ref rewards, drop.ProtoID, drop.Count);
         }
     }
 

@@ -147,8 +147,9 @@ public partial class AvatarInst
     }
 
     /// <summary>
-    /// Evolves when every slot holds its listed product and the tribe pays the row's Money. The
-    /// products stay in their slots; skills waiting for the new evolution grade unlock.
+    /// Evolves when every slot holds its listed product. The row's Money is not paid here (the
+    /// server charges it); the products stay in their slots; skills waiting for the new evolution
+    /// grade unlock.
     /// </summary>
     [SubmitMethod]
     public bool TryEvolution()
@@ -157,8 +158,6 @@ public partial class AvatarInst
         var row = NextEvolutionData;
         var tribe = MyTribeInst;
         if (row == null || tribe == null || !SlotsHold(row)) return false;
-        if (row.Money > 0 && !tribe.UseStorage((int)LocalData.ProductTypeEnum.Money, row.Money, (int)DiamondEventType.AvatarEvolution, ProtoID, EvoGrade))
-            return false;
         EvoGrade += 1;
         tribe.DoMissionAction(LocalData.MissionActionEnum.AvatarEvolution, ProtoID, 1);
         foreach (var skill in SkillInstList) skill.TryUnlock();

@@ -446,10 +446,10 @@ public partial class ActivityInst
     public Dictionary<int, int>? FinishAndGetReward()
     {
         if (MyType != LocalData.ActivityTypeEnum.BossUp || MyState != ActivityStateEnum.Achieved) return null;
-        var drops = MyLevelData?.Drops;
+        var drops = MyLevelData?.RewardList;
         if (!FinishActivity(false)) return null;
         if (drops == null) return null;
-        var rewards = CommonManager.ConvertStorageListToDict(StorageInst.FromDrops(drops));
+        var rewards = CommonManager.ConvertStorageListToDict(drops);
         MyTribeInst?.AddStorage(rewards, (int)DiamondEventType.Unknown, ProtoID, ID);
         return rewards;
     }

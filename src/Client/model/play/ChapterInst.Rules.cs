@@ -50,7 +50,7 @@ public partial class ChapterInst
             _ => row.RewardGroupID1,
         };
         var group = LocalDataManager.Instance.DataBank?.GetRewardGroupData(group_id);
-        return group == null ? null : CommonManager.ConvertStorageListToDict(StorageInst.FromDrops(group.Drops));
+        return group == null ? null : CommonManager.ConvertStorageListToDict(group.RewardList);
     }
 
     /// <summary>

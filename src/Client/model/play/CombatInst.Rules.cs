@@ -280,7 +280,7 @@ public partial class CombatInst
         if (activity.MyType == LocalData.ActivityTypeEnum.Arena)
         {
             if (actor == null) return;
-            var change = ArenaScoreChange(won, actor, activity.GetActorInst(ProtoID));
+            var change = ArenaScoreChange();
             if (won) actor.PlusScore(change);
             else actor.MinusScore(change);
         }
@@ -304,18 +304,16 @@ public partial class CombatInst
     }
 
     /// <summary>
-    /// Arena points a battle moves, within the settings' bounds (negative bounds count as 0): the
-    /// lower bound, plus a tenth of how far the opponent's score lies above the winner's (or the
-    /// loser's above the opponent's), so beating a stronger tribe wins more and losing to a
-    /// weaker one costs more.
+    /// Arena points one battle moves, added on a win and taken on a loss: 0 clamped into the
+    /// settings' range, so the upper bound when that is negative, else the lower bound when that is
+    /// at least 1, else 0. Whom the battle was against does not count.
     /// </summary>
-    internal static int ArenaScoreChange(bool won, ActorInst actor, ActorInst? opponent)
+    internal static int ArenaScoreChange()
     {
         var common = CommonManager.MyCommonData;
-        var lo = Math.Max(0, common?.MinArenaBattlePoint ?? 0);
-        var hi = Math.Max(lo, common?.MaxArenaBattlePoint ?? 0);
-        long gap = opponent == null ? 0 : won ? (long)opponent.Score - actor.Score : (long)actor.Score - opponent.Score;
-        return (int)Math.Clamp(lo + gap / 10, lo, hi);
+        if (common == null) return 0;
+        if (common.MaxArenaBattlePoint < 0) return common.MaxArenaBattlePoint;
+        return common.MinArenaBattlePoint >= 1 ? common.MinArenaBattlePoint : 0;
     }
 
     /// <summary>Logs one action of a running battle under the sides' battle-copy ids. Always false.</summary>

@@ -17,25 +17,23 @@ public partial class FriendInst
     }
 
     /// <summary>
-    /// Accepts a friendship. The asked side (a link in Request) answers for both: its mirror, the
-    /// asking tribe's waiting link, is confirmed with it, each giving the other one ticket. A
-    /// waiting link is never confirmed on its own, since that would make the friendship without the
-    /// friend's answer; it follows only once its mirror is confirmed. Two links that both ask are
+    /// Accepts a friendship. A waiting link is confirmed at once. A link in Request is confirmed
+    /// only when its mirror (the asking tribe's waiting link) confirms first, so confirming the
+    /// asked side confirms both, each giving the other one ticket. Two links that both ask are
     /// refused instead of asking each other back without end.
     /// </summary>
     [SubmitMethod]
     public bool ConfirmFriend()
     {
-        var mirror = TargetFriendInst;
         switch (MyState)
         {
             case FriendStateEnum.Request:
-                if (mirror == null || mirror == this || mirror.MyState != FriendStateEnum.Wait) return false;
-                mirror.MarkConfirmed();
+                var mirror = TargetFriendInst;
+                if (mirror == null || mirror == this || mirror.MyState == FriendStateEnum.Request) return false;
+                if (!mirror.ConfirmFriend()) return false;
                 MarkConfirmed();
                 return true;
             case FriendStateEnum.Wait:
-                if (mirror == null || mirror.MyState != FriendStateEnum.Confirmed) return false;
                 MarkConfirmed();
                 return true;
             default:
@@ -72,8 +70,8 @@ public partial class FriendInst
     }
 
     /// <summary>
-    /// Sends today's ticket to the friend (once a day) and collects what waits on this link. An
-    /// offline friend does not answer here: the friend's own ticket comes when the friend sends it.
+    /// Sends today's ticket to the friend (once a day) and collects what waits on this link. A
+    /// friend whose tribe is loaded and offline answers at once with a ticket of its own.
     /// </summary>
     [SubmitMethod]
     public Dictionary<int, int>? SendTicketAndGetRewards()
@@ -82,8 +80,15 @@ public partial class FriendInst
         {
             if (CommonManager.CheckNotToday(LastSendTicketTime))
             {
-                LastSendTicketTimeOA = CommonManager.CurDateTimeOA;
-                TargetFriendInst?.AddTickets();
+                var now = CommonManager.CurDateTimeOA;
+                LastSendTicketTimeOA = now;
+                var mirror = TargetFriendInst;
+                mirror?.AddTickets();
+                if (mirror != null && mirror.MyTribeInst is { IsOnline: false })
+                {
+                    mirror.LastSendTicketTimeOA = now;
+                    AddTickets();
+                }
             }
             return GetTicketRewards();
         }

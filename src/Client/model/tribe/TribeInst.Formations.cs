@@ -22,14 +22,14 @@ public partial class TribeInst
 
     /// <summary>
     /// The formation's existing slots of one kind, sorted by index (a missing slot leaves a gap). On
-    /// a player's tribe a slot holding a busy unit is emptied first. Heroes have as many slots as
-    /// they can be placed in.
+    /// a player's tribe a slot holding a busy unit is emptied first. The hero listing reads one slot
+    /// more than placing accepts (indexes 0 to FormationHeroCount).
     /// </summary>
     [SubmitMethod]
     public List<PositionInst> GetPositionsByFormation(LocalData.AvatarTypeEnum atype, int formation_id)
     {
         var result = new List<PositionInst>();
-        var n = FormationSlotCount(atype);
+        var n = atype == LocalData.AvatarTypeEnum.Hero ? FormationSlotCount(atype) + 1 : FormationSlotCount(atype);
         for (var index = 0; index < n; index++)
         {
             var slot = FormationSlot(atype, formation_id, index);

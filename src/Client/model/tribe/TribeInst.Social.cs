@@ -27,9 +27,9 @@ public partial class TribeInst
 
     /// <summary>
     /// Asks a loaded tribe for friendship: false beyond the VIP grade's friend count, for the tribe
-    /// itself, for a tribe not loaded or one already linked. The pair of links (this tribe waiting,
-    /// the other asked) comes from the server; the other tribe answers for itself, whether online
-    /// or not. True when the request may go out.
+    /// itself, for a tribe not loaded or one already linked. Makes the pair of links (this tribe
+    /// waiting, the other asked; on the client the server sends them), and a tribe that is not
+    /// online accepts at once. True when the request may go out.
     /// </summary>
     [SubmitMethod]
     public bool RequestFriend(int friend_tribeinstid)
@@ -45,7 +45,11 @@ public partial class TribeInst
             var friends = FriendInfo.Instance;
             var own = friends.GenerateFriendInst(ID, friend_tribeinstid, FriendStateEnum.Wait, 0);
             var other = friends.GenerateFriendInst(friend_tribeinstid, ID, FriendStateEnum.Request, own?.ID ?? 0);
-            if (own != null && other != null) own.TargetFriendInstID = other.ID;
+            if (own != null && other != null)
+            {
+                own.TargetFriendInstID = other.ID;
+                if (TribeInfo.Instance.GetInst(friend_tribeinstid) is { IsOnline: false }) other.ConfirmFriend();
+            }
             return true;
         }
     }

@@ -308,10 +308,10 @@ public partial class TribeInst
         var group = LocalDataManager.Instance.DataBank?.GetRewardGroupData(product_id);
         if (group == null) return;
         // A group is granted whole: chances and drop rules belong to the draws of levels and relief.
-        foreach (var entry in group.Drops)
+        foreach (var entry in group.RewardList)
         {
             var count = (int)Math.Clamp((long)entry.Count * nums, int.MinValue, int.MaxValue);
-            CommonManager.AddItemToDictionary(ref result, Grant(entry.ProductID, count, event_type, target_id, target_value, depth + 1));
+            CommonManager.AddItemToDictionary(ref result, Grant(entry.ProtoID, count, event_type, target_id, target_value, depth + 1));
         }
     }
 
