@@ -11,17 +11,6 @@ public interface IUIDropHandler
 public enum UIDragRestriction { None, Horizontal, Vertical, PressAndHold }
 
 /// <summary>
-/// A place items can be dropped into: dropped items become children of <see cref="ReparentTarget"/>
-/// (this object when unset). Its widget is a tap target, so drops find it.
-/// </summary>
-public sealed class UIDragDropContainer : Component, IUIInteractive
-{
-    public SceneObject? ReparentTarget { get; set; }
-
-    bool IUIInteractive.AcceptsPointer => true;
-}
-
-/// <summary>
 /// An item the player can pick up and drop: while dragged it (or, with <see cref="CloneOnDrag"/>, a
 /// copy of it) follows the pointer above every window; dropped on a container it moves there, dropped
 /// elsewhere it goes back (a copy is removed). Drops are told to the target's
