@@ -1,0 +1,190 @@
+using Engine;
+using Engine.UI;
+
+namespace Client.UI;
+
+/// <summary>
+/// Base of every window. Announces itself when created (the manager gives it a depth and the mask),
+/// plays its show tweens and sounds, reports when it is fully open and when it closes, ticks once a
+/// second, and guards its server requests against double submits.
+/// </summary>
+public class UIBase : Component
+{
+    public delegate void DgtOnUIBaseOpenClose(UIBase ui, bool is_open);
+
+    public delegate void DgtOnUIBaseAwake(UIBase ui);
+
+    /// <summary>Raised when a window with <see cref="DoEvent"/> is created.</summary>
+    public static event DgtOnUIBaseAwake? OnUIBaseAwake;
+
+    /// <summary>Raised when a window is fully open (true) and when it closes (false).</summary>
+    public static event DgtOnUIBaseOpenClose? OnUIBaseOpenClose;
+
+    /// <summary>The window's own open/close handler, raised after the static one; assigned by its one listener.</summary>
+    [NotTemplateField] public DgtOnUIBaseOpenClose? OnTheUIBaseOpenClose;
+
+    public UIPanel? MyUIPanel;
+
+    /// <summary>Show tweens: they run forward when the window shows and in reverse to hide it.</summary>
+    public List<Tweener> TweenOpenCloseList = new();
+
+    public UIButton? UIBtnClose;
+
+    public bool ShowMask;
+    public bool FullScreen;
+    public bool HideTribeInfo;
+    public bool HideTribeMenu;
+
+    /// <summary>False: the window raises none of its life-cycle events and the manager leaves it alone.</summary>
+    public bool DoEvent = true;
+
+    /// <summary>Sound clips under Audio/: played at start, looped once open, played at close.</summary>
+    public string? AudioOpen;
+    public string? AudioLoop;
+    public string? AudioClose;
+
+    [NotTemplateField] public UIBase? MyOwner;
+
+    /// <summary>Window number from the manager; 0 for windows made as plain objects.</summary>
+    [NotTemplateField] public int ID;
+
+    [NotTemplateField] public TribeInst? MyTribe;
+
+    /// <summary>Template name; set by asynchronous creation only.</summary>
+    [NotTemplateField] public string PrefabName = "";
+
+    protected float m_last_tick_time;
+
+    /// <summary>Pending request names with the running time at which each was sent.</summary>
+    protected readonly SubmitGuard m_submit_durations = new();
+
+    AudioSource? m_audio_source;
+    bool m_is_to_close;
+    bool m_is_to_destroy;
+
+    /// <summary>True once the window has begun to hide or close.</summary>
+    public bool IsClosing => m_is_to_close || m_is_to_destroy || IsDestroyed;
+
+    // ---- life cycle ----
+
+    protected override void OnCreated()
+    {
+        MyUIPanel ??= Object.GetComponent<UIPanel>();
+        if (TweenOpenCloseList.Count == 0)
+        {
+            var own = Object.GetComponent<Tweener>();
+            if (own != null) TweenOpenCloseList.Add(own);
+        }
+        MyTribe = AccountInfo.MyTribe;
+        if (DoEvent) OnUIBaseAwake?.Invoke(this);
+    }
+
+    protected override void OnStarted()
+    {
+        m_is_to_close = false;
+        m_is_to_destroy = false;
+        if (!string.IsNullOrEmpty(AudioOpen)) CommonLocal.Instance?.PlaySound(AudioOpen, false);
+        var first = FirstTween;
+        if (first != null) first.AddOnFinished(OnOpenTweenFinish, oneShot: true);
+        else OnOpenTweenFinish();
+        m_last_tick_time = 0;
+    }
+
+    protected override void OnUpdate()
+    {
+        m_last_tick_time += Host.Time.DeltaTime;
+        if (m_last_tick_time >= 1.0f)
+        {
+            OnUpdateSecond();
+            m_last_tick_time = 0;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_audio_source != null && !m_audio_source.IsDestroyed) m_audio_source.Stop();
+        m_audio_source = null;
+        CloseUI(true);
+    }
+
+    Tweener? FirstTween
+    {
+        get
+        {
+            foreach (var t in TweenOpenCloseList)
+                if (t != null && !t.IsDestroyed) return t;
+            return null;
+        }
+    }
+
+    // ---- operations ----
+
+    public virtual void Create(UIBase? owner)
+    {
+        MyOwner = owner;
+    }
+
+    /// <summary>The once-a-second tick: expires request names that no reply finished.</summary>
+    public virtual void OnUpdateSecond() => m_submit_durations.Expire(Host.Time.RealTime);
+
+    public virtual void OnOpenTweenFinish()
+    {
+        FirstTween?.ClearOnFinished();
+        if (!string.IsNullOrEmpty(AudioLoop) && m_audio_source == null)
+            m_audio_source = CommonLocal.Instance?.PlaySound(AudioLoop, true);
+        if (DoEvent)
+        {
+            OnUIBaseOpenClose?.Invoke(this, true);
+            if (DoEvent) OnTheUIBaseOpenClose?.Invoke(this, true);
+        }
+    }
+
+    /// <summary>Closes with the hide tweens; the mask and the close button call it.</summary>
+    public virtual void OnClickClose() => WaitToClose(true);
+
+    /// <summary>Hides with the reverse tweens, then closes; runs once.</summary>
+    public virtual void WaitToClose(bool do_event)
+    {
+        if (m_is_to_close || m_is_to_destroy) return;
+        m_is_to_close = true;
+        DoEvent = DoEvent && do_event;
+        var first = FirstTween;
+        if (first == null || !Object.ActiveInHierarchy)
+        {
+            OnCloseTweenFinish();
+            return;
+        }
+        first.RemoveOnFinished((Action)OnOpenTweenFinish);
+        foreach (var t in TweenOpenCloseList)
+            if (t != null && !t.IsDestroyed) t.PlayReverse();
+        first.AddOnFinished(OnCloseTweenFinish, oneShot: true);
+    }
+
+    public virtual void OnCloseTweenFinish() => CloseUI(DoEvent);
+
+    public void CloseUI() => CloseUI(DoEvent);
+
+    /// <summary>Closes at once, without tweens; runs once.</summary>
+    public virtual void CloseUI(bool do_event)
+    {
+        if (m_is_to_destroy) return;
+        m_is_to_destroy = true;
+        Object.Destroy();
+        DoEvent = DoEvent && do_event;
+        if (CommonLocal.Instance != null && !string.IsNullOrEmpty(AudioClose)) CommonLocal.Instance.PlaySound(AudioClose, false);
+        if (DoEvent)
+        {
+            OnUIBaseOpenClose?.Invoke(this, false);
+            if (DoEvent) OnTheUIBaseOpenClose?.Invoke(this, false);
+        }
+    }
+
+    // ---- double-submit guard ----
+
+    /// <summary>False while a request of that name is pending; otherwise marks it pending and says true.</summary>
+    public bool TryDoSubmit(string submit_name) => m_submit_durations.TryBegin(submit_name, Host.Time.RealTime);
+
+    public void FinishSubmit(string submit_name) => m_submit_durations.Finish(submit_name);
+
+    public bool IsSubmitting(string submit_name) => m_submit_durations.IsPending(submit_name);
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Client.UI;
+
+/// <summary>
+/// A product cell: icon, quality frame, name, description and count, optionally the count against a
+/// maximum with a bar.
+/// </summary>
+public class UIProductItem : Component
+{
+    public bool KeepSize;
+    public bool ShowMax;
+    public UILabel? UILabelName;
+    public UILabel? UILabelInfo;
+    public UILabel? UILabelCount;
+    public UILabel? UILabelCurMax;
+    public UISprite? UISpriteIcon;
+    public UIButton? UIBtnIcon;
+    public UISprite? UISpriteBG;
+    public UIProgressBar? UISliderCurMax;
+    public UILabel? UILabelAdCount;
+    public UILabel? UILabelTime;
+    public bool PressPopup;
+
+    [NotTemplateField] public int ProductID;
+    [NotTemplateField] public int Count;
+
+    protected int m_max_count;
+    protected Vector2 m_org_sprite_size;
+
+    /// <summary>The product row of <see cref="ProductID"/>, looked up on every use.</summary>
+    public LocalData.ProductData? MyData => LocalDataManager.Instance.DataBank?.GetProductData(ProductID);
+
+    public int MaxCount => m_max_count;
+
+    static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnCreated()
+    {
+        if (UISpriteIcon != null) m_org_sprite_size = new Vector2(UISpriteIcon.Width, UISpriteIcon.Height);
+    }
+
+    public void Create(LocalData.ProductTypeEnum ptype, int count, bool show_current, bool valid_current) =>
+        Create((int)ptype, count, show_current, valid_current);
+
+    public void Create(LocalData.ProductTypeEnum ptype) =>
+        Create((int)ptype, AccountInfo.MyTribe?.GetRemainStorage((int)ptype) ?? 0, false, false);
+
+    public void Create(LocalData.ProductTypeEnum ptype, int count, int max) => Create((int)ptype, count, max);
+
+    public void Create(int product_id, int count, int max)
+    {
+        m_max_count = max;
+        ShowMax = true;
+        Create(product_id, count, false, false);
+    }
+
+    /// <summary>The count label reads held "/" max; <paramref name="count"/> is not shown.</summary>
+    public void Create(int product_id, int count, int max, bool show_current)
+    {
+        m_max_count = max;
+        ShowMax = true;
+        Create(product_id, max, show_current, false);
+    }
+
+    /// <summary>The first entry of the map against a maximum; an empty map changes nothing.</summary>
+    public void Create(IReadOnlyDictionary<int, int>? prods, int max)
+    {
+        m_max_count = max;
+        ShowMax = true;
+        if (prods == null) return;
+        foreach (var (id, count) in prods)
+        {
+            Create(id, count, false, false);
+            return;
+        }
+    }
+
+    /// <summary>The base fill.</summary>
+    public void Create(int product_id, int count, bool show_current, bool valid_current)
+    {
+        Count = count;
+        ProductID = product_id;
+        int held = show_current || valid_current ? AccountInfo.MyTribe?.GetRemainStorage(product_id) ?? 0 : 1_000_000;
+        var row = MyData;
+        if (row != null)
+        {
+            if (UILabelName != null) UILabelName.Text = row.Name ?? "";
+            if (UILabelInfo != null) UILabelInfo.Text = row.Info ?? "";
+            if (UISpriteIcon != null)
+            {
+                if (m_org_sprite_size.LengthSquared() < 1e-4f) m_org_sprite_size = new Vector2(UISpriteIcon.Width, UISpriteIcon.Height);
+                var icon = ProductLook.IconOf(row);
+                if (!string.IsNullOrEmpty(icon))
+                {
+                    UISpriteIcon.SetSprite(ProductLook.IconAtlas(row.MyType), icon);
+                    UISpriteIcon.MakePixelPerfect();
+                    if (KeepSize) ProductLook.FitIcon(UISpriteIcon, m_org_sprite_size, keepWidth: true);
+                }
+            }
+            if (UIBtnIcon != null) UIBtnIcon.NormalSprite = row.Icon;
+            if (UISpriteBG != null) UISpriteBG.SpriteName = ProductLook.FrameSprite(row.Class);
+        }
+        if (UILabelCount != null)
+        {
+            bool isShort = held >= 0 && held < count;
+            if (show_current) UILabelCount.Text = (isShort ? ProductLook.Short(N(held)) : N(held)) + "/" + N(count);
+            else UILabelCount.Text = valid_current && isShort ? ProductLook.Short(N(count)) : N(count);
+        }
+        if (ShowMax)
+        {
+            if (UILabelCurMax != null) UILabelCurMax.Text = N(count) + "/" + N(m_max_count);
+            // A maximum of 0 or less has nothing to fill: the bar stays empty.
+            if (UISliderCurMax != null) UISliderCurMax.Value = m_max_count > 0 ? count / (float)m_max_count : 0f;
+        }
+        StepFrame();
+    }
+
+    protected override void OnUpdate() => StepFrame();
+
+    /// <summary>The per-frame step: the rewarded-video counter.</summary>
+    protected virtual void StepFrame()
+    {
+        if (UILabelAdCount == null) return;
+        UILabelAdCount.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", AccountInfo.SeeADCount, AccountInfo.SeeADMax);
+        if (UILabelTime == null) return;
+        if (AccountInfo.SeeADCount < AccountInfo.SeeADMax)
+        {
+            int secs = (int)(AccountInfo.LastSeeAdTime - CommonManager.CurDateTime).TotalSeconds;
+            UILabelTime.Text = secs > 0 ? N(secs) + "s" : "";
+        }
+        else UILabelTime.Text = "";
+    }
+}
