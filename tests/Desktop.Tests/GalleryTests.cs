@@ -8,15 +8,7 @@ public sealed class GalleryTests
 
     public GalleryTests(VirtualDisplay display) => this.display = display;
 
-    Pixels Shoot(TribeProcess tribe, string scene)
-    {
-        var shot = Path.Combine(tribe.Home, scene + ".png");
-        var run = tribe.Run(display.Display, "--frames", "20", "--scene", scene, "--screenshot", shot);
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
-        Assert.DoesNotContain("Missing sprite", run.Output);
-        Assert.DoesNotContain("Exception", run.Output);
-        return Pixels.ReadPng(shot);
-    }
+    Pixels Shoot(TribeProcess tribe, string scene) => SceneShot.Take(display, tribe, scene);
 
     // The gallery's camera shows 720 world units on 720 pixels, centred on the origin.
     static (int x, int y) ToScreen(int worldX, int worldY) => (640 + worldX, 360 - worldY);

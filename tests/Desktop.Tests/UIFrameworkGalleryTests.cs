@@ -8,15 +8,7 @@ public sealed class UIFrameworkGalleryTests
 
     public UIFrameworkGalleryTests(VirtualDisplay display) => this.display = display;
 
-    Pixels Shoot(TribeProcess tribe, string scene)
-    {
-        var shot = Path.Combine(tribe.Home, scene + ".png");
-        var run = tribe.Run(display.Display, "--frames", "20", "--scene", scene, "--screenshot", shot);
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
-        Assert.DoesNotContain("Missing sprite", run.Output);
-        Assert.DoesNotContain("Exception", run.Output);
-        return Pixels.ReadPng(shot);
-    }
+    Pixels Shoot(TribeProcess tribe, string scene) => SceneShot.Take(display, tribe, scene);
 
     [Fact]
     public void A_confirm_dialog_with_its_goods_and_buttons_is_drawn_below_two_toasts()

@@ -92,12 +92,7 @@ public class UIBase : Component
 
     protected override void OnUpdate()
     {
-        m_last_tick_time += Host.Time.DeltaTime;
-        if (m_last_tick_time >= 1.0f)
-        {
-            OnUpdateSecond();
-            m_last_tick_time = 0;
-        }
+        if (SecondTick.Step(ref m_last_tick_time, Host.Time.DeltaTime)) OnUpdateSecond();
     }
 
     protected override void OnDestroyed()
