@@ -172,9 +172,10 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
         parent_inst.ClearRelateObjIDList<T>();
     }
 
-    /// <summary>The next free temporary id of this kind: one above 900000000 first, skipping ids in use; never reset.</summary>
+    /// <summary>The next free temporary id of this kind: one above 900000000 first, skipping ids in use; never reset. A server's record maker gives lasting ids instead.</summary>
     public int GetNewInstID()
     {
+        if (CommonManager.RecordMaker is { } maker) return maker.NewInstID();
         lock (m_lock_tmp_id_obj)
         {
             Interlocked.Increment(ref m_tmp_inst_id);

@@ -134,6 +134,7 @@ public partial class CommonManager
         s_instance = null;
         DeviceNow = () => DateTime.Now;
         LocalText = DefaultLocalText;
+        RecordMaker = null;
         ResetContainers();
     }
 }

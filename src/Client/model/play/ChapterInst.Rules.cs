@@ -82,6 +82,7 @@ public partial class ChapterInst
 
 public partial class ChapterInfo
 {
-    /// <summary>Chapter records come from the server.</summary>
-    public ChapterInst? GenerateChapterInst(int proto_id, int tribe_inst_id) => null;
+    /// <summary>Chapter records come from the server: only a server's record maker makes one.</summary>
+    public ChapterInst? GenerateChapterInst(int proto_id, int tribe_inst_id) =>
+        CommonManager.RecordMaker?.MakeChapterInst(proto_id, tribe_inst_id);
 }

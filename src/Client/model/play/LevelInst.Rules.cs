@@ -111,6 +111,7 @@ public partial class LevelInst
 
 public partial class LevelInfo
 {
-    /// <summary>Level records come from the server.</summary>
-    public LevelInst? GenerateLevelInst(int proto_id, int tribe_inst_id, int finishstars) => null;
+    /// <summary>Level records come from the server: only a server's record maker makes one.</summary>
+    public LevelInst? GenerateLevelInst(int proto_id, int tribe_inst_id, int finishstars) =>
+        CommonManager.RecordMaker?.MakeLevelInst(proto_id, tribe_inst_id, finishstars);
 }

@@ -44,7 +44,8 @@ public partial class MissionInfo : BaseInfo<MissionInst>
 {
     public static MissionInfo Instance => ModelContainers.Of<MissionInfo>();
 
-    /// <summary>Missions come from the server.</summary>
+    /// <summary>Missions come from the server: only a server's record maker makes one.</summary>
     [SubmitMethod]
-    public MissionInst? GenerateMissionInst(int proto_id, int tribe_inst_id) => null;
+    public MissionInst? GenerateMissionInst(int proto_id, int tribe_inst_id) =>
+        CommonManager.RecordMaker?.MakeMissionInst(proto_id, tribe_inst_id);
 }

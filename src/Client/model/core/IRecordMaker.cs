@@ -1,0 +1,25 @@
+namespace Client;
+
+/// <summary>
+/// Where the records that only a server makes come from. A client has none: it learns of new
+/// levels, chapters and missions from the server, and its own records take temporary ids. The
+/// local server plugs one in, so the model's progress rules open records there and every record
+/// made carries a lasting id.
+/// </summary>
+public interface IRecordMaker
+{
+    /// <summary>A lasting id for a record about to be made, unique across every kind.</summary>
+    int NewInstID();
+
+    LevelInst? MakeLevelInst(int proto_id, int tribe_inst_id, int finishstars);
+
+    ChapterInst? MakeChapterInst(int proto_id, int tribe_inst_id);
+
+    MissionInst? MakeMissionInst(int proto_id, int tribe_inst_id);
+}
+
+public partial class CommonManager
+{
+    /// <summary>The server's record maker; null on a client.</summary>
+    public static IRecordMaker? RecordMaker { get; set; }
+}

@@ -1,0 +1,122 @@
+using Client;
+using Client.Protocol;
+using LocalServer.Transport;
+using Net;
+
+namespace LocalServer.Game;
+
+// The tribe's own requests: clock, power, check-in and the tribe fetch.
+public sealed partial class GameServer
+{
+    void RouteTribeRequests()
+    {
+        Route(NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME, SyncCurTime);
+        Route(NetProtocol.EVENT_MGS_TRIBEINST_TRYPRODUCEPOWER, TryProducePower);
+        Route(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN, DoCheckIn);
+        Route(NetProtocol.EVENT_MGS_GET_TRIBEINST, GetTribeInst);
+    }
+
+    /// <summary>
+    /// Runs a change of the session's tribe by the model's rules in one transaction; the records it
+    /// changed are pushed to their owners once the acknowledgement has gone out.
+    /// </summary>
+    T Change<T>(Request rq, TribeInst tribe, Func<TribeInst, T> work)
+    {
+        var (result, changes) = m_world.Transact(new List<int> { tribe.ID }, _ => work(tribe));
+        QueuePushes(rq, changes);
+        return result;
+    }
+
+    void QueuePushes(Request rq, List<RecordChange> changes)
+    {
+        if (changes.Count == 0) return;
+        rq.AfterReply += () => Push(changes);
+    }
+
+    /// <summary>Sends each changed record to the live sessions of its owner tribe, and to nobody else.</summary>
+    void Push(List<RecordChange> changes)
+    {
+        foreach (var group in changes.GroupBy(c => c.TribeID))
+        {
+            var sessions = Sessions.Where(s => s.TribeID == group.Key).ToList();
+            if (sessions.Count == 0) continue;
+            foreach (var change in group)
+            {
+                uint id = RecordWire.PushID(change.Kind);
+                if (id == 0) continue;
+                var msg = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_MESSAGE);
+                msg.SetPacketID(id);
+                m_world.Locked(() => RecordWire.Write(msg, change.Record, false));
+                foreach (var s in sessions) Net.SendMsg(s.Channel, msg);
+            }
+        }
+    }
+
+    void SyncCurTime(Request rq)
+    {
+        int tribe_id = rq.ReadInt32();
+        rq.ReadInt64();
+        rq.EndOfBody();
+        m_world.Locked(() => OwnTribe(rq, tribe_id));
+        rq.Reply.Write(CommonManager.CurDateTimeOA);
+    }
+
+    void TryProducePower(Request rq)
+    {
+        int tribe_id = rq.ReadInt32();
+        rq.EndOfBody();
+        var tribe = m_world.Locked(() => OwnTribe(rq, tribe_id));
+        int produced = Change(rq, tribe, t =>
+        {
+            int n = t.TryProducePower();
+            if (n > 0) t.AddStorage(LocalData.ProductTypeEnum.Power, n, (int)DiamondEventType.TribePowerAdd, 0, 0);
+            return n;
+        });
+        rq.Reply.Write(produced);
+    }
+
+    /// <summary>Today's check-in by the model's calendar; an empty reward map when there is none to take today.</summary>
+    void DoCheckIn(Request rq)
+    {
+        int tribe_id = rq.ReadInt32();
+        rq.EndOfBody();
+        var tribe = m_world.Locked(() => OwnTribe(rq, tribe_id));
+        var rewards = Change(rq, tribe, t =>
+        {
+            var granted = t.DoCheckIn();
+            if (granted == null) return new Dictionary<int, int>();
+            t.AddStorage(granted, (int)DiamondEventType.CheckIn, t.CurCheckInCount, 0);
+            return granted;
+        });
+        if (rewards.Count == 0) ServerLog.Info("Session " + rq.Session.ID + ": no check-in to take today");
+        rq.Reply.Write(rewards.Count);
+        foreach (var (product, amount) in rewards)
+        {
+            rq.Reply.Write(product);
+            rq.Reply.Write(amount);
+        }
+    }
+
+    /// <summary>
+    /// The player's own tribe with every record it owns; another tribe only as its own fields,
+    /// never with its private records.
+    /// </summary>
+    void GetTribeInst(Request rq)
+    {
+        int inst_id = rq.ReadInt32();
+        bool total = rq.ReadBool();
+        rq.EndOfBody();
+        int own = TribeOf(rq);
+        m_world.Locked(() =>
+        {
+            var tribe = TribeInfo.Instance.GetInst(inst_id);
+            if (tribe == null || !tribe.Permanent)
+            {
+                rq.Reply.Write(0);
+                return;
+            }
+            if (!RecordWire.Write(rq.Reply, tribe, total && inst_id == own))
+                throw new RequestRefused(Results.Unsupported, "the tribe record cannot be written");
+        });
+    }
+}

@@ -1,0 +1,179 @@
+using Client;
+using Client.Protocol;
+using LocalServer.Transport;
+using Net;
+
+namespace LocalServer.Game;
+
+/// <summary>
+/// The game server: token validation first, then the tribe's requests, each carried out by the
+/// model's own rules in one transaction and followed by a push of every record it changed. It
+/// trusts nothing the client says: the tribe a request names must be the session's own, every
+/// cost, limit and daily count is the model's rule run here, and administrative requests are
+/// refused to everyone.
+/// </summary>
+public sealed partial class GameServer : PacketServer
+{
+    readonly World m_world;
+    readonly TokenBook m_tokens;
+
+    public override string Name => "game";
+
+    public GameServer(World world, TokenBook tokens)
+    {
+        m_world = world;
+        m_tokens = tokens;
+        Route(NetProtocol.EVENT_MGS_VALIDATE_LOGIN_TOKEN2, ValidateLoginToken);
+        Route(NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2, Heartbeat);
+        Route(NetProtocol.EVENT_MGS_OFFLINE_CLIENTSEND_TO_GAMESERVEROFFLINE, Leave);
+        Route(NetProtocol.EVENT_MGS_CLIENT_ON_PAUSE, Pause);
+        Route(NetProtocol.EVENT_MGS_GET_AD_COUNT, GetAdCount);
+        RouteTribeRequests();
+        foreach (var id in s_admin) Route(id, Refuse);
+    }
+
+    /// <summary>Requests that change a tribe at will or act for others: no player may send them.</summary>
+    static readonly NetProtocol[] s_admin =
+    {
+        NetProtocol.EVENT_MGS_TRIBEINST_CHANGESTORAGE, NetProtocol.EVENT_MGS_TRIBEINST_UNLOCKALLLEVELS,
+        NetProtocol.EVENT_MGS_TRIBEINST_RESETTRIBE, NetProtocol.EVENT_MGS_TRIBEINFO_CREATEFAKETRIBES,
+        NetProtocol.EVENT_MGS_MAILINFO_GENERATEMAILINST, NetProtocol.EVENT_MGS_MISSIONINFO_GENERATEMISSIONINST,
+    };
+
+    static void Refuse(Request rq) => throw new RequestRefused(Results.NotAllowed, "administrative request");
+
+    // ---- the session ----
+
+    /// <summary>The tribe of a validated session; refused before the validation.</summary>
+    static int TribeOf(Request rq) =>
+        rq.Session.TribeID > 0 ? rq.Session.TribeID : throw new RequestRefused(Results.NotLoggedIn, "the login token was not validated");
+
+    /// <summary>Reads the tribe id a request names and refuses any but the session's own.</summary>
+    static TribeInst OwnTribe(Request rq, int named)
+    {
+        int own = TribeOf(rq);
+        if (named != own) throw new RequestRefused(Results.NotYours, "the request names tribe " + named + ", not the session's");
+        return TribeInfo.Instance.GetInst(own) ?? throw new RequestRefused(Results.NoTribe, "the session's tribe is not loaded");
+    }
+
+    void ValidateLoginToken(Request rq)
+    {
+        string token = rq.ReadString();
+        int version = rq.ReadInt32();
+        bool with_datas = rq.ReadBool();
+        rq.ReadInt32(); // the tribe a client asks to act as is never taken
+        rq.EndOfBody();
+        var b = rq.Reply;
+        if (rq.Session.TribeID > 0) throw new RequestRefused(Results.NotAllowed, "the session is validated already");
+        if (version < m_world.Options.MinVersion)
+        {
+            ServerLog.Warning("Session " + rq.Session.ID + ": client version " + version + " is below " + m_world.Options.MinVersion);
+            b.Write(false);
+            b.Write(0);
+            return;
+        }
+        int account_id = m_tokens.Validate(token, rq.Session.ID);
+        var account = account_id > 0 ? m_world.Locked(() => m_world.Store.GetAccount(account_id)) : null;
+        if (account == null)
+        {
+            ServerLog.Warning("Session " + rq.Session.ID + ": login token refused (unknown, expired or in use)");
+            b.Write(false);
+            b.Write(0);
+            return;
+        }
+        if (account.Locked)
+        {
+            m_tokens.Release(token, rq.Session.ID, left: true);
+            ServerLog.Warning("Session " + rq.Session.ID + ": account " + account.ID + " is locked");
+            b.Write(false);
+            b.Write(2);
+            return;
+        }
+
+        // One game session per account: an older one is told to go, then closed.
+        foreach (var other in Sessions.Where(s => s.AccountID == account.ID && s.ID != rq.Session.ID).ToList())
+        {
+            SendMessage(other, NetProtocol.EVENT_MGS_SEND_CLIENTOFFLINE);
+            other.Left = true;
+            Close(other);
+        }
+
+        rq.Session.AccountID = account.ID;
+        rq.Session.Token = token;
+        var tribe_id = account.TribeID;
+        var (tribe, changes) = m_world.Transact(new List<int> { tribe_id }, _ =>
+        {
+            m_world.Store.SetLastServer(account.ID, (int)Login.LoginServer.GameServerID);
+            var t = TribeInfo.Instance.GetInst(tribe_id);
+            if (t != null)
+            {
+                t.IsOnline = false;
+                t.GetOnline(t.SDKName, 0);
+            }
+            return t;
+        });
+        rq.Session.TribeID = tribe?.ID ?? 0;
+        ServerLog.Info("Session " + rq.Session.ID + ": account " + account.ID + " entered with tribe " + rq.Session.TribeID);
+
+        b.Write(true);
+        b.Write(0);
+        b.Write(0u);
+        b.Write("");
+        b.Write(CommonManager.CurDateTimeOA);
+        b.Write(0f);
+        bool has_tribe = with_datas && tribe != null && RecordWire.CanWrite(typeof(TribeInst));
+        b.Write(has_tribe);
+        b.Write(rq.Session.TribeID);
+        if (has_tribe) m_world.Locked(() => RecordWire.WriteBody(b, tribe!, true));
+        // Nothing else of the going-online changes needs a push: the tribe fetch that follows carries them.
+        if (has_tribe) return;
+        QueuePushes(rq, changes);
+    }
+
+    void Heartbeat(Request rq) => SendMessage(rq.Session, NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2);
+
+    void Leave(Request rq)
+    {
+        rq.Session.Left = true;
+        Close(rq.Session);
+    }
+
+    void Pause(Request rq)
+    {
+        rq.Session.Paused = rq.ReadBool();
+        rq.EndOfBody();
+    }
+
+    void GetAdCount(Request rq)
+    {
+        rq.EndOfBody();
+        int tribe = TribeOf(rq);
+        var (count, day) = m_world.Locked(() => m_world.Store.GetCounter(tribe, AdCounter));
+        if (CommonManager.CheckNotToday(CommonManager.FromOADate(day))) count = 0;
+        rq.Reply.Write(count);
+        rq.Reply.Write(m_world.Options.AdsPerDay);
+        rq.Reply.Write(0d);
+    }
+
+    public const string AdCounter = "ads";
+
+    protected override void OnClosed(Session session)
+    {
+        if (session.Token.Length > 0) m_tokens.Release(session.Token, session.ID, session.Left);
+        if (session.TribeID <= 0) return;
+        // The tribe stays online while another session of the account holds it.
+        if (Sessions.Any(s => s.TribeID == session.TribeID)) return;
+        try
+        {
+            m_world.Transact(new List<int> { session.TribeID }, _ =>
+            {
+                TribeInfo.Instance.GetInst(session.TribeID)?.GoOffline();
+                return 0;
+            });
+        }
+        catch (Exception e)
+        {
+            ServerLog.Error("Session " + session.ID + ": saving the tribe's leave failed: " + e.Message);
+        }
+    }
+}

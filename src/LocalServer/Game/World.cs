@@ -1,0 +1,147 @@
+using Client;
+using Engine;
+using LocalServer.Store;
+
+namespace LocalServer.Game;
+
+/// <summary>
+/// The game's state on the server: the design tables, the model's containers filled from the
+/// database, and the one lock under which every request runs. The model keeps its containers in
+/// statics, so one process holds one world.
+/// </summary>
+public sealed class World : IRecordMaker, IDisposable
+{
+    readonly object m_lock = new();
+    readonly TimeSpan m_clock_offset;
+    int m_last_id;
+
+    public GameStore Store { get; }
+    public RecordBook Book { get; } = new();
+    public ServerOptions Options { get; }
+
+    public World(ServerOptions options)
+    {
+        Options = options;
+        m_clock_offset = options.ClockStart is { } start ? start - DateTime.Now : TimeSpan.Zero;
+        CommonManager.DeviceNow = () => DateTime.Now + m_clock_offset;
+        CommonLocal.EngineLog = new Log { Sink = (kind, text) => { if (kind != LogKind.Info) ServerLog.Warning("model: " + text); } };
+        // Texts the model fills in (marquee lines, names) are keys here: the server has no localisation table.
+        CommonManager.LocalText = (key, args) => args.Length == 0 ? key : key + " " + string.Join(" ", args);
+
+        var assets = options.AssetsFolder ?? AssetsFolder.Find()
+            ?? throw new DirectoryNotFoundException("The assets folder with the design tables was not found beside " + AppContext.BaseDirectory);
+        if (!Directory.Exists(Path.Combine(assets, "Bundles", "XmlDB")))
+            throw new DirectoryNotFoundException("No design tables under " + assets);
+        LocalDataManager.Reset();
+        ResourceManager.Store = new ResourceStore(assets);
+        CommonLocal.InitialLocalData();
+        CommonManager.InitialDatas(false, false);
+        if (Bank.CommonDB.DataList.Count == 0) throw new InvalidDataException("The design tables under " + assets + " did not load");
+
+        Store = new GameStore(options.DatabasePath ?? ServerOptions.DefaultDatabasePath());
+        CommonManager.RecordMaker = this;
+        Book.LoadAll(Store);
+        m_last_id = Store.HighestID();
+        ServerLog.Info("Loaded " + Book.Count + " records of " + Store.AccountCount() + " accounts from " + Store.FilePath);
+    }
+
+    public static LocalData Bank => LocalDataManager.Instance.DataBank!;
+
+    /// <summary>Runs work under the world's lock; every request and every model call goes through here.</summary>
+    public T Locked<T>(Func<T> work)
+    {
+        lock (m_lock) return work();
+    }
+
+    public void Locked(Action work)
+    {
+        lock (m_lock) work();
+    }
+
+    /// <summary>
+    /// One request's work in one transaction, under the lock: afterwards the records of the tribes
+    /// named (those the work names too) that changed are saved and returned, so they can be pushed.
+    /// When the work or the save fails, the transaction is rolled back and those tribes are put back
+    /// as stored, records made in it taken out: nothing of a failed request stays.
+    /// </summary>
+    public (T Result, List<RecordChange> Changes) Transact<T>(ICollection<int> tribes, Func<ICollection<int>, T> work)
+    {
+        lock (m_lock)
+        {
+            int before = LastID;
+            Store.Begin();
+            try
+            {
+                var result = work(tribes);
+                var changes = Book.Collect(tribes.Where(t => t > 0).ToHashSet());
+                RecordBook.Save(Store, changes);
+                if (LastID > before) Store.SaveLastID(LastID);
+                Store.Commit();
+                Book.Accept(changes);
+                return (result, changes);
+            }
+            catch
+            {
+                Store.Rollback();
+                Book.Restore(tribes.Where(t => t > 0).ToHashSet(), before);
+                RewindIDs(before);
+                throw;
+            }
+        }
+    }
+
+    // ---- ids and the records only a server makes ----
+
+    public int NewInstID() => Interlocked.Increment(ref m_last_id);
+
+    /// <summary>The id counter after a rolled-back request: ids given out in it are free again.</summary>
+    internal void RewindIDs(int last_id) => Volatile.Write(ref m_last_id, last_id);
+
+    internal int LastID => Volatile.Read(ref m_last_id);
+
+    public LevelInst? MakeLevelInst(int proto_id, int tribe_inst_id, int finishstars)
+    {
+        var row = Bank.GetLevelData(proto_id);
+        if (row == null) return null;
+        var inst = new LevelInst
+        {
+            ID = NewInstID(), ProtoID = proto_id, TribeInstID = tribe_inst_id, Type = row.Type, FinishStars = finishstars,
+            Permanent = true, IsLocal = false, CreateTimeOA = CommonManager.CurDateTimeOA,
+        };
+        LevelInfo.Instance.UpdateInst(inst);
+        return inst;
+    }
+
+    public ChapterInst? MakeChapterInst(int proto_id, int tribe_inst_id)
+    {
+        var row = Bank.ChapterDB.GetDataByKey(proto_id);
+        if (row == null) return null;
+        var inst = new ChapterInst
+        {
+            ID = NewInstID(), ProtoID = proto_id, TribeInstID = tribe_inst_id, Type = row.Type,
+            Permanent = true, IsLocal = false, CreateTimeOA = CommonManager.CurDateTimeOA,
+        };
+        ChapterInfo.Instance.UpdateInst(inst);
+        return inst;
+    }
+
+    public MissionInst? MakeMissionInst(int proto_id, int tribe_inst_id)
+    {
+        var row = Bank.GetMissionData(proto_id);
+        if (row == null) return null;
+        var inst = new MissionInst
+        {
+            ID = NewInstID(), ProtoID = proto_id, TribeInstID = tribe_inst_id, Type = row.Type, Count = 0,
+            Permanent = true, IsLocal = false, CreateTimeOA = CommonManager.CurDateTimeOA,
+        };
+        inst.MyState = MissionStateEnum.None;
+        MissionInfo.Instance.UpdateInst(inst);
+        return inst;
+    }
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(CommonManager.RecordMaker, this)) CommonManager.RecordMaker = null;
+        Store.Dispose();
+    }
+}

@@ -1,0 +1,123 @@
+using Client.Protocol;
+using LocalServer.Game;
+using LocalServer.Transport;
+using Net;
+
+namespace LocalServer.Login;
+
+/// <summary>
+/// The login server: version check, account and device logins, registration, random accounts and
+/// the game-server list, which holds the one local game server.
+/// </summary>
+public sealed class LoginServer : PacketServer
+{
+    public const uint GameServerID = 1;
+    public const string GameServerName = "本地服务器";
+
+    readonly World m_world;
+    readonly Accounts m_accounts;
+    readonly TokenBook m_tokens;
+    readonly Func<int> m_game_port;
+
+    public override string Name => "login";
+
+    public LoginServer(World world, TokenBook tokens, Func<int> game_port)
+    {
+        m_world = world;
+        m_accounts = new Accounts(world);
+        m_tokens = tokens;
+        m_game_port = game_port;
+        Route(NetProtocol.EVENT_MLS_GET_CURRENT_VERSION, GetVersion);
+        Route(NetProtocol.EVENT_MLS_VALIDATE_NAME_AND_PASSWORD, LoginByName);
+        Route(NetProtocol.EVENT_MLS_VALIDATE_PHONEIDENTIFIER, LoginByDevice);
+        Route(NetProtocol.EVENT_MLS_CREATE_ACCOUNT, CreateAccount);
+        Route(NetProtocol.EVENT_MLS_CREATE_RANDOM_ACCOUNT, CreateRandomAccount);
+        Route(NetProtocol.EVENT_MLS_GET_SERVERLIST_BY_TOKEN, GetServerList);
+    }
+
+    public Accounts Accounts => m_accounts;
+
+    void GetVersion(Request rq)
+    {
+        rq.EndOfBody();
+        var o = m_world.Options;
+        rq.Reply.Write(o.CurrentVersion);
+        rq.Reply.Write(o.MinVersion);
+        rq.Reply.Write(0u);
+        rq.Reply.Write("");
+    }
+
+    void LoginByName(Request rq)
+    {
+        string name = rq.ReadString();
+        string password = rq.ReadString();
+        rq.ReadString();
+        rq.EndOfBody();
+        var account = m_accounts.Login(name, password);
+        GrantToken(rq, account.ID, account.LastServerID);
+        ServerLog.Info("Account " + account.ID + " logged in by name");
+    }
+
+    void LoginByDevice(Request rq)
+    {
+        rq.ReadString();
+        string device = rq.ReadString();
+        rq.EndOfBody();
+        var account = m_accounts.LoginByDevice(device);
+        GrantToken(rq, account.ID, account.LastServerID);
+        rq.Reply.Write("");
+        ServerLog.Info("Account " + account.ID + " logged in by device");
+    }
+
+    void CreateAccount(Request rq)
+    {
+        string name = rq.ReadString();
+        string password = rq.ReadString();
+        string device = rq.ReadString();
+        rq.EndOfBody();
+        m_accounts.Register(name, password, device);
+        rq.Reply.Write(name);
+        rq.Reply.Write(password);
+    }
+
+    void CreateRandomAccount(Request rq)
+    {
+        string device = rq.ReadString();
+        rq.EndOfBody();
+        var (name, password) = m_accounts.RegisterRandom(device);
+        rq.Reply.Write(name);
+        rq.Reply.Write(password);
+    }
+
+    void GetServerList(Request rq)
+    {
+        string token = rq.ReadString();
+        rq.EndOfBody();
+        int account = m_tokens.Peek(token);
+        if (account == 0) throw new RequestRefused((uint)DBRetType.UserNotExists, "the token is unknown or expired");
+        rq.Reply.Write(true);
+        rq.Reply.Write(0);
+        WriteServerList(rq.Reply, GameServerID);
+    }
+
+    void GrantToken(Request rq, int account_id, int last_server)
+    {
+        var token = m_tokens.Issue(account_id);
+        m_tokens.RevokeOthers(account_id, token);
+        rq.Reply.Write(token);
+        WriteServerList(rq.Reply, last_server > 0 ? (uint)last_server : 0u);
+    }
+
+    /// <summary>The list of game servers: the local one, open, for every client version the server takes.</summary>
+    void WriteServerList(KvBuffer b, uint recent)
+    {
+        b.Write(1);
+        b.Write(GameServerID);
+        b.Write(GameServerName);
+        b.Write(ServerOptions.Loopback);
+        b.Write(m_game_port());
+        b.Write((byte)2);
+        b.Write(m_world.Options.MinVersion);
+        b.Write(recent);
+    }
+}

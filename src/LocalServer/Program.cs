@@ -1,0 +1,49 @@
+using LocalServer;
+
+// The console entry: prints the ports and the database file, then serves until Ctrl+C or the end
+// of standard input (a launcher closes it to stop the server).
+var options = ServerOptions.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine("Usage: LocalServer [--login-port N] [--game-port N] [--db FILE] [--assets DIR] [--clock TIME] [--min-version N]");
+    return 2;
+}
+
+ServerHost host;
+try
+{
+    host = ServerHost.Start(options);
+}
+catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+{
+    Console.Error.WriteLine("The local server could not start: " + e.Message);
+    return 1;
+}
+
+using var stop = new ManualResetEventSlim();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    stop.Set();
+};
+var input = new Thread(() =>
+{
+    try
+    {
+        while (Console.In.ReadLine() != null) { }
+    }
+    catch (IOException) { }
+    stop.Set();
+}) { IsBackground = true, Name = "stdin watch" };
+
+Console.WriteLine(LocalServerProcess.LoginPortLine + host.Login.Port);
+Console.WriteLine(LocalServerProcess.GamePortLine + host.Game.Port);
+Console.WriteLine(LocalServerProcess.DatabaseLine + host.World.Store.FilePath);
+Console.Out.Flush();
+input.Start();
+stop.Wait();
+ServerLog.Info("Stopping");
+host.Dispose();
+Console.WriteLine(LocalServerProcess.StoppedLine);
+return 0;

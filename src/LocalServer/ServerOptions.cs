@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace LocalServer;
+
+/// <summary>What a server is started with: ports (0 picks a free one), the database file, the assets and the clock.</summary>
+public sealed class ServerOptions
+{
+    public const string Loopback = "127.0.0.1";
+
+    public int LoginPort { get; set; }
+    public int GamePort { get; set; }
+
+    /// <summary>The database file; the user's data folder when not given.</summary>
+    public string? DatabasePath { get; set; }
+
+    /// <summary>The shipped assets with the design tables; found beside the program or in the source checkout when not given.</summary>
+    public string? AssetsFolder { get; set; }
+
+    /// <summary>When set, the server's clock starts at this time and runs on from there.</summary>
+    public DateTime? ClockStart { get; set; }
+
+    /// <summary>The version the login server announces, and the lowest client version it takes.</summary>
+    public uint CurrentVersion { get; set; } = 1;
+    public uint MinVersion { get; set; }
+
+    /// <summary>How long a login token waits for its game connection.</summary>
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>How long after a dropped game connection its token may resume the session.</summary>
+    public TimeSpan ResumeWindow { get; set; } = TimeSpan.FromMinutes(2);
+
+    /// <summary>Rewarded videos a tribe may watch a day.</summary>
+    public int AdsPerDay { get; set; } = 10;
+
+    public static string DefaultDatabasePath()
+    {
+        var dir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(dir)) dir = Path.Combine(Path.GetTempPath(), "data");
+        return Path.Combine(dir, "Tribe", "localserver.db");
+    }
+
+    /// <summary>Reads the console arguments; null with a message for a bad one.</summary>
+    public static ServerOptions? Parse(string[] args, out string? error)
+    {
+        var o = new ServerOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            bool used = true;
+            switch (arg)
+            {
+                case "--login-port" when TryPort(value, out int lp): o.LoginPort = lp; break;
+                case "--game-port" when TryPort(value, out int gp): o.GamePort = gp; break;
+                case "--db" when !string.IsNullOrWhiteSpace(value): o.DatabasePath = value; break;
+                case "--assets" when !string.IsNullOrWhiteSpace(value): o.AssetsFolder = value; break;
+                case "--clock" when DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var t): o.ClockStart = t; break;
+                case "--min-version" when uint.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out uint mv): o.MinVersion = mv; break;
+                default: used = false; break;
+            }
+            if (!used)
+            {
+                error = "Bad argument: " + arg + (value != null && arg.StartsWith("--", StringComparison.Ordinal) ? " " + value : "");
+                return null;
+            }
+            i++;
+        }
+        return o;
+    }
+
+    static bool TryPort(string? text, out int port) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port is >= 0 and <= 65535;
+}

@@ -1,0 +1,37 @@
+namespace LocalServer.Transport;
+
+/// <summary>One client connection to a server.</summary>
+public class Session
+{
+    static int s_next;
+
+    public Session(int channel, string ip)
+    {
+        Channel = channel;
+        IP = ip;
+        ID = Interlocked.Increment(ref s_next);
+    }
+
+    /// <summary>A number of the server's own for this connection, never reused in a run.</summary>
+    public int ID { get; }
+
+    /// <summary>The packet library's channel handle.</summary>
+    public int Channel { get; }
+
+    public string IP { get; }
+
+    /// <summary>The account that proved itself on this connection; 0 before.</summary>
+    public int AccountID { get; set; }
+
+    /// <summary>The tribe this connection acts for; 0 before the token validation.</summary>
+    public int TribeID { get; set; }
+
+    /// <summary>The login token this game connection was validated with.</summary>
+    public string Token { get; set; } = "";
+
+    /// <summary>The client left with the leave message (not a drop).</summary>
+    public bool Left { get; set; }
+
+    /// <summary>The application is in the background.</summary>
+    public bool Paused { get; set; }
+}
