@@ -89,12 +89,7 @@ public sealed partial class GameServer
             return granted;
         });
         if (rewards.Count == 0) ServerLog.Info("Session " + rq.Session.ID + ": no check-in to take today");
-        rq.Reply.Write(rewards.Count);
-        foreach (var (product, amount) in rewards)
-        {
-            rq.Reply.Write(product);
-            rq.Reply.Write(amount);
-        }
+        Wire.ProductMap.Write(rq.Reply, rewards);
     }
 
     /// <summary>

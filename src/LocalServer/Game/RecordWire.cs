@@ -1,4 +1,6 @@
+using System.Reflection;
 using Client;
+using Client.Protocol;
 using Net;
 
 namespace LocalServer.Game;
@@ -45,6 +47,24 @@ public static class RecordWire
         }
     }
 
-    // Filled from the protocol's record layouts once the codecs land.
-    static KindWriter? MakeWriter(Type record) => null;
+    /// <summary>The kind's codec table: the static Layout of its codec class, as the client reads with it.</summary>
+    static KindWriter? MakeWriter(Type record)
+    {
+        if (!record.IsSubclassOf(typeof(BaseInst)) || record.GetConstructor(Type.EmptyTypes) == null) return null;
+        var make = typeof(RecordWire).GetMethod(nameof(MakeTypedWriter), BindingFlags.NonPublic | BindingFlags.Static)!;
+        return (KindWriter?)make.MakeGenericMethod(record).Invoke(null, null);
+    }
+
+    static KindWriter? MakeTypedWriter<T>() where T : BaseInst, new()
+    {
+        var codec = typeof(RecordLayout<>).Assembly.GetType(typeof(RecordLayout<>).Namespace + "." + typeof(T).Name + "Parser");
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Static;
+        var layout = codec?.GetField("Layout", flags)?.GetValue(null) as RecordLayout<T>
+            ?? codec?.GetProperty("Layout", flags)?.GetValue(null) as RecordLayout<T>;
+        if (layout == null) return null;
+        if (!Enum.TryParse<NetProtocol>("EVENT_MGS_GET_" + typeof(T).Name.ToUpperInvariant(), out var fetch)) return null;
+        return new KindWriter((uint)fetch,
+            (b, r, full) => layout.WriteRecord(b, (T)r, full),
+            (b, r, full) => layout.WriteBody(b, (T)r, full));
+    }
 }

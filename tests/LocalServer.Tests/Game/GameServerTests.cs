@@ -10,13 +10,7 @@ public sealed class GameServerTests(ServerFixture server) : IClassFixture<Server
     [Fact]
     public void A_token_validates_once_and_a_second_live_use_is_refused()
     {
-        string token;
-        using (var login = server.ConnectLogin())
-        {
-            var name = LoginSteps.NewName();
-            LoginSteps.Register(login, name, "pw");
-            token = LoginSteps.ReadGrant(LoginSteps.Login(login, name, "pw")).Token;
-        }
+        var (_, token) = LoginSteps.NewToken(server);
         using var first = server.ConnectGame();
         var v = LoginSteps.ReadValidation(LoginSteps.Validate(first, token));
         Assert.True(v.Ok);
@@ -54,13 +48,7 @@ public sealed class GameServerTests(ServerFixture server) : IClassFixture<Server
     public void The_tribe_a_client_asks_to_act_as_is_ignored()
     {
         using var other = new Player(server);
-        string token;
-        using (var login = server.ConnectLogin())
-        {
-            var name = LoginSteps.NewName();
-            LoginSteps.Register(login, name, "pw");
-            token = LoginSteps.ReadGrant(LoginSteps.Login(login, name, "pw")).Token;
-        }
+        var (_, token) = LoginSteps.NewToken(server);
         using var game = server.ConnectGame();
         var v = LoginSteps.ReadValidation(LoginSteps.Validate(game, token, fake_tribe: other.TribeID));
         Assert.True(v.Ok);
@@ -70,13 +58,7 @@ public sealed class GameServerTests(ServerFixture server) : IClassFixture<Server
     [Fact]
     public void A_locked_account_is_told_so_at_validation()
     {
-        var name = LoginSteps.NewName();
-        string token;
-        using (var login = server.ConnectLogin())
-        {
-            LoginSteps.Register(login, name, "pw");
-            token = LoginSteps.ReadGrant(LoginSteps.Login(login, name, "pw")).Token;
-        }
+        var (name, token) = LoginSteps.NewToken(server);
         // The operators lock the account in the database while the server runs.
         using (var store = new GameStore(server.DbPath))
         {

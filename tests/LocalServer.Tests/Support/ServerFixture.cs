@@ -82,6 +82,15 @@ public static class LoginSteps
         return (token, servers, ack.ReadUInt32());
     }
 
+    /// <summary>Registers a new account and logs it in: its name and login token.</summary>
+    public static (string Name, string Token) NewToken(ServerFixture server)
+    {
+        using var login = server.ConnectLogin();
+        var name = NewName();
+        Assert.Equal(0u, Register(login, name, "pw").GetPacketResult());
+        return (name, ReadGrant(Login(login, name, "pw")).Token);
+    }
+
     public static KvNwkPacket Validate(WireClient game, string token, bool with_datas = false, int fake_tribe = 0) =>
         game.Request(NetProtocol.EVENT_MGS_VALIDATE_LOGIN_TOKEN2, b =>
         {

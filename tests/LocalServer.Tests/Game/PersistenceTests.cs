@@ -1,0 +1,81 @@
+using Client.Protocol;
+using LocalServer.Tests.Support;
+
+namespace LocalServer.Tests.Game;
+
+/// <summary>What a request changed is committed before it is pushed, survives restarts and kills, and reaches its owner only.</summary>
+public sealed class PersistenceTests : IDisposable
+{
+    readonly ServerFixture server = new();
+
+    public void Dispose() => server.Dispose();
+
+    [Fact]
+    public void The_database_survives_a_restart_of_the_server()
+    {
+        var name = LoginSteps.NewName();
+        int tribe;
+        using (var p = new Player(server, name))
+        {
+            tribe = p.TribeID;
+            Assert.NotEmpty(GameServerTests.ReadMap(p.TribeRequest(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN)));
+        }
+        server.Restart();
+        using var again = new Player(server, name, register: false);
+        Assert.Equal(tribe, again.TribeID);
+        // Today's check-in was stored: it is not granted twice.
+        Assert.Empty(GameServerTests.ReadMap(again.TribeRequest(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN)));
+    }
+
+    [Fact]
+    public void A_server_killed_mid_request_loses_no_committed_record()
+    {
+        var names = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            using var p = new Player(server);
+            Assert.NotEmpty(GameServerTests.ReadMap(p.TribeRequest(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN)));
+            names.Add(p.Name);
+        }
+        // Requests in flight when the process dies: registrations and check-ins on their way.
+        var login = server.ConnectLogin();
+        var p4 = new Player(server);
+        for (int i = 0; i < 20; i++)
+        {
+            login.Message(NetProtocol.EVENT_MLS_CREATE_ACCOUNT);
+            p4.Game.Message(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN);
+        }
+        server.Restart(kill: true);
+        foreach (var name in names)
+        {
+            using var p = new Player(server, name, register: false);
+            Assert.Empty(GameServerTests.ReadMap(p.TribeRequest(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN)));
+        }
+        using var fresh = new Player(server);
+        Assert.NotEmpty(GameServerTests.ReadMap(fresh.TribeRequest(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN)));
+    }
+
+    [Fact]
+    public void Two_players_at_once_get_pushes_of_their_own_records_only()
+    {
+        using var a = new Player(server);
+        using var b = new Player(server);
+        a.Flush();
+        b.Flush();
+        a.Game.DrainMessages();
+        b.Game.DrainMessages();
+
+        Assert.NotEmpty(GameServerTests.ReadMap(a.TribeRequest(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN)));
+        a.Flush();
+        b.Flush();
+        var pushed = a.Game.DrainMessages().Where(m => m.GetPacketID() != (uint)NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2).ToList();
+        // The check-in changes the tribe record, which is pushed once its codec is in the build.
+        if (LocalServer.Game.RecordWire.CanWrite(typeof(Client.TribeInst))) Assert.NotEmpty(pushed);
+        foreach (var msg in pushed)
+        {
+            Assert.StartsWith("EVENT_MGS_GET_", NetworkDefine.ProtocolName(msg.GetPacketID()));
+            Assert.True(msg.ReadInt32() > 0);
+        }
+        Assert.Empty(b.Game.DrainMessages());
+    }
+}
