@@ -165,7 +165,8 @@ public class ShippedContentTests : IDisposable
         Assert.InRange(settings.BattleFlagTime, 3f, 30f);
         var home = bank.GetAvatarData(settings.BattleHomeID)!;
         var army = bank.GetAvatarListCanloardByType(LocalData.AvatarTypeEnum.Warrior)!;
-        var dps = army.Average(w => (w.AttPhysx + w.AttMagic) / w.AttSpeed) * settings.FormationWarriorCount;
+        // attack speed is in attacks per minute
+        var dps = army.Average(w => (w.AttPhysx + w.AttMagic) * w.AttSpeed / 60f) * settings.FormationWarriorCount;
         Assert.InRange(home.HP / dps, 30f, 180f);
 
         var curve = bank.DiamondByTimeDB.DataList;

@@ -1,0 +1,165 @@
+using Engine;
+
+namespace Client.Battle;
+
+/// <summary>
+/// The battle controller of a level scene, as far as the units need it: the stage, the two sides
+/// and their unit lists, the combat record, the battle log and the end of the battle. Units tell a
+/// battle from the home scene by <see cref="Instance"/>.
+/// </summary>
+public class Level : Component
+{
+    public delegate void DgtOnLevelStageChanged(LevelStageEnum stage, LevelStageEnum prev_stage);
+
+    /// <summary>Raised on every stage change with the new and the previous stage.</summary>
+    public static event DgtOnLevelStageChanged? OnLevelStageChanged;
+
+    static Level? s_instance;
+
+    /// <summary>The battle controller; null outside a battle.</summary>
+    public static Level? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
+
+    /// <summary>May the battle be paused (the options window's pause).</summary>
+    public bool CanPause = true;
+
+    LevelStageEnum m_cur_stage = LevelStageEnum.None;
+    LevelStageEnum m_prev_stage = LevelStageEnum.None;
+
+    public LevelStageEnum CurLevelStage => m_cur_stage;
+
+    /// <summary>The two sides indexed by team (0 the player's, on the left).</summary>
+    public readonly List<BattleTeam> BattleTeamList = new() { new BattleTeam(0), new BattleTeam(1) };
+
+    /// <summary>The tribe record of each team index (may hold nulls).</summary>
+    public readonly List<TribeInst?> TribeList = new() { null, null };
+
+    public CombatInst? CurCombatInst { get; set; }
+    public ActivityInst? MyActivityInst { get; set; }
+    public Avatar? FlagHomeAvatar { get; set; }
+    public int FinishStars { get; set; }
+
+    /// <summary>The side that won, -1 while the battle runs.</summary>
+    public int WinTeam { get; private set; } = -1;
+
+    /// <summary>Seed of the battle's chance: the same seed and the same orders give the same battle.</summary>
+    public int Seed = 1;
+
+    int m_draws;
+
+    /// <summary>A seed for one more generator of this battle (idle, death and attack clip draws, AI spots).</summary>
+    public int NextDrawSeed() => unchecked(Seed * 7919 + ++m_draws);
+
+    /// <summary>Every action the units reported, in order.</summary>
+    public readonly List<LevelAction> ActionLog = new();
+
+    /// <summary>Activity values the units reported (state, record id, type, target, value).</summary>
+    public int ActivityValueCount { get; private set; }
+
+    protected override void OnCreated()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Object.Destroy();
+            return;
+        }
+        s_instance = this;
+        Avatar.OnAvatarSpawn += OnAvatarSpawn;
+        Avatar.OnAvatarDeath += OnAvatarDeath;
+        Avatar.OnAvatarRemove += OnAvatarRemove;
+        if (BulletManager.Instance == null) Object.CreateChild("BulletManager").AddComponent<BulletManager>();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (s_instance != this) return;
+        s_instance = null;
+        Avatar.OnAvatarSpawn -= OnAvatarSpawn;
+        Avatar.OnAvatarDeath -= OnAvatarDeath;
+        Avatar.OnAvatarRemove -= OnAvatarRemove;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (m_cur_stage != LevelStageEnum.Start) return;
+        for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].SortFrontMost();
+    }
+
+    BattleTeam? TeamOf(Avatar a) => a.Team >= 0 && a.Team < BattleTeamList.Count ? BattleTeamList[a.Team] : null;
+
+    void OnAvatarSpawn(Avatar avatar)
+    {
+        var team = TeamOf(avatar);
+        if (team == null) return;
+        team.Add(avatar);
+        var type = avatar.MyData?.MyType;
+        if (type == LocalData.AvatarTypeEnum.Hero && team.CurHero == null) team.CurHero = avatar;
+        if (avatar.MyData != null && CommonManager.MyCommonData is { } common)
+        {
+            if (avatar.MyData.ID == common.BattleHomeID) team.MyHomeAvatar = avatar;
+            if (avatar.MyData.ID == common.BattleFlagID) FlagHomeAvatar = avatar;
+        }
+    }
+
+    void OnAvatarDeath(Avatar avatar, Avatar? killer) => TeamOf(avatar)?.Remove(avatar, false);
+
+    void OnAvatarRemove(Avatar avatar) => TeamOf(avatar)?.Remove(avatar, true);
+
+    /// <summary>Changes the stage and raises the stage event; Pause only when pausing is allowed.</summary>
+    public void ChangeLevelStage(LevelStageEnum stage)
+    {
+        if (stage == m_cur_stage) return;
+        if (stage == LevelStageEnum.Pause && !CanPause) return;
+        m_prev_stage = m_cur_stage;
+        m_cur_stage = stage;
+        OnLevelStageChanged?.Invoke(stage, m_prev_stage);
+    }
+
+    /// <summary>Back to the previous stage when that was Start or PlayVideo.</summary>
+    public void RevertLevelStage()
+    {
+        if (m_prev_stage is LevelStageEnum.Start or LevelStageEnum.PlayVideo) ChangeLevelStage(m_prev_stage);
+    }
+
+    /// <summary>True when HP falls only through the server's damage actions (a P2P combat).</summary>
+    public bool DoActionFromServer() => CurCombatInst?.MyType == CombatTypeEnum.P2P;
+
+    /// <summary>Takes a unit action into the battle log while the battle runs.</summary>
+    public void SubmitDoAction(int tribe_inst_id, ActionStateEnum astate, int ainst_id, int proto_id, ActionTypeEnum atype,
+        int act_id, int target_id, float posx, float posy, float damage)
+    {
+        if (m_cur_stage != LevelStageEnum.Start) return;
+        if (CurCombatInst != null && CurCombatInst.MyState != CombatStateEnum.Start) return;
+        ActionLog.Add(new LevelAction(tribe_inst_id, astate, ainst_id, proto_id, atype, act_id, target_id, posx, posy, damage));
+    }
+
+    /// <summary>Activity values count only in activity battles that are running.</summary>
+    public void SubmitActivityValue(ActionStateEnum astate, int ainst_id, int atype, int target_id, float avalue)
+    {
+        if (m_cur_stage != LevelStageEnum.Start || MyActivityInst == null) return;
+        if (CurCombatInst == null || CurCombatInst.MyState != CombatStateEnum.Start) return;
+        ActivityValueCount++;
+    }
+
+    /// <summary>Ends the battle: the winners cheer, the losers fall, the stage becomes Over.</summary>
+    public void GameOver(int win_team, bool slowmotion)
+    {
+        if (m_cur_stage == LevelStageEnum.Over) return;
+        WinTeam = win_team;
+        ChangeLevelStage(LevelStageEnum.Over);
+        for (int t = 0; t < BattleTeamList.Count; t++)
+        {
+            var list = BattleTeamList[t].TotalAvatarList;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var a = list[i];
+                if (a.CurBattleState == Avatar.BattleStateEnum.Dead) continue;
+                a.StopAllSkills();
+                a.StopMove();
+                a.CurActStateMachine?.ChangeState(t == win_team ? CheerState.Instance : IdleState.Instance);
+            }
+        }
+    }
+
+    /// <summary>True while units act: stage Start or PlayVideo.</summary>
+    public static bool IsActingStage(LevelStageEnum stage) => stage is LevelStageEnum.Start or LevelStageEnum.PlayVideo;
+}

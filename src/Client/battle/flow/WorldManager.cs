@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine;
+
+namespace Client.Battle;
+
+/// <summary>
+/// The world stage as the units need it: the two start points that bound the battle line, the
+/// root scale, the main camera, pausing everything on the field and the scene tint.
+/// </summary>
+public class WorldManager : Component
+{
+    static WorldManager? s_instance;
+
+    public static WorldManager? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
+
+    /// <summary>Left side's start point (editor value).</summary>
+    public Vector2 StartLeft = new(-600, 0);
+
+    /// <summary>Right side's start point (editor value).</summary>
+    public Vector2 StartRight = new(600, 0);
+
+    /// <summary>Factor from stage units to world units.</summary>
+    public float RootScale = 1;
+
+    /// <summary>The camera that shakes; found in the scene when not set.</summary>
+    public Camera? MainCamera;
+
+    /// <summary>Root object of the stage; units go under it when no road layer exists.</summary>
+    public SceneObject? WorldRoot;
+
+    public Vector2[] StartPositions { get; } = new Vector2[2];
+
+    /// <summary>The tint the scene is moving to, and how long it takes.</summary>
+    public Color SceneColor { get; private set; } = Color.White;
+
+    public Avatar? BindingHero { get; private set; }
+
+    protected override void OnCreated()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Object.Destroy();
+            return;
+        }
+        s_instance = this;
+        StartPositions[0] = StartLeft;
+        StartPositions[1] = StartRight;
+        WorldRoot ??= Object;
+    }
+
+    protected override void OnStarted()
+    {
+        StartPositions[0] = StartLeft;
+        StartPositions[1] = StartRight;
+        MainCamera ??= Host.FindComponent<Camera>();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (s_instance == this) s_instance = null;
+    }
+
+    /// <summary>Sets both start points (the level's spawn points).</summary>
+    public void SetStartPositions(Vector2 left, Vector2 right)
+    {
+        StartLeft = StartPositions[0] = left;
+        StartRight = StartPositions[1] = right;
+    }
+
+    /// <summary>Pauses or resumes every unit and bullet; each keeps its own count.</summary>
+    public void ChangePause(bool pause)
+    {
+        AvatarManager.Instance?.ChangePause(pause);
+        BulletManager.Instance?.ChangePause(pause);
+    }
+
+    public void ChangeSceneColor(Color color, float duration) => SceneColor = color;
+
+    /// <summary>Clamps x into the line between the start points; true when clamped.</summary>
+    public bool CheckOutOfBounds(ref Vector2 tar_pos)
+    {
+        if (tar_pos.X > StartPositions[1].X)
+        {
+            tar_pos.X = StartPositions[1].X;
+            return true;
+        }
+        if (tar_pos.X < StartPositions[0].X)
+        {
+            tar_pos.X = StartPositions[0].X;
+            return true;
+        }
+        return false;
+    }
+
+    public bool IsOutOfBounds(Vector2 pos) => pos.X > StartPositions[1].X || pos.X < StartPositions[0].X;
+
+    public void SetBindingCameraToHero(Avatar target, float move_time) => BindingHero = target;
+
+    public void StopBindingCamera() => BindingHero = null;
+}

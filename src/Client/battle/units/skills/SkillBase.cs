@@ -1,0 +1,572 @@
+using System.Numerics;
+using Engine;
+
+namespace Client.Battle;
+
+/// <summary>
+/// One attack, spell, aura or trigger of a unit: runs through its stages, plays the owner's
+/// animations, fires bursts of bullets, applies its buffs and counts cooldown, uses and mana.
+/// </summary>
+public class SkillBase : Component
+{
+    public delegate void DgtOnSkillChangeStage(SkillBase skill, SkillStageEnum stage);
+    public delegate void DgtOnSkillStop(SkillBase skill);
+
+    // ---- template values ----
+    public bool StopMoveOnSkill = true;
+    public string AudioClipAction = "", AudioClipFire = "", AudioClipFire1 = "", AudioClipHit = "", AudioClipBulletFly = "";
+    public string AnimName = "", AnimChargeLoop = "", AnimChargeEnd = "";
+    public string FireBoneName = "";
+    public Template? PrefabEffectHit, PrefabEffectBullet, PrefabEffectExplose, PrefabEffectAlert;
+    public Template? PrefabBullet;
+
+    // ---- run time ----
+    SkillStageEnum m_cur_stage = SkillStageEnum.None;
+    public LocalData.SkillData? MyData;
+    public SkillInst? MyInst;
+    public Avatar? MyAvatar;
+    public event DgtOnSkillChangeStage? OnSkillChangeStage;
+    public event DgtOnSkillStop? OnSkillStop;
+    public bool AutoNext;
+    public bool CanAction;
+    int m_use_count;
+    int m_bullet_count;
+    public int TargetTeam;
+    public SkillBase? HostSkill;
+    public SkillBase? NextSkill;
+    public int GameObjID;
+    public bool HasCollision;
+    public int Weight;
+    public int HardValue;
+    float m_charge_time;
+    float m_cur_cd_time;
+    float m_hitpause_time;
+    public bool TriggerNextSkill;
+    Avatar? m_cur_target;
+    public bool IsCharging;
+    string m_cur_attack_anim_name = "";
+    float m_trigger_tick;
+    float m_cur_tick_time;
+    Bone? m_fire_bone;
+    bool m_listening;
+    bool m_in_hitpause;
+
+    readonly BattleRandom m_scatter = new(0);
+
+    public SkillStageEnum CurStage => m_cur_stage;
+    public float CurChargeTime => m_charge_time;
+    public float RemainCD => MathF.Max((MyData?.CooldownTime ?? 0) - m_cur_cd_time, 0);
+    public int UseCountLeft => m_use_count;
+    public int BulletsLeft => m_bullet_count;
+    public Avatar? CurTarget => m_cur_target;
+
+    public int CurGrade
+    {
+        get
+        {
+            for (var s = this; s != null; s = s.HostSkill == s ? null : s.HostSkill)
+                if (s.MyInst != null) return s.MyInst.Grade;
+            return 1;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        GameObjID = BattleObjects.GetNewGameObjID();
+        HasCollision = PrefabBullet != null && !BulletNoHit(PrefabBullet);
+    }
+
+    static bool BulletNoHit(Template t)
+    {
+        foreach (var e in t.ComponentElements())
+            if (e.TypeName == nameof(Bullet) && e["NoHit"] is { } v) return v.Equals("true", StringComparison.OrdinalIgnoreCase);
+        return false;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (MyAvatar != null) MyAvatar.OnTheAvatarDoAttack -= OnTheAvatarDoAttack;
+        StopListening();
+    }
+
+    public virtual void Create(Avatar avatar, SkillInst? inst, LocalData.SkillData sdata, SkillBase? host)
+    {
+        MyInst = inst;
+        MyAvatar = avatar;
+        HostSkill = host ?? (inst != null ? this : null);
+        MyData = sdata;
+        m_cur_cd_time = sdata.CooldownTime;
+        TargetTeam = sdata.MyTarget == LocalData.SkillTargetEnum.Friend ? avatar.Team : avatar.TargetTeam;
+        TriggerNextSkill = false;
+        CanAction = false;
+        AutoNext = sdata.AutoNext;
+        if (FireBoneName != "") m_fire_bone = avatar.GetBone(FireBoneName);
+        if (inst?.MyData != null)
+        {
+            MyData = (LocalData.SkillData)inst.MyData.Clone();
+            int g = CurGrade - 1;
+            if (g > 0 && inst.CurGradeGrowthData is { } growth) Grow(MyData, growth, g);
+        }
+        if (MyData.MyFlyType == LocalData.FlyTypeEnum.Gravity && MyData.BulletFlyDistance > 0 && MyData.ShootAngle > 0)
+            MyData.BulletFlyDistance = ThrownRange(MyData, avatar);
+        m_use_count = MyData.UseCount < 1 ? 10000 : MyData.UseCount;
+        m_cur_stage = SkillStageEnum.None;
+        ResetStatus();
+        if (MyData.MyType == LocalData.SkillTypeEnum.TriggerOnHit) avatar.OnTheAvatarDoAttack += OnTheAvatarDoAttack;
+    }
+
+    static void Grow(LocalData.SkillData d, LocalData.SkillGradeGrowthData g, int n)
+    {
+        d.Cost += g.Cost * n; d.ChargeTime += g.ChargeTime * n; d.MoveDist += g.MoveDist * n; d.MoveDistTime += g.MoveDistTime * n;
+        d.HardValue += g.HardValue * n; d.Weight += g.Weight * n; d.UseCount += g.UseCount * n; d.CooldownTime += g.CooldownTime * n;
+        d.HitPauseTime += g.HitPauseTime * n; d.DamagePower += g.DamagePower * n; d.DamageValue += g.DamageValue * n;
+        d.ShootAngle += g.ShootAngle * n; d.ShootAngleMax += g.ShootAngleMax * n; d.BulletHitNums += g.BulletHitNums * n;
+        d.BulletCount += g.BulletCount * n; d.BulletInterval += g.BulletInterval * n; d.BulletSpeed += g.BulletSpeed * n;
+        d.BulletFlyDistance += g.BulletFlyDistance * n; d.BulletExploseRange += g.BulletExploseRange * n;
+        d.BulletLifetime += g.BulletLifetime * n; d.BulletTickTime += g.BulletTickTime * n;
+        d.BulletGravityScale += g.BulletGravityScale * n; d.BulletDamp += g.BulletDamp * n; d.BuffDuration += g.BuffDuration * n;
+    }
+
+    /// <summary>Horizontal reach of a thrown bullet to the top of its arc, plus half the thrower's width.</summary>
+    public static float ThrownRange(LocalData.SkillData d, Avatar owner)
+    {
+        float t = d.ShootAngle * -0.017453292f;
+        float g = Avatar.DownGravity * d.BulletGravityScale;
+        if (g == 0)
+        {
+            BattleObjects.LogError(string.Format("计算抛物线子弹的实际最大射程 {0}  {1}  {2} {3}", owner.Name, d.Name, Avatar.DownGravity, d.BulletGravityScale));
+            g = 1;
+        }
+        float range = d.BulletSpeed * MathF.Cos(t) * (d.BulletSpeed * MathF.Sin(t) / g) + 0.5f * owner.MyRect.Width;
+        if (range < 0) BattleObjects.LogError(string.Format("计算抛物线子弹的实际最大射程2 {0}  {1}  {2}  {3}", owner.Name, d.Name, d.BulletSpeed * MathF.Sin(t) / g, d.BulletSpeed * MathF.Cos(t)));
+        else if (float.IsInfinity(range)) BattleObjects.LogError("计算抛物线子弹的实际最大射程 " + owner.Name + "  " + d.Name);
+        return range;
+    }
+
+    void ResetStatus()
+    {
+        m_cur_target = null;
+        IsCharging = false;
+        Weight = MyData?.Weight ?? 0;
+        HardValue = MyData?.HardValue ?? 0;
+        var d = MyData;
+        m_bullet_count = d == null ? 1 : d.MyControl == LocalData.SkillControlEnum.MachineGun ? 100000000 : d.BulletCount <= 0 ? 1 : d.BulletCount;
+        m_hitpause_time = 0;
+    }
+
+    // ---- use ----
+
+    static bool BattleBlocks
+    {
+        get
+        {
+            var level = Level.Instance;
+            return level != null && !Level.IsActingStage(level.CurLevelStage);
+        }
+    }
+
+    public bool CanUseSkill()
+    {
+        if (Level.Instance == null || !CanAction) return true;
+        var d = MyData;
+        var owner = MyAvatar;
+        if (d == null || owner == null) return false;
+        if (m_use_count <= 0 || RemainCD > 0 || owner.CurMP < d.Cost) return false;
+        if (owner.CurActStateMachine?.CurState is ToRageState) return false;
+        if (d.IsActiveSkill && owner.CurUsingSkill?.HostSkill?.MyData?.IsActiveSkill == true) return false;
+        return true;
+    }
+
+    public bool TryUseSkill(SkillBase? cur, Avatar? target)
+    {
+        if (cur != null && cur != this && cur.HostSkill == this && cur.NextSkill != null)
+        {
+            switch (cur.CurStage)
+            {
+                case SkillStageEnum.Before:
+                case SkillStageEnum.Fire:
+                    cur.TriggerNextSkill = true;
+                    return false;
+                case SkillStageEnum.Charge:
+                    return IsCharging ? cur.NextSkill.UseSkill(target) : cur.UseSkill(target);
+                case SkillStageEnum.After:
+                    cur.StopSkill(true, false);
+                    return cur.NextSkill.UseSkill(target);
+                default:
+                    return false;
+            }
+        }
+        if (cur != null && cur.CurStage != SkillStageEnum.None)
+        {
+            bool lower = cur.CurStage == SkillStageEnum.After && cur.Weight < Weight;
+            if (lower || cur.MyData?.BreakBefore == true) cur.StopSkill(true, true);
+            else return false;
+        }
+        return UseSkill(target);
+    }
+
+    public virtual bool UseSkill(Avatar? target)
+    {
+        if (!CanUseSkill() || MyAvatar == null || MyData == null) return false;
+        MyAvatar.UseMP(MyData.Cost);
+        if (AnimName != "") MyAvatar.CheckForwardFace();
+        MyAvatar.InSkillAttacking = true;
+        ChangeStage(SkillStageEnum.Before);
+        m_cur_target = target;
+        Weight = MyData.Weight;
+        HardValue = MyData.HardValue;
+        return true;
+    }
+
+    public virtual void StopSkill(bool force, bool stop_effect)
+    {
+        ChangeStage(SkillStageEnum.None);
+        if (!force && NextSkill != null && AutoNext && (HostSkill == null || HostSkill.CanAction)) NextSkill.UseSkill(m_cur_target);
+        ResetStatus();
+        OnSkillStop?.Invoke(this);
+    }
+
+    public virtual void TryClearBuffs() { }
+
+    public bool IsActionSkill()
+    {
+        for (var s = this; s != null;)
+        {
+            if (s.MyData?.MyType is LocalData.SkillTypeEnum.Normal or LocalData.SkillTypeEnum.NormalRage
+                or LocalData.SkillTypeEnum.Active or LocalData.SkillTypeEnum.ActiveRage) return true;
+            if (s.HostSkill == null || s.HostSkill == s) return false;
+            s = s.HostSkill;
+        }
+        return false;
+    }
+
+    // ---- stages ----
+
+    public void ChangeStage(SkillStageEnum stage)
+    {
+        if (stage == m_cur_stage) return;
+        var from = m_cur_stage;
+        if (from == SkillStageEnum.HitPause && m_in_hitpause)
+        {
+            m_in_hitpause = false;
+            MyAvatar?.ChangePause(false);
+        }
+        m_cur_stage = stage;
+        EnterStage(stage, from);
+        OnSkillChangeStage?.Invoke(this, m_cur_stage);
+    }
+
+    bool IsPassive => MyData?.MyType == LocalData.SkillTypeEnum.Passive;
+
+    void EnterStage(SkillStageEnum stage, SkillStageEnum from)
+    {
+        var owner = MyAvatar;
+        var d = MyData;
+        if (owner == null || d == null) return;
+        switch (stage)
+        {
+            case SkillStageEnum.None:
+                if (!IsPassive) StopListening();
+                break;
+            case SkillStageEnum.Charge:
+                m_charge_time = 0;
+                if (!IsPassive && AnimName != "") PlayAction(true);
+                break;
+            case SkillStageEnum.Before:
+                m_cur_tick_time = 0;
+                m_cur_cd_time = 0;
+                m_use_count--;
+                TriggerNextSkill = false;
+                if (from != SkillStageEnum.Charge)
+                {
+                    if (!IsPassive && AnimName != "") PlayAction(false);
+                    owner.PlaySound(AudioClipAction);
+                }
+                else if (!IsPassive && AnimChargeLoop != "" && owner.IsAnimationPlaying(AnimChargeLoop))
+                {
+                    ChangeStage(SkillStageEnum.Fire);
+                }
+                break;
+            case SkillStageEnum.Fire:
+                if (d.MyControl == LocalData.SkillControlEnum.Charge)
+                {
+                    if (!IsPassive) owner.PlayAnimation(AnimChargeEnd, true, false);
+                    if (m_charge_time >= d.ChargeTime && NextSkill != null)
+                    {
+                        TriggerNextSkill = true;
+                        ChangeStage(SkillStageEnum.After);
+                        return;
+                    }
+                }
+                else if (d.MyControl == LocalData.SkillControlEnum.MachineGun && !IsPassive)
+                {
+                    owner.PlayAnimation(AnimChargeLoop, true, true);
+                }
+                m_cur_tick_time = d.BulletInterval;
+                if (d.MoveDist != 0) owner.ForceMove(this, owner.GetCurFrontPos(d.MoveDist), d.MoveDistTime);
+                if (d.FlashDist != 0)
+                {
+                    owner.ForceMove(this, owner.GetCurFrontPos(d.FlashDist), 0);
+                    owner.SetRageEffectVisible(false);
+                }
+                break;
+            case SkillStageEnum.After:
+                if (d.FlashDist != 0)
+                {
+                    owner.ForceMove(this, owner.GetCurFrontPos(-d.FlashDist), 0);
+                    owner.SetRageEffectVisible(true);
+                }
+                break;
+            case SkillStageEnum.HitPause:
+                m_in_hitpause = true;
+                owner.ChangePause(true);
+                break;
+        }
+    }
+
+    void PlayAction(bool force)
+    {
+        var owner = MyAvatar!;
+        float duration = MyData!.AnimDuration;
+        m_cur_attack_anim_name = owner.PlayAnimation(AnimName, force, false, ref duration);
+        StartListening();
+    }
+
+    void StartListening()
+    {
+        if (m_listening || MyAvatar?.MySpine == null) return;
+        m_listening = true;
+        MyAvatar.MySpine.OnAnimationEvent += OnAnimationEvent;
+    }
+
+    void StopListening()
+    {
+        if (!m_listening) return;
+        m_listening = false;
+        if (MyAvatar?.MySpine != null) MyAvatar.MySpine.OnAnimationEvent -= OnAnimationEvent;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (BattleBlocks) return;
+        float dt = Host.Time.DeltaTime;
+        var owner = MyAvatar;
+        var d = MyData;
+        if (owner == null || d == null) return;
+        if (owner.CurRageState != Avatar.RageStateEnum.None && owner.CurBattleState != Avatar.BattleStateEnum.Dead && m_cur_cd_time < d.CooldownTime)
+            m_cur_cd_time = MathF.Min(m_cur_cd_time + dt, d.CooldownTime);
+        OnUpdate(dt);
+    }
+
+    public virtual void OnUpdate(float dt)
+    {
+        var owner = MyAvatar!;
+        var d = MyData!;
+        if (m_cur_stage == SkillStageEnum.None)
+        {
+            if (d.MyType == LocalData.SkillTypeEnum.TriggerRange && Level.Instance != null && RemainCD <= 0) ScanTriggerRange(dt);
+            return;
+        }
+        m_cur_tick_time += dt;
+        switch (m_cur_stage)
+        {
+            case SkillStageEnum.Charge:
+                m_charge_time += dt;
+                break;
+            case SkillStageEnum.Before:
+                if (!owner.IsAnimationPlaying(m_cur_attack_anim_name)) ChangeStage(SkillStageEnum.Fire);
+                break;
+            case SkillStageEnum.Fire:
+                if (m_cur_tick_time >= d.BulletInterval) CreateBullet();
+                break;
+            case SkillStageEnum.WaitClose:
+                if (!owner.IsAnimationPlaying(m_cur_attack_anim_name)) ChangeStage(SkillStageEnum.After);
+                break;
+            case SkillStageEnum.After:
+                if (NextSkill != null && TriggerNextSkill && (d.ChargeTime <= 0 || IsCharging))
+                {
+                    var target = m_cur_target;
+                    StopSkill(true, false);
+                    NextSkill.UseSkill(target);
+                }
+                else if (!owner.IsAnimationPlaying(m_cur_attack_anim_name)
+                    && (d.MyControl != LocalData.SkillControlEnum.Charge || !owner.IsAnimationPlaying(AnimChargeEnd)))
+                {
+                    StopSkill(false, false);
+                }
+                break;
+            case SkillStageEnum.HitPause:
+                m_hitpause_time -= dt;
+                if (m_hitpause_time <= 0)
+                {
+                    m_hitpause_time = 0;
+                    m_in_hitpause = false;
+                    owner.ChangePause(false);
+                    ChangeStage(SkillStageEnum.After);
+                }
+                break;
+        }
+    }
+
+    void ScanTriggerRange(float dt)
+    {
+        m_trigger_tick += dt;
+        if (m_trigger_tick < 0.1f) return;
+        m_trigger_tick = 0;
+        var level = Level.Instance!;
+        if (TargetTeam < 0 || TargetTeam >= level.BattleTeamList.Count) return;
+        var owner = MyAvatar!;
+        foreach (var unit in level.BattleTeamList[TargetTeam].CurAvatars.Values)
+        {
+            if (!CheckValidTarget(unit) || MathF.Abs(unit.CurPos.X - owner.CurPos.X) > MyData!.TriggerRange) continue;
+            // one use per scan: a second unit in range would pay the cost again and steal the target
+            if (owner.DoUseSkill(this, unit)) break;
+        }
+    }
+
+    void OnAnimationEvent(string ename)
+    {
+        if (m_cur_stage == SkillStageEnum.None || MyAvatar == null || MyData == null) return;
+        var owner = MyAvatar;
+        switch (ename.ToLowerInvariant())
+        {
+            case "pause":
+                if (owner.OnSkillPauseTime > 0 && owner.CurBattleState is not (Avatar.BattleStateEnum.Dead or Avatar.BattleStateEnum.OutofControl))
+                    owner.CurActStateMachine?.ChangeState(OnSkillPauseState.Instance);
+                break;
+            case "fire":
+                if (m_cur_stage == SkillStageEnum.Charge) owner.PlayAnimation(AnimChargeLoop, false, true);
+                else if (m_cur_stage == SkillStageEnum.Before) ChangeStage(SkillStageEnum.Fire);
+                break;
+            case "close":
+                if (MyData.MyControl != LocalData.SkillControlEnum.MachineGun) ChangeStage(SkillStageEnum.After);
+                break;
+            case "end":
+                if (MyData.MyControl != LocalData.SkillControlEnum.MachineGun) StopSkill(false, false);
+                break;
+        }
+    }
+
+    // ---- bullets ----
+
+    void CreateBullet()
+    {
+        var owner = MyAvatar!;
+        var d = MyData!;
+        if (PrefabBullet != null && !owner.OnlyForUI && BulletManager.Instance is { } factory)
+        {
+            var pos = owner.GetFireBulletWorldPos(m_fire_bone);
+            int total = d.BulletCount <= 0 ? 1 : d.BulletCount;
+            bool later = m_bullet_count < total && d.MyControl != LocalData.SkillControlEnum.MachineGun;
+            if (later)
+            {
+                int ms = DateTime.Now.Millisecond;
+                if (d.BulletRandomY > 0)
+                {
+                    m_scatter.Reseed(ms + m_bullet_count);
+                    pos.Y += m_scatter.Next(-d.BulletRandomY, d.BulletRandomY);
+                }
+                if (d.BulletRandomX > 0)
+                {
+                    m_scatter.Reseed(ms + m_bullet_count + 100);
+                    pos.X += m_scatter.Next(-d.BulletRandomX, d.BulletRandomX);
+                }
+            }
+            var bullet = factory.CreateBullet(PrefabBullet, this, m_cur_target, pos, owner.CurDir, d.BulletSpeed);
+            owner.PlaySound(AudioClipFire);
+            if (bullet != null && d.FakeMultiBullet && later) bullet.ExploseRange = 0;
+        }
+        m_bullet_count--;
+        if (m_bullet_count >= 1 || d.MyControl == LocalData.SkillControlEnum.MachineGun) m_cur_tick_time = 0;
+        else ChangeStage(SkillStageEnum.WaitClose);
+    }
+
+    // ---- rules ----
+
+    public float CurDamage()
+    {
+        var d = MyData;
+        var owner = MyAvatar;
+        if (d == null) return 0;
+        if (d.MyAttType == LocalData.AttTypeEnum.Percent) return d.DamagePower;
+        float att = owner == null ? 0 : d.MyAttType == LocalData.AttTypeEnum.Physx ? owner.AttPhysx : owner.AttMagic;
+        return d.DamagePower * att + d.DamageValue;
+    }
+
+    /// <summary>Every job bit of the unit lies in the mask (0 accepts all).</summary>
+    public static bool JobFits(int mask, int job) => mask == 0 || (mask & job) == job;
+
+    public bool CheckValidTarget(Avatar unit) => unit.Team == TargetTeam && JobFits(MyData?.TargetJob ?? 0, unit.MyData?.Job ?? 0);
+
+    public bool CheckValidTargetByBuff(Avatar unit, LocalData.BuffData buff)
+    {
+        var owner = MyAvatar;
+        if (buff.SkipMe && unit == owner) return false;
+        int mask = buff.TargetJob != 0 ? buff.TargetJob : MyData?.TargetJob ?? 0;
+        int side = buff.MyTarget switch
+        {
+            LocalData.SkillTargetEnum.Friend => owner?.Team ?? TargetTeam,
+            LocalData.SkillTargetEnum.Enermy => owner?.TargetTeam ?? TargetTeam,
+            _ => TargetTeam,
+        };
+        return unit.Team == side && JobFits(mask, unit.MyData?.Job ?? 0);
+    }
+
+    public bool CheckTargetInRange(Avatar unit, bool onlyfront)
+    {
+        var owner = MyAvatar;
+        if (owner == null) return false;
+        if (onlyfront && !owner.CheckDefaultFrontOfMe(unit)) return false;
+        float dist = owner.GetDistFromTarget(unit, true);
+        float min = GetMinShootDistance();
+        return (min <= dist || min == 0) && GetMaxShootDistance() >= dist;
+    }
+
+    public bool NoCollideAndFlying() => !HasCollision && (MyData?.BulletFlyDistance ?? 0) > 0;
+
+    public float GetMinShootDistance()
+    {
+        var d = MyData;
+        if (d == null) return 0;
+        return NoCollideAndFlying() && d.BulletExploseRange > 0 ? MathF.Max(d.BulletFlyDistance - d.BulletExploseRange, 0) : 0;
+    }
+
+    public float GetMaxShootDistance()
+    {
+        var d = MyData;
+        if (d == null) return 0;
+        if (d.MyFlyType == LocalData.FlyTypeEnum.Gravity && NoCollideAndFlying()) return d.BulletFlyDistance + d.BulletExploseRange;
+        if (d.BulletFlyDistance <= 0 && d.BulletExploseRange > 0) return d.BulletExploseRange;
+        return MathF.Min(d.BulletFlyDistance + d.BulletExploseRange, MyAvatar?.MyData?.ShootDistance ?? 0);
+    }
+
+    public bool IsTriggerByTargetBuff() => MyData is { TriggerTarget: > 0, TriggerBuffID: > 0 };
+
+    public bool IsInTriggerTarget(Avatar unit) => false;
+
+    public virtual bool DoAddBuff(Avatar unit)
+    {
+        if (unit.CurBattleState is Avatar.BattleStateEnum.None or Avatar.BattleStateEnum.Dead) return false;
+        return MyData != null && MyData.BuffIDs.Length > 0;
+    }
+
+    public void DoAddMine(Avatar? unit, Vector2 position) { }
+
+    public void ClearMines() { }
+
+    public void TryStartHitPause()
+    {
+        var d = MyData;
+        if (d == null || d.HitPauseTime <= 0) return;
+        m_hitpause_time += d.HitPauseTime;
+        ChangeStage(SkillStageEnum.HitPause);
+    }
+
+    void OnTheAvatarDoAttack(Avatar attacker, Avatar target, LocalData.AttTypeEnum att_type, float damage, Avatar.DamageTypeEnum dtype)
+    {
+        var d = MyData;
+        if (d == null || m_cur_cd_time < d.CooldownTime) return;
+        if (d.TriggerRandom > 0 && BattleRandom.FromClock().Next(0, 100) > d.TriggerRandom * 100) return;
+        DoAddBuff(target);
+    }
+}
