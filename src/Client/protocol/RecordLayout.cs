@@ -89,6 +89,13 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
         return this;
     }
 
+    /// <summary>Any other entry after the trailing flag (a kind found late, a value of a form of its own).</summary>
+    public RecordLayout<T> Then(RecordField<T> entry)
+    {
+        extras.Add(entry);
+        return this;
+    }
+
     // ---- reading ----
 
     /// <summary>

@@ -1,0 +1,181 @@
+using System.Reflection;
+using Net;
+
+namespace Client.Protocol;
+
+/// <summary>
+/// Finds the layout of a record kind by the codec convention: the static <c>Layout</c> of
+/// <c>&lt;Kind&gt;Parser</c> in this namespace. Records that nest other kinds (the tribe's lists,
+/// replies that carry heroes or levels) reach their children through it, so each codec names only
+/// its own kind and a kind whose codec is not there yet travels as an empty list on both ends.
+/// </summary>
+public static class RecordLayouts
+{
+    static readonly Dictionary<Type, object?> s_found = new();
+
+    /// <summary>The kind's layout, or null while no codec of that kind exists.</summary>
+    public static RecordLayout<T>? Find<T>() where T : BaseInst, new()
+    {
+        lock (s_found)
+        {
+            if (s_found.TryGetValue(typeof(T), out var known)) return known as RecordLayout<T>;
+        }
+        var codec = typeof(RecordLayouts).Assembly.GetType(typeof(RecordLayouts).Namespace + "." + typeof(T).Name + "Parser");
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Static;
+        var layout = (codec?.GetProperty("Layout", flags)?.GetValue(null) ?? codec?.GetField("Layout", flags)?.GetValue(null)) as RecordLayout<T>;
+        lock (s_found) s_found[typeof(T)] = layout;
+        return layout;
+    }
+
+    /// <summary>A single nested record of a kind found late: int32 id, then the record when the id is above 0.</summary>
+    public static WireForm<T?> Record<T>() where T : BaseInst, new() => new LateRecordForm<T>();
+
+    /// <summary>A record list of a kind found late, absent entries kept as null.</summary>
+    public static WireForm<List<T?>> RecordList<T>() where T : BaseInst, new() => new LateRecordListForm<T>();
+
+    /// <summary>A carrier's sub-list of a kind found late: the carrier's related records of the kind on the server's side.</summary>
+    public static RecordField<TCarrier> SubList<TCarrier, T>()
+        where TCarrier : BaseInst, new()
+        where T : BaseInst, new() => new LateSubList<TCarrier, T>();
+
+    /// <summary>A carrier's single nested record of a kind found late; <paramref name="source"/> picks it on the server's side.</summary>
+    public static RecordField<TCarrier> Nested<TCarrier, T>(Func<TCarrier, T?> source)
+        where TCarrier : BaseInst, new()
+        where T : BaseInst, new() => new LateNested<TCarrier, T>(source);
+
+    /// <summary>An id of a kind nobody can read yet: only "no record" (0 or less) passes.</summary>
+    static WireFault SkipUnknown(KvBuffer b)
+    {
+        if (b.GetReadRemain() < 4) return WireFault.Truncated;
+        return b.ReadInt32() > 0 ? WireFault.BadCount : WireFault.None;
+    }
+
+    sealed class LateRecordForm<T> : WireForm<T?> where T : BaseInst, new()
+    {
+        public override T? Read(KvBuffer b)
+        {
+            int id = b.ReadInt32();
+            return Find<T>()?.Apply(id, b);
+        }
+
+        public override void Write(KvBuffer b, T? value)
+        {
+            var layout = Find<T>();
+            if (layout == null) b.Write(0);
+            else layout.WriteRecord(b, value, true);
+        }
+
+        public override WireFault Skip(KvBuffer b, int depth)
+        {
+            var layout = Find<T>();
+            if (layout == null) return SkipUnknown(b);
+            if (b.GetReadRemain() < 4) return WireFault.Truncated;
+            int id = b.ReadInt32();
+            return id > 0 ? layout.Skip(b, depth + 1) : WireFault.None;
+        }
+    }
+
+    sealed class LateRecordListForm<T> : WireForm<List<T?>> where T : BaseInst, new()
+    {
+        public override List<T?> Read(KvBuffer b)
+        {
+            var layout = Find<T>();
+            int count = b.ReadInt32();
+            var list = new List<T?>(Math.Max(0, count));
+            for (int i = 0; i < count; i++)
+            {
+                int id = b.ReadInt32();
+                list.Add(layout?.Apply(id, b));
+            }
+            return list;
+        }
+
+        public override void Write(KvBuffer b, List<T?> value)
+        {
+            var layout = Find<T>();
+            value ??= new List<T?>();
+            if (layout == null)
+            {
+                b.Write(0);
+                return;
+            }
+            b.Write(value.Count);
+            foreach (var record in value) layout.WriteRecord(b, record, true);
+        }
+
+        public override WireFault Skip(KvBuffer b, int depth) => SkipEntries(Find<T>(), b, depth);
+
+        public override List<T?> Default => new();
+    }
+
+    static WireFault SkipEntries<T>(RecordLayout<T>? layout, KvBuffer b, int depth) where T : BaseInst, new()
+    {
+        var fault = Wire.SkipCount(b, 4, out int count);
+        for (int i = 0; i < count && fault == WireFault.None; i++)
+        {
+            if (b.GetReadRemain() < 4) return WireFault.Truncated;
+            int id = b.ReadInt32();
+            if (id <= 0) continue;
+            fault = layout == null ? WireFault.BadCount : layout.Skip(b, depth + 1);
+        }
+        return fault;
+    }
+
+    sealed class LateSubList<TCarrier, T> : RecordField<TCarrier>
+        where TCarrier : BaseInst, new()
+        where T : BaseInst, new()
+    {
+        public override void Read(KvBuffer b, TCarrier record)
+        {
+            var layout = Find<T>();
+            int count = b.ReadInt32();
+            for (int i = 0; i < count; i++)
+            {
+                int id = b.ReadInt32();
+                layout?.Apply(id, b);
+            }
+        }
+
+        public override void Write(KvBuffer b, TCarrier record, int depth)
+        {
+            var layout = Find<T>();
+            if (layout == null)
+            {
+                b.Write(0);
+                return;
+            }
+            var items = layout.Container.GetRelateObjList(record, false);
+            b.Write(items.Count);
+            foreach (var item in items) layout.WriteRecord(b, item, true, depth);
+        }
+
+        public override WireFault Skip(KvBuffer b, int depth) => SkipEntries(Find<T>(), b, depth);
+    }
+
+    sealed class LateNested<TCarrier, T>(Func<TCarrier, T?> source) : RecordField<TCarrier>
+        where TCarrier : BaseInst, new()
+        where T : BaseInst, new()
+    {
+        public override void Read(KvBuffer b, TCarrier record)
+        {
+            int id = b.ReadInt32();
+            Find<T>()?.Apply(id, b);
+        }
+
+        public override void Write(KvBuffer b, TCarrier record, int depth)
+        {
+            var layout = Find<T>();
+            if (layout == null) b.Write(0);
+            else layout.WriteRecord(b, source(record), true, depth);
+        }
+
+        public override WireFault Skip(KvBuffer b, int depth)
+        {
+            var layout = Find<T>();
+            if (layout == null) return SkipUnknown(b);
+            if (b.GetReadRemain() < 4) return WireFault.Truncated;
+            int id = b.ReadInt32();
+            return id > 0 ? layout.Skip(b, depth + 1) : WireFault.None;
+        }
+    }
+}
