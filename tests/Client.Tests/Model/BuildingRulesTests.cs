@@ -21,7 +21,7 @@ public sealed class BuildingRulesTests : IDisposable
             <Data ID="{Well}" Type="101" ProduceType="6" ProduceCount="60" MaxStorage="100" GradeGrowthID="1" HP="1000" />
             <Data ID="{Sawmill}" Type="101" ProduceType="5" ProduceCount="60" MaxStorage="100" />
             <Data ID="{Bakery}" Type="102" GradeGrowthID="2" />
-            <Data ID="{Tower}" Type="101" ProduceType="6" ProduceCount="60" MaxStorage="100" UnlockGrade="5" />
+            <Data ID="{Tower}" Type="101" ProduceType="6" ProduceCount="60" MaxStorage="100" UnlockGrade="5" GradeGrowthID="1" />
             """);
         world.Tables.WriteRows("BuildingGradeGrowthData", $"""
             <Data ID="1" Grade="2" NeedTime="600" ProduceCount="30" MaxStorage="50" HP="100" ResourceID1="{Woods}" ResourceNum1="3" />
@@ -60,8 +60,6 @@ public sealed class BuildingRulesTests : IDisposable
         var tower = BuildingInfo.Instance.GenerateBuildingInst(true, Tower, tribe.ID, 1)!;
         Assert.Equal(BuildingStateEnum.Locked, tower.MyState);
         Assert.False(tower.UnlockBuilding());
-        // A locked building cannot start an upgrade, whatever it holds.
-        Assert.False(tower.TryStartUpgrade());
 
         tribe.Grade = 5;
         Assert.True(tower.UnlockBuilding());
@@ -71,6 +69,19 @@ public sealed class BuildingRulesTests : IDisposable
         Assert.Equal(BuildingStateEnum.Producing, BuildingInfo.Instance.GenerateBuildingInst(true, Well, tribe.ID, 0)!.MyState);
         Assert.Equal(BuildingStateEnum.None, BuildingInfo.Instance.GenerateBuildingInst(true, Bakery, tribe.ID, 3)!.MyState);
         Assert.Null(BuildingInfo.Instance.GenerateBuildingInst(true, 4242, tribe.ID, 1));
+    }
+
+    [Fact]
+    public void Only_a_building_already_upgrading_is_refused_an_upgrade()
+    {
+        tribe.Grade = 4;
+        world.AddStack(tribe, Woods, 3);
+        var locked = Building(Tower, BuildingStateEnum.Locked, id: 42);
+        Assert.True(locked.TryStartUpgrade());
+        Assert.Equal((BuildingStateEnum.Upgrading, 0), (locked.MyState, tribe.GetRemainStorage(Woods)));
+        world.AddStack(tribe, Woods, 3, id: 62);
+        Assert.False(locked.TryStartUpgrade());
+        Assert.Equal(3, tribe.GetRemainStorage(Woods));
     }
 
     [Theory]
@@ -119,18 +130,20 @@ public sealed class BuildingRulesTests : IDisposable
     }
 
     [Fact]
-    public void Finishing_early_costs_the_remaining_time_in_diamonds_even_past_the_price_curve()
+    public void Finishing_early_costs_the_remaining_time_in_diamonds_and_nothing_past_the_price_curve()
     {
         tribe.Diamond = 100;
         var well = Building(Well, BuildingStateEnum.Producing, grade: 2);
         Assert.True(well.TryStartUpgrade());
         Assert.Equal(7200f, well.RemainUpgradeTime);
-
         Assert.False(well.TryFinishUpgrading(false));
-        var price = CommonManager.ConvertTimeToDiamond(7200);
-        Assert.True(price > 20);
+        // The curve ends at an hour: a longer wait is priced at nothing.
+        Assert.Equal(0, CommonManager.ConvertTimeToDiamond(well.RemainUpgradeTime));
+
+        // 1830 s left: 1 + floor(1770 x 19 / 3540) = 10 diamonds.
+        After(7200 - 1830);
         Assert.True(well.TryFinishUpgrading(true));
-        Assert.Equal(100 - price, tribe.Diamond);
+        Assert.Equal(90, tribe.Diamond);
         Assert.Equal(3, well.Grade);
 
         // The tribe's grade caps the building's.
@@ -203,7 +216,7 @@ public sealed class BuildingRulesTests : IDisposable
     [InlineData(0)]
     [InlineData(137)]
     [InlineData(999)]
-    public void Several_products_share_the_whole_gathering(int ms)
+    public void Several_products_share_a_gathering_at_random_and_what_the_draws_leave_is_not_gathered(int ms)
     {
         var sawmill = Building(Sawmill, BuildingStateEnum.Producing);
         After(3600, ms);
@@ -211,7 +224,8 @@ public sealed class BuildingRulesTests : IDisposable
         var gathered = sawmill.GatherProducts();
 
         Assert.NotNull(gathered);
-        Assert.Equal(60, gathered.Values.Sum());
-        Assert.Equal(60, tribe.GetRemainStorage(Woods) + tribe.GetRemainStorage(Wood2));
+        Assert.InRange(gathered.Values.Sum(), 1, 60);
+        Assert.Equal(gathered.Values.Sum(), tribe.GetRemainStorage(Woods) + tribe.GetRemainStorage(Wood2));
+        Assert.Equal(world.DeviceTime, sawmill.StartProduceTime, TimeSpan.FromMilliseconds(5));
     }
 }

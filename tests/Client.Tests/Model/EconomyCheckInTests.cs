@@ -84,34 +84,39 @@ public sealed class EconomyCheckInTests : IDisposable
     }
 
     [Fact]
-    public void The_day_is_the_model_clocks_even_when_the_device_is_on_another_day()
+    public void Whether_today_is_done_reads_the_device_date_while_the_calendar_reads_the_model_clock()
     {
         At(3, 10, 23);
         // The server is two hours ahead: on the model clock it is already the 11th.
         CommonManager.CurDateTimeOA = new DateTime(2026, 3, 11, 1, 0, 0).ToOADate();
         Assert.Equal(new Dictionary<int, int> { [Money] = 100 }, tribe.DoCheckIn());
         Assert.Equal(new DateTime(2026, 3, 11, 1, 0, 0), tribe.LastCheckInTime, TimeSpan.FromMilliseconds(5));
+        // The device is still on the 10th.
+        Assert.False(tribe.HasCheckInToday());
+
+        // Through the device's 11th the answer stays, also once the model clock has passed midnight.
+        At(3, 11, 12);
         Assert.True(tribe.HasCheckInToday());
         Assert.Null(tribe.DoCheckIn());
-
-        // Late on the device's 11th it is the 12th on the model clock.
         At(3, 11, 23);
+        Assert.True(tribe.HasCheckInToday());
+        At(3, 12, 8);
         Assert.False(tribe.HasCheckInToday());
         Assert.Equal(new Dictionary<int, int> { [Ticket] = 2 }, tribe.DoCheckIn());
     }
 
     [Theory]
-    [InlineData(1199, 3, 1)]
-    [InlineData(299, 0, 1)]
+    [InlineData(1199, 3, 300)]      // 12 points an hour: three made, the period starts again now
+    [InlineData(299, 0, 1)]         // none made: nothing changes
     [InlineData(300, 1, 300)]
-    public void Power_keeps_the_part_of_the_next_point_already_made(int seconds, int points, float remaining)
+    public void Power_made_since_the_period_start_restarts_the_period(int seconds, int points, float remaining)
     {
         var start = world.DeviceTime;
         tribe.StartProduceTimeOA = start.ToOADate();
         world.DeviceTime = start.AddSeconds(seconds);
 
         Assert.Equal(points, tribe.TryProducePower());
-        Assert.Equal(start.AddSeconds(points * 300), tribe.StartProduceTime, TimeSpan.FromMilliseconds(5));
+        Assert.Equal(points > 0 ? world.DeviceTime : start, tribe.StartProduceTime, TimeSpan.FromMilliseconds(5));
         Assert.Equal(remaining, tribe.RemaintProducePowerTime, 0.01f);
     }
 

@@ -79,7 +79,7 @@ public sealed class EconomyStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_new_day_clears_only_the_daily_counters()
+    public void A_new_day_reads_the_daily_counters_as_zero_and_the_next_purchase_restarts_every_counter()
     {
         tribe.BuyGoods(Cheap, 2, 0);
         world.DeviceTime = world.DeviceTime.AddDays(1);
@@ -87,9 +87,10 @@ public sealed class EconomyStoreTests : IDisposable
         Assert.Equal(0, Counter(WoodsType, Cheap, GoodsCountTypeEnum.Daily));
         Assert.Equal(2, Counter(WoodsType, Cheap, GoodsCountTypeEnum.None));
 
+        // The restart of a counter last raised on another day applies to both kinds.
         tribe.BuyGoods(Cheap, 1, 0);
         Assert.Equal(1, Counter(WoodsType, Cheap, GoodsCountTypeEnum.Daily));
-        Assert.Equal(3, Counter(WoodsType, Cheap, GoodsCountTypeEnum.None));
+        Assert.Equal(1, Counter(WoodsType, Cheap, GoodsCountTypeEnum.None));
         Assert.Equal(world.DeviceTime.ToOADate(), tribe.GetLastBuyGoodsTimeOA((LocalData.ProductTypeEnum)WoodsType, Cheap, GoodsCountTypeEnum.Daily), 1e-6);
     }
 

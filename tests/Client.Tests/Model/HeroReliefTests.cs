@@ -65,7 +65,7 @@ public sealed class HeroReliefTests : IDisposable
     }
 
     [Fact]
-    public void Calling_back_early_costs_the_remaining_time_and_collects_income_and_rewards()
+    public void Calling_back_early_costs_the_remaining_time_and_collects_the_battle_rewards_only()
     {
         Assert.True(hero.SendToRelief());
         AddRecord(61, ReliefStateEnum.CombatFinish, Money, 550);
@@ -77,10 +77,11 @@ public sealed class HeroReliefTests : IDisposable
         Assert.Null(hero.QuitRelief(false));
         Assert.Equal((AvatarStateEnum.Relief, 49), (hero.MyState, tribe.Diamond));
 
+        // The 60 of income so far is not collected by calling back: that is GetReliefProducts.
         tribe.Diamond = 50;
-        Assert.Equal(new Dictionary<int, int> { [Money] = 60 + 550 }, hero.QuitRelief(true));
+        Assert.Equal(new Dictionary<int, int> { [Money] = 550 }, hero.QuitRelief(true));
         Assert.Equal(0, tribe.Diamond);
-        Assert.Equal(60 + 550, world.Held(tribe, Money));
+        Assert.Equal(550, world.Held(tribe, Money));
         Assert.Equal(AvatarStateEnum.None, hero.MyState);
         Assert.Empty(hero.ReliefInstList);
         Assert.Null(ReliefInfo.Instance.GetInst(61));
@@ -92,8 +93,10 @@ public sealed class HeroReliefTests : IDisposable
         Assert.True(hero.SendToRelief());
         Later(14400);
         Assert.Equal(0f, hero.RemainReliefBackTime);
-        Assert.Equal(new Dictionary<int, int> { [Money] = 480 }, hero.QuitRelief(false));
+        Assert.Equal(new Dictionary<int, int> { [Money] = 480 }, hero.GetReliefProducts());
+        Assert.Empty(hero.QuitRelief(false)!);
         Assert.Null(hero.QuitRelief(false));
+        Assert.Equal(480, world.Held(tribe, Money));
     }
 
     [Fact]

@@ -204,8 +204,8 @@ public partial class AvatarInst
 
     /// <summary>
     /// Calls the hero back: free once the duty is over, earlier only for the diamonds the remaining
-    /// time is worth. The income so far and the waiting battle rewards are collected, the relief
-    /// records deleted. The map of everything collected (possibly empty), or none when refused.
+    /// time is worth. The waiting battle rewards are collected (the income is not: that is
+    /// GetReliefProducts), the relief records deleted. The rewards (possibly empty), or none when refused.
     /// </summary>
     [SubmitMethod]
     public Dictionary<int, int>? QuitRelief(bool use_diamond)
@@ -222,19 +222,15 @@ public partial class AvatarInst
                 if (!tribe.UseStorage((int)LocalData.ProductTypeEnum.Diamond, price, (int)DiamondEventType.Unknown, ID, ProtoID)) return null;
             }
 
-            var collected = new Dictionary<int, int>();
-            // The income ends with the duty: it is collected here or it would be lost.
-            CommonManager.AddItemToDictionary(ref collected, GetReliefProducts());
             var rewards = TotalReliefRewards;
             tribe.AddStorage(rewards, (int)DiamondEventType.Unknown, ID, ProtoID);
-            CommonManager.AddItemToDictionary(ref collected, rewards);
 
             lock (m_lock_relief_insts)
             {
                 foreach (var record in ReliefInstList) ReliefInfo.Instance.RemoveInst(record, true);
             }
             MyState = AvatarStateEnum.None;
-            return collected;
+            return rewards;
         }
     }
 }

@@ -110,14 +110,14 @@ public partial class BuildingInst
     }
 
     /// <summary>
-    /// Pays the next grade's cost and starts the upgrade. Refused for a locked building, one already
-    /// upgrading, at the grade cap or the last grade, or without a loaded tribe. A production
-    /// building's clock stops counting while it upgrades.
+    /// Pays the next grade's cost and starts the upgrade. Refused for a building already upgrading
+    /// (no other state is refused), at the grade cap or the last grade, or without a loaded tribe.
+    /// A production building's clock stops counting while it upgrades.
     /// </summary>
     [SubmitMethod]
     public bool TryStartUpgrade()
     {
-        if (MyState is BuildingStateEnum.Locked or BuildingStateEnum.Upgrading) return false;
+        if (MyState == BuildingStateEnum.Upgrading) return false;
         if (!ValidUpgradeGrade()) return false;
         var next = NextGradeGrowthData;
         var tribe = MyTribeInst;
@@ -184,8 +184,9 @@ public partial class BuildingInst
 
     /// <summary>
     /// Gathers the ready products into the tribe and restarts the production clock. Several
-    /// products of the building's kind share the count at random; whatever the draws leave goes
-    /// to the last of them, so nothing produced is lost. None when nothing is ready or the owner is not loaded.
+    /// products of the building's kind share the count at random; what the draws leave is not
+    /// gathered. None when nothing is ready, the owner is not loaded or no product drew anything
+    /// (then the clock runs on).
     /// </summary>
     [SubmitMethod]
     public Dictionary<int, int>? GatherProducts()
@@ -212,8 +213,8 @@ public partial class BuildingInst
                 CommonManager.AddItemToDictionary(ref gathered, products[i].ID, r);
                 n -= r;
             }
-            if (n > 0) CommonManager.AddItemToDictionary(ref gathered, products[^1].ID, n);
         }
+        if (gathered.Count == 0) return null;
         tribe.AddStorage(gathered, (int)DiamondEventType.BuildingFinishProduce, ProtoID, 0);
         StartProduceTimeOA = CommonManager.CurDateTimeOA;
         return gathered;

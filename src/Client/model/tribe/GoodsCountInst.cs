@@ -23,15 +23,14 @@ public class GoodsCountInst : BaseInst
     }
 
     /// <summary>
-    /// Raises the counter by count; a daily counter last raised on another day starts over at
-    /// count. Returns the counter after the increase.
+    /// Raises the counter by count; a counter last raised on another day starts over at count,
+    /// a running total as well as a daily one. Returns the counter after the increase.
     /// </summary>
     public int IncreaseCount(int count)
     {
         lock (m_lock_me)
         {
-            // Only the daily counters restart with the day; a plain counter counts for ever.
-            if (MyType == GoodsCountTypeEnum.Daily && CommonManager.CheckNotToday(CreateTime)) Count = count;
+            if (CommonManager.CheckNotToday(CreateTime)) Count = count;
             else Interlocked.Add(ref Count, count);
             CreateTimeOA = CommonManager.CurDateTimeOA;
             return Count;

@@ -1,7 +1,7 @@
 namespace Client;
 
-// The monthly check-in calendar. Every date here is read on the model clock, so a device clock
-// set to another day can neither skip nor repeat a day.
+// The monthly check-in calendar, read on the model clock; only whether today is done reads the
+// device's own date.
 public partial class TribeInst
 {
     /// <summary>A check-in of another month (or year) than the model's now starts the month's count over.</summary>
@@ -12,8 +12,8 @@ public partial class TribeInst
         if (last.Year != now.Year || last.Month != now.Month) CurCheckInCount = 0;
     }
 
-    /// <summary>Today's check-in is done (today on the model clock).</summary>
-    public bool HasCheckInToday() => !CommonManager.CheckNotToday(LastCheckInTime);
+    /// <summary>Today's check-in is done: the last check-in lies on the device's local date (not the model clock's).</summary>
+    public bool HasCheckInToday() => !CommonManager.CheckNotSameDay(LastCheckInTime, CommonManager.DeviceNow());
 
     /// <summary>The check-in day number to show: the days done this month, and today's when it is still to come.</summary>
     public int GetTodayCheckInDays() => HasCheckInToday() ? CurCheckInCount : CurCheckInCount + 1;

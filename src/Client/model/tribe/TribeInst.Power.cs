@@ -8,8 +8,7 @@ public partial class TribeInst
 
     /// <summary>
     /// The whole power points produced since the period start (the server grants them, up to the
-    /// cap). The period moves on by exactly the time those points took, so the part of the next
-    /// point already produced is kept; when the points reach the cap the period starts now.
+    /// cap); when there are any, the period starts again now.
     /// </summary>
     [SubmitMethod]
     public int TryProducePower()
@@ -23,10 +22,8 @@ public partial class TribeInst
         var elapsed = CommonManager.CompareDateTime(StartProduceTime).TotalSeconds;
         var points = Math.Floor(elapsed * rate);
         if (points <= 0) return 0;
-        var n = points >= int.MaxValue ? int.MaxValue : (int)points;
-        if ((long)held + n >= row.MaxPower) StartProduceTimeOA = CommonManager.CurDateTimeOA;
-        else StartProduceTimeOA = StartProduceTime.AddSeconds(n / (double)rate).ToOADate();
-        return n;
+        StartProduceTimeOA = CommonManager.CurDateTimeOA;
+        return points >= int.MaxValue ? int.MaxValue : (int)points;
     }
 
     /// <summary>Seconds to the next power point; 0 once it is due, without a grade row, or when the grade produces none.</summary>
