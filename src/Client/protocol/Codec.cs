@@ -17,8 +17,26 @@ public static class Codec
             value = form.Default;
             return false;
         }
-        value = form.Read(pkt);
+        using (StampArrivals()) value = form.Read(pkt);
         return true;
+    }
+
+    [ThreadStatic] static double s_arrival;
+    [ThreadStatic] static int s_arrival_depth;
+
+    /// <summary>The model clock for the records being read: taken once per packet, since all of it arrived at one moment.</summary>
+    public static double ArrivalTime => s_arrival_depth > 0 ? s_arrival : CommonManager.CurDateTimeOA;
+
+    /// <summary>Holds one reading of the model clock while a packet's records are applied.</summary>
+    public static ArrivalStamp StampArrivals()
+    {
+        if (s_arrival_depth++ == 0) s_arrival = CommonManager.CurDateTimeOA;
+        return default;
+    }
+
+    public readonly struct ArrivalStamp : IDisposable
+    {
+        public void Dispose() => s_arrival_depth--;
     }
 
     /// <summary>Runs a check over the body at the read offset and puts the offset back; false (logged) when it fails.</summary>

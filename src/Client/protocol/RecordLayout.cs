@@ -114,7 +114,7 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
             pkt.MoveReadOffsetEnd(0);
             return null;
         }
-        return Apply(inst_id, pkt);
+        using (Codec.StampArrivals()) return Apply(inst_id, pkt);
     }
 
     /// <summary>Walks over one record body without keeping anything.</summary>
@@ -146,7 +146,9 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     {
         if (inst_id <= 0) return null;
         var box = container();
-        var record = box.GetInstForArrival(inst_id)!;
+        var record = box.GetInst(inst_id) ?? new T { ID = inst_id };
+        record.IsLocal = false;
+        record.LastUpdateTimeOA = Codec.ArrivalTime;
         foreach (var f in fields) f.Read(b, record);
         ReadTail(b, record);
         box.UpdateInst(record);

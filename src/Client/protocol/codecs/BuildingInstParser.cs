@@ -23,7 +23,7 @@ public static class BuildingInstParser
     public static event DgtOnTryStartFactoryProduceData? OnTryStartFactoryProduceData;
     public static event DgtOnTryFinishFactoryProduceData? OnTryFinishFactoryProduceData;
 
-    public static readonly RecordLayout<BuildingInst> Layout = new RecordLayout<BuildingInst>(() => BuildingInfo.Instance, r => OnGetBuildingInstData?.Invoke(r))
+    public static RecordLayout<BuildingInst> Layout { get; } = new RecordLayout<BuildingInst>(() => BuildingInfo.Instance, r => OnGetBuildingInstData?.Invoke(r))
         .Int32(r => ref r.Position)
         .Int32(r => ref r.Grade)
         .Int32(r => ref r.CurProducingID)
@@ -32,82 +32,82 @@ public static class BuildingInstParser
         .Double(r => ref r.StartUpgradingTimeOA)
         .Double(r => ref r.StartProduceTimeOA);
 
-    public static readonly Request<int, bool> UnlockBuildingRequest = new(NetProtocol.EVENT_MGS_BUILDINGINST_UNLOCKBUILDING, Wire.Int32, Wire.Bool);
-    public static readonly Request<int, bool> TryStartUpgradeRequest = new(NetProtocol.EVENT_MGS_BUILDINGINST_TRYSTARTUPGRADE, Wire.Int32, Wire.Bool);
-    public static readonly Request<int, bool, bool> TryFinishUpgradingRequest = new(NetProtocol.EVENT_MGS_BUILDINGINST_TRYFINISHUPGRADING, Wire.Int32, Wire.Bool, Wire.Bool);
-    public static readonly Request<int, Dictionary<int, int>> GatherProductsRequest = new(NetProtocol.EVENT_MGS_BUILDINGINST_GATHERPRODUCTS, Wire.Int32, Wire.ProductMap);
-    public static readonly Request<int, int, int, bool> TryStartFactoryProduceRequest = new(NetProtocol.EVENT_MGS_BUILDINGINST_TRYSTARTFACTORYPRODUCE, Wire.Int32, Wire.Int32, Wire.Int32, Wire.Bool);
-    public static readonly Request<int, bool, Dictionary<int, int>> TryFinishFactoryProduceRequest = new(NetProtocol.EVENT_MGS_BUILDINGINST_TRYFINISHFACTORYPRODUCE, Wire.Int32, Wire.Bool, Wire.ProductMap);
-    public static readonly Request<int, bool, BuildingInst?> GetBuildingInstRequest = Codec.GetRequest(NetProtocol.EVENT_MGS_GET_BUILDINGINST, Layout);
+    public static readonly Request<int, bool> UnlockBuilding = new(NetProtocol.EVENT_MGS_BUILDINGINST_UNLOCKBUILDING, Wire.Int32, Wire.Bool);
+    public static readonly Request<int, bool> TryStartUpgrade = new(NetProtocol.EVENT_MGS_BUILDINGINST_TRYSTARTUPGRADE, Wire.Int32, Wire.Bool);
+    public static readonly Request<int, bool, bool> TryFinishUpgrading = new(NetProtocol.EVENT_MGS_BUILDINGINST_TRYFINISHUPGRADING, Wire.Int32, Wire.Bool, Wire.Bool);
+    public static readonly Request<int, Dictionary<int, int>> GatherProducts = new(NetProtocol.EVENT_MGS_BUILDINGINST_GATHERPRODUCTS, Wire.Int32, Wire.ProductMap);
+    public static readonly Request<int, int, int, bool> TryStartFactoryProduce = new(NetProtocol.EVENT_MGS_BUILDINGINST_TRYSTARTFACTORYPRODUCE, Wire.Int32, Wire.Int32, Wire.Int32, Wire.Bool);
+    public static readonly Request<int, bool, Dictionary<int, int>> TryFinishFactoryProduce = new(NetProtocol.EVENT_MGS_BUILDINGINST_TRYFINISHFACTORYPRODUCE, Wire.Int32, Wire.Bool, Wire.ProductMap);
+    public static readonly Request<int, bool, BuildingInst?> GetBuildingInst = Codec.GetRequest(NetProtocol.EVENT_MGS_GET_BUILDINGINST, Layout);
 
     static void Submitted(uint id) => OnSubmitMethodData?.Invoke((int)id);
 
     public static void SubmitUnlockBuilding(int BuildingInstId)
     {
-        UnlockBuildingRequest.Send(BuildingInstId);
-        Submitted(UnlockBuildingRequest.Id);
+        UnlockBuilding.Send(BuildingInstId);
+        Submitted(UnlockBuilding.Id);
     }
 
     public static void SubmitTryStartUpgrade(int BuildingInstId)
     {
-        TryStartUpgradeRequest.Send(BuildingInstId);
-        Submitted(TryStartUpgradeRequest.Id);
+        TryStartUpgrade.Send(BuildingInstId);
+        Submitted(TryStartUpgrade.Id);
     }
 
     public static void SubmitTryFinishUpgrading(int BuildingInstId, bool use_dimond)
     {
-        TryFinishUpgradingRequest.Send(BuildingInstId, use_dimond);
-        Submitted(TryFinishUpgradingRequest.Id);
+        TryFinishUpgrading.Send(BuildingInstId, use_dimond);
+        Submitted(TryFinishUpgrading.Id);
     }
 
     public static void SubmitGatherProducts(int BuildingInstId)
     {
-        GatherProductsRequest.Send(BuildingInstId);
-        Submitted(GatherProductsRequest.Id);
+        GatherProducts.Send(BuildingInstId);
+        Submitted(GatherProducts.Id);
     }
 
     public static void SubmitTryStartFactoryProduce(int BuildingInstId, int product_id, int count)
     {
-        TryStartFactoryProduceRequest.Send(BuildingInstId, product_id, count);
-        Submitted(TryStartFactoryProduceRequest.Id);
+        TryStartFactoryProduce.Send(BuildingInstId, product_id, count);
+        Submitted(TryStartFactoryProduce.Id);
     }
 
     public static void SubmitTryFinishFactoryProduce(int BuildingInstId, bool use_diamond)
     {
-        TryFinishFactoryProduceRequest.Send(BuildingInstId, use_diamond);
-        Submitted(TryFinishFactoryProduceRequest.Id);
+        TryFinishFactoryProduce.Send(BuildingInstId, use_diamond);
+        Submitted(TryFinishFactoryProduce.Id);
     }
 
-    public static void SubmitGetBuildingInst(int inst_id, bool total_data) => GetBuildingInstRequest.Send(inst_id, total_data);
+    public static void SubmitGetBuildingInst(int inst_id, bool total_data) => GetBuildingInst.Send(inst_id, total_data);
 
     public static void OnParseUnlockBuilding(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
     {
-        if (UnlockBuildingRequest.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnUnlockBuildingData?.Invoke(id, ret);
+        if (UnlockBuilding.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnUnlockBuildingData?.Invoke(id, ret);
     }
 
     public static void OnParseTryStartUpgrade(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
     {
-        if (TryStartUpgradeRequest.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnTryStartUpgradeData?.Invoke(id, ret);
+        if (TryStartUpgrade.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnTryStartUpgradeData?.Invoke(id, ret);
     }
 
     public static void OnParseTryFinishUpgrading(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
     {
-        if (TryFinishUpgradingRequest.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var use_dimond)) OnTryFinishUpgradingData?.Invoke(id, use_dimond, ret);
+        if (TryFinishUpgrading.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var use_dimond)) OnTryFinishUpgradingData?.Invoke(id, use_dimond, ret);
     }
 
     public static void OnParseGatherProducts(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
     {
-        if (GatherProductsRequest.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnGatherProductsData?.Invoke(id, ret);
+        if (GatherProducts.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnGatherProductsData?.Invoke(id, ret);
     }
 
     public static void OnParseTryStartFactoryProduce(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
     {
-        if (TryStartFactoryProduceRequest.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var product_id, out var count)) OnTryStartFactoryProduceData?.Invoke(id, product_id, count, ret);
+        if (TryStartFactoryProduce.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var product_id, out var count)) OnTryStartFactoryProduceData?.Invoke(id, product_id, count, ret);
     }
 
     public static void OnParseTryFinishFactoryProduce(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
     {
-        if (TryFinishFactoryProduceRequest.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var use_diamond)) OnTryFinishFactoryProduceData?.Invoke(id, use_diamond, ret);
+        if (TryFinishFactoryProduce.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var use_diamond)) OnTryFinishFactoryProduceData?.Invoke(id, use_diamond, ret);
     }
 
     public static void OnParseGetBuildingInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);

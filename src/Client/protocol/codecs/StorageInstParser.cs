@@ -13,14 +13,14 @@ public static class StorageInstParser
     /// <summary>Declared for the frame; the kind's only request is its fetch, which raises nothing.</summary>
     public static event DgtOnSubmitMethodData? OnSubmitMethodData { add { } remove { } }
 
-    public static readonly RecordLayout<StorageInst> Layout = new RecordLayout<StorageInst>(() => StorageInfo.Instance, r => OnGetStorageInstData?.Invoke(r))
+    public static RecordLayout<StorageInst> Layout { get; } = new RecordLayout<StorageInst>(() => StorageInfo.Instance, r => OnGetStorageInstData?.Invoke(r))
         .Int32(r => ref r.Count)
         .Int32(r => ref r.FirstDrop)
         .Float(r => ref r.Rate);
 
-    public static readonly Request<int, bool, StorageInst?> GetStorageInstRequest = Codec.GetRequest(NetProtocol.EVENT_MGS_GET_STORAGEINST, Layout);
+    public static readonly Request<int, bool, StorageInst?> GetStorageInst = Codec.GetRequest(NetProtocol.EVENT_MGS_GET_STORAGEINST, Layout);
 
-    public static void SubmitGetStorageInst(int inst_id, bool total_data) => GetStorageInstRequest.Send(inst_id, total_data);
+    public static void SubmitGetStorageInst(int inst_id, bool total_data) => GetStorageInst.Send(inst_id, total_data);
 
     public static void OnParseGetStorageInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
 
