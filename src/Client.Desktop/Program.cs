@@ -1,4 +1,6 @@
+using Client;
 using Client.Desktop;
+using Engine;
 using Engine.Desktop;
 
 LaunchOptions launch;
@@ -23,7 +25,12 @@ var options = new DesktopOptions
     Frames = launch.Frames,
     ScreenshotPath = launch.ScreenshotPath,
 };
-using var host = DesktopHost.Create(options);
+var log = new Log();
+using var runLog = RunLog.Open(options.DataFolder ?? DesktopOptions.DefaultDataFolder(options.AppName), log, DateTime.Now);
+using var host = DesktopHost.Create(options, log);
+ResourceManager.Store = host.Resources;
+AccountInfo.Bind(host);
+CommonLocal.EngineLog = host.Log;
 if (launch.ServerHost != null) host.Log.Info($"Login server: {launch.ServerHost}:{launch.ServerPort}");
 if (!host.Scenes.Load(launch.Scene ?? FirstScene.Name))
 {

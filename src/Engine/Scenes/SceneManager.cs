@@ -147,6 +147,8 @@ public sealed class SceneManager
         if (mode == SceneLoadMode.Single)
         {
             foreach (var s in scenes.ToArray()) Unload(s);
+            // Only the empty stand-in that unloading the last scene leaves is there now.
+            scenes.RemoveAll(s => s.Roots.Count == 0);
         }
         var scene = new Scene(name);
         scenes.Add(scene);

@@ -12,7 +12,7 @@ public partial class CommonLocal
     int objectIdCounter;
 
     /// <summary>The registered service; null when none lives.</summary>
-    public static CommonLocal? Instance => Exists(instance) ? instance : null;
+    public static CommonLocal? Instance => ServiceInstance.Live(instance);
 
     /// <summary>Reference height: units scale their block and hit effects by their box height over it.</summary>
     public float StandardHeight = 300;

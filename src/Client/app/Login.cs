@@ -1,0 +1,107 @@
+using Engine;
+using Engine.UI;
+
+namespace Client.App;
+
+/// <summary>
+/// The login scene's controller. When created it makes every long-lived service that is not there
+/// yet, in their order, from the templates set on it; the login flow runs on from there.
+/// </summary>
+public partial class Login : Component
+{
+    static Login? instance;
+
+    public static Login? Instance => ServiceInstance.Live(instance);
+
+    public Template? PrefabNetworkDispatcher;
+    public Template? PrefabGameDataManager;
+    public Template? PrefabResourceManager;
+    public Template? PrefabCommonNetwork;
+    public Template? PrefabBGMusic;
+    public Template? PrefabCommon;
+    public Template? PrefabUIManager;
+    public Template? PrefabGuideManager;
+
+    /// <summary>The login scene's UI root.</summary>
+    public SceneObject? UILayer;
+
+    /// <summary>The line that tells the player what happens now.</summary>
+    public UILabel? UILabelStatus;
+
+    /// <summary>Names of the services made by this scene, in the order they were made.</summary>
+    public List<string> CreatedServices { get; } = new();
+
+    protected override void OnCreated()
+    {
+        if (Instance is { } other && other != this)
+        {
+            Object.Destroy();
+            return;
+        }
+        instance = this;
+        CreateServices();
+        AccountInfo.TribeInstID = 0;
+        AccountInfo.AccountID = 0;
+        Host.Time.TimeScale = 1;
+    }
+
+    protected override void OnStarted()
+    {
+        BGMusic.Instance?.PlayBGM(BGMusic.BGMType.Login, true);
+        if (UILabelStatus != null) UILabelStatus.Text = Localization.Get("LoginPreparing");
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    Template? TemplateOf(string service) => service switch
+    {
+        "NetworkDispatcher" => PrefabNetworkDispatcher,
+        "GameDataManager" => PrefabGameDataManager,
+        "ResourceManager" => PrefabResourceManager,
+        "CommonNetwork" => PrefabCommonNetwork,
+        "BGMusic" => PrefabBGMusic,
+        "CommonLocal" => PrefabCommon,
+        "UIManger" => PrefabUIManager,
+        "GuideManager" => PrefabGuideManager,
+        _ => null,
+    };
+
+    void CreateServices()
+    {
+        foreach (var name in LongLivedServices.Order)
+        {
+            var entry = LongLivedServices.Get(name);
+            var existing = LongLivedServices.Find(name);
+            if (existing != null)
+            {
+                entry.WhenPresent?.Invoke(existing);
+            }
+            else
+            {
+                var template = TemplateOf(name);
+                if (template != null)
+                {
+                    if (name == "NetworkDispatcher") CommonLocal.DebugLog(LogLevel.Log, "Instantiate(PrefabNetworkDispatcher)");
+                    try
+                    {
+                        Host.Instantiate(template);
+                        CreatedServices.Add(name);
+                    }
+                    catch (Exception e) when (e is TemplateException or InvalidOperationException)
+                    {
+                        CommonLocal.DebugLog(LogLevel.Error, "The service " + name + " could not be made: " + e.Message);
+                    }
+                }
+            }
+            if (name == "CommonLocal" && CommonLocal.Instance is { } common) common.UILayer = UILayer;
+        }
+        foreach (var name in LongLivedServices.Order)
+        {
+            var entry = LongLivedServices.Get(name);
+            if (entry.AtLogin != null && LongLivedServices.Find(name) is { } c) entry.AtLogin(c);
+        }
+    }
+}
