@@ -52,6 +52,9 @@ public partial class UIManger
         return dlg;
     }
 
+    /// <summary>An error result of the server or a refused request: its text key, or a fixed text, as a toast.</summary>
+    void OnNetworkWarning(string key) => BeginWarning(Localization.Exists(key) ? Localization.Get(key) : key);
+
     /// <summary>The toast saying what unlocks a feature (a <see cref="LocalData.UnlockTargetEnum"/> value).</summary>
     public WarningDlg? BeginLockWarning(int unlocktarget) => BeginWarning(LockWarningText(unlocktarget));
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Client.App;
+using Client.Protocol;
 using Client.Screens;
 using Engine;
 using Engine.UI;
@@ -83,6 +84,7 @@ public partial class UIManger : Component
         if (Object.Parent == null) Host.Scenes.KeepAcrossScenes(Object);
         UIBase.OnUIBaseOpenClose += OnUIBaseOpenClose;
         UIBase.OnUIBaseAwake += OnUIBaseAwake;
+        NetworkDispatcher.OnWarning += OnNetworkWarning;
         m_last_id = 0;
     }
 
@@ -101,6 +103,7 @@ public partial class UIManger : Component
         if (Instance != this) return;
         UIBase.OnUIBaseOpenClose -= OnUIBaseOpenClose;
         UIBase.OnUIBaseAwake -= OnUIBaseAwake;
+        NetworkDispatcher.OnWarning -= OnNetworkWarning;
         Instance = null;
     }
 
@@ -228,6 +231,14 @@ public partial class UIManger : Component
             if (ui.FullScreen) Home.Instance?.HideWorldScene(false);
             OnUIClose(ui);
         }
+    }
+
+    void RemoveFromStack(UIBase ui)
+    {
+        if (!m_uiform_stack.Contains(ui)) return;
+        var rest = m_uiform_stack.Where(u => u != ui).Reverse().ToArray();
+        m_uiform_stack.Clear();
+        foreach (var u in rest) m_uiform_stack.Push(u);
     }
 
     UIBase? TopLiveWindow()
