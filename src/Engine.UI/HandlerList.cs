@@ -65,10 +65,6 @@ internal sealed class HandlerList
                 meta.Remove(cb);
             }
         }
-        foreach (var cb in copy)
-        {
-            try { cb.Invoke(); }
-            catch (Exception e) { owner.Host.ReportException(owner, what, e); }
-        }
+        foreach (var cb in copy) owner.SafeCall(cb.Invoke, what);
     }
 }

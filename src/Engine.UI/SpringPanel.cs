@@ -45,8 +45,7 @@ public sealed class SpringPanel : Component
         if (done == null) return;
         var previous = current;
         current = this;
-        try { done(); }
-        catch (Exception e) { Host.ReportException(this, "a panel spring's finish action", e); }
+        try { SafeCall(done, "a panel spring's finish action"); }
         finally { current = previous; }
     }
 

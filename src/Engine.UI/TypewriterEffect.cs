@@ -75,8 +75,7 @@ public sealed class TypewriterEffect : Component
     void End()
     {
         active = false;
-        try { OnFinished?.Invoke(); }
-        catch (Exception e) { Host.ReportException(this, "a typewriter's finish action", e); }
+        SafeCall(OnFinished, "a typewriter's finish action");
     }
 
     /// <summary>Puts the first <paramref name="count"/> visible characters on the label, tags kept whole.</summary>

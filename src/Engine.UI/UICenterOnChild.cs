@@ -79,16 +79,14 @@ public sealed class UICenterOnChild : Component
         var sv = ScrollView;
         if (sv == null || target == null || target.IsDestroyed) return;
         CenteredObject = target;
-        try { OnCenter?.Invoke(target); }
-        catch (Exception e) { Host.ReportException(this, "a centring handler", e); }
+        SafeCall(OnCenter, target, "a centring handler");
         float keep = sv.SpringStrength;
         sv.SpringStrength = SpringStrength;
         try
         {
             sv.CenterOn(target, instant: false, keepInside: false, done: () =>
             {
-                try { OnFinished?.Invoke(); }
-                catch (Exception e) { Host.ReportException(this, "a centring finish handler", e); }
+                SafeCall(OnFinished, "a centring finish handler");
             });
         }
         finally { sv.SpringStrength = keep; }

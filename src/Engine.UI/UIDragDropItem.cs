@@ -136,8 +136,7 @@ public class UIDragDropItem : Component, IUIInteractive, IPointerPressHandler, I
         if (layer != null) item.SetParent(layer, keepWorldPosition: true);
         dragged = item;
         OnDragDropStart(item);
-        try { DragStarted?.Invoke(item); }
-        catch (Exception ex) { Host.ReportException(this, "a drag-start handler", ex); }
+        SafeCall(DragStarted, item, "a drag-start handler");
     }
 
     SceneObject? DragLayer(UIRoot? root)
@@ -200,8 +199,7 @@ public class UIDragDropItem : Component, IUIInteractive, IPointerPressHandler, I
 
         if (surface != null) TellDrop(surface, item);
         OnDragDropRelease(item, surface);
-        try { Dropped?.Invoke(item, surface); }
-        catch (Exception ex) { Host.ReportException(this, "a drop handler", ex); }
+        SafeCall(Dropped, item, surface, "a drop handler");
     }
 
     void TellDrop(SceneObject surface, SceneObject item)

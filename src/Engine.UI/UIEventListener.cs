@@ -41,12 +41,6 @@ public sealed class UIEventListener : Component, IPointerPressHandler, IPointerC
         return o.GetComponent<UIEventListener>() ?? o.AddComponent<UIEventListener>();
     }
 
-    void Safe(Action call, string what)
-    {
-        try { call(); }
-        catch (Exception e) { Host.ReportException(this, what, e); }
-    }
-
     bool HandlesDrags => OnDrag != null || OnDragStart != null || OnDragEnd != null;
 
     UIScrollView? ScrollViewBehind
@@ -72,12 +66,12 @@ public sealed class UIEventListener : Component, IPointerPressHandler, IPointerC
             dragging = false;
             pressTime = Host.Time.RealTime;
         }
-        if (OnPress is { } h) Safe(() => h(Object, pressed), "a press handler");
+        if (OnPress is { } h) SafeCall(() => h(Object, pressed), "a press handler");
     }
 
     public void OnPointerClick(PointerEvent e)
     {
-        if (OnClick is { } h) Safe(() => h(Object), "a click handler");
+        if (OnClick is { } h) SafeCall(() => h(Object), "a click handler");
     }
 
     public void OnPointerDrag(PointerEvent e)
@@ -91,13 +85,13 @@ public sealed class UIEventListener : Component, IPointerPressHandler, IPointerC
         if (!dragging)
         {
             dragging = true;
-            if (OnDragStart is { } s) Safe(() => s(Object), "a drag-start handler");
+            if (OnDragStart is { } s) SafeCall(() => s(Object), "a drag-start handler");
         }
         if (OnDrag is { } h)
         {
             var root = UIRoot.FindFor(Object);
             var delta = root != null ? UIMath.WorldToLocalVector(root.Object, e.WorldDelta) : e.WorldDelta;
-            Safe(() => h(Object, delta), "a drag handler");
+            SafeCall(() => h(Object, delta), "a drag handler");
         }
     }
 
@@ -105,17 +99,17 @@ public sealed class UIEventListener : Component, IPointerPressHandler, IPointerC
     {
         dragging = false;
         if (!HandlesDrags) ScrollViewBehind?.Press(false);
-        if (OnDragEnd is { } h) Safe(() => h(Object), "a drag-end handler");
+        if (OnDragEnd is { } h) SafeCall(() => h(Object), "a drag-end handler");
     }
 
     public void OnPointerHover(PointerEvent e, bool over)
     {
-        if (OnHover is { } h) Safe(() => h(Object, over), "a hover handler");
+        if (OnHover is { } h) SafeCall(() => h(Object, over), "a hover handler");
     }
 
     public void OnPointerScroll(PointerEvent e, float steps)
     {
-        if (OnScroll is { } h) Safe(() => h(Object, steps), "a scroll handler");
+        if (OnScroll is { } h) SafeCall(() => h(Object, steps), "a scroll handler");
     }
 
     protected override void OnUpdate()
@@ -124,7 +118,7 @@ public sealed class UIEventListener : Component, IPointerPressHandler, IPointerC
         if (Host.Time.RealTime - pressTime < HoldTime) return;
         holdFired = true;
         var h = OnHold;
-        Safe(() => h(Object), "a hold handler");
+        SafeCall(() => h(Object), "a hold handler");
     }
 
     protected override void OnDisabled()

@@ -114,8 +114,7 @@ public class UIGrid : Component
 
     void Done()
     {
-        try { OnReposition?.Invoke(); }
-        catch (Exception e) { Host.ReportException(this, "a grid's reposition handler", e); }
+        SafeCall(OnReposition, "a grid's reposition handler");
     }
 
     protected override void OnStarted() => Reposition();

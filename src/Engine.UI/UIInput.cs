@@ -134,8 +134,7 @@ public class UIInput : Component, IUIInteractive, IPointerPressHandler, IPointer
         try
         {
             hooks.Invoke(list, this, what);
-            try { evt?.Invoke(value); }
-            catch (Exception e) { Host.ReportException(this, what, e); }
+            SafeCall(evt, value, what);
         }
         finally { current = previous; }
     }

@@ -77,9 +77,9 @@ public sealed class UIPanel : Component, IAlphaTarget
     {
         get
         {
-            const float Huge = 1e7f;
+            const float huge = 1e7f;
             var c = ClipCenter + ClipOffset;
-            float w = ClipSize.X > 0 ? ClipSize.X : Huge, h = ClipSize.Y > 0 ? ClipSize.Y : Huge;
+            float w = ClipSize.X > 0 ? ClipSize.X : huge, h = ClipSize.Y > 0 ? ClipSize.Y : huge;
             return RectF.FromCenter(c, new Vector2(w, h));
         }
     }

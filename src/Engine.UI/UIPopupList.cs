@@ -54,8 +54,7 @@ public sealed class UIPopupList : Component, IUIInteractive, IPointerPressHandle
             try
             {
                 hooks.Invoke(OnChange, this, "a popup list's change handler");
-                try { ValueChanged?.Invoke(value); }
-                catch (Exception e) { Host.ReportException(this, "a popup list's change event", e); }
+                SafeCall(ValueChanged, value, "a popup list's change event");
             }
             finally { current = previous; }
         }

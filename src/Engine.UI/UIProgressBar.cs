@@ -75,8 +75,7 @@ public class UIProgressBar : Component
         try
         {
             hooks.Invoke(OnChange, this, "a bar's change handler");
-            try { ValueChanged?.Invoke(value); }
-            catch (Exception e) { Host.ReportException(this, "a bar's change event", e); }
+            SafeCall(ValueChanged, value, "a bar's change event");
         }
         finally { current = previous; }
     }

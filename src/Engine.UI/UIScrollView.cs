@@ -366,8 +366,7 @@ public class UIScrollView : Component, IUIInteractive, IPointerPressHandler, IPo
                 }
                 else RestrictWithinBounds(true);
             }
-            try { OnMomentumMove?.Invoke(); }
-            catch (Exception ex) { Host.ReportException(this, "a scroll view's momentum handler", ex); }
+            SafeCall(OnMomentumMove, "a scroll view's momentum handler");
             if (momentum.LengthSquared() <= 1e-4f)
             {
                 momentum = Vector2.Zero;
@@ -397,8 +396,7 @@ public class UIScrollView : Component, IUIInteractive, IPointerPressHandler, IPo
     {
         if (!moving) return;
         moving = false;
-        try { OnStoppedMoving?.Invoke(); }
-        catch (Exception ex) { Host.ReportException(this, "a scroll view's stop handler", ex); }
+        SafeCall(OnStoppedMoving, "a scroll view's stop handler");
     }
 
     protected override void OnEnabled() => Rehook();

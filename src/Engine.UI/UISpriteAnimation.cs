@@ -98,8 +98,7 @@ public sealed class UISpriteAnimation : Component
             {
                 playing = false;
                 ShowFrame();
-                try { OnFinished?.Invoke(); }
-                catch (Exception e) { Host.ReportException(this, "a sprite animation's finish action", e); }
+                SafeCall(OnFinished, "a sprite animation's finish action");
                 return;
             }
             changed = true;

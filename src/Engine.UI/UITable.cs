@@ -87,8 +87,7 @@ public class UITable : Component
                 y += Direction == UITableDirection.Down ? -(rowH[r] + Padding.Y * 2) : rowH[r] + Padding.Y * 2;
             }
         }
-        try { OnReposition?.Invoke(); }
-        catch (Exception e) { Host.ReportException(this, "a table's reposition handler", e); }
+        SafeCall(OnReposition, "a table's reposition handler");
     }
 
     protected override void OnStarted() => Reposition();

@@ -74,8 +74,7 @@ public class UIToggle : Component, IUIInteractive, IPointerClickHandler
         try
         {
             hooks.Invoke(OnChange, this, "a toggle's change handler");
-            try { ValueChanged?.Invoke(on); }
-            catch (Exception e) { Host.ReportException(this, "a toggle's change event", e); }
+            SafeCall(ValueChanged, on, "a toggle's change event");
         }
         finally { current = previous; }
     }

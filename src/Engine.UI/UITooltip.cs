@@ -31,6 +31,11 @@ public sealed class UITooltip : Component
 
     public static void Hide() => For(UIRoot.Find())?.ShowText(null);
 
+    /// <summary>Shows a text on a given host's first root, for callers that have their host at hand.</summary>
+    public static void Show(EngineHost host, string? text) => For(UIRoot.Find(host))?.ShowText(text);
+
+    public static void Hide(EngineHost host) => For(UIRoot.Find(host))?.ShowText(null);
+
     /// <summary>The tooltip of a root, made on first use.</summary>
     public static UITooltip? For(UIRoot? root)
     {

@@ -15,7 +15,7 @@ public sealed class AudioTests
     public AudioTests(VirtualDisplay display) => this.display = display;
 
     [Fact]
-    public void WithoutASoundDeviceTheGameRunsSilentAndSaysSoOnce()
+    public void Without_a_sound_device_the_game_runs_silent_and_says_so_once()
     {
         using var tribe = new TribeProcess();
         WriteScene(tribe, "click");
@@ -38,7 +38,7 @@ public sealed class AudioTests
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void ASoundPlayedOnStartReachesTheDevice(string clip, string what)
+    public void A_sound_played_on_start_reaches_the_device(string clip, string what)
     {
         using var tribe = new TribeProcess();
         WriteScene(tribe, clip);

@@ -13,7 +13,7 @@ public sealed class ExecutableTests
     public ExecutableTests(VirtualDisplay display) => this.display = display;
 
     [Fact]
-    public void FirstSceneShowsItsChineseAndLatinText()
+    public void First_scene_shows_its_Chinese_and_Latin_text()
     {
         using var tribe = new TribeProcess();
         var shot = Path.Combine(tribe.Home, "first.png");
@@ -38,7 +38,7 @@ public sealed class ExecutableTests
     }
 
     [Fact]
-    public void MissingSpriteIsAMagentaFrameWithItsNameAndIsLoggedOnce()
+    public void Missing_sprite_is_a_magenta_frame_with_its_name_and_is_logged_once()
     {
         using var tribe = new TribeProcess();
         // A scene in the downloaded-bundle folder takes the place of the shipped one.

@@ -76,7 +76,7 @@ public sealed class FontTests
     }
 
     [Fact]
-    public void EachFaceOfACollectionComesOutAsTheFontItWasMadeFrom()
+    public void Each_face_of_a_collection_comes_out_as_the_font_it_was_made_from()
     {
         var faces = new[] { Font(DejaVu), Font(DejaVuBold) };
         var ttc = Collection(faces);
@@ -134,7 +134,7 @@ public sealed class FontTests
 
     [Theory]
     [MemberData(nameof(BrokenFonts))]
-    public void BrokenFontFilesAreRefusedWithAReason(string what, Func<byte[], byte[]> damage)
+    public void Broken_font_files_are_refused_with_a_reason(string what, Func<byte[], byte[]> damage)
     {
         var bytes = damage(Collection(Font(DejaVu), Font(DejaVuBold)));
         var e = Assert.Throws<FormatException>(() => FontFile.StandaloneFace(bytes));
@@ -166,7 +166,7 @@ public sealed class FontTests
     }
 
     [Fact]
-    public void TheSystemHasALatinAndAChineseFaceAndTheyShareTheEmSize()
+    public void The_system_has_a_Latin_and_a_Chinese_face_and_they_share_the_em_size()
     {
         var lines = new List<string>();
         var log = new Log { Sink = (k, t) => lines.Add(k + ": " + t) };
@@ -200,7 +200,7 @@ public sealed class FontTests
     }
 
     [Fact]
-    public void WithoutAChineseFontTextIsLatinOnlyAndTheLogSaysWhy()
+    public void Without_a_Chinese_font_text_is_Latin_only_and_the_log_says_why()
     {
         var lines = new List<(LogKind kind, string text)>();
         var log = new Log { Sink = (k, t) => lines.Add((k, t)) };

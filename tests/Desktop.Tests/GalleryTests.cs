@@ -14,7 +14,7 @@ public sealed class GalleryTests
     static (int x, int y) ToScreen(int worldX, int worldY) => (640 + worldX, 360 - worldY);
 
     [Fact]
-    public void EveryArchetypeIsDrawnMidAttackBesideAnAtlasSheet()
+    public void Every_archetype_is_drawn_mid_attack_beside_an_atlas_sheet()
     {
         using var tribe = new TribeProcess();
         var image = Shoot(tribe, "SkeletonGallery");
@@ -39,7 +39,7 @@ public sealed class GalleryTests
     }
 
     [Fact]
-    public void EveryWidgetKindIsDrawnAndAClippedListDoesNotHideTheRest()
+    public void Every_widget_kind_is_drawn_and_a_clipped_list_does_not_hide_the_rest()
     {
         using var tribe = new TribeProcess();
         var image = Shoot(tribe, "WidgetGallery");

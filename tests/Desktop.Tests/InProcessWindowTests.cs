@@ -138,7 +138,7 @@ public sealed class InProcessWindowTests : IDisposable
     }
 
     [Fact]
-    public void WindowBatchesOneAtlasAndShapeMasksClipsCapturesTakesInputAndAsksTheSpriteSource()
+    public void Window_batches_one_atlas_and_shape_masks_clips_captures_takes_input_and_asks_the_sprite_source()
     {
         var shot = Path.Combine(folder, "shot.png");
         var log = new Log();

@@ -5,7 +5,7 @@ namespace Desktop.Tests;
 public sealed class LaunchOptionsTests
 {
     [Fact]
-    public void ReadsTheAutomationFlagsAndTheServer()
+    public void Reads_the_automation_flags_and_the_server()
     {
         var o = LaunchOptions.Parse(new[] { "--frames", "30", "--screenshot", "out.png", "--server", "[::1]:9000" });
         Assert.Equal(30, o.Frames);
@@ -25,7 +25,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--server", "localhost:70000")]
     [InlineData("--server", ":9000")]
     [InlineData("--fullscreen")]
-    public void RefusesBadArgumentsWithAMessage(params string[] args)
+    public void Refuses_bad_arguments_with_a_message(params string[] args)
     {
         var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args));
         Assert.Contains(args[0], e.Message);

@@ -16,7 +16,7 @@ public readonly record struct FrameStats(int Batches, int Triangles, int Command
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
-    static readonly XnaColor NoCameraColor = XnaColor.Black;
+    static readonly XnaColor noCameraColor = XnaColor.Black;
 
     readonly EngineHost host;
     readonly GraphicsDevice device;
@@ -69,7 +69,7 @@ internal sealed class FrameRenderer : IDisposable
 
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(0, 0, width, height);
-        device.Clear(NoCameraColor);
+        device.Clear(noCameraColor);
         foreach (var cam in ordered)
         {
             if (cam.TargetTexture != null) continue;

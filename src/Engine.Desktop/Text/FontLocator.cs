@@ -28,7 +28,7 @@ public sealed class SystemFontFinder : IFontFinder
     /// <summary>Characters a Chinese face must have: common ones from the game's own texts.</summary>
     public const string ChineseProbe = "部落的中文";
 
-    static readonly string[] LatinFallbacks =
+    static readonly string[] latinFallbacks =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
@@ -39,7 +39,7 @@ public sealed class SystemFontFinder : IFontFinder
         "/Library/Fonts/Arial.ttf",
     };
 
-    static readonly string[] ChineseFallbacks =
+    static readonly string[] chineseFallbacks =
     {
         "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
         "/usr/share/fonts/noto-cjk/NotoSansCJK-Regular.ttc",
@@ -60,7 +60,7 @@ public sealed class SystemFontFinder : IFontFinder
     {
         var matched = Match("sans");
         if (matched != null && IsReadable(matched)) return matched;
-        foreach (var f in WindowsFonts("segoeui.ttf", "arial.ttf").Concat(LatinFallbacks))
+        foreach (var f in WindowsFonts("segoeui.ttf", "arial.ttf").Concat(latinFallbacks))
             if (File.Exists(f)) return new FontFace(f);
         return null;
     }
@@ -71,7 +71,7 @@ public sealed class SystemFontFinder : IFontFinder
         var matched = Match("sans:lang=zh-cn");
         if (matched != null) candidates.Add(matched);
         candidates.AddRange(ListChinese());
-        candidates.AddRange(WindowsFonts("msyh.ttc", "msyh.ttf", "simhei.ttf", "simsun.ttc").Concat(ChineseFallbacks)
+        candidates.AddRange(WindowsFonts("msyh.ttc", "msyh.ttf", "simhei.ttf", "simsun.ttc").Concat(chineseFallbacks)
             .Where(File.Exists).Select(f => new FontFace(f)));
         var tried = new HashSet<FontFace>();
         foreach (var c in candidates)

@@ -39,7 +39,7 @@ public sealed class Atlas
     const int MaxPage = 2048;
     const int MaxSpriteSide = 4096;
 
-    static readonly HashSet<string> KnownAttributes = new(StringComparer.Ordinal)
+    static readonly HashSet<string> knownAttributes = new(StringComparer.Ordinal)
     {
         "name", "width", "height", "border", "shape", "fill", "fillBottom", "borderColor", "borderWidth",
         "radius", "glyph", "text", "textColor", "textSize", "file",
@@ -120,7 +120,7 @@ public sealed class Atlas
         {
             do
             {
-                if (!KnownAttributes.Contains(r.Name)) log.Warning($"{where}: unknown attribute '{r.Name}'");
+                if (!knownAttributes.Contains(r.Name)) log.Warning($"{where}: unknown attribute '{r.Name}'");
             } while (r.MoveToNextAttribute());
             r.MoveToElement();
         }

@@ -10,13 +10,13 @@ namespace Engine;
 /// </summary>
 public static class Png
 {
-    static readonly byte[] Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
+    static readonly byte[] signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
     const int MaxSide = 8192;
 
     /// <summary>The image's size and pixels; throws <see cref="InvalidDataException"/> for a file it cannot read.</summary>
     public static (int width, int height, byte[] rgba) Decode(ReadOnlySpan<byte> file)
     {
-        if (file.Length < 8 || !file[..8].SequenceEqual(Signature)) throw new InvalidDataException("not a PNG file");
+        if (file.Length < 8 || !file[..8].SequenceEqual(signature)) throw new InvalidDataException("not a PNG file");
         int pos = 8;
         int width = 0, height = 0, depth = 0, type = -1;
         byte[]? palette = null;
@@ -176,7 +176,7 @@ public static class Png
     {
         if (width <= 0 || height <= 0 || rgba.Length != width * height * 4) throw new ArgumentException("pixel data does not fit the size");
         var output = new MemoryStream();
-        output.Write(Signature);
+        output.Write(signature);
         Span<byte> header = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header[4..], height);

@@ -27,7 +27,7 @@ internal sealed class MaskPage : Texture
     public SpriteInfo? White { get; set; }
 
     /// <summary>The shapes whose masks sit here, forgotten with the page.</summary>
-    internal readonly List<ShapeMaskKey> Keys = new();
+    internal readonly List<ShapeMaskKey> keys = new();
 
     /// <summary>Pixels changed since <see cref="AcceptChanges"/> lie in here; null when nothing changed.</summary>
     public PixelRect? Changed { get; private set; }
@@ -158,7 +158,7 @@ internal sealed class ShapeMasks
                 page.Write(ring, pw, ph, left + cell + Padding, top + Padding, Padding);
                 ringInfo = Info(name + "-border", page, left + cell + Padding, top + Padding, pw, ph, width, height);
             }
-            page.Keys.Add(key);
+            page.keys.Add(key);
             result = new ShapeSprite(fillInfo, ringInfo);
         }
         else
@@ -205,7 +205,7 @@ internal sealed class ShapeMasks
         var page = NewPage(pw + 2 * Padding, ph + 2 * Padding, shared: false);
         page.Name = name;
         page.Write(mask, pw, ph, Padding, Padding, Padding);
-        page.Keys.Add(key);
+        page.keys.Add(key);
         Touch(page);
         return page;
     }
@@ -246,7 +246,7 @@ internal sealed class ShapeMasks
     {
         pages.Remove(page);
         pixels -= (long)page.Width * page.Height;
-        foreach (var k in page.Keys)
+        foreach (var k in page.keys)
         {
             // A large shape's fill and border sit on two pages: forgetting it on one forgets both.
             if (cache.Remove(k, out var s))

@@ -165,7 +165,7 @@ public sealed class AudioSystem
 /// <summary>Clips under "Audio/" (WAV or OGG), each read once and kept.</summary>
 public sealed class AudioLibrary
 {
-    static readonly string[] Extensions = { ".wav", ".ogg", "" };
+    static readonly string[] extensions = { ".wav", ".ogg", "" };
     readonly EngineHost host;
     readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
 
@@ -195,7 +195,7 @@ public sealed class AudioLibrary
 
     AudioClip? Load(string name)
     {
-        var file = host.Resources.Locate("Audio/" + name, Extensions);
+        var file = host.Resources.Locate("Audio/" + name, extensions);
         if (file == null) return null;
         try
         {

@@ -67,9 +67,30 @@ public abstract class Component
         }
     }
 
-    internal void SafeCall(Action hook, string what)
+    /// <summary>
+    /// Runs a handler for this component; what it throws is reported to the host (as <paramref name="what"/>)
+    /// instead of breaking the caller. A null handler does nothing.
+    /// </summary>
+    public void SafeCall(Action? hook, string what)
     {
+        if (hook == null) return;
         try { hook(); }
+        catch (Exception e) { owner?.Host.ReportException(this, what, e); }
+    }
+
+    /// <inheritdoc cref="SafeCall(Action?, string)"/>
+    public void SafeCall<T>(Action<T>? hook, T arg, string what)
+    {
+        if (hook == null) return;
+        try { hook(arg); }
+        catch (Exception e) { owner?.Host.ReportException(this, what, e); }
+    }
+
+    /// <inheritdoc cref="SafeCall(Action?, string)"/>
+    public void SafeCall<T1, T2>(Action<T1, T2>? hook, T1 arg1, T2 arg2, string what)
+    {
+        if (hook == null) return;
+        try { hook(arg1, arg2); }
         catch (Exception e) { owner?.Host.ReportException(this, what, e); }
     }
 

@@ -7,7 +7,7 @@ namespace Engine;
 /// </summary>
 public sealed class ResourceStore
 {
-    static readonly string[] TextExtensions = { "", ".xml", ".txt", ".bytes" };
+    static readonly string[] textExtensions = { "", ".xml", ".txt", ".bytes" };
 
     readonly List<string> roots = new();
 
@@ -44,7 +44,7 @@ public sealed class ResourceStore
     public string? Locate(string path, IReadOnlyList<string>? extensions = null)
     {
         if (!IsPlainName(path)) return null;
-        extensions ??= TextExtensions;
+        extensions ??= textExtensions;
         foreach (var root in roots)
         {
             foreach (var ext in extensions)

@@ -35,8 +35,8 @@ public static class SpringMath
 
     /// <summary>
     /// One step of a gliding momentum: returns how far it carries in <paramref name="deltaTime"/> seconds
-    /// and decays <paramref name="momentum"/> for that time. With f = 1 - strength / 1000 and F = f to the
-    /// power of the frame's milliseconds: the way is momentum x (F - 1) / ln f x 0.06, then momentum x= F.
+    /// and decays <paramref name="momentum"/> for that time. With f = 1 - strength / 1000 and d = f to the
+    /// power of the frame's milliseconds: the way is momentum x (d - 1) / ln f x 0.06, then momentum x= d.
     /// </summary>
     public static Vector2 SpringDampen(ref Vector2 momentum, float strength, float deltaTime)
     {
@@ -45,7 +45,7 @@ public static class SpringMath
         double f = 1.0 - strength * 0.001;
         if (f >= 1.0)
         {
-            // No damping: the limit of (F - 1) / ln f is the number of milliseconds.
+            // No damping: the limit of (d - 1) / ln f is the number of milliseconds.
             return momentum * (float)(ms * 0.06);
         }
         if (f <= 0.0)
@@ -53,9 +53,9 @@ public static class SpringMath
             momentum = Vector2.Zero;
             return Vector2.Zero;
         }
-        double F = Math.Pow(f, ms);
-        var way = momentum * (float)((F - 1.0) / Math.Log(f) * 0.06);
-        momentum *= (float)F;
+        double d = Math.Pow(f, ms);
+        var way = momentum * (float)((d - 1.0) / Math.Log(f) * 0.06);
+        momentum *= (float)d;
         return way;
     }
 }

@@ -101,8 +101,7 @@ public sealed class SpringPosition : Component
             if (done == null) return;
             var previous = current;
             current = this;
-            try { done(); }
-            catch (Exception e) { Host.ReportException(this, "a spring's finish action", e); }
+            try { SafeCall(done, "a spring's finish action"); }
             finally { current = previous; }
             return;
         }

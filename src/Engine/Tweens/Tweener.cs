@@ -231,14 +231,7 @@ public abstract class Tweener : Component
                 if (i < 0) continue;
                 if (h.Once) hooks.RemoveAt(i);
                 if (h.Key?.Target is Component c && c.IsDestroyed) continue;
-                try
-                {
-                    h.Callback.Invoke();
-                }
-                catch (Exception e)
-                {
-                    Host.ReportException(this, "a tween's finish handler", e);
-                }
+                SafeCall(h.Callback.Invoke, "a tween's finish handler");
             }
         }
         finally

@@ -17,7 +17,7 @@ public sealed class TextTests : IDisposable
     [InlineData(86399, "23小时59分")]
     [InlineData(86400 + 3600 + 61, "1天1小时")]
     [InlineData(2 * 86400 + 59, "2天")]
-    public void Durations(int seconds, string text) =>
+    public void Durations_read_in_their_two_largest_units(int seconds, string text) =>
         Assert.Equal(text, CommonManager.GetTimeStringBySeconds(seconds, false));
 
     [Theory]

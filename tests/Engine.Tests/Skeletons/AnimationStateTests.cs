@@ -18,7 +18,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void OneShotRaisesItsEventsAtTheirFramesThenCompletesAndEnds()
+    public void One_shot_raises_its_events_at_their_frames_then_completes_and_ends()
     {
         using var host = SkeletonFixture.Host();
         var sa = SkeletonFixture.Spawn(host);
@@ -43,7 +43,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void LoopingRaisesCompleteEachPassAndEventsAcrossTheWrap()
+    public void Looping_raises_complete_each_pass_and_events_across_the_wrap()
     {
         using var host = SkeletonFixture.Host();
         var sa = SkeletonFixture.Spawn(host, "Loop", loop: true);
@@ -65,7 +65,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void ALargeStepCrossingSeveralPassesRaisesEveryPassInOrder()
+    public void A_large_step_crossing_several_passes_raises_every_pass_in_order()
     {
         using var host = SkeletonFixture.Host();
         var state = new AnimationState(SkeletonFixture.Data(host));
@@ -84,7 +84,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void AnEventReachedExactlyByAnUpdateFiresOnce()
+    public void An_event_reached_exactly_by_an_update_fires_once()
     {
         using var host = SkeletonFixture.Host();
         var state = new AnimationState(SkeletonFixture.Data(host));
@@ -99,7 +99,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void QueuedAnimationsStartWhenThePreviousEndsOrAfterTheirDelay()
+    public void Queued_animations_start_when_the_previous_ends_or_after_their_delay()
     {
         using var host = SkeletonFixture.Host();
         var sa = SkeletonFixture.Spawn(host);
@@ -127,7 +127,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void ADelayOfZeroAfterALoopWaitsForTheEndOfTheRunningPass()
+    public void A_delay_of_zero_after_a_loop_waits_for_the_end_of_the_running_pass()
     {
         using var host = SkeletonFixture.Host();
         var state = new AnimationState(SkeletonFixture.Data(host));
@@ -144,7 +144,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void QueuedOnAnEmptyTrackStartsAfterItsDelay()
+    public void Queued_on_an_empty_track_starts_after_its_delay()
     {
         using var host = SkeletonFixture.Host();
         var state = new AnimationState(SkeletonFixture.Data(host));
@@ -160,7 +160,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void ReplacingInterruptsAndEndsTheOldEntryAndDropsItsQueue()
+    public void Replacing_interrupts_and_ends_the_old_entry_and_drops_its_queue()
     {
         using var host = SkeletonFixture.Host();
         var state = new AnimationState(SkeletonFixture.Data(host));
@@ -183,7 +183,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void ClearingEndsTheEntryWithoutInterruptAndKeepsThePose()
+    public void Clearing_ends_the_entry_without_interrupt_and_keeps_the_pose()
     {
         using var host = SkeletonFixture.Host();
         var data = SkeletonFixture.Data(host);
@@ -205,7 +205,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void AnEmptyAnimationReturnsWhatTheOldOneKeyedToTheSetupPose()
+    public void An_empty_animation_returns_what_the_old_one_keyed_to_the_setup_pose()
     {
         using var host = SkeletonFixture.Host();
         var data = SkeletonFixture.Data(host);
@@ -227,7 +227,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void AFinishedOneShotCanBeKeptUntilReplaced()
+    public void A_finished_one_shot_can_be_kept_until_replaced()
     {
         using var host = SkeletonFixture.Host();
         var state = new AnimationState(SkeletonFixture.Data(host)) { KeepFinishedEntries = true };
@@ -250,7 +250,7 @@ public class AnimationStateTests
     [InlineData("entry")]
     [InlineData("component")]
     [InlineData("host clock")]
-    public void TimeScaleZeroPausesTheClipAndItsEvents(string where)
+    public void Time_scale_zero_pauses_the_clip_and_its_events(string where)
     {
         using var host = SkeletonFixture.Host();
         var sa = SkeletonFixture.Spawn(host);
@@ -281,7 +281,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void EntrySpeedStretchesTheClip()
+    public void Entry_speed_stretches_the_clip()
     {
         using var host = SkeletonFixture.Host();
         var state = new AnimationState(SkeletonFixture.Data(host));
@@ -296,7 +296,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void CallbacksMayStartAnotherClipWhileTheStateUpdates()
+    public void Callbacks_may_start_another_clip_while_the_state_updates()
     {
         using var host = SkeletonFixture.Host();
         var data = SkeletonFixture.Data(host);
@@ -325,7 +325,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void TracksApplyInOrderAndTheHigherOneWins()
+    public void Tracks_apply_in_order_and_the_higher_one_wins()
     {
         using var host = SkeletonFixture.Host();
         var data = SkeletonFixture.Data(host);
@@ -342,7 +342,7 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void NamesAreFoundExactlyAndUnknownOnesAreRefused()
+    public void Names_are_found_exactly_and_unknown_ones_are_refused()
     {
         using var host = SkeletonFixture.Host();
         var state = new AnimationState(SkeletonFixture.Data(host));

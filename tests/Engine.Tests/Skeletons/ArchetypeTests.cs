@@ -23,7 +23,7 @@ public class ArchetypeTests
 
     [Theory]
     [MemberData(nameof(Archetypes))]
-    public void ArchetypeHasTheClipsEventsBonesAndAttachmentsTheBattleUses(string name, string[] clips, string[] attachments)
+    public void Archetype_has_the_clips_events_bones_and_attachments_the_battle_uses(string name, string[] clips, string[] attachments)
     {
         using var host = HeadlessHost.Create();
         var d = host.Skeletons.Get(name);
@@ -91,7 +91,7 @@ public class ArchetypeTests
     }
 
     [Fact]
-    public void TheGalleryShowsEachArchetypeInItsAttackWithALabel()
+    public void The_gallery_shows_each_archetype_in_its_attack_with_a_label()
     {
         using var host = HeadlessHost.Create();
         var errors = new List<string>();

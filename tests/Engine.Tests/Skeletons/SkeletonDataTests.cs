@@ -5,7 +5,7 @@ namespace Engine.Tests.Skeletons;
 public class SkeletonDataTests
 {
     [Fact]
-    public void ReadsBonesSlotsSkinsAndClips()
+    public void Reads_bones_slots_skins_and_clips()
     {
         using var host = SkeletonFixture.Host();
         var d = SkeletonFixture.Data(host);
@@ -22,7 +22,7 @@ public class SkeletonDataTests
     }
 
     [Fact]
-    public void ADurationLeftOutIsTheLastKeyOrEvent()
+    public void A_duration_left_out_is_the_last_key_or_event()
     {
         using var host = HeadlessHost.Create();
         var d = host.Skeletons.FromText("t", """
@@ -62,7 +62,7 @@ public class SkeletonDataTests
 
     [Theory]
     [MemberData(nameof(BadData))]
-    public void BadDataIsRefusedWithTheFileAndElement(string xml, string expected)
+    public void Bad_data_is_refused_with_the_file_and_element(string xml, string expected)
     {
         using var host = HeadlessHost.Create();
         var ex = Assert.Throws<SkeletonDataException>(() => host.Skeletons.FromText("broken", xml));
@@ -71,7 +71,7 @@ public class SkeletonDataTests
     }
 
     [Fact]
-    public void FilesAreReadFromTheSkeletonsFolderAndNamedInErrors()
+    public void Files_are_read_from_the_skeletons_folder_and_named_in_errors()
     {
         var root = Path.Combine(Path.GetTempPath(), "skel-assets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "Skeletons"));

@@ -21,7 +21,7 @@ public class SkeletonPoseTests
 
     [Theory]
     [MemberData(nameof(PoseCases))]
-    public void PoseAtATimeGivesTheInterpolatedKeys(string clip, float time, bool loop, string what, float expected)
+    public void Pose_at_a_time_gives_the_interpolated_keys(string clip, float time, bool loop, string what, float expected)
     {
         using var host = SkeletonFixture.Host();
         var data = SkeletonFixture.Data(host);
@@ -42,7 +42,7 @@ public class SkeletonPoseTests
     }
 
     [Fact]
-    public void PosingTouchesOnlyWhatTheClipKeysAndSetupPoseRestoresAll()
+    public void Posing_touches_only_what_the_clip_keys_and_setup_pose_restores_all()
     {
         using var host = SkeletonFixture.Host();
         var data = SkeletonFixture.Data(host);
@@ -59,7 +59,7 @@ public class SkeletonPoseTests
     }
 
     [Fact]
-    public void BoneWorldValuesFollowTheObjectTransformAndTheFlip()
+    public void Bone_world_values_follow_the_object_transform_and_the_flip()
     {
         using var host = SkeletonFixture.Host();
         var sa = SkeletonFixture.Spawn(host);
@@ -86,7 +86,7 @@ public class SkeletonPoseTests
     }
 
     [Fact]
-    public void ChildBonesFollowTheirParentsPose()
+    public void Child_bones_follow_their_parents_pose()
     {
         using var host = SkeletonFixture.Host();
         var sa = SkeletonFixture.Spawn(host);
@@ -102,7 +102,7 @@ public class SkeletonPoseTests
     }
 
     [Fact]
-    public void SlotsTakeAttachmentsByNameAndSkinsSwapThem()
+    public void Slots_take_attachments_by_name_and_skins_swap_them()
     {
         using var host = SkeletonFixture.Host();
         var data = SkeletonFixture.Data(host);

@@ -13,7 +13,7 @@ public class SkeletonRenderTests
     }
 
     [Fact]
-    public void EachVisibleAttachmentIsOneCommandInSlotOrderWithTheRenderersSorting()
+    public void Each_visible_attachment_is_one_command_in_slot_order_with_the_renderers_sorting()
     {
         using var host = SkeletonFixture.Host();
         var sa = SkeletonFixture.Spawn(host);
@@ -38,7 +38,7 @@ public class SkeletonRenderTests
     }
 
     [Fact]
-    public void SpriteAttachmentsDrawAsSpritesOfTheirAtlas()
+    public void Sprite_attachments_draw_as_sprites_of_their_atlas()
     {
         using var host = SkeletonFixture.Host();
         var sa = SkeletonFixture.Spawn(host);
@@ -51,7 +51,7 @@ public class SkeletonRenderTests
     }
 
     [Fact]
-    public void HiddenSlotsAndClearTintsDrawNothing()
+    public void Hidden_slots_and_clear_tints_draw_nothing()
     {
         using var host = SkeletonFixture.Host();
         var sa = SkeletonFixture.Spawn(host);
@@ -64,7 +64,7 @@ public class SkeletonRenderTests
     }
 
     [Fact]
-    public void FlashWashesTowardsTheColourAndFadesOnGameTime()
+    public void Flash_washes_towards_the_colour_and_fades_on_game_time()
     {
         using var host = SkeletonFixture.Host();
         var sa = SkeletonFixture.Spawn(host);
@@ -82,7 +82,7 @@ public class SkeletonRenderTests
     }
 
     [Fact]
-    public void TwoSkeletonsInOneSortingOrderDoNotInterleave()
+    public void Two_skeletons_in_one_sorting_order_do_not_interleave()
     {
         using var host = SkeletonFixture.Host();
         var a = SkeletonFixture.Spawn(host, name: "a");
@@ -94,7 +94,7 @@ public class SkeletonRenderTests
     }
 
     [Fact]
-    public void AMissingSkeletonIsReportedOnceAndDrawsNothing()
+    public void A_missing_skeleton_is_reported_once_and_draws_nothing()
     {
         using var host = SkeletonFixture.Host();
         var errors = new List<string>();
@@ -113,7 +113,7 @@ public class SkeletonRenderTests
     }
 
     [Fact]
-    public void BoundsCoverWhatIsShownInTheScene()
+    public void Bounds_cover_what_is_shown_in_the_scene()
     {
         using var host = SkeletonFixture.Host();
         var sa = SkeletonFixture.Spawn(host);
@@ -127,7 +127,7 @@ public class SkeletonRenderTests
     }
 
     [Fact]
-    public void TemplateFieldsPickTheSkeletonSkinAndClip()
+    public void Template_fields_pick_the_skeleton_skin_and_clip()
     {
         using var host = SkeletonFixture.Host();
         host.Templates.FromText("Test/Unit", """

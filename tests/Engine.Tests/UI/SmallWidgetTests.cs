@@ -62,7 +62,7 @@ public class SmallWidgetTests : IDisposable
         ui.Panel("Window", 40);
         ui.Host.Input.Pointer.QueueMove(ui.Screen(new Vector2(100, 50)));
         ui.Host.RunFrame();
-        UITooltip.Show("提示文字");
+        UITooltip.Show(ui.Host, "提示文字");
         var tip = UITooltip.For(ui.Root)!;
         Assert.True(tip.IsShown);
         Assert.Equal(new Vector2(116, 34), tip.Object.LocalPosition);

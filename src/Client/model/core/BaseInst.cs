@@ -31,6 +31,9 @@ public class BaseInst
 
     double m_last_update_timeoa;
     bool m_is_new;
+
+    /// <summary>Guards a record's own state changes; private, so no holder of the record can take it.</summary>
+    private protected readonly object m_lock_state = new();
     bool m_is_local = true;
 
     /// <summary>The owner tribe once looked up; kept for good once found.</summary>
@@ -174,6 +177,6 @@ public class BaseInst
 
     public void OnFinishSaveToDB()
     {
-        lock (this) m_is_new = false;
+        lock (m_lock_state) m_is_new = false;
     }
 }

@@ -75,7 +75,7 @@ public partial class ActivityInst
     [SubmitMethod]
     public bool RestartActivity(bool force)
     {
-        lock (this)
+        lock (m_lock_state)
         {
             if (!force && !TryDoActivityWithResource()) return false;
             var row = MyData;
@@ -280,7 +280,7 @@ public partial class ActivityInst
     /// <summary>A started run reaches its goal, won by that actor (0 for none).</summary>
     public bool AchieveActivity(int actor_inst_id)
     {
-        lock (this)
+        lock (m_lock_state)
         {
             if (MyState != ActivityStateEnum.Started) return false;
             ChangeState(ActivityStateEnum.Achieved);
@@ -295,7 +295,7 @@ public partial class ActivityInst
     /// </summary>
     public bool FinishActivity(bool refresh_new)
     {
-        lock (this)
+        lock (m_lock_state)
         {
             if (MyState == ActivityStateEnum.Finished) return false;
             var won = MyState == ActivityStateEnum.Achieved && WinActorInstID > 0;

@@ -26,7 +26,7 @@ public class GuideInst : BaseInst
     [SubmitMethod]
     public bool FinishGuide()
     {
-        lock (this)
+        lock (m_lock_state)
         {
             if (MyState == GuideStateEnum.Finished) return false;
             MyState = GuideStateEnum.Finished;

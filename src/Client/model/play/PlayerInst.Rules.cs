@@ -7,7 +7,7 @@ public partial class PlayerInst
     /// <summary>Participant actions are counted on the server. Always false.</summary>
     public bool DoPlayerAction(PlayerActionEnum act_type, int act_value)
     {
-        lock (this) return false;
+        lock (m_lock_state) return false;
     }
 }
 
