@@ -65,6 +65,20 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     public RecordLayout<T> String(FieldRef<T, string> at) => Field(at, Wire.String);
     public RecordLayout<T> Int32List(FieldRef<T, int[]> at) => Field(at, Wire.Int32List);
 
+    /// <summary>A field the record keeps behind a property: read through its setter, written from its getter.</summary>
+    public RecordLayout<T> Value<V>(Func<T, V> get, Action<T, V> set, WireForm<V> form)
+    {
+        fields.Add(new PropertyField<V>(get, set, form));
+        return this;
+    }
+
+    /// <summary>A property value that follows the trailing flag, when it is set.</summary>
+    public RecordLayout<T> ThenValue<V>(Func<T, V> get, Action<T, V> set, WireForm<V> form)
+    {
+        extras.Add(new PropertyField<V>(get, set, form));
+        return this;
+    }
+
     /// <summary>A value that follows the trailing flag, when it is set.</summary>
     public RecordLayout<T> ThenField<V>(FieldRef<T, V> at, WireForm<V> form)
     {
@@ -213,6 +227,13 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     {
         public override void Read(KvBuffer b, T record) => at(record) = form.Read(b);
         public override void Write(KvBuffer b, T record, int depth) => form.Write(b, at(record));
+        public override WireFault Skip(KvBuffer b, int depth) => form.Skip(b, depth);
+    }
+
+    sealed class PropertyField<V>(Func<T, V> get, Action<T, V> set, WireForm<V> form) : RecordField<T>
+    {
+        public override void Read(KvBuffer b, T record) => set(record, form.Read(b));
+        public override void Write(KvBuffer b, T record, int depth) => form.Write(b, get(record));
         public override WireFault Skip(KvBuffer b, int depth) => form.Skip(b, depth);
     }
 

@@ -467,3 +467,498 @@ public sealed class Request<A1, A2, A3, A4, A5, A6, R> : RequestForm<R>
         return fault;
     }
 }
+
+/// <summary>A request of 7 arguments.</summary>
+public sealed class Request<A1, A2, A3, A4, A5, A6, A7, R> : RequestForm<R>
+{
+    readonly WireForm<A1> f1;
+    readonly WireForm<A2> f2;
+    readonly WireForm<A3> f3;
+    readonly WireForm<A4> f4;
+    readonly WireForm<A5> f5;
+    readonly WireForm<A6> f6;
+    readonly WireForm<A7> f7;
+
+    public Request(NetProtocol protocol, WireForm<A1> f1, WireForm<A2> f2, WireForm<A3> f3, WireForm<A4> f4, WireForm<A5> f5, WireForm<A6> f6, WireForm<A7> f7, WireForm<R> reply, KvNwkPacket.KvNwkPacketType packetType = KvNwkPacket.KvNwkPacketType.NPT_REQUEST)
+        : base(protocol, reply, packetType)
+    {
+        this.f1 = f1;
+        this.f2 = f2;
+        this.f3 = f3;
+        this.f4 = f4;
+        this.f5 = f5;
+        this.f6 = f6;
+        this.f7 = f7;
+    }
+
+    public KvNwkPacket Build(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6, A7 a7)
+    {
+        var pkt = NewPacket();
+        f1.Write(pkt, a1);
+        f2.Write(pkt, a2);
+        f3.Write(pkt, a3);
+        f4.Write(pkt, a4);
+        f5.Write(pkt, a5);
+        f6.Write(pkt, a6);
+        f7.Write(pkt, a7);
+        return pkt;
+    }
+
+    /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
+    public bool Send(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6, A7 a7) => SendToGame(Build(a1, a2, a3, a4, a5, a6, a7));
+
+    /// <summary>
+    /// Reads the arguments at the read offset (the echoed request, or a request the server took in).
+    /// An absent or malformed request gives false and each argument's empty value.
+    /// </summary>
+    public bool ReadArgs(KvBuffer? rq, out A1 a1, out A2 a2, out A3 a3, out A4 a4, out A5 a5, out A6 a6, out A7 a7)
+    {
+        if (!ArgsReadable(rq))
+        {
+            a1 = f1.Default;
+            a2 = f2.Default;
+            a3 = f3.Default;
+            a4 = f4.Default;
+            a5 = f5.Default;
+            a6 = f6.Default;
+            a7 = f7.Default;
+            return false;
+        }
+        a1 = f1.Read(rq!);
+        a2 = f2.Read(rq!);
+        a3 = f3.Read(rq!);
+        a4 = f4.Read(rq!);
+        a5 = f5.Read(rq!);
+        a6 = f6.Read(rq!);
+        a7 = f7.Read(rq!);
+        return true;
+    }
+
+    /// <summary>The reply (checked whole; false when malformed), then the echoed arguments.</summary>
+    public bool TryReadReply(KvNwkPacket pkt, KvBuffer? pkt_rq, out R ret, out A1 a1, out A2 a2, out A3 a3, out A4 a4, out A5 a5, out A6 a6, out A7 a7)
+    {
+        bool ok = TryReadReply(pkt, out ret);
+        ReadArgs(pkt_rq, out a1, out a2, out a3, out a4, out a5, out a6, out a7);
+        return ok;
+    }
+
+    protected override WireFault SkipArgs(KvBuffer b)
+    {
+        var fault = f1.Skip(b, 0);
+        if (fault == WireFault.None) fault = f2.Skip(b, 0);
+        if (fault == WireFault.None) fault = f3.Skip(b, 0);
+        if (fault == WireFault.None) fault = f4.Skip(b, 0);
+        if (fault == WireFault.None) fault = f5.Skip(b, 0);
+        if (fault == WireFault.None) fault = f6.Skip(b, 0);
+        if (fault == WireFault.None) fault = f7.Skip(b, 0);
+        return fault;
+    }
+}
+
+/// <summary>A request of 8 arguments.</summary>
+public sealed class Request<A1, A2, A3, A4, A5, A6, A7, A8, R> : RequestForm<R>
+{
+    readonly WireForm<A1> f1;
+    readonly WireForm<A2> f2;
+    readonly WireForm<A3> f3;
+    readonly WireForm<A4> f4;
+    readonly WireForm<A5> f5;
+    readonly WireForm<A6> f6;
+    readonly WireForm<A7> f7;
+    readonly WireForm<A8> f8;
+
+    public Request(NetProtocol protocol, WireForm<A1> f1, WireForm<A2> f2, WireForm<A3> f3, WireForm<A4> f4, WireForm<A5> f5, WireForm<A6> f6, WireForm<A7> f7, WireForm<A8> f8, WireForm<R> reply, KvNwkPacket.KvNwkPacketType packetType = KvNwkPacket.KvNwkPacketType.NPT_REQUEST)
+        : base(protocol, reply, packetType)
+    {
+        this.f1 = f1;
+        this.f2 = f2;
+        this.f3 = f3;
+        this.f4 = f4;
+        this.f5 = f5;
+        this.f6 = f6;
+        this.f7 = f7;
+        this.f8 = f8;
+    }
+
+    public KvNwkPacket Build(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6, A7 a7, A8 a8)
+    {
+        var pkt = NewPacket();
+        f1.Write(pkt, a1);
+        f2.Write(pkt, a2);
+        f3.Write(pkt, a3);
+        f4.Write(pkt, a4);
+        f5.Write(pkt, a5);
+        f6.Write(pkt, a6);
+        f7.Write(pkt, a7);
+        f8.Write(pkt, a8);
+        return pkt;
+    }
+
+    /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
+    public bool Send(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6, A7 a7, A8 a8) => SendToGame(Build(a1, a2, a3, a4, a5, a6, a7, a8));
+
+    /// <summary>
+    /// Reads the arguments at the read offset (the echoed request, or a request the server took in).
+    /// An absent or malformed request gives false and each argument's empty value.
+    /// </summary>
+    public bool ReadArgs(KvBuffer? rq, out A1 a1, out A2 a2, out A3 a3, out A4 a4, out A5 a5, out A6 a6, out A7 a7, out A8 a8)
+    {
+        if (!ArgsReadable(rq))
+        {
+            a1 = f1.Default;
+            a2 = f2.Default;
+            a3 = f3.Default;
+            a4 = f4.Default;
+            a5 = f5.Default;
+            a6 = f6.Default;
+            a7 = f7.Default;
+            a8 = f8.Default;
+            return false;
+        }
+        a1 = f1.Read(rq!);
+        a2 = f2.Read(rq!);
+        a3 = f3.Read(rq!);
+        a4 = f4.Read(rq!);
+        a5 = f5.Read(rq!);
+        a6 = f6.Read(rq!);
+        a7 = f7.Read(rq!);
+        a8 = f8.Read(rq!);
+        return true;
+    }
+
+    /// <summary>The reply (checked whole; false when malformed), then the echoed arguments.</summary>
+    public bool TryReadReply(KvNwkPacket pkt, KvBuffer? pkt_rq, out R ret, out A1 a1, out A2 a2, out A3 a3, out A4 a4, out A5 a5, out A6 a6, out A7 a7, out A8 a8)
+    {
+        bool ok = TryReadReply(pkt, out ret);
+        ReadArgs(pkt_rq, out a1, out a2, out a3, out a4, out a5, out a6, out a7, out a8);
+        return ok;
+    }
+
+    protected override WireFault SkipArgs(KvBuffer b)
+    {
+        var fault = f1.Skip(b, 0);
+        if (fault == WireFault.None) fault = f2.Skip(b, 0);
+        if (fault == WireFault.None) fault = f3.Skip(b, 0);
+        if (fault == WireFault.None) fault = f4.Skip(b, 0);
+        if (fault == WireFault.None) fault = f5.Skip(b, 0);
+        if (fault == WireFault.None) fault = f6.Skip(b, 0);
+        if (fault == WireFault.None) fault = f7.Skip(b, 0);
+        if (fault == WireFault.None) fault = f8.Skip(b, 0);
+        return fault;
+    }
+}
+
+/// <summary>A request of 9 arguments.</summary>
+public sealed class Request<A1, A2, A3, A4, A5, A6, A7, A8, A9, R> : RequestForm<R>
+{
+    readonly WireForm<A1> f1;
+    readonly WireForm<A2> f2;
+    readonly WireForm<A3> f3;
+    readonly WireForm<A4> f4;
+    readonly WireForm<A5> f5;
+    readonly WireForm<A6> f6;
+    readonly WireForm<A7> f7;
+    readonly WireForm<A8> f8;
+    readonly WireForm<A9> f9;
+
+    public Request(NetProtocol protocol, WireForm<A1> f1, WireForm<A2> f2, WireForm<A3> f3, WireForm<A4> f4, WireForm<A5> f5, WireForm<A6> f6, WireForm<A7> f7, WireForm<A8> f8, WireForm<A9> f9, WireForm<R> reply, KvNwkPacket.KvNwkPacketType packetType = KvNwkPacket.KvNwkPacketType.NPT_REQUEST)
+        : base(protocol, reply, packetType)
+    {
+        this.f1 = f1;
+        this.f2 = f2;
+        this.f3 = f3;
+        this.f4 = f4;
+        this.f5 = f5;
+        this.f6 = f6;
+        this.f7 = f7;
+        this.f8 = f8;
+        this.f9 = f9;
+    }
+
+    public KvNwkPacket Build(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6, A7 a7, A8 a8, A9 a9)
+    {
+        var pkt = NewPacket();
+        f1.Write(pkt, a1);
+        f2.Write(pkt, a2);
+        f3.Write(pkt, a3);
+        f4.Write(pkt, a4);
+        f5.Write(pkt, a5);
+        f6.Write(pkt, a6);
+        f7.Write(pkt, a7);
+        f8.Write(pkt, a8);
+        f9.Write(pkt, a9);
+        return pkt;
+    }
+
+    /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
+    public bool Send(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6, A7 a7, A8 a8, A9 a9) => SendToGame(Build(a1, a2, a3, a4, a5, a6, a7, a8, a9));
+
+    /// <summary>
+    /// Reads the arguments at the read offset (the echoed request, or a request the server took in).
+    /// An absent or malformed request gives false and each argument's empty value.
+    /// </summary>
+    public bool ReadArgs(KvBuffer? rq, out A1 a1, out A2 a2, out A3 a3, out A4 a4, out A5 a5, out A6 a6, out A7 a7, out A8 a8, out A9 a9)
+    {
+        if (!ArgsReadable(rq))
+        {
+            a1 = f1.Default;
+            a2 = f2.Default;
+            a3 = f3.Default;
+            a4 = f4.Default;
+            a5 = f5.Default;
+            a6 = f6.Default;
+            a7 = f7.Default;
+            a8 = f8.Default;
+            a9 = f9.Default;
+            return false;
+        }
+        a1 = f1.Read(rq!);
+        a2 = f2.Read(rq!);
+        a3 = f3.Read(rq!);
+        a4 = f4.Read(rq!);
+        a5 = f5.Read(rq!);
+        a6 = f6.Read(rq!);
+        a7 = f7.Read(rq!);
+        a8 = f8.Read(rq!);
+        a9 = f9.Read(rq!);
+        return true;
+    }
+
+    /// <summary>The reply (checked whole; false when malformed), then the echoed arguments.</summary>
+    public bool TryReadReply(KvNwkPacket pkt, KvBuffer? pkt_rq, out R ret, out A1 a1, out A2 a2, out A3 a3, out A4 a4, out A5 a5, out A6 a6, out A7 a7, out A8 a8, out A9 a9)
+    {
+        bool ok = TryReadReply(pkt, out ret);
+        ReadArgs(pkt_rq, out a1, out a2, out a3, out a4, out a5, out a6, out a7, out a8, out a9);
+        return ok;
+    }
+
+    protected override WireFault SkipArgs(KvBuffer b)
+    {
+        var fault = f1.Skip(b, 0);
+        if (fault == WireFault.None) fault = f2.Skip(b, 0);
+        if (fault == WireFault.None) fault = f3.Skip(b, 0);
+        if (fault == WireFault.None) fault = f4.Skip(b, 0);
+        if (fault == WireFault.None) fault = f5.Skip(b, 0);
+        if (fault == WireFault.None) fault = f6.Skip(b, 0);
+        if (fault == WireFault.None) fault = f7.Skip(b, 0);
+        if (fault == WireFault.None) fault = f8.Skip(b, 0);
+        if (fault == WireFault.None) fault = f9.Skip(b, 0);
+        return fault;
+    }
+}
+
+/// <summary>A request of 10 arguments.</summary>
+public sealed class Request<A1, A2, A3, A4, A5, A6, A7, A8, A9, A10, R> : RequestForm<R>
+{
+    readonly WireForm<A1> f1;
+    readonly WireForm<A2> f2;
+    readonly WireForm<A3> f3;
+    readonly WireForm<A4> f4;
+    readonly WireForm<A5> f5;
+    readonly WireForm<A6> f6;
+    readonly WireForm<A7> f7;
+    readonly WireForm<A8> f8;
+    readonly WireForm<A9> f9;
+    readonly WireForm<A10> f10;
+
+    public Request(NetProtocol protocol, WireForm<A1> f1, WireForm<A2> f2, WireForm<A3> f3, WireForm<A4> f4, WireForm<A5> f5, WireForm<A6> f6, WireForm<A7> f7, WireForm<A8> f8, WireForm<A9> f9, WireForm<A10> f10, WireForm<R> reply, KvNwkPacket.KvNwkPacketType packetType = KvNwkPacket.KvNwkPacketType.NPT_REQUEST)
+        : base(protocol, reply, packetType)
+    {
+        this.f1 = f1;
+        this.f2 = f2;
+        this.f3 = f3;
+        this.f4 = f4;
+        this.f5 = f5;
+        this.f6 = f6;
+        this.f7 = f7;
+        this.f8 = f8;
+        this.f9 = f9;
+        this.f10 = f10;
+    }
+
+    public KvNwkPacket Build(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6, A7 a7, A8 a8, A9 a9, A10 a10)
+    {
+        var pkt = NewPacket();
+        f1.Write(pkt, a1);
+        f2.Write(pkt, a2);
+        f3.Write(pkt, a3);
+        f4.Write(pkt, a4);
+        f5.Write(pkt, a5);
+        f6.Write(pkt, a6);
+        f7.Write(pkt, a7);
+        f8.Write(pkt, a8);
+        f9.Write(pkt, a9);
+        f10.Write(pkt, a10);
+        return pkt;
+    }
+
+    /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
+    public bool Send(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6, A7 a7, A8 a8, A9 a9, A10 a10) => SendToGame(Build(a1, a2, a3, a4, a5, a6, a7, a8, a9, a10));
+
+    /// <summary>
+    /// Reads the arguments at the read offset (the echoed request, or a request the server took in).
+    /// An absent or malformed request gives false and each argument's empty value.
+    /// </summary>
+    public bool ReadArgs(KvBuffer? rq, out A1 a1, out A2 a2, out A3 a3, out A4 a4, out A5 a5, out A6 a6, out A7 a7, out A8 a8, out A9 a9, out A10 a10)
+    {
+        if (!ArgsReadable(rq))
+        {
+            a1 = f1.Default;
+            a2 = f2.Default;
+            a3 = f3.Default;
+            a4 = f4.Default;
+            a5 = f5.Default;
+            a6 = f6.Default;
+            a7 = f7.Default;
+            a8 = f8.Default;
+            a9 = f9.Default;
+            a10 = f10.Default;
+            return false;
+        }
+        a1 = f1.Read(rq!);
+        a2 = f2.Read(rq!);
+        a3 = f3.Read(rq!);
+        a4 = f4.Read(rq!);
+        a5 = f5.Read(rq!);
+        a6 = f6.Read(rq!);
+        a7 = f7.Read(rq!);
+        a8 = f8.Read(rq!);
+        a9 = f9.Read(rq!);
+        a10 = f10.Read(rq!);
+        return true;
+    }
+
+    /// <summary>The reply (checked whole; false when malformed), then the echoed arguments.</summary>
+    public bool TryReadReply(KvNwkPacket pkt, KvBuffer? pkt_rq, out R ret, out A1 a1, out A2 a2, out A3 a3, out A4 a4, out A5 a5, out A6 a6, out A7 a7, out A8 a8, out A9 a9, out A10 a10)
+    {
+        bool ok = TryReadReply(pkt, out ret);
+        ReadArgs(pkt_rq, out a1, out a2, out a3, out a4, out a5, out a6, out a7, out a8, out a9, out a10);
+        return ok;
+    }
+
+    protected override WireFault SkipArgs(KvBuffer b)
+    {
+        var fault = f1.Skip(b, 0);
+        if (fault == WireFault.None) fault = f2.Skip(b, 0);
+        if (fault == WireFault.None) fault = f3.Skip(b, 0);
+        if (fault == WireFault.None) fault = f4.Skip(b, 0);
+        if (fault == WireFault.None) fault = f5.Skip(b, 0);
+        if (fault == WireFault.None) fault = f6.Skip(b, 0);
+        if (fault == WireFault.None) fault = f7.Skip(b, 0);
+        if (fault == WireFault.None) fault = f8.Skip(b, 0);
+        if (fault == WireFault.None) fault = f9.Skip(b, 0);
+        if (fault == WireFault.None) fault = f10.Skip(b, 0);
+        return fault;
+    }
+}
+
+/// <summary>A request of 11 arguments.</summary>
+public sealed class Request<A1, A2, A3, A4, A5, A6, A7, A8, A9, A10, A11, R> : RequestForm<R>
+{
+    readonly WireForm<A1> f1;
+    readonly WireForm<A2> f2;
+    readonly WireForm<A3> f3;
+    readonly WireForm<A4> f4;
+    readonly WireForm<A5> f5;
+    readonly WireForm<A6> f6;
+    readonly WireForm<A7> f7;
+    readonly WireForm<A8> f8;
+    readonly WireForm<A9> f9;
+    readonly WireForm<A10> f10;
+    readonly WireForm<A11> f11;
+
+    public Request(NetProtocol protocol, WireForm<A1> f1, WireForm<A2> f2, WireForm<A3> f3, WireForm<A4> f4, WireForm<A5> f5, WireForm<A6> f6, WireForm<A7> f7, WireForm<A8> f8, WireForm<A9> f9, WireForm<A10> f10, WireForm<A11> f11, WireForm<R> reply, KvNwkPacket.KvNwkPacketType packetType = KvNwkPacket.KvNwkPacketType.NPT_REQUEST)
+        : base(protocol, reply, packetType)
+    {
+        this.f1 = f1;
+        this.f2 = f2;
+        this.f3 = f3;
+        this.f4 = f4;
+        this.f5 = f5;
+        this.f6 = f6;
+        this.f7 = f7;
+        this.f8 = f8;
+        this.f9 = f9;
+        this.f10 = f10;
+        this.f11 = f11;
+    }
+
+    public KvNwkPacket Build(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6, A7 a7, A8 a8, A9 a9, A10 a10, A11 a11)
+    {
+        var pkt = NewPacket();
+        f1.Write(pkt, a1);
+        f2.Write(pkt, a2);
+        f3.Write(pkt, a3);
+        f4.Write(pkt, a4);
+        f5.Write(pkt, a5);
+        f6.Write(pkt, a6);
+        f7.Write(pkt, a7);
+        f8.Write(pkt, a8);
+        f9.Write(pkt, a9);
+        f10.Write(pkt, a10);
+        f11.Write(pkt, a11);
+        return pkt;
+    }
+
+    /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
+    public bool Send(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6, A7 a7, A8 a8, A9 a9, A10 a10, A11 a11) => SendToGame(Build(a1, a2, a3, a4, a5, a6, a7, a8, a9, a10, a11));
+
+    /// <summary>
+    /// Reads the arguments at the read offset (the echoed request, or a request the server took in).
+    /// An absent or malformed request gives false and each argument's empty value.
+    /// </summary>
+    public bool ReadArgs(KvBuffer? rq, out A1 a1, out A2 a2, out A3 a3, out A4 a4, out A5 a5, out A6 a6, out A7 a7, out A8 a8, out A9 a9, out A10 a10, out A11 a11)
+    {
+        if (!ArgsReadable(rq))
+        {
+            a1 = f1.Default;
+            a2 = f2.Default;
+            a3 = f3.Default;
+            a4 = f4.Default;
+            a5 = f5.Default;
+            a6 = f6.Default;
+            a7 = f7.Default;
+            a8 = f8.Default;
+            a9 = f9.Default;
+            a10 = f10.Default;
+            a11 = f11.Default;
+            return false;
+        }
+        a1 = f1.Read(rq!);
+        a2 = f2.Read(rq!);
+        a3 = f3.Read(rq!);
+        a4 = f4.Read(rq!);
+        a5 = f5.Read(rq!);
+        a6 = f6.Read(rq!);
+        a7 = f7.Read(rq!);
+        a8 = f8.Read(rq!);
+        a9 = f9.Read(rq!);
+        a10 = f10.Read(rq!);
+        a11 = f11.Read(rq!);
+        return true;
+    }
+
+    /// <summary>The reply (checked whole; false when malformed), then the echoed arguments.</summary>
+    public bool TryReadReply(KvNwkPacket pkt, KvBuffer? pkt_rq, out R ret, out A1 a1, out A2 a2, out A3 a3, out A4 a4, out A5 a5, out A6 a6, out A7 a7, out A8 a8, out A9 a9, out A10 a10, out A11 a11)
+    {
+        bool ok = TryReadReply(pkt, out ret);
+        ReadArgs(pkt_rq, out a1, out a2, out a3, out a4, out a5, out a6, out a7, out a8, out a9, out a10, out a11);
+        return ok;
+    }
+
+    protected override WireFault SkipArgs(KvBuffer b)
+    {
+        var fault = f1.Skip(b, 0);
+        if (fault == WireFault.None) fault = f2.Skip(b, 0);
+        if (fault == WireFault.None) fault = f3.Skip(b, 0);
+        if (fault == WireFault.None) fault = f4.Skip(b, 0);
+        if (fault == WireFault.None) fault = f5.Skip(b, 0);
+        if (fault == WireFault.None) fault = f6.Skip(b, 0);
+        if (fault == WireFault.None) fault = f7.Skip(b, 0);
+        if (fault == WireFault.None) fault = f8.Skip(b, 0);
+        if (fault == WireFault.None) fault = f9.Skip(b, 0);
+        if (fault == WireFault.None) fault = f10.Skip(b, 0);
+        if (fault == WireFault.None) fault = f11.Skip(b, 0);
+        return fault;
+    }
+}

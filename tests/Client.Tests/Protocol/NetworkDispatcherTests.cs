@@ -66,6 +66,19 @@ public sealed class NetworkDispatcherTests : IDisposable
         Assert.True(world.Dispatcher.IsHandlerBuilt(id));
 
     [Fact]
+    public void Every_route_into_a_codec_that_exists_reaches_a_handler_of_that_codec()
+    {
+        var codecs = typeof(NetworkDispatcher).Assembly.GetTypes()
+            .Where(t => t.Namespace == "Client.Protocol" && t.Name.EndsWith("Parser"))
+            .Select(t => t.Name.ToUpperInvariant()).ToHashSet();
+        var missing = NetworkDispatcher.Routes
+            .Where(r => r.Owner != nameof(NetworkDispatcher) && codecs.Contains(r.Owner.ToUpperInvariant()) && !world.Dispatcher.IsHandlerBuilt(r.Id))
+            .Select(r => r.Owner + "." + r.Method).ToList();
+        Assert.Empty(missing);
+        Assert.DoesNotContain(world.Log.Lines, l => l.StartsWith("Two handlers answer"));
+    }
+
+    [Fact]
     public void Registration_refuses_a_second_handler_for_one_id()
     {
         Assert.False(world.Dispatcher.Register(NetProtocol.EVENT_MGS_GET_STORAGEINST, Watch()));
