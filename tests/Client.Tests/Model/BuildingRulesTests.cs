@@ -130,15 +130,15 @@ public sealed class BuildingRulesTests : IDisposable
     }
 
     [Fact]
-    public void Finishing_early_costs_the_remaining_time_in_diamonds_and_nothing_past_the_price_curve()
+    public void Finishing_early_costs_the_remaining_time_in_diamonds_even_past_the_price_curve()
     {
         tribe.Diamond = 100;
         var well = Building(Well, BuildingStateEnum.Producing, grade: 2);
         Assert.True(well.TryStartUpgrade());
         Assert.Equal(7200f, well.RemainUpgradeTime);
         Assert.False(well.TryFinishUpgrading(false));
-        // The curve ends at an hour: a longer wait is priced at nothing.
-        Assert.Equal(0, CommonManager.ConvertTimeToDiamond(well.RemainUpgradeTime));
+        // The curve ends at an hour; its last rate goes on: 20 + floor(3600 x 19 / 3540) = 39.
+        Assert.Equal(39, CommonManager.ConvertTimeToDiamond(well.RemainUpgradeTime));
 
         // 1830 s left: 1 + floor(1770 x 19 / 3540) = 10 diamonds.
         After(7200 - 1830);

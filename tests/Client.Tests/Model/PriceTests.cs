@@ -34,9 +34,8 @@ public sealed class PriceTests : IDisposable
     [InlineData(60f, 1)]
     [InlineData(1830f, 10)]
     [InlineData(3600f, 20)]
-    // A wait beyond the last point costs nothing.
-    [InlineData(5370f, 0)]
-    [InlineData(7200f, 0)]
+    // Beyond the last point the last segment's rate goes on instead of falling to nothing.
+    [InlineData(5370f, 29)]
     public void Waiting_time_prices(float seconds, int diamonds) =>
         Assert.Equal(diamonds, CommonManager.ConvertTimeToDiamond(seconds));
 

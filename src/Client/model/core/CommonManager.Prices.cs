@@ -66,8 +66,8 @@ public partial class CommonManager
 
     /// <summary>
     /// Diamonds that finish a remaining wait of time seconds, piecewise linear over the
-    /// time-to-diamond rows (ascending in TimeSecond) from (0 s, 0). A wait beyond the last row
-    /// costs nothing.
+    /// time-to-diamond rows (ascending in TimeSecond) from (0 s, 0). Beyond the last row the last
+    /// segment's rate goes on, so a longer wait never costs less than a shorter one.
     /// </summary>
     public static int ConvertTimeToDiamond(float time)
     {
@@ -75,6 +75,8 @@ public partial class CommonManager
         if (bank == null) return 0;
         var t = time > 0 ? time : 0f;
         float prevSeconds = 0, prevDiamonds = 0;
+        float lastSlope = 0;
+        bool any = false;
         foreach (var row in bank.DiamondByTimeDB.DataList)
         {
             if (t == row.TimeSecond) return Math.Max(row.Diamond, 0);
@@ -83,10 +85,13 @@ public partial class CommonManager
                 var slope = (row.Diamond - prevDiamonds) / (row.TimeSecond - prevSeconds);
                 return Math.Max(FloorToInt(prevDiamonds + MathF.Floor((t - prevSeconds) * slope)), 0);
             }
+            if (row.TimeSecond > prevSeconds) lastSlope = (row.Diamond - prevDiamonds) / (row.TimeSecond - prevSeconds);
             prevSeconds = row.TimeSecond;
             prevDiamonds = row.Diamond;
+            any = true;
         }
-        return 0;
+        if (!any || t <= prevSeconds) return 0;
+        return Math.Max(FloorToInt(prevDiamonds + MathF.Floor((t - prevSeconds) * lastSlope)), 0);
     }
 
     static int FloorToInt(float value)
