@@ -52,6 +52,9 @@ public class ConfirmDlg : Component
             var copy = CommonLocal.CreateObject(PrefabPriceItem, PriceRoot);
             if (copy == null) continue;
             copy.LocalPosition = IsVertical ? new Vector2(0, d * -60) : new Vector2(d * 100, 0);
+            // Each copy shows its own product and count, marked when the player holds less.
+            var type = LocalDataManager.Instance.DataBank?.GetProductData(id)?.MyType ?? LocalData.ProductTypeEnum.None;
+            copy.GetComponent<UIPriceItem>()?.Create(type, id, count, AccountInfo.MyTribe?.GetRemainStorage(id) ?? -1, false);
             m_cur_item_list.Add(copy);
             d++;
         }

@@ -30,6 +30,15 @@ public class UIProductItem : Component
 
     protected int m_max_count;
     protected Vector2 m_org_sprite_size;
+    TweenPosition? tweenPosVerOne;
+    TweenPosition? tweenPosVerTwo;
+    Vector2 m_posTwo;
+    SceneObject? m_pop_info;
+    bool m_is_pressed;
+    float m_press_tick;
+
+    /// <summary>Seconds a press must last before the description opens.</summary>
+    public const float PressPopupDelay = 0.1f;
 
     /// <summary>The product row of <see cref="ProductID"/>, looked up on every use.</summary>
     public LocalData.ProductData? MyData => LocalDataManager.Instance.DataBank?.GetProductData(ProductID);
@@ -41,6 +50,58 @@ public class UIProductItem : Component
     protected override void OnCreated()
     {
         if (UISpriteIcon != null) m_org_sprite_size = new Vector2(UISpriteIcon.Width, UISpriteIcon.Height);
+        // Nothing moves until the drop-in is asked for.
+        foreach (var t in Object.GetComponents<TweenPosition>()) t.Enabled = false;
+        if (PressPopup) UIEventListener.Get(Object).OnPress = (_, down) => OnPress(down);
+    }
+
+    /// <summary>Release closes any open description, whichever cell opened it; a new press starts the hold time.</summary>
+    public void OnPress(bool pressed)
+    {
+        if (!pressed) UIManger.Instance?.CloseCommonPopInfo();
+        else if (!m_is_pressed) m_press_tick = 0;
+        m_is_pressed = pressed;
+    }
+
+    public bool IsPressed => m_is_pressed;
+
+    /// <summary>Opens the product's description over the cell.</summary>
+    public void OnClickShowInfo()
+    {
+        var row = MyData;
+        if (row == null) return;
+        m_pop_info = UIManger.Instance?.ShowCommonPopInfo(row.Name, row.Info, Object);
+    }
+
+    /// <summary>
+    /// The drop-in: from the origin to <paramref name="posOne"/> on the group-0 tween, then on to
+    /// <paramref name="posTwo"/> on the group-1 tween; without tweens the cell is simply placed there.
+    /// </summary>
+    public void SetTweenPos(Vector2 posOne, Vector2 posTwo)
+    {
+        tweenPosVerOne = Tweener.FirstInGroup<TweenPosition>(Object, 0);
+        tweenPosVerTwo = Tweener.FirstInGroup<TweenPosition>(Object, 1);
+        if (tweenPosVerOne == null && tweenPosVerTwo == null)
+        {
+            Object.LocalPosition = posTwo;
+            return;
+        }
+        m_posTwo = posTwo;
+        if (tweenPosVerOne == null) return;
+        tweenPosVerOne.From = Vector2.Zero;
+        tweenPosVerOne.To = posOne;
+        tweenPosVerOne.ResetToBeginning();
+        tweenPosVerOne.AddOnFinished(PlayTweenPosDown, oneShot: true);
+        tweenPosVerOne.PlayForward();
+    }
+
+    public void PlayTweenPosDown()
+    {
+        if (tweenPosVerTwo == null) return;
+        tweenPosVerTwo.From = Object.LocalPosition;
+        tweenPosVerTwo.To = m_posTwo;
+        tweenPosVerTwo.ResetToBeginning();
+        tweenPosVerTwo.PlayForward();
     }
 
     public void Create(LocalData.ProductTypeEnum ptype, int count, bool show_current, bool valid_current) =>
@@ -121,9 +182,14 @@ public class UIProductItem : Component
 
     protected override void OnUpdate() => StepFrame();
 
-    /// <summary>The per-frame step: the rewarded-video counter.</summary>
+    /// <summary>The per-frame step: the press-and-hold description and the rewarded-video counter.</summary>
     protected virtual void StepFrame()
     {
+        if (PressPopup && m_is_pressed && !SceneObject.Exists(m_pop_info) && MyData != null)
+        {
+            m_press_tick += Host.Time.DeltaTime;
+            if (m_press_tick >= PressPopupDelay) OnClickShowInfo();
+        }
         if (UILabelAdCount == null) return;
         UILabelAdCount.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", AccountInfo.SeeADCount, AccountInfo.SeeADMax);
         if (UILabelTime == null) return;
