@@ -1,6 +1,7 @@
 using Client.Protocol;
 using LocalServer.Store;
 using LocalServer.Tests.Support;
+using LocalServer.Transport;
 
 namespace LocalServer.Tests.Game;
 

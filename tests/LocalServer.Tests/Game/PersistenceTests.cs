@@ -1,5 +1,6 @@
 using Client.Protocol;
 using LocalServer.Tests.Support;
+using LocalServer.Transport;
 
 namespace LocalServer.Tests.Game;
 
@@ -25,6 +26,23 @@ public sealed class PersistenceTests : IDisposable
         Assert.Equal(tribe, again.TribeID);
         // Today's check-in was stored: it is not granted twice.
         Assert.Empty(GameServerTests.ReadMap(again.TribeRequest(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN)));
+    }
+
+    [Fact]
+    public void The_next_days_check_in_is_granted_after_the_days_one_was_refused()
+    {
+        var day = new DateTime(2026, 12, 28, 12, 0, 0);
+        server.Restart(false, "--clock", day.ToString("s"));
+        var name = LoginSteps.NewName();
+        using (var p = new Player(server, name))
+        {
+            Assert.NotEmpty(GameServerTests.ReadMap(p.TribeRequest(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN)));
+            Assert.Empty(GameServerTests.ReadMap(p.TribeRequest(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN)));
+        }
+        server.Restart(false, "--clock", day.AddDays(1).ToString("s"));
+        using var next = new Player(server, name, register: false);
+        Assert.NotEmpty(GameServerTests.ReadMap(next.TribeRequest(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN)));
+        Assert.Empty(GameServerTests.ReadMap(next.TribeRequest(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN)));
     }
 
     [Fact]

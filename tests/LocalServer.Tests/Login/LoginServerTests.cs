@@ -1,5 +1,6 @@
 using Client.Protocol;
 using LocalServer.Tests.Support;
+using LocalServer.Transport;
 
 namespace LocalServer.Tests.Login;
 

@@ -1,4 +1,5 @@
 using Client.Protocol;
+using LocalServer.Transport;
 using Net;
 
 namespace LocalServer.Tests.Support;
@@ -19,11 +20,11 @@ public sealed class ServerFixture : IDisposable
     public string DbPath => Path.Combine(Folder, "game.db");
 
     /// <summary>Stops the server and starts another over the same database.</summary>
-    public void Restart(bool kill = false)
+    public void Restart(bool kill = false, params string[] args)
     {
         if (kill) Server.Kill();
         Server.Dispose();
-        Server = LocalServerProcess.Start(DbPath);
+        Server = LocalServerProcess.Start(DbPath, 0, 0, args);
     }
 
     public WireClient ConnectLogin() => WireClient.Connect(Server.LoginPort, NetworkDefine.Node.LoginServer);

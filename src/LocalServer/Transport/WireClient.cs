@@ -2,12 +2,13 @@ using System.Collections.Concurrent;
 using Client.Protocol;
 using Net;
 
-namespace LocalServer.Tests.Support;
+namespace LocalServer.Transport;
 
 /// <summary>
-/// A bare client of one server over real TCP, on the game's packet library: sends requests and
-/// messages, waits for the acknowledgement of each request by its token, and keeps every message
-/// the server sends on its own. Waits are generous safety nets, not timings.
+/// A bare client of one server over real TCP, on the game's packet library, for tests, benchmarks
+/// and health checks: sends requests and messages, waits for the acknowledgement of each request
+/// by its token, and keeps every message the server sends on its own. Waits are generous safety
+/// nets, not timings.
 /// </summary>
 public sealed class WireClient : KvNwkObsChannel, IDisposable
 {
