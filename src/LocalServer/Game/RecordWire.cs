@@ -47,7 +47,7 @@ public static class RecordWire
         }
     }
 
-    /// <summary>The kind's codec table: the static Layout of its codec class, as the client reads with it.</summary>
+    /// <summary>The kind's codec table, found as the client's codecs find each other's.</summary>
     static KindWriter? MakeWriter(Type record)
     {
         if (!record.IsSubclassOf(typeof(BaseInst)) || record.GetConstructor(Type.EmptyTypes) == null) return null;
@@ -57,10 +57,7 @@ public static class RecordWire
 
     static KindWriter? MakeTypedWriter<T>() where T : BaseInst, new()
     {
-        var codec = typeof(RecordLayout<>).Assembly.GetType(typeof(RecordLayout<>).Namespace + "." + typeof(T).Name + "Parser");
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Static;
-        var layout = codec?.GetField("Layout", flags)?.GetValue(null) as RecordLayout<T>
-            ?? codec?.GetProperty("Layout", flags)?.GetValue(null) as RecordLayout<T>;
+        var layout = RecordLayouts.Find<T>();
         if (layout == null) return null;
         if (!Enum.TryParse<NetProtocol>("EVENT_MGS_GET_" + typeof(T).Name.ToUpperInvariant(), out var fetch)) return null;
         return new KindWriter((uint)fetch,

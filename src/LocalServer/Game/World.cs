@@ -40,6 +40,9 @@ public sealed class World : IRecordMaker, IDisposable
 
         Store = new GameStore(options.DatabasePath ?? ServerOptions.DefaultDatabasePath());
         CommonManager.RecordMaker = this;
+        // No game server stands behind this one: grants make their stacks and market offers here.
+        StorageInfo.Instance.MakesLocalStacks = true;
+        ProductInfo.Instance.MakesLocalOffers = true;
         Book.LoadAll(Store);
         m_last_id = Store.HighestID();
         ServerLog.Info("Loaded " + Book.Count + " records of " + Store.AccountCount() + " accounts from " + Store.FilePath);

@@ -87,8 +87,7 @@ public sealed class PersistenceTests : IDisposable
         a.Flush();
         b.Flush();
         var pushed = a.Game.DrainMessages().Where(m => m.GetPacketID() != (uint)NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2).ToList();
-        // The check-in changes the tribe record, which is pushed once its codec is in the build.
-        if (LocalServer.Game.RecordWire.CanWrite(typeof(Client.TribeInst))) Assert.NotEmpty(pushed);
+        Assert.NotEmpty(pushed);
         foreach (var msg in pushed)
         {
             Assert.StartsWith("EVENT_MGS_GET_", NetworkDefine.ProtocolName(msg.GetPacketID()));

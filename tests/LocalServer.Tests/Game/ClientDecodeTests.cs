@@ -1,0 +1,117 @@
+using Client;
+using Client.Protocol;
+using Engine;
+using LocalServer.Tests.Support;
+using Net;
+
+namespace LocalServer.Tests.Game;
+
+/// <summary>
+/// What the server sends, read by the client's own codecs into this process's containers: the
+/// server's model lives in its own process, so a record changed there reaches the client only
+/// through what the server sends.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ClientModelCollection
+{
+    public const string Name = "Client model in the test process";
+}
+
+[Collection(ClientModelCollection.Name)]
+public sealed class ClientDecodeTests : IClassFixture<ServerFixture>, IDisposable
+{
+    readonly ServerFixture server;
+
+    public ClientDecodeTests(ServerFixture server)
+    {
+        this.server = server;
+        LocalDataManager.Reset();
+        ResourceManager.Store = new ResourceStore(AssetsFolder.Find()!);
+        CommonLocal.InitialLocalData();
+        CommonManager.InitialDatas(false, false);
+        CommonManager.ClearAllInsts();
+    }
+
+    public void Dispose()
+    {
+        CommonManager.ClearAllInsts();
+        ResourceManager.Store = null;
+        LocalDataManager.Reset();
+    }
+
+    static TribeInst Fetch(Player p)
+    {
+        var ack = p.Game.Request(NetProtocol.EVENT_MGS_GET_TRIBEINST, b =>
+        {
+            b.Write(p.TribeID);
+            b.Write(true);
+        });
+        Assert.Equal(0u, ack.GetPacketResult());
+        var tribe = Codec.ReadRecord(ack, TribeInstParser.Layout);
+        Assert.NotNull(tribe);
+        Assert.Equal(0, ack.GetReadRemain());
+        return tribe;
+    }
+
+    /// <summary>Hands a pushed record to the handler the client's routing table names for its id.</summary>
+    static void Route(KvNwkPacket push)
+    {
+        var route = NetworkDispatcher.Routes.Single(r => (uint)r.Id == push.GetPacketID());
+        // Route names are the id's words in capitals: the match ignores case, as the dispatcher's does.
+        var owner = typeof(NetworkDispatcher).Assembly.GetType("Client.Protocol." + route.Owner, true, true)!;
+        var flags = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.IgnoreCase;
+        owner.GetMethod(route.Method, flags)!.Invoke(null, new object?[] { push, null });
+    }
+
+    [Fact]
+    public void The_tribe_fetch_fills_the_clients_containers_with_the_new_tribe()
+    {
+        using var p = new Player(server);
+        var tribe = Fetch(p);
+        Assert.Same(tribe, TribeInfo.Instance.GetInst(p.TribeID));
+        Assert.False(string.IsNullOrEmpty(tribe.Name));
+        Assert.Equal(1, tribe.Grade);
+        var grade = tribe.CurGradeGrowthData!;
+        Assert.Equal(grade.MaxPower, tribe.GetRemainStorage(LocalData.ProductTypeEnum.Power));
+
+        var bank = LocalDataManager.Instance.DataBank!;
+        Assert.Equal(bank.BuildingDB.DataList.Count, tribe.BuildingInstList.Count);
+        Assert.All(tribe.BuildingInstList, b => Assert.Equal(p.TribeID, b.TribeInstID));
+        Assert.Contains(tribe.StorageInstList, s => s.ProtoID == (int)LocalData.ProductTypeEnum.CallPass && s.Count > 0);
+        Assert.All(tribe.StorageInstList.Concat<BaseInst>(tribe.BuildingInstList), r => Assert.True(r.ID > 0 && r.ID < BaseInfo<StorageInst>.TmpInstIDBase));
+    }
+
+    [Fact]
+    public void A_validation_with_datas_carries_the_tribe_itself()
+    {
+        var (_, token) = LoginSteps.NewToken(server);
+        using var game = server.ConnectGame();
+        var ack = LoginSteps.Validate(game, token, with_datas: true);
+        var v = LoginSteps.ReadValidation(ack);
+        Assert.True(v.Ok && v.HasTribe);
+        var tribe = TribeInstParser.ParseTribeInstPackage(v.TribeID, ack);
+        Assert.NotNull(tribe);
+        Assert.NotEmpty(tribe.BuildingInstList);
+    }
+
+    [Fact]
+    public void A_check_in_on_the_server_reaches_the_client_only_by_its_push()
+    {
+        using var p = new Player(server);
+        var tribe = Fetch(p);
+        int before = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Money);
+        Assert.Equal(0, tribe.CurCheckInCount);
+
+        var granted = GameServerTests.ReadMap(p.TribeRequest(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN));
+        p.Flush();
+        // Nothing of the server's model is shared with this process: the tribe is as it was fetched.
+        Assert.Equal(0, tribe.CurCheckInCount);
+
+        var pushes = p.Game.DrainMessages().Where(m => m.GetPacketID() != (uint)NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2).ToList();
+        foreach (var push in pushes) Route(push);
+        Assert.Equal(1, tribe.CurCheckInCount);
+        Assert.False(CommonManager.CheckNotToday(tribe.LastCheckInTime));
+        Assert.True(granted.TryGetValue((int)LocalData.ProductTypeEnum.Money, out int amount), "this month's first day grants money");
+        Assert.Equal(before + amount, tribe.GetRemainStorage(LocalData.ProductTypeEnum.Money));
+    }
+}
