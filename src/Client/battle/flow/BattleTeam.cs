@@ -26,6 +26,39 @@ public class BattleTeam
 
     bool m_controllers_shown = true;
 
+    /// <summary>Warrior records this side has fielded, and those that died, most recent last.</summary>
+    public readonly List<AvatarInst> WarriorList = new();
+    public readonly List<AvatarInst> DeadWarriors = new();
+
+    /// <summary>Spawns waiting for their delay: record, seconds left, spawn effect.</summary>
+    internal readonly List<(AvatarInst inst, float delay, Engine.Template? effect)> PendingSpawns = new();
+
+    /// <summary>
+    /// Queues warriors to come back, half a second apart: the most recently dead first (only_death),
+    /// else records drawn from the side's warriors. Returns how many were queued.
+    /// </summary>
+    public int RebornLastDeathWarriors(int count, bool onlydeath, Engine.Template? prefab_effect)
+    {
+        var chosen = new List<AvatarInst>();
+        if (onlydeath)
+        {
+            count = Math.Min(count, DeadWarriors.Count);
+            for (int i = 0; i < count; i++) chosen.Add(DeadWarriors[DeadWarriors.Count - 1 - i]);
+            DeadWarriors.RemoveRange(DeadWarriors.Count - count, count);
+        }
+        else if (WarriorList.Count > 0)
+        {
+            for (int i = 0; i < count; i++)
+                chosen.Add(WarriorList[new Client.Battle.BattleRandom(DateTime.Now.Millisecond + i).Next(0, WarriorList.Count)]);
+        }
+        else
+        {
+            count = 0;
+        }
+        for (int i = 0; i < chosen.Count; i++) PendingSpawns.Add((chosen[i], i * 0.5f, prefab_effect));
+        return count;
+    }
+
     public Avatar? GetAvatarByObjID(int obj_id) => CurAvatars.TryGetValue(obj_id, out var a) ? a : null;
 
     /// <summary>Plays the side's control buttons in or out; nothing when already so.</summary>
@@ -38,6 +71,7 @@ public class BattleTeam
         CurAvatars[avatar.GameObjID] = avatar;
         if (!TotalAvatarList.Contains(avatar)) TotalAvatarList.Add(avatar);
         if (avatar.MyData?.MyType == LocalData.AvatarTypeEnum.Building) CurBuildings[avatar.GameObjID] = avatar;
+        if (avatar.MyData?.MyType == LocalData.AvatarTypeEnum.Warrior && avatar.MyInst != null && !WarriorList.Contains(avatar.MyInst)) WarriorList.Add(avatar.MyInst);
     }
 
     internal void Remove(Avatar avatar, bool left_field)

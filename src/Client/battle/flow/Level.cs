@@ -67,6 +67,9 @@ public class Level : Component
         Avatar.OnAvatarDeath += OnAvatarDeath;
         Avatar.OnAvatarRemove += OnAvatarRemove;
         if (BulletManager.Instance == null) Object.CreateChild("BulletManager").AddComponent<BulletManager>();
+        if (BuffManager.Instance == null) Object.CreateChild("BuffManager").AddComponent<BuffManager>();
+        if (EffectManager.Instance == null) Object.CreateChild("EffectManager").AddComponent<EffectManager>();
+        if (MineManager.Instance == null) Object.CreateChild("MineManager").AddComponent<MineManager>();
     }
 
     protected override void OnDestroyed()
@@ -82,6 +85,7 @@ public class Level : Component
     {
         if (m_cur_stage != LevelStageEnum.Start) return;
         for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].SortFrontMost();
+        SpawnPending(Host.Time.DeltaTime);
     }
 
     BattleTeam? TeamOf(Avatar a) => a.Team >= 0 && a.Team < BattleTeamList.Count ? BattleTeamList[a.Team] : null;
@@ -100,7 +104,36 @@ public class Level : Component
         }
     }
 
-    void OnAvatarDeath(Avatar avatar, Avatar? killer) => TeamOf(avatar)?.Remove(avatar, false);
+    void OnAvatarDeath(Avatar avatar, Avatar? killer)
+    {
+        var team = TeamOf(avatar);
+        if (team == null) return;
+        team.Remove(avatar, false);
+        if (avatar.MyData?.MyType == LocalData.AvatarTypeEnum.Warrior && avatar.MyInst != null) team.DeadWarriors.Add(avatar.MyInst);
+    }
+
+    void SpawnPending(float dt)
+    {
+        var world = WorldManager.Instance;
+        for (int t = 0; t < BattleTeamList.Count; t++)
+        {
+            var pending = BattleTeamList[t].PendingSpawns;
+            for (int i = pending.Count - 1; i >= 0; i--)
+            {
+                var (inst, delay, effect) = pending[i];
+                delay -= dt;
+                if (delay > 0)
+                {
+                    pending[i] = (inst, delay, effect);
+                    continue;
+                }
+                pending.RemoveAt(i);
+                var pos = world != null ? world.StartPositions[Math.Clamp(t, 0, 1)] : System.Numerics.Vector2.Zero;
+                var a = AvatarManager.Instance?.Create(inst, pos, t, AvatarControlEnum.None, false, true);
+                if (a != null && effect != null) EffectManager.Instance?.Create(effect, a);
+            }
+        }
+    }
 
     void OnAvatarRemove(Avatar avatar) => TeamOf(avatar)?.Remove(avatar, true);
 

@@ -35,6 +35,30 @@ public class WorldManager : Component
 
     public Avatar? BindingHero { get; private set; }
 
+    /// <summary>World pauses not yet resumed.</summary>
+    public int PauseCount { get; private set; }
+
+    /// <summary>Clears buffs, bullets, effects and traps of the stage.</summary>
+    public void ClearAll(bool include_building)
+    {
+        BuffManager.Instance?.ClearAll();
+        BulletManager.Instance?.ClearAll();
+        EffectManager.Instance?.ClearAll();
+        MineManager.Instance?.ClearAll();
+    }
+
+    float m_camera_size = -1;
+
+    /// <summary>Zooms the main camera by a factor of its size when the stage was built (1 = as built).</summary>
+    public void SetCameraZoom(float factor)
+    {
+        if (MainCamera == null) return;
+        if (m_camera_size < 0) m_camera_size = MainCamera.OrthographicSize;
+        MainCamera.OrthographicSize = m_camera_size * factor;
+    }
+
+    public float CameraZoom => MainCamera == null || m_camera_size <= 0 ? 1 : MainCamera.OrthographicSize / m_camera_size;
+
     protected override void OnCreated()
     {
         if (Instance != null && Instance != this)
@@ -72,6 +96,8 @@ public class WorldManager : Component
     {
         AvatarManager.Instance?.ChangePause(pause);
         BulletManager.Instance?.ChangePause(pause);
+        EffectManager.Instance?.ChangePause(pause);
+        PauseCount = Math.Max(0, PauseCount + (pause ? 1 : -1));
     }
 
     public void ChangeSceneColor(Color color, float duration) => SceneColor = color;

@@ -94,7 +94,11 @@ public partial class Avatar
             {
                 BattleUI.ShowFloatUpRed(this, shown, text, text_color);
             }
-            if (skill != null) PlaySound(skill.AudioClipHit);
+            if (skill != null)
+            {
+                PlayEffectHit(skill.PrefabEffectHit);
+                PlaySound(skill.AudioClipHit);
+            }
             if (m_cur_hp - damage > 0)
             {
                 if (skill != null && skill.HardValue >= CurHardValue && m_cur_air_state == AvatarAirStateEnum.None)

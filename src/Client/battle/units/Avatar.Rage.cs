@@ -67,6 +67,7 @@ public partial class Avatar
             CurRageState = state;
             if (old == RageStateEnum.Rage)
             {
+                ClearRageAcionAndEffect();
                 RevertScale(RageScale, 1);
                 SetColor(Color.White, 1, null);
                 ClearMines(false);
@@ -136,10 +137,14 @@ public partial class Avatar
         }
     }
 
+    readonly List<EffectBase> m_rage_on_effect_list = new();
+    public List<Template> PrefabRageOnEffectList = new();
+
     public void StartToRageAction()
     {
         StopAllSkills();
         if (InBattle) WorldManager.Instance?.ChangePause(true);
+        if (PrefabRageStartEffect != null) EffectManager.Instance?.Create(PrefabRageStartEffect, this);
         if (Team == 0 && InBattle) WorldManager.Instance?.ChangeSceneColor(RageStartSceneColor, 0);
     }
 
@@ -147,13 +152,25 @@ public partial class Avatar
     {
         if (InBattle) WorldManager.Instance?.ChangePause(false);
         SetColor(RageColor, 1, null);
+        if (PrefabRageOnEffectList.Count > 0 && m_rage_on_effect_list.Count == 0)
+            foreach (var t in PrefabRageOnEffectList)
+                if (EffectManager.Instance?.Create(t, this) is { } e) m_rage_on_effect_list.Add(e);
         if (RageAttachment != null && MySpine != null)
             foreach (var pair in RageAttachment.AttachList) MySpine.ChangeAttachment(pair.targetSlot, pair.attachmentPath);
     }
 
-    public void SetRageEffectVisible(bool visible) { }
+    public void SetRageEffectVisible(bool visible)
+    {
+        foreach (var e in m_rage_on_effect_list)
+            if (Exists(e)) e.Object.SetActive(visible);
+    }
 
-    public void ClearRageAcionAndEffect() { }
+    public void ClearRageAcionAndEffect()
+    {
+        foreach (var e in m_rage_on_effect_list)
+            if (Exists(e)) e.RemoveEffect();
+        m_rage_on_effect_list.Clear();
+    }
 
     // ---- death ----
 
@@ -165,6 +182,10 @@ public partial class Avatar
         ChangeRageState(RageStateEnum.None);
         if (MyInst != null) MyInst.Deads++;
         if (attacker?.MyInst != null) attacker.MyInst.Kills++;
+        m_effect_live?.RemoveEffect();
+        m_effect_live = null;
+        if (PrefabEffectDead != null && (m_effect_dead == null || m_effect_dead.CurStage == EffectStageEnum.Finish))
+            m_effect_dead = EffectManager.Instance?.Create(PrefabEffectDead, this);
         TriggerSkillsByType(LocalData.SkillTypeEnum.OnDeath);
         var level = Level.Instance;
         if (m_secondlife_list.Count > 0 && level != null && level.CurLevelStage == LevelStageEnum.Start)

@@ -242,6 +242,7 @@ public partial class Avatar : SpineObject
         m_indead_fadeout = false;
 
         m_shield_list.Clear();
+        ClearRageAcionAndEffect();
         ClearBuffs(true);
         ClearMines(true);
 
@@ -252,6 +253,16 @@ public partial class Avatar : SpineObject
         m_cur_velocity = Vector2.Zero;
         SetOrgPosition(pos);
         CheckForwardFace();
+        if (PrefabEffectSpawn != null && (m_effect_spawn == null || m_effect_spawn.CurStage == EffectStageEnum.Finish))
+        {
+            m_effect_spawn = EffectManager.Instance?.Create(PrefabEffectSpawn, this);
+            if (m_effect_spawn != null) m_effect_spawn.OnTheEffectFinished = (e, p) => StartLiveEffect();
+            else StartLiveEffect();
+        }
+        else
+        {
+            StartLiveEffect();
+        }
 
         MaxHP = Attr(LocalData.AttribTypeEnum.HP);
         m_cur_food = 0;
@@ -357,6 +368,28 @@ public partial class Avatar : SpineObject
             OnAvatarSpawn?.Invoke(this);
             OnTheAvatarSpawn?.Invoke(this);
         }
+    }
+
+    EffectBase? m_effect_spawn, m_effect_live, m_effect_dead;
+
+    void StartLiveEffect()
+    {
+        if (PrefabEffectLive != null && (m_effect_live == null || m_effect_live.CurStage == EffectStageEnum.Finish))
+            m_effect_live = EffectManager.Instance?.Create(PrefabEffectLive, this);
+    }
+
+    void RemoveUnitEffects()
+    {
+        m_effect_spawn?.RemoveEffect();
+        m_effect_live?.RemoveEffect();
+        m_effect_dead?.RemoveEffect();
+        m_effect_spawn = m_effect_live = m_effect_dead = null;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        RemoveUnitEffects();
     }
 
     float Attr(LocalData.AttribTypeEnum t) => MyInst?.GetCurAttribValue(t) ?? 0;

@@ -43,6 +43,8 @@ public class Bullet : Component
     bool m_locked;
     readonly Dictionary<int, Avatar> m_hit_targets = new();
     readonly List<Avatar> m_scan = new();
+    readonly List<Avatar> m_copy_hits = new();
+    EffectBase? m_effect_bullet;
     static readonly BattleRandom s_random = new(0);
 
     public BulletStep CurStep => m_cur_step;
@@ -125,6 +127,8 @@ public class Bullet : Component
             m_cur_dir = dir.LengthSquared() > 0 ? Vector2.Normalize(dir) : m_org_bullet_dir;
         }
         Object.LocalScale = Vector2.One;
+        if (skill.PrefabEffectBullet != null && EffectManager.Instance is { } effects)
+            m_effect_bullet = effects.Create(skill.PrefabEffectBullet, Object, Vector2.Zero, MyAvatar?.GetSortingLayer() ?? "Avatar", (MyAvatar?.GetSortingOrder() ?? 0) + 1, 0, MyAvatar?.CurFaceToLeft ?? false);
         bool explode_now = false;
         switch (fly)
         {
@@ -141,6 +145,8 @@ public class Bullet : Component
                     m_flydistance = 1000;
                     m_cur_dir = new Vector2(0, -1);
                     m_cur_step = d.AlertTime > 0 ? BulletStep.Alert : BulletStep.Flying;
+                    if (d.AlertTime > 0 && skill.PrefabEffectAlert != null && EffectManager.Instance is { } alert)
+                        alert.Create(skill.PrefabEffectAlert, Object.Parent ?? Object, new Vector2(x, 0), d.AlertTime);
                     break;
                 }
             case LocalData.FlyTypeEnum.Gravity:
@@ -357,12 +363,16 @@ public class Bullet : Component
             {
                 m_hit_targets[MyAvatar.GameObjID] = MyAvatar;
             }
-            foreach (var unit in m_hit_targets.Values)
+            skill.PlayEffectExplose(Object.Parent ?? Object, pos);
+            m_copy_hits.Clear();
+            m_copy_hits.AddRange(m_hit_targets.Values);
+            foreach (var unit in m_copy_hits)
             {
                 skill.DoAddBuff(unit);
                 skill.DoAddMine(unit, pos);
             }
             skill.DoAddMine(null, pos);
+            skill.DoShakeCameraExplose();
         }
         if (on_ground && PostDelay > 0)
         {
@@ -417,6 +427,8 @@ public class Bullet : Component
         m_cur_step = BulletStep.Destroy;
         if (m_locked && m_cur_target != null) m_cur_target.UnLockByBullet(this);
         m_locked = false;
+        m_effect_bullet?.RemoveEffect();
+        m_effect_bullet = null;
         SetEnable(false);
         OnBulletRemoved?.Invoke(this);
     }

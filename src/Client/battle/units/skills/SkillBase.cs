@@ -17,6 +17,9 @@ public class SkillBase : Component
     public string AudioClipAction = "", AudioClipFire = "", AudioClipFire1 = "", AudioClipHit = "", AudioClipBulletFly = "";
     public string AnimName = "", AnimChargeLoop = "", AnimChargeEnd = "";
     public string FireBoneName = "";
+    public Template? PrefabShakeCamera, PrefabShakeCameraExplose;
+    public List<string> AudioClipExploseList = new();
+    public Template? PrefabEffectFitAction, PrefabEffectPre, PrefabEffectFire, PrefabEffectChargeLoop;
     public Template? PrefabEffectHit, PrefabEffectBullet, PrefabEffectExplose, PrefabEffectAlert;
     public Template? PrefabBullet;
 
@@ -27,6 +30,11 @@ public class SkillBase : Component
     public Avatar? MyAvatar;
     public event DgtOnSkillChangeStage? OnSkillChangeStage;
     public event DgtOnSkillStop? OnSkillStop;
+    public delegate void DgtOnSkillCreateMine(SkillBase skill, MineBase mine);
+    public event DgtOnSkillCreateMine? OnSkillCreateMine;
+
+    /// <summary>Set (not added) by a listener that wants the skill's next trap alone.</summary>
+    public DgtOnSkillCreateMine? OnSkillCreateMineOnly;
     public bool AutoNext;
     public bool CanAction;
     int m_use_count;
@@ -50,6 +58,11 @@ public class SkillBase : Component
     Bone? m_fire_bone;
     bool m_listening;
     bool m_in_hitpause;
+    MineBase? m_cur_mine;
+    readonly Dictionary<int, Avatar> m_trigger_buff_avatars = new();
+    bool m_trigger_subscribed;
+    EffectBase? m_charge_effect, m_fitaction_effect, m_effect_pre, m_effect_fire;
+    ShakingCamera? m_shake, m_shake_explose;
 
     readonly BattleRandom m_scatter = new(0);
 
@@ -86,6 +99,12 @@ public class SkillBase : Component
     protected override void OnDestroyed()
     {
         if (MyAvatar != null) MyAvatar.OnTheAvatarDoAttack -= OnTheAvatarDoAttack;
+        if (m_trigger_subscribed)
+        {
+            m_trigger_subscribed = false;
+            BuffBase.OnBuffCreate -= OnBuffCreate;
+            BuffBase.OnBuffRemoved -= OnBuffRemoved;
+        }
         StopListening();
     }
 
@@ -111,6 +130,12 @@ public class SkillBase : Component
             MyData.BulletFlyDistance = ThrownRange(MyData, avatar);
         m_use_count = MyData.UseCount < 1 ? 10000 : MyData.UseCount;
         m_cur_stage = SkillStageEnum.None;
+        if (IsTriggerByTargetBuff() && !m_trigger_subscribed)
+        {
+            m_trigger_subscribed = true;
+            BuffBase.OnBuffCreate += OnBuffCreate;
+            BuffBase.OnBuffRemoved += OnBuffRemoved;
+        }
         ResetStatus();
         if (MyData.MyType == LocalData.SkillTypeEnum.TriggerOnHit) avatar.OnTheAvatarDoAttack += OnTheAvatarDoAttack;
     }
@@ -145,6 +170,7 @@ public class SkillBase : Component
 
     void ResetStatus()
     {
+        m_trigger_buff_avatars.Clear();
         m_cur_target = null;
         IsCharging = false;
         Weight = MyData?.Weight ?? 0;
@@ -171,6 +197,7 @@ public class SkillBase : Component
         var d = MyData;
         var owner = MyAvatar;
         if (d == null || owner == null) return false;
+        if (IsTriggerByTargetBuff() && m_trigger_buff_avatars.Count == 0) return false;
         if (m_use_count <= 0 || RemainCD > 0 || owner.CurMP < d.Cost) return false;
         if (owner.CurActStateMachine?.CurState is ToRageState) return false;
         if (d.IsActiveSkill && owner.CurUsingSkill?.HostSkill?.MyData?.IsActiveSkill == true) return false;
@@ -222,6 +249,13 @@ public class SkillBase : Component
     {
         ChangeStage(SkillStageEnum.None);
         if (!force && NextSkill != null && AutoNext && (HostSkill == null || HostSkill.CanAction)) NextSkill.UseSkill(m_cur_target);
+        if (stop_effect || (HostSkill != null && NextSkill == null && HostSkill.AutoNext))
+        {
+            CloseEffectFitAction();
+            if (HostSkill != null && HostSkill != this) HostSkill.CloseEffectFitAction();
+            m_effect_fire?.RemoveEffect();
+            m_effect_fire = null;
+        }
         ResetStatus();
         OnSkillStop?.Invoke(this);
     }
@@ -280,6 +314,8 @@ public class SkillBase : Component
                 if (from != SkillStageEnum.Charge)
                 {
                     if (!IsPassive && AnimName != "") PlayAction(false);
+                    PlayEffectFitAction();
+                    PlayEffectPre();
                     owner.PlaySound(AudioClipAction);
                 }
                 else if (!IsPassive && AnimChargeLoop != "" && owner.IsAnimationPlaying(AnimChargeLoop))
@@ -368,6 +404,15 @@ public class SkillBase : Component
             return;
         }
         m_cur_tick_time += dt;
+        if (m_effect_pre != null)
+        {
+            if (m_cur_stage == SkillStageEnum.Before) m_effect_pre.Object.LocalPosition = owner.GetFireEffectLocPos();
+            else
+            {
+                m_effect_pre.RemoveEffect();
+                m_effect_pre = null;
+            }
+        }
         switch (m_cur_stage)
         {
             case SkillStageEnum.Charge:
@@ -435,7 +480,12 @@ public class SkillBase : Component
                     owner.CurActStateMachine?.ChangeState(OnSkillPauseState.Instance);
                 break;
             case "fire":
-                if (m_cur_stage == SkillStageEnum.Charge) owner.PlayAnimation(AnimChargeLoop, false, true);
+                if (m_cur_stage == SkillStageEnum.Charge)
+                {
+                    owner.PlayAnimation(AnimChargeLoop, false, true);
+                    if (PrefabEffectChargeLoop != null && (m_charge_effect == null || m_charge_effect.CurStage == EffectStageEnum.Finish))
+                        m_charge_effect = EffectManager.Instance?.Create(PrefabEffectChargeLoop, Object);
+                }
                 else if (m_cur_stage == SkillStageEnum.Before) ChangeStage(SkillStageEnum.Fire);
                 break;
             case "close":
@@ -473,7 +523,15 @@ public class SkillBase : Component
                 }
             }
             var bullet = factory.CreateBullet(PrefabBullet, this, m_cur_target, pos, owner.CurDir, d.BulletSpeed);
-            owner.PlaySound(AudioClipFire);
+            m_effect_pre?.RemoveEffect();
+            m_effect_pre = null;
+            if (PrefabEffectFire != null && m_effect_fire == null && EffectManager.Instance is { } effects)
+            {
+                m_effect_fire = effects.Create(PrefabEffectFire, owner, owner.GetFireEffectLocPos());
+                if (m_effect_fire != null) m_effect_fire.OnTheEffectFinished = (e, p) => m_effect_fire = null;
+            }
+            owner.PlaySound(AudioClipFire1 != "" && m_scatter.Next(0, 100) < 50 ? AudioClipFire1 : AudioClipFire);
+            DoShakeCamera();
             if (bullet != null && d.FakeMultiBullet && later) bullet.ExploseRange = 0;
         }
         m_bullet_count--;
@@ -542,17 +600,96 @@ public class SkillBase : Component
 
     public bool IsTriggerByTargetBuff() => MyData is { TriggerTarget: > 0, TriggerBuffID: > 0 };
 
-    public bool IsInTriggerTarget(Avatar unit) => false;
+    public bool IsInTriggerTarget(Avatar unit) => m_trigger_buff_avatars.ContainsKey(unit.GameObjID);
+
+    void OnBuffCreate(BuffBase buff)
+    {
+        if (buff.MyData?.ID == MyData?.TriggerBuffID && buff.MyTarget != null) m_trigger_buff_avatars[buff.MyTarget.GameObjID] = buff.MyTarget;
+    }
+
+    void OnBuffRemoved(BuffBase buff)
+    {
+        if (buff.MyData?.ID == MyData?.TriggerBuffID && buff.MyTarget != null) m_trigger_buff_avatars.Remove(buff.MyTarget.GameObjID);
+    }
 
     public virtual bool DoAddBuff(Avatar unit)
     {
         if (unit.CurBattleState is Avatar.BattleStateEnum.None or Avatar.BattleStateEnum.Dead) return false;
-        return MyData != null && MyData.BuffIDs.Length > 0;
+        var ids = MyData?.BuffIDs;
+        if (ids == null || ids.Length == 0) return false;
+        foreach (var id in ids) unit.AddBuff(id, this, null, MyAvatar?.Object, false);
+        return true;
     }
 
-    public void DoAddMine(Avatar? unit, Vector2 position) { }
+    public MineBase? CurMine => m_cur_mine != null && m_cur_mine.MyState == MineStateEnum.Start ? m_cur_mine : null;
 
-    public void ClearMines() { }
+    public void DoAddMine(Avatar? unit, Vector2 position)
+    {
+        var d = MyData;
+        if (d == null || d.MineID <= 0) return;
+        int id = d.MineID;
+        if (CurMine is { } kept && kept.MyData?.ID == d.MineID && d.MineIDEx > 0) id = d.MineIDEx;
+        var row = LocalDataManager.Instance.DataBank?.GetMineData(id);
+        if (row == null || row.MineToTarget != (unit != null)) return;
+        m_cur_mine?.RemoveMine();
+        m_cur_mine = MineManager.Instance?.CreateMine(row, this, unit, position);
+        if (m_cur_mine == null) return;
+        OnSkillCreateMine?.Invoke(this, m_cur_mine);
+        OnSkillCreateMineOnly?.Invoke(this, m_cur_mine);
+    }
+
+    public void ClearMines()
+    {
+        m_cur_mine?.RemoveMine();
+        m_cur_mine = null;
+    }
+
+    // ---- presentation ----
+
+    void PlayEffectFitAction()
+    {
+        if (PrefabEffectFitAction == null || MyAvatar == null) return;
+        m_fitaction_effect?.RemoveEffect();
+        m_fitaction_effect = EffectManager.Instance?.Create(PrefabEffectFitAction, MyAvatar, Vector2.Zero, MyData?.AnimDuration ?? 0);
+    }
+
+    void CloseEffectFitAction()
+    {
+        m_fitaction_effect?.RemoveEffect();
+        m_fitaction_effect = null;
+    }
+
+    void PlayEffectPre()
+    {
+        if (PrefabEffectPre == null || MyAvatar == null || m_effect_pre != null) return;
+        m_effect_pre = EffectManager.Instance?.Create(PrefabEffectPre, MyAvatar, MyAvatar.GetFireEffectLocPos());
+    }
+
+    public bool CanShake() => MyAvatar != null && (MyAvatar.MyController == AvatarControlEnum.Player || (MyData?.BulletExploseRange ?? 0) > 0
+        || MyData?.IsActiveSkill == true || (MyData?.ShowTitle ?? 0) > 0);
+
+    ShakingCamera? Shake(Template? prefab, ref ShakingCamera? kept)
+    {
+        if (prefab == null || !CanShake()) return null;
+        if (kept == null || kept.IsDestroyed) kept = Host.Instantiate(prefab, Object).GetComponent<ShakingCamera>();
+        if (kept == null) return null;
+        kept.MyCamera = WorldManager.Instance?.MainCamera;
+        kept.shakeCamera();
+        return kept;
+    }
+
+    void DoShakeCamera() => Shake(PrefabShakeCamera, ref m_shake);
+
+    public void DoShakeCameraExplose() => Shake(PrefabShakeCameraExplose, ref m_shake_explose);
+
+    public void PlayEffectExplose(SceneObject root, Vector2 position)
+    {
+        var owner = MyAvatar;
+        if (AudioClipExploseList.Count > 0 && owner != null)
+            owner.PlaySound(AudioClipExploseList.Count == 1 ? AudioClipExploseList[0] : AudioClipExploseList[m_scatter.Next(0, AudioClipExploseList.Count)]);
+        if (PrefabEffectExplose != null)
+            EffectManager.Instance?.Create(PrefabEffectExplose, root, position, owner?.GetSortingLayer() ?? "Avatar", (owner?.GetSortingOrder() ?? 0) + 1, 0);
+    }
 
     public void TryStartHitPause()
     {

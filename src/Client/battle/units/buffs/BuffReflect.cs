@@ -1,0 +1,36 @@
+namespace Client.Battle;
+
+/// <summary>Returns damage to the attacker; reflected damage is never reflected again.</summary>
+public class BuffReflect : BuffBase
+{
+    bool m_subscribed;
+
+    protected override void ResetKind() => m_subscribed = false;
+
+    public override float DoDamge(Avatar? target) => 0;
+
+    public override bool DoAffectBuff(Avatar? target)
+    {
+        if (!base.DoAffectBuff(target)) return false;
+        if (!m_subscribed)
+        {
+            m_subscribed = true;
+            target!.OnTheAvatarTakeDamage += OnDamage;
+        }
+        return true;
+    }
+
+    void OnDamage(Avatar u, Avatar? attacker, LocalData.AttTypeEnum t, float d, Avatar.DamageTypeEnum dt, bool reflect, bool w)
+    {
+        if (reflect || attacker == null) return;
+        attacker.TakeDamage(u, null, LocalData.AttTypeEnum.Magic, MyData!.DamageValue + MyData.DamagePower * u.DefPhysx, true, true, true, w);
+    }
+
+    public override bool DoReleaseBuff(Avatar? target)
+    {
+        bool r = base.DoReleaseBuff(target);
+        if (m_subscribed && target != null) target.OnTheAvatarTakeDamage -= OnDamage;
+        m_subscribed = false;
+        return r;
+    }
+}

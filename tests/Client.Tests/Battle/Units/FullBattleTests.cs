@@ -1,0 +1,52 @@
+using System.Numerics;
+using Client.Battle;
+
+namespace Client.Tests.Battle.Units;
+
+/// <summary>Whole teams fight to an end the same way for the same seed; the flag contest decides a flag battle.</summary>
+[Collection(SharedStateCollection.Name)]
+public class FullBattleTests
+{
+    static readonly int[] Left = { 1001, 1003, 1005, 2001, 2002, 2003, 2005 };
+    static readonly int[] Right = { 1002, 1004, 1006, 2004, 2003, 2006, 4001 };
+
+    static (int winner, string log) Fight(int seed)
+    {
+        using var battle = new BattleFixture();
+        battle.Level.Seed = seed;
+        var units = new List<Avatar>();
+        for (int i = 0; i < Left.Length; i++) units.Add(battle.Spawn(Left[i], -500 - i * 60, 0, i));
+        for (int i = 0; i < Right.Length; i++) units.Add(battle.Spawn(Right[i], 500 + i * 60, 1, i));
+        int Alive(int team) => battle.Level.BattleTeamList[team].TotalAvatarList.Count;
+        battle.Host.RunUntil(() => Alive(0) == 0 || Alive(1) == 0, 30 * 240);
+        int winner = Alive(0) == 0 ? 1 : Alive(1) == 0 ? 0 : -1;
+        var log = string.Join(";", battle.Level.ActionLog.Where(a => a.AType is ActionTypeEnum.AvatarDeath or ActionTypeEnum.AvatarChangeRage)
+            .Select(a => $"{a.AType}:{a.ProtoID}:{a.PosX:0}"));
+        return (winner, log);
+    }
+
+    [Fact]
+    public void Two_full_teams_fight_to_an_end_with_the_same_result_for_the_same_seed()
+    {
+        var first = Fight(5);
+        var second = Fight(5);
+        Assert.NotEqual(-1, first.winner);
+        Assert.Equal(first, second);
+        Assert.Contains("AvatarDeath", first.log);
+    }
+
+    [Fact]
+    public void A_side_alone_at_the_flag_takes_it_and_wins()
+    {
+        using var battle = new BattleFixture();
+        var flag = battle.Spawn(6101, 0, 2);
+        var ai = flag.MyAvatarAI as AvatarAIFlag;
+        Assert.NotNull(ai);
+        var raider = battle.Spawn(2001, 60, 1);
+        raider.ChangeAIState(AIStateEnum.Manual);
+        float time = CommonManager.MyCommonData!.BattleFlagTime;
+        Assert.True(battle.Host.RunUntil(() => battle.Level.CurLevelStage == LevelStageEnum.Over, (int)(time * 30 * 2)));
+        Assert.Equal(1, battle.Level.WinTeam);
+        Assert.Equal(1, flag.FlagRate, 3);
+    }
+}
