@@ -75,9 +75,9 @@ public sealed class TribeCodecTests : IDisposable
     }
 
     [Fact]
-    public void A_list_of_a_kind_no_codec_reads_yet_refuses_the_tribe_whole()
+    public void A_list_cut_short_refuses_the_tribe_whole()
     {
-        // Guild id 0 and league id 0, then an equipment list of one record: no equipment layout exists.
+        // Guild id 0 and league id 0, then an equipment list of one record whose body stops early.
         var tribe = new TribeInst { ID = 300, TribeInstID = 300 };
         var pkt = PacketSink.Push(NetProtocol.EVENT_MGS_GET_TRIBEINST);
         TribeInstParser.Layout.WriteRecord(pkt, tribe, false);
@@ -87,7 +87,7 @@ public sealed class TribeCodecTests : IDisposable
         pkt.Write(0);
         pkt.Write(1);
         pkt.Write(55);
-        for (int i = 0; i < 40; i++) pkt.Write(0);
+        for (int i = 0; i < 3; i++) pkt.Write(0);
 
         world.Deliver(pkt);
 
