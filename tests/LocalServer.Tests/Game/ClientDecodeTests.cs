@@ -78,7 +78,10 @@ public sealed class ClientDecodeTests : IClassFixture<ServerFixture>, IDisposabl
         Assert.Equal(bank.BuildingDB.DataList.Count, tribe.BuildingInstList.Count);
         Assert.All(tribe.BuildingInstList, b => Assert.Equal(p.TribeID, b.TribeInstID));
         Assert.Contains(tribe.StorageInstList, s => s.ProtoID == (int)LocalData.ProductTypeEnum.CallPass && s.Count > 0);
-        Assert.All(tribe.StorageInstList.Concat<BaseInst>(tribe.BuildingInstList), r => Assert.True(r.ID > 0 && r.ID < BaseInfo<StorageInst>.TmpInstIDBase));
+        Assert.Equal(bank.GetChildGuides(0)!.Count, tribe.GuideInstList.Count);
+        Assert.NotEmpty(tribe.MissionInstList);
+        Assert.All(tribe.MissionInstList, m => Assert.True(tribe.Grade >= m.MyData!.TribeGrade));
+        Assert.All(tribe.StorageInstList.Concat<BaseInst>(tribe.BuildingInstList).Concat(tribe.MissionInstList), r => Assert.True(r.ID > 0 && r.ID < BaseInfo<StorageInst>.TmpInstIDBase));
     }
 
     [Fact]
