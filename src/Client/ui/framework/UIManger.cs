@@ -85,6 +85,8 @@ public partial class UIManger : Component
         UIBase.OnUIBaseOpenClose += OnUIBaseOpenClose;
         UIBase.OnUIBaseAwake += OnUIBaseAwake;
         NetworkDispatcher.OnWarning += OnNetworkWarning;
+        MessageInstParser.OnGetMessageInstData += OnGetMessageInstData;
+        Client.Battle.BattleUI.Sink = this;
         m_last_id = 0;
     }
 
@@ -104,6 +106,8 @@ public partial class UIManger : Component
         UIBase.OnUIBaseOpenClose -= OnUIBaseOpenClose;
         UIBase.OnUIBaseAwake -= OnUIBaseAwake;
         NetworkDispatcher.OnWarning -= OnNetworkWarning;
+        MessageInstParser.OnGetMessageInstData -= OnGetMessageInstData;
+        if (Client.Battle.BattleUI.Sink == this) Client.Battle.BattleUI.Sink = null;
         Instance = null;
     }
 

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Client.Battle;
+using Engine;
+
+namespace Client.UI;
+
+/// <summary>
+/// Floating combat texts: spawned from the "UIPool" over a unit, earlier texts of the unit pushed up
+/// so they never overlap, parked and given back when their rise ends.
+/// </summary>
+public partial class UIManger : IBattleUISink
+{
+    public Template? PrefabUIFloatUpText;
+    public Template? PrefabUIFloatUpBuff;
+    public Template? PrefabUIFloatUpRed;
+    public Template? PrefabUIFloatUpGreen;
+    public Template? PrefabUIFloatUpPurple;
+    public Template? PrefabUIFloatUpOrange;
+    public Template? PrefabUIFloatUpBlue;
+    public Template? PrefabEffectFlyingMoney;
+    public Template? PrefabEffectFlyingWater;
+
+    /// <summary>Spacing between a unit's stacked texts.</summary>
+    public const float FloatUpStep = 30;
+
+    /// <summary>Height above a unit's box at which its texts start.</summary>
+    public const float FloatUpHead = 60;
+
+    readonly Dictionary<int, List<UIFloatUpText>> m_floaup_items = new();
+
+    public IReadOnlyList<UIFloatUpText>? FloatUpsOf(Avatar unit) => m_floaup_items.TryGetValue(unit.GameObjID, out var l) ? l : null;
+
+    UIFloatUpText? Spawn(Template? template, SceneObject? parent, Vector2 pos)
+    {
+        if (template == null || !SceneObject.Exists(parent)) return null;
+        if (MySpawnPool == null || !m_spawn_pool!.HasSubPool(template)) CacheInPool(template);
+        var pool = MySpawnPool;
+        if (pool == null) return null;
+        var o = pool.Spawn(template, parent);
+        if (o == null) return null;
+        o.LocalRotation = 0;
+        o.LocalScale = Vector2.One;
+        o.LocalPosition = pos;
+        var item = o.GetComponent<UIFloatUpText>();
+        if (item == null) return null;
+        item.MyTarget = null;
+        item.OnUIFloatUpTextDestroy = OnFloatUpItemDestroy;
+        return item;
+    }
+
+    static bool HasTransform(Avatar? target) => target != null && !target.IsDestroyed && target.Object.IsAlive;
+
+    public UIFloatUpText? ShowFloatUpText(string? str, Color color, SceneObject? parent, Vector2 pos)
+    {
+        var item = Spawn(PrefabUIFloatUpText, parent, pos);
+        item?.Create(str, color);
+        return item;
+    }
+
+    public UIFloatUpText? ShowFloatUpBuff(string? str, Color color, Avatar? target)
+    {
+        if (!HasTransform(target)) return null;
+        var item = Spawn(PrefabUIFloatUpBuff, target!.cachedTransform.Parent, Vector2.Zero);
+        if (item == null) return null;
+        item.Create(str, color);
+        AddFloatUpItemToList(item, target);
+        return item;
+    }
+
+    public UIFloatUpText? ShowFloatUpBlood(Template? template, Avatar? target, int nums, Vector2 pos, string? ext, Color color_ext)
+    {
+        if (!HasTransform(target)) return null;
+        var item = Spawn(template, target!.cachedTransform.Parent, pos);
+        if (item == null) return null;
+        item.Create(nums, ext, color_ext);
+        AddFloatUpItemToList(item, target);
+        return item;
+    }
+
+    public UIFloatUpText? ShowFloatUpRed(Avatar? target, int nums, string? ext, Color color) => ShowFloatUpBlood(PrefabUIFloatUpRed, target, nums, Vector2.Zero, ext, color);
+    public UIFloatUpText? ShowFloatUpGreen(Avatar? target, int nums, string? ext, Color color) => ShowFloatUpBlood(PrefabUIFloatUpGreen, target, nums, Vector2.Zero, ext, color);
+    public UIFloatUpText? ShowFloatUpOrange(Avatar? target, int nums, string? ext, Color color) => ShowFloatUpBlood(PrefabUIFloatUpOrange, target, nums, Vector2.Zero, ext, color);
+    public UIFloatUpText? ShowFloatUpBlue(Avatar? target, int nums, string? ext, Color color) => ShowFloatUpBlood(PrefabUIFloatUpBlue, target, nums, Vector2.Zero, ext, color);
+    public UIFloatUpText? ShowFloatUpPurple(Avatar? target, int nums, string? ext, Color color) => ShowFloatUpBlood(PrefabUIFloatUpPurple, target, nums, Vector2.Zero, ext, color);
+
+    /// <summary>Places a text over the unit's head and moves the unit's earlier texts one step up each.</summary>
+    public void AddFloatUpItemToList(UIFloatUpText item, Avatar target)
+    {
+        var head = target.CurPos + new Vector2(0, target.MyRect.Height * target.CurModelScale + FloatUpHead);
+        item.SetTarget(target, head);
+        if (m_floaup_items.TryGetValue(target.GameObjID, out var list))
+        {
+            int n = list.Count;
+            int i = 0;
+            while (i < list.Count)
+            {
+                var earlier = list[i];
+                if (earlier == null || earlier.IsDestroyed)
+                {
+                    list.RemoveAt(i);
+                    continue;
+                }
+                earlier.Object.LocalPosition = earlier.MyOrgPos + new Vector2(0, (n - i) * FloatUpStep);
+                i++;
+            }
+        }
+        else m_floaup_items[target.GameObjID] = list = new List<UIFloatUpText>();
+        list.Add(item);
+    }
+
+    /// <summary>A text's rise ended: park it, drop it from its unit's list and give it back to the pool.</summary>
+    public void OnFloatUpItemDestroy(UIFloatUpText item)
+    {
+        item.Object.LocalPosition = new Vector2(SpawnPool.ParkX, 0);
+        if (item.MyTarget != null && m_floaup_items.TryGetValue(item.MyTarget.GameObjID, out var list)) list.Remove(item);
+        var pool = MySpawnPool;
+        if (pool != null && pool.Object.ActiveInHierarchy) pool.Despawn(item.Object);
+    }
+
+    /// <summary>A world position as seen from the battle camera: the camera's place taken off.</summary>
+    public static Vector2 ConvertWorldToScreen(Vector2 pos)
+    {
+        var camera = WorldManager.Instance?.MainCamera;
+        if (camera == null || camera.IsDestroyed) return Vector2.Zero;
+        return pos - camera.Object.LocalPosition;
+    }
+
+    // ---- what the battle asks of the window layer ----
+
+    void IBattleUISink.FloatUp(Avatar target, FloatUpStyle style, int nums, string ext, Color color)
+    {
+        switch (style)
+        {
+            case FloatUpStyle.Red: ShowFloatUpRed(target, nums, ext, color); break;
+            case FloatUpStyle.Orange: ShowFloatUpOrange(target, nums, ext, color); break;
+            case FloatUpStyle.Purple: ShowFloatUpPurple(target, nums, ext, color); break;
+            case FloatUpStyle.Green: ShowFloatUpGreen(target, nums, ext, color); break;
+            case FloatUpStyle.Buff: ShowFloatUpBuff(ext, color, target); break;
+        }
+    }
+
+    void IBattleUISink.BattleTips(string tips, float duration) => ShowBattleTips(tips, duration);
+}
