@@ -17,12 +17,16 @@ public sealed class LaunchOptions
     /// <summary>A scene to open instead of the first one (galleries, tools).</summary>
     public string? Scene { get; private set; }
 
+    /// <summary>A scene to switch to through the loading screen once the login scene is up (automation).</summary>
+    public string? SwitchTo { get; private set; }
+
     public const string Usage =
-        "Usage: Tribe [--frames N] [--screenshot FILE] [--server HOST:PORT] [--scene NAME]\n" +
+        "Usage: Tribe [--frames N] [--screenshot FILE] [--server HOST:PORT] [--scene NAME] [--switch-to NAME]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  write the last frame as a PNG file\n" +
         "  --server HOST:PORT log in through another login server\n" +
-        "  --scene NAME       open that scene instead of the first one";
+        "  --scene NAME       open that scene instead of the first one\n" +
+        "  --switch-to NAME   once logged in to the login scene, go to that scene through the loading screen";
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -62,6 +66,10 @@ public sealed class LaunchOptions
                 case "--scene":
                     o.Scene = Value();
                     if (!Engine.ResourceStore.IsPlainName(o.Scene)) throw new ArgumentException($"--scene needs a plain scene name, not '{o.Scene}'");
+                    break;
+                case "--switch-to":
+                    o.SwitchTo = Value();
+                    if (!Engine.ResourceStore.IsPlainName(o.SwitchTo)) throw new ArgumentException($"--switch-to needs a plain scene name, not '{o.SwitchTo}'");
                     break;
                 case "-h":
                 case "--help":

@@ -31,6 +31,16 @@ using var host = DesktopHost.Create(options, log);
 ResourceManager.Store = host.Resources;
 AccountInfo.Bind(host);
 CommonLocal.EngineLog = host.Log;
+if (launch.SwitchTo is { } switchTo)
+{
+    bool switched = false;
+    host.Scenes.SceneLoaded += (scene, _) =>
+    {
+        if (switched || !string.Equals(scene.Name, "login", StringComparison.OrdinalIgnoreCase) || CommonLocal.Instance is not { } common) return;
+        switched = true;
+        common.LoadScene(switchTo, true);
+    };
+}
 if (launch.ServerHost != null) host.Log.Info($"Login server: {launch.ServerHost}:{launch.ServerPort}");
 if (!host.Scenes.Load(launch.Scene ?? FirstScene.Name))
 {

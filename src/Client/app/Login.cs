@@ -28,6 +28,9 @@ public partial class Login : Component
     /// <summary>The line that tells the player what happens now.</summary>
     public UILabel? UILabelStatus;
 
+    /// <summary>The client version line.</summary>
+    public UILabel? UILabelVersion;
+
     /// <summary>Names of the services made by this scene, in the order they were made.</summary>
     public List<string> CreatedServices { get; } = new();
 
@@ -40,6 +43,8 @@ public partial class Login : Component
         }
         instance = this;
         CreateServices();
+        // The design tables, before any server traffic.
+        CommonManager.InitialDatas(false, false);
         AccountInfo.TribeInstID = 0;
         AccountInfo.AccountID = 0;
         Host.Time.TimeScale = 1;
@@ -49,6 +54,7 @@ public partial class Login : Component
     {
         BGMusic.Instance?.PlayBGM(BGMusic.BGMType.Login, true);
         if (UILabelStatus != null) UILabelStatus.Text = Localization.Get("LoginPreparing");
+        if (UILabelVersion != null) UILabelVersion.Text = Localization.Format("LoginVersionLine", CommonLocal.CurrentVersion);
     }
 
     protected override void OnDestroyed()

@@ -56,6 +56,13 @@ public partial class CommonLocal
         RequestSwitch("Level");
     }
 
+    /// <summary>Switches to any scene, through the loading scene when asked (tools and automation).</summary>
+    public void LoadScene(string scene_name, bool show_process)
+    {
+        ShowLoadingProcess = show_process;
+        RequestSwitch(scene_name);
+    }
+
     // A request for the scene already on its way is dropped (a double tap); a request for another
     // scene replaces the pending one, so a return to login is never lost behind a slow load.
     void RequestSwitch(string target)

@@ -1,0 +1,14 @@
+using Engine;
+using Engine.UI;
+
+namespace Client.App;
+
+/// <summary>Shows the toolkit's tooltip with the text "test" while asked to.</summary>
+public sealed class Test : Component
+{
+    public void OnTooltip(bool show)
+    {
+        if (show) UITooltip.Show("test");
+        else UITooltip.Hide();
+    }
+}
