@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Client;
 
 public partial class LocalData
@@ -79,6 +81,10 @@ public partial class LocalData
     /// <summary>One kind of unit that can stand on a battle line: hero, warrior, boss or fighting building.</summary>
     public class AvatarData : ObjectDataWithAttribs
     {
+        /// <summary>The unit's template, under "Avatar/".</summary>
+        [TemplateName(Folder = "Avatar")]
+        public override string? PrefabName { get => base.PrefabName; set => base.PrefabName = value; }
+
         int[]? m_skill_ids;
         int[]? m_equip_ids;
 

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Client;
 
 public partial class LocalData
@@ -40,6 +42,10 @@ public partial class LocalData
     [RowReference(typeof(ProductData))]
     public partial class EquipData : ObjectDataWithAttribs
     {
+        /// <summary>The equipment's icon sprite.</summary>
+        [SpriteName]
+        public override string? Icon { get => base.Icon; set => base.Icon = value; }
+
         [Column(1)] public int Class { get; set; }
         [Column(2)] public int Star { get; set; }
         [Column(3)] public int Holes { get; set; }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Client;
 
 public partial class LocalData
@@ -39,6 +41,10 @@ public partial class LocalData
     /// <summary>One product: currency, resource, material, item or hero token, with its making recipe.</summary>
     public class ProductData : ObjectDataWithAttribs
     {
+        /// <summary>The product's icon sprite.</summary>
+        [SpriteName]
+        public override string? Icon { get => base.Icon; set => base.Icon = value; }
+
         Dictionary<int, int>? m_need_resources;
 
         [Column(1)] public bool InBag { get; set; }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Client;
 
 public partial class LocalData
@@ -110,6 +112,10 @@ public partial class LocalData
     /// <summary>One skill. Its own column numbers repeat those of its base; the binary form tells them apart.</summary>
     public partial class SkillData : SkillDataWithAttribs
     {
+        /// <summary>The skill's template, under "Skill/".</summary>
+        [TemplateName(Folder = "Skill")]
+        public override string? PrefabName { get => base.PrefabName; set => base.PrefabName = value; }
+
         int[]? m_buff_ids;
         BuffData[]? m_buff_datas;
 

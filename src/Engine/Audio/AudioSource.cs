@@ -36,6 +36,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>The clip by name under "Audio/", as a template gives it.</summary>
+    [AudioClipName]
     public string? ClipName
     {
         get => clipName;

@@ -35,9 +35,20 @@ public sealed class TextKeyAttribute : AssetReferenceAttribute
     public override string Kind => "localisation key";
 }
 
-/// <summary>The field names a template by its resource name ("UI/UIDialog").</summary>
+/// <summary>
+/// The field names a template by its resource name ("UI/UIDialog"), or by its name inside
+/// <see cref="Folder"/> when the code that loads it puts the folder in front ("Skill" + "/" + name).
+/// </summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class TemplateNameAttribute : AssetReferenceAttribute
 {
+    public string? Folder { get; init; }
     public override string Kind => "template";
+}
+
+/// <summary>The field names an audio clip ("click", found as Audio/click.wav or .ogg).</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class AudioClipNameAttribute : AssetReferenceAttribute
+{
+    public override string Kind => "audio clip";
 }

@@ -72,6 +72,17 @@ public partial class CrossReferenceTests : IDisposable
     }
 
     [Fact]
+    public void Every_sprite_and_template_a_row_names_is_shipped()
+    {
+        using var host = HeadlessHost.Create(RepoPaths.Assets);
+        var problems = new List<string>();
+        foreach (var table in DataCache.All.Where(t => t.RowType.Assembly == typeof(LocalData).Assembly))
+            foreach (var row in table.Rows)
+                problems.AddRange(AssetReferenceLint.CheckRecord(host, row, "Local" + table.RowType.Name + " row " + row.ID));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void Units_name_existing_skills_growth_rows_and_ladders()
     {
         foreach (var unit in bank.AvatarDB.DataList)

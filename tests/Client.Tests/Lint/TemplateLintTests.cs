@@ -31,7 +31,7 @@ public class TemplateLintTests
         ComponentTypes.Register(typeof(LocalData).Assembly);
         using var host = HeadlessHost.Create(RepoPaths.Assets);
         var template = host.Templates.Get(name);
-        var problems = TemplateReferenceLint.Check(host, template);
+        var problems = AssetReferenceLint.Check(host, template);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
 
         // Instantiating runs the binding of every path and handler once more, against real objects.
@@ -47,9 +47,11 @@ public sealed class ReferenceFixtureView : Component
     [SpriteName] public string? Badge { get; set; }
     [TemplateName] public string? ItemTemplate { get; set; }
     [TextKey] public string[]? Titles { get; set; }
+    [TemplateName(Folder = "Skill")] public string? SkillTemplate { get; set; }
+    [AudioClipName] public string? Sound { get; set; }
 }
 
-public class TemplateReferenceLintTests
+public class AssetReferenceLintTests
 {
     [Fact]
     public void A_broken_reference_of_each_kind_is_reported_with_file_line_field_and_value()
@@ -65,6 +67,8 @@ public class TemplateReferenceLintTests
                 <UILabel Key="NoSuchKey" />
                 <SkeletonAnimation SkeletonName="NoSuchSkeleton" />
                 <ReferenceFixtureView Badge="white" ItemTemplate="UI/NoSuchWindow" Titles="Tips NoSuchTitle" />
+                <ReferenceFixtureView SkillTemplate="SkillAttackArrow" Sound="click" />
+                <ReferenceFixtureView SkillTemplate="NoSuchSkill" Sound="no_such_sound" />
               </Object>
             </Template>
             """);
@@ -77,6 +81,33 @@ public class TemplateReferenceLintTests
             "UI/LintFixture.xml:6 <SkeletonAnimation>: SkeletonName names no skeleton 'NoSuchSkeleton'",
             "UI/LintFixture.xml:7 <ReferenceFixtureView>: ItemTemplate names no template 'UI/NoSuchWindow'",
             "UI/LintFixture.xml:7 <ReferenceFixtureView>: Titles names no localisation key 'NoSuchTitle'",
-        }, TemplateReferenceLint.Check(host, template));
+            "UI/LintFixture.xml:9 <ReferenceFixtureView>: SkillTemplate names no template 'Skill/NoSuchSkill'",
+            "UI/LintFixture.xml:9 <ReferenceFixtureView>: Sound names no audio clip 'no_such_sound'",
+        }, AssetReferenceLint.Check(host, template));
+    }
+
+    sealed class FixtureRow
+    {
+        [SpriteName] public string? Icon { get; set; }
+        public string? Atlas { get; set; }
+        [SpriteName(Atlas = nameof(Atlas))] public string? Badge { get; set; }
+        [TemplateName(Folder = "Avatar")] public string? PrefabName { get; set; }
+        [AudioClipName] public List<string> Sounds { get; set; } = new();
+    }
+
+    [Fact]
+    public void A_record_is_checked_by_the_marks_on_its_properties()
+    {
+        using var host = HeadlessHost.Create(RepoPaths.Assets);
+        var whole = new FixtureRow { Icon = "white", Atlas = "Common", Badge = "white", PrefabName = "Avatar1001", Sounds = { "click" } };
+        Assert.Empty(AssetReferenceLint.CheckRecord(host, whole, "row 1"));
+        var broken = new FixtureRow { Icon = "no_icon", Atlas = "Product", Badge = "white", PrefabName = "Avatar9999", Sounds = { "click", "no_sound" } };
+        Assert.Equal(new[]
+        {
+            "row 2: Icon names no sprite 'no_icon'",
+            "row 2: Badge names no sprite 'Product/white'",
+            "row 2: PrefabName names no template 'Avatar/Avatar9999'",
+            "row 2: Sounds names no audio clip 'no_sound'",
+        }, AssetReferenceLint.CheckRecord(host, broken, "row 2"));
     }
 }
