@@ -28,6 +28,12 @@ public class TribeFetchBench
         m_kit = new ServerBenchKit(start: false);
         Seed(m_kit.DbPath);
         m_kit.StartServer();
+        // The measured fetch must carry the heroes, or the number means nothing.
+        NewToken();
+        int records = ConnectToDecodedTribe();
+        int heroes = TribeInfo.Instance.GetAllInsts().Single().AvatarInstList.Count(a => a.MyType == LocalData.AvatarTypeEnum.Hero);
+        if (heroes < Heroes) throw new InvalidOperationException("the fetch carried " + heroes + " heroes of " + Heroes);
+        Console.WriteLine("// tribe fetch: " + records + " buildings and units, " + heroes + " heroes");
     }
 
     /// <summary>An account whose tribe has 50 heroes, made in this process by the server's own rules, then forgotten here.</summary>

@@ -79,6 +79,13 @@ public sealed class ClientDecodeTests : IClassFixture<ServerFixture>, IDisposabl
         Assert.All(tribe.BuildingInstList, b => Assert.Equal(p.TribeID, b.TribeInstID));
         Assert.Contains(tribe.StorageInstList, s => s.ProtoID == (int)LocalData.ProductTypeEnum.CallPass && s.Count > 0);
         Assert.Equal(bank.GetChildGuides(0)!.Count, tribe.GuideInstList.Count);
+        var first = bank.GetLevelData(CommonManager.MyCommonData!.FirstLevelID)!;
+        Assert.Contains(tribe.LevelInstList, l => l.ProtoID == first.ID && l.FinishStars == 0);
+        Assert.Contains(tribe.ChapterInstList, c => c.ProtoID == first.ChapterID);
+        var team = first.MyBattleConfig!;
+        Assert.Contains(tribe.AvatarInstList, a => a.ProtoID == team.HeroID1 && a.ID == tribe.MasterAvatarInstID);
+        Assert.All(team.WarriorList.Keys, w => Assert.Contains(tribe.AvatarInstList, a => a.ProtoID == w));
+        Assert.NotEmpty(tribe.MasterAvatarInst!.SkillInstList);
         Assert.NotEmpty(tribe.MissionInstList);
         Assert.All(tribe.MissionInstList, m => Assert.True(tribe.Grade >= m.MyData!.TribeGrade));
         Assert.All(tribe.StorageInstList.Concat<BaseInst>(tribe.BuildingInstList).Concat(tribe.MissionInstList), r => Assert.True(r.ID > 0 && r.ID < BaseInfo<StorageInst>.TmpInstIDBase));

@@ -107,6 +107,36 @@ public sealed class GameServerTests(ServerFixture server) : IClassFixture<Server
     }
 
     [Fact]
+    public void A_connection_sending_garbage_is_closed_and_other_players_go_on()
+    {
+        using var p = new Player(server);
+        using (var raw = new System.Net.Sockets.TcpClient("127.0.0.1", server.Server.GamePort))
+        {
+            var stream = raw.GetStream();
+            // A length field far beyond any packet, then noise.
+            stream.Write(new byte[] { 0xff, 0xff, 0xff, 0x7f, 1, 2, 3, 4, 5, 6, 7, 8 });
+            stream.ReadTimeout = (int)WireClient.Patience.TotalMilliseconds;
+            var buffer = new byte[64];
+            bool closed;
+            try
+            {
+                while (stream.Read(buffer) > 0) { }
+                closed = true;
+            }
+            catch (IOException e) when (e.InnerException is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.ConnectionReset })
+            {
+                closed = true;
+            }
+            catch (IOException)
+            {
+                closed = false;
+            }
+            Assert.True(closed, "the server kept a connection that sent garbage");
+        }
+        Assert.Equal(0u, p.TribeRequest(NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME, b => b.Write(0L)).GetPacketResult());
+    }
+
+    [Fact]
     public void The_heartbeat_is_answered_and_the_clock_is_the_servers()
     {
         using var p = new Player(server);
