@@ -28,6 +28,12 @@ public partial class Login : Component
     /// <summary>The line that tells the player what happens now.</summary>
     public UILabel? UILabelStatus;
 
+    /// <summary>The opening show played before the login screens, when set.</summary>
+    public Template? PrefabUIShow;
+
+    /// <summary>The show while it plays.</summary>
+    public Show? MyShow { get; private set; }
+
     /// <summary>The client version line.</summary>
     public UILabel? UILabelVersion;
 
@@ -52,9 +58,29 @@ public partial class Login : Component
 
     protected override void OnStarted()
     {
+        if (UILabelVersion != null) UILabelVersion.Text = Localization.Format("LoginVersionLine", CommonLocal.CurrentVersion);
+        if (PrefabUIShow != null && UILayer != null && CommonLocal.CreateObject(PrefabUIShow, UILayer) is { } o && o.GetComponent<Show>() is { } show)
+        {
+            MyShow = show;
+            show.OnShowFinished += OnShowFinished;
+            return;
+        }
+        StartLogin();
+    }
+
+    void OnShowFinished(Show show)
+    {
+        show.OnShowFinished -= OnShowFinished;
+        Host.Destroy(show.Object);
+        MyShow = null;
+        StartLogin();
+    }
+
+    /// <summary>After the show: the login music and what the player can do now.</summary>
+    void StartLogin()
+    {
         BGMusic.Instance?.PlayBGM(BGMusic.BGMType.Login, true);
         if (UILabelStatus != null) UILabelStatus.Text = Localization.Get("LoginPreparing");
-        if (UILabelVersion != null) UILabelVersion.Text = Localization.Format("LoginVersionLine", CommonLocal.CurrentVersion);
     }
 
     protected override void OnDestroyed()
