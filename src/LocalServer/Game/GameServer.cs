@@ -29,6 +29,8 @@ public sealed partial class GameServer : PacketServer
         Route(NetProtocol.EVENT_MGS_CLIENT_ON_PAUSE, Pause);
         Route(NetProtocol.EVENT_MGS_GET_AD_COUNT, GetAdCount);
         RouteTribeRequests();
+        RouteHeroRequests();
+        RouteCombatRequests();
         foreach (var id in s_admin) Route(id, Refuse);
     }
 

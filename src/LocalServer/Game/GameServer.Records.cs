@@ -1,0 +1,105 @@
+using Client;
+using Client.Protocol;
+using LocalServer.Transport;
+
+namespace LocalServer.Game;
+
+// What the hero, combat, activity and guild requests share: reading a body with the client's own
+// request table, finding a record the session's tribe owns, and undoing a change the rules refused.
+public sealed partial class GameServer
+{
+    /// <summary>A body read with the client's table; one that does not read whole is refused before anything is done.</summary>
+    static void Readable(bool whole)
+    {
+        if (!whole) throw new RequestRefused(Results.Malformed, "body cut short or with an impossible count");
+    }
+
+    /// <summary>The result code for a record that is not there, by its kind.</summary>
+    static uint Missing(Type kind) => kind.Name switch
+    {
+        nameof(CombatInst) => (uint)DBRetType.NotExistsCombatInst,
+        nameof(ActionInst) => (uint)DBRetType.NotExistsActionInst,
+        nameof(EquipInst) => (uint)DBRetType.NotExistsEquipInst,
+        nameof(ActivityInst) or nameof(ActorInst) => (uint)DBRetType.NotExistsActivity,
+        nameof(AvatarInst) or nameof(SkillInst) or nameof(AttribInst) or nameof(ReliefInst) => (uint)DBRetType.NotExistsRoleID,
+        _ => (uint)DBRetType.NotExistsTribeInst,
+    };
+
+    /// <summary>A live record of any tribe by id; refused when there is none. Call under the world's lock.</summary>
+    static T Existing<T>(int id) where T : BaseInst, new()
+    {
+        var record = id > 0 ? RecordKind.Of(typeof(T)).Find(id) as T : null;
+        if (record == null || record.IsDelete) throw new RequestRefused(Missing(typeof(T)), typeof(T).Name + " " + id + " does not exist");
+        return record;
+    }
+
+    /// <summary>A record the session's tribe owns; another tribe's is refused as not the player's. Call under the world's lock.</summary>
+    static T Owned<T>(Request rq, int id) where T : BaseInst, new()
+    {
+        var record = Existing<T>(id);
+        if (record.TribeInstID != TribeOf(rq))
+            throw new RequestRefused(Results.NotYours, typeof(T).Name + " " + id + " belongs to tribe " + record.TribeInstID);
+        return record;
+    }
+
+    /// <summary>The session's own tribe, loaded.</summary>
+    TribeInst SessionTribe(Request rq) => m_world.Locked(() => OwnTribe(rq, TribeOf(rq)));
+
+    /// <summary>Carries an outcome the rules refused out of the transaction, so what the attempt changed is rolled back.</summary>
+    sealed class Undone(object? value) : Exception("refused by the rules")
+    {
+        public object? Value { get; } = value;
+    }
+
+    /// <summary>
+    /// A change by the rules in one transaction, kept only when <paramref name="done"/> says it
+    /// succeeded: a refused attempt (a price not paid, a limit reached) leaves every record as it was
+    /// and pushes nothing, and its refusal value is the reply.
+    /// </summary>
+    R Attempt<R>(Request rq, TribeInst tribe, Func<TribeInst, R> work, Func<R, bool> done, ICollection<int>? others = null)
+    {
+        var tribes = new List<int> { tribe.ID };
+        if (others != null) tribes.AddRange(others.Where(t => t > 0 && t != tribe.ID));
+        try
+        {
+            var (result, changes) = m_world.Transact(tribes, _ =>
+            {
+                var r = work(tribe);
+                if (!done(r)) throw new Undone(r);
+                return r;
+            });
+            QueuePushes(rq, changes);
+            return result;
+        }
+        catch (Undone undone)
+        {
+            ServerLog.Info("Session " + rq.Session.ID + ": " + NetworkDefine.ProtocolName(rq.ID) + " refused by the rules; nothing changed");
+            return (R)undone.Value!;
+        }
+    }
+
+    /// <summary>Writes a reply that holds records while nothing else changes them.</summary>
+    void Reply<R>(Request rq, RequestForm<R> form, R value) => m_world.Locked(() => form.WriteReply(rq.Reply, value));
+
+    static bool Some(Dictionary<int, int>? map) => map is { Count: > 0 };
+
+    /// <summary>
+    /// A record fetch of one of these kinds: the session's own records, or records that belong to no
+    /// tribe (open activities, guilds, leagues); another tribe's private record answers as none.
+    /// </summary>
+    void RouteFetch<T>(NetProtocol id, RecordLayout<T> layout, bool open_to_all = false) where T : BaseInst, new()
+    {
+        var form = Codec.GetRequest(id, layout);
+        Route(id, rq =>
+        {
+            Readable(form.ReadArgs(rq.Packet, out int inst_id, out bool total));
+            int own = TribeOf(rq);
+            m_world.Locked(() =>
+            {
+                var record = inst_id > 0 ? RecordKind.Of(typeof(T)).Find(inst_id) as T : null;
+                bool visible = record != null && (record.TribeInstID == own || record.TribeInstID == 0 || open_to_all);
+                layout.WriteRecord(rq.Reply, visible ? record : null, total && visible);
+            });
+        });
+    }
+}

@@ -1,0 +1,246 @@
+using Client;
+using Client.Protocol;
+using Engine;
+using LocalServer.Tests.Support;
+using Net;
+
+namespace LocalServer.Tests.Game;
+
+/// <summary>
+/// Heroes, formations, combats and levels on the local server, spoken to with the client's own
+/// request tables and read back with the client's own codecs into this process's containers.
+/// </summary>
+[Collection(ClientModelCollection.Name)]
+public sealed class HeroCombatServerTests : IClassFixture<ServerFixture>, IDisposable
+{
+    const int FirstLevel = 10101;
+
+    readonly ServerFixture server;
+
+    public HeroCombatServerTests(ServerFixture server)
+    {
+        this.server = server;
+        LocalDataManager.Reset();
+        ResourceManager.Store = new ResourceStore(AssetsFolder.Find()!);
+        CommonLocal.InitialLocalData();
+        CommonManager.InitialDatas(false, false);
+        CommonManager.ClearAllInsts();
+    }
+
+    public void Dispose()
+    {
+        CommonManager.ClearAllInsts();
+        ResourceManager.Store = null;
+        LocalDataManager.Reset();
+    }
+
+    static TribeInst Fetch(Player p)
+    {
+        var ack = p.Game.Send(TribeInstParser.GetTribeInst.Build(p.TribeID, true));
+        Assert.Equal(0u, ack.GetPacketResult());
+        var tribe = Codec.ReadRecord(ack, TribeInstParser.Layout);
+        Assert.NotNull(tribe);
+        return tribe;
+    }
+
+    /// <summary>Sends a request the client's table built and reads its reply with the same table.</summary>
+    static R Ask<R>(Player p, RequestForm<R> form, KvNwkPacket rq)
+    {
+        var ack = p.Game.Send(rq);
+        Assert.Equal(0u, ack.GetPacketResult());
+        Assert.True(form.TryReadReply(ack, out var ret));
+        Assert.Equal(0, ack.GetReadRemain());
+        return ret;
+    }
+
+    /// <summary>Hands every record pushed so far to the handler the client's routing table names for its id.</summary>
+    static List<uint> ApplyPushes(Player p)
+    {
+        p.Flush();
+        var ids = new List<uint>();
+        foreach (var push in p.Game.DrainMessages())
+        {
+            uint id = push.GetPacketID();
+            if (id == (uint)NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2) continue;
+            var route = NetworkDispatcher.Routes.Single(r => (uint)r.Id == id);
+            var owner = typeof(NetworkDispatcher).Assembly.GetType("Client.Protocol." + route.Owner, true, true)!;
+            var flags = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.IgnoreCase;
+            owner.GetMethod(route.Method, flags)!.Invoke(null, new object?[] { push, null });
+            ids.Add(id);
+        }
+        return ids;
+    }
+
+    static AvatarInst FirstHero(TribeInst tribe) => tribe.AvatarInstList.First(a => a.MyType == LocalData.AvatarTypeEnum.Hero);
+
+    /// <summary>A record's wire body as its layout writes it: equal bodies mean every field on the wire is equal.</summary>
+    static byte[] Body<T>(T record) where T : BaseInst, new()
+    {
+        var b = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_MESSAGE);
+        RecordLayouts.Find<T>()!.WriteBody(b, record, false);
+        return b.GetData()[(int)b.GetDataPos()..];
+    }
+
+    public static TheoryData<string> FetchedKinds => new() { nameof(AvatarInst), nameof(SkillInst), nameof(LevelInst), nameof(ChapterInst), nameof(PositionInst), nameof(CombatInst) };
+
+    [Theory]
+    [MemberData(nameof(FetchedKinds))]
+    public void A_record_fetched_on_its_own_reads_back_into_the_same_object_with_the_fields_the_tribe_carried(string kind)
+    {
+        using var p = new Player(server);
+        var tribe = Fetch(p);
+        var hero = FirstHero(tribe);
+        Assert.NotNull(Ask(p, TribeInstParser.AddAvatarToFormation, TribeInstParser.AddAvatarToFormation.Build(p.TribeID, hero.ID, CommonManager.MyCommonData!.DefaultFormationID)));
+        Assert.NotNull(Ask(p, CombatInfoParser.GenerateCombatInst, CombatInfoParser.GenerateCombatInst.Build(p.TribeID, (int)CombatTypeEnum.Level, FirstLevel, 0)));
+        ApplyPushes(p);
+        var check = typeof(HeroCombatServerTests).GetMethod(nameof(RefetchSame), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        check.MakeGenericMethod(typeof(BaseInst).Assembly.GetType("Client." + kind)!).Invoke(null, new object[] { p, tribe });
+    }
+
+    static void RefetchSame<T>(Player p, TribeInst tribe) where T : BaseInst, new()
+    {
+        var layout = RecordLayouts.Find<T>()!;
+        var held = layout.Container.GetRelateObjList(tribe, false).FirstOrDefault(r => r.ID > 0);
+        Assert.True(held != null, "the tribe holds no " + typeof(T).Name);
+        var before = Body(held);
+        var fetch = Enum.Parse<NetProtocol>("EVENT_MGS_GET_" + typeof(T).Name.ToUpperInvariant());
+        var ack = p.Game.Send(Codec.GetRequest(fetch, layout).Build(held.ID, true));
+        Assert.Equal(0u, ack.GetPacketResult());
+        Assert.Same(held, Codec.ReadRecord(ack, layout));
+        Assert.Equal(0, ack.GetReadRemain());
+        Assert.Equal(before, Body(held));
+    }
+
+    [Fact]
+    public void Another_tribes_hero_is_neither_fetched_nor_upgraded_nor_placed()
+    {
+        using var owner = new Player(server);
+        using var other = new Player(server);
+        var hero = FirstHero(Fetch(owner));
+
+        var ack = other.Game.Send(AvatarInstParser.GetAvatarInst.Build(hero.ID, true));
+        Assert.Equal(0u, ack.GetPacketResult());
+        Assert.Equal(0, ack.ReadInt32());
+
+        Assert.Equal((uint)DBRetType.NotSameTribe, other.Game.Send(AvatarInstParser.TryAddStars.Build(hero.ID)).GetPacketResult());
+        Assert.Equal((uint)DBRetType.NotSameTribe, other.Game.Send(TribeInstParser.AddAvatarToFormation.Build(other.TribeID, hero.ID, CommonManager.MyCommonData!.DefaultFormationID)).GetPacketResult());
+        Assert.Equal((uint)DBRetType.NotSameTribe, other.Game.Send(TribeInstParser.AddAvatarToFormation.Build(owner.TribeID, hero.ID, CommonManager.MyCommonData!.DefaultFormationID)).GetPacketResult());
+    }
+
+    [Fact]
+    public void A_rage_step_refused_for_want_of_money_changes_nothing_on_either_side()
+    {
+        using var p = new Player(server);
+        var tribe = Fetch(p);
+        ApplyPushes(p);
+        var hero = FirstHero(tribe);
+        var step = LocalDataManager.Instance.DataBank!.GetAvatarRageStepData(hero.RageGrade + 1, 1)!;
+        Assert.Equal((int)LocalData.ProductTypeEnum.Money, step.ResourceID1);
+        int money = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Money);
+        Assert.True(money < step.ResourceNum1, "the new tribe must lack the step's price");
+        var before = Body(hero);
+
+        var refund = Ask(p, AvatarInstParser.TryUpgradeRage, AvatarInstParser.TryUpgradeRage.Build(hero.ID, 1, false));
+
+        Assert.Empty(refund);
+        Assert.Empty(ApplyPushes(p));
+        Assert.Equal(before, Body(hero));
+        Assert.Equal(money, tribe.GetRemainStorage(LocalData.ProductTypeEnum.Money));
+        var ack = p.Game.Send(AvatarInstParser.GetAvatarInst.Build(hero.ID, false));
+        Assert.Same(hero, Codec.ReadRecord(ack, AvatarInstParser.Layout));
+        Assert.Equal(before, Body(hero));
+    }
+
+    [Fact]
+    public void A_level_combat_is_created_started_and_finished_once_with_its_drawn_rewards_in_storage()
+    {
+        using var p = new Player(server);
+        var tribe = Fetch(p);
+        var row = LocalDataManager.Instance.DataBank!.GetLevelData(FirstLevel)!;
+        int power = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Power);
+
+        var combat = Ask(p, CombatInfoParser.GenerateCombatInst, CombatInfoParser.GenerateCombatInst.Build(p.TribeID, (int)CombatTypeEnum.Level, FirstLevel, 0));
+        Assert.NotNull(combat);
+        Assert.Equal((CombatStateEnum.Start, FirstLevel, p.TribeID), (combat.MyState, combat.ProtoID, combat.TribeInstID));
+        Assert.True(combat.TempAttackTribeInstID > 0);
+        ApplyPushes(p);
+        Assert.Equal(power - row.Power, tribe.GetRemainStorage(LocalData.ProductTypeEnum.Power));
+
+        Assert.Same(combat, Ask(p, CombatInstParser.StartCombat, CombatInstParser.StartCombat.Build(combat.ID)));
+
+        var held = tribe.StorageInstList.ToDictionary(s => s.ProtoID, s => s.Count);
+        var rewards = Ask(p, CombatInstParser.FinishCombat, CombatInstParser.FinishCombat.Build(combat.ID, 3, 0));
+        Assert.NotEmpty(rewards);
+        Assert.All(rewards.Keys, id => Assert.Contains(row.Drops, d => d.ProductID == id));
+        ApplyPushes(p);
+        foreach (var (id, count) in rewards)
+            Assert.Equal(held.GetValueOrDefault(id) + count, tribe.GetRemainStorage(id));
+        Assert.Equal(3, tribe.FindLevelInstByProtoID(FirstLevel)!.FinishStars);
+        Assert.NotNull(tribe.FindLevelInstByProtoID(10102));
+
+        // The same finish again pays nothing and changes nothing.
+        var after = tribe.StorageInstList.ToDictionary(s => s.ProtoID, s => s.Count);
+        Assert.Empty(Ask(p, CombatInstParser.FinishCombat, CombatInstParser.FinishCombat.Build(combat.ID, 3, 0)));
+        ApplyPushes(p);
+        Assert.Equal(after, tribe.StorageInstList.ToDictionary(s => s.ProtoID, s => s.Count));
+        Assert.Equal(after, Fetch(p).StorageInstList.ToDictionary(s => s.ProtoID, s => s.Count));
+    }
+
+    public static TheoryData<int, int, uint> BadCombats => new()
+    {
+        // a level the new tribe has not opened
+        { (int)CombatTypeEnum.Level, 10103, 0 },
+        // no such level
+        { (int)CombatTypeEnum.Level, 999, 0 },
+        // a kind of combat no one creates
+        { 7, FirstLevel, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCombats))]
+    public void A_combat_on_a_level_not_open_or_unknown_is_not_made_and_costs_nothing(int ctype, int level, uint result)
+    {
+        using var p = new Player(server);
+        var tribe = Fetch(p);
+        ApplyPushes(p);
+        int power = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Power);
+        var ack = p.Game.Send(CombatInfoParser.GenerateCombatInst.Build(p.TribeID, ctype, level, 0));
+        Assert.Equal(result, ack.GetPacketResult());
+        Assert.Equal(0, ack.ReadInt32());
+        Assert.Empty(ApplyPushes(p));
+        Assert.Equal(power, Fetch(p).GetRemainStorage(LocalData.ProductTypeEnum.Power));
+    }
+
+    [Fact]
+    public void A_finish_with_more_than_three_stars_or_of_another_tribes_combat_is_refused_and_pays_nothing()
+    {
+        using var p = new Player(server);
+        using var other = new Player(server);
+        Fetch(p);
+        var combat = Ask(p, CombatInfoParser.GenerateCombatInst, CombatInfoParser.GenerateCombatInst.Build(p.TribeID, (int)CombatTypeEnum.Level, FirstLevel, 0))!;
+
+        Assert.Equal((uint)DBRetType.NotExistsActionInst, p.Game.Send(CombatInstParser.FinishCombat.Build(combat.ID, 4, 0)).GetPacketResult());
+        Assert.Equal((uint)DBRetType.NotSameTribe, other.Game.Send(CombatInstParser.FinishCombat.Build(combat.ID, 3, 0)).GetPacketResult());
+        Assert.NotEmpty(Ask(p, CombatInstParser.FinishCombat, CombatInstParser.FinishCombat.Build(combat.ID, 1, 0)));
+    }
+
+    [Fact]
+    public void A_hero_placed_in_a_formation_gets_a_slot_made_on_the_server_and_cannot_go_on_relief()
+    {
+        using var p = new Player(server);
+        var tribe = Fetch(p);
+        var hero = FirstHero(tribe);
+        int formation = CommonManager.MyCommonData!.DefaultFormationID;
+
+        var slot = Ask(p, TribeInstParser.SetAvatarToPosition, TribeInstParser.SetAvatarToPosition.Build(p.TribeID, hero.ID, formation, 0));
+        Assert.NotNull(slot);
+        Assert.Equal((formation, 0, hero.ID), (slot.FormationID, slot.Index, slot.AvatarInstID));
+        Assert.Equal(PositionInfo.GetProtoIDByPosition(LocalData.AvatarTypeEnum.Hero, formation, 0), slot.ProtoID);
+        Assert.Same(hero, slot.MyAvartarInst);
+        Assert.Equal(0, hero.Position);
+
+        Assert.False(Ask(p, TribeInstParser.SendAvatarToRelief, TribeInstParser.SendAvatarToRelief.Build(p.TribeID, hero.ID)));
+        Assert.False(Ask(p, TribeInstParser.ChangeCurFormation, TribeInstParser.ChangeCurFormation.Build(p.TribeID, 987)));
+        Assert.Null(Ask(p, TribeInstParser.SetAvatarToPosition, TribeInstParser.SetAvatarToPosition.Build(p.TribeID, hero.ID, formation, 99)));
+    }
+}
