@@ -21,23 +21,11 @@ public sealed class ClientModelCollection
 public sealed class ClientDecodeTests : IClassFixture<ServerFixture>, IDisposable
 {
     readonly ServerFixture server;
+    readonly ClientModel model = new();
 
-    public ClientDecodeTests(ServerFixture server)
-    {
-        this.server = server;
-        LocalDataManager.Reset();
-        ResourceManager.Store = new ResourceStore(AssetsFolder.Find()!);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
-        CommonManager.ClearAllInsts();
-    }
+    public ClientDecodeTests(ServerFixture server) => this.server = server;
 
-    public void Dispose()
-    {
-        CommonManager.ClearAllInsts();
-        ResourceManager.Store = null;
-        LocalDataManager.Reset();
-    }
+    public void Dispose() => model.Dispose();
 
     static TribeInst Fetch(Player p)
     {
@@ -53,15 +41,7 @@ public sealed class ClientDecodeTests : IClassFixture<ServerFixture>, IDisposabl
         return tribe;
     }
 
-    /// <summary>Hands a pushed record to the handler the client's routing table names for its id.</summary>
-    static void Route(KvNwkPacket push)
-    {
-        var route = NetworkDispatcher.Routes.Single(r => (uint)r.Id == push.GetPacketID());
-        // Route names are the id's words in capitals: the match ignores case, as the dispatcher's does.
-        var owner = typeof(NetworkDispatcher).Assembly.GetType("Client.Protocol." + route.Owner, true, true)!;
-        var flags = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.IgnoreCase;
-        owner.GetMethod(route.Method, flags)!.Invoke(null, new object?[] { push, null });
-    }
+    static void Route(KvNwkPacket push) => ClientModel.Route(push);
 
     [Fact]
     public void The_tribe_fetch_fills_the_clients_containers_with_the_new_tribe()

@@ -16,23 +16,11 @@ public sealed class HeroCombatServerTests : IClassFixture<ServerFixture>, IDispo
     const int FirstLevel = 10101;
 
     readonly ServerFixture server;
+    readonly ClientModel model = new();
 
-    public HeroCombatServerTests(ServerFixture server)
-    {
-        this.server = server;
-        LocalDataManager.Reset();
-        ResourceManager.Store = new ResourceStore(AssetsFolder.Find()!);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
-        CommonManager.ClearAllInsts();
-    }
+    public HeroCombatServerTests(ServerFixture server) => this.server = server;
 
-    public void Dispose()
-    {
-        CommonManager.ClearAllInsts();
-        ResourceManager.Store = null;
-        LocalDataManager.Reset();
-    }
+    public void Dispose() => model.Dispose();
 
     static TribeInst Fetch(Player p)
     {
@@ -62,10 +50,7 @@ public sealed class HeroCombatServerTests : IClassFixture<ServerFixture>, IDispo
         {
             uint id = push.GetPacketID();
             if (id == (uint)NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2) continue;
-            var route = NetworkDispatcher.Routes.Single(r => (uint)r.Id == id);
-            var owner = typeof(NetworkDispatcher).Assembly.GetType("Client.Protocol." + route.Owner, true, true)!;
-            var flags = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.IgnoreCase;
-            owner.GetMethod(route.Method, flags)!.Invoke(null, new object?[] { push, null });
+            ClientModel.Route(push);
             ids.Add(id);
         }
         return ids;
