@@ -5,7 +5,9 @@ namespace Client.Tests;
 /// <summary>
 /// The layers of the game: the core (tables, model and the services the model calls, namespace
 /// Client) names none of the layers above it, and the protocol uses only the core, the packet
-/// library and the engine core, so the local server can run both without a window.
+/// library and the engine core, so the local server can run both without a window. Neither opens
+/// a socket itself: that is the packet library's, so codecs and the dispatcher run in tests
+/// without a network.
 /// </summary>
 public partial class LayerTests
 {
@@ -48,7 +50,7 @@ public partial class LayerTests
     }
 
     [Fact]
-    public void The_core_names_no_layer_above_it_and_the_protocol_only_the_core_and_the_packet_library()
+    public void The_core_names_no_layer_above_it_and_the_protocol_only_the_core_and_the_packet_library_without_sockets()
     {
         var wrong = new List<string>();
         foreach (var type in typeof(LocalData).Assembly.GetTypes())
@@ -63,7 +65,11 @@ public partial class LayerTests
             };
             if (allowed == null) continue;
             foreach (var used in TypeReferences.Of(type))
-                if (!allowed(used.Namespace ?? "")) wrong.Add(type.FullName + " uses " + used.FullName);
+            {
+                var usedNs = used.Namespace ?? "";
+                // Sockets belong to the packet library: codecs and the dispatcher meet a channel only through its seam.
+                if (!allowed(usedNs) || usedNs == "System.Net.Sockets") wrong.Add(type.FullName + " uses " + used.FullName);
+            }
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong.Distinct().Order(StringComparer.Ordinal)));
     }
