@@ -1,0 +1,21 @@
+using Client.Protocol;
+
+namespace Client.UI;
+
+/// <summary>The mail button: lit while a mail is unread.</summary>
+public class UIBtnMail : UIBtnBase
+{
+    protected override void OnStarted()
+    {
+        UpdateNums();
+        MailInstParser.OnGetMailInstData += OnGetMailInstData;
+    }
+
+    protected override void OnDestroyed() => MailInstParser.OnGetMailInstData -= OnGetMailInstData;
+
+    void OnGetMailInstData(MailInst inst) => UpdateNums();
+
+    public override int UpdateNums() => Count(true, Tribe?.MailInstList, m => m.MyState == MailStateEnum.None);
+
+    public override void OnClickIcon() => UIManger.Instance?.ShowMailList();
+}
