@@ -50,8 +50,6 @@ public class TribeFetchBench
                 return 0;
             });
         }
-        StorageInfo.Instance.MakesLocalStacks = false;
-        ProductInfo.Instance.MakesLocalOffers = false;
         CommonManager.ClearAllInsts();
     }
 

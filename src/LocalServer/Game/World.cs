@@ -13,6 +13,9 @@ public sealed class World : IRecordMaker, IDisposable
 {
     readonly object m_lock = new();
     readonly TimeSpan m_clock_offset;
+    readonly Func<DateTime> m_device_now_before;
+    readonly Func<string, object?[], string> m_local_text_before;
+    readonly Log m_log_before;
     int m_last_id;
 
     public GameStore Store { get; }
@@ -23,6 +26,9 @@ public sealed class World : IRecordMaker, IDisposable
     {
         Options = options;
         m_clock_offset = options.ClockStart is { } start ? start - DateTime.Now : TimeSpan.Zero;
+        m_device_now_before = CommonManager.DeviceNow;
+        m_local_text_before = CommonManager.LocalText;
+        m_log_before = CommonLocal.EngineLog;
         CommonManager.DeviceNow = () => DateTime.Now + m_clock_offset;
         CommonLocal.EngineLog = new Log { Sink = (kind, text) => { if (kind != LogKind.Info) ServerLog.Warning("model: " + text); } };
         // Texts the model fills in (marquee lines, names) are keys here: the server has no localisation table.
@@ -142,9 +148,15 @@ public sealed class World : IRecordMaker, IDisposable
         return inst;
     }
 
+    /// <summary>Closes the database and gives the process's model back the hooks it had before.</summary>
     public void Dispose()
     {
         if (ReferenceEquals(CommonManager.RecordMaker, this)) CommonManager.RecordMaker = null;
+        StorageInfo.Instance.MakesLocalStacks = false;
+        ProductInfo.Instance.MakesLocalOffers = false;
+        CommonManager.DeviceNow = m_device_now_before;
+        CommonManager.LocalText = m_local_text_before;
+        CommonLocal.EngineLog = m_log_before;
         Store.Dispose();
     }
 }
