@@ -159,6 +159,7 @@ public sealed class Loading : Component
         p = Math.Clamp(p, 0, 100);
         LastFigure = p;
         if (UILabelProcess != null) UILabelProcess.Text = p.ToString(CultureInfo.InvariantCulture) + "%";
+        else if (p < 90 || loadOperation != null) Client.UI.UIManger.Instance?.ShowLoadingTips(p);
         if (UIProgress != null) UIProgress.Value = p / 100f;
         if (UILabelTips != null && TipsCount > 0 && (lastTipProgress == 0 || p > lastTipProgress + 10))
         {

@@ -48,6 +48,7 @@ public partial class Login : Component
             return;
         }
         instance = this;
+        AppWiring.Install();
         CreateServices();
         // The design tables, before any server traffic.
         CommonManager.InitialDatas(false, false);

@@ -47,7 +47,7 @@ public sealed class StartupTests
         world.StartToLogin();
 
         var login = Login.Instance!;
-        Assert.Equal(new[] { "GameDataManager", "ResourceManager", "BGMusic", "CommonLocal" }, login.CreatedServices);
+        Assert.Equal(new[] { "GameDataManager", "ResourceManager", "BGMusic", "CommonLocal", "UIManger" }, login.CreatedServices);
         Assert.NotNull(Init.Instance);
         Assert.Equal(45, world.Host.Time.TargetFrameRate);
         Assert.True(world.Host.App.NeverSleep);
@@ -94,5 +94,34 @@ public sealed class StartupTests
         world.StartToLogin();
         Assert.Equal(1, CommonLocal.CurrentVersion);
         Assert.Equal("INTER", CommonLocal.OutNetKey);
+    }
+
+    [Fact]
+    public void The_back_key_opens_the_options_only_in_a_home_or_battle_scene()
+    {
+        using var world = new AppWorld();
+        world.StartToLogin();
+        int opened = 0;
+        CommonLocal.DgtOnBackKey onBack = () => opened++;
+        CommonLocal.OnBackKey += onBack;
+        var previous = CommonLocal.IsInGameScene;
+        try
+        {
+            bool inGame = false;
+            CommonLocal.IsInGameScene = () => inGame;
+            world.Host.Input.QueueKeyPress(Key.Escape);
+            world.Host.RunFrames(2);
+            Assert.Equal(0, opened);
+
+            inGame = true;
+            world.Host.Input.QueueKeyPress(Key.Escape);
+            world.Host.RunFrames(2);
+            Assert.Equal(1, opened);
+        }
+        finally
+        {
+            CommonLocal.OnBackKey -= onBack;
+            CommonLocal.IsInGameScene = previous;
+        }
     }
 }
