@@ -68,9 +68,13 @@ public sealed partial class GameServer
         var tribe = m_world.Locked(() => OwnTribe(rq, tribe_id));
         int produced = Change(rq, tribe, t =>
         {
+            int held = t.GetRemainStorage(LocalData.ProductTypeEnum.Power);
             int n = t.TryProducePower();
-            if (n > 0) t.AddStorage(LocalData.ProductTypeEnum.Power, n, (int)DiamondEventType.TribePowerAdd, 0, 0);
-            return n;
+            // The points produced are granted up to the grade's cap.
+            int room = (t.CurGradeGrowthData?.MaxPower ?? 0) - held;
+            int grant = Math.Clamp(n, 0, Math.Max(0, room));
+            if (grant > 0) t.AddStorage(LocalData.ProductTypeEnum.Power, grant, (int)DiamondEventType.TribePowerAdd, 0, 0);
+            return grant;
         });
         rq.Reply.Write(produced);
     }

@@ -173,6 +173,12 @@ public sealed class GameServerTests(ServerFixture server) : IClassFixture<Server
         Assert.Equal(0, power.ReadInt32());
     }
 
+    internal static int ReadInt(global::Net.KvNwkPacket ack)
+    {
+        Assert.Equal(0u, ack.GetPacketResult());
+        return ack.ReadInt32();
+    }
+
     internal static Dictionary<int, int> ReadMap(global::Net.KvNwkPacket ack)
     {
         Assert.Equal(0u, ack.GetPacketResult());
