@@ -18,12 +18,12 @@ public sealed class BGMusic : Component
     static BGMusic? instance;
 
     /// <summary>Clip names under "Audio/", per kind (template data).</summary>
-    public string[] AudioClipLogin = Array.Empty<string>();
-    public string[] AudioClipShow = Array.Empty<string>();
-    public string[] AudioClipHome = Array.Empty<string>();
-    public string[] AudioClipBattle = Array.Empty<string>();
-    public string[] AudioClipBattleBoss = Array.Empty<string>();
-    public string[] AudioClipMap = Array.Empty<string>();
+    [AudioClipName] public string[] AudioClipLogin = Array.Empty<string>();
+    [AudioClipName] public string[] AudioClipShow = Array.Empty<string>();
+    [AudioClipName] public string[] AudioClipHome = Array.Empty<string>();
+    [AudioClipName] public string[] AudioClipBattle = Array.Empty<string>();
+    [AudioClipName] public string[] AudioClipBattleBoss = Array.Empty<string>();
+    [AudioClipName] public string[] AudioClipMap = Array.Empty<string>();
 
     readonly Dictionary<BGMType, string[]> clips = new();
     readonly Random random = new();

@@ -48,7 +48,7 @@ public partial class Avatar : SpineObject
     public AvatarGauge? CurHPBar;
     public float StartHPRate = 1;
     public Template? PrefabEffectBlock, PrefabEffectSpawn, PrefabEffectLive, PrefabEffectDead;
-    public string AudioClipFalldown = "", AudioClipDead = "", AudioClipOnRage = "";
+    [AudioClipName] public string AudioClipFalldown = "", AudioClipDead = "", AudioClipOnRage = "";
     public float MaxSpineBindTime = 1;
     public Template? PrefabRageWorldEffect, PrefabRageStartEffect;
     public Color RageColor = Color.White;

@@ -12,7 +12,7 @@ public class AvatarAttachment : Component
     }
 
     /// <summary>Skeleton the attachments come from and the one they are meant for (informational).</summary>
-    public string skeletonDataSource = "", skeletonDataTarget = "";
+    [SkeletonName] public string skeletonDataSource = "", skeletonDataTarget = "";
 
     /// <summary>Pairs written as "slot=attachment" separated by spaces.</summary>
     public string Attachments = "";

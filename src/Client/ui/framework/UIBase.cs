@@ -39,9 +39,9 @@ public class UIBase : Component
     public bool DoEvent = true;
 
     /// <summary>Sound clips under Audio/: played at start, looped once open, played at close.</summary>
-    public string? AudioOpen;
-    public string? AudioLoop;
-    public string? AudioClose;
+    [AudioClipName] public string? AudioOpen;
+    [AudioClipName] public string? AudioLoop;
+    [AudioClipName] public string? AudioClose;
 
     [NotTemplateField] public UIBase? MyOwner;
 

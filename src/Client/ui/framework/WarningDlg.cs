@@ -7,7 +7,7 @@ namespace Client.UI;
 /// <summary>A warning toast: a line of text that pushes older toasts up and fades after a few seconds.</summary>
 public class WarningDlg : Component
 {
-    public string? AudioClipOpen;
+    [AudioClipName] public string? AudioClipOpen;
 
     /// <summary>Seconds in full view before the fade starts.</summary>
     public float DestoryTime = 5f;

@@ -21,7 +21,7 @@ public class EffectBase : Component
     public string BindOnBoneName = "", SpineActName = "", SpineEndName = "";
     public float Scale = 1;
     public bool NoPause;
-    public string AudioClipStart = "", AudioClipLoop = "";
+    [AudioClipName] public string AudioClipStart = "", AudioClipLoop = "";
     public ShapeRenderer? UISpriteBG;
     public SkeletonAnimation? skeletonAnimation;
     public float Delay;

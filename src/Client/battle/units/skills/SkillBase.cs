@@ -14,11 +14,11 @@ public class SkillBase : Component
 
     // ---- template values ----
     public bool StopMoveOnSkill = true;
-    public string AudioClipAction = "", AudioClipFire = "", AudioClipFire1 = "", AudioClipHit = "", AudioClipBulletFly = "";
+    [AudioClipName] public string AudioClipAction = "", AudioClipFire = "", AudioClipFire1 = "", AudioClipHit = "", AudioClipBulletFly = "";
     public string AnimName = "", AnimChargeLoop = "", AnimChargeEnd = "";
     public string FireBoneName = "";
     public Template? PrefabShakeCamera, PrefabShakeCameraExplose;
-    public List<string> AudioClipExploseList = new();
+    [AudioClipName] public List<string> AudioClipExploseList = new();
     public Template? PrefabEffectFitAction, PrefabEffectPre, PrefabEffectFire, PrefabEffectChargeLoop;
     public Template? PrefabEffectHit, PrefabEffectBullet, PrefabEffectExplose, PrefabEffectAlert;
     public Template? PrefabBullet;

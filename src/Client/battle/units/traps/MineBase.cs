@@ -16,7 +16,7 @@ public class MineBase : SpineObject
     public event DgtOnMine? OnTheMineRemoved;
 
     public Template? PrefabShakeCamera, PrefabEffectStart, PrefabEffectTick;
-    public string AudioClipLoop = "";
+    [AudioClipName] public string AudioClipLoop = "";
 
     public LocalData.MineData? MyData;
     public SkillBase? MySkill;
