@@ -8,7 +8,7 @@ namespace Bench.Protocol;
 
 /// <summary>
 /// Decoding one tribe fetch of 551 records (the tribe, 50 heroes, 250 storage rows, 250 buildings)
-/// through the codec frame into the containers, against a bare KvBuffer pass that reads the same
+/// through the tribe codec into the containers, against a bare KvBuffer pass that reads the same
 /// fields in the same order and keeps nothing. Figures are per record. CheckOnly and StoreOnly split
 /// the cost: the frame's walk over the bytes, and the containers' look-up and arrival rules.
 /// </summary>
@@ -18,19 +18,7 @@ public class RecordDecodeBench
     const int Heroes = 50, Stacks = 250, Buildings = 250;
     const int Records = 1 + Heroes + Stacks + Buildings;
 
-    // Heroes and the tribe travel in their own codecs' tables; these mirror them for the measurement.
-    static readonly RecordLayout<AvatarInst> Hero = new RecordLayout<AvatarInst>(() => AvatarInfo.Instance, null)
-        .String(r => ref r.TribeName).Int32(r => ref r.Position).Int32(r => ref r.Grade).Int32(r => ref r.Exp)
-        .Int32(r => ref r.EvoGrade).Int32(r => ref r.Stars).Int32(r => ref r.RageGrade).Int32(r => ref r.RageStep)
-        .Float(r => ref r.CurHPRate).Int32(r => ref r.ReliefWins).Int32(r => ref r.ReliefTotal).Int32(r => ref r.ReliefHonor)
-        .Double(r => ref r.LastReliefTimeOA).Double(r => ref r.LastGetReliefProductTimeOA).Double(r => ref r.LastCombatTimeOA);
-
-    static readonly RecordLayout<TribeInst> Tribe = new RecordLayout<TribeInst>(() => TribeInfo.Instance, null)
-        .Int32(t => ref t.AccountID).String(t => ref t.Name).Int32(t => ref t.Grade).Int32(t => ref t.Exp)
-        .Int32(t => ref t.Diamond).Double(t => ref t.LastCheckInTimeOA).Int32List(t => ref t.CallStageDropCounts)
-        .ThenSubList(() => Hero)
-        .ThenSubList(() => StorageInstParser.Layout)
-        .ThenSubList(() => BuildingInstParser.Layout);
+    static RecordLayout<TribeInst> Tribe => TribeInstParser.Layout;
 
     KvNwkPacket fetch = null!;
 
@@ -47,7 +35,7 @@ public class RecordDecodeBench
         TribeInfo.Instance.UpdateInst(tribe);
         var products = LocalDataManager.Instance.DataBank!.ProductDB.DataList.Select(p => p.ID).ToArray();
         for (int i = 1; i <= Heroes; i++)
-            AvatarInfo.Instance.UpdateInst(new AvatarInst { ID = 1000 + i, ProtoID = 1001, TribeInstID = 100, TribeName = "部落首领", Grade = i });
+            AvatarInfo.Instance.UpdateInst(new AvatarInst { ID = 1000 + i, ProtoID = 1001, TribeInstID = 100, TribeName = "部落首领", Grade = i, ProductIDs = new int[4] });
         for (int i = 1; i <= Stacks; i++)
             StorageInfo.Instance.UpdateInst(new StorageInst(products[i % products.Length], i) { ID = 5000 + i, TribeInstID = 100 });
         for (int i = 1; i <= Buildings; i++)
@@ -57,7 +45,7 @@ public class RecordDecodeBench
         pkt.SetPacketID((uint)NetProtocol.EVENT_MGS_GET_TRIBEINST);
         Tribe.WriteRecord(pkt, tribe, true);
         fetch = pkt;
-        if (Decode() != Records) throw new InvalidOperationException("the fetch did not decode whole");
+        if (Decode() != Records || BareKvBufferRead() == 0 || fetch.GetReadRemain() != 0) throw new InvalidOperationException("the fetch did not decode whole");
     }
 
     static string AssetsFolder()
@@ -73,32 +61,54 @@ public class RecordDecodeBench
         var b = fetch;
         b.SetReadOffset(KvNwkPacket._DataPos);
         int sum = b.ReadInt32();
-        sum += b.ReadInt32() + b.ReadString().Length + b.ReadInt32() + b.ReadInt32() + b.ReadInt32() + (int)b.ReadDouble();
-        int drops = b.ReadInt32();
-        var counts = new int[drops];
-        for (int i = 0; i < drops; i++) counts[i] = b.ReadInt32();
-        sum += BareTail(b);
-        if (b.ReadBoolean())
+        // the tribe's own fields, in wire order
+        sum += b.ReadInt32() + b.ReadString().Length;
+        for (int f = 0; f < 10; f++) sum += b.ReadInt32();
+        sum += (int)b.ReadDouble() + b.ReadInt32() + b.ReadInt32() + b.ReadInt32() + b.ReadInt32() + (int)b.ReadDouble();
+        sum += b.ReadInt32() + b.ReadInt32() + (int)b.ReadDouble() + b.ReadString().Length;
+        sum += (int)(b.ReadDouble() + b.ReadDouble() + b.ReadDouble()) + b.ReadInt32() + b.ReadInt32();
+        sum += BareList(b).Length + (int)(b.ReadDouble() + b.ReadDouble() + b.ReadDouble()) + BareTail(b);
+        if (!b.ReadBoolean()) return sum;
+        sum += b.ReadInt32() + b.ReadInt32();
+        for (int list = 0; list < 18; list++)
         {
             int n = b.ReadInt32();
             for (int i = 0; i < n; i++)
             {
-                sum += b.ReadInt32() + b.ReadString().Length;
-                for (int f = 0; f < 7; f++) sum += b.ReadInt32();
-                sum += (int)b.ReadFloat() + b.ReadInt32() + b.ReadInt32() + b.ReadInt32();
-                sum += (int)(b.ReadDouble() + b.ReadDouble() + b.ReadDouble()) + BareTail(b) + (b.ReadBoolean() ? 1 : 0);
-            }
-            n = b.ReadInt32();
-            for (int i = 0; i < n; i++)
-                sum += b.ReadInt32() + b.ReadInt32() + b.ReadInt32() + (int)b.ReadFloat() + BareTail(b) + (b.ReadBoolean() ? 1 : 0);
-            n = b.ReadInt32();
-            for (int i = 0; i < n; i++)
-            {
-                sum += b.ReadInt32() + b.ReadInt32() + b.ReadInt32() + b.ReadInt32() + b.ReadInt32() + (int)b.ReadFloat();
-                sum += (int)(b.ReadDouble() + b.ReadDouble()) + BareTail(b) + (b.ReadBoolean() ? 1 : 0);
+                sum += b.ReadInt32();
+                sum += list switch
+                {
+                    1 => BareStorage(b),
+                    8 => BareHero(b),
+                    9 => BareBuilding(b),
+                    _ => throw new InvalidOperationException("unexpected list " + list),
+                };
             }
         }
-        return sum + counts.Length;
+        return sum;
+    }
+
+    static int[] BareList(KvBuffer b)
+    {
+        int n = b.ReadInt32();
+        var values = new int[Math.Max(0, n)];
+        for (int i = 0; i < n; i++) values[i] = b.ReadInt32();
+        return values;
+    }
+
+    static int BareStorage(KvBuffer b) => b.ReadInt32() + b.ReadInt32() + (int)b.ReadFloat() + BareTail(b) + (b.ReadBoolean() ? 1 : 0);
+
+    static int BareBuilding(KvBuffer b) =>
+        b.ReadInt32() + b.ReadInt32() + b.ReadInt32() + b.ReadInt32() + (int)b.ReadFloat() + (int)(b.ReadDouble() + b.ReadDouble()) + BareTail(b) + (b.ReadBoolean() ? 1 : 0);
+
+    static int BareHero(KvBuffer b)
+    {
+        int sum = b.ReadString().Length;
+        for (int f = 0; f < 7; f++) sum += b.ReadInt32();
+        sum += (int)b.ReadFloat() + b.ReadInt32() + b.ReadInt32() + b.ReadInt32();
+        sum += (int)(b.ReadDouble() + b.ReadDouble() + b.ReadDouble()) + BareList(b).Length + BareTail(b);
+        if (b.ReadBoolean()) sum += b.ReadInt32() + b.ReadInt32() + b.ReadInt32();
+        return sum;
     }
 
     static int BareTail(KvBuffer b) =>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Net;
 
 namespace Client.Protocol;
@@ -11,6 +12,9 @@ public abstract class RecordField<T> where T : BaseInst, new()
     public abstract void Read(KvBuffer b, T record);
     public abstract void Write(KvBuffer b, T record, int depth);
     public abstract WireFault Skip(KvBuffer b, int depth);
+
+    /// <summary>The entry's size when it is always the same, else -1; runs of fixed entries are checked at once.</summary>
+    public virtual int FixedSize => -1;
 }
 
 /// <summary>
@@ -54,14 +58,22 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     public RecordLayout<T> Field<V>(FieldRef<T, V> at, WireForm<V> form)
     {
         fields.Add(new ValueField<V>(at, form));
+        m_plan = null;
         return this;
     }
 
-    public RecordLayout<T> Int32(FieldRef<T, int> at) => Field(at, Wire.Int32);
-    public RecordLayout<T> Int64(FieldRef<T, long> at) => Field(at, Wire.Int64);
-    public RecordLayout<T> Float(FieldRef<T, float> at) => Field(at, Wire.Float);
-    public RecordLayout<T> Double(FieldRef<T, double> at) => Field(at, Wire.Double);
-    public RecordLayout<T> Bool(FieldRef<T, bool> at) => Field(at, Wire.Bool);
+    public RecordLayout<T> Int32(FieldRef<T, int> at) => Primitive(at);
+    public RecordLayout<T> Int64(FieldRef<T, long> at) => Primitive(at);
+    public RecordLayout<T> Float(FieldRef<T, float> at) => Primitive(at);
+    public RecordLayout<T> Double(FieldRef<T, double> at) => Primitive(at);
+    public RecordLayout<T> Bool(FieldRef<T, bool> at) => Primitive(at);
+
+    RecordLayout<T> Primitive<V>(FieldRef<T, V> at) where V : struct
+    {
+        fields.Add(new PrimitiveField<V>(at));
+        m_plan = null;
+        return this;
+    }
     public RecordLayout<T> String(FieldRef<T, string> at) => Field(at, Wire.String);
     public RecordLayout<T> Int32List(FieldRef<T, int[]> at) => Field(at, Wire.Int32List);
 
@@ -69,6 +81,7 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     public RecordLayout<T> Value<V>(Func<T, V> get, Action<T, V> set, WireForm<V> form)
     {
         fields.Add(new PropertyField<V>(get, set, form));
+        m_plan = null;
         return this;
     }
 
@@ -135,20 +148,71 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     public WireFault Skip(KvBuffer b, int depth)
     {
         if (depth > Wire.MaxDepth) return WireFault.TooDeep;
-        foreach (var f in fields)
-        {
-            var fault = f.Skip(b, depth);
-            if (fault != WireFault.None) return fault;
-        }
-        if (b.GetReadRemain() < TailSize + 1) return WireFault.Truncated;
-        b.MoveReadOffset(TailSize);
+        var plan = m_plan ??= SkipPlan.Of(fields, TailSize);
+        var fault = plan.Skip(b, depth);
+        if (fault != WireFault.None) return fault;
+        if (b.GetReadRemain() < 1) return WireFault.Truncated;
         if (!b.ReadBoolean()) return WireFault.None;
         foreach (var f in extras)
         {
-            var fault = f.Skip(b, depth);
+            fault = f.Skip(b, depth);
             if (fault != WireFault.None) return fault;
         }
         return WireFault.None;
+    }
+
+    SkipPlan? m_plan;
+
+    /// <summary>
+    /// The body's check as steps: each run of fixed-size entries (the tail included) is one bounds
+    /// test, and only the entries of varying size are walked.
+    /// </summary>
+    sealed class SkipPlan
+    {
+        readonly int[] bytes;
+        readonly RecordField<T>?[] steps;
+
+        SkipPlan(int[] bytes, RecordField<T>?[] steps)
+        {
+            this.bytes = bytes;
+            this.steps = steps;
+        }
+
+        public static SkipPlan Of(List<RecordField<T>> fields, int tail)
+        {
+            var bytes = new List<int>();
+            var steps = new List<RecordField<T>?>();
+            int run = 0;
+            foreach (var f in fields)
+            {
+                if (f.FixedSize >= 0)
+                {
+                    run += f.FixedSize;
+                    continue;
+                }
+                if (run > 0)
+                {
+                    bytes.Add(run);
+                    steps.Add(null);
+                    run = 0;
+                }
+                bytes.Add(0);
+                steps.Add(f);
+            }
+            bytes.Add(run + tail);
+            steps.Add(null);
+            return new SkipPlan(bytes.ToArray(), steps.ToArray());
+        }
+
+        public WireFault Skip(KvBuffer b, int depth)
+        {
+            for (int i = 0; i < steps.Length; i++)
+            {
+                var fault = steps[i] is { } f ? f.Skip(b, depth) : Wire.SkipBytes(b, bytes[i]);
+                if (fault != WireFault.None) return fault;
+            }
+            return WireFault.None;
+        }
     }
 
     /// <summary>
@@ -222,6 +286,36 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     }
 
     // ---- entries ----
+
+    /// <summary>A field of a fixed-size value type read and written straight, without going through a form.</summary>
+    sealed class PrimitiveField<V>(FieldRef<T, V> at) : RecordField<T> where V : struct
+    {
+        static readonly int Size = typeof(V) == typeof(double) || typeof(V) == typeof(long) ? 8 : typeof(V) == typeof(bool) ? 1 : 4;
+
+        public override int FixedSize => Size;
+
+        public override void Read(KvBuffer b, T record)
+        {
+            ref V slot = ref at(record);
+            if (typeof(V) == typeof(int)) Unsafe.As<V, int>(ref slot) = b.ReadInt32();
+            else if (typeof(V) == typeof(float)) Unsafe.As<V, float>(ref slot) = b.ReadFloat();
+            else if (typeof(V) == typeof(double)) Unsafe.As<V, double>(ref slot) = b.ReadDouble();
+            else if (typeof(V) == typeof(bool)) Unsafe.As<V, bool>(ref slot) = b.ReadBoolean();
+            else if (typeof(V) == typeof(long)) Unsafe.As<V, long>(ref slot) = b.ReadInt64();
+        }
+
+        public override void Write(KvBuffer b, T record, int depth)
+        {
+            ref V slot = ref at(record);
+            if (typeof(V) == typeof(int)) b.Write(Unsafe.As<V, int>(ref slot));
+            else if (typeof(V) == typeof(float)) b.Write(Unsafe.As<V, float>(ref slot));
+            else if (typeof(V) == typeof(double)) b.Write(Unsafe.As<V, double>(ref slot));
+            else if (typeof(V) == typeof(bool)) b.Write(Unsafe.As<V, bool>(ref slot));
+            else if (typeof(V) == typeof(long)) b.Write(Unsafe.As<V, long>(ref slot));
+        }
+
+        public override WireFault Skip(KvBuffer b, int depth) => Wire.SkipBytes(b, Size);
+    }
 
     sealed class ValueField<V>(FieldRef<T, V> at, WireForm<V> form) : RecordField<T>
     {
