@@ -96,6 +96,16 @@ public sealed class WireClient : KvNwkObsChannel, IDisposable
         return wait.Task.Result;
     }
 
+    /// <summary>Sends a request without waiting for its answer (its answer is kept with the messages).</summary>
+    public void Post(NetProtocol id, Action<KvBuffer>? body = null)
+    {
+        var rq = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_REQUEST);
+        rq.SetPacketID((uint)id);
+        body?.Invoke(rq);
+        rq.SetPacketToken(KvNetworkManager.GetInstance().GenRequestTokenID());
+        KvNetworkManager.GetInstance().SendMsg(m_channel, rq);
+    }
+
     public void Message(NetProtocol id, Action<KvBuffer>? body = null)
     {
         var msg = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_MESSAGE);

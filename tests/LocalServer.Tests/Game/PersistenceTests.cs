@@ -46,32 +46,51 @@ public sealed class PersistenceTests : IDisposable
     }
 
     [Fact]
-    public void A_server_killed_mid_request_loses_no_committed_record()
+    public void A_server_killed_mid_request_loses_no_committed_record_and_keeps_no_half_of_one()
     {
         var names = new List<string>();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 2; i++)
         {
             using var p = new Player(server);
             Assert.NotEmpty(GameServerTests.ReadMap(p.TribeRequest(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN)));
             names.Add(p.Name);
         }
-        // Requests in flight when the process dies: registrations and check-ins on their way.
+        // A tribe as registration makes it, for its count of records.
+        var (plain, _) = LoginSteps.NewToken(server);
+        Dictionary<string, int> whole;
+        using (var store = new LocalServer.Store.GameStore(server.DbPath))
+            whole = Kinds(store, store.FindAccount(plain)!.TribeID);
+
+        // Registrations on their way when the process dies: each makes an account and a whole tribe in one transaction.
+        var late = Enumerable.Range(0, 12).Select(_ => LoginSteps.NewName()).ToList();
         var login = server.ConnectLogin();
-        var p4 = new Player(server);
-        for (int i = 0; i < 20; i++)
-        {
-            login.Message(NetProtocol.EVENT_MLS_CREATE_ACCOUNT);
-            p4.Game.Message(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN);
-        }
+        foreach (var name in late)
+            login.Post(NetProtocol.EVENT_MLS_CREATE_ACCOUNT, b =>
+            {
+                b.Write(name);
+                b.Write("pw");
+                b.Write("");
+            });
+        login.NextMessage(NetProtocol.EVENT_MLS_CREATE_ACCOUNT);
         server.Restart(kill: true);
+
         foreach (var name in names)
         {
             using var p = new Player(server, name, register: false);
             Assert.Empty(GameServerTests.ReadMap(p.TribeRequest(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN)));
         }
-        using var fresh = new Player(server);
-        Assert.NotEmpty(GameServerTests.ReadMap(fresh.TribeRequest(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN)));
+        server.Server.Stop();
+        using (var store = new LocalServer.Store.GameStore(server.DbPath))
+        {
+            var made = late.Select(store.FindAccount).Where(a => a != null).ToList();
+            Assert.NotEmpty(made);
+            Assert.All(made, a => Assert.Equal(whole, Kinds(store, a!.TribeID)));
+        }
     }
+
+    /// <summary>A tribe's stored records counted by kind; market offers are left out, as their draw may come out short.</summary>
+    static Dictionary<string, int> Kinds(LocalServer.Store.GameStore store, int tribe) =>
+        store.TribeRecords(tribe).Where(r => r.Kind != nameof(Client.ProductInst)).GroupBy(r => r.Kind).ToDictionary(g => g.Key, g => g.Count());
 
     [Fact]
     public void Two_players_at_once_get_pushes_of_their_own_records_only()

@@ -23,6 +23,8 @@ public sealed class ServerFixture : IDisposable
     public void Restart(bool kill = false, params string[] args)
     {
         if (kill) Server.Kill();
+        // Without a kill the server must stop by itself at the end of its input.
+        else Assert.True(Server.Stop(), "the server did not stop cleanly: " + string.Join(Environment.NewLine, Server.LogLines.TakeLast(10)));
         Server.Dispose();
         Server = LocalServerProcess.Start(DbPath, 0, 0, args);
     }
