@@ -19,6 +19,12 @@ public class EffectUI : Component
 
     public int GameObjID;
     public int CurNums;
+
+    /// <summary>The red-dot badge that shows <see cref="CurNums"/>.</summary>
+    public Client.UI.UINums? MyNums;
+
+    /// <summary>The player's tribe, taken when the effect is made.</summary>
+    [NotTemplateField] public TribeInst? MyTribe;
     SceneObject? m_visual;
     SpineObject? m_target;
     Vector2 m_offset;
@@ -34,6 +40,7 @@ public class EffectUI : Component
 
     protected override void OnCreated()
     {
+        MyTribe = AccountInfo.MyTribe;
         GameObjID = BattleObjects.GetNewGameObjID();
         if (PrefabEffect != null && m_visual == null)
         {
@@ -46,7 +53,12 @@ public class EffectUI : Component
 
     protected override void OnStarted() => UpdateNums();
 
-    public virtual int UpdateNums() => CurNums;
+    /// <summary>Shows the count on the badge (when there is one) and returns it.</summary>
+    public virtual int UpdateNums()
+    {
+        MyNums?.Create(CurNums);
+        return CurNums;
+    }
 
     public void Create(AvatarInst ainst, int index, SpineObject target, Vector2 delta_pos, float duration)
     {
