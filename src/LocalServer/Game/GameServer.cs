@@ -31,6 +31,9 @@ public sealed partial class GameServer : PacketServer
         RouteTribeRequests();
         RouteHeroRequests();
         RouteCombatRequests();
+        RouteActivityRequests();
+        RouteRankRequests();
+        RouteGroupRequests();
         foreach (var id in s_admin) Route(id, Refuse);
     }
 

@@ -148,6 +148,52 @@ public sealed class World : IRecordMaker, IDisposable
         return inst;
     }
 
+    /// <summary>A tribe's own run starts at once; a shared run waits for its scheduled start.</summary>
+    public ActivityInst? MakeActivityInst(int tribe_inst_id, int proto_id, int target_level_id, int target_level_grade, double start_timeoa, double expire_timeoa)
+    {
+        var row = Bank.GetActivityData(proto_id);
+        if (row == null) return null;
+        var now = CommonManager.CurDateTimeOA;
+        var inst = new ActivityInst
+        {
+            ID = NewInstID(), ProtoID = proto_id, TribeInstID = tribe_inst_id, Type = row.Type, TargetLevelID = target_level_id,
+            TargetLevelGrade = target_level_grade, StartTimeOA = start_timeoa > 0 ? start_timeoa : now, ExpireTimeOA = expire_timeoa,
+            Permanent = true, IsLocal = false, CreateTimeOA = now,
+        };
+        ActivityInfo.Instance.UpdateInst(inst);
+        if (tribe_inst_id > 0) inst.RestartActivity(true);
+        return inst;
+    }
+
+    public ActorInst? MakeActorInst(int activity_inst_id, int tribe_inst_id)
+    {
+        var activity = ActivityInfo.Instance.GetInst(activity_inst_id);
+        var tribe = TribeInfo.Instance.GetInst(tribe_inst_id);
+        if (activity == null || tribe == null) return null;
+        var inst = new ActorInst
+        {
+            ID = NewInstID(), ProtoID = activity.ID, TribeInstID = tribe.ID, Type = activity.Type, State = activity.State, Name = tribe.Name ?? "",
+            Permanent = true, IsLocal = false, CreateTimeOA = CommonManager.CurDateTimeOA,
+        };
+        ActorInfo.Instance.UpdateInst(inst);
+        return inst;
+    }
+
+    public MemberInst? MakeMemberInst(int group_inst_id, int tribe_inst_id, MemberStateEnum state, MemberTypeEnum mtype)
+    {
+        var group = GroupInfo.Instance.GetInst(group_inst_id);
+        var tribe = TribeInfo.Instance.GetInst(tribe_inst_id);
+        if (group == null || tribe == null) return null;
+        var inst = new MemberInst
+        {
+            ID = NewInstID(), ProtoID = group.ID, TribeInstID = tribe.ID, State = (int)state, Type = (int)mtype,
+            Permanent = true, IsLocal = false, CreateTimeOA = CommonManager.CurDateTimeOA,
+        };
+        inst.Name = tribe.Name ?? "";
+        MemberInfo.Instance.UpdateInst(inst);
+        return inst;
+    }
+
     /// <summary>Closes the database and gives the process's model back the hooks it had before.</summary>
     public void Dispose()
     {

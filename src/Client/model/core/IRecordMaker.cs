@@ -16,6 +16,15 @@ public interface IRecordMaker
     ChapterInst? MakeChapterInst(int proto_id, int tribe_inst_id);
 
     MissionInst? MakeMissionInst(int proto_id, int tribe_inst_id);
+
+    /// <summary>A run of an activity row: a tribe's own (tribe_inst_id above 0) or a shared one (0).</summary>
+    ActivityInst? MakeActivityInst(int tribe_inst_id, int proto_id, int target_level_id, int target_level_grade, double start_timeoa, double expire_timeoa) => null;
+
+    /// <summary>A tribe's part in an activity run.</summary>
+    ActorInst? MakeActorInst(int activity_inst_id, int tribe_inst_id) => null;
+
+    /// <summary>A tribe's membership of a guild.</summary>
+    MemberInst? MakeMemberInst(int group_inst_id, int tribe_inst_id, MemberStateEnum state, MemberTypeEnum mtype) => null;
 }
 
 public partial class CommonManager

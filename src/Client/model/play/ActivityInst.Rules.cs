@@ -181,9 +181,10 @@ public partial class ActivityInfo
         base.ToAchieved(inst);
     }
 
-    /// <summary>Activity runs are made on the server.</summary>
+    /// <summary>Activity runs are made on the server: only a server's record maker makes one.</summary>
     public ActivityInst? GenerateActivityInst(int tribe_inst_id, int proto_id, int target_level_id, int target_level_grade,
-        double start_timeoa, double expire_timeoa) => null;
+        double start_timeoa, double expire_timeoa) =>
+        CommonManager.RecordMaker?.MakeActivityInst(tribe_inst_id, proto_id, target_level_id, target_level_grade, start_timeoa, expire_timeoa);
 
     /// <summary>Enters a shared run that is not finished, in place of an older run of its row.</summary>
     public void AddWorldRunningActivityByType(ActivityInst? inst)

@@ -75,6 +75,7 @@ public partial class ActorInfo : ChildInfo<ActorInst>
         return base.UpdateInst(inst);
     }
 
-    /// <summary>Actor records come from the server.</summary>
-    public ActorInst? GenerateActorInst(int activity_inst_id, int tribe_inst_id) => null;
+    /// <summary>Actor records come from the server: only a server's record maker makes one.</summary>
+    public ActorInst? GenerateActorInst(int activity_inst_id, int tribe_inst_id) =>
+        CommonManager.RecordMaker?.MakeActorInst(activity_inst_id, tribe_inst_id);
 }

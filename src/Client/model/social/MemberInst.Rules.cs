@@ -34,6 +34,7 @@ public partial class MemberInst
 
 public partial class MemberInfo
 {
-    /// <summary>Memberships are made on the server.</summary>
-    public MemberInst? GenerateMemberInst(int group_inst_id, int tribe_inst_id, MemberStateEnum state, MemberTypeEnum mtype) => null;
+    /// <summary>Memberships are made on the server: only a server's record maker makes one.</summary>
+    public MemberInst? GenerateMemberInst(int group_inst_id, int tribe_inst_id, MemberStateEnum state, MemberTypeEnum mtype) =>
+        CommonManager.RecordMaker?.MakeMemberInst(group_inst_id, tribe_inst_id, state, mtype);
 }
