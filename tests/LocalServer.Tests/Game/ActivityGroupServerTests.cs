@@ -16,14 +16,7 @@ public sealed class ActivityGroupServerTests : IClassFixture<ServerFixture>, IDi
 
     public void Dispose() => model.Dispose();
 
-    static R Ask<R>(Player p, RequestForm<R> form, KvNwkPacket rq)
-    {
-        var ack = p.Game.Send(rq);
-        Assert.Equal(0u, ack.GetPacketResult());
-        Assert.True(form.TryReadReply(ack, out var ret));
-        Assert.Equal(0, ack.GetReadRemain());
-        return ret;
-    }
+    static R Ask<R>(Player p, RequestForm<R> form, KvNwkPacket rq) => ClientModel.Ask(p, form, rq);
 
     static TribeInst Fetch(Player p) => Ask(p, TribeInstParser.GetTribeInst, TribeInstParser.GetTribeInst.Build(p.TribeID, true))!;
 

@@ -31,15 +31,7 @@ public sealed class HeroCombatServerTests : IClassFixture<ServerFixture>, IDispo
         return tribe;
     }
 
-    /// <summary>Sends a request the client's table built and reads its reply with the same table.</summary>
-    static R Ask<R>(Player p, RequestForm<R> form, KvNwkPacket rq)
-    {
-        var ack = p.Game.Send(rq);
-        Assert.Equal(0u, ack.GetPacketResult());
-        Assert.True(form.TryReadReply(ack, out var ret));
-        Assert.Equal(0, ack.GetReadRemain());
-        return ret;
-    }
+    static R Ask<R>(Player p, RequestForm<R> form, KvNwkPacket rq) => ClientModel.Ask(p, form, rq);
 
     /// <summary>Hands every record pushed so far to the handler the client's routing table names for its id.</summary>
     static List<uint> ApplyPushes(Player p)

@@ -30,6 +30,16 @@ public sealed class ClientModel : IDisposable
         owner.GetMethod(route.Method, flags)!.Invoke(null, new object?[] { push, null });
     }
 
+    /// <summary>Sends a request the client's table built and reads its whole reply with the same table.</summary>
+    public static R Ask<R>(Player p, RequestForm<R> form, KvNwkPacket rq)
+    {
+        var ack = p.Game.Send(rq);
+        Assert.Equal(0u, ack.GetPacketResult());
+        Assert.True(form.TryReadReply(ack, out var ret));
+        Assert.Equal(0, ack.GetReadRemain());
+        return ret;
+    }
+
     public void Dispose()
     {
         CommonManager.ClearAllInsts();
