@@ -56,14 +56,18 @@ public abstract class Component
         if (now == live) return;
         live = now;
         var host = owner!.Host;
+        // called directly, not through SafeCall: a method-group delegate per toggle would allocate
+        // every time a pooled object is spawned or parked
         if (now)
         {
             host.NotifyEnabled(this);
-            SafeCall(OnEnabled, "OnEnabled");
+            try { OnEnabled(); }
+            catch (Exception e) { owner?.Host.ReportException(this, "OnEnabled", e); }
         }
         else
         {
-            SafeCall(OnDisabled, "OnDisabled");
+            try { OnDisabled(); }
+            catch (Exception e) { owner?.Host.ReportException(this, "OnDisabled", e); }
         }
     }
 

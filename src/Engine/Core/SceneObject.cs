@@ -311,6 +311,9 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>Adds the components of the type on this object and below to a list the caller keeps (no allocation).</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive) where T : class => CollectInChildren(into, includeInactive);
+
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;

@@ -240,8 +240,7 @@ public sealed class SpawnPool : Component
     void Tell(SceneObject o, bool spawned)
     {
         handlerScratch.Clear();
-        foreach (var c in o.GetComponentsInChildren<Component>(includeInactive: true))
-            if (c is IPoolSpawnHandler h) handlerScratch.Add(h);
+        o.GetComponentsInChildren(handlerScratch, includeInactive: true);
         if (handlerScratch.Count == 0) return;
         var batch = handlerScratch.ToArray();
         handlerScratch.Clear();

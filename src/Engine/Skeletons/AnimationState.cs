@@ -21,8 +21,8 @@ public sealed class TrackEntry
     }
 
     public AnimationState State { get; }
-    public int TrackIndex { get; }
-    public Animation Animation { get; }
+    public int TrackIndex { get; private set; }
+    public Animation Animation { get; private set; }
     public string Name => Animation.Name;
     public bool IsEmptyAnimation => ReferenceEquals(Animation, Animation.Empty);
     public bool Loop { get; set; }
@@ -73,6 +73,28 @@ public sealed class TrackEntry
     public event Action<TrackEntry>? Complete;
     public event Action<TrackEntry, SkeletonEvent>? Event;
 
+    /// <summary>Makes an ended entry new again for another clip (entry recycling).</summary>
+    internal void Reuse(int track, Animation animation, bool loop)
+    {
+        TrackIndex = track;
+        Animation = animation;
+        Loop = loop;
+        timeScale = 1;
+        Delay = 0;
+        TrackTime = 0;
+        IsComplete = false;
+        KeepAfterComplete = State.KeepFinishedEntries;
+        IsStarted = false;
+        HasEnded = false;
+        Next = null;
+        UserData = null;
+        Start = null;
+        Interrupt = null;
+        End = null;
+        Complete = null;
+        Event = null;
+    }
+
     internal void RaiseStart() => Start?.Invoke(this);
     internal void RaiseInterrupt() => Interrupt?.Invoke(this);
     internal void RaiseEnd() => End?.Invoke(this);
@@ -117,6 +139,42 @@ public sealed class AnimationState
     /// <summary>Default of <see cref="TrackEntry.KeepAfterComplete"/> for new entries.</summary>
     public bool KeepFinishedEntries { get; set; }
 
+    /// <summary>
+    /// Reuse ended entries for new clips, so that starting clips allocates nothing once warmed. Only for
+    /// owners that drop their references to an entry when it ends.
+    /// </summary>
+    public bool RecycleEntries { get; set; }
+
+    readonly List<TrackEntry> ended = new();
+
+    TrackEntry NewEntry(int track, Animation animation, bool loop)
+    {
+        if (RecycleEntries)
+        {
+            for (int i = ended.Count - 1; i >= 0; i--)
+            {
+                var e = ended[i];
+                if (InUse(e)) continue;
+                ended.RemoveAt(i);
+                e.Reuse(track, animation, loop);
+                return e;
+            }
+        }
+        return new TrackEntry(this, track, animation, loop);
+    }
+
+    bool InUse(TrackEntry e)
+    {
+        foreach (var t in tracks)
+        {
+            if (t == null) continue;
+            if (t.Final == e || t.LastApplied == e) return true;
+            for (var q = t.Current; q != null; q = q.Next)
+                if (q == e) return true;
+        }
+        return false;
+    }
+
     public event Action<TrackEntry>? Start;
     public event Action<TrackEntry>? Interrupt;
     public event Action<TrackEntry>? End;
@@ -142,7 +200,7 @@ public sealed class AnimationState
     public TrackEntry SetAnimation(int track, Animation animation, bool loop)
     {
         var t = TrackAt(track);
-        var entry = new TrackEntry(this, track, CheckOwn(animation), loop);
+        var entry = NewEntry(track, CheckOwn(animation), loop);
         Replace(t, entry);
         return entry;
     }
@@ -157,7 +215,7 @@ public sealed class AnimationState
     public TrackEntry AddAnimation(int track, Animation animation, bool loop, float delay)
     {
         var t = TrackAt(track);
-        var entry = new TrackEntry(this, track, CheckOwn(animation), loop);
+        var entry = NewEntry(track, CheckOwn(animation), loop);
         Enqueue(t, entry, delay);
         return entry;
     }
@@ -169,7 +227,7 @@ public sealed class AnimationState
     public TrackEntry SetEmptyAnimation(int track)
     {
         var t = TrackAt(track);
-        var entry = new TrackEntry(this, track, Animation.Empty, false);
+        var entry = NewEntry(track, Animation.Empty, false);
         Replace(t, entry);
         return entry;
     }
@@ -177,7 +235,7 @@ public sealed class AnimationState
     public TrackEntry AddEmptyAnimation(int track, float delay)
     {
         var t = TrackAt(track);
-        var entry = new TrackEntry(this, track, Animation.Empty, false);
+        var entry = NewEntry(track, Animation.Empty, false);
         Enqueue(t, entry, delay);
         return entry;
     }
@@ -353,6 +411,7 @@ public sealed class AnimationState
         e.HasEnded = true;
         e.RaiseEnd();
         End?.Invoke(e);
+        if (RecycleEntries && ended.Count < 64) ended.Add(e);
     }
 
     void DropQueue(TrackEntry? first)

@@ -21,6 +21,9 @@ public class BattleShowcase : Component
     /// <summary>Height of the road the units stand on.</summary>
     public float RoadY = -200;
 
+    /// <summary>Heroes start with a full anger bar, so the skirmish shows rage at once.</summary>
+    public bool HeroesStartEnraged;
+
     public readonly List<Avatar> Spawned = new();
 
     protected override void OnStarted()
@@ -61,7 +64,9 @@ public class BattleShowcase : Component
             float y = RoadY - (i % 3) * 18;
             if (!building) i++;
             var a = units.Create(inst, new Vector2(x, y), team, AvatarControlEnum.None, false, true);
-            if (a != null) Spawned.Add(a);
+            if (a == null) continue;
+            if (HeroesStartEnraged && a.MyData?.MyType == LocalData.AvatarTypeEnum.Hero) a.CurAnger = a.MyData.MaxAnger;
+            Spawned.Add(a);
         }
     }
 }

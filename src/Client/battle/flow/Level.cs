@@ -49,8 +49,10 @@ public class Level : Component
     /// <summary>A seed for one more generator of this battle (idle, death and attack clip draws, AI spots).</summary>
     public int NextDrawSeed() => unchecked(Seed * 7919 + ++m_draws);
 
-    /// <summary>Every action the units reported, in order.</summary>
-    public readonly List<LevelAction> ActionLog = new();
+    const int ActionLogCapacity = 16384;
+
+    /// <summary>The actions the units reported, in order (the latest ones when a battle runs very long).</summary>
+    public readonly List<LevelAction> ActionLog = new(ActionLogCapacity);
 
     /// <summary>Activity values the units reported (state, record id, type, target, value).</summary>
     public int ActivityValueCount { get; private set; }
@@ -162,6 +164,8 @@ public class Level : Component
     {
         if (m_cur_stage != LevelStageEnum.Start) return;
         if (CurCombatInst != null && CurCombatInst.MyState != CombatStateEnum.Start) return;
+        // room made in place: the log never grows past its first allocation
+        if (ActionLog.Count == ActionLogCapacity) ActionLog.RemoveRange(0, ActionLogCapacity / 2);
         ActionLog.Add(new LevelAction(tribe_inst_id, astate, ainst_id, proto_id, atype, act_id, target_id, posx, posy, damage));
     }
 

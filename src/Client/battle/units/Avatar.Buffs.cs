@@ -32,7 +32,7 @@ public partial class Avatar
             if (buff.CurStage == BuffStageEnum.Destroy) return buff;
             if (list == null) m_buffs[buff_id] = list = new List<BuffBase>();
             list.Add(buff);
-            buff.OnTheBuffRemoved += OnTheBuffRemoved;
+            buff.OnTheBuffRemoved += m_on_buff_removed ??= OnTheBuffRemoved;
             return buff;
         }
         if (limit == 1 && list != null && list.Count > 0) list[0].ResetStatus();
@@ -54,9 +54,11 @@ public partial class Avatar
         buff.RemoveBuff();
     }
 
+    BuffBase.DgtOnBuff? m_on_buff_removed;
+
     void OnTheBuffRemoved(BuffBase buff)
     {
-        buff.OnTheBuffRemoved -= OnTheBuffRemoved;
+        buff.OnTheBuffRemoved -= m_on_buff_removed;
         RemoveBuff(buff);
     }
 

@@ -69,6 +69,8 @@ public class AvatarAI : Component
         foreach (var a in m_watched) a.OnTheAvatarDeath -= OnAttackerDeath;
         m_watched.Clear();
         DropSkill();
+        foreach (var s in m_followed) s.OnSkillChangeStage -= m_on_stage;
+        m_followed.Clear();
         m_initialed = false;
     }
 
@@ -149,26 +151,23 @@ public class AvatarAI : Component
         if (CanUpdate()) TryAction();
     }
 
+    // Each skill the AI has followed stays subscribed once; stage changes of skills that are not
+    // followed now are ignored (subscribing at every use would allocate).
+    readonly HashSet<SkillBase> m_followed = new();
+    SkillBase.DgtOnSkillChangeStage? m_on_stage;
+
     void Follow(SkillBase skill)
     {
         DropSkill();
         m_cur_skill = skill;
-        skill.OnSkillChangeStage += OnSkillStage;
+        if (m_followed.Add(skill)) skill.OnSkillChangeStage += m_on_stage ??= OnSkillStage;
     }
 
-    void DropSkill()
-    {
-        if (m_cur_skill != null) m_cur_skill.OnSkillChangeStage -= OnSkillStage;
-        m_cur_skill = null;
-    }
+    void DropSkill() => m_cur_skill = null;
 
     void OnSkillStage(SkillBase skill, SkillStageEnum stage)
     {
-        if (skill != m_cur_skill)
-        {
-            skill.OnSkillChangeStage -= OnSkillStage;
-            return;
-        }
+        if (skill != m_cur_skill) return;
         var next = skill.NextSkill;
         float charge = skill.MyData?.ChargeTime ?? 0;
         if (stage == SkillStageEnum.Fire && next != null) skill.TriggerNextSkill = true;

@@ -136,6 +136,8 @@ public class AvatarSpineController : Component
             if (SpineBoneName != "") BoneSpine = skeleton.FindBone(SpineBoneName);
         }
         var state = skeletonAnimation.AnimationState;
+        // entries leave our list when they end, so the runtime may reuse them
+        if (state != null) state.RecycleEntries = true;
         if (state != null && !m_initialed_delegates)
         {
             m_initialed_delegates = true;

@@ -62,10 +62,29 @@ public static class BattleObjects
     static readonly Comparison<Avatar> s_long_shot = By(a => a.MyData?.ShootDistance ?? 0, true);
     static readonly Comparison<Avatar> s_cost_desc = By(a => a.MyData?.Cost ?? 0, true);
 
-    /// <summary>The template of a resource kind and name (kind folder + "/" + name); null with an error line when missing.</summary>
+    static EngineHost? s_cache_host;
+    static readonly Dictionary<(ResourceTypeEnum, string), Template?> s_templates = new();
+
+    /// <summary>
+    /// The template of a resource kind and name (kind folder + "/" + name); null with an error line
+    /// when missing. Looked up once per host, so spawning in battle builds no paths.
+    /// </summary>
     public static Template? LoadTemplate(EngineHost host, ResourceTypeEnum kind, string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
+        if (s_cache_host != host)
+        {
+            s_cache_host = host;
+            s_templates.Clear();
+        }
+        if (s_templates.TryGetValue((kind, name), out var cached)) return cached;
+        var t = Find(host, kind, name);
+        s_templates[(kind, name)] = t;
+        return t;
+    }
+
+    static Template? Find(EngineHost host, ResourceTypeEnum kind, string name)
+    {
         var path = ResourceManager.GetResourcePath(kind, name);
         if (!ResourceStore.IsPlainName(path) || host.Resources.Locate(path, s_xml) == null) return null;
         try

@@ -68,7 +68,10 @@ public class BuffBase : Component
         MySkill = skill;
         Host0 = host;
         IsWeaponBuff = is_weaponbuff;
-        MyData = (LocalData.BuffData)bdata.Clone();
+        int d = (skill?.CurGrade ?? 1) - 1;
+        var growth = d > 0 ? LocalDataManager.Instance.DataBank?.GetBuffGradeGrowthData(bdata.ID) : null;
+        // a private copy only when growth writes to it; without growth the row is only read
+        MyData = growth != null ? (LocalData.BuffData)bdata.Clone() : bdata;
         m_stage = BuffStageEnum.None;
         m_elapsed = m_stage_timer = 0;
         m_tick_count = 0;
@@ -86,8 +89,7 @@ public class BuffBase : Component
             LocalData.SkillTargetEnum.Friend => skill?.MyAvatar?.Team ?? target.Team,
             _ => skill?.MyAvatar?.TargetTeam ?? target.TargetTeam,
         };
-        int d = (skill?.CurGrade ?? 1) - 1;
-        if (d > 0 && LocalDataManager.Instance.DataBank?.GetBuffGradeGrowthData(MyData.ID) is { } g)
+        if (growth is { } g)
         {
             Duration += g.Duration * d;
             Grow(MyData, g, d);
@@ -317,7 +319,7 @@ public class BuffBase : Component
         if (d.NoDamage) t.ChangeIgnoreDamageState(true);
         if (d.DamgeToHP > 0) t.AppendDamageToHP(d.DamgeToHP);
         if (d.OutofControl && CanBeHard()) t.ChangeBattleState(Avatar.BattleStateEnum.OutofControl);
-        bool text = CanAppendText(d);
+        bool text = CanAppendText(d) && BattleUI.Sink != null;
         for (int i = 0; i < AttrCount; i++)
         {
             var a = (Attr)i;
@@ -331,7 +333,7 @@ public class BuffBase : Component
             else if (a == Attr.Food) t.CurFood = t.CurFood + v;
             if (text) m_lines.Add(BattleTexts.Get(s_keys[i]) + (v > 0 ? "+" : "") + (int)MathF.Ceiling(v));
         }
-        if (d.ShowTips)
+        if (d.ShowTips && BattleUI.Sink != null)
         {
             var color = MySkill?.MyAvatar?.Team == t.Team ? new Color(0.3f, 1, 0.3f, 1) : new Color(1, 0.2f, 0.2f, 1);
             if (m_lines.Count == 0) BattleUI.ShowFloatUpBuff(d.Name ?? "", color, t);

@@ -56,7 +56,24 @@ public class EffectBase : Component
     public bool IsPaused => m_paused;
     public Avatar? BoundUnit => m_target;
 
+    readonly List<Renderer> m_renderers = new();
+    bool m_renderers_found;
+
     protected override void OnCreated() => m_tweens.AddRange(Object.GetComponentsInChildren<Tweener>(true));
+
+    // The renderers of the effect and its visual, collected once per object.
+    List<Renderer> Renderers
+    {
+        get
+        {
+            if (!m_renderers_found)
+            {
+                m_renderers_found = true;
+                m_renderers.AddRange(Object.GetComponentsInChildren<Renderer>(true));
+            }
+            return m_renderers;
+        }
+    }
 
     public void Create(Avatar? target, Vector2 delta_pos, float duration, bool face_to_left)
     {
@@ -116,7 +133,8 @@ public class EffectBase : Component
             m_visual.LocalPosition = DeltaPos;
         }
         if (m_visual != null && IsSpine) skeletonAnimation ??= m_visual.GetComponentInChildren<SkeletonAnimation>(true);
-        foreach (var r in Object.GetComponentsInChildren<Renderer>(true)) r.Enabled = true;
+        foreach (var r in Renderers)
+            if (Exists(r)) r.Enabled = true;
     }
 
     public virtual void StartEffect()
@@ -218,6 +236,8 @@ public class EffectBase : Component
         {
             m_visual.Destroy();
             m_visual = null;
+            m_renderers.Clear();
+            m_renderers_found = false;
         }
         var pos = Object.LocalPosition;
         var cb = OnTheEffectFinished;
@@ -248,8 +268,9 @@ public class EffectBase : Component
     {
         m_sorting_layer = sortlayer;
         m_sorting_order = sort_order;
-        foreach (var r in Object.GetComponentsInChildren<Renderer>(true))
+        foreach (var r in Renderers)
         {
+            if (!Exists(r)) continue;
             r.SortingLayer = sortlayer;
             r.SortingOrder = sort_order;
         }

@@ -116,7 +116,7 @@ public class Bullet : Component
             float a = d.ShootAngle;
             if (d.ShootAngle < d.ShootAngleMax)
             {
-                s_random.Reseed(GameObjID);
+                s_random.Reseed(DrawSeed());
                 a += (float)s_random.NextDouble() * (d.ShootAngleMax - d.ShootAngle);
             }
             float r = a * MathF.PI / 180f;
@@ -137,7 +137,7 @@ public class Bullet : Component
                     float x = target?.CurPos.X ?? pos.X;
                     if (d.BulletRandomX > 0)
                     {
-                        s_random.Reseed(GameObjID);
+                        s_random.Reseed(DrawSeed());
                         x += s_random.Next(-d.BulletRandomX, d.BulletRandomX);
                     }
                     m_org_positon = new Vector2(x, 1000);
@@ -182,6 +182,10 @@ public class Bullet : Component
         }
         if (m_flydistance <= 0 && m_cur_step != BulletStep.Destroy) DoExplose(false);
     }
+
+    // Inside a battle the spread follows the battle's seed, so a battle plays the same way again;
+    // outside one the bullet's own id seeds it.
+    int DrawSeed() => Level.Instance?.NextDrawSeed() ?? GameObjID;
 
     void Rotate()
     {
@@ -355,8 +359,8 @@ public class Bullet : Component
                 if (skill.TargetTeam >= 0 && skill.TargetTeam < level.BattleTeamList.Count)
                 {
                     var side = level.BattleTeamList[skill.TargetTeam];
-                    ScanExplosion(side.CurAvatars.Values, pos, true);
-                    ScanExplosion(side.CurBuildings.Values, pos, false);
+                    ScanExplosion(side.CurAvatars, pos, true);
+                    ScanExplosion(side.CurBuildings, pos, false);
                 }
             }
             else if (d.MyTarget == LocalData.SkillTargetEnum.Friend)
@@ -385,11 +389,11 @@ public class Bullet : Component
         }
     }
 
-    void ScanExplosion(IEnumerable<Avatar> units, Vector2 pos, bool live)
+    void ScanExplosion(Dictionary<int, Avatar> units, Vector2 pos, bool live)
     {
         var skill = MySkill!;
         int quota = skill.MyData!.BulletHitNums;
-        foreach (var unit in units)
+        foreach (var unit in units.Values)
         {
             if (!skill.CheckValidTarget(unit)) continue;
             if (skill.IsTriggerByTargetBuff() && !skill.IsInTriggerTarget(unit)) continue;

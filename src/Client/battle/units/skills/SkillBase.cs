@@ -105,7 +105,7 @@ public class SkillBase : Component
             BuffBase.OnBuffCreate -= OnBuffCreate;
             BuffBase.OnBuffRemoved -= OnBuffRemoved;
         }
-        StopListening();
+        Unsubscribe();
     }
 
     public virtual void Create(Avatar avatar, SkillInst? inst, LocalData.SkillData sdata, SkillBase? host)
@@ -368,18 +368,33 @@ public class SkillBase : Component
         StartListening();
     }
 
+    // The skill listens to its owner's skeleton events for its whole life and heeds them only
+    // while a use plays its action clip: subscribing at every use would allocate.
+    bool m_anim_subscribed;
+    AvatarSpineController? m_anim_source;
+
     void StartListening()
     {
-        if (m_listening || MyAvatar?.MySpine == null) return;
+        var spine = MyAvatar?.MySpine;
+        if (spine == null) return;
+        if (!m_anim_subscribed || m_anim_source != spine)
+        {
+            if (m_anim_subscribed && m_anim_source != null) m_anim_source.OnAnimationEvent -= OnAnimationEvent;
+            spine.OnAnimationEvent += OnAnimationEvent;
+            m_anim_source = spine;
+            m_anim_subscribed = true;
+        }
         m_listening = true;
-        MyAvatar.MySpine.OnAnimationEvent += OnAnimationEvent;
     }
 
-    void StopListening()
+    void StopListening() => m_listening = false;
+
+    void Unsubscribe()
     {
-        if (!m_listening) return;
+        if (m_anim_subscribed && m_anim_source != null) m_anim_source.OnAnimationEvent -= OnAnimationEvent;
+        m_anim_subscribed = false;
+        m_anim_source = null;
         m_listening = false;
-        if (MyAvatar?.MySpine != null) MyAvatar.MySpine.OnAnimationEvent -= OnAnimationEvent;
     }
 
     protected override void OnUpdate()
@@ -471,7 +486,7 @@ public class SkillBase : Component
 
     void OnAnimationEvent(string ename)
     {
-        if (m_cur_stage == SkillStageEnum.None || MyAvatar == null || MyData == null) return;
+        if (!m_listening || m_cur_stage == SkillStageEnum.None || MyAvatar == null || MyData == null) return;
         var owner = MyAvatar;
         switch (ename.ToLowerInvariant())
         {
@@ -510,7 +525,8 @@ public class SkillBase : Component
             bool later = m_bullet_count < total && d.MyControl != LocalData.SkillControlEnum.MachineGun;
             if (later)
             {
-                int ms = DateTime.Now.Millisecond;
+                // the battle's seed rather than the clock: the same battle scatters the same way
+                int ms = Level.Instance?.NextDrawSeed() ?? DateTime.Now.Millisecond;
                 if (d.BulletRandomY > 0)
                 {
                     m_scatter.Reseed(ms + m_bullet_count);
@@ -703,7 +719,11 @@ public class SkillBase : Component
     {
         var d = MyData;
         if (d == null || m_cur_cd_time < d.CooldownTime) return;
-        if (d.TriggerRandom > 0 && BattleRandom.FromClock().Next(0, 100) > d.TriggerRandom * 100) return;
+        if (d.TriggerRandom > 0)
+        {
+            m_scatter.Reseed(Level.Instance?.NextDrawSeed() ?? Environment.TickCount);
+            if (m_scatter.Next(0, 100) > d.TriggerRandom * 100) return;
+        }
         DoAddBuff(target);
     }
 }

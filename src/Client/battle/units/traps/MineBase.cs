@@ -59,14 +59,15 @@ public class MineBase : SpineObject
         OnMineCreated?.Invoke(this);
     }
 
+    ShakingCamera? m_shake;
+
     public void DoShakeCamera()
     {
-        var obj = Host.Instantiate(PrefabShakeCamera!, Object);
-        if (obj.GetComponent<ShakingCamera>() is { } shake)
-        {
-            shake.MyCamera = WorldManager.Instance?.MainCamera;
-            shake.shakeCamera();
-        }
+        // one shake object per trap object, started again at every laying
+        if (m_shake == null || m_shake.IsDestroyed) m_shake = Host.Instantiate(PrefabShakeCamera!, Object).GetComponent<ShakingCamera>();
+        if (m_shake == null) return;
+        m_shake.MyCamera = WorldManager.Instance?.MainCamera;
+        m_shake.shakeCamera();
     }
 
     protected override void OnUpdate()

@@ -3,7 +3,10 @@ using Engine;
 
 namespace Client.Battle;
 
-/// <summary>The trap factory of a battle: traps are made from their templates and destroyed when they end.</summary>
+/// <summary>
+/// The trap factory of a battle. Traps are kept in the pool "MinePool" between uses, so a long
+/// battle lays traps without allocating; every use starts from a clean set-up with a new id.
+/// </summary>
 public class MineManager : Component
 {
     static MineManager? s_instance;
@@ -11,6 +14,7 @@ public class MineManager : Component
     public static MineManager? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
 
     SceneObject? m_world_root;
+    SpawnPool? m_spawn_pool;
     readonly Dictionary<int, MineBase> m_mines = new();
     readonly List<MineBase> m_copy = new();
 
@@ -48,13 +52,20 @@ public class MineManager : Component
         if (row == null) return null;
         var template = BattleObjects.LoadTemplate(Host, ResourceTypeEnum.Mine, row.PrefabName);
         if (template == null) return null;
-        var obj = Host.Instantiate(template, WorldRoot);
-        var mine = obj.GetComponent<MineBase>();
-        if (mine == null)
+        if (m_spawn_pool == null || !m_spawn_pool.IsAlivePool)
+            m_spawn_pool = Host.Pools.Get("MinePool") ?? Host.Pools.Create("MinePool", WorldRoot);
+        if (!m_spawn_pool.HasSubPool(template)) m_spawn_pool.CreateSubPool(template, 1);
+        var obj = m_spawn_pool.Spawn(template, WorldRoot);
+        var mine = obj?.GetComponent<MineBase>();
+        if (obj == null || mine == null)
         {
-            obj.Destroy();
+            obj?.Destroy();
             return null;
         }
+        mine.RemoveDelegates();
+        mine.InitialAwake();
+        // a trap is a zone of the line: it lies on the ground under the point it was laid at
+        if (skill.MyAvatar != null) position.Y = skill.MyAvatar.OrgPosition.Y;
         mine.CurPos = position;
         mine.Create(row, skill, unit);
         m_mines[mine.GameObjID] = mine;
@@ -72,6 +83,8 @@ public class MineManager : Component
     void OnMineRemoved(MineBase mine)
     {
         m_mines.Remove(mine.GameObjID);
-        if (mine.Object.IsAlive) mine.Object.Destroy();
+        if (!mine.Object.IsAlive) return;
+        if (m_spawn_pool != null && m_spawn_pool.IsActive && m_spawn_pool.IsSpawned(mine.Object)) m_spawn_pool.Despawn(mine.Object);
+        else mine.Object.Destroy();
     }
 }
