@@ -17,6 +17,7 @@ public sealed class World : IRecordMaker, IDisposable
     readonly Func<string, object?[], string> m_local_text_before;
     readonly Log m_log_before;
     int m_last_id;
+    bool m_closed;
 
     public GameStore Store { get; }
     public RecordBook Book { get; } = new();
@@ -59,13 +60,18 @@ public sealed class World : IRecordMaker, IDisposable
     /// <summary>Runs work under the world's lock; every request and every model call goes through here.</summary>
     public T Locked<T>(Func<T> work)
     {
-        lock (m_lock) return work();
+        lock (m_lock)
+        {
+            if (m_closed) throw new ObjectDisposedException(nameof(World), "the server is stopping");
+            return work();
+        }
     }
 
-    public void Locked(Action work)
+    public void Locked(Action work) => Locked(() =>
     {
-        lock (m_lock) work();
-    }
+        work();
+        return 0;
+    });
 
     /// <summary>
     /// One request's work in one transaction, under the lock: afterwards the records of the tribes
@@ -77,6 +83,7 @@ public sealed class World : IRecordMaker, IDisposable
     {
         lock (m_lock)
         {
+            if (m_closed) throw new ObjectDisposedException(nameof(World), "the server is stopping");
             int before = LastID;
             Store.Begin();
             try
@@ -197,6 +204,12 @@ public sealed class World : IRecordMaker, IDisposable
     /// <summary>Closes the database and gives the process's model back the hooks it had before.</summary>
     public void Dispose()
     {
+        // A request still running on a connection's thread finishes first; later ones are refused.
+        lock (m_lock)
+        {
+            if (m_closed) return;
+            m_closed = true;
+        }
         if (ReferenceEquals(CommonManager.RecordMaker, this)) CommonManager.RecordMaker = null;
         StorageInfo.Instance.MakesLocalStacks = false;
         ProductInfo.Instance.MakesLocalOffers = false;
