@@ -200,6 +200,7 @@ public partial class CommonNetwork : Component
         }
         TribeInstParser.OnSyncCurTimeData -= OnSyncCurTimeData;
         TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
+        MessageInstParser.OnGetMessageInstData -= OnGetMessageInstData;
         s_instance = null;
     }
 
@@ -210,6 +211,8 @@ public partial class CommonNetwork : Component
         TribeInstParser.OnSyncCurTimeData += OnSyncCurTimeData;
         TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
         TribeInstParser.OnGetTribeInstData += OnGetTribeInstData;
+        MessageInstParser.OnGetMessageInstData -= OnGetMessageInstData;
+        MessageInstParser.OnGetMessageInstData += OnGetMessageInstData;
         if (Dispatcher == null || m_listening) return;
         m_listening = true;
         VersionCtl.EntitiesRequester = ver => Dispatcher?.SubmitGetVersionEntites(ver);

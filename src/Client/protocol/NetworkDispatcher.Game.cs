@@ -168,7 +168,7 @@ public partial class NetworkDispatcher
     public void SubmitGetCombatActionInsts(int combat_inst_id)
     {
         if (!CheckGameServerConnect()) return;
-        SubmitRequestToGameServer(s_get_combat_action_insts.Build(combat_inst_id));
+        if (SubmitRequestToGameServer(s_get_combat_action_insts.Build(combat_inst_id))) CombatInstParser.RaiseSubmitted(s_get_combat_action_insts.Id);
     }
 
     // ---- replies and server messages ----

@@ -60,8 +60,9 @@ public sealed class LiveLoginTests
         Assert.False(live.Dispatcher.CheckLoginServerConnect());
         Assert.False(tribe.IsLocal);
         // The going-online push may bring the tribe alone first; the fetch's reply brings its records.
-        live.Until(() => tribe.BuildingInstList.Count > 0, "the tribe's records");
+        live.Until(() => tribe.BuildingInstList.Count > 0 && tribe.StorageInstList.Count > 0, "the tribe's records");
         Assert.All(tribe.BuildingInstList, b => Assert.Same(b, BuildingInfo.Instance.GetInst(b.ID)));
+        Assert.NotEmpty(tribe.AvatarInstList);
 
         double? serverNow = null;
         TribeInstParser.DgtOnSyncCurTimeData onSync = (_, _, ret) => serverNow = ret;

@@ -267,8 +267,9 @@ public sealed class SupervisorTests : IDisposable
     [Fact]
     public void Chat_keeps_the_last_hundred_of_each_kept_type_and_no_notices()
     {
-        for (int i = 1; i <= 101; i++) w.Net.OnGetMessageInstData(new MessageInst { ID = i, Type = (int)MessageTypeEnum.World });
-        w.Net.OnGetMessageInstData(new MessageInst { ID = 500, Type = (int)MessageTypeEnum.Warning });
+        w.InGame();
+        for (int i = 1; i <= 101; i++) w.Deliver(MessagePush(i, MessageTypeEnum.World));
+        w.Deliver(MessagePush(500, MessageTypeEnum.Warning));
 
         var world = w.Net.GetMessageInstList((int)MessageTypeEnum.World)!;
         Assert.Equal(100, world.Count);
@@ -287,5 +288,12 @@ public sealed class SupervisorTests : IDisposable
         Assert.Equal(new[] { "ConnectingToServerAndWait" }, w.Warnings);
         Assert.Equal(attempts, w.Transport.Attempts.Count);
         Assert.Equal(ConnAction.Reg, w.Net.CurConnAction);
+    }
+
+    static KvNwkPacket MessagePush(int id, MessageTypeEnum type)
+    {
+        var push = PacketSink.Push(NetProtocol.EVENT_MGS_GET_MESSAGEINST);
+        MessageInstParser.Layout.WriteRecord(push, new MessageInst { ID = id, Type = (int)type, Words = "你好" }, false);
+        return push;
     }
 }

@@ -54,6 +54,9 @@ public static class CombatInstParser
 
     static void Submitted(uint id) => OnSubmitMethodData?.Invoke((int)id);
 
+    /// <summary>The recorded-battle fetch, sent by the dispatcher, announces itself here once it went out.</summary>
+    internal static void RaiseSubmitted(uint id) => Submitted(id);
+
     public static void SubmitStartCombat(int CombatInstId)
     {
         StartCombat.Send(CombatInstId);
