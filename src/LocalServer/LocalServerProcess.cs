@@ -17,23 +17,25 @@ public sealed class LocalServerProcess : IDisposable
 
     static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(20);
+    const int MaxLogLines = 4000;
 
     readonly Process m_process;
-    readonly List<string> m_log = new();
+    readonly List<string> m_log;
 
     public int LoginPort { get; }
     public int GamePort { get; }
     public string DatabasePath { get; }
 
-    /// <summary>The server's log lines so far (standard error), for tests and for reporting a failed start.</summary>
+    /// <summary>The server's latest log lines (standard error), for tests and for reporting a failed start.</summary>
     public IReadOnlyList<string> LogLines
     {
         get { lock (m_log) return m_log.ToList(); }
     }
 
-    LocalServerProcess(Process process, int login, int game, string db)
+    LocalServerProcess(Process process, List<string> log, int login, int game, string db)
     {
         m_process = process;
+        m_log = log;
         LoginPort = login;
         GamePort = game;
         DatabasePath = db;
@@ -74,7 +76,13 @@ public sealed class LocalServerProcess : IDisposable
         var log = new List<string>();
         process.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data != null) lock (log) log.Add(e.Data);
+            if (e.Data == null) return;
+            lock (log)
+            {
+                // A long session keeps its latest lines only.
+                if (log.Count >= MaxLogLines) log.RemoveRange(0, MaxLogLines / 4);
+                log.Add(e.Data);
+            }
         };
         process.BeginErrorReadLine();
 
@@ -113,12 +121,7 @@ public sealed class LocalServerProcess : IDisposable
             try { while (process.StandardOutput.ReadLine() != null) { } }
             catch (Exception) { }
         });
-        var server = new LocalServerProcess(process, lp, gp, path);
-        server.m_log.AddRange(log);
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null) lock (server.m_log) server.m_log.Add(e.Data);
-        };
+        var server = new LocalServerProcess(process, log, lp, gp, path);
         return server;
     }
 
