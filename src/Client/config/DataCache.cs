@@ -39,6 +39,9 @@ public abstract class DataCache
     /// <summary>Whether a row has this primary-key value.</summary>
     public abstract bool HasKey(int key);
 
+    /// <summary>The row with this primary-key value, or null.</summary>
+    public abstract LocalData.ObjectData? RowOf(int key);
+
     protected abstract void Clear();
 }
 
@@ -177,6 +180,8 @@ public sealed class DataCache<T> : DataCache where T : LocalData.ObjectData
     public override IEnumerable<LocalData.ObjectData> Rows => m_datalist;
 
     public override bool HasKey(int key) => m_databykey.ContainsKey(key);
+
+    public override LocalData.ObjectData? RowOf(int key) => GetDataByKey(key);
 
     protected override void Clear() => Initial(null);
 }

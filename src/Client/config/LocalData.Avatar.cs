@@ -96,7 +96,7 @@ public partial class LocalData
         [Column(6)] public bool CanLord { get; set; }
         [Column(7)] public int Space { get; set; }
         [Column(8)] public float MaxAnger { get; set; }
-        [Column(9), RowReference(typeof(AvatarData))] public int UnlockAvatarID { get; set; }
+        [Column(9), RowReference(typeof(AvatarData), OfType = (int)AvatarTypeEnum.Warrior)] public int UnlockAvatarID { get; set; }
         [Column(10)] public int HardValue { get; set; }
         [Column(11)] public float Anger { get; set; }
         [Column(12)] public float RageTime { get; set; }

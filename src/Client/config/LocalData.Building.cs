@@ -65,7 +65,7 @@ public partial class LocalData
 
         [Column(4)] public int MaxStorage { get; set; }
         [Column(5), RowReference(typeof(BuildingGradeGrowthData))] public int GradeGrowthID { get; set; }
-        [Column(6), RowReference(typeof(AvatarData))] public int BattleAvatarID { get; set; }
+        [Column(6), RowReference(typeof(AvatarData), OfType = (int)AvatarTypeEnum.Building)] public int BattleAvatarID { get; set; }
 
         public BuildingTypeEnum MyType
         {

@@ -39,7 +39,7 @@ public partial class LocalData
     }
 
     /// <summary>An item of equipment; the attribute columns are its values at grade 1.</summary>
-    [RowReference(typeof(ProductData))]
+    [RowReference(typeof(ProductData), OfType = (int)ProductTypeEnum.Equip)]
     public partial class EquipData : ObjectDataWithAttribs
     {
         /// <summary>The equipment's icon sprite.</summary>

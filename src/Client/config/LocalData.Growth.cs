@@ -90,6 +90,7 @@ public partial class LocalData
 
         /// <summary>The products the unit must wear to reach this grade, in slot order, empty slots left out; built once.</summary>
         [RowReference(typeof(EquipData))]
+        [RowReference(typeof(ProductData), OfType = (int)ProductTypeEnum.Equip)]
         public List<int> EquipIDList
         {
             get

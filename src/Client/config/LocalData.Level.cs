@@ -67,7 +67,7 @@ public partial class LocalData
         [Column(4)] public int Grade { get; set; }
         [Column(5)] public float TotalTime { get; set; }
         [Column(6)] public int Power { get; set; }
-        [Column(7), RowReference(typeof(AvatarData))] public int BoosID { get; set; }
+        [Column(7), RowReference(typeof(AvatarData), OfType = (int)AvatarTypeEnum.Boss)] public int BoosID { get; set; }
         [Column(8)] public int LPID { get; set; }
         [Column(9), RowReference(typeof(BattleConfigData))] public int BattleConfigID { get; set; }
         [Column(10)] public int StarRule1 { get; set; }
@@ -183,12 +183,12 @@ public partial class LocalData
         [Column(17)] public int WarriorGrade4 { get; set; }
 
         /// <summary>Hero unit id to grade, ascending by id; a unit named in two slots keeps the first slot's grade.</summary>
-        [RowReference(typeof(AvatarData))]
+        [RowReference(typeof(AvatarData), OfType = (int)AvatarTypeEnum.Hero)]
         public SortedDictionary<int, int> HeroList => m_hero_list ??= Team(
             (HeroID1, HeroGrade1), (HeroID2, HeroGrade2), (HeroID3, HeroGrade3));
 
         /// <summary>Warrior unit id to grade, ascending by id.</summary>
-        [RowReference(typeof(AvatarData))]
+        [RowReference(typeof(AvatarData), OfType = (int)AvatarTypeEnum.Warrior)]
         public SortedDictionary<int, int> WarriorList => m_warrior_list ??= Team(
             (WarriorID1, WarriorGrade1), (WarriorID2, WarriorGrade2), (WarriorID3, WarriorGrade3), (WarriorID4, WarriorGrade4));
 

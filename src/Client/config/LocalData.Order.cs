@@ -7,7 +7,7 @@ public partial class LocalData
     {
         IReadOnlyDictionary<int, int>? m_need_products;
 
-        [Column(1), ObjectKey(KeyOfList = true), RowReference(typeof(AvatarData))] public int AvatarID { get; set; }
+        [Column(1), ObjectKey(KeyOfList = true), RowReference(typeof(AvatarData), OfType = (int)AvatarTypeEnum.Hero)] public int AvatarID { get; set; }
         [Column(51)] public int ResourceID1 { get; set; }
         [Column(52)] public int ResourceNum1 { get; set; }
         [Column(53)] public int ResourceID2 { get; set; }

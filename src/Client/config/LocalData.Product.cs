@@ -179,7 +179,7 @@ public partial class LocalData
     /// A reward group: the bundle of products that one product of type RewardGroup stands for.
     /// Entries 1 to 5 count; pair 6 belongs to the file format only.
     /// </summary>
-    [RowReference(typeof(ProductData))]
+    [RowReference(typeof(ProductData), OfType = (int)ProductTypeEnum.RewardGroup)]
     public partial class RewardGroupData : ObjectData
     {
         IReadOnlyDictionary<int, int>? m_product_resources;

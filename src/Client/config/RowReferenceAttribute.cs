@@ -26,4 +26,7 @@ public sealed class RowReferenceAttribute : Attribute
 
     /// <summary>For an id map: whether its keys, its values or both are ids.</summary>
     public RowReferenceOf Of { get; init; } = RowReferenceOf.Keys;
+
+    /// <summary>When not 0, the row named must be of this kind (its Type column), such as a hero among the units.</summary>
+    public int OfType { get; init; }
 }

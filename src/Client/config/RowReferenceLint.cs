@@ -49,8 +49,11 @@ public static class RowReferenceLint
     {
         foreach (var id in ids)
         {
-            if (id <= 0 || Exists(columns, mark, id)) continue;
-            problems.Add($"{where}: {member} names no {mark.Table.Name}{(mark.Column == null ? "" : "." + mark.Column)} {id}");
+            if (id <= 0) continue;
+            if (!Exists(columns, mark, id))
+                problems.Add($"{where}: {member} names no {mark.Table.Name}{(mark.Column == null ? "" : "." + mark.Column)} {id}");
+            else if (mark.OfType != 0 && mark.Column == null && DataCache.Of(mark.Table).RowOf(id) is { } row && row.Type != mark.OfType)
+                problems.Add($"{where}: {member} names {mark.Table.Name} {id} of type {row.Type}, not {mark.OfType}");
         }
     }
 

@@ -18,6 +18,7 @@ public class RowReferenceLintTests
         [RowReference(typeof(LintTargetData))] public int[] TargetIDs { get; set; } = Array.Empty<int>();
         [RowReference(typeof(LintTargetData))] public Dictionary<int, int> ByTarget { get; set; } = new();
         [RowReference(typeof(LintTargetData), Of = RowReferenceOf.Values)] public Dictionary<int, int> ToTarget { get; set; } = new();
+        [RowReference(typeof(LintTargetData), OfType = 3)] public int KindThree { get; set; }
         public List<LintItem> Items { get; set; } = new();
     }
 
@@ -39,12 +40,12 @@ public class RowReferenceLintTests
 
     static void Run(DataCache<LintTargetData> targets, DataCache<LintSourceData> sources)
     {
-        targets.Initial(new List<LintTargetData> { new() { ID = 1, Code = 70 }, new() { ID = 2, Code = 80 } });
+        targets.Initial(new List<LintTargetData> { new() { ID = 1, Code = 70 }, new() { ID = 2, Code = 80, Type = 3 } });
         sources.Initial(new List<LintSourceData>
         {
             // Whole: every reference holds, and 0 names nothing.
-            new() { ID = 1, TargetID = 2, TargetCode = 80, TargetIDs = new[] { 1, 0 }, ByTarget = { [1] = 9 }, ToTarget = { [9] = 2 }, Items = { new(1, 5) } },
-            new() { ID = 3, TargetID = 4, TargetCode = 2, TargetIDs = new[] { 1, 5 }, ByTarget = { [6] = 1 }, ToTarget = { [1] = 7 }, Items = { new(8, 1) } },
+            new() { ID = 1, TargetID = 2, TargetCode = 80, TargetIDs = new[] { 1, 0 }, ByTarget = { [1] = 9 }, ToTarget = { [9] = 2 }, Items = { new(1, 5) }, KindThree = 2 },
+            new() { ID = 3, TargetID = 4, TargetCode = 2, TargetIDs = new[] { 1, 5 }, ByTarget = { [6] = 1 }, ToTarget = { [1] = 7 }, Items = { new(8, 1) }, KindThree = 1 },
         });
 
         Assert.Equal(new[]
@@ -56,6 +57,7 @@ public class RowReferenceLintTests
             "LocalLintSourceData row 3: ByTarget names no LintTargetData 6",
             "LocalLintSourceData row 3: ToTarget names no LintTargetData 7",
             "LocalLintSourceData row 3 Items: TargetID names no LintTargetData 8",
+            "LocalLintSourceData row 3: KindThree names LintTargetData 1 of type 0, not 3",
         }.Order(StringComparer.Ordinal), RowReferenceLint.Check(new DataCache[] { targets, sources }).Order(StringComparer.Ordinal));
     }
 }

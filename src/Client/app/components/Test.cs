@@ -8,7 +8,7 @@ public sealed class Test : Component
 {
     public void OnTooltip(bool show)
     {
-        if (show) UITooltip.Show("test");
-        else UITooltip.Hide();
+        if (show) UITooltip.Show(Host, "test");
+        else UITooltip.Hide(Host);
     }
 }
