@@ -16,6 +16,9 @@ public class AvatarGauge : Component
     public GaugeSlider? CurAngerSlider, CurHPBarSlider, CurFlagBarSlider;
     public ShapeRenderer? UISpriteFront, UISpriteIcon;
     public float CuttingPerHP = 100;
+
+    /// <summary>HP cutting marks for the three scales (smallest first).</summary>
+    public List<Template> PrefabCuttingList = new();
     public Color MasterColor = new(1, 0.8f, 0.2f, 1), FriendColor = new(0.3f, 0.85f, 0.35f, 1), EnermyColor = new(0.9f, 0.25f, 0.2f, 1);
     public bool AlwaysDisplay;
     public float AngerSpeed = 1;
@@ -71,8 +74,31 @@ public class AvatarGauge : Component
         }
         if (UISpriteIcon != null)
             UISpriteIcon.FillColor = avatar.MyController == AvatarControlEnum.Master ? MasterColor : avatar.Team != 0 ? EnermyColor : FriendColor;
+        PlaceCuttings(avatar);
         m_cur_show = !AlwaysDisplay;
         Show(AlwaysDisplay || (HPPercent > 0 && HPPercent < 1));
+    }
+
+    readonly List<SceneObject>[] m_cuttings = { new(), new(), new() };
+
+    void PlaceCuttings(Avatar avatar)
+    {
+        foreach (var list in m_cuttings)
+            foreach (var o in list) o.SetActive(false);
+        if (Level.Instance == null || PrefabCuttingList.Count == 0 || UISpriteFront == null || CurHPBarSlider == null) return;
+        var (count, step, scale) = Cuttings(avatar.MaxHP, CuttingPerHP);
+        scale = Math.Min(scale, PrefabCuttingList.Count - 1);
+        float width = CurHPBarSlider.Width;
+        var marks = m_cuttings[scale];
+        for (int i = 1; i <= count; i++)
+        {
+            if (marks.Count < i) marks.Add(Host.Instantiate(PrefabCuttingList[scale], CurHPBarSlider.Object));
+            var o = marks[i - 1];
+            float x = step * (width / avatar.MaxHP) * i;
+            if (x >= width) break;
+            o.LocalPosition = new Vector2(-width / 2 + x, 0);
+            o.SetActive(true);
+        }
     }
 
     /// <summary>How many HP cutting marks a bar of this size gets and their step (marks at three scales).</summary>
