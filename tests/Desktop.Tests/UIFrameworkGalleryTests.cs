@@ -39,4 +39,26 @@ public sealed class UIFrameworkGalleryTests
         Assert.True(image.ShareDifferentFrom(background, 530, 385, 750, 420) > 0.15, "no tip under the spinner");
         Assert.True(image.ShareDifferentFrom(background, 200, 200, 400, 600) < 0.05, "the overlay should leave the rest of the screen dark");
     }
+
+    [Fact]
+    public void The_widget_gallery_shows_prices_products_bars_combat_texts_and_a_blurred_capture()
+    {
+        using var tribe = new TribeProcess();
+        var image = Shoot(tribe, "UIWidgetsGallery");
+        var panel = image.At(200, 480);
+        var background = (panel.r, panel.g, panel.b);
+        foreach (var (what, x0, y0, x1, y1) in new[]
+                 { ("prices", 50, 115, 220, 270), ("products", 60, 350, 395, 430), ("countdown", 480, 120, 720, 150),
+                   ("bars", 480, 290, 780, 345), ("attribute lines", 480, 410, 760, 510) })
+        {
+            double ink = image.ShareDifferentFrom(background, x0, y0, x1, y1);
+            Assert.True(ink > 0.1, $"the {what} should be drawn in ({x0},{y0})-({x1},{y1}), but only {ink:P0} differs from the panel");
+        }
+        var sky = image.At(1240, 600);
+        Assert.True(image.ShareDifferentFrom((sky.r, sky.g, sky.b), 1040, 440, 1160, 620) > 0.03, "no combat text over the unit");
+        var blur = image.At(1000, 400);
+        var ground = image.At(1000, 700);
+        Assert.NotEqual((blur.r, blur.g, blur.b), (sky.r, sky.g, sky.b));
+        Assert.NotEqual((ground.r, ground.g, ground.b), (sky.r, sky.g, sky.b));
+    }
 }

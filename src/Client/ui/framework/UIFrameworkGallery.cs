@@ -3,7 +3,7 @@ using Engine;
 namespace Client.UI;
 
 /// <summary>What a framework gallery scene shows.</summary>
-public enum UIGalleryShow { Dialog, Connecting }
+public enum UIGalleryShow { Dialog, Connecting, Widgets }
 
 /// <summary>
 /// Sets up the window layer on a gallery scene's UI root (the tables, the manager) and opens the
