@@ -114,13 +114,13 @@ public sealed partial class GameServer
         var form = CombatInstParser.UseReliefAvatarInst;
         Readable(form.ReadArgs(rq.Packet, out int combat_id, out bool use_diamond));
         var tribe = SessionTribe(rq);
-        var hero = Attempt(rq, tribe, t =>
+        var hero = Attempt(rq, tribe, (t, named) =>
         {
             var combat = Owned<CombatInst>(rq, combat_id);
             if (combat.FriendAvatarInstID != 0) return combat.FriendAvatarInst;
             if (!combat.CanRelief(false)) return null;
             var on_duty = AvatarInfo.Instance.DataInsts.Values
-                .Where(a => a.TribeInstID != t.ID && a.Permanent && a.MyState == AvatarStateEnum.Relief && a.MyType == LocalData.AvatarTypeEnum.Hero)
+                .Where(a => a.TribeInstID != t.ID && a.Permanent && a.MyType == LocalData.AvatarTypeEnum.Hero && a.CanReliefCombat(true))
                 .ToList();
             if (on_duty.Count == 0) return null;
             var ticket = LocalData.ProductTypeEnum.Ticket;
@@ -128,6 +128,9 @@ public sealed partial class GameServer
             bool paid = use_diamond ? t.UseStorageWithDiamond(ticket, 1, none, combat.ID, combat.ProtoID) : t.UseStorage(ticket, 1, none, combat.ID, combat.ProtoID);
             if (!paid) return null;
             var drawn = on_duty[m_draws.Next(on_duty.Count)];
+            // The lending tribe's hero starts its relief battle: its record changes too.
+            named.Add(drawn.TribeInstID);
+            drawn.DoReliefCombat(combat, true);
             combat.FriendAvatarInstID = drawn.ID;
             return drawn;
         }, h => h != null);

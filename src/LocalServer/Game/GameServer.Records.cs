@@ -56,15 +56,19 @@ public sealed partial class GameServer
     /// succeeded: a refused attempt (a price not paid, a limit reached) leaves every record as it was
     /// and pushes nothing, and its refusal value is the reply.
     /// </summary>
-    R Attempt<R>(Request rq, TribeInst tribe, Func<TribeInst, R> work, Func<R, bool> done, ICollection<int>? others = null)
+    R Attempt<R>(Request rq, TribeInst tribe, Func<TribeInst, R> work, Func<R, bool> done, ICollection<int>? others = null) =>
+        Attempt(rq, tribe, (t, _) => work(t), done, others);
+
+    /// <summary>The same, for work that finds other tribes it changes on the way: it adds them to the list it is given.</summary>
+    R Attempt<R>(Request rq, TribeInst tribe, Func<TribeInst, ICollection<int>, R> work, Func<R, bool> done, ICollection<int>? others = null)
     {
         var tribes = new List<int> { tribe.ID };
         if (others != null) tribes.AddRange(others.Where(t => t > 0 && t != tribe.ID));
         try
         {
-            var (result, changes) = m_world.Transact(tribes, _ =>
+            var (result, changes) = m_world.Transact(tribes, named =>
             {
-                var r = work(tribe);
+                var r = work(tribe, named);
                 if (!done(r)) throw new Undone(r);
                 return r;
             });

@@ -220,4 +220,38 @@ public sealed class HeroCombatServerTests : IClassFixture<ServerFixture>, IDispo
         Assert.False(Ask(p, TribeInstParser.ChangeCurFormation, TribeInstParser.ChangeCurFormation.Build(p.TribeID, 987)));
         Assert.Null(Ask(p, TribeInstParser.SetAvatarToPosition, TribeInstParser.SetAvatarToPosition.Build(p.TribeID, hero.ID, formation, 99)));
     }
+    [Fact]
+    public void A_hero_on_relief_duty_is_drawn_into_another_tribes_battle_for_a_ticket_and_recalled_by_its_owner()
+    {
+        using var lender = new Player(server);
+        using var fighter = new Player(server);
+        var lent = FirstHero(Fetch(lender));
+        Assert.True(Ask(lender, TribeInstParser.SendAvatarToRelief, TribeInstParser.SendAvatarToRelief.Build(lender.TribeID, lent.ID)));
+        ApplyPushes(lender);
+        Assert.Equal(AvatarStateEnum.Relief, lent.MyState);
+
+        var tribe = Fetch(fighter);
+        int tickets = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Ticket);
+        var combat = Ask(fighter, CombatInfoParser.GenerateCombatInst, CombatInfoParser.GenerateCombatInst.Build(fighter.TribeID, (int)CombatTypeEnum.Level, FirstLevel, 0))!;
+        var helper = Ask(fighter, CombatInstParser.UseReliefAvatarInst, CombatInstParser.UseReliefAvatarInst.Build(combat.ID, false));
+        Assert.NotNull(helper);
+        Assert.Equal((lent.ID, lender.TribeID), (helper.ID, helper.TribeInstID));
+        ApplyPushes(fighter);
+        Assert.Equal(tickets - 1, tribe.GetRemainStorage(LocalData.ProductTypeEnum.Ticket));
+        Assert.Equal(lent.ID, combat.FriendAvatarInstID);
+        // A second call keeps the same helper and costs nothing more.
+        Assert.Equal(lent.ID, Ask(fighter, CombatInstParser.UseReliefAvatarInst, CombatInstParser.UseReliefAvatarInst.Build(combat.ID, false))!.ID);
+        ApplyPushes(fighter);
+        Assert.Equal(tickets - 1, tribe.GetRemainStorage(LocalData.ProductTypeEnum.Ticket));
+
+        Assert.NotEmpty(Ask(fighter, CombatInstParser.FinishCombat, CombatInstParser.FinishCombat.Build(combat.ID, 2, 0)));
+        Assert.Contains((uint)NetProtocol.EVENT_MGS_GET_AVATARINST, ApplyPushes(lender));
+
+        // The duty is not over and the new tribe has no diamonds to pay for an early recall.
+        var home = Fetch(lender);
+        Assert.True(home.GetRemainStorage(LocalData.ProductTypeEnum.Diamond) < CommonManager.ConvertTimeToDiamond(lent.RemainReliefBackTime));
+        Assert.Empty(Ask(lender, AvatarInstParser.QuitRelief, AvatarInstParser.QuitRelief.Build(lent.ID, true)));
+        Assert.Empty(ApplyPushes(lender));
+        Assert.Equal(AvatarStateEnum.Relief, lent.MyState);
+    }
 }
