@@ -106,7 +106,7 @@ public sealed partial class GameServer : PacketServer
         rq.Session.AccountID = account.ID;
         rq.Session.Token = token;
         var tribe_id = account.TribeID;
-        var (tribe, changes) = m_world.Transact(new List<int> { tribe_id }, _ =>
+        var (tribe, _) = m_world.Transact(new List<int> { tribe_id }, _ =>
         {
             m_world.Store.SetLastServer(account.ID, (int)Login.LoginServer.GameServerID);
             var t = TribeInfo.Instance.GetInst(tribe_id);
@@ -130,9 +130,9 @@ public sealed partial class GameServer : PacketServer
         b.Write(has_tribe);
         b.Write(rq.Session.TribeID);
         if (has_tribe) m_world.Locked(() => RecordWire.WriteBody(b, tribe!, true));
-        // Nothing else of the going-online changes needs a push: the tribe fetch that follows carries them.
-        if (has_tribe) return;
-        QueuePushes(rq, changes);
+        // What going online changed is not pushed: the tribe in this reply, or the whole-tribe fetch
+        // the client sends next, carries it. A pushed tribe record would pass for the loaded tribe and
+        // keep the client from fetching the rest of it.
     }
 
     void Heartbeat(Request rq) => SendMessage(rq.Session, NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2);

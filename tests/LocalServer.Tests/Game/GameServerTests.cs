@@ -24,6 +24,14 @@ public sealed class GameServerTests(ServerFixture server) : IClassFixture<Server
     }
 
     [Fact]
+    public void A_validation_pushes_no_record_so_the_client_fetches_its_whole_tribe()
+    {
+        using var p = new Player(server);
+        p.Flush();
+        Assert.DoesNotContain(p.Game.DrainMessages(), m => NetworkDefine.ProtocolName(m.GetPacketID()).StartsWith("EVENT_MGS_GET_", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_token_cannot_be_used_again_after_leaving()
     {
         var player = new Player(server);
