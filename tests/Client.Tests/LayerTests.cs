@@ -74,6 +74,22 @@ public partial class LayerTests
         Assert.True(wrong.Count == 0, string.Join("\n", wrong.Distinct().Order(StringComparer.Ordinal)));
     }
 
+    // The server applies the game's rules through the core and speaks the protocol; it has no window.
+    [Fact]
+    public void The_local_server_uses_the_core_and_the_protocol_but_no_window_layer()
+    {
+        string[] windowed = { "Client.App", "Client.UI", "Client.Battle", "Client.Screens", "Client.Tutorial", "Engine.UI", "Engine.Desktop", "Microsoft.Xna" };
+        var wrong = new List<string>();
+        var server = System.Reflection.Assembly.Load("LocalServer");
+        foreach (var type in server.GetTypes())
+            foreach (var used in TypeReferences.Of(type))
+            {
+                var ns = used.Namespace ?? "";
+                if (windowed.Any(w => ns == w || ns.StartsWith(w + ".", StringComparison.Ordinal))) wrong.Add(type.FullName + " uses " + used.FullName);
+            }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong.Distinct().Order(StringComparer.Ordinal)));
+    }
+
     // A guard that cannot see is no guard: it must find what a method body alone names.
     [Fact]
     public void The_reference_reader_sees_calls_casts_and_typeofs_inside_method_bodies()
