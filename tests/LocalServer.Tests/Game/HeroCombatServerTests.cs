@@ -245,6 +245,8 @@ public sealed class HeroCombatServerTests : IClassFixture<ServerFixture>, IDispo
         Assert.Equal(tickets - 1, tribe.GetRemainStorage(LocalData.ProductTypeEnum.Ticket));
 
         Assert.NotEmpty(Ask(fighter, CombatInstParser.FinishCombat, CombatInstParser.FinishCombat.Build(combat.ID, 2, 0)));
+        // The lender's pushes go out after the fighter's answer; the fighter's next answer comes after them.
+        fighter.Flush();
         Assert.Contains((uint)NetProtocol.EVENT_MGS_GET_AVATARINST, ApplyPushes(lender));
 
         // The duty is not over and the new tribe has no diamonds to pay for an early recall.
@@ -253,5 +255,48 @@ public sealed class HeroCombatServerTests : IClassFixture<ServerFixture>, IDispo
         Assert.Empty(Ask(lender, AvatarInstParser.QuitRelief, AvatarInstParser.QuitRelief.Build(lent.ID, true)));
         Assert.Empty(ApplyPushes(lender));
         Assert.Equal(AvatarStateEnum.Relief, lent.MyState);
+    }
+    [Fact]
+    public void A_sweep_needs_three_stars_pays_power_and_a_skip_item_per_sweep_and_a_refused_one_costs_nothing()
+    {
+        using var p = new Player(server);
+        var tribe = Fetch(p);
+        var row = LocalDataManager.Instance.DataBank!.GetLevelData(FirstLevel)!;
+        var level = tribe.FindLevelInstByProtoID(FirstLevel)!;
+        Assert.Empty(Ask(p, LevelInstParser.SkipLevel, LevelInstParser.SkipLevel.Build(level.ID, 1)));
+
+        var combat = Ask(p, CombatInfoParser.GenerateCombatInst, CombatInfoParser.GenerateCombatInst.Build(p.TribeID, (int)CombatTypeEnum.Level, FirstLevel, 0))!;
+        Ask(p, CombatInstParser.FinishCombat, CombatInstParser.FinishCombat.Build(combat.ID, 3, 0));
+        ApplyPushes(p);
+        Assert.Equal(3, level.FinishStars);
+        int skips = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Skip);
+        Assert.True(skips >= 1, "the first win drops skip items");
+        int power = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Power);
+        int finishes = level.TotalFinishCount;
+        var held = tribe.StorageInstList.ToDictionary(s => s.ProtoID, s => s.Count);
+
+        var sweeps = Ask(p, LevelInstParser.SkipLevel, LevelInstParser.SkipLevel.Build(level.ID, skips));
+        Assert.Equal(skips, sweeps.Count);
+        ApplyPushes(p);
+        Assert.Equal(finishes + skips, level.TotalFinishCount);
+        var won = new Dictionary<int, int>();
+        foreach (var pair in sweeps.SelectMany(r => r!.Rewards)) won[pair.ProtoID] = won.GetValueOrDefault(pair.ProtoID) + pair.Count;
+        // drops of the first win only never come from a sweep
+        var first_only = row.Drops.Where(d => d.MyDropRule == LocalData.DropRuleEnum.FirstDrop).Select(d => d.ProductID)
+            .Except(row.Drops.Where(d => d.MyDropRule != LocalData.DropRuleEnum.FirstDrop).Select(d => d.ProductID));
+        Assert.All(first_only, id => Assert.False(won.ContainsKey(id)));
+        int skip_id = (int)LocalData.ProductTypeEnum.Skip, power_id = (int)LocalData.ProductTypeEnum.Power;
+        Assert.Equal(won.GetValueOrDefault(skip_id), tribe.GetRemainStorage(LocalData.ProductTypeEnum.Skip));
+        Assert.Equal(power - row.Power * skips + won.GetValueOrDefault(power_id), tribe.GetRemainStorage(LocalData.ProductTypeEnum.Power));
+        foreach (var (id, count) in won.Where(w => w.Key != skip_id && w.Key != power_id))
+            Assert.Equal(held.GetValueOrDefault(id) + count, tribe.GetRemainStorage(id));
+
+        // no skip item left: refused whole, and the power stays
+        Assert.Equal(0, tribe.GetRemainStorage(LocalData.ProductTypeEnum.Skip));
+        int left = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Power);
+        Assert.Empty(Ask(p, LevelInstParser.SkipLevel, LevelInstParser.SkipLevel.Build(level.ID, 1)));
+        Assert.Empty(ApplyPushes(p));
+        Assert.Equal(left, Fetch(p).GetRemainStorage(LocalData.ProductTypeEnum.Power));
+        Assert.Equal((uint)DBRetType.NotExistsActionInst, p.Game.Send(LevelInstParser.SkipLevel.Build(level.ID, 11)).GetPacketResult());
     }
 }
