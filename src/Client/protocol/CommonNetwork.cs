@@ -191,10 +191,11 @@ public partial class CommonNetwork : Component
     {
         if (s_instance != this) return;
         Object.Host.App.Paused -= OnApplicationPause;
+        // The dispatcher's events are static: they are left even when the dispatcher itself is gone.
+        if (m_listening) Unlisten();
         var dispatcher = Dispatcher;
-        if (dispatcher != null && m_listening)
+        if (dispatcher != null)
         {
-            Unlisten();
             dispatcher.DisconnectLoginServer();
             dispatcher.DisconnectGameServer();
         }
@@ -260,7 +261,8 @@ public partial class CommonNetwork : Component
             var dispatcher = Dispatcher;
             if (dispatcher == null)
             {
-                TryReturnToLogin();
+                // Once back at login with nothing connected, a missing dispatcher asks for no further returns.
+                if (m_cur_gamestate != GameStateEnum.None || m_cur_connectstate != ConnectState.None) TryReturnToLogin();
                 return;
             }
             TribeInstParser.SubmitSyncCurTime2();

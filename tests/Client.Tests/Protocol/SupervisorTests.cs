@@ -296,4 +296,13 @@ public sealed class SupervisorTests : IDisposable
         MessageInstParser.Layout.WriteRecord(push, new MessageInst { ID = id, Type = (int)type, Words = "你好" }, false);
         return push;
     }
+
+    [Fact]
+    public void Without_a_dispatcher_the_game_returns_to_login_once_and_not_every_tick()
+    {
+        w.Net.CurGameState = GameStateEnum.Game;
+        w.Dispatcher.Destroy();
+        w.Run(5);
+        Assert.Equal(new[] { ReturnReason.None }, w.Returns);
+    }
 }
