@@ -16,6 +16,8 @@ public static class NewTribe
         tribe.IsLocal = false;
         if (string.IsNullOrEmpty(tribe.Name)) tribe.Name = "部落" + tribe.ID;
         tribe.StartProduceTimeOA = CommonManager.CurDateTimeOA;
+        // A tribe fights with the default formation until the player picks another.
+        if (tribe.CurFormationID <= 0) tribe.CurFormationID = CommonManager.MyCommonData?.DefaultFormationID ?? 0;
         var bank = World.Bank;
 
         foreach (var row in bank.BuildingDB.DataList) BuildingInfo.Instance.GenerateBuildingInst(true, row.ID, tribe.ID, 1);

@@ -134,12 +134,18 @@ public sealed class HeroCombatServerTests : IClassFixture<ServerFixture>, IDispo
         using var p = new Player(server);
         var tribe = Fetch(p);
         var row = LocalDataManager.Instance.DataBank!.GetLevelData(FirstLevel)!;
+        var hero = FirstHero(tribe);
+        Assert.NotNull(Ask(p, TribeInstParser.AddAvatarToFormation, TribeInstParser.AddAvatarToFormation.Build(p.TribeID, hero.ID, tribe.CurFormationID)));
         int power = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Power);
 
         var combat = Ask(p, CombatInfoParser.GenerateCombatInst, CombatInfoParser.GenerateCombatInst.Build(p.TribeID, (int)CombatTypeEnum.Level, FirstLevel, 0));
         Assert.NotNull(combat);
         Assert.Equal((CombatStateEnum.Start, FirstLevel, p.TribeID), (combat.MyState, combat.ProtoID, combat.TribeInstID));
         Assert.True(combat.TempAttackTribeInstID > 0);
+        var copy = combat.AttackTempTribeInst;
+        Assert.True(copy != null, "the battle copy of the attacking tribe travels with the combat");
+        var fielded = Assert.Single(copy.AvatarInstList);
+        Assert.Equal((hero.ProtoID, hero.Grade), (fielded.ProtoID, fielded.Grade));
         ApplyPushes(p);
         Assert.Equal(power - row.Power, tribe.GetRemainStorage(LocalData.ProductTypeEnum.Power));
 

@@ -126,8 +126,12 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
         return list.Count > 0 ? list[0] : null;
     }
 
-    /// <summary>A new list of the parent's stored children of this kind made from proto_id; ids no longer stored are skipped.</summary>
-    public List<T> GetRelateObjListByProtoID(BaseInst? parent_inst, int proto_id)
+    /// <summary>
+    /// A new list of the parent's stored children of this kind made from proto_id; ids no longer
+    /// stored are skipped. Kinds with battle copies answer a copy parent with its copies, also when
+    /// reached through this base type.
+    /// </summary>
+    public virtual List<T> GetRelateObjListByProtoID(BaseInst? parent_inst, int proto_id)
     {
         var result = new List<T>();
         if (parent_inst == null) return result;
@@ -139,8 +143,11 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
         return result;
     }
 
-    /// <summary>A new list of the parent's stored children of this kind, in link order.</summary>
-    public List<T> GetRelateObjList(BaseInst? parent_inst, bool update_to_info)
+    /// <summary>A new list of the parent's children of this kind, in link order (a copy parent's copies where the kind has them).</summary>
+    public virtual List<T> GetRelateObjList(BaseInst? parent_inst, bool update_to_info) => StoredRelateObjList(parent_inst, update_to_info);
+
+    /// <summary>The parent's children of this kind held in the container, in link order.</summary>
+    List<T> StoredRelateObjList(BaseInst? parent_inst, bool update_to_info)
     {
         var result = new List<T>();
         if (parent_inst == null) return result;
@@ -159,7 +166,8 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
         if (parent_inst == null) return;
         if (delete_db)
         {
-            foreach (var inst in GetRelateObjList(parent_inst, false)) RemoveInst(inst, true);
+            // Only stored children: a copy may share its id with a real record.
+            foreach (var inst in StoredRelateObjList(parent_inst, false)) RemoveInst(inst, true);
         }
         else
         {

@@ -8,10 +8,10 @@ namespace Client;
 // containers.
 public partial class AttribInfo
 {
-    public new List<AttribInst> GetRelateObjList(BaseInst? parent_inst, bool update_to_info) =>
+    public override List<AttribInst> GetRelateObjList(BaseInst? parent_inst, bool update_to_info) =>
         TribeInfo.Instance.GetSavedRelateObjs<AttribInst>(parent_inst, null) ?? base.GetRelateObjList(parent_inst, update_to_info);
 
-    public new List<AttribInst> GetRelateObjListByProtoID(BaseInst? parent_inst, int proto_id) =>
+    public override List<AttribInst> GetRelateObjListByProtoID(BaseInst? parent_inst, int proto_id) =>
         TribeInfo.Instance.GetSavedRelateObjs<AttribInst>(parent_inst, proto_id) ?? base.GetRelateObjListByProtoID(parent_inst, proto_id);
 
     public override AttribInst? GetRelateObjByProtoID(BaseInst? parent_inst, int proto_id)

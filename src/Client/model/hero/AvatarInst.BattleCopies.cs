@@ -16,10 +16,10 @@ public partial class AvatarInst
 
 public partial class AvatarInfo
 {
-    public new List<AvatarInst> GetRelateObjList(BaseInst? parent_inst, bool update_to_info) =>
+    public override List<AvatarInst> GetRelateObjList(BaseInst? parent_inst, bool update_to_info) =>
         TribeInfo.Instance.GetSavedRelateObjs<AvatarInst>(parent_inst, null) ?? base.GetRelateObjList(parent_inst, update_to_info);
 
-    public new List<AvatarInst> GetRelateObjListByProtoID(BaseInst? parent_inst, int proto_id) =>
+    public override List<AvatarInst> GetRelateObjListByProtoID(BaseInst? parent_inst, int proto_id) =>
         TribeInfo.Instance.GetSavedRelateObjs<AvatarInst>(parent_inst, proto_id) ?? base.GetRelateObjListByProtoID(parent_inst, proto_id);
 
     public override AvatarInst? GetRelateObjByProtoID(BaseInst? parent_inst, int proto_id)

@@ -8,10 +8,10 @@ namespace Client;
 // containers.
 public partial class SkillInfo
 {
-    public new List<SkillInst> GetRelateObjList(BaseInst? parent_inst, bool update_to_info) =>
+    public override List<SkillInst> GetRelateObjList(BaseInst? parent_inst, bool update_to_info) =>
         TribeInfo.Instance.GetSavedRelateObjs<SkillInst>(parent_inst, null) ?? base.GetRelateObjList(parent_inst, update_to_info);
 
-    public new List<SkillInst> GetRelateObjListByProtoID(BaseInst? parent_inst, int proto_id) =>
+    public override List<SkillInst> GetRelateObjListByProtoID(BaseInst? parent_inst, int proto_id) =>
         TribeInfo.Instance.GetSavedRelateObjs<SkillInst>(parent_inst, proto_id) ?? base.GetRelateObjListByProtoID(parent_inst, proto_id);
 
     public override SkillInst? GetRelateObjByProtoID(BaseInst? parent_inst, int proto_id)

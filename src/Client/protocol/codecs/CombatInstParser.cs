@@ -39,8 +39,8 @@ public static class CombatInstParser
         .ThenSubList(() => PlayerInstParser.Layout)
         .ThenValue(r => r.TempAttackTribeInstID, (r, v) => r.TempAttackTribeInstID = v, Wire.Int32)
         .ThenValue(r => r.TempTargetTribeInstID, (r, v) => r.TempTargetTribeInstID = v, Wire.Int32)
-        .Then(new BattleTribe(r => r.TempAttackTribeInstID))
-        .Then(new BattleTribe(r => r.TempTargetTribeInstID));
+        .Then(new BattleTribe(r => r.AttackTempTribeInst))
+        .Then(new BattleTribe(r => r.TargetTempTribeInst));
 
     public static readonly Request<int, CombatInst?> StartCombat = new(NetProtocol.EVENT_MGS_COMBATINST_STARTCOMBAT, Wire.Int32, Layout.Form);
     public static readonly Request<int, bool, AvatarInst?> UseReliefAvatarInst = new(NetProtocol.EVENT_MGS_COMBATINST_USERELIEFAVATARINST, Wire.Int32, Wire.Bool, AvatarInstParser.Layout.Form);
@@ -161,16 +161,16 @@ public static class CombatInstParser
     }
 
     /// <summary>
-    /// One of the two battle tribes: int32 id, then the tribe. Only a combat sent on its own carries
+    /// One of the two battle tribes (the combat's battle copies): int32 id, then the tribe. Only a combat sent on its own carries
     /// the tribes whole (their heroes and formations build the teams); a combat inside another record
     /// carries their own fields, so a tribe's combats do not nest tribes without end.
     /// </summary>
-    sealed class BattleTribe(Func<CombatInst, int> pick) : RecordField<CombatInst>
+    sealed class BattleTribe(Func<CombatInst, TribeInst?> pick) : RecordField<CombatInst>
     {
         public override void Read(KvBuffer b, CombatInst record) => TribeInstParser.Layout.Apply(b.ReadInt32(), b);
 
         public override void Write(KvBuffer b, CombatInst record, int depth) =>
-            TribeInstParser.Layout.WriteRecord(b, TribeInfo.Instance.GetInst(pick(record)), depth <= 1, depth);
+            TribeInstParser.Layout.WriteRecord(b, pick(record), depth <= 1, depth);
 
         public override WireFault Skip(KvBuffer b, int depth)
         {
