@@ -125,6 +125,29 @@ public partial class UIManger : IBattleUISink
         return pos - camera.Object.LocalPosition;
     }
 
+    /// <summary>
+    /// An effect that flies in the window layer from a world point to a unit (or to (0, 200) without
+    /// one) over <paramref name="duration"/> seconds.
+    /// </summary>
+    public EffectBase? CreateFlyingEffect(Template? template, SceneObject? target, Vector2 start_pos, float duration)
+    {
+        var root = UILayer;
+        if (template == null || root == null) return null;
+        var effect = CommonLocal.CreateObject(template, root)?.GetComponent<EffectBase>();
+        if (effect == null) return null;
+        effect.LifeTime = duration;
+        var tween = effect.Object.GetComponent<TweenPosition>() ?? effect.Object.AddComponent<TweenPosition>();
+        tween.ResetToBeginning();
+        tween.Duration = duration;
+        float rootScale = WorldManager.Instance?.RootScale ?? 1;
+        var end = SceneObject.Exists(target) ? target!.WorldPosition / (rootScale == 0 ? 1 : rootScale) : new Vector2(0, 200);
+        tween.From = ConvertWorldToScreen(start_pos);
+        tween.To = ConvertWorldToScreen(end);
+        tween.ResetToBeginning();
+        tween.PlayForward();
+        return effect;
+    }
+
     // ---- what the battle asks of the window layer ----
 
     void IBattleUISink.FloatUp(Avatar target, FloatUpStyle style, int nums, string ext, Color color)
