@@ -234,8 +234,22 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
         {
             foreach (var f in extras) f.Read(b, record);
         }
-        announce?.Invoke(record);
+        Announce(record);
         return record;
+    }
+
+    /// <summary>A listener that fails is logged; the rest of the packet is still applied, so no record is left half-read.</summary>
+    void Announce(T record)
+    {
+        if (announce == null) return;
+        try
+        {
+            announce(record);
+        }
+        catch (Exception e)
+        {
+            CommonLocal.DebugLog(LogLevel.Error, "A listener of " + typeof(T).Name + " " + record.ID + " failed: " + e.GetType().Name + ": " + e.Message);
+        }
     }
 
     static void ReadTail(KvBuffer b, BaseInst r)

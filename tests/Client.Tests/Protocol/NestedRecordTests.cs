@@ -72,6 +72,25 @@ public sealed class NestedRecordTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_listener_of_a_nested_record_leaves_the_rest_of_the_packet_applied()
+    {
+        StorageInstParser.DgtOnGetStorageInstData boom = s => { if (s.ID == 5) throw new InvalidOperationException("screen fault"); };
+        StorageInstParser.OnGetStorageInstData += boom;
+        try
+        {
+            Codec.ReadRecord(CarrierPacket(300, (5, 40), (6, 1)), carrier);
+        }
+        finally
+        {
+            StorageInstParser.OnGetStorageInstData -= boom;
+        }
+
+        Assert.Equal(new[] { "storage 5", "storage 6", "tribe 300 stored" }, order);
+        Assert.Equal(1, StorageInfo.Instance.GetInst(6)!.Count);
+        Assert.Contains(world.Log.Lines, l => l.StartsWith("A listener of StorageInst 5 failed: InvalidOperationException"));
+    }
+
+    [Fact]
     public void A_cut_in_the_nested_part_leaves_every_container_as_it_was()
     {
         var whole = CarrierPacket(300, (5, 40), (6, 1));
