@@ -1,10 +1,12 @@
+using Client.Battle;
 using Client.UI;
 
 namespace Client.App;
 
 /// <summary>
-/// Ties the service object's hooks to the screens above it, once per run: a scene switch shows the
-/// UI manager's small loading indicator, and the back key in a home or battle scene opens the options.
+/// Ties the service object's hooks to the layers above it, once per run: a scene switch clears the
+/// world stage and its units and shows the UI manager's small loading indicator, the loading scene
+/// throws the battle managers away, and the back key in a home or battle scene opens the options.
 /// </summary>
 public static class AppWiring
 {
@@ -14,7 +16,20 @@ public static class AppWiring
     {
         if (installed) return;
         installed = true;
-        CommonLocal.OnPrepareSceneSwitch += _ => UIManger.Instance?.ShowPopUILoading();
+        CommonLocal.OnPrepareSceneSwitch += _ =>
+        {
+            WorldManager.Instance?.ClearAll(true);
+            AvatarManager.Instance?.ClearAvatars();
+            UIManger.Instance?.ShowPopUILoading();
+        };
         CommonLocal.OnBackKey += () => UIManger.Instance?.ShowOption();
+        Loading.HasAvatarManager = () => AvatarManager.Instance != null;
+        Loading.OnDropBattleManagers += () =>
+        {
+            EffectManager.Instance?.Object.Destroy();
+            BulletManager.Instance?.Object.Destroy();
+            BuffManager.Instance?.Object.Destroy();
+            MineManager.Instance?.Object.Destroy();
+        };
     }
 }

@@ -155,4 +155,21 @@ public sealed class SceneSwitchTests
         Assert.Equal("Login", world.ActiveScene, ignoreCase: true);
         Assert.True(world.Logged("Scene switch to Level failed"));
     }
+
+    [Fact]
+    public void The_loading_scene_throws_the_battle_managers_away()
+    {
+        using var world = WorldWithGameScenes();
+        var managers = world.Host.CreateObject("BattleManagers");
+        var effects = managers.CreateChild("Effects").AddComponent<Client.Battle.EffectManager>();
+        var bullets = managers.CreateChild("Bullets").AddComponent<Client.Battle.BulletManager>();
+        world.Host.Scenes.KeepAcrossScenes(managers);
+
+        CommonLocal.Instance!.LoadHome(true);
+        Assert.True(world.RunUntilScene("Home", 300));
+
+        Assert.True(effects.IsDestroyed);
+        Assert.True(bullets.IsDestroyed);
+        Assert.Null(Client.Battle.EffectManager.Instance);
+    }
 }
