@@ -15,8 +15,11 @@ public sealed class LocalServerProcess : IDisposable
     public const string DatabaseLine = "Database=";
     public const string StoppedLine = "Stopped";
 
-    static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
-    static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(20);
+    // Safety nets only: a start loads every design table and a stop waits for the request in
+    // flight, and either can take long on a machine busy with other builds.
+    static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(180);
+    static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(120);
+    static readonly TimeSpan KillTimeout = TimeSpan.FromSeconds(60);
     const int MaxLogLines = 4000;
 
     readonly Process m_process;
@@ -146,7 +149,9 @@ public sealed class LocalServerProcess : IDisposable
     {
         try { m_process.Kill(entireProcessTree: true); }
         catch (InvalidOperationException) { }
-        m_process.WaitForExit(10_000);
+        // A server started over the same file next must not meet this one still holding it.
+        if (!m_process.WaitForExit(KillTimeout)) throw new TimeoutException("the local server " + m_process.Id + " did not end after a kill");
+        m_process.WaitForExit();
     }
 
     /// <summary>Stops the server: end of input, then a kill if it has not exited in time. True when it stopped by itself.</summary>
@@ -155,7 +160,12 @@ public sealed class LocalServerProcess : IDisposable
         if (m_process.HasExited) return m_process.ExitCode == 0;
         try { m_process.StandardInput.Close(); }
         catch (IOException) { }
-        if (m_process.WaitForExit(StopTimeout)) return m_process.ExitCode == 0;
+        if (m_process.WaitForExit(StopTimeout))
+        {
+            // The timed wait can return before the output is drained; the exit code is set by then.
+            m_process.WaitForExit();
+            return m_process.ExitCode == 0;
+        }
         Kill();
         return false;
     }

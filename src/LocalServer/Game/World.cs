@@ -98,9 +98,13 @@ public sealed class World : IRecordMaker, IDisposable
             }
             catch
             {
-                Store.Rollback();
-                Book.Restore(tribes.Where(t => t > 0).ToHashSet(), before);
-                RewindIDs(before);
+                // Memory is put back even when the database's own rollback fails.
+                try { Store.Rollback(); }
+                finally
+                {
+                    Book.Restore(tribes.Where(t => t > 0).ToHashSet(), before);
+                    RewindIDs(before);
+                }
                 throw;
             }
         }

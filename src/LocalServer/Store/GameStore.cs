@@ -30,6 +30,9 @@ public sealed class GameStore : IDisposable
             DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            // Another process (an operator's tool, a test) may hold the write lock for a moment;
+            // wait for it rather than fail a player's request, even on a slow machine.
+            DefaultTimeout = 120,
         }.ToString());
         m_conn.Open();
         Exec("PRAGMA journal_mode=WAL;");
@@ -96,8 +99,15 @@ public sealed class GameStore : IDisposable
     {
         var tx = m_tx ?? throw new InvalidOperationException("no transaction is open");
         m_tx = null;
-        tx.Commit();
-        tx.Dispose();
+        try { tx.Commit(); }
+        catch
+        {
+            // A failed commit must not leave the transaction open on the connection, or every
+            // later request would fail to begin its own.
+            QuietRollback(tx);
+            throw;
+        }
+        finally { tx.Dispose(); }
     }
 
     public void Rollback()
@@ -105,8 +115,20 @@ public sealed class GameStore : IDisposable
         var tx = m_tx;
         m_tx = null;
         if (tx == null) return;
-        try { tx.Rollback(); }
+        try { QuietRollback(tx); }
         finally { tx.Dispose(); }
+    }
+
+    // Called while another error is on its way: SQLite may have ended the transaction itself (a
+    // busy or full database), and a second error here must not hide the first or stop the caller
+    // from putting its memory back.
+    static void QuietRollback(SqliteTransaction tx)
+    {
+        try { tx.Rollback(); }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            LocalServer.ServerLog.Warning("store: rollback after a failed request: " + e.Message);
+        }
     }
 
     /// <summary>Runs work in one transaction: committed when it returns, rolled back when it throws.</summary>

@@ -12,7 +12,8 @@ namespace LocalServer.Transport;
 /// </summary>
 public sealed class WireClient : KvNwkObsChannel, IDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    // A loaded machine can stall a loopback answer for many seconds; this only ends a wait that will never finish.
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
     readonly ConcurrentDictionary<int, TaskCompletionSource<KvNwkPacket>> m_waiting = new();
     readonly BlockingCollection<KvNwkPacket> m_messages = new();
