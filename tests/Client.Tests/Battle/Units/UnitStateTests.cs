@@ -162,7 +162,7 @@ public class UnitStateTests : IDisposable
         Assert.Equal(max, hero.MaxHP, 2);
         Assert.Equal(att, hero.AttPhysx, 2);
         Assert.DoesNotContain(hero.ActiveSkills.Values, s => s.MyData!.MyType == LocalData.SkillTypeEnum.ActiveRage);
-        Assert.Single(battle.Level.ActionLog.Where(x => x.AType == ActionTypeEnum.AvatarChangeRage && x.ActID == (int)Avatar.RageStateEnum.Rage));
+        Assert.Single(battle.Level.ActionLog, x => x.AType == ActionTypeEnum.AvatarChangeRage && x.ActID == (int)Avatar.RageStateEnum.Rage);
     }
 
     [Fact]
