@@ -43,7 +43,7 @@ public sealed class LiveServer : IDisposable
         NetworkDispatcher.ConfigureLoginServer("127.0.0.1", Server.LoginPort);
         NetworkDispatcher.OnWarning += Warnings.Add;
         CommonNetwork.OnReturnToLogin += Returns.Add;
-        Host = HeadlessHost.Create(folder: Path.Combine(Folder, "client"));
+        Host = HeadlessHost.Create(RepoPaths.Assets, folder: Path.Combine(Folder, "client"));
         Net = Host.CreateObject("CommonNetwork").AddComponent<CommonNetwork>();
         Net.CurGameState = CommonNetwork.GameStateEnum.Login;
         Frame();

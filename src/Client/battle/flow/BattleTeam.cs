@@ -107,4 +107,98 @@ public class BattleTeam
     bool Before(float x, float other) => Team == 0 ? x > other : x < other;
 
     internal static Vector2 Zero => Vector2.Zero;
+
+    /// <summary>Heroes still to come on, in order; warriors fielded in turn.</summary>
+    public readonly List<AvatarInst> HeroQueue = new();
+    public readonly List<AvatarInst> WarriorSlots = new();
+
+    /// <summary>Warriors of this side standing at once, at most.</summary>
+    public int MaxLiveWarriors = 6;
+
+    float m_warrior_wait;
+    float m_hero_wait = -1;
+    int m_next_warrior;
+
+    /// <summary>The player's side: the level's preset team when it has one, else the tribe's own heroes and soldiers.</summary>
+    public void SetUpPlayerSide(Level level, LocalData.LevelData? row, TribeInst? tribe)
+    {
+        HeroQueue.Clear();
+        WarriorSlots.Clear();
+        int tribe_id = tribe?.ID ?? 0;
+        if (row?.MyBattleConfig is { } preset)
+        {
+            foreach (var (id, grade) in preset.HeroList)
+                if (AvatarInfo.Instance.GenerateAvatarInst(false, id, tribe_id, Math.Max(1, grade), "") is { } h) HeroQueue.Add(h);
+            foreach (var (id, grade) in preset.WarriorList)
+                if (AvatarInfo.Instance.GenerateAvatarInst(false, id, tribe_id, Math.Max(1, grade), "") is { } w) WarriorSlots.Add(w);
+        }
+        else if (tribe != null)
+        {
+            foreach (var unit in tribe.AvatarInstList)
+            {
+                if (unit.MyType == LocalData.AvatarTypeEnum.Hero && HeroQueue.Count < 3) HeroQueue.Add(unit);
+                else if (unit.MyType == LocalData.AvatarTypeEnum.Warrior && WarriorSlots.Count < 5) WarriorSlots.Add(unit);
+            }
+        }
+        m_warrior_wait = 0;
+    }
+
+    /// <summary>The next hero of the queue comes on at the side's start; false when none is left or one stands.</summary>
+    public bool CreateNextHero()
+    {
+        if (HeroQueue.Count == 0 || (CurHero != null && CurHero.CurBattleState != Avatar.BattleStateEnum.Dead)) return false;
+        var world = WorldManager.Instance;
+        var inst = HeroQueue[0];
+        HeroQueue.RemoveAt(0);
+        var pos = world != null ? world.StartPositions[Math.Clamp(Team, 0, 1)] : Vector2.Zero;
+        pos.X += Team == 0 ? 200 : -200;
+        var a = AvatarManager.Instance?.Create(inst, pos, Team, AvatarControlEnum.None, false, true);
+        if (a == null) return false;
+        CurHero = a;
+        return true;
+    }
+
+    /// <summary>True while a hero of this side stands or is still to come.</summary>
+    public bool HasHeroLeft() => HeroQueue.Count > 0 || TotalAvatarList.Exists(a => a.MyData?.MyType == LocalData.AvatarTypeEnum.Hero && a.CurBattleState != Avatar.BattleStateEnum.Dead);
+
+    /// <summary>Automatic play: warriors come on one per interval, a fallen hero is replaced after the switch cooldown.</summary>
+    internal void Step(float dt)
+    {
+        var common = CommonManager.MyCommonData;
+        if (WarriorSlots.Count > 0)
+        {
+            m_warrior_wait -= dt;
+            int live = 0;
+            foreach (var a in TotalAvatarList) if (a.MyData?.MyType == LocalData.AvatarTypeEnum.Warrior) live++;
+            if (m_warrior_wait <= 0 && live < MaxLiveWarriors)
+            {
+                m_warrior_wait = common?.SpawnWarriorInterval > 0 ? common.SpawnWarriorInterval : 2.5f;
+                var inst = WarriorSlots[m_next_warrior++ % WarriorSlots.Count];
+                var world = WorldManager.Instance;
+                var pos = world != null ? world.StartPositions[Math.Clamp(Team, 0, 1)] : Vector2.Zero;
+                pos.X += Team == 0 ? 120 : -120;
+                AvatarManager.Instance?.Create(inst, pos, Team, AvatarControlEnum.None, false, true);
+            }
+        }
+        bool hero_down = CurHero == null || CurHero.CurBattleState == Avatar.BattleStateEnum.Dead;
+        if (hero_down && HeroQueue.Count > 0)
+        {
+            if (m_hero_wait < 0) m_hero_wait = common?.SwitchHeroCD > 0 ? Math.Min(common.SwitchHeroCD, 5) : 3;
+            m_hero_wait -= dt;
+            if (m_hero_wait <= 0)
+            {
+                m_hero_wait = -1;
+                CreateNextHero();
+                if (CurHero != null && Team == 0) WorldManager.Instance?.SetBindingCameraToHero(CurHero, 1);
+            }
+        }
+    }
+
+    /// <summary>Removes every unit of the side (leaving the battle).</summary>
+    public void ClearAvatars()
+    {
+        for (int i = TotalAvatarList.Count - 1; i >= 0; i--)
+            if (i < TotalAvatarList.Count && TotalAvatarList[i] is { IsDestroyed: false } a) a.RemoveAvatar();
+        HeroQueue.Clear();
+    }
 }

@@ -7,7 +7,7 @@ namespace Client.Battle;
 /// and their unit lists, the combat record, the battle log and the end of the battle. Units tell a
 /// battle from the home scene by <see cref="Instance"/>.
 /// </summary>
-public class Level : Component
+public partial class Level : Component
 {
     public delegate void DgtOnLevelStageChanged(LevelStageEnum stage, LevelStageEnum prev_stage);
 
@@ -78,6 +78,8 @@ public class Level : Component
     {
         if (s_instance != this) return;
         s_instance = null;
+        UnsubscribeCombat();
+        if (Host.Time.TimeScale != 1) Host.Time.TimeScale = 1;
         Avatar.OnAvatarSpawn -= OnAvatarSpawn;
         Avatar.OnAvatarDeath -= OnAvatarDeath;
         Avatar.OnAvatarRemove -= OnAvatarRemove;
@@ -85,9 +87,16 @@ public class Level : Component
 
     protected override void OnUpdate()
     {
+        float dt = Host.Time.DeltaTime;
+        UpdateClock(dt);
+        UpdateFinish(dt);
         if (m_cur_stage != LevelStageEnum.Start) return;
-        for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].SortFrontMost();
-        SpawnPending(Host.Time.DeltaTime);
+        for (int i = 0; i < BattleTeamList.Count; i++)
+        {
+            BattleTeamList[i].SortFrontMost();
+            if (SetUpFromCombat) BattleTeamList[i].Step(dt);
+        }
+        SpawnPending(dt);
     }
 
     BattleTeam? TeamOf(Avatar a) => a.Team >= 0 && a.Team < BattleTeamList.Count ? BattleTeamList[a.Team] : null;
@@ -112,6 +121,11 @@ public class Level : Component
         if (team == null) return;
         team.Remove(avatar, false);
         if (avatar.MyData?.MyType == LocalData.AvatarTypeEnum.Warrior && avatar.MyInst != null) team.DeadWarriors.Add(avatar.MyInst);
+        if (!SetUpFromCombat || m_cur_stage != LevelStageEnum.Start) return;
+        CountKill(avatar);
+        // a side that loses its home, or its last hero with none to come, loses the battle
+        if (avatar == team.MyHomeAvatar || (avatar.MyData?.MyType == LocalData.AvatarTypeEnum.Hero && team.Team == 0 && !team.HasHeroLeft()))
+            GameOver(1 - team.Team, true);
     }
 
     void SpawnPending(float dt)
@@ -146,6 +160,8 @@ public class Level : Component
         if (stage == LevelStageEnum.Pause && !CanPause) return;
         m_prev_stage = m_cur_stage;
         m_cur_stage = stage;
+        if (stage == LevelStageEnum.Start) OnEnterStart(m_prev_stage);
+        else if (stage == LevelStageEnum.Over) OnEnterOver(m_prev_stage);
         OnLevelStageChanged?.Invoke(stage, m_prev_stage);
     }
 
@@ -180,9 +196,17 @@ public class Level : Component
     /// <summary>Ends the battle: the winners cheer, the losers fall, the stage becomes Over.</summary>
     public void GameOver(int win_team, bool slowmotion)
     {
+        // stars are judged once, on the game over that is accepted
         if (m_cur_stage == LevelStageEnum.Over) return;
         WinTeam = win_team;
+        FinishStars = JudgeStars(win_team);
         ChangeLevelStage(LevelStageEnum.Over);
+        if (slowmotion && SetUpFromCombat)
+        {
+            m_slow_motion = true;
+            m_slow_wait = 1;
+            Host.Time.TimeScale = 0.3f;
+        }
         for (int t = 0; t < BattleTeamList.Count; t++)
         {
             var list = BattleTeamList[t].TotalAvatarList;

@@ -123,4 +123,50 @@ public class WorldManager : Component
     public void SetBindingCameraToHero(Avatar target, float move_time) => BindingHero = target;
 
     public void StopBindingCamera() => BindingHero = null;
+
+    /// <summary>Left and right x the camera's view may reach.</summary>
+    public float StageMinX = -640, StageMaxX = 640;
+
+    /// <summary>How far ahead of the followed unit the camera looks, and how fast it catches up (per second).</summary>
+    public float FollowLead = 250, FollowSpeed = 3;
+
+    public void SetStageBounds(float min_x, float max_x)
+    {
+        StageMinX = min_x;
+        StageMaxX = Math.Max(min_x, max_x);
+    }
+
+    float HalfViewWidth => MainCamera == null ? 640 : MainCamera.OrthographicSize * 16f / 9f;
+
+    /// <summary>Clamps a camera x so the view stays on the stage.</summary>
+    public float ClampCameraX(float x)
+    {
+        float lo = StageMinX + HalfViewWidth, hi = StageMaxX - HalfViewWidth;
+        return hi < lo ? (StageMinX + StageMaxX) / 2 : Math.Clamp(x, lo, hi);
+    }
+
+    /// <summary>Places the camera at x (clamped to the stage).</summary>
+    public void UpdateCameraPos(float x)
+    {
+        MainCamera ??= Host.FindComponent<Camera>();
+        if (MainCamera == null) return;
+        var p = MainCamera.Object.LocalPosition;
+        MainCamera.Object.LocalPosition = new Vector2(ClampCameraX(x), p.Y);
+    }
+
+    public float CameraX => MainCamera?.Object.LocalPosition.X ?? 0;
+
+    protected override void OnUpdate()
+    {
+        var hero = BindingHero;
+        if (hero == null || MainCamera == null) return;
+        if (hero.IsDestroyed || hero.CurBattleState == Avatar.BattleStateEnum.Dead)
+        {
+            BindingHero = null;
+            return;
+        }
+        float target = ClampCameraX(hero.CurPos.X + (hero.Team == 0 ? FollowLead : -FollowLead));
+        float t = Math.Min(1, FollowSpeed * Host.Time.UnscaledDeltaTime);
+        UpdateCameraPos(CameraX + (target - CameraX) * t);
+    }
 }

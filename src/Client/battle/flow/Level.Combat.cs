@@ -1,0 +1,334 @@
+using System.Numerics;
+using Client.Protocol;
+using Client.UI;
+using Engine;
+
+namespace Client.Battle;
+
+/// <summary>
+/// The combat half of the level controller: set-up from the record battle entry left, the start
+/// with the server, the clock, stars, and the finish with its bounded resends.
+/// </summary>
+public partial class Level
+{
+    public delegate void DgtOnLevelShowStartUI();
+
+    /// <summary>Raised when the entrance sequence is over and the battle HUD may show.</summary>
+    public static event DgtOnLevelShowStartUI? OnLevelShowStartUI;
+
+    /// <summary>Builds the battle from <see cref="BattleInfo.CurCombatInst"/> when the scene starts (the "Level" scene).</summary>
+    public bool SetUpFromCombat;
+
+    /// <summary>Level row fought; the combat's own level when it names one.</summary>
+    public int LevelID;
+
+    /// <summary>Time limit in seconds; 0 or less: none. The level row's limit replaces it.</summary>
+    public float TotalTime = 300;
+
+    /// <summary>Game-time seconds of the entrance before the battle starts.</summary>
+    public float EntranceTime = 1.5f;
+
+    /// <summary>
+    /// A level fought offline when the scene opens with no combat (a look at the stage from the
+    /// tools); nothing is sent to a server for it.
+    /// </summary>
+    public int PreviewLevelID;
+
+    bool m_offline;
+
+    /// <summary>Seconds of game time between two finish requests, and how many are sent at most.</summary>
+    public const float FinishResendInterval = 50;
+    public const int MaxFinishRequests = 6;
+
+    float m_cur_battle_time;
+    bool m_is_combat_finished;
+    int m_retry_count;
+    float m_resend_wait;
+    float m_slow_wait;
+    bool m_slow_motion;
+
+    public float CurBattleTime => m_cur_battle_time;
+    public float RemainTime => Math.Max(TotalTime - m_cur_battle_time, 0);
+    public bool CanShowMyUI { get; private set; }
+    public bool IsCombatFinished => m_is_combat_finished;
+    public int FinishRequestCount => m_retry_count;
+
+    /// <summary>True when the server never answered the finish and the player was told so.</summary>
+    public bool FinishUnanswered { get; private set; }
+
+    /// <summary>Products the finish reply paid.</summary>
+    public Dictionary<int, int> CombatRewards { get; private set; } = new();
+
+    public LocalData.LevelData? MyData => LocalDataManager.Instance.DataBank?.GetLevelData(LevelID);
+
+    public bool CanPauseBattle => CurCombatInst?.MyType != CombatTypeEnum.P2P;
+
+    /// <summary>Spawn points of the level (the enemy's waves).</summary>
+    public readonly List<SpawnPoint> SpawnPoints = new();
+
+    /// <summary>Enemy warriors and heroes killed by side 0, for the star rules.</summary>
+    public int KilledEnemyWarriors { get; private set; }
+    public int KilledEnemyHeroes { get; private set; }
+
+    bool m_subscribed;
+
+    protected override void OnStarted()
+    {
+        Host.Log.Info("Level.Start");
+        if (!SetUpFromCombat) return;
+        CombatInstParser.OnFinishCombatData += OnFinishCombatData;
+        CombatInstParser.OnStartCombatData += OnStartCombatData;
+        m_subscribed = true;
+        Host.Time.TimeScale = 1;
+        CurCombatInst = BattleInfo.CurCombatInst;
+        if (CurCombatInst == null && PreviewLevelID > 0) CurCombatInst = PreviewCombat();
+        if (CurCombatInst == null || (CurCombatInst.MyType == CombatTypeEnum.Level && CurCombatInst.MyState == CombatStateEnum.None))
+        {
+            CommonLocal.Instance?.LoadHome(true);
+            return;
+        }
+        BuildBattle();
+        StartRoutine(Entrance());
+    }
+
+    CombatInst? PreviewCombat()
+    {
+        ResourceManager.Store ??= Host.Resources;
+        CommonLocal.InitialLocalData();
+        var bank = LocalDataManager.Instance.DataBank;
+        if (bank == null || bank.AvatarDB.DataList.Count == 0 || CommonManager.MyCommonData == null) CommonManager.InitialDatas(false, false);
+        if (LocalDataManager.Instance.DataBank?.GetLevelData(PreviewLevelID) == null) return null;
+        m_offline = true;
+        return new CombatInst { ProtoID = PreviewLevelID, MyType = CombatTypeEnum.Level, MyState = CombatStateEnum.Start, StartTimeOA = CommonManager.CurDateTimeOA };
+    }
+
+    void UnsubscribeCombat()
+    {
+        if (!m_subscribed) return;
+        m_subscribed = false;
+        CombatInstParser.OnFinishCombatData -= OnFinishCombatData;
+        CombatInstParser.OnStartCombatData -= OnStartCombatData;
+        // leaving a running battle abandons it with no stars
+        if (!m_offline && CurCombatInst != null && CurCombatInst.MyState != CombatStateEnum.Finished && !m_is_combat_finished)
+            CombatInstParser.SubmitFinishCombat(CurCombatInst.ID, 0, 0);
+    }
+
+    void BuildBattle()
+    {
+        var combat = CurCombatInst!;
+        WorldManager.Instance?.ClearAll(true);
+        TribeList[0] = combat.AttackTempTribeInst ?? AccountInfo.MyTribe;
+        TribeList[1] = combat.TargetTempTribeInst;
+        if (combat.MyType == CombatTypeEnum.Level) LevelID = combat.ProtoID;
+        var bank = LocalDataManager.Instance.DataBank;
+        if (LevelID <= 0 && bank != null)
+        {
+            var normal = bank.GetLevelsByChapter(1, LocalData.LevelTypeEnum.Normal);
+            if (normal.Count > 0) LevelID = normal[new BattleRandom(Seed).Next(0, normal.Count)].ID;
+        }
+        var row = MyData;
+        if (row != null && row.TotalTime > 0) TotalTime = row.TotalTime;
+
+        var world = WorldManager.Instance;
+        var start = Vector2.Zero;
+        var end = new Vector2(100, 0);
+        if (row?.MyPositionList is { } positions)
+        {
+            foreach (var p in positions)
+            {
+                int team = p.IsFriend ? 0 : 1;
+                int grade = p.Grade >= 1 ? p.Grade : row.Grade;
+                if (p.AvatarID <= 0) continue;
+                var inst = AvatarInfo.Instance.GenerateAvatarInst(false, p.AvatarID, TribeList[team]?.ID ?? 0, grade, "");
+                if (inst == null)
+                {
+                    Host.Log.Error("LevelPosition.AvatarID NOT FOUND!!! LevelID = " + p.LevelID + ", AvatarID = " + p.AvatarID);
+                    continue;
+                }
+                if (inst.MyData?.MyType == LocalData.AvatarTypeEnum.Building)
+                {
+                    var home = AvatarManager.Instance?.CreateNoCache(inst, new Vector2(p.PosX, p.PosY + 20), team, AvatarControlEnum.None, false, true);
+                    if (home != null)
+                    {
+                        BattleTeamList[team].MyHomeAvatar = home;
+                        if (team == 1) end.X = Math.Max(end.X, p.PosX + 300);
+                        else start.X = Math.Min(start.X, p.PosX - 300);
+                    }
+                    continue;
+                }
+                var point = Object.CreateChild("SpawnPoint" + p.ID).AddComponent<SpawnPoint>();
+                point.Record = inst;
+                point.Position = new Vector2(p.PosX, p.PosY);
+                point.Team = team;
+                point.DelayTime = p.DelayTime;
+                point.SpawnInterval = p.SpawnInterval;
+                point.LiveCount = p.LiveCount;
+                point.TotalCount = p.TotalCount;
+                SpawnPoints.Add(point);
+            }
+        }
+        if (end.X < 100) end = new Vector2(5000, 0);
+        world?.SetStartPositions(start, end);
+        world?.SetStageBounds(start.X, end.X);
+
+        BattleTeamList[0].SetUpPlayerSide(this, row, TribeList[0]);
+        for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].CreateNextHero();
+        world?.StopBindingCamera();
+        world?.UpdateCameraPos(start.X);
+    }
+
+    System.Collections.IEnumerator Entrance()
+    {
+        float waited = 0;
+        while (waited < EntranceTime)
+        {
+            yield return null;
+            waited += Host.Time.DeltaTime;
+        }
+        if (BattleTeamList[0].CurHero is { } hero) WorldManager.Instance?.SetBindingCameraToHero(hero, 1);
+        CanShowMyUI = BattleTeamList[0].CurHero != null;
+        if (CanShowMyUI) OnLevelShowStartUI?.Invoke();
+        var combat = CurCombatInst;
+        if (combat == null)
+        {
+            CommonLocal.Instance?.LoadHome(true);
+            yield break;
+        }
+        if (combat.MyState == CombatStateEnum.Start) ChangeLevelStage(LevelStageEnum.Start);
+        else CombatInstParser.SubmitStartCombat(combat.ID);
+    }
+
+    /// <summary>Start reply: only the reply for this combat starts it; a stray one is ignored.</summary>
+    public void OnStartCombatData(int combat_inst_id, CombatInst? ret)
+    {
+        if (CurCombatInst == null || combat_inst_id != CurCombatInst.ID) return;
+        if (m_cur_stage != LevelStageEnum.None) return;
+        if (ret == null || ret.ID != CurCombatInst.ID)
+        {
+            CommonLocal.Instance?.LoadHome(true);
+            return;
+        }
+        m_is_combat_finished = false;
+        m_retry_count = 0;
+        CurCombatInst = ret;
+        ChangeLevelStage(LevelStageEnum.Start);
+    }
+
+    /// <summary>The clock continues a combat already running on the server.</summary>
+    void OnEnterStart(LevelStageEnum prev)
+    {
+        if (prev == LevelStageEnum.Pause || CurCombatInst == null) return;
+        if (CurCombatInst.StartTimeOA <= 0) CurCombatInst.StartTimeOA = CurCombatInst.CreateTimeOA;
+        double elapsed = (CommonManager.CurDateTime - CurCombatInst.StartTime).TotalSeconds;
+        m_cur_battle_time = (float)Math.Max(0, elapsed);
+    }
+
+    void UpdateClock(float dt)
+    {
+        if (!IsActingStage(m_cur_stage) || TotalTime <= 0) return;
+        m_cur_battle_time += dt;
+        if (m_cur_stage == LevelStageEnum.Start && RemainTime <= 0) GameOver(1, true);
+    }
+
+    void UpdateFinish(float dt)
+    {
+        if (m_slow_motion)
+        {
+            m_slow_wait -= dt;
+            if (m_slow_wait <= 0)
+            {
+                m_slow_motion = false;
+                Host.Time.TimeScale = 1;
+            }
+        }
+        if (m_cur_stage != LevelStageEnum.Over || m_is_combat_finished || m_retry_count == 0 || FinishUnanswered) return;
+        m_resend_wait -= dt;
+        if (m_resend_wait <= 0) TryFinishCombat();
+    }
+
+    /// <summary>Stars of a won battle: 1 plus each achieved star rule; a loss has none.</summary>
+    int JudgeStars(int win_team)
+    {
+        if (win_team != 0) return 0;
+        int stars = 1;
+        var row = MyData;
+        if (row != null)
+        {
+            var stats = new BattleStats(m_cur_battle_time, RemainTime, KilledEnemyWarriors, KilledEnemyHeroes, BattleTeamList[0].MyHomeAvatar);
+            if (row.StarRule1 > 0 || row.StarValue1 > 0) stars += BattleStarRules.Achieved(row.MyStarRule1, row.StarTarget1, row.StarValue1, stats) ? 1 : 0;
+            if (row.StarRule2 > 0 || row.StarValue2 > 0) stars += BattleStarRules.Achieved(row.MyStarRule2, row.StarTarget2, row.StarValue2, stats) ? 1 : 0;
+        }
+        return Math.Min(stars, 3);
+    }
+
+    void OnEnterOver(LevelStageEnum prev)
+    {
+        BulletManager.Instance?.ClearAll();
+        WorldManager.Instance?.StopBindingCamera();
+        var combat = CurCombatInst;
+        if (combat == null || !SetUpFromCombat) return;
+        if (prev is LevelStageEnum.None or LevelStageEnum.Start or LevelStageEnum.Pause && combat.MyState == CombatStateEnum.Start)
+        {
+            if (m_offline)
+            {
+                combat.MyState = CombatStateEnum.Finished;
+                combat.FinishStars = FinishStars;
+                m_is_combat_finished = true;
+                return;
+            }
+            combat.FinishCombat(FinishStars, 0);
+            Host.Log.Info("SubmitFinishCombat, ID = " + combat.ID + ", FinishStars = " + FinishStars);
+            TryFinishCombat();
+        }
+    }
+
+    /// <summary>Sends or resends the finish; after the last unanswered one the player is told and the record re-read.</summary>
+    public void TryFinishCombat()
+    {
+        if (m_is_combat_finished) return;
+        var combat = CurCombatInst;
+        if (combat != null && m_retry_count < MaxFinishRequests)
+        {
+            CombatInstParser.SubmitFinishCombat(combat.ID, FinishStars, 0);
+            m_retry_count++;
+            m_resend_wait = FinishResendInterval;
+            return;
+        }
+        // no answer at all: not a success; tell the player and take the server's word for the record
+        FinishUnanswered = true;
+        UIManger.Instance?.BeginWarning(BattleTexts.Get("CombatFinishNoAnswer"));
+        if (combat != null) CombatInfoParser.SubmitGetInst(combat.ID, true, false);
+        OnClickHome();
+    }
+
+    /// <summary>Finish reply: only the reply for this combat counts.</summary>
+    public void OnFinishCombatData(int inst_id, int finish_stars, int select_idx, Dictionary<int, int> rewards)
+    {
+        Host.Log.Info("OnFinishCombatData, ID = " + inst_id + " end1");
+        if (CurCombatInst == null || inst_id != CurCombatInst.ID) return;
+        Host.Log.Info("OnFinishCombatData, ID = " + inst_id + " end2");
+        CombatRewards = rewards;
+        m_is_combat_finished = true;
+    }
+
+    /// <summary>Gives up a running battle, or leaves an ended one.</summary>
+    public void OnClickQuit()
+    {
+        if (m_cur_stage == LevelStageEnum.Over) OnClickHome();
+        else GameOver(1, false);
+    }
+
+    public void OnClickHome()
+    {
+        for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].ClearAvatars();
+        CommonLocal.Instance?.LoadHome(true);
+    }
+
+    void CountKill(Avatar avatar)
+    {
+        if (avatar.Team != 1) return;
+        var type = avatar.MyData?.MyType;
+        if (type == LocalData.AvatarTypeEnum.Warrior) KilledEnemyWarriors++;
+        else if (type is LocalData.AvatarTypeEnum.Hero or LocalData.AvatarTypeEnum.Boss) KilledEnemyHeroes++;
+    }
+}

@@ -1,0 +1,123 @@
+using Client.Battle;
+using Client.Protocol;
+using Client.Tests.Protocol;
+using Engine;
+
+namespace Client.Tests.Battle.Flow;
+
+/// <summary>The first level fought on automatic against the local server over loopback.</summary>
+[Collection(SharedStateCollection.Name)]
+public sealed class LiveBattleTests
+{
+    static int s_names;
+
+    const float Step = 1f / 30f;
+
+    static (LiveServer live, Level level) EnterFirstLevel()
+    {
+        var live = new LiveServer();
+        try
+        {
+            live.RegisterAndLogin("战斗" + Environment.ProcessId + "_" + Interlocked.Increment(ref s_names), "pw-battle");
+            live.EnterGame();
+            BattleInfo.Reset();
+            CombatInst? begun = null;
+            bool answered = false;
+            BattleInfo.DgtOnBeginCombat onBegin = inst => { begun = inst; answered = true; };
+            BattleInfo.OnBeginCombat += onBegin;
+            try
+            {
+                BattleInfo.BeginCombatLevel(CommonManager.MyCommonData!.FirstLevelID, false);
+                Assert.True(BattleInfo.IsStartPending);
+                live.Until(() => answered, "the combat record");
+            }
+            finally
+            {
+                BattleInfo.OnBeginCombat -= onBegin;
+            }
+            Assert.NotNull(begun);
+            Assert.Same(begun, BattleInfo.CurCombatInst);
+            Assert.False(BattleInfo.IsStartPending);
+
+            live.Host.Scenes.KeepAcrossScenes(live.Net.Object);
+            Assert.True(live.Host.Scenes.Load("Level"));
+            live.Frame();
+            var level = Level.Instance!;
+            Assert.NotNull(level);
+            live.Until(() => level.CurLevelStage == LevelStageEnum.Start, "the battle's start");
+            return (live, level);
+        }
+        catch
+        {
+            live.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Battle frames at a fixed step until the battle is over; no reply is awaited meanwhile.</summary>
+    static void FightUntilOver(LiveServer live, Level level, int max_frames)
+    {
+        for (int i = 0; i < max_frames && level.CurLevelStage != LevelStageEnum.Over; i++) live.Host.RunFrame(Step);
+        Assert.Equal(LevelStageEnum.Over, level.CurLevelStage);
+    }
+
+    static CombatInst FetchFromServer(LiveServer live, int combat_id)
+    {
+        CombatInst? got = null;
+        CombatInfoParser.DgtOnGetInstData onGet = (id, _, _, inst) => { if (id == combat_id) got = inst; };
+        CombatInfoParser.OnGetInstData += onGet;
+        try
+        {
+            CombatInfoParser.SubmitGetInst(combat_id, false, false);
+            live.Until(() => got != null, "the combat record");
+        }
+        finally
+        {
+            CombatInfoParser.OnGetInstData -= onGet;
+        }
+        return got!;
+    }
+
+    [Fact]
+    public void The_first_level_won_on_automatic_is_finished_once_on_the_server_with_its_stars_and_rewards()
+    {
+        var (live, level) = EnterFirstLevel();
+        using var _ = live;
+        var combat = level.CurCombatInst!;
+        Assert.Equal(CommonManager.MyCommonData!.FirstLevelID, level.LevelID);
+        Assert.NotNull(level.BattleTeamList[0].MyHomeAvatar);
+        Assert.NotNull(level.BattleTeamList[1].MyHomeAvatar);
+        Assert.NotNull(level.BattleTeamList[0].CurHero);
+
+        FightUntilOver(live, level, 30 * 600);
+        Assert.Equal(0, level.WinTeam);
+        Assert.InRange(level.FinishStars, 1, 3);
+        live.Until(() => level.IsCombatFinished, "the finish reply");
+        Assert.Equal(1, level.FinishRequestCount);
+        Assert.NotEmpty(level.CombatRewards);
+
+        var stored = FetchFromServer(live, combat.ID);
+        Assert.Equal(CombatStateEnum.Finished, stored.MyState);
+        Assert.Equal(level.FinishStars, stored.FinishStars);
+        Assert.DoesNotContain(live.Server.LogLines, l => l.Contains("is not running"));
+    }
+
+    [Fact]
+    public void A_battle_that_runs_out_of_time_is_lost_with_no_stars_and_finished_on_the_server()
+    {
+        var (live, level) = EnterFirstLevel();
+        using var _ = live;
+        var combat = level.CurCombatInst!;
+        // short of time: no side can win before the limit
+        level.TotalTime = level.CurBattleTime + 4;
+        FightUntilOver(live, level, 30 * 60);
+        Assert.Equal(1, level.WinTeam);
+        Assert.Equal(0, level.FinishStars);
+        live.Until(() => level.IsCombatFinished, "the finish reply");
+        Assert.Empty(level.CombatRewards);
+
+        var stored = FetchFromServer(live, combat.ID);
+        Assert.Equal(CombatStateEnum.Finished, stored.MyState);
+        Assert.Equal(0, stored.FinishStars);
+    }
+}
