@@ -148,12 +148,12 @@ public sealed class SceneSwitchTests
         world.StartToLogin();
         var common = CommonLocal.Instance!;
 
-        common.LoadLevel(false);
+        common.LoadScene("NoSuchScene", false);
         world.Host.RunFrames(3);
 
         Assert.False(common.IsSwitchPending);
         Assert.Equal("Login", world.ActiveScene, ignoreCase: true);
-        Assert.True(world.Logged("Scene switch to Level failed"));
+        Assert.True(world.Logged("Scene switch to NoSuchScene failed"));
     }
 
     [Fact]
