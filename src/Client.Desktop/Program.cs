@@ -26,8 +26,11 @@ var options = new DesktopOptions
     ScreenshotPath = launch.ScreenshotPath,
 };
 var log = new Log();
-using var runLog = RunLog.Open(options.DataFolder ?? DesktopOptions.DefaultDataFolder(options.AppName), log, DateTime.Now);
+var dataFolder = options.DataFolder ?? DesktopOptions.DefaultDataFolder(options.AppName);
+using var runLog = RunLog.Open(dataFolder, log, DateTime.Now);
 using var host = DesktopHost.Create(options, log);
+// Stopped after the host, so the client's last packets still find it.
+using var localServer = LoginServerChoice.Apply(launch.ServerHost, launch.ServerPort, host.Settings, dataFolder, host.Log);
 ResourceManager.Store = host.Resources;
 AccountInfo.Bind(host);
 CommonLocal.EngineLog = host.Log;
@@ -41,10 +44,11 @@ if (launch.SwitchTo is { } switchTo)
         common.LoadScene(switchTo, true);
     };
 }
-if (launch.ServerHost != null) host.Log.Info($"Login server: {launch.ServerHost}:{launch.ServerPort}");
 if (!host.Scenes.Load(launch.Scene ?? FirstScene.Name))
 {
     Console.Error.WriteLine($"Tribe: the scene '{launch.Scene ?? FirstScene.Name}' cannot be opened");
     return 1;
 }
-return host.Run();
+int code = host.Run();
+host.Dispose();
+return code;

@@ -1,3 +1,4 @@
+using Client.Protocol;
 using Engine;
 using Engine.UI;
 
@@ -28,6 +29,23 @@ public partial class Login : Component
     /// <summary>The line that tells the player what happens now.</summary>
     public UILabel? UILabelStatus;
 
+    /// <summary>Play the opening show even when it has been played before.</summary>
+    public bool ShowOpening;
+
+    /// <summary>The account box and the server list templates.</summary>
+    public Template? PrefabUILoginBox;
+    public Template? PrefabServerSelect;
+
+    /// <summary>The panel with the three login choices and its tween.</summary>
+    public SceneObject? PanelSelectLogin;
+    public Tweener? TweenSelectLogin;
+
+    /// <summary>The panel with the chosen server and the enter button, and its tween.</summary>
+    public SceneObject? PanelEnterBox;
+    public Tweener? TweenEnterBox;
+    public SceneObject? UIBtnEnterGame;
+    public UILabel? UILabelCurGameServer;
+
     /// <summary>The opening show played before the login screens, when set.</summary>
     public Template? PrefabUIShow;
 
@@ -55,12 +73,19 @@ public partial class Login : Component
         AccountInfo.TribeInstID = 0;
         AccountInfo.AccountID = 0;
         Host.Time.TimeScale = 1;
+        CommonLocal.DebugLog(LogLevel.Log, "Login.Awake");
+        PreparePanel(PanelSelectLogin, TweenSelectLogin);
+        PreparePanel(PanelEnterBox, TweenEnterBox);
+        SetStatus(StatusLoadingLocalDatas);
+        CommonLocal.InitialLocalData();
+        CommonLocal.DebugLog(LogLevel.Log, "Login.Awake.finish");
     }
 
     protected override void OnStarted()
     {
         if (UILabelVersion != null) UILabelVersion.Text = Localization.Format("LoginVersionLine", CommonLocal.CurrentVersion);
-        if (PrefabUIShow != null && UILayer != null && CommonLocal.CreateObject(PrefabUIShow, UILayer) is { } o && o.GetComponent<Show>() is { } show)
+        Subscribe();
+        if ((!AccountInfo.Option.ShowPlayed || ShowOpening) && PrefabUIShow != null && UILayer != null && CommonLocal.CreateObject(PrefabUIShow, UILayer) is { } o && o.GetComponent<Show>() is { } show)
         {
             MyShow = show;
             show.OnShowFinished += OnShowFinished;
@@ -77,15 +102,19 @@ public partial class Login : Component
         StartLogin();
     }
 
-    /// <summary>After the show: the login music and what the player can do now.</summary>
+    /// <summary>After the show: the channel hook, the login connection and the login music.</summary>
     void StartLogin()
     {
+        CommonLocal.DebugLog(LogLevel.Log, "Login.Awake.InitialSDK.start");
+        CommonNetwork.InitialSDK();
+        CommonLocal.DebugLog(LogLevel.Log, "Login.Awake.InitialSDK.finish");
+        TryStartLogin();
         BGMusic.Instance?.PlayBGM(BGMusic.BGMType.Login, true);
-        if (UILabelStatus != null) UILabelStatus.Text = Localization.Get("LoginPreparing");
     }
 
     protected override void OnDestroyed()
     {
+        Unsubscribe();
         if (instance == this) instance = null;
     }
 

@@ -59,18 +59,16 @@ public sealed class ShowTests : IDisposable
     }
 
     [Fact]
-    public void The_login_scene_plays_the_show_first_and_then_the_login_music()
+    public void The_login_scene_plays_no_show_once_it_has_been_played_and_goes_on_with_the_login_music()
     {
         world.StartToLogin();
         var login = Login.Instance!;
-        Assert.NotNull(login.MyShow);
-        Assert.Equal("music_show", BGMusic.Instance!.CurClipName);
-        Assert.Equal("", login.UILabelStatus!.Text);
-
-        Assert.True(world.Host.RunUntil(() => login.MyShow == null, 900));
-        world.Host.RunFrames(1);
-        Assert.Equal("music_login", BGMusic.Instance.CurClipName);
-        Assert.NotEqual("", login.UILabelStatus.Text);
+        // Loading the settings marks the show as played; only a scene that asks for it plays it again.
+        Assert.True(AccountInfo.Option.ShowPlayed);
+        Assert.False(login.ShowOpening);
+        Assert.Null(login.MyShow);
         Assert.Null(world.Host.FindComponent<Show>());
+        Assert.Equal("music_login", BGMusic.Instance!.CurClipName);
+        Assert.NotEqual("", login.UILabelStatus!.Text);
     }
 }

@@ -1,0 +1,409 @@
+using Client.Protocol;
+using Client.UI;
+using Engine;
+using Engine.UI;
+
+namespace Client.App;
+
+// The steps from the login connection to the first scene of the game: version, login choice,
+// game server, token, tribe and clock. Each failure leaves a screen the player can act on.
+public partial class Login
+{
+    public const string StatusLoadingLocalDatas = "Loading LocalDatas.";
+    public const string StatusConnecting = "Connecting Server...";
+    public const string StatusGetVersion = "Get Version From Login Server.";
+    public const string StatusTryLogin = "Try Login";
+    public const string StatusReadyToEnter = "Ready To Enter.";
+    public const string StatusEnterGame = "Enter Game.";
+    public const string StatusConnectGameFailed = "Connect Game Server Failed.";
+
+    static readonly Color Green = new(0.35f, 0.9f, 0.4f, 1f);
+    static readonly Color Red = new(0.95f, 0.3f, 0.25f, 1f);
+
+    /// <summary>The client download page opened when the player agrees to update.</summary>
+    public string DownloadPage = "https://tribe.example.com/download";
+
+    /// <summary>The open account box, or null.</summary>
+    public UILoginBox? MyLoginBox { get; private set; }
+
+    /// <summary>The open server list, or null.</summary>
+    public UIGameServerList? MyServerList { get; private set; }
+
+    /// <summary>The server this screen will enter, or null.</summary>
+    public ServerInfo.GameServerInfo? CurServer { get; private set; }
+
+    /// <summary>True once the flow stopped for good because the client is too old.</summary>
+    public bool NeedsUpdate { get; private set; }
+
+    /// <summary>The status line's current text.</summary>
+    public string Status { get; private set; } = "";
+
+    /// <summary>Why the last session ended (a localisation key), shown once the login scene is up again.</summary>
+    public static string PendingReturnReason = "";
+
+    bool m_subscribed;
+    bool m_version_checked;
+    bool m_wait_tribe;
+    bool m_wait_time;
+
+    void SetStatus(string text)
+    {
+        Status = text;
+        if (UILabelStatus != null) UILabelStatus.Text = text;
+    }
+
+    static void PreparePanel(SceneObject? panel, Tweener? tween)
+    {
+        if (tween != null)
+        {
+            tween.Enabled = false;
+            tween.Sample(0);
+        }
+        if (SceneObject.Exists(panel)) panel!.SetActive(false);
+    }
+
+    static void PlayPanel(SceneObject? panel, Tweener? tween, bool forward)
+    {
+        if (forward && SceneObject.Exists(panel)) panel!.SetActive(true);
+        if (tween != null) tween.Play(forward);
+        else if (!forward && SceneObject.Exists(panel)) panel!.SetActive(false);
+    }
+
+    /// <summary>True while the panel with the three login choices is offered.</summary>
+    public bool ChoicesShown => SceneObject.Exists(PanelSelectLogin) && PanelSelectLogin!.ActiveInHierarchy && (TweenSelectLogin == null || TweenSelectLogin.IsForward);
+
+    /// <summary>True while the enter button can be pressed.</summary>
+    public bool EnterShown => SceneObject.Exists(UIBtnEnterGame) && UIBtnEnterGame!.ActiveInHierarchy && SceneObject.Exists(PanelEnterBox) && (TweenEnterBox == null || TweenEnterBox.IsForward);
+
+    void Subscribe()
+    {
+        if (m_subscribed) return;
+        m_subscribed = true;
+        NetworkDispatcher.OnGetCurrentVersion += OnGetCurrentVersion;
+        NetworkDispatcher.OnConnectLoginServerConfirm += OnConnectLoginServerConfirm;
+        NetworkDispatcher.OnGetGameServerList += OnGetGameServerList;
+        NetworkDispatcher.OnConnectGameServerConfirm += OnConnectGameServerConfirm;
+        NetworkDispatcher.OnConnectGameServerFailed += OnConnectGameServerFailed;
+        NetworkDispatcher.OnValidateLoginToken += OnValidateLoginToken;
+        NetworkDispatcher.OnValidLogin += OnValidLogin;
+        NetworkDispatcher.OnCreateAccount += OnCreateAccount;
+        UIGameServerList.OnGameServerSelected += OnGameServerSelected;
+        NetworkDispatcher.OnWarning += OnNetworkWarning;
+        CommonNetwork.OnUserPluginXInitSuccess += OnUserPluginXInitSuccess;
+        CommonNetwork.OnLoginSucess += OnSDKLoginSuccess;
+        CommonNetwork.OnLoginFailed += OnSDKLoginFailed;
+    }
+
+    void Unsubscribe()
+    {
+        if (!m_subscribed) return;
+        m_subscribed = false;
+        NetworkDispatcher.OnGetCurrentVersion -= OnGetCurrentVersion;
+        NetworkDispatcher.OnConnectLoginServerConfirm -= OnConnectLoginServerConfirm;
+        NetworkDispatcher.OnGetGameServerList -= OnGetGameServerList;
+        NetworkDispatcher.OnConnectGameServerConfirm -= OnConnectGameServerConfirm;
+        NetworkDispatcher.OnConnectGameServerFailed -= OnConnectGameServerFailed;
+        NetworkDispatcher.OnValidateLoginToken -= OnValidateLoginToken;
+        NetworkDispatcher.OnValidLogin -= OnValidLogin;
+        NetworkDispatcher.OnCreateAccount -= OnCreateAccount;
+        UIGameServerList.OnGameServerSelected -= OnGameServerSelected;
+        NetworkDispatcher.OnWarning -= OnNetworkWarning;
+        CommonNetwork.OnUserPluginXInitSuccess -= OnUserPluginXInitSuccess;
+        CommonNetwork.OnLoginSucess -= OnSDKLoginSuccess;
+        CommonNetwork.OnLoginFailed -= OnSDKLoginFailed;
+        TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
+        TribeInstParser.OnSyncCurTimeData -= OnSyncCurTimeData;
+    }
+
+    static void Warn(string key)
+    {
+        var text = Localization.Exists(key) ? Localization.Get(key) : key;
+        if (UIManger.Instance is { } ui) ui.BeginWarning(text);
+        else CommonLocal.DebugLog(LogLevel.Warning, text);
+    }
+
+    // ---- connecting and the version ----
+
+    void TryStartLogin()
+    {
+        var reason = PendingReturnReason;
+        PendingReturnReason = "";
+        if (reason.Length > 0) Warn(reason);
+        if (!CommonLocal.IsChannelVersion || CommonNetwork.InitialSDKFinished) StartConnect();
+        // A channel build waits for the channel SDK's start event.
+    }
+
+    void OnUserPluginXInitSuccess(string msg)
+    {
+        if (CommonLocal.IsChannelVersion && !CommonNetwork.InitialSDKFinished) StartConnect();
+        else CommonNetwork.InitialSDKFinished = true;
+    }
+
+    void StartConnect()
+    {
+        CommonLocal.DebugLog(LogLevel.Log, "OnUserPluginXInitSuccess Start.");
+        CommonNetwork.InitialSDKFinished = true;
+        CommonNetwork.Instance?.TryConnectLoginServer(false);
+        SetStatus(StatusConnecting);
+    }
+
+    /// <summary>
+    /// The supervisor gave up on the login server: the choices are offered anyway, and the next one
+    /// the player takes connects again before it is sent.
+    /// </summary>
+    void OnNetworkWarning(string key)
+    {
+        if (key != CommonNetwork.ReturnReason.LoginServerUnreachable || NeedsUpdate) return;
+        SetStatus(Localization.Get(key));
+        m_version_checked = false;
+        if (MyLoginBox == null || MyLoginBox.IsDestroyed) PlayPanel(PanelSelectLogin, TweenSelectLogin, true);
+    }
+
+    void OnConnectLoginServerConfirm()
+    {
+        // A connection made for the player's own choice after a give-up checks the version and goes on.
+        if (NeedsUpdate) return;
+        NetworkDispatcher.Instance?.SubmitGetVersionFromLoginServer();
+        SetStatus(StatusGetVersion);
+    }
+
+    void OnGetCurrentVersion(uint cur_version, uint min_version, uint localdata_version, string localdata_url)
+    {
+        if (CommonLocal.CurrentVersion < min_version)
+        {
+            NeedsUpdate = true;
+            var channel = Localization.Get("C" + CommonLocal.ChannelID);
+            SetStatus(Localization.Format("PleaseGoToUpdate", channel));
+            PlayPanel(PanelSelectLogin, TweenSelectLogin, false);
+            CloseLoginBox();
+            return;
+        }
+        bool again = m_version_checked;
+        m_version_checked = true;
+        // A reconnection for a request already under way leaves the screen as it is.
+        if (again || CommonNetwork.Instance?.CurConnAction is { } action && action != CommonNetwork.ConnAction.None) return;
+        TryLogin();
+    }
+
+    /// <summary>Offers the login choices (or, in a channel build, waits for the channel's own login).</summary>
+    public void TryLogin()
+    {
+        if (NeedsUpdate) return;
+        SetStatus(StatusTryLogin);
+        if (CommonLocal.IsChannelVersion)
+        {
+            if (!CommonNetwork.InitialSDKFinished) StartRoutine(RetryLogin());
+            return;
+        }
+        CloseLoginBox();
+        PlayPanel(PanelSelectLogin, TweenSelectLogin, true);
+    }
+
+    System.Collections.IEnumerator RetryLogin()
+    {
+        yield return new WaitSeconds(0.5f);
+        TryLogin();
+    }
+
+    void CloseLoginBox()
+    {
+        if (MyLoginBox != null && !MyLoginBox.IsDestroyed) MyLoginBox.CloseUI(false);
+        MyLoginBox = null;
+    }
+
+    // ---- the player's choice ----
+
+    public void OnClickLoginBox()
+    {
+        PlayPanel(PanelSelectLogin, TweenSelectLogin, false);
+        if (MyLoginBox == null || MyLoginBox.IsDestroyed)
+        {
+            MyLoginBox = CommonLocal.CreateObject(PrefabUILoginBox, UILayer)?.GetComponent<UILoginBox>();
+            if (MyLoginBox != null) MyLoginBox.OnTheUIBaseOpenClose += OnLoginBoxOpenClose;
+        }
+    }
+
+    void OnLoginBoxOpenClose(UIBase ui, bool is_open)
+    {
+        if (is_open || ui != MyLoginBox) return;
+        MyLoginBox = null;
+        // Closed by the player before logging in: the choices come back.
+        if (!EnterShown && !NeedsUpdate) PlayPanel(PanelSelectLogin, TweenSelectLogin, true);
+    }
+
+    public void OnClickQuickLogin()
+    {
+        PlayPanel(PanelSelectLogin, TweenSelectLogin, false);
+        NetworkDispatcher.Instance?.SubmitValidatePhoneIdentifier(CommonLocal.ChannelID, CommonNetwork.DeviceUniqueIdentifier);
+    }
+
+    public void OnClickRandomAccount()
+    {
+        PlayPanel(PanelSelectLogin, TweenSelectLogin, false);
+        CommonNetwork.Instance?.RegNewAccount(true);
+    }
+
+    public void OnClickConfirmBoardcast() => TryLogin();
+
+    void OnSDKLoginSuccess(string token, string uid, string gid)
+    {
+        CommonLocal.DebugLog(LogLevel.Log, "Login.OnSDKLoginSuccess.");
+        if (NetworkDispatcher.Instance is not { } dispatcher)
+        {
+            Warn("NotConnectToServer");
+            StartRoutine(QuitLater());
+            return;
+        }
+        AccountInfo.SaveTokenAndChannelID(token, "易接SDK", uid, gid);
+        dispatcher.SubmitGetServerListByToken(token);
+    }
+
+    System.Collections.IEnumerator QuitLater()
+    {
+        yield return new WaitSeconds(3f);
+        Host.App.Quit();
+    }
+
+    void OnSDKLoginFailed() => StartRoutine(RetryLogin());
+
+    void OnCreateAccount(string username, string password, bool random)
+    {
+        // The supervisor logs a named account in itself; a random one is logged in here.
+        if (random) NetworkDispatcher.Instance?.SubmitValidateNameAndPassword(username, password);
+    }
+
+    // ---- servers and the login ----
+
+    void ShowServer(ServerInfo.GameServerInfo? server)
+    {
+        CurServer = server;
+        if (UILabelCurGameServer == null) return;
+        if (server != null)
+        {
+            UILabelCurGameServer.Text = server.Name;
+            UILabelCurGameServer.Color = Green;
+        }
+        else
+        {
+            UILabelCurGameServer.Text = Localization.Get("NoGameServerValid");
+            UILabelCurGameServer.Color = Red;
+        }
+    }
+
+    void OnGetGameServerList(ServerInfo.GameServerInfo[] server_list) => ShowServer(ServerInfo.GameServerCurrent);
+
+    void OnValidLogin(string token, uint last_game_id)
+    {
+        if (ServerInfo.GameServerCurrent == null)
+        {
+            Warn("NoValidGameServer");
+            // The player may open the list and pick a server.
+            PlayPanel(PanelEnterBox, TweenEnterBox, true);
+            if (SceneObject.Exists(UIBtnEnterGame)) UIBtnEnterGame!.SetActive(true);
+            return;
+        }
+        ShowServer(ServerInfo.GameServerCurrent);
+        if (MyLoginBox != null && !MyLoginBox.IsDestroyed) MyLoginBox.WaitToClose(false);
+        MyLoginBox = null;
+        PlayPanel(PanelSelectLogin, TweenSelectLogin, false);
+        SetStatus(StatusReadyToEnter);
+        PlayPanel(PanelEnterBox, TweenEnterBox, true);
+        if (SceneObject.Exists(UIBtnEnterGame)) UIBtnEnterGame!.SetActive(true);
+    }
+
+    public void OnClickServerList()
+    {
+        if (MyServerList != null && !MyServerList.IsDestroyed) return;
+        MyServerList = CommonLocal.CreateObject(PrefabServerSelect, UILayer)?.GetComponent<UIGameServerList>();
+    }
+
+    void OnGameServerSelected(ServerInfo.GameServerInfo info) => ShowServer(info);
+
+    public void OnClickEnterGame()
+    {
+        SetStatus(StatusEnterGame);
+        var dispatcher = NetworkDispatcher.Instance;
+        var server = CurServer ?? ServerInfo.GameServerCurrent;
+        if (server != null && dispatcher != null && CommonNetwork.Instance is { } net)
+        {
+            PlayPanel(PanelEnterBox, TweenEnterBox, false);
+            if (SceneObject.Exists(UIBtnEnterGame)) UIBtnEnterGame!.SetActive(false);
+            ServerInfo.GameServerCurrent = server;
+            net.TryConnectGameServer(false, server);
+            return;
+        }
+        // Nothing to enter: say so and stay here, the choices offered again.
+        Warn("NotConnectToServer");
+        if (CommonNetwork.Instance is { } n && dispatcher == null) n.TryReturnToLogin();
+    }
+
+    void OnConnectGameServerFailed()
+    {
+        if (SceneObject.Exists(UIBtnEnterGame)) UIBtnEnterGame!.SetActive(true);
+        PlayPanel(PanelEnterBox, TweenEnterBox, true);
+        UIManger.Instance?.CloseConnecting();
+        SetStatus(StatusConnectGameFailed);
+    }
+
+    void OnConnectGameServerConfirm() => UIManger.Instance?.CloseConnecting();
+
+    // ---- token, tribe and clock ----
+
+    void OnValidateLoginToken(int tribe_inst_id, uint localdata_version, string url)
+    {
+        if (CommonNetwork.Instance is { } net && net.TryGetMyTribe() && AccountInfo.MyTribe is { } tribe)
+        {
+            OnTribeReady(tribe);
+            return;
+        }
+        if (m_wait_tribe) return;
+        m_wait_tribe = true;
+        TribeInstParser.OnGetTribeInstData += OnGetTribeInstData;
+    }
+
+    void OnGetTribeInstData(TribeInst inst)
+    {
+        if (inst.ID != AccountInfo.TribeInstID) return;
+        OnTribeReady(inst);
+    }
+
+    void OnTribeReady(TribeInst inst)
+    {
+        m_wait_tribe = false;
+        TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
+        if (m_wait_time) return;
+        CommonLocal.DebugLog(LogLevel.Log, "Login.OnGetTribeInstData = " + inst.ID);
+        UIManger.Instance?.ShowConnecting(Localization.Get("LoadingHome"));
+        m_wait_time = true;
+        TribeInstParser.OnSyncCurTimeData += OnSyncCurTimeData;
+        TribeInstParser.SubmitSyncCurTime(AccountInfo.TribeInstID, DateTime.Now.Ticks);
+    }
+
+    void OnSyncCurTimeData(int inst_id, long tick, double timeoa)
+    {
+        if (!m_wait_time) return;
+        m_wait_time = false;
+        TribeInstParser.OnSyncCurTimeData -= OnSyncCurTimeData;
+        CommonManager.CurDateTimeOA = timeoa;
+        EnterFirstScene();
+    }
+
+    /// <summary>
+    /// The first scene of the game. The first level's battle belongs to the battle scene, which this
+    /// build does not have yet, so every player enters the home base.
+    /// </summary>
+    void EnterFirstScene() => CommonLocal.Instance?.LoadHome(false);
+
+    /// <summary>The player agreed to update: the download page, or in a channel build, quit.</summary>
+    public void OnUpdateDlgConfirm(bool confirm)
+    {
+        if (!confirm) return;
+        if (!CommonLocal.IsChannelVersion)
+        {
+            Host.App.OpenUrl(DownloadPage);
+            return;
+        }
+        CommonLocal.DebugLog(LogLevel.Log, "OnUpdateDlgConfirm: Need To Update Version From Platform!");
+        Host.App.Quit();
+    }
+}

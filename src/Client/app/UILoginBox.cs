@@ -1,0 +1,86 @@
+using Client.Protocol;
+using Client.UI;
+using Engine.UI;
+
+namespace Client.App;
+
+/// <summary>The account box of the login scene: log in, register a named account or a random one.</summary>
+public class UILoginBox : UIBase
+{
+    public UIInput? UIInputUsername;
+    public UIInput? UIInputPassword;
+
+    public const string RandomWithInputs = "请删除输入的现有账号，防止重复注册";
+    public const string AccountCreated = "账号注册成功";
+
+    bool m_listening;
+
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        NetworkDispatcher.OnCreateAccount += OnCreateAccount;
+        NetworkDispatcher.OnValidLogin += OnValidLogin;
+        m_listening = true;
+        var option = AccountInfo.Option;
+        if (UIInputUsername != null) UIInputUsername.Value = option.Username;
+        if (UIInputPassword != null) UIInputPassword.Value = option.Password;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_listening)
+        {
+            NetworkDispatcher.OnCreateAccount -= OnCreateAccount;
+            NetworkDispatcher.OnValidLogin -= OnValidLogin;
+            m_listening = false;
+        }
+        base.OnDestroyed();
+    }
+
+    string UserName => (UIInputUsername?.Value ?? "").Trim();
+    string Password => (UIInputPassword?.Value ?? "").Trim();
+
+    static void Warn(string text) => UIManger.Instance?.BeginWarning(Localization.Exists(text) ? Localization.Get(text) : text);
+
+    /// <summary>Empty fields are refused here: the server would only answer with a less helpful error.</summary>
+    bool CheckFilled()
+    {
+        if (UserName.Length > 0 && Password.Length > 0) return true;
+        Warn("LoginFillNameAndPassword");
+        return false;
+    }
+
+    public void OnClickLoign()
+    {
+        if (!CheckFilled()) return;
+        AccountInfo.CacheAccountInfo(UserName, Password);
+        CommonNetwork.Instance?.LoginAccount();
+    }
+
+    public void OnClickNewAccount()
+    {
+        if (!CheckFilled()) return;
+        AccountInfo.CacheAccountInfo(UserName, Password);
+        CommonNetwork.Instance?.RegNewAccount(false);
+    }
+
+    public void OnClickRandomAccount()
+    {
+        if (UserName.Length > 0 && Password.Length > 0)
+        {
+            Warn(RandomWithInputs);
+            return;
+        }
+        CommonNetwork.Instance?.RegNewAccount(true);
+    }
+
+    void OnCreateAccount(string username, string password, bool random)
+    {
+        if (!random) return;
+        if (UIInputUsername != null) UIInputUsername.Value = username;
+        if (UIInputPassword != null) UIInputPassword.Value = password;
+        Warn(AccountCreated);
+    }
+
+    void OnValidLogin(string token, uint last_game_id) { }
+}

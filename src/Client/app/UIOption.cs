@@ -1,0 +1,106 @@
+using Client.Battle;
+using Client.Protocol;
+using Client.Screens;
+using Client.UI;
+using Engine;
+using Engine.UI;
+
+namespace Client.App;
+
+/// <summary>The options window of the home and battle scenes: music, sound, account and leaving.</summary>
+public class UIOption : UIBase
+{
+    public UITribeBase? MyTribeInfo;
+    [AudioClipName] public string? AudioChoose;
+    public UIToggle? TogMusic;
+    public UIToggle? TogSound;
+    public UIButton? UIBtnTest;
+    public UILabel? VersionTxt;
+
+    bool m_paused_battle;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (VersionTxt != null) VersionTxt.Text = "Ver " + CommonLocal.CurrentVersion;
+        MyTribeInfo?.Create(MyTribe ?? AccountInfo.MyTribe);
+        var option = AccountInfo.Option;
+        if (TogMusic != null && !option.EnableMusic) TogMusic.Value = false;
+        if (TogSound != null && !option.EnableSound) TogSound.Value = false;
+        if (UIBtnTest != null) UIBtnTest.Object.SetActive(false);
+    }
+
+    protected override void OnStarted()
+    {
+        base.OnStarted();
+        if (Level.Instance is { CurLevelStage: LevelStageEnum.Start } level)
+        {
+            level.ChangeLevelStage(LevelStageEnum.Pause);
+            m_paused_battle = true;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_paused_battle && Level.Instance is { CurLevelStage: LevelStageEnum.Pause } level) level.RevertLevelStage();
+        base.OnDestroyed();
+    }
+
+    public void OnClickMusic()
+    {
+        if (TogMusic != null) AccountInfo.Option.EnableMusic = TogMusic.Value;
+    }
+
+    public void OnClickSound()
+    {
+        if (TogSound == null) return;
+        AccountInfo.Option.EnableSound = TogSound.Value;
+        if (TogSound.Value) CommonLocal.Instance?.PlaySound(AudioChoose);
+    }
+
+    public void OnClickContinue() => CloseUI(true);
+
+    /// <summary>In a battle: a finished one goes home, a running one ends as lost.</summary>
+    public void OnClickQuit()
+    {
+        if (Level.Instance is { } level)
+        {
+            if (level.CurLevelStage == LevelStageEnum.Over) CommonLocal.Instance?.LoadHome(true);
+            else level.GameOver(1, false);
+        }
+        CloseUI(true);
+    }
+
+    public void OnClickReturnLogin() => CommonNetwork.Instance?.TryReturnToLogin();
+
+    public void OnClickExit()
+    {
+        CommonNetwork.ExitSDK();
+        CommonNetwork.Instance?.SafetyDisconnectGameServer();
+        Host.App.Quit();
+    }
+
+    public void ChangeName()
+    {
+        CloseUI(true);
+        UIManger.Instance?.ShowChangeName(AccountInfo.MyTribe?.Name);
+    }
+
+    public void OnClickBtnUseGiftCard()
+    {
+        CloseUI(true);
+        UIManger.Instance?.ShowCDK();
+    }
+
+    public void OnClickAppointGeneral() => UIManger.Instance?.ShowGeneralAppoint();
+
+    public void OnClickTest()
+    {
+        if (Level.Instance is { } level)
+        {
+            level.FinishStars = 3;
+            level.ChangeLevelStage(LevelStageEnum.Over);
+        }
+        CloseUI(true);
+    }
+}
