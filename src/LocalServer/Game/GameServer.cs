@@ -34,6 +34,7 @@ public sealed partial class GameServer : PacketServer
         RouteActivityRequests();
         RouteRankRequests();
         RouteGroupRequests();
+        RouteEconomyRequests();
         foreach (var id in s_admin) Route(id, Refuse);
     }
 

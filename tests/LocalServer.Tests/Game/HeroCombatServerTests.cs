@@ -33,30 +33,11 @@ public sealed class HeroCombatServerTests : IClassFixture<ServerFixture>, IDispo
 
     static R Ask<R>(Player p, RequestForm<R> form, KvNwkPacket rq) => ClientModel.Ask(p, form, rq);
 
-    /// <summary>Hands every record pushed so far to the handler the client's routing table names for its id.</summary>
-    static List<uint> ApplyPushes(Player p)
-    {
-        p.Flush();
-        var ids = new List<uint>();
-        foreach (var push in p.Game.DrainMessages())
-        {
-            uint id = push.GetPacketID();
-            if (id == (uint)NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2) continue;
-            ClientModel.Route(push);
-            ids.Add(id);
-        }
-        return ids;
-    }
+    static List<uint> ApplyPushes(Player p) => ClientModel.ApplyPushes(p);
 
     static AvatarInst FirstHero(TribeInst tribe) => tribe.AvatarInstList.First(a => a.MyType == LocalData.AvatarTypeEnum.Hero);
 
-    /// <summary>A record's wire body as its layout writes it: equal bodies mean every field on the wire is equal.</summary>
-    static byte[] Body<T>(T record) where T : BaseInst, new()
-    {
-        var b = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_MESSAGE);
-        RecordLayouts.Find<T>()!.WriteBody(b, record, false);
-        return b.GetData()[(int)b.GetDataPos()..];
-    }
+    static byte[] Body<T>(T record) where T : BaseInst, new() => ClientModel.Body(record);
 
     public static TheoryData<string> FetchedKinds => new() { nameof(AvatarInst), nameof(SkillInst), nameof(LevelInst), nameof(ChapterInst), nameof(PositionInst), nameof(CombatInst) };
 
@@ -70,22 +51,7 @@ public sealed class HeroCombatServerTests : IClassFixture<ServerFixture>, IDispo
         Assert.NotNull(Ask(p, TribeInstParser.AddAvatarToFormation, TribeInstParser.AddAvatarToFormation.Build(p.TribeID, hero.ID, CommonManager.MyCommonData!.DefaultFormationID)));
         Assert.NotNull(Ask(p, CombatInfoParser.GenerateCombatInst, CombatInfoParser.GenerateCombatInst.Build(p.TribeID, (int)CombatTypeEnum.Level, FirstLevel, 0)));
         ApplyPushes(p);
-        var check = typeof(HeroCombatServerTests).GetMethod(nameof(RefetchSame), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
-        check.MakeGenericMethod(typeof(BaseInst).Assembly.GetType("Client." + kind)!).Invoke(null, new object[] { p, tribe });
-    }
-
-    static void RefetchSame<T>(Player p, TribeInst tribe) where T : BaseInst, new()
-    {
-        var layout = RecordLayouts.Find<T>()!;
-        var held = layout.Container.GetRelateObjList(tribe, false).FirstOrDefault(r => r.ID > 0);
-        Assert.True(held != null, "the tribe holds no " + typeof(T).Name);
-        var before = Body(held);
-        var fetch = Enum.Parse<NetProtocol>("EVENT_MGS_GET_" + typeof(T).Name.ToUpperInvariant());
-        var ack = p.Game.Send(Codec.GetRequest(fetch, layout).Build(held.ID, true));
-        Assert.Equal(0u, ack.GetPacketResult());
-        Assert.Same(held, Codec.ReadRecord(ack, layout));
-        Assert.Equal(0, ack.GetReadRemain());
-        Assert.Equal(before, Body(held));
+        ClientModel.RefetchSame(p, tribe, kind);
     }
 
     [Fact]

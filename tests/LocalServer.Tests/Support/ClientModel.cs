@@ -40,6 +40,48 @@ public sealed class ClientModel : IDisposable
         return ret;
     }
 
+    /// <summary>Hands every record pushed so far to the client's handlers; their ids.</summary>
+    public static List<uint> ApplyPushes(Player p)
+    {
+        p.Flush();
+        var ids = new List<uint>();
+        foreach (var push in p.Game.DrainMessages())
+        {
+            uint id = push.GetPacketID();
+            if (id == (uint)NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2) continue;
+            Route(push);
+            ids.Add(id);
+        }
+        return ids;
+    }
+
+    /// <summary>A record's wire body as its layout writes it: equal bodies mean every field on the wire is equal.</summary>
+    public static byte[] Body<T>(T record) where T : BaseInst, new()
+    {
+        var b = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_MESSAGE);
+        RecordLayouts.Find<T>()!.WriteBody(b, record, false);
+        return b.GetData()[(int)b.GetDataPos()..];
+    }
+
+    /// <summary>Fetches the tribe's first record of a kind (named) on its own: it must read back into the held object, unchanged.</summary>
+    public static void RefetchSame(Player p, TribeInst tribe, string kind) =>
+        typeof(ClientModel).GetMethod(nameof(RefetchSame), 1, new[] { typeof(Player), typeof(TribeInst) })!
+            .MakeGenericMethod(typeof(BaseInst).Assembly.GetType("Client." + kind, true)!).Invoke(null, new object[] { p, tribe });
+
+    public static void RefetchSame<T>(Player p, TribeInst tribe) where T : BaseInst, new()
+    {
+        var layout = RecordLayouts.Find<T>()!;
+        var held = layout.Container.GetRelateObjList(tribe, false).FirstOrDefault(r => r.ID > 0);
+        Assert.True(held != null, "the tribe holds no " + typeof(T).Name);
+        var before = Body(held);
+        var fetch = Enum.Parse<NetProtocol>("EVENT_MGS_GET_" + typeof(T).Name.ToUpperInvariant());
+        var ack = p.Game.Send(Codec.GetRequest(fetch, layout).Build(held.ID, true));
+        Assert.Equal(0u, ack.GetPacketResult());
+        Assert.Same(held, Codec.ReadRecord(ack, layout));
+        Assert.Equal(0, ack.GetReadRemain());
+        Assert.Equal(before, Body(held));
+    }
+
     public void Dispose()
     {
         CommonManager.ClearAllInsts();
