@@ -48,15 +48,13 @@ public class BattleTeam
         }
         else if (WarriorList.Count > 0)
         {
-            for (int i = 0; i < count; i++)
-                chosen.Add(WarriorList[new Client.Battle.BattleRandom(DateTime.Now.Millisecond + i).Next(0, WarriorList.Count)]);
-        }
-        else
-        {
-            count = 0;
+            // drawn from the battle's seed, so a battle plays the same way again
+            var draw = new BattleRandom(Level.Instance?.NextDrawSeed() ?? 1);
+            for (int i = 0; i < count; i++) chosen.Add(WarriorList[draw.Next(0, WarriorList.Count)]);
         }
         for (int i = 0; i < chosen.Count; i++) PendingSpawns.Add((chosen[i], i * 0.5f, prefab_effect));
-        return count;
+        // what was queued, not what was asked for
+        return chosen.Count;
     }
 
     public Avatar? GetAvatarByObjID(int obj_id) => CurAvatars.TryGetValue(obj_id, out var a) ? a : null;
@@ -107,6 +105,36 @@ public class BattleTeam
     bool Before(float x, float other) => Team == 0 ? x > other : x < other;
 
     internal static Vector2 Zero => Vector2.Zero;
+
+    /// <summary>The side's win rule and (side 0) its two star rules.</summary>
+    public BattleRuleBase? MyWinRule;
+    public readonly List<BattleRuleBase> MyStarRuleList = new();
+
+    /// <summary>The side's rules from the level row: side 0 wins and earns stars by the row's rules, side 1 wins by its defeat rule.</summary>
+    public void CreateRules(Level level, LocalData.LevelData row)
+    {
+        var win = Team == 0 ? (row.MyWinRule, row.WinRuleTarget, row.WinValue) : (row.MyDefeatRule, row.DefeatTarget, row.DefeatValue);
+        MyWinRule = level.CreateBattleRule();
+        if (MyWinRule != null)
+        {
+            MyWinRule.Create(this, win.Item1, win.Item2, win.Item3);
+            MyWinRule.OnTheBattleRuleChangeState += OnWinRuleChanged;
+        }
+        if (Team != 0) return;
+        foreach (var (rule, target, value) in new[] { (row.MyStarRule1, row.StarTarget1, row.StarValue1), (row.MyStarRule2, row.StarTarget2, row.StarValue2) })
+        {
+            if (level.CreateBattleRule() is not { } star) continue;
+            star.Create(this, rule, target, value);
+            MyStarRuleList.Add(star);
+        }
+    }
+
+    // a win rule that starts achieved (the remaining time) is no win yet
+    void OnWinRuleChanged(BattleRuleBase owner, bool initial)
+    {
+        if (initial || owner.CurState != BattleRuleStateEnum.Achieve || owner.MyRule == LocalData.BattleRuleEnum.RemainTime) return;
+        Level.Instance?.GameOver(Team, true);
+    }
 
     /// <summary>Heroes still to come on, in order; warriors fielded in turn.</summary>
     public readonly List<AvatarInst> HeroQueue = new();

@@ -66,9 +66,6 @@ public partial class Level
     /// <summary>Spawn points of the level (the enemy's waves).</summary>
     public readonly List<SpawnPoint> SpawnPoints = new();
 
-    /// <summary>Enemy warriors and heroes killed by side 0, for the star rules.</summary>
-    public int KilledEnemyWarriors { get; private set; }
-    public int KilledEnemyHeroes { get; private set; }
 
     bool m_subscribed;
 
@@ -78,6 +75,7 @@ public partial class Level
         if (!SetUpFromCombat) return;
         CombatInstParser.OnFinishCombatData += OnFinishCombatData;
         CombatInstParser.OnStartCombatData += OnStartCombatData;
+        ActionInstParser.OnGetActionInstData += OnGetActionInstData;
         m_subscribed = true;
         Host.Time.TimeScale = 1;
         CurCombatInst = BattleInfo.CurCombatInst;
@@ -108,6 +106,7 @@ public partial class Level
         m_subscribed = false;
         CombatInstParser.OnFinishCombatData -= OnFinishCombatData;
         CombatInstParser.OnStartCombatData -= OnStartCombatData;
+        ActionInstParser.OnGetActionInstData -= OnGetActionInstData;
         // leaving a running battle abandons it with no stars
         if (!m_offline && CurCombatInst != null && CurCombatInst.MyState != CombatStateEnum.Finished && !m_is_combat_finished)
             CombatInstParser.SubmitFinishCombat(CurCombatInst.ID, 0, 0);
@@ -172,6 +171,8 @@ public partial class Level
         world?.SetStageBounds(start.X, end.X);
 
         BattleTeamList[0].SetUpPlayerSide(this, row, TribeList[0]);
+        if (row != null && !combat.IsPVP)
+            for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].CreateRules(this, row);
         for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].CreateNextHero();
         world?.StopBindingCamera();
         world?.UpdateCameraPos(start.X);
@@ -246,20 +247,18 @@ public partial class Level
         if (m_resend_wait <= 0) TryFinishCombat();
     }
 
-    /// <summary>Stars of a won battle: 1 plus each achieved star rule; a loss has none.</summary>
+    /// <summary>Stars of a won battle: 1 plus each achieved star rule of side 0; a loss has none.</summary>
     int JudgeStars(int win_team)
     {
         if (win_team != 0) return 0;
         int stars = 1;
-        var row = MyData;
-        if (row != null)
-        {
-            var stats = new BattleStats(m_cur_battle_time, RemainTime, KilledEnemyWarriors, KilledEnemyHeroes, BattleTeamList[0].MyHomeAvatar);
-            if (row.StarRule1 > 0 || row.StarValue1 > 0) stars += BattleStarRules.Achieved(row.MyStarRule1, row.StarTarget1, row.StarValue1, stats) ? 1 : 0;
-            if (row.StarRule2 > 0 || row.StarValue2 > 0) stars += BattleStarRules.Achieved(row.MyStarRule2, row.StarTarget2, row.StarValue2, stats) ? 1 : 0;
-        }
+        foreach (var rule in BattleTeamList[0].MyStarRuleList)
+            if (rule.CurState == BattleRuleStateEnum.Achieve) stars++;
         return Math.Min(stars, 3);
     }
+
+    /// <summary>A new rule object under the level.</summary>
+    public BattleRuleBase? CreateBattleRule() => Object.CreateChild("BattleRule").AddComponent<BattleRuleBase>();
 
     void OnEnterOver(LevelStageEnum prev)
     {
@@ -322,13 +321,5 @@ public partial class Level
     {
         for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].ClearAvatars();
         CommonLocal.Instance?.LoadHome(true);
-    }
-
-    void CountKill(Avatar avatar)
-    {
-        if (avatar.Team != 1) return;
-        var type = avatar.MyData?.MyType;
-        if (type == LocalData.AvatarTypeEnum.Warrior) KilledEnemyWarriors++;
-        else if (type is LocalData.AvatarTypeEnum.Hero or LocalData.AvatarTypeEnum.Boss) KilledEnemyHeroes++;
     }
 }

@@ -89,6 +89,7 @@ public partial class Level : Component
     {
         float dt = Host.Time.DeltaTime;
         UpdateClock(dt);
+        PlayQueuedActions();
         UpdateFinish(dt);
         if (m_cur_stage != LevelStageEnum.Start) return;
         for (int i = 0; i < BattleTeamList.Count; i++)
@@ -122,7 +123,6 @@ public partial class Level : Component
         team.Remove(avatar, false);
         if (avatar.MyData?.MyType == LocalData.AvatarTypeEnum.Warrior && avatar.MyInst != null) team.DeadWarriors.Add(avatar.MyInst);
         if (!SetUpFromCombat || m_cur_stage != LevelStageEnum.Start) return;
-        CountKill(avatar);
         // a side that loses its home, or its last hero with none to come, loses the battle
         if (avatar == team.MyHomeAvatar || (avatar.MyData?.MyType == LocalData.AvatarTypeEnum.Hero && team.Team == 0 && !team.HasHeroLeft()))
             GameOver(1 - team.Team, true);
@@ -154,15 +154,17 @@ public partial class Level : Component
     void OnAvatarRemove(Avatar avatar) => TeamOf(avatar)?.Remove(avatar, true);
 
     /// <summary>Changes the stage and raises the stage event; Pause only when pausing is allowed.</summary>
-    public void ChangeLevelStage(LevelStageEnum stage)
+    public bool ChangeLevelStage(LevelStageEnum stage)
     {
-        if (stage == m_cur_stage) return;
-        if (stage == LevelStageEnum.Pause && !CanPause) return;
+        if (stage == m_cur_stage) return false;
+        if (stage == LevelStageEnum.Pause && (!CanPause || !CanPauseBattle)) return false;
         m_prev_stage = m_cur_stage;
         m_cur_stage = stage;
         if (stage == LevelStageEnum.Start) OnEnterStart(m_prev_stage);
         else if (stage == LevelStageEnum.Over) OnEnterOver(m_prev_stage);
+        else if (stage == LevelStageEnum.PlayVideo) OnEnterPlayVideo();
         OnLevelStageChanged?.Invoke(stage, m_prev_stage);
+        return true;
     }
 
     /// <summary>Back to the previous stage when that was Start or PlayVideo.</summary>
