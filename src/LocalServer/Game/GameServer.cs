@@ -35,6 +35,7 @@ public sealed partial class GameServer : PacketServer
         RouteRankRequests();
         RouteGroupRequests();
         RouteEconomyRequests();
+        RouteMissionRequests();
         foreach (var id in s_admin) Route(id, Refuse);
     }
 
