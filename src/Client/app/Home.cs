@@ -198,7 +198,8 @@ public class Home : Component
     {
         if (MyTribe == null || tribe_id != MyTribe.ID) return;
         m_checkin_pending = false;
-        UIManger.Instance?.BeginWarning(Localization.Get(MyTribe.HasCheckInToday() ? "HomeCheckInDone" : "HomeCheckInFailed"));
+        // A refused check-in comes back as an error result; this reply is the accepted one.
+        UIManger.Instance?.BeginWarning(Localization.Get(rewards != null ? "HomeCheckInDone" : "HomeCheckInFailed"));
         RefreshSummary();
     }
 

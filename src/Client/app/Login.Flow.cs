@@ -65,8 +65,16 @@ public partial class Login
     static void PlayPanel(SceneObject? panel, Tweener? tween, bool forward)
     {
         if (forward && SceneObject.Exists(panel)) panel!.SetActive(true);
-        if (tween != null) tween.Play(forward);
-        else if (!forward && SceneObject.Exists(panel)) panel!.SetActive(false);
+        if (tween == null)
+        {
+            if (!forward && SceneObject.Exists(panel)) panel!.SetActive(false);
+            return;
+        }
+        if (!forward && SceneObject.Exists(panel) && !panel!.ActiveSelf) return;
+        tween.ClearOnFinished();
+        // A panel played out goes away, so that it neither shows under the next one nor takes its taps.
+        if (!forward) tween.AddOnFinished(() => { if (SceneObject.Exists(panel) && !tween.IsForward) panel!.SetActive(false); }, oneShot: true);
+        tween.Play(forward);
     }
 
     /// <summary>True while the panel with the three login choices is offered.</summary>
@@ -207,8 +215,10 @@ public partial class Login
 
     void CloseLoginBox()
     {
-        if (MyLoginBox != null && !MyLoginBox.IsDestroyed) MyLoginBox.CloseUI(false);
+        var box = MyLoginBox;
         MyLoginBox = null;
+        // With its close event, so the window manager takes its mask away too.
+        if (box != null && !box.IsDestroyed) box.CloseUI(true);
     }
 
     // ---- the player's choice ----
@@ -303,8 +313,9 @@ public partial class Login
             return;
         }
         ShowServer(ServerInfo.GameServerCurrent);
-        if (MyLoginBox != null && !MyLoginBox.IsDestroyed) MyLoginBox.WaitToClose(false);
+        var box = MyLoginBox;
         MyLoginBox = null;
+        if (box != null && !box.IsDestroyed) box.WaitToClose(true);
         PlayPanel(PanelSelectLogin, TweenSelectLogin, false);
         SetStatus(StatusReadyToEnter);
         PlayPanel(PanelEnterBox, TweenEnterBox, true);

@@ -1,5 +1,6 @@
 using Client.App;
 using Client.Protocol;
+using Client.UI;
 using Engine.UI;
 using LocalServer;
 using LocalServer.Store;
@@ -35,7 +36,7 @@ public sealed class LoginFlowTests
         Assert.False(home.MyTribe.HasCheckInToday());
         int days = home.MyTribe.CurCheckInCount;
         home.OnClickCheckIn();
-        w.Until(() => home.MyTribe.HasCheckInToday(), "the check-in");
+        w.Until(() => home.MyTribe.HasCheckInToday() && w.Toasts.Contains(Localization.Get("HomeCheckInDone")), "the check-in");
         Assert.Equal(days + 1, home.MyTribe.CurCheckInCount);
 
         w.QuitClient();
@@ -51,6 +52,41 @@ public sealed class LoginFlowTests
         w.Home.OnClickCheckIn();
         w.Frame();
         Assert.Contains(Localization.Get("HomeCheckedInToday"), w.Toasts);
+    }
+
+    [Fact]
+    public void The_server_list_shows_every_server_refuses_one_it_cannot_enter_and_a_chosen_one_becomes_the_login_screens_server()
+    {
+        using var w = new LoginWorld();
+        w.World.Host.Settings.SetInt(pp.SettingKey, 1);
+        w.StartToChoices();
+        var name = NewName();
+        w.OpenBox(name, "pw-" + name).OnClickNewAccount();
+        w.Until(() => w.Login.EnterShown, "the login");
+
+        // The account box has gone with its mask, which would otherwise take the next tap.
+        w.Until(() => UIManger.Instance!.CurMask == null, "the account box's mask to go");
+        w.Login.OnClickServerList();
+        w.Until(() => w.Login.MyServerList is { Items.Count: > 0 }, "the server rows");
+        var list = w.Login.MyServerList!;
+        Assert.Equal(ServerInfo.Servers.Select(s => s.Name), list.Items.Select(i => i.UILabelName!.Text));
+        Assert.True(list.CurGameServerItem!.Object.ActiveSelf);
+
+        var row = list.Items[0];
+        var open = row.MyInfo!;
+        row.Create(new ServerInfo.GameServerInfo { ID = 99, Name = "新服", State = ServerInfo.GameServerInfo.StateOpen, Version = (uint)CommonLocal.CurrentVersion + 1 });
+        Assert.NotEqual(row.UILabelName!.Color, list.CurGameServerItem.UILabelName!.Color);
+        list.OnClickItem(row);
+        Assert.Contains(Localization.Get("ClientVersionTooLow"), w.Toasts);
+        Assert.False(list.IsDestroyed);
+
+        row.Create(open);
+        list.OnClickItem(row);
+        w.Frame();
+        Assert.True(list.IsDestroyed);
+        Assert.Same(open, w.Login.CurServer);
+        Assert.Equal(open.Name, w.Login.UILabelCurGameServer!.Text);
+        w.EnterHome();
     }
 
     public enum Failure { WrongPassword, ServerDown, VersionTooLow, AccountLocked }
