@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Client;
+using Client.App;
+using Client.Protocol;
+using Engine;
+using LocalServer;
+
+namespace Bench.App;
+
+/// <summary>
+/// From a fresh client on the headless host to the home scene against the local server on loopback,
+/// the login included: consent (agreed before), login scene, login connection and version, account
+/// login, game connection, token, tribe, clock, home. Frames carry the real time that passed.
+/// </summary>
+[SimpleJob(invocationCount: 1, iterationCount: 15, warmupCount: 2)]
+public class StartToHomeBench
+{
+    const string Name = "bench-home";
+    const string Password = "bench-home-pw";
+
+    string m_folder = "";
+    LocalServerProcess m_server = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_folder = Path.Combine(Path.GetTempPath(), "bench-home-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(m_folder);
+        m_server = LocalServerProcess.Start(Path.Combine(m_folder, "bench.db"));
+        NetworkDispatcher.ConfigureLoginServer("127.0.0.1", m_server.LoginPort);
+        // The account exists before the measurement; each run logs in to it.
+        var steps = Run(register: true);
+        Console.WriteLine("// start to home, steps: " + string.Join(", ", steps.Select(s => s.Step + " " + s.Ms.ToString("F0") + " ms")));
+    }
+
+    [Benchmark]
+    public int StartToHome() => Run(register: false).Count;
+
+    static List<(string Step, double Ms)> Run(bool register)
+    {
+        var steps = new List<(string, double)>();
+        var clock = Stopwatch.StartNew();
+        void Mark(string step) => steps.Add((step, clock.Elapsed.TotalMilliseconds));
+        NetworkDispatcher.Instance?.Destroy();
+        CommonManager.ResetModel();
+        LocalDataManager.Reset();
+        ServerInfo.Reset();
+        AccountInfo.ResetForNewRun();
+        CommonNetwork.InitialSDKFinished = false;
+        using var host = HeadlessHost.Create(AssetsFolder.Find());
+        ResourceManager.Store = host.Resources;
+        CommonLocal.EngineLog = host.Log;
+        AccountInfo.Bind(host);
+        host.Settings.SetInt(pp.SettingKey, 1);
+        var last = clock.Elapsed;
+        void Until(Func<bool> done, string what)
+        {
+            var deadline = clock.Elapsed + TimeSpan.FromSeconds(60);
+            while (!done())
+            {
+                if (clock.Elapsed > deadline) throw new TimeoutException("no " + what + " in time");
+                var now = clock.Elapsed;
+                host.RunFrame(Math.Clamp((now - last).TotalSeconds, 0.001, 0.25));
+                last = now;
+            }
+            Mark(what);
+        }
+        host.Scenes.Load("Consent");
+        Until(() => Login.Instance is { ChoicesShown: true }, "login choices");
+        var login = Login.Instance!;
+        login.OnClickLoginBox();
+        Until(() => login.MyLoginBox is { UIInputUsername: not null }, "account box");
+        AccountInfo.CacheAccountInfo(Name, Password);
+        if (register) CommonNetwork.Instance!.RegNewAccount(false);
+        else CommonNetwork.Instance!.LoginAccount();
+        Until(() => login.EnterShown, "logged in");
+        login.OnClickEnterGame();
+        Until(() => AccountInfo.MyTribe != null, "tribe");
+        Until(() => Home.Instance != null, "home");
+        return steps;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        NetworkDispatcher.Instance?.Destroy();
+        m_server.Dispose();
+        try { Directory.Delete(m_folder, true); }
+        catch (IOException) { }
+    }
+}
