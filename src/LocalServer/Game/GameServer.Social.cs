@@ -1,6 +1,7 @@
 using Client;
 using Client.Protocol;
 using LocalServer.Transport;
+using Net;
 
 namespace LocalServer.Game;
 
@@ -15,6 +16,7 @@ public sealed partial class GameServer
         Route(NetProtocol.EVENT_MGS_FRIENDINST_CONFIRMFRIEND, rq => FriendBool(rq, FriendInstParser.ConfirmFriend, f => f.ConfirmFriend()));
         Route(NetProtocol.EVENT_MGS_FRIENDINST_SENDTICKETANDGETREWARDS, SendTicketAndGetRewards);
         Route(NetProtocol.EVENT_MGS_FRIENDINST_REMOVEFRIEND, RemoveFriend);
+        Route(NetProtocol.EVENT_MGS_MESSAGEINFO_GENERATEMESSAGEINST, SendChat);
 
         RouteFetch(NetProtocol.EVENT_MGS_GET_MAILINST, MailInstParser.Layout);
         RouteFetch(NetProtocol.EVENT_MGS_GET_MESSAGEINST, MessageInstParser.Layout);
@@ -104,5 +106,53 @@ public sealed partial class GameServer
         var form = FriendInstParser.RemoveFriend;
         Readable(form.ReadArgs(rq.Packet, out int friend_id, out bool remove_both));
         form.WriteReply(rq.Reply, FriendAttempt(rq, friend_id, f => f.RemoveFriend(remove_both), ok => ok));
+    }
+
+    /// <summary>Longest chat line taken, in characters: enough for any line a chat box lets through.</summary>
+    public const int MaxChatLength = 200;
+
+    /// <summary>
+    /// A chat line from the session's own tribe: to everyone online (world), to one player
+    /// (personal) or to the sender's guild. Notices and marquee lines are the operators' own.
+    /// Lines are not kept: the players online get them at once.
+    /// </summary>
+    void SendChat(Request rq)
+    {
+        var form = MessageInfoParser.GenerateMessageInst;
+        Readable(form.ReadArgs(rq.Packet, out int m_type, out int ptype, out bool need_sync, out int from, out int to, out string words, out int obj_id));
+        var mtype = (MessageTypeEnum)m_type;
+        if (mtype is not (MessageTypeEnum.World or MessageTypeEnum.Personal or MessageTypeEnum.Group))
+            throw new RequestRefused(Results.NotAllowed, "chat of type " + m_type);
+        if (!Enum.IsDefined((MessageProtoEnum)ptype)) throw new RequestRefused(Results.Malformed, "chat kind " + ptype);
+        words = (words ?? "").Trim();
+        if (words.Length == 0 || words.Length > MaxChatLength) throw new RequestRefused(Results.Malformed, "a chat line of " + words.Length + " characters");
+        var msg = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_MESSAGE);
+        msg.SetPacketID((uint)NetProtocol.EVENT_MGS_GET_MESSAGEINST);
+        var recipients = m_world.Locked(() =>
+        {
+            var sender = OwnTribe(rq, from);
+            if (mtype == MessageTypeEnum.Personal && (to == sender.ID || TribeInfo.Instance.GetInst(to) is not { Permanent: true, IsDelete: false }))
+                throw new RequestRefused(Results.NoTribe, "no player " + to + " to write to");
+            if (mtype == MessageTypeEnum.Group && (sender.CurGroupInstID <= 0 || sender.CurGroupInstID != to))
+                throw new RequestRefused(Results.NotYours, "not a member of guild " + to);
+            var line = MessageInfo.Instance.GenerateMessageInst(mtype, (MessageProtoEnum)ptype, need_sync, sender.ID, mtype == MessageTypeEnum.World ? 0 : to, words, obj_id)
+                ?? throw new RequestRefused(Results.Malformed, "the chat line was not made");
+            try
+            {
+                form.WriteReply(rq.Reply, line);
+                RecordWire.Write(msg, line, false);
+            }
+            finally { MessageInfo.Instance.RemoveInst(line, false); }
+            return Sessions.Where(s => s.TribeID > 0 && s.ID != rq.Session.ID && mtype switch
+            {
+                MessageTypeEnum.Personal => s.TribeID == to,
+                MessageTypeEnum.Group => TribeInfo.Instance.GetInst(s.TribeID)?.CurGroupInstID == to,
+                _ => true,
+            }).ToList();
+        });
+        rq.AfterReply += () =>
+        {
+            foreach (var s in recipients) Net.SendMsg(s.Channel, msg);
+        };
     }
 }

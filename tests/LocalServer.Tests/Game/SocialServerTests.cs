@@ -52,4 +52,53 @@ public sealed class SocialServerTests : IClassFixture<ServerFixture>, IDisposabl
             Assert.Equal(0, ack.ReadInt32());
         }
     }
+
+    static Net.KvNwkPacket Chat(Player from, MessageTypeEnum type, int to, string words, int from_id = 0) =>
+        MessageInfoParser.GenerateMessageInst.Build((int)type, 0, true, from_id == 0 ? from.TribeID : from_id, to, words, 0);
+
+    [Fact]
+    public void A_world_line_reaches_the_others_online_and_a_personal_line_only_its_addressee()
+    {
+        using var a = new Player(server);
+        using var b = new Player(server);
+        using var c = new Player(server);
+        foreach (var p in new[] { a, b, c }) { p.Flush(); p.Game.DrainMessages(); }
+
+        var line = ClientModel.Ask(a, MessageInfoParser.GenerateMessageInst, Chat(a, MessageTypeEnum.World, 0, " 大家好 "));
+        Assert.Equal((a.TribeID, "大家好", MessageTypeEnum.World), (line!.FromID, line.Words, line.MyType));
+        foreach (var p in new[] { b, c })
+        {
+            var got = Codec.ReadRecord(p.Game.NextMessage(NetProtocol.EVENT_MGS_GET_MESSAGEINST), MessageInstParser.Layout);
+            Assert.Equal((a.TribeID, "大家好"), (got!.FromID, got.Words));
+        }
+
+        ClientModel.Ask(a, MessageInfoParser.GenerateMessageInst, Chat(a, MessageTypeEnum.Personal, b.TribeID, "悄悄话"));
+        var personal = Codec.ReadRecord(b.Game.NextMessage(NetProtocol.EVENT_MGS_GET_MESSAGEINST), MessageInstParser.Layout);
+        Assert.Equal(("悄悄话", b.TribeID), (personal!.Words, personal.TargetID));
+        foreach (var p in new[] { a, c }) p.Flush();
+        Assert.DoesNotContain(c.Game.DrainMessages(), m => m.GetPacketID() == (uint)NetProtocol.EVENT_MGS_GET_MESSAGEINST);
+        Assert.DoesNotContain(a.Game.DrainMessages(), m => m.GetPacketID() == (uint)NetProtocol.EVENT_MGS_GET_MESSAGEINST);
+    }
+
+    [Fact]
+    public void Chat_as_someone_else_to_nobody_outside_ones_guild_as_a_notice_or_out_of_measure_is_refused_and_reaches_nobody()
+    {
+        using var a = new Player(server);
+        using var b = new Player(server);
+        b.Flush();
+        b.Game.DrainMessages();
+        var refused = new[]
+        {
+            Chat(a, MessageTypeEnum.World, 0, "冒名", from_id: b.TribeID),
+            Chat(a, MessageTypeEnum.Personal, int.MaxValue, "没人"),
+            Chat(a, MessageTypeEnum.Personal, a.TribeID, "自己"),
+            Chat(a, MessageTypeEnum.Group, 1, "公会"),
+            Chat(a, MessageTypeEnum.Marquee, 0, "公告"),
+            Chat(a, MessageTypeEnum.World, 0, "   "),
+            Chat(a, MessageTypeEnum.World, 0, new string('长', 201)),
+        };
+        foreach (var rq in refused) Assert.NotEqual(0u, a.Game.Send(rq).GetPacketResult());
+        b.Flush();
+        Assert.DoesNotContain(b.Game.DrainMessages(), m => m.GetPacketID() == (uint)NetProtocol.EVENT_MGS_GET_MESSAGEINST);
+    }
 }
