@@ -1,28 +1,58 @@
+using System.Globalization;
+using Client.Protocol;
+using Client.UI;
 using Engine;
+using Engine.UI;
 
 namespace Client.Screens;
 
 /// <summary>
-/// The tribe head-up display: an info group and a button group that windows hide while they are
-/// open. Hiding is counted, so two windows that hide a group show it again only when both are gone.
+/// The tribe bar: name, id, grade, experience, the main resources and the time to the next power
+/// point, as an info group and a button group that windows hide while they are open. Hiding is
+/// counted, so two windows that hide a group show it again only when both are gone.
 /// </summary>
 public class UITribeBase : Component
 {
+    public delegate void DgtOnUITribeBaseShowHideInfos(UITribeBase bar, bool show);
+
+    public static event DgtOnUITribeBaseShowHideInfos? OnUITribeBaseShowHideInfos;
+
     /// <summary>The group with the tribe's name, grade and resources.</summary>
     public SceneObject? UIInfos;
 
     /// <summary>The group of menu buttons.</summary>
     public SceneObject? UIButtons;
 
-    public TribeInst? MyTribe;
+    public UILabel? UILabelName;
+    public UILabel? UILabelTribeID;
+    public UILabel? UILabelGrade;
+    public UILabel? UILabelExp;
+    public UIProgressBar? UISliderExp;
+    public UILabel? UILabelMoney;
+    public UILabel? UILabelDiamond;
+    public UILabel? UILabelPower;
+    public UILabel? UILabelPowerTime;
+
+    [NotTemplateField] public TribeInst? MyTribe;
 
     int m_hide_infos;
     int m_hide_buttons;
+    int m_last_tribe_grade;
+    float m_tick;
 
     public int HideInfosCount => m_hide_infos;
     public int HideButtonsCount => m_hide_buttons;
 
-    /// <summary>Binds the display to a tribe and shows both groups again.</summary>
+    protected override void OnCreated() => TribeInstParser.OnGetTribeInstData += OnGetTribeInstData;
+
+    protected override void OnDestroyed() => TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
+
+    protected override void OnStarted()
+    {
+        if (MyTribe == null && AccountInfo.MyTribe is { } tribe) Create(tribe);
+    }
+
+    /// <summary>Binds the bar to a tribe and shows both groups again.</summary>
     public virtual void Create(TribeInst? tribe_inst)
     {
         MyTribe = tribe_inst;
@@ -30,29 +60,99 @@ public class UITribeBase : Component
         m_hide_buttons = 0;
         SetGroup(UIInfos, true);
         SetGroup(UIButtons, true);
+        if (UILabelTribeID != null) UILabelTribeID.Text = tribe_inst == null ? "" : "ID:" + Num(tribe_inst.ID);
+        UpdateStatus();
     }
 
-    /// <summary>Hiding adds one and hides on 0 to 1; showing takes one and shows on 1 to 0.</summary>
-    public void TryShowInfos(bool show) => Step(ref m_hide_infos, show, UIInfos);
-
-    public void TryShowButtons(bool show) => Step(ref m_hide_buttons, show, UIButtons);
-
-    static void Step(ref int count, bool show, SceneObject? group)
+    public void UpdateStatus()
     {
-        if (show)
+        var t = MyTribe;
+        if (t == null) return;
+        m_last_tribe_grade = t.Grade;
+        if (UILabelName != null) UILabelName.Text = t.Name;
+        SetExp(t.Exp, t.Grade);
+        if (UILabelMoney != null) UILabelMoney.Text = Num(t.GetRemainStorage(LocalData.ProductTypeEnum.Money));
+        if (UILabelDiamond != null) UILabelDiamond.Text = Num(t.GetRemainStorage(LocalData.ProductTypeEnum.Diamond));
+        UpdatePower();
+    }
+
+    void UpdatePower()
+    {
+        var t = MyTribe;
+        if (t == null) return;
+        int max = t.CurGradeGrowthData?.MaxPower ?? 0;
+        int power = t.GetRemainStorage(LocalData.ProductTypeEnum.Power);
+        if (UILabelPower != null) UILabelPower.Text = Num(power) + "/" + Num(max);
+        if (UILabelPowerTime == null) return;
+        var remain = power >= max ? 0 : t.RemaintProducePowerTime;
+        UILabelPowerTime.Object.SetActive(remain > 0);
+        if (remain > 0) UILabelPowerTime.Text = CommonLocal.GetTimeStringBySeconds((int)Math.Ceiling(remain), true);
+    }
+
+    /// <summary>Grade and experience toward the next grade; at the top grade the bare number and a full bar.</summary>
+    public void SetExp(int exp, int grade)
+    {
+        if (UILabelGrade != null) UILabelGrade.Text = Localization.Format("TribeGradeShort", grade);
+        var next = LocalDataManager.Instance.DataBank?.GetTribeGradeGrowthData(grade + 1);
+        if (next != null && next.Exp > 0)
         {
-            count--;
-            if (count == 0) SetGroup(group, true);
+            if (UILabelExp != null) UILabelExp.Text = Num(exp) + "/" + Num(next.Exp);
+            if (UISliderExp != null) UISliderExp.Value = Math.Clamp(exp / (float)next.Exp, 0f, 1f);
         }
         else
         {
-            count++;
-            if (count == 1) SetGroup(group, false);
+            if (UILabelExp != null) UILabelExp.Text = Num(exp);
+            if (UISliderExp != null) UISliderExp.Value = 1f;
         }
+    }
+
+    protected override void OnUpdate()
+    {
+        m_tick += Host.Time.DeltaTime;
+        if (m_tick < 1f) return;
+        m_tick = 0;
+        UpdateStatus();
+    }
+
+    void OnGetTribeInstData(TribeInst inst)
+    {
+        if (MyTribe == null || inst.ID != MyTribe.ID) return;
+        bool rose = m_last_tribe_grade > 0 && m_last_tribe_grade < inst.Grade;
+        UpdateStatus();
+        if (rose) UIManger.Instance?.ShowTribeLevelUp(false);
+    }
+
+    public void OnClickOption() => UIManger.Instance?.ShowOption();
+
+    /// <summary>Hiding adds one and hides on 0 to 1; showing takes one and shows on 1 to 0.</summary>
+    public void TryShowInfos(bool show)
+    {
+        if (Step(ref m_hide_infos, show, UIInfos)) OnUITribeBaseShowHideInfos?.Invoke(this, show);
+    }
+
+    public void TryShowButtons(bool show) => Step(ref m_hide_buttons, show, UIButtons);
+
+    // A show without a hide before it does not count below 0, so the next window still hides the group.
+    static bool Step(ref int count, bool show, SceneObject? group)
+    {
+        if (show)
+        {
+            if (count == 0) return false;
+            count--;
+            if (count != 0) return false;
+            SetGroup(group, true);
+            return true;
+        }
+        count++;
+        if (count != 1) return false;
+        SetGroup(group, false);
+        return true;
     }
 
     static void SetGroup(SceneObject? group, bool on)
     {
         if (SceneObject.Exists(group)) group!.SetActive(on);
     }
+
+    static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

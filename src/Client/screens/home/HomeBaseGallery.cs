@@ -1,0 +1,62 @@
+using Client.UI;
+using Engine;
+
+namespace Client.Screens;
+
+/// <summary>What the home base gallery shows over the buildings.</summary>
+public enum HomeGalleryShow { Base, Menu, Info, Upgrade }
+
+/// <summary>
+/// Lays out the home base for a sample tribe made from the tables, with no server, so the buildings,
+/// the tribe bar and the building windows can be looked at.
+/// </summary>
+public class HomeBaseGallery : Component
+{
+    public SceneObject? UIRoot;
+    public HomeGalleryShow Show;
+    public Template? PrefabUIManger;
+    public HomeBuildingStage? Stage;
+
+    protected override void OnStarted()
+    {
+        ResourceManager.Store ??= Host.Resources;
+        if (LocalDataManager.Instance.DataBank == null || LocalDataManager.Instance.DataBank.ProductDB.DataList.Count == 0)
+            CommonManager.InitialDatas(false, false);
+        if (CommonLocal.Instance == null) Host.CreateObject("CommonLocal").AddComponent<CommonLocal>();
+        CommonLocal.Instance!.UILayer = UIRoot ?? Object;
+        if (UIManger.Instance == null && PrefabUIManger != null) Host.Instantiate(PrefabUIManger);
+        var ui = UIManger.Instance;
+        var bank = LocalDataManager.Instance.DataBank;
+        if (ui == null || bank == null) return;
+
+        var tribe = TribeInfo.Instance.GenerateTribeInst(true, 1, 0, "青山部落", 0);
+        tribe.Grade = Show == HomeGalleryShow.Upgrade ? 3 : 2;
+        tribe.Exp = 120;
+        tribe.AddStorage(LocalData.ProductTypeEnum.Money, 5000, 0, 0, 0);
+        tribe.AddStorage(LocalData.ProductTypeEnum.Woods, 600, 0, 0, 0);
+        AccountInfo.TribeInstID = tribe.ID;
+        foreach (var row in bank.BuildingDB.DataList)
+        {
+            var b = BuildingInfo.Instance.GenerateBuildingInst(false, row.ID, tribe.ID, 1);
+            if (b == null) continue;
+            b.MyState = row.UnlockGrade > tribe.Grade ? BuildingStateEnum.Locked
+                : row.MyType == LocalData.BuildingTypeEnum.Production ? BuildingStateEnum.Producing : BuildingStateEnum.None;
+            if (row.MyType == LocalData.BuildingTypeEnum.Home) b.Grade = 2;
+        }
+        Stage?.Create(tribe);
+        ui.ShowTribeInfo(tribe);
+        var farm = Stage?.Buildings.FirstOrDefault(b => b.ProtoID == 101);
+        switch (Show)
+        {
+            case HomeGalleryShow.Menu:
+                ui.ShowBuildingPopMenu(farm);
+                break;
+            case HomeGalleryShow.Info:
+                ui.ShowBuildingInfo(farm);
+                break;
+            case HomeGalleryShow.Upgrade:
+                ui.ShowBuildingInfoUpgrqade(farm);
+                break;
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using Client.Protocol;
+using Client.Screens;
+using Client.Tests.Protocol;
+using Client.UI;
+using Engine;
+using Engine.UI;
+
+namespace Client.Tests.Screens;
+
+/// <summary>The home base's buildings and their windows, for a tribe loaded from the local server.</summary>
+[Collection(SharedStateCollection.Name)]
+public sealed class HomeBuildingsTests : IDisposable
+{
+    static int s_names;
+
+    readonly LiveServer live = new();
+    readonly TribeInst tribe;
+    readonly SceneObject root;
+    readonly UIManger manager;
+    readonly HomeBuildingStage stage;
+
+    public HomeBuildingsTests()
+    {
+        ComponentTypes.Register(typeof(UIManger).Assembly);
+        ComponentTypes.Register(typeof(UIRoot).Assembly);
+        try
+        {
+            (tribe, root, manager, stage) = Enter();
+        }
+        catch
+        {
+            live.Dispose();
+            throw;
+        }
+    }
+
+    (TribeInst, SceneObject, UIManger, HomeBuildingStage) Enter()
+    {
+        live.RegisterAndLogin("建筑" + Environment.ProcessId + "_" + Interlocked.Increment(ref s_names), "pw-home");
+        var tribe = live.EnterGame();
+        live.Until(() => tribe.BuildingInstList.Count > 0 && tribe.StorageInstList.Count > 0, "the tribe's records");
+
+        var root = live.Host.CreateObject("UI Root");
+        root.Layer = Layers.UI;
+        var camera = live.Host.CreateObject("Camera", root).AddComponent<Camera>();
+        camera.CullingMask = 1 << Layers.UI;
+        camera.Object.Layer = Layers.UI;
+        var ui = root.AddComponent<UIRoot>();
+        ui.Scaling = UIScaling.Fixed;
+        ui.ManualHeight = 720;
+        root.AddComponent<UIPanel>();
+        live.Host.CreateObject("App").AddComponent<CommonLocal>();
+        CommonLocal.Instance!.UILayer = root;
+        var manager = live.Host.Instantiate("UI/framework/UIManger").GetComponent<UIManger>()!;
+        var stage = live.Host.Instantiate("UI/home/HomeBuildings", root).GetComponent<HomeBuildingStage>()!;
+        live.Frame();
+        live.Frame();
+        return (tribe, root, manager, stage);
+    }
+
+    public void Dispose() => live.Dispose();
+
+    BuildingBase Building(int proto) => stage.Buildings.Single(b => b.ProtoID == proto);
+
+    void Tap(SceneObject o)
+    {
+        var at = root.GetComponent<UIRoot>()!.WorldToScreen(o.WorldPosition);
+        live.Host.Input.Pointer.QueueButton(at, true);
+        live.Host.Input.Pointer.QueueButton(at, false);
+        live.Frame();
+    }
+
+    [Fact]
+    public void Each_building_is_bound_to_its_record_of_the_tribe_and_labelled_with_name_and_grade()
+    {
+        Assert.NotEmpty(stage.Buildings);
+        foreach (var b in stage.Buildings)
+        {
+            var record = tribe.BuildingInstList.Single(r => r.ProtoID == b.ProtoID);
+            Assert.Same(record, b.MyInst);
+            Assert.Same(tribe, b.MyTribe);
+            Assert.Equal(record.MyData!.Name, b.UILabelName!.Text);
+            Assert.Equal(Localization.Format("BuildingGradeShort", record.Grade), b.UILabelGrade!.Text);
+            Assert.Equal(record.MyState == BuildingStateEnum.Locked, b.UILockRoot!.ActiveSelf);
+            Assert.Equal(b.IsWorking, b.WorkRoot!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void A_tap_on_an_open_building_opens_its_menu_and_on_a_locked_one_says_what_unlocks_it()
+    {
+        var farm = Building(101);
+        Tap(farm.Object);
+        live.Until(() => manager.Kept(WindowKinds.BuildingPopMenu) != null, "the building menu");
+        var menu = Assert.IsType<UIBuildingPopMenu>(manager.Kept(WindowKinds.BuildingPopMenu));
+        Assert.Same(farm, menu.OwnerBuilding);
+        Assert.Equal(farm.MyData!.Name, menu.UILabelName!.Text);
+        // A new tribe's grade caps its buildings at grade 1: the menu says what to raise first.
+        Assert.Equal(Localization.Format("BuildingNeedHomeGrade", 2), menu.UILabelTips!.Text);
+
+        var locked = stage.Buildings.First(b => b.MyInst!.MyState == BuildingStateEnum.Locked);
+        Tap(locked.Object);
+        live.Until(() => manager.WarningList.Count > 0, "the lock warning");
+        Assert.Equal(Localization.Format("UpgradeTribeToUnlock", locked.MyData!.UnlockGrade), manager.WarningList[^1].LableWarningText!.Text);
+        Assert.Same(farm, ((UIBuilding)manager.Kept(WindowKinds.BuildingPopMenu)!).OwnerBuilding);
+    }
+
+    [Fact]
+    public void An_upgrade_the_tribe_may_not_have_yet_is_refused_before_sending_and_leaves_records_and_button_as_they_were()
+    {
+        var farm = Building(101);
+        int grade = farm.MyInst!.Grade;
+        var state = farm.MyInst.MyState;
+        var storage = tribe.StorageInstList.ToDictionary(s => s.ProtoID, s => s.Count);
+        int sent = 0;
+        BuildingInstParser.DgtOnSubmitMethodData onSent = id => { if (id == (int)BuildingInstParser.TryStartUpgrade.Id) sent++; };
+        BuildingInstParser.OnSubmitMethodData += onSent;
+        try
+        {
+            manager.ShowBuildingInfoUpgrqade(farm);
+            live.Frame();
+            var info = Assert.IsType<UIBuildingInfo>(manager.Kept(WindowKinds.BuildingInfoUpgrade));
+            Assert.False(info.CanUpgrade);
+            Assert.False(info.UpgradeRoot!.ActiveSelf);
+            Assert.True(info.UILabelBottomTips!.Object.ActiveSelf);
+
+            farm.DoUpgrade();
+            info.OnClickDoUpgrade();
+            live.Frame();
+            Assert.False(farm.UpgradePending);
+            Assert.False(info.IsSubmitting(nameof(UIBuildingInfo.OnClickDoUpgrade)));
+        }
+        finally
+        {
+            BuildingInstParser.OnSubmitMethodData -= onSent;
+        }
+        Assert.Equal(0, sent);
+        Assert.Equal(grade, farm.MyInst.Grade);
+        Assert.Equal(state, farm.MyInst.MyState);
+        Assert.Equal(storage, tribe.StorageInstList.ToDictionary(s => s.ProtoID, s => s.Count));
+    }
+}
