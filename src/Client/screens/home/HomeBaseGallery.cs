@@ -19,13 +19,7 @@ public class HomeBaseGallery : Component
 
     protected override void OnStarted()
     {
-        ResourceManager.Store ??= Host.Resources;
-        if (LocalDataManager.Instance.DataBank == null || LocalDataManager.Instance.DataBank.ProductDB.DataList.Count == 0)
-            CommonManager.InitialDatas(false, false);
-        if (CommonLocal.Instance == null) Host.CreateObject("CommonLocal").AddComponent<CommonLocal>();
-        CommonLocal.Instance!.UILayer = UIRoot ?? Object;
-        if (UIManger.Instance == null && PrefabUIManger != null) Host.Instantiate(PrefabUIManger);
-        var ui = UIManger.Instance;
+        var ui = UIFrameworkGallery.SetUpWindowLayer(this, UIRoot, PrefabUIManger);
         var bank = LocalDataManager.Instance.DataBank;
         if (ui == null || bank == null) return;
 

@@ -15,15 +15,22 @@ public class UIFrameworkGallery : Component
     public UIGalleryShow Show;
     public Template? PrefabUIManger;
 
-    protected override void OnStarted()
+    /// <summary>The tables and the window manager on a gallery's UI root; the manager, or null without one.</summary>
+    public static UIManger? SetUpWindowLayer(Component gallery, SceneObject? ui_root, Template? prefab_manager)
     {
-        ResourceManager.Store ??= Host.Resources;
+        var host = gallery.Host;
+        ResourceManager.Store ??= host.Resources;
         if (LocalDataManager.Instance.DataBank == null || LocalDataManager.Instance.DataBank.ProductDB.DataList.Count == 0)
             CommonManager.InitialDatas(false, false);
-        if (CommonLocal.Instance == null) Host.CreateObject("CommonLocal").AddComponent<CommonLocal>();
-        CommonLocal.Instance!.UILayer = UIRoot ?? Object;
-        if (UIManger.Instance == null && PrefabUIManger != null) Host.Instantiate(PrefabUIManger);
-        var ui = UIManger.Instance;
+        if (CommonLocal.Instance == null) host.CreateObject("CommonLocal").AddComponent<CommonLocal>();
+        CommonLocal.Instance!.UILayer = ui_root ?? gallery.Object;
+        if (UIManger.Instance == null && prefab_manager != null) host.Instantiate(prefab_manager);
+        return UIManger.Instance;
+    }
+
+    protected override void OnStarted()
+    {
+        var ui = SetUpWindowLayer(this, UIRoot, PrefabUIManger);
         if (ui == null) return;
         switch (Show)
         {
