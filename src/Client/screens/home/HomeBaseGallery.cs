@@ -38,6 +38,7 @@ public class HomeBaseGallery : Component
             if (row.MyType == LocalData.BuildingTypeEnum.Home) b.Grade = 2;
         }
         Stage?.Create(tribe);
+        if (ui.PrefabUITribeInfo == null) ui.PrefabUITribeInfo = Host.Templates.Get("UI/home/UITribeInfo");
         ui.ShowTribeInfo(tribe);
         var farm = Stage?.Buildings.FirstOrDefault(b => b.ProtoID == 101);
         switch (Show)

@@ -34,14 +34,16 @@ public class HomeBuildingStage : Component
 
     void Bind(BuildingBase b)
     {
-        if (b.ProtoID <= 0 || MyTribe == null) return;
-        var inst = MyTribe.BuildingInstList.Find(r => r.ProtoID == b.ProtoID);
+        if (b.ProtoID <= 0) return;
+        // A building shows only once its record is here.
+        var inst = MyTribe?.BuildingInstList.Find(r => r.ProtoID == b.ProtoID);
         b.Object.SetActive(inst != null);
         if (inst != null && b.MyInst != inst) b.Create(inst, 0);
     }
 
     void OnGetBuildingInstData(BuildingInst inst)
     {
+        MyTribe ??= AccountInfo.MyTribe;
         if (MyTribe == null || inst.TribeInstID != MyTribe.ID) return;
         foreach (var b in m_buildings)
             if (b.ProtoID == inst.ProtoID && b.MyInst == null) Bind(b);
