@@ -169,6 +169,7 @@ public partial class Level
         if (end.X < 100) end = new Vector2(5000, 0);
         world?.SetStartPositions(start, end);
         world?.SetStageBounds(start.X, end.X);
+        CreateFlag(combat, start, end);
 
         BattleTeamList[0].SetUpPlayerSide(this, row, TribeList[0]);
         if (row != null && !combat.IsPVP)
@@ -176,6 +177,16 @@ public partial class Level
         for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].CreateNextHero();
         world?.StopBindingCamera();
         world?.UpdateCameraPos(start.X);
+    }
+
+    /// <summary>A flag battle's flag stands halfway along the line (from its start, wherever that is), 50 above it.</summary>
+    public static Vector2 FlagPosition(Vector2 start, Vector2 end) => new(start.X + 0.5f * (end.X - start.X), end.Y - start.Y + 50);
+
+    void CreateFlag(CombatInst combat, Vector2 start, Vector2 end)
+    {
+        if (!combat.IsPVP || combat.MyRule != CombatRuleEnum.Flag || CommonManager.MyCommonData is not { } common) return;
+        if (AvatarInfo.Instance.GenerateAvatarInst(false, common.BattleFlagID, 0, 100, "") is not { } flag) return;
+        FlagHomeAvatar = AvatarManager.Instance?.CreateNoCache(flag, FlagPosition(start, end), 2, AvatarControlEnum.None, false, true);
     }
 
     System.Collections.IEnumerator Entrance()
@@ -308,6 +319,29 @@ public partial class Level
         Host.Log.Info("OnFinishCombatData, ID = " + inst_id + " end2");
         CombatRewards = rewards;
         m_is_combat_finished = true;
+    }
+
+    Component? m_option_ui;
+
+    /// <summary>The pause button: pauses with the options window, resumes from it, or leaves an ended battle.</summary>
+    public void OnClickPause()
+    {
+        if (m_cur_stage == LevelStageEnum.Pause)
+        {
+            RevertLevelStage();
+            if (m_option_ui is UIBase ui && !ui.IsDestroyed) ui.CloseUI();
+            m_option_ui = null;
+        }
+        else if (m_cur_stage == LevelStageEnum.Start)
+        {
+            // a versus battle cannot pause, yet its options still open
+            ChangeLevelStage(LevelStageEnum.Pause);
+            m_option_ui = UIManger.Instance?.ShowOption();
+        }
+        else
+        {
+            OnClickQuit();
+        }
     }
 
     /// <summary>Gives up a running battle, or leaves an ended one.</summary>

@@ -37,3 +37,16 @@ public class BattleTeamTests
         Assert.Empty(team.HeroQueue);
     }
 }
+
+public class FlagPositionTests
+{
+    [Theory]
+    [InlineData(0f, 5000f, 2500f)]
+    [InlineData(-300f, 2700f, 1200f)]
+    public void The_flag_stands_halfway_from_the_lines_start(float start, float end, float x)
+    {
+        var p = Level.FlagPosition(new System.Numerics.Vector2(start, 0), new System.Numerics.Vector2(end, 0));
+        Assert.Equal(x, p.X);
+        Assert.Equal(50, p.Y);
+    }
+}

@@ -74,4 +74,29 @@ public class LevelFinishTests
             Assert.False(level.FinishUnanswered);
         });
     }
+
+    [Fact]
+    public void The_pause_button_pauses_and_resumes_the_clock_and_after_the_end_it_leaves_without_a_new_finish()
+    {
+        InLevel((host, level) =>
+        {
+            level.OnClickPause();
+            Assert.Equal(LevelStageEnum.Pause, level.CurLevelStage);
+            float at = level.CurBattleTime;
+            host.RunFrames(60);
+            Assert.Equal(at, level.CurBattleTime);
+            level.OnClickPause();
+            Assert.Equal(LevelStageEnum.Start, level.CurLevelStage);
+            host.RunFrames(30);
+            Assert.True(level.CurBattleTime > at);
+
+            level.OnClickPause();
+            level.OnClickQuit();
+            Assert.Equal(LevelStageEnum.Over, level.CurLevelStage);
+            Assert.Equal(0, level.FinishStars);
+            Assert.Equal(1, level.FinishRequestCount);
+            level.OnClickPause();
+            Assert.Equal(1, level.FinishRequestCount);
+        });
+    }
 }
