@@ -179,4 +179,51 @@ public sealed class EconomyServerTests : IClassFixture<ServerFixture>, IDisposab
         Assert.Equal(affordable ? ProductStateEnum.Finished : ProductStateEnum.None, offer.MyState);
         Assert.Equal(Economy(tribe), Economy(Fetch(p)));
     }
+
+    /// <summary>Gives a tribe diamonds and fills every stack it holds, in the database while the server is down, then starts it again.</summary>
+    void Enrich(int tribe_id)
+    {
+        Assert.True(server.Server.Stop());
+        using (var store = new LocalServer.Store.GameStore(server.DbPath))
+        {
+            foreach (var row in store.TribeRecords(tribe_id))
+            {
+                BaseInst? record = row.Kind switch
+                {
+                    nameof(TribeInst) => LocalServer.Store.RecordStorage.Decode<TribeInst>(row.Data),
+                    nameof(StorageInst) => LocalServer.Store.RecordStorage.Decode<StorageInst>(row.Data),
+                    _ => null,
+                };
+                if (record is TribeInst t) t.Diamond = 1_000_000;
+                else if (record is StorageInst st) st.Count = 1_000_000;
+                else continue;
+                store.PutRecord(row with { Data = LocalServer.Store.RecordStorage.Encode(record) });
+            }
+        }
+        server.Restart();
+    }
+
+    [Fact]
+    public void A_paid_market_offer_is_granted_once_however_often_it_is_bought()
+    {
+        int tribe_id;
+        string name, password;
+        using (var first = new Player(server)) (tribe_id, name, password) = (first.TribeID, first.Name, first.Password);
+        Enrich(tribe_id);
+        using var p = new Player(server, name, password, register: false);
+        var tribe = Fetch(p);
+        var offer = tribe.ProductInstList.FirstOrDefault(o => o.MyState != ProductStateEnum.Finished && !o.GetPrices(true).ContainsKey(o.ProductID)
+            && o.GetPrices(true).All(n => tribe.GetRemainStorage(n.Key) >= n.Value));
+        Assert.True(offer != null, "no offer the tribe can pay: " + string.Join(" ", tribe.ProductInstList.Select(o => o.PriceID + "x" + o.PriceNum)));
+        var price = offer.GetPrices(true);
+        var before = price.Keys.Append(offer.ProductID).Distinct().ToDictionary(id => id, id => tribe.GetRemainStorage(id));
+
+        Assert.Equal(new Dictionary<int, int> { [offer.ProductID] = offer.Count }, ClientModel.Ask(p, ProductInstParser.BuyProduct, ProductInstParser.BuyProduct.Build(offer.ID)));
+        Assert.Empty(ClientModel.Ask(p, ProductInstParser.BuyProduct, ProductInstParser.BuyProduct.Build(offer.ID)));
+        Pushes(p);
+        Assert.Equal(ProductStateEnum.Finished, offer.MyState);
+        foreach (var (id, n) in price) Assert.Equal(before[id] - n, tribe.GetRemainStorage(id));
+        Assert.Equal(before[offer.ProductID] + offer.Count, tribe.GetRemainStorage(offer.ProductID));
+        Assert.Equal(Economy(tribe), Economy(Fetch(p)));
+    }
 }
