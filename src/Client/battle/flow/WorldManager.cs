@@ -156,8 +156,78 @@ public class WorldManager : Component
 
     public float CameraX => MainCamera?.Object.LocalPosition.X ?? 0;
 
+    /// <summary>How much of a drag's speed carries on after the finger lifts.</summary>
+    public float momentumAmount = 35;
+
+    /// <summary>The stage follows the pointer's drags (the battle scene's own catcher).</summary>
+    public bool DragWithPointer;
+
+    bool m_press_camera;
+    bool mDragStarted;
+    Vector2 mMomentum;
+    double m_last_drag_time;
+
+    public Vector2 Momentum => mMomentum;
+
+    // world units per screen pixel
+    float Aspect => MainCamera == null ? 1 : 2 * MainCamera.OrthographicSize / Math.Max(1, MainCamera.PixelSize.Y);
+
+    /// <summary>A finger down ends the coasting and the follow; lifting it lets the momentum carry on.</summary>
+    public void PressDragCamera(bool press)
+    {
+        m_press_camera = press;
+        mDragStarted = false;
+        if (!press) return;
+        mMomentum = Vector2.Zero;
+        StopBindingCamera();
+    }
+
+    /// <summary>One drag step in screen pixels; the first step of a press only starts the drag.</summary>
+    public void DragCamera(float delta_x, float delta_y)
+    {
+        if (MainCamera == null) return;
+        if (!mDragStarted)
+        {
+            mDragStarted = true;
+            return;
+        }
+        StopBindingCamera();
+        float dx = -delta_x * Aspect;
+        UpdateCameraPos(CameraX + dx);
+        mMomentum = Vector2.Lerp(mMomentum, mMomentum + new Vector2(dx, 0) * (momentumAmount * 0.01f), 0.67f);
+    }
+
+    public void ResetMomentum() => mMomentum = Vector2.Zero;
+
+    void ReadPointerDrag()
+    {
+        var p = Host.Input.Pointer;
+        double now = Host.Time.RealTime;
+        if (p.WasPressed) PressDragCamera(true);
+        if (m_press_camera && p.IsDown && p.Delta != Vector2.Zero)
+        {
+            if (Math.Abs(p.Delta.X) + Math.Abs(p.Delta.Y) > 5) m_last_drag_time = now;
+            else if (now - m_last_drag_time > 0.1) ResetMomentum();
+            DragCamera(p.Delta.X, p.Delta.Y);
+        }
+        if (p.WasReleased && m_press_camera)
+        {
+            // a finger that rested before lifting does not fling
+            if (now - m_last_drag_time > 0.2) ResetMomentum();
+            PressDragCamera(false);
+        }
+    }
+
     protected override void OnUpdate()
     {
+        if (DragWithPointer) ReadPointerDrag();
+        if (!m_press_camera && mMomentum.LengthSquared() > 0.0001f && MainCamera != null)
+        {
+            float f = 1 - MathF.Exp(-9 * Host.Time.UnscaledDeltaTime);
+            var step = mMomentum * f;
+            mMomentum -= step;
+            UpdateCameraPos(CameraX + step.X);
+        }
         var hero = BindingHero;
         if (hero == null || MainCamera == null) return;
         if (hero.IsDestroyed || hero.CurBattleState == Avatar.BattleStateEnum.Dead)
