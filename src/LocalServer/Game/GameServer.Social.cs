@@ -17,6 +17,8 @@ public sealed partial class GameServer
         Route(NetProtocol.EVENT_MGS_FRIENDINST_SENDTICKETANDGETREWARDS, SendTicketAndGetRewards);
         Route(NetProtocol.EVENT_MGS_FRIENDINST_REMOVEFRIEND, RemoveFriend);
         Route(NetProtocol.EVENT_MGS_MESSAGEINFO_GENERATEMESSAGEINST, SendChat);
+        Route(NetProtocol.EVENT_MGS_MATCHINST_GETMATCHPLAYERINSTLIST, GetMatchPlayers);
+        Route(NetProtocol.EVENT_MGS_MATCHINFO_GETMATCHINST, GetMatchByProto);
 
         RouteFetch(NetProtocol.EVENT_MGS_GET_MAILINST, MailInstParser.Layout);
         RouteFetch(NetProtocol.EVENT_MGS_GET_MESSAGEINST, MessageInstParser.Layout);
@@ -106,6 +108,24 @@ public sealed partial class GameServer
         var form = FriendInstParser.RemoveFriend;
         Readable(form.ReadArgs(rq.Packet, out int friend_id, out bool remove_both));
         form.WriteReply(rq.Reply, FriendAttempt(rq, friend_id, f => f.RemoveFriend(remove_both), ok => ok));
+    }
+
+    /// <summary>The guilds' standings in a match, open to every player, as the match board shows them.</summary>
+    void GetMatchPlayers(Request rq)
+    {
+        var form = MatchInstParser.GetMatchPlayerInstList;
+        Readable(form.ReadArgs(rq.Packet, out int match_id));
+        TribeOf(rq);
+        m_world.Locked(() => form.WriteReply(rq.Reply, Existing<MatchInst>(match_id).GetMatchPlayerInstList().Cast<MatchPlayerInst?>().ToList()));
+    }
+
+    /// <summary>The running match of a match row, or none.</summary>
+    void GetMatchByProto(Request rq)
+    {
+        var form = MatchInfoParser.GetMatchInst;
+        Readable(form.ReadArgs(rq.Packet, out int proto_id));
+        TribeOf(rq);
+        m_world.Locked(() => form.WriteReply(rq.Reply, MatchInfo.Instance.GetMatchInst(proto_id) is { IsDelete: false } m ? m : null));
     }
 
     /// <summary>Longest chat line taken, in characters: enough for any line a chat box lets through.</summary>

@@ -101,4 +101,12 @@ public sealed class SocialServerTests : IClassFixture<ServerFixture>, IDisposabl
         b.Flush();
         Assert.DoesNotContain(b.Game.DrainMessages(), m => m.GetPacketID() == (uint)NetProtocol.EVENT_MGS_GET_MESSAGEINST);
     }
+
+    [Fact]
+    public void A_match_that_is_not_running_answers_as_none_and_its_standings_are_refused()
+    {
+        using var p = new Player(server);
+        Assert.Null(ClientModel.Ask(p, MatchInfoParser.GetMatchInst, MatchInfoParser.GetMatchInst.Build(int.MaxValue)));
+        Assert.NotEqual(0u, p.Game.Send(MatchInstParser.GetMatchPlayerInstList.Build(int.MaxValue)).GetPacketResult());
+    }
 }
