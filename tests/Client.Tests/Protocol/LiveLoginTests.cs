@@ -89,19 +89,18 @@ public sealed class LiveLoginTests
         live.Net.ReconnectMaxCount = 2;
         live.Net.ReconnectInterval = 0.2f;
 
-        var attempts = new List<CommonNetwork.ConnectState>();
+        // Attempts are counted by the supervisor itself: a refused attempt can start and fail
+        // between two frames, so sampling its state per frame may miss it.
+        var most_attempts = 0;
         live.Server.Kill();
         live.Until(() =>
         {
-            if (live.Net.CurConnectState == CommonNetwork.ConnectState.ConnGame && (attempts.Count == 0 || attempts[^1] != CommonNetwork.ConnectState.ConnGame))
-                attempts.Add(CommonNetwork.ConnectState.ConnGame);
-            else if (live.Net.CurConnectState == CommonNetwork.ConnectState.ConnGameFail && attempts.Count > 0 && attempts[^1] != CommonNetwork.ConnectState.ConnGameFail)
-                attempts.Add(CommonNetwork.ConnectState.ConnGameFail);
+            most_attempts = Math.Max(most_attempts, live.Net.ReconnectCount);
             return live.Returns.Count > 0;
         }, "the return to login");
 
         Assert.Equal(new[] { CommonNetwork.ReturnReason.ReconnectFailed }, live.Returns);
-        Assert.True(attempts.Count(a => a == CommonNetwork.ConnectState.ConnGame) >= 2);
+        Assert.True(most_attempts > live.Net.ReconnectMaxCount, $"only {most_attempts} attempts before giving up");
         Assert.Equal(0, AccountInfo.TribeInstID);
 
         live.RestartServer();
