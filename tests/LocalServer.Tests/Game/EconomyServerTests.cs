@@ -192,10 +192,15 @@ public sealed class EconomyServerTests : IClassFixture<ServerFixture>, IDisposab
                 {
                     nameof(TribeInst) => LocalServer.Store.RecordStorage.Decode<TribeInst>(row.Data),
                     nameof(StorageInst) => LocalServer.Store.RecordStorage.Decode<StorageInst>(row.Data),
+                    nameof(ProductInst) => LocalServer.Store.RecordStorage.Decode<ProductInst>(row.Data),
                     _ => null,
                 };
                 if (record is TribeInst t) t.Diamond = 1_000_000;
                 else if (record is StorageInst st) st.Count = 1_000_000;
+                // The market's draw is random: price every offer in diamonds, which the tribe now
+                // holds, so some offer can always be paid whatever was drawn.
+                else if (record is ProductInst offer && offer.ProductID != (int)LocalData.ProductTypeEnum.Diamond)
+                    offer.PriceID = (int)LocalData.ProductTypeEnum.Diamond;
                 else continue;
                 store.PutRecord(row with { Data = LocalServer.Store.RecordStorage.Encode(record) });
             }
