@@ -184,27 +184,15 @@ public sealed class EconomyServerTests : IClassFixture<ServerFixture>, IDisposab
     void Enrich(int tribe_id)
     {
         Assert.True(server.Server.Stop());
-        using (var store = new LocalServer.Store.GameStore(server.DbPath))
+        LocalServer.Game.TribeEdit.Enrich(server.DbPath, tribe_id);
+        // The market's draw is random: price every offer in diamonds, which the tribe now holds, so
+        // some offer can always be paid whatever was drawn.
+        Assert.True(LocalServer.Game.TribeEdit.Apply(server.DbPath, tribe_id, record =>
         {
-            foreach (var row in store.TribeRecords(tribe_id))
-            {
-                BaseInst? record = row.Kind switch
-                {
-                    nameof(TribeInst) => LocalServer.Store.RecordStorage.Decode<TribeInst>(row.Data),
-                    nameof(StorageInst) => LocalServer.Store.RecordStorage.Decode<StorageInst>(row.Data),
-                    nameof(ProductInst) => LocalServer.Store.RecordStorage.Decode<ProductInst>(row.Data),
-                    _ => null,
-                };
-                if (record is TribeInst t) t.Diamond = 1_000_000;
-                else if (record is StorageInst st) st.Count = 1_000_000;
-                // The market's draw is random: price every offer in diamonds, which the tribe now
-                // holds, so some offer can always be paid whatever was drawn.
-                else if (record is ProductInst offer && offer.ProductID != (int)LocalData.ProductTypeEnum.Diamond)
-                    offer.PriceID = (int)LocalData.ProductTypeEnum.Diamond;
-                else continue;
-                store.PutRecord(row with { Data = LocalServer.Store.RecordStorage.Encode(record) });
-            }
-        }
+            if (record is not ProductInst offer || offer.ProductID == (int)LocalData.ProductTypeEnum.Diamond) return false;
+            offer.PriceID = (int)LocalData.ProductTypeEnum.Diamond;
+            return true;
+        }) > 0);
         server.Restart();
     }
 

@@ -1,0 +1,51 @@
+using Client;
+using LocalServer.Store;
+
+namespace LocalServer.Game;
+
+/// <summary>
+/// Changes a tribe's stored records in a database no server has open: how a test or an operator
+/// gives a tribe a grade, goods or diamonds it has not earned. The edit gets each record decoded
+/// and says whether it changed it; only changed records are written back.
+/// </summary>
+public static class TribeEdit
+{
+    /// <summary>Runs <paramref name="edit"/> over every stored record of the tribe; returns how many it changed.</summary>
+    public static int Apply(string db_path, int tribe_id, Func<BaseInst, bool> edit)
+    {
+        using var store = new GameStore(db_path);
+        int changed = 0;
+        store.InTx(() =>
+        {
+            foreach (var row in store.TribeRecords(tribe_id))
+            {
+                var kind = RecordKind.ByName(row.Kind);
+                if (kind == null) continue;
+                var record = kind.Decode(row.Data);
+                if (!edit(record)) continue;
+                store.PutRecord(row with { Data = RecordStorage.Encode(record) });
+                changed++;
+            }
+            return changed;
+        });
+        return changed;
+    }
+
+    /// <summary>A tribe with the given grade (0 keeps it), diamonds, gold and every stack it holds filled to <paramref name="amount"/>.</summary>
+    public static int Enrich(string db_path, int tribe_id, int amount = 1_000_000, int grade = 0) =>
+        Apply(db_path, tribe_id, record =>
+        {
+            switch (record)
+            {
+                case TribeInst t:
+                    t.Diamond = amount;
+                    if (grade > 0) t.Grade = grade;
+                    return true;
+                case StorageInst s:
+                    s.Count = amount;
+                    return true;
+                default:
+                    return false;
+            }
+        });
+}
