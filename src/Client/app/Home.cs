@@ -35,7 +35,10 @@ public class Home : Component
     /// <summary>The home map: set in the scene, or made from <see cref="PrefabWorldScene"/>.</summary>
     public SceneObject? WorldScene;
 
-    /// <summary>The home's own summary of the tribe: name, grade and the main resources.</summary>
+    /// <summary>
+    /// The home's own summary of the tribe, where the scene has one; with the tribe bar shown only the
+    /// check-in line is the home's.
+    /// </summary>
     public UILabel? UILabelTribeName;
     public UILabel? UILabelGrade;
     public UILabel? UILabelMoney;
@@ -94,6 +97,8 @@ public class Home : Component
         if (MyTribe != null)
         {
             MyUITribeInfo = UIManger.Instance?.ShowTribeInfo(MyTribe);
+            // The tribe bar carries the name, grade and resources: its name label is the home's.
+            if (MyUITribeInfo is Client.Screens.UITribeBase bar) UILabelTribeName ??= bar.UILabelName;
             UIManger.Instance?.ShowMessageMarqueeBoard();
             TryUpdatePower();
             ReopenAfterCombat();

@@ -26,8 +26,14 @@ public class HomeBaseGallery : Component
         var tribe = TribeInfo.Instance.GenerateTribeInst(true, 1, 0, "青山部落", 0);
         tribe.Grade = Show == HomeGalleryShow.Upgrade ? 3 : 2;
         tribe.Exp = 120;
+        // No server stands behind the gallery: its sample stacks are made here, then the model is left as it was.
+        bool stacks = StorageInfo.Instance.MakesLocalStacks;
+        StorageInfo.Instance.MakesLocalStacks = true;
         tribe.AddStorage(LocalData.ProductTypeEnum.Money, 5000, 0, 0, 0);
+        tribe.AddStorage(LocalData.ProductTypeEnum.Diamond, 120, 0, 0, 0);
+        tribe.AddStorage(LocalData.ProductTypeEnum.Power, 48, 0, 0, 0);
         tribe.AddStorage(LocalData.ProductTypeEnum.Woods, 600, 0, 0, 0);
+        StorageInfo.Instance.MakesLocalStacks = stacks;
         AccountInfo.TribeInstID = tribe.ID;
         foreach (var row in bank.BuildingDB.DataList)
         {

@@ -122,7 +122,10 @@ public class UITribeBase : Component
         if (rose) UIManger.Instance?.ShowTribeLevelUp(false);
     }
 
-    public void OnClickOption() => UIManger.Instance?.ShowOption();
+    public void OnClickOption()
+    {
+        if (UIManger.Instance is { } ui && ui.ShowOption() == null) ui.BeginWarning(Localization.Get("HomeNotOpenYet"));
+    }
 
     /// <summary>Hiding adds one and hides on 0 to 1; showing takes one and shows on 1 to 0.</summary>
     public void TryShowInfos(bool show)

@@ -11,64 +11,19 @@ namespace Client.Tests.Screens;
 [Collection(SharedStateCollection.Name)]
 public sealed class HomeBuildingsTests : IDisposable
 {
-    static int s_names;
-
-    readonly LiveServer live = new();
+    readonly HomeWorld home = new();
     readonly TribeInst tribe;
-    readonly SceneObject root;
     readonly UIManger manager;
     readonly HomeBuildingStage stage;
+    readonly LiveServer live;
 
-    public HomeBuildingsTests()
-    {
-        ComponentTypes.Register(typeof(UIManger).Assembly);
-        ComponentTypes.Register(typeof(UIRoot).Assembly);
-        try
-        {
-            (tribe, root, manager, stage) = Enter();
-        }
-        catch
-        {
-            live.Dispose();
-            throw;
-        }
-    }
+    public HomeBuildingsTests() => (tribe, manager, stage, live) = (home.Tribe, home.Manager, home.Stage, home.Live);
 
-    (TribeInst, SceneObject, UIManger, HomeBuildingStage) Enter()
-    {
-        live.RegisterAndLogin("建筑" + Environment.ProcessId + "_" + Interlocked.Increment(ref s_names), "pw-home");
-        var tribe = live.EnterGame();
-        live.Until(() => tribe.BuildingInstList.Count > 0 && tribe.StorageInstList.Count > 0, "the tribe's records");
+    public void Dispose() => home.Dispose();
 
-        var root = live.Host.CreateObject("UI Root");
-        root.Layer = Layers.UI;
-        var camera = live.Host.CreateObject("Camera", root).AddComponent<Camera>();
-        camera.CullingMask = 1 << Layers.UI;
-        camera.Object.Layer = Layers.UI;
-        var ui = root.AddComponent<UIRoot>();
-        ui.Scaling = UIScaling.Fixed;
-        ui.ManualHeight = 720;
-        root.AddComponent<UIPanel>();
-        live.Host.CreateObject("App").AddComponent<CommonLocal>();
-        CommonLocal.Instance!.UILayer = root;
-        var manager = live.Host.Instantiate("UI/framework/UIManger").GetComponent<UIManger>()!;
-        var stage = live.Host.Instantiate("UI/home/HomeBuildings", root).GetComponent<HomeBuildingStage>()!;
-        live.Frame();
-        live.Frame();
-        return (tribe, root, manager, stage);
-    }
+    BuildingBase Building(int proto) => home.Building(proto);
 
-    public void Dispose() => live.Dispose();
-
-    BuildingBase Building(int proto) => stage.Buildings.Single(b => b.ProtoID == proto);
-
-    void Tap(SceneObject o)
-    {
-        var at = root.GetComponent<UIRoot>()!.WorldToScreen(o.WorldPosition);
-        live.Host.Input.Pointer.QueueButton(at, true);
-        live.Host.Input.Pointer.QueueButton(at, false);
-        live.Frame();
-    }
+    void Tap(SceneObject o) => home.Tap(o);
 
     [Fact]
     public void Each_building_is_bound_to_its_record_of_the_tribe_and_labelled_with_name_and_grade()
