@@ -29,8 +29,14 @@ public class StartToHomeBench
         Directory.CreateDirectory(m_folder);
         m_server = LocalServerProcess.Start(Path.Combine(m_folder, "bench.db"));
         NetworkDispatcher.ConfigureLoginServer("127.0.0.1", m_server.LoginPort);
-        // The account exists before the measurement; each run logs in to it.
+        // The account exists before the measurement, its first level won, so each run logs in to it and goes home.
         var steps = Run(register: true);
+        int tribe = AccountInfo.TribeInstID;
+        int first = CommonManager.MyCommonData?.FirstLevelID ?? 0;
+        m_server.Dispose();
+        global::LocalServer.Game.TribeEdit.Apply(Path.Combine(m_folder, "bench.db"), tribe, r => r is LevelInst l && l.ProtoID == first && (l.FinishStars = 1) == 1);
+        m_server = LocalServerProcess.Start(Path.Combine(m_folder, "bench.db"));
+        NetworkDispatcher.ConfigureLoginServer("127.0.0.1", m_server.LoginPort);
         Console.WriteLine("// start to home, steps: " + string.Join(", ", steps.Select(s => s.Step + " " + s.Ms.ToString("F0") + " ms")));
     }
 
@@ -77,7 +83,8 @@ public class StartToHomeBench
         Until(() => login.EnterShown, "logged in");
         login.OnClickEnterGame();
         Until(() => AccountInfo.MyTribe != null, "tribe");
-        Until(() => Home.Instance != null, "home");
+        // a new account's first login goes to the first level's battle instead
+        Until(() => Home.Instance != null || register && Client.Battle.Level.Instance != null, "home");
         return steps;
     }
 

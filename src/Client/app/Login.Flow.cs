@@ -121,6 +121,11 @@ public partial class Login
         CommonNetwork.OnLoginFailed -= OnSDKLoginFailed;
         TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
         TribeInstParser.OnSyncCurTimeData -= OnSyncCurTimeData;
+        if (FirstLevelPending)
+        {
+            FirstLevelPending = false;
+            Battle.BattleInfo.OnBeginCombat -= OnFirstLevelBegun;
+        }
     }
 
     static void Warn(string key)
@@ -399,11 +404,39 @@ public partial class Login
         EnterFirstScene();
     }
 
+    /// <summary>True while the login waits for the first level's combat to start.</summary>
+    public bool FirstLevelPending { get; private set; }
+
     /// <summary>
-    /// The first scene of the game. The first level's battle belongs to the battle scene, which this
-    /// build does not have yet, so every player enters the home base.
+    /// The first scene of the game: the first level's battle while that level is unfinished, else the
+    /// home base. A start that cannot be made or is refused lands in the home base too.
     /// </summary>
-    void EnterFirstScene() => CommonLocal.Instance?.LoadHome(false);
+    void EnterFirstScene()
+    {
+        var common = CommonManager.MyCommonData;
+        var tribe = AccountInfo.MyTribe;
+        var row = common != null ? LocalDataManager.Instance.DataBank?.GetLevelData(common.FirstLevelID) : null;
+        var first = row != null ? tribe?.FindLevelInstByProtoID(row.ID) : null;
+        // without the power for it the player is not stopped at the gate
+        if (first == null || first.FinishStars > 0 || !tribe!.ValidStorage(LocalData.ProductTypeEnum.Power, row!.Power))
+        {
+            CommonLocal.Instance?.LoadHome(false);
+            return;
+        }
+        FirstLevelPending = true;
+        Battle.BattleInfo.OnBeginCombat += OnFirstLevelBegun;
+        Battle.BattleInfo.BeginCombatLevel(row.ID, false);
+        if (!Battle.BattleInfo.IsStartPending) OnFirstLevelBegun(null);
+    }
+
+    void OnFirstLevelBegun(CombatInst? inst)
+    {
+        if (!FirstLevelPending) return;
+        FirstLevelPending = false;
+        Battle.BattleInfo.OnBeginCombat -= OnFirstLevelBegun;
+        bool entered = inst != null && (inst.MyType != CombatTypeEnum.Level || inst.MyState == CombatStateEnum.Start);
+        if (!entered) CommonLocal.Instance?.LoadHome(false);
+    }
 
     /// <summary>The player agreed to update: the download page, or in a channel build, quit.</summary>
     public void OnUpdateDlgConfirm(bool confirm)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Client.App;
+using Client.Battle;
 using Client.Protocol;
 using Client.UI;
 using LocalServer;
@@ -65,6 +66,7 @@ public sealed class LoginWorld : IDisposable
         LocalDataManager.Reset();
         ServerInfo.Reset();
         Login.PendingReturnReason = "";
+        BattleInfo.Reset();
         CommonNetwork.InitialSDKFinished = false;
     }
 
@@ -120,13 +122,32 @@ public sealed class LoginWorld : IDisposable
         return box;
     }
 
-    /// <summary>After a login: enter the game and wait for the home scene.</summary>
+    /// <summary>After a login: enter the game and wait for the home scene (giving up the first level's battle on the way when it comes first).</summary>
     public void EnterHome()
+    {
+        EnterGame();
+        if (Level.Instance != null) GiveUpBattle();
+        Until(() => Home.Instance != null && World.ActiveScene == "Home", "the home scene");
+        Frame();
+    }
+
+    /// <summary>After a login: enter the game and wait for its first scene, the home base or a battle.</summary>
+    public void EnterGame()
     {
         Until(() => Login.Instance is { EnterShown: true }, "the enter button");
         Login.OnClickEnterGame();
+        Until(() => Home.Instance != null && World.ActiveScene == "Home" || Level.Instance != null && World.ActiveScene == "Level", "the first scene");
+    }
+
+    /// <summary>Gives up the running battle once it has started and leaves for home once the server took the finish.</summary>
+    public void GiveUpBattle()
+    {
+        var level = Level.Instance!;
+        Until(() => level.CurLevelStage == LevelStageEnum.Start, "the battle's start");
+        level.OnClickQuit();
+        Until(() => level.IsCombatFinished, "the finish reply");
+        level.OnClickQuit();
         Until(() => Home.Instance != null && World.ActiveScene == "Home", "the home scene");
-        Frame();
     }
 
     public void Dispose()

@@ -79,6 +79,7 @@ public class BattleTeam
         if (left_field)
         {
             CurAvatars.Remove(avatar.GameObjID);
+            if (avatar.MyInst != null && m_live_heros.TryGetValue(avatar.MyInst, out var fielded) && fielded == avatar) m_live_heros.Remove(avatar.MyInst);
             if (CurHero == avatar) CurHero = null;
             if (MyHomeAvatar == avatar) MyHomeAvatar = null;
         }
@@ -136,27 +137,59 @@ public class BattleTeam
         Level.Instance?.GameOver(Team, true);
     }
 
-    /// <summary>Heroes still to come on, in order; warriors fielded in turn.</summary>
+    public delegate void DgtOnBattleTeamCreateHero(BattleTeam owner, Avatar hero);
+    public delegate void DgtOnBattleTeamCreateWarrior(BattleTeam owner, AvatarInst inst);
+
+    /// <summary>Raised when a hero request leaves the side with a new current hero.</summary>
+    public static event DgtOnBattleTeamCreateHero? OnBattleTeamCreateHero;
+
+    /// <summary>Raised when a warrior was bought.</summary>
+    public static event DgtOnBattleTeamCreateWarrior? OnBattleTeamCreateWarrior;
+
+    /// <summary>Every hero record of the side, in slot order.</summary>
+    public readonly List<AvatarInst> HeroInstList = new();
+
+    /// <summary>Heroes waiting to come on (not dead, not on the field), in order; warriors the side can buy, in slot order.</summary>
     public readonly List<AvatarInst> HeroQueue = new();
     public readonly List<AvatarInst> WarriorSlots = new();
 
-    /// <summary>Warriors of this side standing at once, at most.</summary>
+    /// <summary>Warriors an automatic side keeps standing at once, at most.</summary>
     public int MaxLiveWarriors = 6;
 
-    float m_warrior_wait;
+    /// <summary>Lane limits of bought warriors around the line: y in [-up, down).</summary>
+    public int LaneUp = 10, LaneDown = 40;
+
+    /// <summary>Seconds between two automatic purchases, at least.</summary>
+    public const float AutoBuyInterval = 2;
+
+    // every hero unit fielded in this battle, kept while switched out
+    readonly Dictionary<AvatarInst, Avatar> m_live_heros = new();
+    // queued warrior units: record, seconds to the next one, units left
+    readonly List<(AvatarInst inst, float tick, int count)> m_spawn_warriorlist = new();
+    float m_createhero_cooldown_time;
+    float m_spawn_warrior_tick_time;
     float m_hero_wait = -1;
-    int m_next_warrior;
+    int m_last_spawn_warrior_idx;
+
+    public float HeroSwitchCooldown => Math.Max(0, m_createhero_cooldown_time);
+    public int QueuedWarriorCount { get { int n = 0; foreach (var e in m_spawn_warriorlist) n += e.count; return n; } }
+
+    static LocalData.CommonData? Common => CommonManager.MyCommonData;
 
     /// <summary>The player's side: the level's preset team when it has one, else the tribe's own heroes and soldiers.</summary>
     public void SetUpPlayerSide(Level level, LocalData.LevelData? row, TribeInst? tribe)
     {
+        HeroInstList.Clear();
         HeroQueue.Clear();
         WarriorSlots.Clear();
+        m_spawn_warriorlist.Clear();
+        m_live_heros.Clear();
+        m_createhero_cooldown_time = 0;
         int tribe_id = tribe?.ID ?? 0;
         if (row?.MyBattleConfig is { } preset)
         {
             foreach (var (id, grade) in preset.HeroList)
-                if (AvatarInfo.Instance.GenerateAvatarInst(false, id, tribe_id, Math.Max(1, grade), "") is { } h) HeroQueue.Add(h);
+                if (AvatarInfo.Instance.GenerateAvatarInst(false, id, tribe_id, Math.Max(1, grade), "") is { } h) HeroInstList.Add(h);
             foreach (var (id, grade) in preset.WarriorList)
                 if (AvatarInfo.Instance.GenerateAvatarInst(false, id, tribe_id, Math.Max(1, grade), "") is { } w) WarriorSlots.Add(w);
         }
@@ -164,60 +197,250 @@ public class BattleTeam
         {
             foreach (var unit in tribe.AvatarInstList)
             {
-                if (unit.MyType == LocalData.AvatarTypeEnum.Hero && HeroQueue.Count < 3) HeroQueue.Add(unit);
+                if (unit.MyType == LocalData.AvatarTypeEnum.Hero && HeroInstList.Count < 3) HeroInstList.Add(unit);
                 else if (unit.MyType == LocalData.AvatarTypeEnum.Warrior && WarriorSlots.Count < 5) WarriorSlots.Add(unit);
             }
         }
-        m_warrior_wait = 0;
+        HeroQueue.AddRange(HeroInstList);
+        m_spawn_warrior_tick_time = 0;
+        m_last_spawn_warrior_idx = 0;
+        foreach (var w in WarriorSlots) WarmPool(w);
+    }
+
+    /// <summary>
+    /// Makes sure the unit pool holds one unit of the record's kind before the first is called, without
+    /// spawning it: no spawn, death or removal event, so no rule, list or log takes it for a real unit.
+    /// </summary>
+    public static void WarmPool(AvatarInst inst)
+    {
+        var units = AvatarManager.Instance;
+        if (units == null || Engine.EngineHost.Current is not { } host) return;
+        var template = BattleObjects.LoadTemplate(host, ResourceTypeEnum.Avatar, inst.MyData?.PrefabName);
+        if (template != null) units.CacheInPool(template);
+    }
+
+    static bool IsLevelStart => Level.Instance?.CurLevelStage == LevelStageEnum.Start;
+
+    static bool IsDown(Avatar a) => a.CurBattleState is Avatar.BattleStateEnum.Dead or Avatar.BattleStateEnum.SecondLifeDelay;
+
+    /// <summary>A hero may be called in by hand: the battle runs, the switch cool-down is over, and it waits alive.</summary>
+    public bool CanCreateHero(AvatarInst inst)
+    {
+        if (!IsLevelStart || m_createhero_cooldown_time > 0 || !HeroQueue.Contains(inst)) return false;
+        return !m_live_heros.TryGetValue(inst, out var a) || !IsDown(a);
+    }
+
+    /// <summary>The part of the switch cool-down still to run, 0 to 1 (the same for every hero).</summary>
+    public float GetHeroCDValue(AvatarInst inst)
+    {
+        float cd = Common?.SwitchHeroCD ?? 0;
+        return cd > 0 ? Math.Clamp(m_createhero_cooldown_time / cd, 0, 1) : 0;
+    }
+
+    /// <summary>Where a new hero comes on.</summary>
+    public Vector2 GetHeroSpawnPosition()
+    {
+        var world = WorldManager.Instance;
+        var pos = world != null ? world.StartPositions[Math.Clamp(Team, 0, 1)] : Vector2.Zero;
+        pos.X += Team == 0 ? 200 : -200;
+        return pos;
+    }
+
+    /// <summary>Where a bought warrior comes on: behind the hero, never behind the side's start.</summary>
+    public Vector2 GetWarriorSpawnPosition(bool close_hero)
+    {
+        var world = WorldManager.Instance;
+        var start = world != null ? world.StartPositions[Math.Clamp(Team, 0, 1)] : Vector2.Zero;
+        var pos = start;
+        if (CurHero != null && CurHero.CurBattleState != Avatar.BattleStateEnum.Dead)
+        {
+            float d = Common?.SpawnWarriorAfterHeroX ?? 0;
+            if (close_hero) d *= 0.5f;
+            pos.X = Team == 0 ? Math.Max(CurHero.CurPos.X - d, start.X) : Math.Min(CurHero.CurPos.X + d, start.X);
+        }
+        return pos;
+    }
+
+    /// <summary>
+    /// Fields a hero: by hand (it takes the current hero's place, food and AI mode, and starts the switch
+    /// cool-down) or as the next of the queue. False, with no event, when nothing changed.
+    /// </summary>
+    public bool CreateHero(AvatarInst inst, bool manual_switch)
+    {
+        var old = CurHero != null && !CurHero.IsDestroyed ? CurHero : null;
+        if (old != null)
+        {
+            if (old.MyInst == inst && old.CurBattleState != Avatar.BattleStateEnum.Dead) return false;
+            if (old.CurBattleState is Avatar.BattleStateEnum.OutofControl or Avatar.BattleStateEnum.SecondLifeDelay)
+            {
+                BattleUI.ShowBattleTips(BattleTexts.Get("CurHeroOutofControl"), 1.5f);
+                return false;
+            }
+        }
+        // a refused switch changes nothing and says so
+        if (manual_switch && !CanCreateHero(inst)) return false;
+        bool old_alive = old != null && old.CurBattleState != Avatar.BattleStateEnum.Dead;
+        var pos = manual_switch && old_alive ? old!.CurPos : GetHeroSpawnPosition();
+        if (m_live_heros.TryGetValue(inst, out var hero) && (hero.IsDestroyed || IsDown(hero))) return false;
+        bool reused = hero != null;
+        if (!reused)
+        {
+            var controller = Team == 0 ? AvatarControlEnum.Player : AvatarControlEnum.None;
+            hero = AvatarManager.Instance?.Create(inst, pos, Team, controller, false, true);
+            if (hero == null) return false;
+            m_live_heros[inst] = hero;
+        }
+        if (manual_switch) m_createhero_cooldown_time = Common?.SwitchHeroCD ?? 0;
+        float? food = null;
+        var ai = hero!.CurAIState;
+        if (old != null)
+        {
+            food = old.CurFood;
+            ai = old.CurAIState;
+            if (old_alive)
+            {
+                old.SetOutsideWorld();
+                if (old.MyInst != null) ReturnToQueue(old.MyInst);
+            }
+            old.ClearBuffs(true);
+            old.ChangeSkillStateByType(LocalData.SkillTypeEnum.Passive, false);
+            if (old.LeaderSkill != null) old.LeaderSkill.CanAction = false;
+        }
+        HeroQueue.Remove(inst);
+        CurHero = hero;
+        if (food is { } f) hero.CurFood = f;
+        if (reused) hero.RevertFromOuside(pos);
+        hero.ChangeAIState(ai);
+        if (reused)
+        {
+            hero.ChangeSkillStateByType(LocalData.SkillTypeEnum.Passive, true);
+            hero.TriggerSkillsByType(LocalData.SkillTypeEnum.Passive);
+        }
+        if (hero.LeaderSkill != null)
+        {
+            hero.LeaderSkill.CanAction = true;
+            if (reused && hero.LeaderSkill.CanUseSkill()) hero.LeaderSkill.UseSkill(hero);
+        }
+        if (Team == 0 && (manual_switch || IsLevelStart)) WorldManager.Instance?.SetBindingCameraToHero(hero, 0.5f);
+        OnBattleTeamCreateHero?.Invoke(this, hero);
+        return true;
+    }
+
+    // a switched-out hero waits again in its slot's place
+    void ReturnToQueue(AvatarInst inst)
+    {
+        if (HeroQueue.Contains(inst)) return;
+        int slot = HeroInstList.IndexOf(inst);
+        int at = HeroQueue.Count;
+        if (slot >= 0)
+            for (int i = 0; i < HeroQueue.Count; i++)
+                if (HeroInstList.IndexOf(HeroQueue[i]) > slot) { at = i; break; }
+        HeroQueue.Insert(at, inst);
     }
 
     /// <summary>The next hero of the queue comes on at the side's start; false when none is left or one stands.</summary>
     public bool CreateNextHero()
     {
-        if (HeroQueue.Count == 0 || (CurHero != null && CurHero.CurBattleState != Avatar.BattleStateEnum.Dead)) return false;
-        var world = WorldManager.Instance;
-        var inst = HeroQueue[0];
-        HeroQueue.RemoveAt(0);
-        var pos = world != null ? world.StartPositions[Math.Clamp(Team, 0, 1)] : Vector2.Zero;
-        pos.X += Team == 0 ? 200 : -200;
-        var a = AvatarManager.Instance?.Create(inst, pos, Team, AvatarControlEnum.None, false, true);
-        if (a == null) return false;
-        CurHero = a;
-        return true;
+        if (CurHero != null && !CurHero.IsDestroyed && CurHero.CurBattleState != Avatar.BattleStateEnum.Dead) return false;
+        for (int i = 0; i < HeroQueue.Count; i++)
+            if (CreateHero(HeroQueue[i], false)) return true;
+        return false;
     }
 
     /// <summary>True while a hero of this side stands or is still to come.</summary>
     public bool HasHeroLeft() => HeroQueue.Count > 0 || TotalAvatarList.Exists(a => a.MyData?.MyType == LocalData.AvatarTypeEnum.Hero && a.CurBattleState != Avatar.BattleStateEnum.Dead);
 
-    /// <summary>Automatic play: warriors come on one per interval, a fallen hero is replaced after the switch cooldown.</summary>
+    /// <summary>The current hero's food; 0 without a hero.</summary>
+    public float GetCurFood() => CurHero != null && !CurHero.IsDestroyed ? CurHero.CurFood : 0;
+
+    static float CostOf(AvatarInst inst) => inst.MyData?.Cost ?? 0;
+
+    /// <summary>The part of a warrior's cost the current hero's food still lacks, 0 to 1 (0 without a hero).</summary>
+    public float GetWarriorCDValue(AvatarInst inst)
+    {
+        if (CurHero == null || CurHero.IsDestroyed) return 0;
+        float cost = CostOf(inst);
+        return cost > 0 ? 1 - Math.Min(GetCurFood() / cost, 1) : 0;
+    }
+
+    /// <summary>A warrior may be bought: a hero stands and its food covers the cost.</summary>
+    public bool CanCreateWarrior(AvatarInst inst)
+    {
+        if (CurHero == null || CurHero.IsDestroyed || CurHero.CurBattleState is Avatar.BattleStateEnum.Dead or Avatar.BattleStateEnum.None) return false;
+        return GetWarriorCDValue(inst) <= 0 && GetCurFood() >= CostOf(inst);
+    }
+
+    /// <summary>Buys a warrior with the current hero's food: it brings the row's space in units, one after another.</summary>
+    public bool CreateWarrior(AvatarInst inst)
+    {
+        if (!CanCreateWarrior(inst) || !CurHero!.UseFood(CostOf(inst))) return false;
+        int space = inst.MyData?.Space ?? 0;
+        m_spawn_warriorlist.Add((inst, 0, space > 0 ? space : 1));
+        OnBattleTeamCreateWarrior?.Invoke(this, inst);
+        return true;
+    }
+
+    /// <summary>The side buys by itself: the enemy always, the player's side while its hero plays on automatic.</summary>
+    public bool AutoSpawnWarrior => WarriorSlots.Count > 0
+        && (Team == 1 || (CurHero != null && !CurHero.IsDestroyed && CurHero.CurAIState == AIStateEnum.Auto));
+
+    int LiveWarriorCount()
+    {
+        int live = QueuedWarriorCount;
+        foreach (var a in TotalAvatarList) if (a.MyData?.MyType == LocalData.AvatarTypeEnum.Warrior) live++;
+        return live;
+    }
+
+    Avatar? DoCreateWarrior(AvatarInst inst, bool close_hero, Engine.Template? effect)
+    {
+        var pos = GetWarriorSpawnPosition(close_hero);
+        // the same record, side and count of units give the same lane
+        pos.Y += new BattleRandom(inst.ID + Team * 100 + CurAvatars.Count).Next(-LaneUp, LaneDown);
+        var a = AvatarManager.Instance?.Create(inst, pos, Team, AvatarControlEnum.None, false, true);
+        if (a != null && effect != null) EffectManager.Instance?.Create(effect, a);
+        return a;
+    }
+
+    /// <summary>One battle step of the side: switch cool-down, the next hero after a fall, buying on automatic, the spawn queue.</summary>
     internal void Step(float dt)
     {
-        var common = CommonManager.MyCommonData;
-        if (WarriorSlots.Count > 0)
+        if (m_createhero_cooldown_time > 0) m_createhero_cooldown_time -= dt;
+        if (AutoSpawnWarrior)
         {
-            m_warrior_wait -= dt;
-            int live = 0;
-            foreach (var a in TotalAvatarList) if (a.MyData?.MyType == LocalData.AvatarTypeEnum.Warrior) live++;
-            if (m_warrior_wait <= 0 && live < MaxLiveWarriors)
+            m_spawn_warrior_tick_time += dt;
+            if (m_spawn_warrior_tick_time >= AutoBuyInterval && LiveWarriorCount() < MaxLiveWarriors)
             {
-                m_warrior_wait = common?.SpawnWarriorInterval > 0 ? common.SpawnWarriorInterval : 2.5f;
-                var inst = WarriorSlots[m_next_warrior++ % WarriorSlots.Count];
-                var world = WorldManager.Instance;
-                var pos = world != null ? world.StartPositions[Math.Clamp(Team, 0, 1)] : Vector2.Zero;
-                pos.X += Team == 0 ? 120 : -120;
-                AvatarManager.Instance?.Create(inst, pos, Team, AvatarControlEnum.None, false, true);
+                if (m_last_spawn_warrior_idx >= WarriorSlots.Count) m_last_spawn_warrior_idx = 0;
+                // short of food: the same warrior is tried again next frame
+                if (CreateWarrior(WarriorSlots[m_last_spawn_warrior_idx]))
+                {
+                    m_spawn_warrior_tick_time = 0;
+                    m_last_spawn_warrior_idx++;
+                }
             }
         }
-        bool hero_down = CurHero == null || CurHero.CurBattleState == Avatar.BattleStateEnum.Dead;
+        for (int i = 0; i < m_spawn_warriorlist.Count; i++)
+        {
+            var (inst, tick, count) = m_spawn_warriorlist[i];
+            tick -= dt;
+            if (count > 0 && tick <= 0)
+            {
+                DoCreateWarrior(inst, false, null);
+                tick = Common?.SpawnWarriorInterval ?? 0;
+                count--;
+            }
+            if (count <= 0) m_spawn_warriorlist.RemoveAt(i--);
+            else m_spawn_warriorlist[i] = (inst, tick, count);
+        }
+        bool hero_down = CurHero == null || CurHero.IsDestroyed || CurHero.CurBattleState == Avatar.BattleStateEnum.Dead;
         if (hero_down && HeroQueue.Count > 0)
         {
-            if (m_hero_wait < 0) m_hero_wait = common?.SwitchHeroCD > 0 ? Math.Min(common.SwitchHeroCD, 5) : 3;
+            if (m_hero_wait < 0) m_hero_wait = Common?.SwitchHeroCD > 0 ? Math.Min(Common.SwitchHeroCD, 5) : 3;
             m_hero_wait -= dt;
             if (m_hero_wait <= 0)
             {
                 m_hero_wait = -1;
                 CreateNextHero();
-                if (CurHero != null && Team == 0) WorldManager.Instance?.SetBindingCameraToHero(CurHero, 1);
             }
         }
     }
@@ -228,5 +451,6 @@ public class BattleTeam
         for (int i = TotalAvatarList.Count - 1; i >= 0; i--)
             if (i < TotalAvatarList.Count && TotalAvatarList[i] is { IsDestroyed: false } a) a.RemoveAvatar();
         HeroQueue.Clear();
+        m_spawn_warriorlist.Clear();
     }
 }

@@ -155,6 +155,7 @@ public partial class Level
                     }
                     continue;
                 }
+                BattleTeam.WarmPool(inst);
                 var point = Object.CreateChild("SpawnPoint" + p.ID).AddComponent<SpawnPoint>();
                 point.Record = inst;
                 point.Position = new Vector2(p.PosX, p.PosY);

@@ -36,6 +36,141 @@ public class BattleTeamTests
         Assert.NotSame(first, team.CurHero);
         Assert.Empty(team.HeroQueue);
     }
+
+    static (BattleTeam team, AvatarInst first, AvatarInst second) TwoHeroes(BattleFixture f)
+    {
+        var team = f.Level.BattleTeamList[0];
+        var first = BattleFixture.Record(1001);
+        var second = BattleFixture.Record(1002);
+        team.HeroInstList.AddRange(new[] { first, second });
+        team.HeroQueue.AddRange(new[] { first, second });
+        Assert.True(team.CreateNextHero());
+        return (team, first, second);
+    }
+
+    public enum Refusal { SameHero, Cooldown, Paused, NotOfTheSide }
+
+    [Theory]
+    [InlineData(Refusal.SameHero)]
+    [InlineData(Refusal.Cooldown)]
+    [InlineData(Refusal.Paused)]
+    [InlineData(Refusal.NotOfTheSide)]
+    public void A_refused_hero_switch_returns_false_changes_nothing_and_announces_nothing(Refusal why)
+    {
+        using var f = new BattleFixture();
+        var (team, first, second) = TwoHeroes(f);
+        var current = team.CurHero!;
+        var target = second;
+        switch (why)
+        {
+            case Refusal.SameHero: target = first; break;
+            case Refusal.Cooldown:
+                Assert.True(team.CreateHero(second, true));
+                current = team.CurHero!;
+                target = first;
+                break;
+            case Refusal.Paused: Assert.True(f.Level.ChangeLevelStage(LevelStageEnum.Pause)); break;
+            case Refusal.NotOfTheSide: target = BattleFixture.Record(1003); break;
+        }
+        var announced = new List<Avatar>();
+        BattleTeam.DgtOnBattleTeamCreateHero onHero = (_, h) => announced.Add(h);
+        BattleTeam.OnBattleTeamCreateHero += onHero;
+        try
+        {
+            Assert.False(team.CreateHero(target, true));
+        }
+        finally
+        {
+            BattleTeam.OnBattleTeamCreateHero -= onHero;
+        }
+        Assert.Empty(announced);
+        Assert.Same(current, team.CurHero);
+    }
+
+    [Fact]
+    public void A_hero_switched_in_by_hand_takes_the_place_food_and_mode_of_the_current_one_who_waits_to_come_back_with_his_hit_points()
+    {
+        using var f = new BattleFixture();
+        var (team, first, second) = TwoHeroes(f);
+        var old = team.CurHero!;
+        old.CurPos = new System.Numerics.Vector2(350, 0);
+        old.CurFood = 57;
+        old.CurHP = old.MaxHP / 2;
+        Assert.True(team.CreateHero(second, true));
+        var now = team.CurHero!;
+        Assert.NotSame(old, now);
+        Assert.Equal(350, now.CurPos.X);
+        Assert.Equal(57, now.CurFood);
+        Assert.Equal(Avatar.BattleStateEnum.Standby, old.CurBattleState);
+        Assert.Equal(new[] { first }, team.HeroQueue);
+        Assert.Equal(1, team.GetHeroCDValue(first), 3);
+        Assert.False(team.CanCreateHero(first));
+
+        // after the cool-down the first comes back as he left, at the place of the one he relieves
+        team.Step(CommonManager.MyCommonData!.SwitchHeroCD + 0.1f);
+        Assert.Equal(0, team.GetHeroCDValue(first));
+        now.CurPos = new System.Numerics.Vector2(420, 0);
+        Assert.True(team.CreateHero(first, true));
+        Assert.Same(old, team.CurHero);
+        Assert.Equal(old.MaxHP / 2, old.CurHP, 1);
+        Assert.Equal(420, old.CurPos.X);
+        Assert.NotEqual(Avatar.BattleStateEnum.Standby, old.CurBattleState);
+    }
+
+    [Theory]
+    [InlineData(2001, 9f, false, 0)]
+    [InlineData(2001, 10f, true, 1)]
+    [InlineData(2006, 29.5f, false, 0)]
+    [InlineData(2006, 40f, true, 2)]
+    public void A_warrior_costs_the_heros_food_and_brings_its_space_in_units_one_interval_apart(int row, float food, bool bought, int units)
+    {
+        using var f = new BattleFixture();
+        var (team, _, _) = TwoHeroes(f);
+        var hero = team.CurHero!;
+        hero.CurFood = food;
+        var warrior = BattleFixture.Record(row);
+        float cost = warrior.MyData!.Cost;
+        Assert.Equal(bought, team.CanCreateWarrior(warrior));
+        Assert.Equal(bought ? 0 : 1 - food / cost, team.GetWarriorCDValue(warrior), 3);
+        Assert.Equal(bought, team.CreateWarrior(warrior));
+        Assert.Equal(bought ? food - cost : food, hero.CurFood, 3);
+
+        int Spawned() => team.TotalAvatarList.Count(a => a.MyInst == warrior);
+        float interval = CommonManager.MyCommonData!.SpawnWarriorInterval;
+        team.Step(0.01f);
+        Assert.Equal(Math.Min(units, 1), Spawned());
+        team.Step(interval * 0.5f);
+        Assert.Equal(Math.Min(units, 1), Spawned());
+        team.Step(interval * 0.6f);
+        Assert.Equal(units, Spawned());
+        // behind the hero, never behind the side's start
+        Assert.All(team.TotalAvatarList.Where(a => a.MyInst == warrior), a => Assert.InRange(a.CurPos.X, f.World.StartPositions[0].X, hero.CurPos.X));
+    }
+
+    [Fact]
+    public void Warming_the_pool_for_the_sides_warriors_raises_no_battle_event_and_leaves_no_dead_warrior()
+    {
+        using var f = new BattleFixture();
+        int events = 0;
+        Avatar.DgtOnAvatarSpawn onSpawn = _ => events++;
+        Avatar.DgtOnAvatarDeath onDeath = (_, _) => events++;
+        Avatar.OnAvatarSpawn += onSpawn;
+        Avatar.OnAvatarDeath += onDeath;
+        try
+        {
+            foreach (var row in new[] { 2001, 2002, 2006 }) BattleTeam.WarmPool(BattleFixture.Record(row));
+        }
+        finally
+        {
+            Avatar.OnAvatarSpawn -= onSpawn;
+            Avatar.OnAvatarDeath -= onDeath;
+        }
+        Assert.Equal(0, events);
+        Assert.Empty(f.Level.BattleTeamList[0].DeadWarriors);
+        Assert.Empty(f.Level.BattleTeamList[0].TotalAvatarList);
+        var pool = f.Units.MySpawnPool!;
+        Assert.True(pool.HasSubPool(BattleObjects.LoadTemplate(f.Host, ResourceTypeEnum.Avatar, BattleFixture.Record(2006).MyData!.PrefabName)!));
+    }
 }
 
 public class FlagPositionTests
