@@ -56,6 +56,7 @@ public sealed class ServerOptions
                 case "--db" when !string.IsNullOrWhiteSpace(value): o.DatabasePath = value; break;
                 case "--assets" when !string.IsNullOrWhiteSpace(value): o.AssetsFolder = value; break;
                 case "--clock" when DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var t): o.ClockStart = t; break;
+                case "--ads-per-day" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int ads): o.AdsPerDay = ads; break;
                 case "--min-version" when uint.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out uint mv): o.MinVersion = mv; break;
                 default: used = false; break;
             }

@@ -36,6 +36,7 @@ public sealed partial class GameServer : PacketServer
         RouteGroupRequests();
         RouteEconomyRequests();
         RouteMissionRequests();
+        RouteStoreRequests();
         RouteSocialRequests();
         foreach (var id in s_admin) Route(id, Refuse);
     }

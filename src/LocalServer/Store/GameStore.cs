@@ -66,6 +66,16 @@ public sealed class GameStore : IDisposable
                 day_oa REAL NOT NULL,
                 PRIMARY KEY(tribe_id, name));
             CREATE TABLE IF NOT EXISTS meta(key TEXT PRIMARY KEY, value INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS gift_codes(
+                code TEXT PRIMARY KEY,
+                card_id INTEGER NOT NULL,
+                expires_oa REAL NOT NULL);
+            CREATE TABLE IF NOT EXISTS gift_code_uses(
+                code TEXT NOT NULL,
+                tribe_id INTEGER NOT NULL,
+                card_type INTEGER NOT NULL,
+                used_oa REAL NOT NULL,
+                PRIMARY KEY(code, tribe_id));
             """);
     }
 
@@ -291,6 +301,43 @@ public sealed class GameStore : IDisposable
             INSERT INTO counters(tribe_id, name, value, day_oa) VALUES($t, $n, $v, $d)
             ON CONFLICT(tribe_id, name) DO UPDATE SET value = excluded.value, day_oa = excluded.day_oa
             """, ("$t", tribe_id), ("$n", name), ("$v", value), ("$d", day_oa));
+        cmd.ExecuteNonQuery();
+    }
+
+    // ---- gift codes ----
+
+    /// <summary>Adds a code for a gift card row unless the code is known already; expires_oa 0 never expires.</summary>
+    public void AddGiftCode(string code, int card_id, double expires_oa)
+    {
+        using var cmd = Command("INSERT OR IGNORE INTO gift_codes(code, card_id, expires_oa) VALUES($c, $id, $e)",
+            ("$c", code), ("$id", card_id), ("$e", expires_oa));
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>The gift card row and expiry of a code, or null for an unknown one.</summary>
+    public (int CardID, double ExpiresOA)? FindGiftCode(string code)
+    {
+        using var cmd = Command("SELECT card_id, expires_oa FROM gift_codes WHERE code = $c", ("$c", code));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? (r.GetInt32(0), r.GetDouble(1)) : null;
+    }
+
+    /// <summary>Whether a tribe redeemed this code, and whether it redeemed any code of the card type.</summary>
+    public (bool Code, bool Type) GiftCodeUsed(string code, int tribe_id, int card_type)
+    {
+        using var cmd = Command("""
+            SELECT EXISTS(SELECT 1 FROM gift_code_uses WHERE code = $c AND tribe_id = $t),
+                   EXISTS(SELECT 1 FROM gift_code_uses WHERE tribe_id = $t AND card_type = $k)
+            """, ("$c", code), ("$t", tribe_id), ("$k", card_type));
+        using var r = cmd.ExecuteReader();
+        r.Read();
+        return (r.GetInt32(0) != 0, r.GetInt32(1) != 0);
+    }
+
+    public void UseGiftCode(string code, int tribe_id, int card_type, double used_oa)
+    {
+        using var cmd = Command("INSERT INTO gift_code_uses(code, tribe_id, card_type, used_oa) VALUES($c, $t, $k, $u)",
+            ("$c", code), ("$t", tribe_id), ("$k", card_type), ("$u", used_oa));
         cmd.ExecuteNonQuery();
     }
 

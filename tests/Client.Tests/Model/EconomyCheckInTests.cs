@@ -84,24 +84,23 @@ public sealed class EconomyCheckInTests : IDisposable
     }
 
     [Fact]
-    public void Whether_today_is_done_reads_the_device_date_while_the_calendar_reads_the_model_clock()
+    public void Whether_today_is_done_reads_the_model_clock_like_the_calendar_whatever_the_device_date()
     {
         At(3, 10, 23);
         // The server is two hours ahead: on the model clock it is already the 11th.
         CommonManager.CurDateTimeOA = new DateTime(2026, 3, 11, 1, 0, 0).ToOADate();
         Assert.Equal(new Dictionary<int, int> { [Money] = 100 }, tribe.DoCheckIn());
         Assert.Equal(new DateTime(2026, 3, 11, 1, 0, 0), tribe.LastCheckInTime, TimeSpan.FromMilliseconds(5));
-        // The device is still on the 10th.
-        Assert.False(tribe.HasCheckInToday());
-
-        // Through the device's 11th the answer stays, also once the model clock has passed midnight.
-        At(3, 11, 12);
+        // The device is still on the 10th, the model's 11th is claimed.
         Assert.True(tribe.HasCheckInToday());
         Assert.Null(tribe.DoCheckIn());
-        At(3, 11, 23);
+
+        At(3, 11, 12);
         Assert.True(tribe.HasCheckInToday());
-        At(3, 12, 8);
+        // 23:00 on the device is past the model's midnight: the 12th can be claimed.
+        At(3, 11, 23);
         Assert.False(tribe.HasCheckInToday());
+        Assert.Equal(2, tribe.GetTodayCheckInDays());
         Assert.Equal(new Dictionary<int, int> { [Ticket] = 2 }, tribe.DoCheckIn());
     }
 

@@ -1,7 +1,7 @@
 namespace Client;
 
-// The monthly check-in calendar, read on the model clock; only whether today is done reads the
-// device's own date.
+// The monthly check-in calendar, read on the model clock throughout: the day claimed, the month
+// and the claim itself follow the server's time, whatever the device's date says.
 public partial class TribeInst
 {
     /// <summary>A check-in of another month (or year) than the model's now starts the month's count over.</summary>
@@ -12,8 +12,8 @@ public partial class TribeInst
         if (last.Year != now.Year || last.Month != now.Month) CurCheckInCount = 0;
     }
 
-    /// <summary>Today's check-in is done: the last check-in lies on the device's local date (not the model clock's).</summary>
-    public bool HasCheckInToday() => !CommonManager.CheckNotSameDay(LastCheckInTime, CommonManager.DeviceNow());
+    /// <summary>Today's check-in is done: the last check-in lies on the model clock's date.</summary>
+    public bool HasCheckInToday() => !CommonManager.CheckNotToday(LastCheckInTime);
 
     /// <summary>The check-in day number to show: the days done this month, and today's when it is still to come.</summary>
     public int GetTodayCheckInDays() => HasCheckInToday() ? CurCheckInCount : CurCheckInCount + 1;
