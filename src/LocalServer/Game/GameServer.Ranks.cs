@@ -25,7 +25,7 @@ public sealed partial class GameServer
         RouteFetch(NetProtocol.EVENT_MGS_GET_LEAGUEINST, LeagueInstParser.Layout, open_to_all: true);
     }
 
-    /// <summary>The players' tribes (not battle copies or made-up tribes).</summary>
+    /// <summary>The players' tribes and the generated ones (not battle copies or temporary tribes).</summary>
     static IEnumerable<TribeInst> PlayerTribes() => TribeInfo.Instance.DataInsts.Values.Where(t => t.Permanent && t.AccountID > 0 && !t.IsDelete);
 
     static long TribeScore(TribeInst tribe, RankTyeEnum rtype) => rtype switch

@@ -5,15 +5,19 @@ using Net;
 
 namespace LocalServer.Game;
 
-// Mail, friends and guild matches: a mail's attachments are granted once, a friendship links two
-// tribes (both are saved and told), and match records are read by those they concern.
+// Mail, friends, chat and guild matches: a mail's attachments are granted once, a friendship links
+// two tribes (both are saved and told), chat lines are checked here and the last ones kept for
+// those who come later, and match records are read by those they concern.
 public sealed partial class GameServer
 {
     void RouteSocialRequests()
     {
         Route(NetProtocol.EVENT_MGS_MAILINST_CHANGESTATE, ChangeMailState);
         Route(NetProtocol.EVENT_MGS_MAILINST_READMAIL, ReadMail);
-        Route(NetProtocol.EVENT_MGS_FRIENDINST_CONFIRMFRIEND, rq => FriendBool(rq, FriendInstParser.ConfirmFriend, f => f.ConfirmFriend()));
+        Route(NetProtocol.EVENT_MGS_FRIENDINST_CONFIRMFRIEND, rq => FriendBool(rq, FriendInstParser.ConfirmFriend, ConfirmFriend));
+        Route(NetProtocol.EVENT_MGS_TRIBEINST_REQUESTFRIEND, RequestFriend);
+        Route(NetProtocol.EVENT_MGS_TRIBEINFO_GETRANDOMONLINETRIBES, GetRandomOnlineTribes);
+        Route(NetProtocol.EVENT_MGS_TRIBEINFO_VALIDATEUNIQUENAME, ValidateUniqueName);
         Route(NetProtocol.EVENT_MGS_FRIENDINST_SENDTICKETANDGETREWARDS, SendTicketAndGetRewards);
         Route(NetProtocol.EVENT_MGS_FRIENDINST_REMOVEFRIEND, RemoveFriend);
         Route(NetProtocol.EVENT_MGS_MESSAGEINFO_GENERATEMESSAGEINST, SendChat);
@@ -131,10 +135,13 @@ public sealed partial class GameServer
     /// <summary>Longest chat line taken, in characters: enough for any line a chat box lets through.</summary>
     public const int MaxChatLength = 200;
 
+    readonly ChatHistory m_chat = new();
+
     /// <summary>
     /// A chat line from the session's own tribe: to everyone online (world), to one player
-    /// (personal) or to the sender's guild. Notices and marquee lines are the operators' own.
-    /// Lines are not kept: the players online get them at once.
+    /// (personal) or to the sender's guild. Notices and marquee lines are the operators' own. The
+    /// line is checked here (length, characters, forbidden words masked), sent to the players
+    /// online at once and kept among the last lines of its channel for those who log in later.
     /// </summary>
     void SendChat(Request rq)
     {
@@ -144,8 +151,8 @@ public sealed partial class GameServer
         if (mtype is not (MessageTypeEnum.World or MessageTypeEnum.Personal or MessageTypeEnum.Group))
             throw new RequestRefused(Results.NotAllowed, "chat of type " + m_type);
         if (!Enum.IsDefined((MessageProtoEnum)ptype)) throw new RequestRefused(Results.Malformed, "chat kind " + ptype);
-        words = (words ?? "").Trim();
-        if (words.Length == 0 || words.Length > MaxChatLength) throw new RequestRefused(Results.Malformed, "a chat line of " + words.Length + " characters");
+        var text = ServerText.Chat(words, MaxChatLength)
+            ?? throw new RequestRefused(Results.Malformed, "a chat line of " + (words ?? "").Trim().Length + " characters that is empty, too long or not text");
         var msg = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_MESSAGE);
         msg.SetPacketID((uint)NetProtocol.EVENT_MGS_GET_MESSAGEINST);
         var recipients = m_world.Locked(() =>
@@ -155,7 +162,7 @@ public sealed partial class GameServer
                 throw new RequestRefused(Results.NoTribe, "no player " + to + " to write to");
             if (mtype == MessageTypeEnum.Group && (sender.CurGroupInstID <= 0 || sender.CurGroupInstID != to))
                 throw new RequestRefused(Results.NotYours, "not a member of guild " + to);
-            var line = MessageInfo.Instance.GenerateMessageInst(mtype, (MessageProtoEnum)ptype, need_sync, sender.ID, mtype == MessageTypeEnum.World ? 0 : to, words, obj_id)
+            var line = MessageInfo.Instance.GenerateMessageInst(mtype, (MessageProtoEnum)ptype, need_sync, sender.ID, mtype == MessageTypeEnum.World ? 0 : to, text, obj_id)
                 ?? throw new RequestRefused(Results.Malformed, "the chat line was not made");
             try
             {
@@ -163,6 +170,7 @@ public sealed partial class GameServer
                 RecordWire.Write(msg, line, false);
             }
             finally { MessageInfo.Instance.RemoveInst(line, false); }
+            m_chat.Add(line);
             return Sessions.Where(s => s.TribeID > 0 && s.ID != rq.Session.ID && mtype switch
             {
                 MessageTypeEnum.Personal => s.TribeID == to,
@@ -174,5 +182,138 @@ public sealed partial class GameServer
         {
             foreach (var s in recipients) Net.SendMsg(s.Channel, msg);
         };
+    }
+
+    /// <summary>The kept lines a tribe may read (world, its guild's, its own personal ones), oldest first, sent to a session that has just come in.</summary>
+    void SendChatHistory(Session session)
+    {
+        var packets = m_world.Locked(() =>
+        {
+            var tribe = TribeInfo.Instance.GetInst(session.TribeID);
+            if (tribe == null) return new List<KvNwkPacket>();
+            return m_chat.For(tribe.ID, tribe.CurGroupInstID).Select(line =>
+            {
+                var msg = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_MESSAGE);
+                msg.SetPacketID((uint)NetProtocol.EVENT_MGS_GET_MESSAGEINST);
+                RecordWire.Write(msg, line, false);
+                return msg;
+            }).ToList();
+        });
+        foreach (var msg in packets) Net.SendMsg(session.Channel, msg);
+    }
+
+    // ---- friends ----
+
+    /// <summary>Confirms a link; the tribe that asked is told by mail.</summary>
+    static bool ConfirmFriend(FriendInst link)
+    {
+        bool asked = link.MyState == FriendStateEnum.Request;
+        if (!link.ConfirmFriend()) return false;
+        if (asked && link.FriendTribeInst is { } asker && link.MyTribeInst is { } me) ServerMails.FriendAccepted(asker, me);
+        return true;
+    }
+
+    /// <summary>
+    /// Asks another tribe (a player's or a generated one) for friendship, by the tribe's own rules:
+    /// within the VIP grade's friend count, never twice, never oneself. Both tribes are saved and
+    /// told; a tribe that is away accepts at once and the asker is told by mail, one that is online
+    /// gets the request and a mail about it.
+    /// </summary>
+    void RequestFriend(Request rq)
+    {
+        var form = TribeInstParser.RequestFriend;
+        Readable(form.ReadArgs(rq.Packet, out int tribe_id, out int friend_id));
+        var tribe = m_world.Locked(() =>
+        {
+            var own = OwnTribe(rq, tribe_id);
+            if (friend_id == own.ID || !PlayerTribes().Any(t => t.ID == friend_id))
+                throw new RequestRefused(Results.NoTribe, "no tribe " + friend_id + " to ask");
+            return own;
+        });
+        bool ok = Attempt(rq, tribe, t =>
+        {
+            if (!t.RequestFriend(friend_id)) return false;
+            var link = FriendInfo.Instance.GetRelateObjByProtoID(t, friend_id);
+            var friend = TribeInfo.Instance.GetInst(friend_id);
+            if (link == null || friend == null) return false;
+            if (link.MyState == FriendStateEnum.Confirmed) ServerMails.FriendAccepted(t, friend);
+            else ServerMails.FriendAsked(friend, t);
+            return true;
+        }, r => r, new[] { friend_id });
+        form.WriteReply(rq.Reply, ok);
+    }
+
+    /// <summary>Most tribes one random list answers with.</summary>
+    public const int MaxRandomTribes = 5;
+
+    /// <summary>
+    /// Tribes the player could ask for friendship: players online and the generated tribes, never
+    /// the player's own or one already linked, drawn at random; at most the friend places left and
+    /// never more than five. Summaries only: nothing private of another tribe travels.
+    /// </summary>
+    void GetRandomOnlineTribes(Request rq)
+    {
+        var form = TribeInfoParser.GetRandomOnlineTribes;
+        Readable(form.ReadArgs(rq.Packet, out int tribe_id, out int count));
+        m_world.Locked(() =>
+        {
+            var own = OwnTribe(rq, tribe_id);
+            var linked = own.FriendInstList.Select(f => f.ProtoID).ToHashSet();
+            int free = (own.MyVIPData?.MaxFriendCount ?? 0) - own.GetConfirmedFriendCount();
+            int n = Math.Clamp(Math.Min(count, free), 0, MaxRandomTribes);
+            var online = Sessions.Where(s => s.TribeID > 0).Select(s => s.TribeID).ToHashSet();
+            var pool = PlayerTribes().Where(t => t.ID != own.ID && !linked.Contains(t.ID) && (online.Contains(t.ID) || GeneratedTribes.IsGenerated(t)))
+                .OrderBy(t => t.ID).ToList();
+            var chosen = new List<TribeDataInst?>();
+            while (chosen.Count < n && pool.Count > 0)
+            {
+                var t = pool[m_draws.Next(pool.Count)];
+                pool.Remove(t);
+                chosen.Add(RankedSummary(t));
+            }
+            form.WriteReply(rq.Reply, chosen);
+        });
+    }
+
+    /// <summary>A tribe's summary with its three tribe ranks.</summary>
+    static TribeDataInst? RankedSummary(TribeInst tribe)
+    {
+        var data = Summary(tribe.ID, tribe.Honor, 0);
+        if (data == null) return null;
+        data.RankHonor = RankOf(TribeRanking(RankTyeEnum.TribeHonor, true), tribe.ID);
+        data.RankBattlePoint = RankOf(TribeRanking(RankTyeEnum.TribeBattlePoint, true), tribe.ID);
+        data.RankGrade = RankOf(TribeRanking(RankTyeEnum.TribeGrade, true), tribe.ID);
+        return data;
+    }
+
+    /// <summary>Whether a name may be taken for a tribe: a valid name no other tribe bears.</summary>
+    void ValidateUniqueName(Request rq)
+    {
+        var form = TribeInfoParser.ValidateUniqueName;
+        Readable(form.ReadArgs(rq.Packet, out string name));
+        TribeOf(rq);
+        var trimmed = (name ?? "").Trim();
+        bool free = ServerText.Name(trimmed, TribeInst.MaxNameLength)
+            && m_world.Locked(() => !TribeInfo.Instance.DataInsts.Values.Any(t => t.Permanent && !t.IsDelete && t.Name == trimmed));
+        form.WriteReply(rq.Reply, free);
+    }
+
+    /// <summary>
+    /// A tribe's first entry: the welcome mail with its gift, and a friendship asked by one of the
+    /// generated tribes, so the mail and friend lists have something in them. Once per tribe.
+    /// </summary>
+    void Welcome(TribeInst tribe, ICollection<int> tribes)
+    {
+        if (!tribe.IsPlayerTribe || m_world.Store.GetCounter(tribe.ID, ServerMails.WelcomeCounter).Value > 0) return;
+        m_world.Store.SetCounter(tribe.ID, ServerMails.WelcomeCounter, 1, CommonManager.CurDateTimeOA);
+        ServerMails.Welcome(tribe);
+        var asker = GeneratedTribes.All().FirstOrDefault(g => FriendInfo.Instance.GetRelateObjByProtoID(g, tribe.ID) == null);
+        if (asker == null) return;
+        var wait = FriendInfo.Instance.GenerateFriendInst(asker.ID, tribe.ID, FriendStateEnum.Wait, 0);
+        var request = FriendInfo.Instance.GenerateFriendInst(tribe.ID, asker.ID, FriendStateEnum.Request, wait?.ID ?? 0);
+        if (wait == null || request == null) return;
+        wait.TargetFriendInstID = request.ID;
+        tribes.Add(asker.ID);
+        ServerMails.FriendAsked(tribe, asker);
     }
 }

@@ -39,6 +39,7 @@ public sealed partial class GameServer : PacketServer
         RouteStoreRequests();
         RouteSocialRequests();
         foreach (var id in s_admin) Route(id, Refuse);
+        GeneratedTribes.EnsureMade(m_world);
     }
 
     /// <summary>Requests that change a tribe at will or act for others: no player may send them.</summary>
@@ -110,7 +111,7 @@ public sealed partial class GameServer : PacketServer
         rq.Session.AccountID = account.ID;
         rq.Session.Token = token;
         var tribe_id = account.TribeID;
-        var (tribe, _) = m_world.Transact(new List<int> { tribe_id }, _ =>
+        var (tribe, _) = m_world.Transact(new List<int> { tribe_id }, tribes =>
         {
             m_world.Store.SetLastServer(account.ID, (int)Login.LoginServer.GameServerID);
             var t = TribeInfo.Instance.GetInst(tribe_id);
@@ -118,6 +119,7 @@ public sealed partial class GameServer : PacketServer
             {
                 t.IsOnline = false;
                 t.GetOnline(t.SDKName, 0);
+                Welcome(t, tribes);
             }
             return t;
         });
@@ -134,6 +136,7 @@ public sealed partial class GameServer : PacketServer
         b.Write(has_tribe);
         b.Write(rq.Session.TribeID);
         if (has_tribe) m_world.Locked(() => RecordWire.WriteBody(b, tribe!, true));
+        rq.AfterReply += () => SendChatHistory(rq.Session);
         // What going online changed is not pushed: the tribe in this reply, or the whole-tribe fetch
         // the client sends next, carries it. A pushed tribe record would pass for the loaded tribe and
         // keep the client from fetching the rest of it.

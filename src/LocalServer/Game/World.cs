@@ -205,6 +205,36 @@ public sealed class World : IRecordMaker, IDisposable
         return inst;
     }
 
+    public FriendInst? MakeFriendInst(int tribe_inst_id, int friend_tribe_inst_id, FriendStateEnum state, int tar_friend_inst_id)
+    {
+        if (TribeInfo.Instance.GetInst(tribe_inst_id) == null || TribeInfo.Instance.GetInst(friend_tribe_inst_id) == null) return null;
+        var inst = new FriendInst
+        {
+            ID = NewInstID(), ProtoID = friend_tribe_inst_id, TribeInstID = tribe_inst_id, TargetFriendInstID = tar_friend_inst_id,
+            Permanent = true, IsLocal = false, CreateTimeOA = CommonManager.CurDateTimeOA,
+        };
+        inst.MyState = state;
+        FriendInfo.Instance.UpdateInst(inst);
+        return inst;
+    }
+
+    public MailInst? MakeMailInst(MailTypeEnum mail_type, MailProtoEnum ptype, int from_tribeID, string from_name, int to_tribeID,
+        string title, string content, MailObjTypeEnum obj_type, int obj_id, Dictionary<int, int>? rewards, double createtimeoa)
+    {
+        if (TribeInfo.Instance.GetInst(to_tribeID) is not { Permanent: true }) return null;
+        var grants = rewards?.Where(r => r.Value > 0).ToList() ?? new();
+        var inst = new MailInst
+        {
+            ID = NewInstID(), ProtoID = (int)ptype, Type = (int)mail_type, TribeInstID = to_tribeID, FromTribeInstID = from_tribeID,
+            FromName = from_name ?? "", Title = title ?? "", Content = content ?? "", ObjID = obj_id,
+            RewardIDs = grants.Select(r => r.Key).ToArray(), RewardNums = grants.Select(r => r.Value).ToArray(),
+            Permanent = true, IsLocal = false, CreateTimeOA = createtimeoa > 0 ? createtimeoa : CommonManager.CurDateTimeOA,
+        };
+        inst.MyObjType = obj_type;
+        MailInfo.Instance.UpdateInst(inst);
+        return inst;
+    }
+
     /// <summary>Closes the database and gives the process's model back the hooks it had before.</summary>
     public void Dispose()
     {

@@ -1,10 +1,11 @@
 using Client;
 using Client.Protocol;
+using LocalServer.Game;
 using LocalServer.Tests.Support;
 
 namespace LocalServer.Tests.Game;
 
-/// <summary>Mail and friend requests on the local server that name records the player does not hold.</summary>
+/// <summary>Mail, friends, chat and the generated tribes on the local server, for one or two players.</summary>
 [Collection(ClientModelCollection.Name)]
 public sealed class SocialServerTests : IClassFixture<ServerFixture>, IDisposable
 {
@@ -108,5 +109,156 @@ public sealed class SocialServerTests : IClassFixture<ServerFixture>, IDisposabl
         using var p = new Player(server);
         Assert.Null(ClientModel.Ask(p, MatchInfoParser.GetMatchInst, MatchInfoParser.GetMatchInst.Build(int.MaxValue)));
         Assert.NotEqual(0u, p.Game.Send(MatchInstParser.GetMatchPlayerInstList.Build(int.MaxValue)).GetPacketResult());
+    }
+
+    TribeInst Load(Player p) => ClientModel.Ask(p, TribeInstParser.GetTribeInst, TribeInstParser.GetTribeInst.Build(p.TribeID, true))!;
+
+    [Fact]
+    public void A_new_tribe_finds_a_welcome_mail_whose_gift_is_taken_once_and_a_generated_tribe_asking_for_friendship()
+    {
+        using var first = new Player(server);
+        var p = first;
+        var tribe = Load(p);
+        var mail = Assert.Single(tribe.MailInstList, m => m.Title == ServerMails.WelcomeTitle);
+        Assert.Contains(tribe.MailInstList, m => m.Title == ServerMails.FriendTitle);
+        Assert.Equal((MailStateEnum.None, MailObjTypeEnum.Reward), (mail.MyState, mail.MyObjType));
+        Assert.Equal(ServerMails.WelcomeGift, mail.RewardList);
+        int diamonds = tribe.Diamond;
+
+        var got = ClientModel.Ask(p, MailInstParser.ReadMail, MailInstParser.ReadMail.Build(mail.ID, true));
+        Assert.Equal(ServerMails.WelcomeGift, got);
+        ClientModel.ApplyPushes(p);
+        Assert.Equal(diamonds + ServerMails.WelcomeGift[(int)LocalData.ProductTypeEnum.Diamond], tribe.Diamond);
+        // Read again (and after a new login) it is gone: nothing more is granted.
+        Assert.NotEqual(0u, p.Game.Send(MailInstParser.ReadMail.Build(mail.ID, true)).GetPacketResult());
+        using var again = new Player(server, p.Name, p.Password, register: false);
+        tribe = Load(again);
+        Assert.DoesNotContain(tribe.MailInstList, m => m.Title == ServerMails.WelcomeTitle);
+        Assert.Equal(diamonds + ServerMails.WelcomeGift[(int)LocalData.ProductTypeEnum.Diamond], tribe.Diamond);
+        p = again;
+
+        var request = Assert.Single(tribe.FriendInstList);
+        Assert.Equal(FriendStateEnum.Request, request.MyState);
+        Assert.True(ClientModel.Ask(p, FriendInstParser.ConfirmFriend, FriendInstParser.ConfirmFriend.Build(request.ID)));
+        ClientModel.ApplyPushes(p);
+        Assert.Equal(FriendStateEnum.Confirmed, request.MyState);
+        Assert.Contains(tribe.MailInstList, m => m.Title == ServerMails.FriendTitle);
+        // The generated tribe is away: its ticket comes back at once and is collected with today's own.
+        var tickets = ClientModel.Ask(p, FriendInstParser.SendTicketAndGetRewards, FriendInstParser.SendTicketAndGetRewards.Build(request.ID));
+        Assert.True(tickets.GetValueOrDefault((int)LocalData.ProductTypeEnum.Ticket) > 0);
+        Assert.True(ClientModel.Ask(p, FriendInstParser.RemoveFriend, FriendInstParser.RemoveFriend.Build(request.ID, true)));
+        ClientModel.ApplyPushes(p);
+        Assert.Empty(Load(p).FriendInstList);
+    }
+
+    [Fact]
+    public void A_friendship_asked_between_two_players_online_waits_for_the_other_to_confirm_and_refusals_change_nothing()
+    {
+        using var a = new Player(server);
+        using var b = new Player(server);
+        var ta = Load(a);
+        var tb = Load(b);
+        foreach (var link in tb.FriendInstList.ToList()) ClientModel.Ask(b, FriendInstParser.RemoveFriend, FriendInstParser.RemoveFriend.Build(link.ID, true));
+        ClientModel.ApplyPushes(a);
+        ClientModel.ApplyPushes(b);
+        int a_links = ta.FriendInstList.Count;
+
+        Assert.True(ClientModel.Ask(a, TribeInstParser.RequestFriend, TribeInstParser.RequestFriend.Build(a.TribeID, b.TribeID)));
+        ClientModel.ApplyPushes(a);
+        var pushed = ClientModel.ApplyPushes(b);
+        Assert.Contains((uint)NetProtocol.EVENT_MGS_GET_FRIENDINST, pushed);
+        var mine = ta.FriendInstList.Single(f => f.ProtoID == b.TribeID);
+        var theirs = tb.FriendInstList.Single(f => f.ProtoID == a.TribeID);
+        Assert.Equal((FriendStateEnum.Wait, FriendStateEnum.Request), (mine.MyState, theirs.MyState));
+        Assert.Contains(tb.MailInstList, m => m.Title == ServerMails.FriendTitle && m.Content.Contains(ta.Name));
+
+        // Asked twice, oneself, nobody, or in another tribe's name: no new link anywhere.
+        Assert.False(ClientModel.Ask(a, TribeInstParser.RequestFriend, TribeInstParser.RequestFriend.Build(a.TribeID, b.TribeID)));
+        foreach (var rq in new[] { TribeInstParser.RequestFriend.Build(a.TribeID, a.TribeID), TribeInstParser.RequestFriend.Build(a.TribeID, int.MaxValue), TribeInstParser.RequestFriend.Build(b.TribeID, a.TribeID) })
+            Assert.NotEqual(0u, a.Game.Send(rq).GetPacketResult());
+        // The asker cannot confirm for the other side.
+        Assert.NotEqual(0u, a.Game.Send(FriendInstParser.ConfirmFriend.Build(theirs.ID)).GetPacketResult());
+        ClientModel.ApplyPushes(a);
+        Assert.Equal(a_links + 1, Load(a).FriendInstList.Count);
+
+        Assert.True(ClientModel.Ask(b, FriendInstParser.ConfirmFriend, FriendInstParser.ConfirmFriend.Build(theirs.ID)));
+        ClientModel.ApplyPushes(a);
+        ClientModel.ApplyPushes(b);
+        Assert.Equal((FriendStateEnum.Confirmed, FriendStateEnum.Confirmed), (mine.MyState, theirs.MyState));
+        Assert.Contains(ta.MailInstList, m => m.Title == ServerMails.FriendTitle && m.Content.Contains(tb.Name));
+        Assert.True(ClientModel.Ask(b, FriendInstParser.RemoveFriend, FriendInstParser.RemoveFriend.Build(theirs.ID, true)));
+        ClientModel.ApplyPushes(a);
+        Assert.DoesNotContain(Load(a).FriendInstList, f => f.ProtoID == b.TribeID);
+    }
+
+    [Fact]
+    public void The_generated_tribes_fill_the_random_list_the_rank_boards_and_the_relief_ranking()
+    {
+        using var p = new Player(server);
+        var tribe = Load(p);
+        var linked = tribe.FriendInstList.Select(f => f.ProtoID).ToHashSet();
+        foreach (int asked in new[] { 1, 3, 5, 50 })
+        {
+            var list = ClientModel.Ask(p, TribeInfoParser.GetRandomOnlineTribes, TribeInfoParser.GetRandomOnlineTribes.Build(p.TribeID, asked));
+            Assert.Equal(Math.Min(asked, GameServer.MaxRandomTribes), list.Count);
+            Assert.Equal(list.Count, list.Select(t => t!.TribeInstID).Distinct().Count());
+            Assert.DoesNotContain(list, t => t!.TribeInstID == p.TribeID || linked.Contains(t.TribeInstID));
+            Assert.All(list, t => Assert.False(string.IsNullOrEmpty(t!.Name)));
+        }
+        Assert.NotEqual(0u, p.Game.Send(TribeInfoParser.GetRandomOnlineTribes.Build(p.TribeID + 1, 3)).GetPacketResult());
+
+        var grades = ClientModel.Ask(p, LeagueInfoParser.GetTribeRankList, LeagueInfoParser.GetTribeRankList.Build((int)RankTyeEnum.TribeGrade, 1, 3, true));
+        var top = GeneratedTribes.Plan.OrderByDescending(g => g.Grade).First();
+        Assert.Equal((top.Name, top.Grade, 1), (grades[0]!.Name, grades[0]!.Grade, grades[0]!.Rank));
+        var honour = ClientModel.Ask(p, LeagueInfoParser.GetTribeRankList, LeagueInfoParser.GetTribeRankList.Build((int)RankTyeEnum.TribeHonor, 1, 1, true));
+        Assert.Equal(GeneratedTribes.Plan.Max(g => g.Honor), honour[0]!.Honor);
+        var around = ClientModel.Ask(p, LeagueInfoParser.GetTribeRankListAroundMe, LeagueInfoParser.GetTribeRankListAroundMe.Build((int)RankTyeEnum.TribeGrade, p.TribeID, 50, true));
+        Assert.Contains(around, t => t!.TribeInstID == p.TribeID);
+        Assert.True(around.Count > GeneratedTribes.Plan.Length);
+        var heroes = ClientModel.Ask(p, LeagueInfoParser.GetAvatarRankList, LeagueInfoParser.GetAvatarRankList.Build((int)RankTyeEnum.ReliefAvatar, 1, 50, true));
+        Assert.True(heroes.Count >= GeneratedTribes.Plan.Length);
+        Assert.Equal(heroes.Count, heroes.Select(h => h!.ID).Distinct().Count());
+    }
+
+    [Fact]
+    public void Chat_lines_are_kept_for_a_later_login_personal_ones_only_for_their_two_and_forbidden_words_are_masked()
+    {
+        using var a = new Player(server);
+        using var b = new Player(server);
+        string world = "世界" + a.TribeID + " FuCk 好";
+        var line = ClientModel.Ask(a, MessageInfoParser.GenerateMessageInst, Chat(a, MessageTypeEnum.World, 0, world));
+        Assert.Equal("世界" + a.TribeID + " **** 好", line!.Words);
+        ClientModel.Ask(a, MessageInfoParser.GenerateMessageInst, Chat(a, MessageTypeEnum.Personal, b.TribeID, "私信" + b.TribeID));
+
+        using var c = new Player(server);
+        c.Flush();
+        var seen = c.Game.DrainMessages().Where(m => m.GetPacketID() == (uint)NetProtocol.EVENT_MGS_GET_MESSAGEINST)
+            .Select(m => Codec.ReadRecord(m, MessageInstParser.Layout)!.Words).ToList();
+        Assert.Contains(line.Words, seen);
+        Assert.DoesNotContain("私信" + b.TribeID, seen);
+
+        b.Dispose();
+        using var b2 = new Player(server, b.Name, b.Password, register: false);
+        b2.Flush();
+        var later = b2.Game.DrainMessages().Where(m => m.GetPacketID() == (uint)NetProtocol.EVENT_MGS_GET_MESSAGEINST)
+            .Select(m => Codec.ReadRecord(m, MessageInstParser.Layout)!).ToList();
+        Assert.Contains(later, m => m.Words == "私信" + b.TribeID && m.FromID == a.TribeID);
+        Assert.True(later.FindIndex(m => m.Words == line.Words) < later.FindIndex(m => m.Words == "私信" + b.TribeID));
+    }
+
+    [Theory]
+    [InlineData("新名字", true)]
+    [InlineData("Abc123", true)]
+    [InlineData("", false)]
+    [InlineData("名字'; drop", false)]
+    [InlineData("太长的名字太长的名字太", false)]
+    [InlineData("管理员", false)]
+    [InlineData("我是GM", false)]
+    [InlineData("fUcK", false)]
+    [InlineData("烈风部落", false)]
+    public void A_name_is_free_only_when_it_is_valid_clean_and_no_tribe_bears_it(string name, bool free)
+    {
+        using var p = new Player(server);
+        Assert.Equal(free, ClientModel.Ask(p, TribeInfoParser.ValidateUniqueName, TribeInfoParser.ValidateUniqueName.Build(name)));
     }
 }

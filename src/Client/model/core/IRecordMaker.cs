@@ -25,6 +25,13 @@ public interface IRecordMaker
 
     /// <summary>A tribe's membership of a guild.</summary>
     MemberInst? MakeMemberInst(int group_inst_id, int tribe_inst_id, MemberStateEnum state, MemberTypeEnum mtype) => null;
+
+    /// <summary>One side of a friendship, owned by tribe_inst_id and pointing at the friend's tribe.</summary>
+    FriendInst? MakeFriendInst(int tribe_inst_id, int friend_tribe_inst_id, FriendStateEnum state, int tar_friend_inst_id) => null;
+
+    /// <summary>A mail to a tribe, with its attachments (none when the map is empty).</summary>
+    MailInst? MakeMailInst(MailTypeEnum mail_type, MailProtoEnum ptype, int from_tribeID, string from_name, int to_tribeID,
+        string title, string content, MailObjTypeEnum obj_type, int obj_id, Dictionary<int, int>? rewards, double createtimeoa) => null;
 }
 
 public partial class CommonManager

@@ -42,6 +42,7 @@ public partial class FriendInfo : BaseInfo<FriendInst>
 {
     public static FriendInfo Instance => ModelContainers.Of<FriendInfo>();
 
-    /// <summary>Friend links come from the server.</summary>
-    public FriendInst? GenerateFriendInst(int tribe_inst_id, int friend_tribe_inst_id, FriendStateEnum state, int tar_friend_inst_id) => null;
+    /// <summary>Friend links come from the server: a client makes none.</summary>
+    public FriendInst? GenerateFriendInst(int tribe_inst_id, int friend_tribe_inst_id, FriendStateEnum state, int tar_friend_inst_id) =>
+        CommonManager.RecordMaker?.MakeFriendInst(tribe_inst_id, friend_tribe_inst_id, state, tar_friend_inst_id);
 }

@@ -159,17 +159,29 @@ public class MailInfo : BaseInfo<MailInst>
         return base.UpdateInst(inst);
     }
 
-    // Mails come from the server: the creation operations make nothing.
+    // Mails come from the server: on a client the creation operations make nothing.
     [SubmitMethod]
     public MailInst? GenerateMailInst(MailTypeEnum mail_type, MailProtoEnum ptype, int from_tribeID, string from_name, int to_tribeID,
-        string title, string content, MailObjTypeEnum obj_type, int obj_id, List<int>? id_list, List<int>? num_list, double createtimeoa) => null;
+        string title, string content, MailObjTypeEnum obj_type, int obj_id, List<int>? id_list, List<int>? num_list, double createtimeoa) =>
+        CommonManager.RecordMaker?.MakeMailInst(mail_type, ptype, from_tribeID, from_name, to_tribeID, title, content, obj_type, obj_id,
+            Pairs(id_list, num_list), createtimeoa);
+
+    static Dictionary<int, int>? Pairs(List<int>? ids, List<int>? nums)
+    {
+        if (ids == null || nums == null) return null;
+        var map = new Dictionary<int, int>();
+        for (int i = 0; i < Math.Min(ids.Count, nums.Count); i++)
+            if (nums[i] > 0) map[ids[i]] = map.GetValueOrDefault(ids[i]) + nums[i];
+        return map;
+    }
 
     public MailInst? GenerateMailInst(MailTypeEnum mail_type, MailProtoEnum ptype, int from_tribeID, string from_name, int to_tribeID,
         string title, string content, MailObjTypeEnum obj_type, int obj_id, List<int>? id_list, List<int>? num_list) =>
         GenerateMailInst(mail_type, ptype, from_tribeID, from_name, to_tribeID, title, content, obj_type, obj_id, id_list, num_list, 0);
 
     public MailInst? GenerateMailInst(MailTypeEnum mail_type, MailProtoEnum ptype, int from_tribeID, string from_name, int to_tribeID,
-        string title, string content, MailObjTypeEnum obj_type, int obj_id, Dictionary<int, int>? rewards) => null;
+        string title, string content, MailObjTypeEnum obj_type, int obj_id, Dictionary<int, int>? rewards) =>
+        CommonManager.RecordMaker?.MakeMailInst(mail_type, ptype, from_tribeID, from_name, to_tribeID, title, content, obj_type, obj_id, rewards, 0);
 
     public MailInst? GenerateMailInst(int inst_id, MailTypeEnum mail_type, MailProtoEnum ptype, int from_tribeID, string from_name, int to_tribeID,
         string title, string content, MailObjTypeEnum obj_type, int obj_id, List<int>? id_list, List<int>? num_list, double createtimeoa) =>
