@@ -123,6 +123,8 @@ public sealed partial class GameServer
                 .Where(a => a.TribeInstID != t.ID && a.Permanent && a.MyType == LocalData.AvatarTypeEnum.Hero && a.CanReliefCombat(true))
                 .ToList();
             if (on_duty.Count == 0) return null;
+            // Players' heroes come first (they earn for their owners); generated tribes' fill in.
+            if (on_duty.Any(a => a.MyTribeInst is { IsFakeTribe: false })) on_duty.RemoveAll(a => a.MyTribeInst is { IsFakeTribe: true });
             var ticket = LocalData.ProductTypeEnum.Ticket;
             var none = (int)DiamondEventType.Unknown;
             bool paid = use_diamond ? t.UseStorageWithDiamond(ticket, 1, none, combat.ID, combat.ProtoID) : t.UseStorage(ticket, 1, none, combat.ID, combat.ProtoID);
