@@ -55,14 +55,12 @@ public sealed partial class GameServer
         var form = ActivityInfoParser.JoinWorldActivity;
         Readable(form.ReadArgs(rq.Packet, out int tribe_id, out int atype));
         var tribe = m_world.Locked(() => OwnTribe(rq, tribe_id));
-        var actor = Attempt(rq, tribe, t =>
-        {
-            var kind = (LocalData.ActivityTypeEnum)atype;
-            var rows = World.Bank.GetActivityListByType(kind);
-            if (rows == null || rows.Count == 0 || rows.All(r => r.TribeGrade > t.Grade)) return null;
-            ActivityInfo.Instance.RefreshWorldActivities(kind);
-            return ActivityInfo.Instance.JoinWorldActivity(t.ID, kind);
-        }, a => a != null);
+        var kind = (LocalData.ActivityTypeEnum)atype;
+        var rows = World.Bank.GetActivityListByType(kind);
+        bool open = m_world.Locked(() => rows != null && rows.Count > 0 && rows.Any(r => r.TribeGrade <= tribe.Grade));
+        // the schedule is kept on its own: a refused join must not undo the runs it brought up
+        if (open) Attempt(rq, tribe, _ => { ActivityInfo.Instance.RefreshWorldActivities(kind); return true; }, _ => true);
+        var actor = open ? Attempt(rq, tribe, t => ActivityInfo.Instance.JoinWorldActivity(t.ID, kind), a => a != null) : null;
         Reply(rq, form, actor);
     }
 

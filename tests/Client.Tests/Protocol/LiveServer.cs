@@ -115,6 +115,36 @@ public sealed class LiveServer : IDisposable
         return AccountInfo.MyTribe!;
     }
 
+    /// <summary>
+    /// Leaves the game, changes the tribe's stored records while the server is down, and logs the
+    /// cached account in again on the restarted server: the tribe as the edit left it.
+    /// </summary>
+    public TribeInst EditTribeOffline(int tribe_id, Func<BaseInst, bool> edit)
+    {
+        Returns.Clear();
+        Net.TryReturnToLogin();
+        Until(() => Returns.Count > 0, "the return to login");
+        Assert.True(Server.Stop());
+        Server.Dispose();
+        Assert.True(global::LocalServer.Game.TribeEdit.Apply(DbPath, tribe_id, edit) > 0);
+        Server = LocalServerProcess.Start(DbPath, 0, 0);
+        NetworkDispatcher.ConfigureLoginServer("127.0.0.1", Server.LoginPort);
+        Net.CurGameState = CommonNetwork.GameStateEnum.Login;
+        string? token = null;
+        NetworkDispatcher.DgtOnValidLogin onLogin = (t, _) => token = t;
+        NetworkDispatcher.OnValidLogin += onLogin;
+        try
+        {
+            Net.LoginAccount();
+            Until(() => token != null, "the login after the edit");
+        }
+        finally
+        {
+            NetworkDispatcher.OnValidLogin -= onLogin;
+        }
+        return EnterGame();
+    }
+
     public void RestartServer()
     {
         Server.Dispose();

@@ -21,6 +21,7 @@ public static class BattleInfo
     public static CombatInst? CurCombatInst;
 
     static bool m_show_loading = true;
+    static int m_target_level_id;
 
     /// <summary>Seconds of real time a start waits for its reply.</summary>
     public static float StartTimeout = 20;
@@ -28,7 +29,18 @@ public static class BattleInfo
     // the pending create request: its arguments and when it was sent; null when none
     static (int tribe, int ctype, int level, int target, double sent)? m_pending;
 
-    public static bool IsStartPending => m_pending != null;
+    // the activity start in flight: which step waits for its reply, and since when
+    enum ActivityStep { None, Fetch, Finish, Start }
+    static ActivityStep m_activity_step;
+    static int m_activity_combat_id;
+    static double m_activity_sent;
+
+    public static bool IsStartPending => m_pending != null || m_activity_step != ActivityStep.None;
+
+    /// <summary>True while an old activity combat is being closed and its new start waits for that answer.</summary>
+    public static bool IsFinishingOldCombat => m_activity_step == ActivityStep.Finish;
+
+    static double Now => Engine.EngineHost.Current?.Time.RealTime ?? 0;
 
     /// <summary>A chapter-level battle, after the power check.</summary>
     public static void BeginCombatLevel(int level_id, bool show_loading)
@@ -46,10 +58,10 @@ public static class BattleInfo
     /// <summary>Asks the server to create a combat record; a second ask while one is pending is dropped.</summary>
     public static bool TryBeginCombat(int ctype, int level_id, int target_id)
     {
-        if (m_pending != null) return false;
+        if (IsStartPending) return false;
         UIManger.Instance?.ShowPopUILoading();
         int tribe = AccountInfo.TribeInstID;
-        m_pending = (tribe, ctype, level_id, target_id, Engine.EngineHost.Current?.Time.RealTime ?? 0);
+        m_pending = (tribe, ctype, level_id, target_id, Now);
         CombatInfoParser.OnGenerateCombatInstData += OnGenerateCombatInstData;
         CombatInfoParser.SubmitGenerateCombatInst(tribe, ctype, level_id, target_id);
         Watchdog.Ensure();
@@ -66,6 +78,102 @@ public static class BattleInfo
         if (accepted) CommonLocal.Instance?.LoadLevel(m_show_loading);
         else UIManger.Instance?.BeginWarning(BattleTexts.Get("CantBeginCombat"));
         OnBeginCombat?.Invoke(inst);
+    }
+
+    /// <summary>
+    /// Starts or resumes an activity battle: an unfinished combat of the actor with its attacking side
+    /// resumes at once; else a new one is asked for, after the old one (when there is one that cannot
+    /// resume) has been closed on the server and that close answered. False when a start is in flight.
+    /// </summary>
+    public static bool BeginActivityCombat(ActorInst actor, int target_level_id)
+    {
+        if (IsStartPending) return false;
+        m_show_loading = true;
+        MyActor = actor;
+        m_target_level_id = target_level_id;
+        if (actor.MyCombatInst is { } current && current.MyState != CombatStateEnum.Finished && current.AttackTempTribeInst != null)
+        {
+            AcceptActivityCombat(current);
+            return true;
+        }
+        UIManger.Instance?.ShowPopUILoading();
+        if (actor.CombatInstID <= 0) SendActivityStart();
+        else
+        {
+            BeginStep(ActivityStep.Fetch, actor.CombatInstID);
+            CombatInfoParser.OnGetInstData += OnGetCombatInstData;
+            CombatInfoParser.SubmitGetInst(actor.CombatInstID, true, false);
+        }
+        Watchdog.Ensure();
+        return true;
+    }
+
+    static void BeginStep(ActivityStep step, int combat_id)
+    {
+        m_activity_step = step;
+        m_activity_combat_id = combat_id;
+        m_activity_sent = Now;
+    }
+
+    static void SendActivityStart()
+    {
+        BeginStep(ActivityStep.Start, 0);
+        ActorInstParser.OnStartCombatData += OnStartCombatData;
+        ActorInstParser.SubmitStartCombat(MyActor!.ID, m_target_level_id);
+    }
+
+    /// <summary>Fetch reply of the actor's old combat: resumed when it can be, else closed first.</summary>
+    public static void OnGetCombatInstData(int inst_id, bool updatetoinfo, bool loadachieve, CombatInst? inst)
+    {
+        if (m_activity_step != ActivityStep.Fetch || MyActor == null || inst_id != m_activity_combat_id) return;
+        CombatInfoParser.OnGetInstData -= OnGetCombatInstData;
+        if (inst != null && inst.MyState != CombatStateEnum.Finished && inst.AttackTempTribeInst != null)
+        {
+            EndActivityStep();
+            AcceptActivityCombat(inst);
+            return;
+        }
+        // the old combat cannot go on: it is closed with no stars, and only its answer lets the new one start
+        BeginStep(ActivityStep.Finish, m_activity_combat_id);
+        CombatInstParser.OnFinishCombatData += OnFinishOldCombat;
+        CombatInstParser.SubmitFinishCombat(m_activity_combat_id, 0, 0);
+    }
+
+    public static void OnFinishOldCombat(int combat_inst_id, int finish_stars, int select_idx, Dictionary<int, int> rewards)
+    {
+        if (m_activity_step != ActivityStep.Finish || combat_inst_id != m_activity_combat_id) return;
+        CombatInstParser.OnFinishCombatData -= OnFinishOldCombat;
+        SendActivityStart();
+    }
+
+    /// <summary>Activity start reply; a reply for another actor is left alone.</summary>
+    public static void OnStartCombatData(int actor_inst_id, int target_level_id, CombatInst? inst)
+    {
+        if (m_activity_step != ActivityStep.Start || MyActor == null || actor_inst_id != MyActor.ID) return;
+        EndActivityStep();
+        if (inst != null) AcceptActivityCombat(inst);
+        else
+        {
+            UIManger.Instance?.BeginWarning(BattleTexts.Get("CantBeginCombat"));
+            OnBeginCombat?.Invoke(null);
+        }
+    }
+
+    static void AcceptActivityCombat(CombatInst inst)
+    {
+        CurCombatInst = inst;
+        CommonLocal.Instance?.LoadLevel(m_show_loading);
+        OnBeginCombat?.Invoke(inst);
+    }
+
+    static void EndActivityStep()
+    {
+        if (m_activity_step == ActivityStep.None) return;
+        m_activity_step = ActivityStep.None;
+        CombatInfoParser.OnGetInstData -= OnGetCombatInstData;
+        CombatInstParser.OnFinishCombatData -= OnFinishOldCombat;
+        ActorInstParser.OnStartCombatData -= OnStartCombatData;
+        UIManger.Instance?.ClosePopUILoading();
     }
 
     /// <summary>Replays a recorded combat: nothing is sent, the actions come with the record.</summary>
@@ -86,6 +194,13 @@ public static class BattleInfo
     /// <summary>Called every frame by the watchdog: a start without a reply in time is given up.</summary>
     internal static void CheckTimeout(double now)
     {
+        if (m_activity_step != ActivityStep.None && now - m_activity_sent >= StartTimeout)
+        {
+            EndActivityStep();
+            UIManger.Instance?.BeginWarning(BattleTexts.Get("CantBeginCombat"));
+            OnBeginCombat?.Invoke(null);
+            return;
+        }
         if (m_pending is not { } p || now - p.sent < StartTimeout) return;
         EndPending();
         UIManger.Instance?.BeginWarning(BattleTexts.Get("CantBeginCombat"));
@@ -96,7 +211,9 @@ public static class BattleInfo
     public static void Reset()
     {
         if (m_pending != null) EndPending();
+        EndActivityStep();
         CurCombatInst = null;
+        m_target_level_id = 0;
         MyActor = null;
         m_show_loading = true;
     }

@@ -119,6 +119,15 @@ public partial class Level
         TribeList[0] = combat.AttackTempTribeInst ?? AccountInfo.MyTribe;
         TribeList[1] = combat.TargetTempTribeInst;
         if (combat.MyType == CombatTypeEnum.Level) LevelID = combat.ProtoID;
+        else if (combat.MyType == CombatTypeEnum.Activity)
+        {
+            MyActivityInst = ActivityInfo.Instance.GetInst(combat.TargetID);
+            // the actor's values go to the server against the actor this battle was started for
+            if (BattleInfo.MyActor is { } actor && actor.CombatInstID == combat.ID) MyActorInst = actor;
+            LevelID = MyActivityInst is { MyType: LocalData.ActivityTypeEnum.World or LocalData.ActivityTypeEnum.BossTask
+                or LocalData.ActivityTypeEnum.BeatAll or LocalData.ActivityTypeEnum.BossUp } run && run.TargetLevelID > 0
+                ? run.TargetLevelID : combat.ProtoID;
+        }
         var bank = LocalDataManager.Instance.DataBank;
         if (LevelID <= 0 && bank != null)
         {

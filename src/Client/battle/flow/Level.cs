@@ -187,12 +187,16 @@ public partial class Level : Component
         ActionLog.Add(new LevelAction(tribe_inst_id, astate, ainst_id, proto_id, atype, act_id, target_id, posx, posy, damage));
     }
 
-    /// <summary>Activity values count only in activity battles that are running.</summary>
+    /// <summary>The actor of an activity battle, whose values the server counts.</summary>
+    public ActorInst? MyActorInst { get; set; }
+
+    /// <summary>Activity values count only in activity battles that are running; they go to the server for the battle's actor.</summary>
     public void SubmitActivityValue(ActionStateEnum astate, int ainst_id, int atype, int target_id, float avalue)
     {
         if (m_cur_stage != LevelStageEnum.Start || MyActivityInst == null) return;
         if (CurCombatInst == null || CurCombatInst.MyState != CombatStateEnum.Start) return;
         ActivityValueCount++;
+        if (MyActorInst != null && !m_offline) Client.Protocol.ActorInstParser.SubmitDoActorValue(MyActorInst.ID, (int)astate, ainst_id, atype, target_id, avalue);
     }
 
     /// <summary>Ends the battle: the winners cheer, the losers fall, the stage becomes Over.</summary>

@@ -59,4 +59,37 @@ public class BattleInfoTests
             Assert.Same(finished, Assert.Single(begun));
         });
     }
+
+    [Fact]
+    public void An_activity_combat_that_cannot_resume_is_closed_first_and_the_new_start_waits_for_that_answer()
+    {
+        WithStarts(begun =>
+        {
+            var actor = new ActorInst { ID = 77, CombatInstID = 5 };
+            Assert.True(BattleInfo.BeginActivityCombat(actor, 0));
+            Assert.False(BattleInfo.BeginActivityCombat(actor, 0));
+            var old = new CombatInst { ID = 5, MyType = CombatTypeEnum.Activity, MyState = CombatStateEnum.Finished };
+            BattleInfo.OnGetCombatInstData(4, true, false, new CombatInst { ID = 4 });
+            Assert.False(BattleInfo.IsFinishingOldCombat);
+            BattleInfo.OnGetCombatInstData(5, true, false, old);
+            Assert.True(BattleInfo.IsFinishingOldCombat);
+
+            // no start is asked for before the close is answered, so an early start reply is no one's
+            var made = new CombatInst { ID = 6, MyType = CombatTypeEnum.Activity };
+            BattleInfo.OnStartCombatData(77, 0, made);
+            Assert.Empty(begun);
+            BattleInfo.OnFinishOldCombat(9, 0, 0, new Dictionary<int, int>());
+            Assert.True(BattleInfo.IsFinishingOldCombat);
+            BattleInfo.OnFinishOldCombat(5, 0, 0, new Dictionary<int, int>());
+            Assert.False(BattleInfo.IsFinishingOldCombat);
+            Assert.True(BattleInfo.IsStartPending);
+
+            BattleInfo.OnStartCombatData(78, 0, made);
+            Assert.Empty(begun);
+            BattleInfo.OnStartCombatData(77, 0, made);
+            Assert.Same(made, Assert.Single(begun));
+            Assert.Same(made, BattleInfo.CurCombatInst);
+            Assert.False(BattleInfo.IsStartPending);
+        });
+    }
 }
