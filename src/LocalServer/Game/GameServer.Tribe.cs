@@ -5,7 +5,7 @@ using Net;
 
 namespace LocalServer.Game;
 
-// The tribe's own requests: clock, power, check-in and the tribe fetch.
+// The tribe's own requests: clock, power, check-in, renaming and the tribe fetch.
 public sealed partial class GameServer
 {
     void RouteTribeRequests()
@@ -14,6 +14,8 @@ public sealed partial class GameServer
         Route(NetProtocol.EVENT_MGS_TRIBEINST_TRYPRODUCEPOWER, TryProducePower);
         Route(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN, DoCheckIn);
         Route(NetProtocol.EVENT_MGS_GET_TRIBEINST, GetTribeInst);
+        Route(NetProtocol.EVENT_MGS_TRIBEINFO_VALIDATEUNIQUENAME, ValidateUniqueName);
+        Route(NetProtocol.EVENT_MGS_TRIBEINST_CHANGENAME, ChangeName);
     }
 
     /// <summary>
@@ -117,5 +119,52 @@ public sealed partial class GameServer
             if (!RecordWire.Write(rq.Reply, tribe, total && inst_id == own))
                 throw new RequestRefused(Results.Unsupported, "the tribe record cannot be written");
         });
+    }
+
+    /// <summary>
+    /// A tribe name as the server takes it, or null: 2 to 10 units once trimmed, only letters, digits
+    /// and CJK ideographs, no forbidden word. The client's own checks are not relied on.
+    /// </summary>
+    static string? AcceptableName(string? name)
+    {
+        var text = name?.Trim() ?? "";
+        if (text.Length < 2 || text.Length > TribeInst.MaxNameLength) return null;
+        if (CommonManager.CheckStringValidate(text, TribeInst.MaxNameLength) != text) return null;
+        var filtered = text;
+        return CommonManager.TryWordsFilter(ref filtered) && filtered == text ? text : null;
+    }
+
+    /// <summary>Another tribe holds the name already.</summary>
+    static bool NameTaken(string name, int own) =>
+        TribeInfo.Instance.GetAllInsts().Any(t => t.ID != own && t.Permanent && string.Equals(t.Name, name, StringComparison.Ordinal));
+
+    /// <summary>Whether a name may be taken by the session's tribe: acceptable, and no other tribe's.</summary>
+    void ValidateUniqueName(Request rq)
+    {
+        var form = TribeInfoParser.ValidateUniqueName;
+        Readable(form.ReadArgs(rq.Packet, out string name));
+        int own = TribeOf(rq);
+        bool free = m_world.Locked(() =>
+        {
+            OwnTribe(rq, own);
+            var text = AcceptableName(name);
+            return text != null && !NameTaken(text, own);
+        });
+        form.WriteReply(rq.Reply, free);
+    }
+
+    /// <summary>Renames the session's tribe, checked again here; the name taken, or empty when refused.</summary>
+    void ChangeName(Request rq)
+    {
+        var form = TribeInstParser.ChangeName;
+        Readable(form.ReadArgs(rq.Packet, out int tribe_id, out string name));
+        var tribe = m_world.Locked(() => OwnTribe(rq, tribe_id));
+        var taken = Attempt(rq, tribe, t =>
+        {
+            var text = AcceptableName(name);
+            if (text == null || text == t.Name || NameTaken(text, t.ID)) return "";
+            return t.ChangeName(text) == text ? text : "";
+        }, r => r.Length > 0);
+        form.WriteReply(rq.Reply, taken);
     }
 }

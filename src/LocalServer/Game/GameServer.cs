@@ -120,6 +120,7 @@ public sealed partial class GameServer : PacketServer
                 t.IsOnline = false;
                 t.GetOnline(t.SDKName, 0);
                 Welcome(t, tribes);
+                RefreshOrders(t);
             }
             return t;
         });

@@ -219,4 +219,226 @@ public sealed class EconomyServerTests : IClassFixture<ServerFixture>, IDisposab
         Assert.Equal(before[offer.ProductID] + offer.Count, tribe.GetRemainStorage(offer.ProductID));
         Assert.Equal(Economy(tribe), Economy(Fetch(p)));
     }
+
+    /// <summary>
+    /// A player whose tribe was given a grade, diamonds and full stacks while the server was down,
+    /// logged in again. With <paramref name="stocked"/> the tribe first gathers wood on a clock some
+    /// hours on and sells one, so it holds the gold and wood stacks that upgrades are paid from.
+    /// </summary>
+    Player Enriched(int grade = 0, int amount = 100_000, bool stocked = false)
+    {
+        int tribe_id;
+        string name, password;
+        using (var first = new Player(server)) (tribe_id, name, password) = (first.TribeID, first.Name, first.Password);
+        var clock = stocked ? new[] { "--clock", DateTime.Now.AddHours(3).ToString("s", System.Globalization.CultureInfo.InvariantCulture) } : Array.Empty<string>();
+        if (stocked)
+        {
+            server.Restart(false, clock);
+            using var p = new Player(server, name, password, register: false);
+            var tribe = Fetch(p);
+            Assert.NotEmpty(ClientModel.Ask(p, BuildingInstParser.GatherProducts, BuildingInstParser.GatherProducts.Build(Building(tribe, Farm).ID)));
+            var sell = NetworkDispatcher.GameForms.SellProduct;
+            Assert.True(ClientModel.Ask(p, sell, sell.Build((int)LocalData.ProductTypeEnum.Woods, 1, false)).Ret);
+        }
+        Assert.True(server.Server.Stop());
+        LocalServer.Game.TribeEdit.Enrich(server.DbPath, tribe_id, amount, grade);
+        server.Restart(false, clock);
+        return new Player(server, name, password, register: false);
+    }
+
+    static int Diamonds(TribeInst t) => t.GetRemainStorage(LocalData.ProductTypeEnum.Diamond);
+
+    [Fact]
+    public void A_building_unlocks_once_the_grade_allows_and_an_upgrade_paid_from_storage_finishes_into_the_next_grade()
+    {
+        using var p = Enriched(grade: 5, stocked: true);
+        var tribe = Fetch(p);
+        var kitchen = Building(tribe, Kitchen);
+        Assert.Equal(BuildingStateEnum.Locked, kitchen.MyState);
+        Assert.True(ClientModel.Ask(p, BuildingInstParser.UnlockBuilding, BuildingInstParser.UnlockBuilding.Build(kitchen.ID)));
+        Assert.False(ClientModel.Ask(p, BuildingInstParser.UnlockBuilding, BuildingInstParser.UnlockBuilding.Build(kitchen.ID)));
+        Pushes(p);
+        Assert.NotEqual(BuildingStateEnum.Locked, kitchen.MyState);
+
+        var farm = Building(tribe, Farm);
+        int grade = farm.Grade;
+        var need = farm.NextGradeGrowthData!.NeedResources;
+        float need_time = farm.NextGradeGrowthData.NeedTime;
+        var before = need.Keys.ToDictionary(id => id, id => tribe.GetRemainStorage(id));
+        Assert.True(ClientModel.Ask(p, BuildingInstParser.TryStartUpgrade, BuildingInstParser.TryStartUpgrade.Build(farm.ID)));
+        // A second start while it runs is refused and pays nothing more.
+        Assert.False(ClientModel.Ask(p, BuildingInstParser.TryStartUpgrade, BuildingInstParser.TryStartUpgrade.Build(farm.ID)));
+        Pushes(p);
+        Assert.Equal(BuildingStateEnum.Upgrading, farm.MyState);
+        foreach (var (id, n) in need) Assert.Equal(before[id] - n, tribe.GetRemainStorage(id));
+
+        // Finishing now costs the time left in diamonds; the second finish finds nothing to finish.
+        int diamonds = Diamonds(tribe);
+        Assert.True(ClientModel.Ask(p, BuildingInstParser.TryFinishUpgrading, BuildingInstParser.TryFinishUpgrading.Build(farm.ID, true)));
+        Assert.False(ClientModel.Ask(p, BuildingInstParser.TryFinishUpgrading, BuildingInstParser.TryFinishUpgrading.Build(farm.ID, true)));
+        Pushes(p);
+        Assert.Equal(grade + 1, farm.Grade);
+        Assert.NotEqual(BuildingStateEnum.Upgrading, farm.MyState);
+        // At most the whole upgrade time's price (the time left when the server took it).
+        Assert.InRange(Diamonds(tribe), diamonds - CommonManager.ConvertTimeToDiamond(need_time), diamonds);
+        Assert.Equal(Economy(tribe), Economy(Fetch(p)));
+    }
+
+    [Fact]
+    public void An_upgrade_short_of_storage_starts_only_when_diamonds_are_agreed_and_they_cover_exactly_the_shortfall_once()
+    {
+        // Stacks of 500 leave the farm's 800 gold short and its wood covered.
+        using var p = Enriched(grade: 5, amount: 500, stocked: true);
+        var tribe = Fetch(p);
+        var farm = Building(tribe, Farm);
+        var need = farm.NextGradeGrowthData!.NeedResources;
+        var (short_id, gap) = tribe.ShortOfStorage(need)!.Single();
+        var held = Economy(tribe);
+        Assert.False(ClientModel.Ask(p, BuildingInstParser.TryStartUpgrade, BuildingInstParser.TryStartUpgrade.Build(farm.ID)));
+        Assert.Empty(Pushes(p));
+        Assert.Equal(held, Economy(Fetch(p)));
+
+        int diamonds = Diamonds(tribe);
+        var before = need.Keys.ToDictionary(id => id, id => tribe.GetRemainStorage(id));
+        Assert.True(ClientModel.Ask(p, BuildingInstParser.TryFinishUpgrading, BuildingInstParser.TryFinishUpgrading.Build(farm.ID, true)));
+        Pushes(p);
+        Assert.Equal(BuildingStateEnum.Upgrading, farm.MyState);
+        Assert.Equal(diamonds - CommonManager.ConvertProductToDiamond(short_id, gap), Diamonds(tribe));
+        Assert.Equal(0, tribe.GetRemainStorage(short_id));
+        foreach (var (id, n) in need.Where(n => n.Key != short_id)) Assert.Equal(before[id] - n, tribe.GetRemainStorage(id));
+
+        // The skip that follows is paid once: its repeat neither finishes again nor starts the next grade.
+        int grade = farm.Grade;
+        Assert.True(ClientModel.Ask(p, BuildingInstParser.TryFinishUpgrading, BuildingInstParser.TryFinishUpgrading.Build(farm.ID, true)));
+        Pushes(p);
+        held = Economy(tribe);
+        Assert.False(ClientModel.Ask(p, BuildingInstParser.TryFinishUpgrading, BuildingInstParser.TryFinishUpgrading.Build(farm.ID, true)));
+        Assert.Empty(Pushes(p));
+        Assert.Equal(grade + 1, farm.Grade);
+        Assert.Equal(held, Economy(Fetch(p)));
+    }
+
+    [Fact]
+    public void A_market_refresh_is_free_when_due_and_otherwise_paid_only_when_agreed_at_the_price_of_the_days_next_refresh_within_the_daily_count()
+    {
+        using var p = Enriched();
+        var tribe = Fetch(p);
+        const LocalData.ProductTypeEnum store = LocalData.ProductTypeEnum.Treasure;
+        int allowed = tribe.MyVIPData!.RefreshMarketDaily;
+        // The tribe's first refresh was the free one when it was made: the next is not free yet.
+        Assert.True(tribe.GetRemainRefreshMaketFreeTime(store) > 0);
+        var held = Economy(tribe);
+        Assert.Empty(ClientModel.Ask(p, TribeInstParser.RefreshMarketProducts, TribeInstParser.RefreshMarketProducts.Build(tribe.ID, (int)store, false)));
+        Assert.Empty(Pushes(p));
+        Assert.Equal(held, Economy(Fetch(p)));
+
+        for (int used = tribe.GetGoodsCount(store, 0, GoodsCountTypeEnum.Daily); used < allowed; used++)
+        {
+            var row = World.GetGoodsDataByDailyTimes(store, used + 1)!;
+            int price = row.Discount > 0 ? (int)MathF.Floor(row.Discount * row.Price) : row.Price;
+            var old = tribe.GetProductInstListByStoreType(store).Select(o => o.ID).ToList();
+            int diamonds = Diamonds(tribe);
+            var offers = ClientModel.Ask(p, TribeInstParser.RefreshMarketProducts, TribeInstParser.RefreshMarketProducts.Build(tribe.ID, (int)store, true));
+            Pushes(p);
+            Assert.NotEmpty(offers);
+            Assert.Equal(diamonds - price, Diamonds(tribe));
+            Assert.Equal(used + 1, tribe.GetGoodsCount(store, 0, GoodsCountTypeEnum.Daily));
+            Assert.Empty(offers.Select(o => o!.ID).Intersect(old));
+        }
+        held = Economy(tribe);
+        Assert.Empty(ClientModel.Ask(p, TribeInstParser.RefreshMarketProducts, TribeInstParser.RefreshMarketProducts.Build(tribe.ID, (int)store, true)));
+        Assert.Empty(Pushes(p));
+        Assert.Equal(held, Economy(Fetch(p)));
+    }
+
+    static LocalData World => LocalDataManager.Instance.DataBank!;
+
+    [Fact]
+    public void A_sale_pays_its_price_in_gold_once_and_a_sale_beyond_the_stock_or_of_a_product_kept_out_of_the_bag_changes_nothing()
+    {
+        using var p = Enriched();
+        var tribe = Fetch(p);
+        var stack = tribe.StorageInstList.First(s => World.GetProductData(s.ProtoID) is { InBag: true } row && row.ID != (int)LocalData.ProductTypeEnum.Money && s.Count > 10);
+        var row = World.GetProductData(stack.ProtoID)!;
+        int held = stack.Count, money = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Money);
+        var form = NetworkDispatcher.GameForms.SellProduct;
+        var sold = ClientModel.Ask(p, form, form.Build(row.ID, 7, false));
+        Pushes(p);
+        int earned = 7 * Math.Max(1, row.Money / 30);
+        Assert.True(sold.Ret);
+        Assert.Equal((int)LocalData.ProductTypeEnum.Money, sold.Rewards!.Single().ProtoID);
+        Assert.Equal(earned, sold.Rewards!.Single().Count);
+        Assert.Equal((held - 7, money + earned), (tribe.GetRemainStorage(row.ID), tribe.GetRemainStorage(LocalData.ProductTypeEnum.Money)));
+
+        var kept = Economy(tribe);
+        var outOfBag = World.ProductDB.DataList.First(r => !r.InBag);
+        foreach (var (id, count, buy) in new[] { (row.ID, held, false), (row.ID, 0, false), (row.ID, -3, false), (row.ID, 1, true), (outOfBag.ID, 1, false), (-1, 1, false) })
+            Assert.False(ClientModel.Ask(p, form, form.Build(id, count, buy)).Ret);
+        Assert.Empty(Pushes(p));
+        Assert.Equal(kept, Economy(Fetch(p)));
+    }
+
+    [Fact]
+    public void A_tribe_holds_orders_from_the_start_and_one_delivered_twice_is_paid_once_and_replaced_by_a_new_one()
+    {
+        using var p = Enriched();
+        var tribe = Fetch(p);
+        int most = Math.Min(CommonManager.MyCommonData!.MaxInterOrderCount, 9);
+        Assert.Equal(most, tribe.OrderInstList.Count(o => o.MyState == OrderState.None));
+        Assert.Equal(most, tribe.OrderInstList.Select(o => o.ProtoID).Distinct().Count());
+
+        var order = tribe.OrderInstList.First();
+        int diamonds = Diamonds(tribe), done = tribe.GetOrderFinishCountToday();
+        var need = order.MyData!.NeedProducts;
+        var first = ClientModel.Ask(p, OrderInstParser.FinishOrder, OrderInstParser.FinishOrder.Build(order.ID, true));
+        // Delivered orders leave the tribe: the second delivery names no order of it.
+        Assert.NotEqual(0u, p.Game.Send(OrderInstParser.FinishOrder.Build(order.ID, true)).GetPacketResult());
+        Pushes(p);
+        Assert.Equal(need, first);
+        Assert.Equal(done + 1, tribe.GetOrderFinishCountToday());
+        Assert.DoesNotContain(tribe.OrderInstList, o => o.ID == order.ID);
+        Assert.Equal(most, tribe.OrderInstList.Count(o => o.MyState == OrderState.None));
+        Assert.True(Diamonds(tribe) <= diamonds);
+
+        // A rejected order waits out its time before it may go for free; earlier it costs that time in diamonds.
+        var rejected = tribe.OrderInstList.First();
+        Assert.True(ClientModel.Ask(p, OrderInstParser.RejectOrder, OrderInstParser.RejectOrder.Build(rejected.ID)));
+        Assert.False(ClientModel.Ask(p, OrderInstParser.RejectOrder, OrderInstParser.RejectOrder.Build(rejected.ID)));
+        Assert.False(ClientModel.Ask(p, OrderInstParser.DeleteOrder, OrderInstParser.DeleteOrder.Build(rejected.ID, false)));
+        Pushes(p);
+        Assert.Equal(OrderState.Rejected, rejected.MyState);
+        diamonds = Diamonds(tribe);
+        Assert.True(ClientModel.Ask(p, OrderInstParser.DeleteOrder, OrderInstParser.DeleteOrder.Build(rejected.ID, true)));
+        Pushes(p);
+        Assert.True(Diamonds(tribe) < diamonds);
+        Assert.DoesNotContain(tribe.OrderInstList, o => o.ID == rejected.ID);
+        Assert.Equal(most, tribe.OrderInstList.Count(o => o.MyState == OrderState.None));
+        Assert.Equal(Economy(tribe).Count, Economy(Fetch(p)).Count);
+    }
+
+    [Fact]
+    public void A_tribe_name_is_checked_on_the_server_taken_by_one_tribe_only_and_a_refused_rename_changes_nothing()
+    {
+        using var p = new Player(server);
+        using var other = new Player(server);
+        var tribe = Fetch(p);
+        var theirs = Fetch(other);
+        string fresh = "新名" + (p.TribeID % 100000);
+        var forbidden = File.ReadLines(Path.Combine(Engine.AssetsFolder.Find()!, "WordsFilter.txt")).First().Trim();
+        foreach (var (name, free) in new[] { (fresh, true), ("x", false), ("一二三四五六七八九十十", false), ("好名字!", false), ("a" + forbidden, false), (theirs.Name, false), ("", false) })
+            Assert.True(free == ClientModel.Ask(p, TribeInfoParser.ValidateUniqueName, TribeInfoParser.ValidateUniqueName.Build(name)), name);
+
+        var held = Economy(tribe);
+        string before = tribe.Name;
+        foreach (var name in new[] { "x", "好名字!", theirs.Name, "a" + forbidden, before })
+            Assert.Equal("", ClientModel.Ask(p, TribeInstParser.ChangeName, TribeInstParser.ChangeName.Build(tribe.ID, name)));
+        Assert.Equal((uint)DBRetType.NotSameTribe, other.Game.Send(TribeInstParser.ChangeName.Build(tribe.ID, fresh)).GetPacketResult());
+        Assert.Empty(Pushes(p));
+        Assert.Equal(before, Fetch(p).Name);
+
+        Assert.Equal(fresh, ClientModel.Ask(p, TribeInstParser.ChangeName, TribeInstParser.ChangeName.Build(tribe.ID, "  " + fresh + " ")));
+        Assert.Equal(fresh, Fetch(p).Name);
+        Assert.False(ClientModel.Ask(other, TribeInfoParser.ValidateUniqueName, TribeInfoParser.ValidateUniqueName.Build(fresh)));
+        Assert.Equal(held.Count, Economy(tribe).Count);
+    }
 }
