@@ -14,7 +14,6 @@ public sealed partial class GameServer
         Route(NetProtocol.EVENT_MGS_TRIBEINST_TRYPRODUCEPOWER, TryProducePower);
         Route(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN, DoCheckIn);
         Route(NetProtocol.EVENT_MGS_GET_TRIBEINST, GetTribeInst);
-        Route(NetProtocol.EVENT_MGS_TRIBEINFO_VALIDATEUNIQUENAME, ValidateUniqueName);
         Route(NetProtocol.EVENT_MGS_TRIBEINST_CHANGENAME, ChangeName);
     }
 
@@ -122,36 +121,18 @@ public sealed partial class GameServer
     }
 
     /// <summary>
-    /// A tribe name as the server takes it, or null: 2 to 10 units once trimmed, only letters, digits
-    /// and CJK ideographs, no forbidden word. The client's own checks are not relied on.
+    /// A tribe name as a rename takes it, or null: at least 2 units once trimmed and a valid name by
+    /// the server's own check (never by the client's cleaning).
     /// </summary>
     static string? AcceptableName(string? name)
     {
         var text = name?.Trim() ?? "";
-        if (text.Length < 2 || text.Length > TribeInst.MaxNameLength) return null;
-        if (CommonManager.CheckStringValidate(text, TribeInst.MaxNameLength) != text) return null;
-        var filtered = text;
-        return CommonManager.TryWordsFilter(ref filtered) && filtered == text ? text : null;
+        return text.Length >= 2 && ServerText.Name(text, TribeInst.MaxNameLength) ? text : null;
     }
 
     /// <summary>Another tribe holds the name already.</summary>
     static bool NameTaken(string name, int own) =>
-        TribeInfo.Instance.GetAllInsts().Any(t => t.ID != own && t.Permanent && string.Equals(t.Name, name, StringComparison.Ordinal));
-
-    /// <summary>Whether a name may be taken by the session's tribe: acceptable, and no other tribe's.</summary>
-    void ValidateUniqueName(Request rq)
-    {
-        var form = TribeInfoParser.ValidateUniqueName;
-        Readable(form.ReadArgs(rq.Packet, out string name));
-        int own = TribeOf(rq);
-        bool free = m_world.Locked(() =>
-        {
-            OwnTribe(rq, own);
-            var text = AcceptableName(name);
-            return text != null && !NameTaken(text, own);
-        });
-        form.WriteReply(rq.Reply, free);
-    }
+        TribeInfo.Instance.DataInsts.Values.Any(t => t.ID != own && t.Permanent && !t.IsDelete && string.Equals(t.Name, name, StringComparison.Ordinal));
 
     /// <summary>Renames the session's tribe, checked again here; the name taken, or empty when refused.</summary>
     void ChangeName(Request rq)

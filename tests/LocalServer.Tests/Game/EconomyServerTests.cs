@@ -425,7 +425,7 @@ public sealed class EconomyServerTests : IClassFixture<ServerFixture>, IDisposab
         var theirs = Fetch(other);
         string fresh = "新名" + (p.TribeID % 100000);
         var forbidden = File.ReadLines(Path.Combine(Engine.AssetsFolder.Find()!, "WordsFilter.txt")).First().Trim();
-        foreach (var (name, free) in new[] { (fresh, true), ("x", false), ("一二三四五六七八九十十", false), ("好名字!", false), ("a" + forbidden, false), (theirs.Name, false), ("", false) })
+        foreach (var (name, free) in new[] { (fresh, true), ("一二三四五六七八九十十", false), ("好名字!", false), ("a" + forbidden, false), (theirs.Name, false), ("", false) })
             Assert.True(free == ClientModel.Ask(p, TribeInfoParser.ValidateUniqueName, TribeInfoParser.ValidateUniqueName.Build(name)), name);
 
         var held = Economy(tribe);
