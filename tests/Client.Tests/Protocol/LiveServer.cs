@@ -119,14 +119,19 @@ public sealed class LiveServer : IDisposable
     /// Leaves the game, changes the tribe's stored records while the server is down, and logs the
     /// cached account in again on the restarted server: the tribe as the edit left it.
     /// </summary>
-    public TribeInst EditTribeOffline(int tribe_id, Func<BaseInst, bool> edit)
+    public TribeInst EditTribeOffline(int tribe_id, Func<BaseInst, bool> edit) => EditTribesOffline((tribe_id, edit));
+
+    /// <summary>The same for several tribes; the cached account logs in again.</summary>
+    public TribeInst EditTribesOffline(params (int tribe_id, Func<BaseInst, bool> edit)[] edits)
     {
         Returns.Clear();
         Net.TryReturnToLogin();
         Until(() => Returns.Count > 0, "the return to login");
+        // the client comes back as a new run would: no record of the last session kept
+        CommonManager.ClearAllInsts();
         Assert.True(Server.Stop());
         Server.Dispose();
-        Assert.True(global::LocalServer.Game.TribeEdit.Apply(DbPath, tribe_id, edit) > 0);
+        foreach (var (tribe_id, edit) in edits) Assert.True(global::LocalServer.Game.TribeEdit.Apply(DbPath, tribe_id, edit) > 0);
         Server = LocalServerProcess.Start(DbPath, 0, 0);
         NetworkDispatcher.ConfigureLoginServer("127.0.0.1", Server.LoginPort);
         Net.CurGameState = CommonNetwork.GameStateEnum.Login;

@@ -6,7 +6,7 @@ namespace Client.Battle;
 /// One side of a battle as the units see it: the live units by object id, every unit spawned and
 /// still alive (front-most first while the battle runs), the buildings, the current hero and the home.
 /// </summary>
-public class BattleTeam
+public partial class BattleTeam
 {
     public BattleTeam(int team) => Team = team;
 
@@ -432,6 +432,7 @@ public class BattleTeam
             if (count <= 0) m_spawn_warriorlist.RemoveAt(i--);
             else m_spawn_warriorlist[i] = (inst, tick, count);
         }
+        StepRelief(dt);
         bool hero_down = CurHero == null || CurHero.IsDestroyed || CurHero.CurBattleState == Avatar.BattleStateEnum.Dead;
         if (hero_down && HeroQueue.Count > 0)
         {
@@ -452,5 +453,6 @@ public class BattleTeam
             if (i < TotalAvatarList.Count && TotalAvatarList[i] is { IsDestroyed: false } a) a.RemoveAvatar();
         HeroQueue.Clear();
         m_spawn_warriorlist.Clear();
+        UnsubscribeRelief();
     }
 }

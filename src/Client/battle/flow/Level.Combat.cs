@@ -182,6 +182,7 @@ public partial class Level
         CreateFlag(combat, start, end);
 
         BattleTeamList[0].SetUpPlayerSide(this, row, TribeList[0]);
+        BattleTeamList[0].TakeGrantedRelief(combat);
         if (row != null && !combat.IsPVP)
             for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].CreateRules(this, row);
         for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].CreateNextHero();

@@ -79,6 +79,7 @@ public partial class Level : Component
         if (s_instance != this) return;
         s_instance = null;
         UnsubscribeCombat();
+        for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].UnsubscribeRelief();
         if (Host.Time.TimeScale != 1) Host.Time.TimeScale = 1;
         Avatar.OnAvatarSpawn -= OnAvatarSpawn;
         Avatar.OnAvatarDeath -= OnAvatarDeath;
