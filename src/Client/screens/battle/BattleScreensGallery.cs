@@ -1,0 +1,72 @@
+using Client.UI;
+using Engine;
+
+namespace Client.Screens;
+
+/// <summary>What a battle screens gallery scene shows.</summary>
+public enum BattleScreensGalleryShow { ChapterBoard, LevelInfo, SweepResult }
+
+/// <summary>
+/// Opens the chapter and level windows on a gallery scene over a sample tribe made on the spot
+/// (chapter one half won), so they can be looked at without a server.
+/// </summary>
+public class BattleScreensGallery : Component
+{
+    public SceneObject? UIRoot;
+    public BattleScreensGalleryShow Show;
+    public Template? PrefabUIManger;
+
+    const int SampleTribe = 990101;
+
+    protected override void OnStarted()
+    {
+        var ui = UIFrameworkGallery.SetUpWindowLayer(this, UIRoot, PrefabUIManger);
+        if (ui == null) return;
+        var tribe = SampleTribeInst();
+        var bank = LocalDataManager.Instance.DataBank;
+        switch (Show)
+        {
+            case BattleScreensGalleryShow.ChapterBoard:
+                ui.ShowChapterBoard(LocalData.LevelTypeEnum.None, true);
+                break;
+            case BattleScreensGalleryShow.LevelInfo:
+                ui.ShowLevelInfo(CombatTypeEnum.Level, null, bank?.GetLevelData(10101));
+                break;
+            case BattleScreensGalleryShow.SweepResult:
+                ui.ShowLevelSkipReward(SampleSweep(tribe));
+                break;
+        }
+    }
+
+    /// <summary>A tribe with both chapters, the first five levels won and the sixth open.</summary>
+    public static TribeInst SampleTribeInst()
+    {
+        var tribe = new TribeInst { ID = SampleTribe, TribeInstID = SampleTribe, Name = "青木部落", Grade = 8, IsLocal = true };
+        TribeInfo.Instance.UpdateInst(tribe);
+        AccountInfo.TribeInstID = tribe.ID;
+        int id = SampleTribe * 10;
+        foreach (var chapter in new[] { 1, 2 })
+            ChapterInfo.Instance.UpdateInst(new ChapterInst { ID = ++id, ProtoID = chapter, TribeInstID = tribe.ID, IsLocal = true });
+        (int level, int stars)[] won = { (10101, 3), (10102, 3), (10103, 2), (10104, 3), (10105, 1), (10106, 0), (10201, 0) };
+        foreach (var (level, stars) in won)
+            LevelInfo.Instance.UpdateInst(new LevelInst { ID = ++id, ProtoID = level, TribeInstID = tribe.ID, FinishStars = stars, IsLocal = true });
+        tribe.AddStorage(LocalData.ProductTypeEnum.Power, 60, 0, 0, 0);
+        return tribe;
+    }
+
+    static List<RewardInst> SampleSweep(TribeInst tribe)
+    {
+        var list = new List<RewardInst>();
+        for (int i = 0; i < 3; i++)
+        {
+            var reward = new RewardInst { TribeInstID = tribe.ID, ProtoID = 10101 };
+            reward.AddResource(new StorageInst(4, 400 + i * 50));
+            reward.AddResource(new StorageInst(7, 60));
+            reward.AddResource(new StorageInst(501, 2 + i));
+            var extra = new StorageInst(51, 1) { FirstDrop = (int)LocalData.DropRuleEnum.SkipDrop };
+            reward.AddResource(extra);
+            list.Add(reward);
+        }
+        return list;
+    }
+}
