@@ -20,7 +20,7 @@ static class BattleScreensFixture
         ui.Scaling = UIScaling.Fixed;
         ui.ManualHeight = 720;
         root.AddComponent<UIPanel>();
-        if (CommonLocal.Instance == null) host.CreateObject("App").AddComponent<CommonLocal>();
+        host.CreateObject("App").AddComponent<CommonLocal>();
         CommonLocal.Instance!.UILayer = root;
         var manager = host.Instantiate("UI/framework/UIManger").GetComponent<UIManger>()!;
         return (root, manager);

@@ -13,6 +13,7 @@ namespace Client.Tests.Screens.Social;
 /// The mail and chat screens on a headless host with the shipped templates, over the real codecs:
 /// what the screens send is read back as the server would, and the server's replies are delivered as packets.
 /// </summary>
+[Collection(SharedStateCollection.Name)]
 public sealed class SocialScreenTests : IDisposable
 {
     readonly ProtocolWorld net = new();
