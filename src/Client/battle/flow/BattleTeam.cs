@@ -57,6 +57,16 @@ public partial class BattleTeam
         return chosen.Count;
     }
 
+    /// <summary>A hero slot of the HUD: where it stands and whose record it shows.</summary>
+    public sealed record HeroSlotAnchor(Engine.SceneObject Root, AvatarInst? Hero);
+
+    /// <summary>HUD places the battle hints point at; the HUD sets them, each may be missing.</summary>
+    public Engine.SceneObject? HudFoodBar, HudReliefButton;
+    public readonly List<HeroSlotAnchor> HudHeroSlots = new();
+
+    /// <summary>A hero of the side that has fallen (neither on the field nor waiting).</summary>
+    public bool IsHeroDead(AvatarInst inst) => !HeroQueue.Contains(inst) && CurHero?.MyInst != inst;
+
     public Avatar? GetAvatarByObjID(int obj_id) => CurAvatars.TryGetValue(obj_id, out var a) ? a : null;
 
     /// <summary>Plays the side's control buttons in or out; nothing when already so.</summary>

@@ -19,6 +19,9 @@ public partial class Level
     /// <summary>Builds the battle from <see cref="BattleInfo.CurCombatInst"/> when the scene starts (the "Level" scene).</summary>
     public bool SetUpFromCombat;
 
+    /// <summary>The battle hints (found in the scene when not set).</summary>
+    public BattleTipsManager? MyBattleTipsManager;
+
     /// <summary>Level row fought; the combat's own level when it names one.</summary>
     public int LevelID;
 
@@ -188,6 +191,8 @@ public partial class Level
         for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].CreateNextHero();
         world?.StopBindingCamera();
         world?.UpdateCameraPos(start.X);
+        MyBattleTipsManager ??= Host.FindComponent<BattleTipsManager>();
+        MyBattleTipsManager?.Initial(this);
     }
 
     /// <summary>A flag battle's flag stands halfway along the line (from its start, wherever that is), 50 above it.</summary>
