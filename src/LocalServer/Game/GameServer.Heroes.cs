@@ -26,6 +26,8 @@ public sealed partial class GameServer
         Route(NetProtocol.EVENT_MGS_RELIEFINST_GETREWARDS, GetReliefRewards);
 
         Route(NetProtocol.EVENT_MGS_TRIBEINST_SENDAVATARTORELIEF, SendAvatarToRelief);
+        Route(NetProtocol.EVENT_MGS_TRIBEINST_CHANGEMASTERAVATARINST, ChangeMasterAvatarInst);
+        Route(NetProtocol.EVENT_MGS_TRIBEINST_RECRUITAVATARBYSPIRIT, RecruitAvatarBySpirit);
         Route(NetProtocol.EVENT_MGS_TRIBEINST_CHANGECURFORMATION, ChangeCurFormation);
         Route(NetProtocol.EVENT_MGS_TRIBEINST_SETAVATARTOPOSITION, SetAvatarToPosition);
         Route(NetProtocol.EVENT_MGS_TRIBEINST_ADDAVATARTOFORMATION, AddAvatarToFormation);
@@ -75,9 +77,16 @@ public sealed partial class GameServer
     {
         var form = AvatarInstParser.UseExpProducts;
         Readable(form.ReadArgs(rq.Packet, out int hero_id, out var products));
-        if (products.Values.Any(n => n <= 0)) throw new RequestRefused(Results.Malformed, "an item count of 0 or less");
+        // A count of 0 feeds nothing but lets a full bar rise once the tribe's grade allows it.
+        if (products.Values.Any(n => n < 0)) throw new RequestRefused(Results.Malformed, "a negative item count");
         var tribe = SessionTribe(rq);
-        bool done = Attempt(rq, tribe, _ => Owned<AvatarInst>(rq, hero_id).UseExpProducts(products), ok => ok);
+        bool done = Attempt(rq, tribe, _ =>
+        {
+            var unit = Owned<AvatarInst>(rq, hero_id);
+            int grade = unit.Grade;
+            bool fed = unit.UseExpProducts(products);
+            return fed || unit.Grade > grade;
+        }, ok => ok);
         form.WriteReply(rq.Reply, done);
     }
 
@@ -205,6 +214,40 @@ public sealed partial class GameServer
             return t.SendAvatarToRelief(hero.ID);
         }, ok => ok);
         form.WriteReply(rq.Reply, done);
+    }
+
+    /// <summary>The master hero: one of the tribe's own lasting heroes that may lead.</summary>
+    void ChangeMasterAvatarInst(Request rq)
+    {
+        var form = TribeInstParser.ChangeMasterAvatarInst;
+        Readable(form.ReadArgs(rq.Packet, out int tribe_id, out int hero_id));
+        var tribe = m_world.Locked(() => OwnTribe(rq, tribe_id));
+        bool done = Attempt(rq, tribe, t =>
+        {
+            var hero = Owned<AvatarInst>(rq, hero_id);
+            if (!hero.Permanent || hero.MyData is not { CanLord: true } row || row.MyType != LocalData.AvatarTypeEnum.Hero) return false;
+            return t.ChangeMasterAvatarInst(hero.ID);
+        }, ok => ok);
+        form.WriteReply(rq.Reply, done);
+    }
+
+    /// <summary>A hero the tribe does not have yet, paid with its spirits; the new hero is the reply.</summary>
+    void RecruitAvatarBySpirit(Request rq)
+    {
+        var form = TribeInstParser.RecruitAvatarBySpirit;
+        Readable(form.ReadArgs(rq.Packet, out int tribe_id, out int proto_id));
+        var tribe = m_world.Locked(() => OwnTribe(rq, tribe_id));
+        var hero = Attempt(rq, tribe, t =>
+        {
+            var row = World.Bank.GetAvatarData(proto_id);
+            if (row == null || !row.CanLord) return null;
+            var made = t.RecruitAvatarBySpirit(proto_id);
+            if (made == null) return null;
+            made.IsLocal = false;
+            foreach (var skill in made.SkillInstList) skill.IsLocal = false;
+            return made;
+        }, h => h != null);
+        Reply(rq, form, hero);
     }
 
     /// <summary>The formations the settings name; any other number is refused.</summary>

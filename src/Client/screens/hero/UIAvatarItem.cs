@@ -9,7 +9,7 @@ namespace Client.Screens;
 /// battle points over the hero record view. Every widget is optional, so one class serves small
 /// icons and large panels alike.
 /// </summary>
-public class UIAvatarItem : UIAvatarInstBase
+public partial class UIAvatarItem : UIAvatarInstBase
 {
     public enum status_battle_point { start_ = 0, change_ = 1, done_ = 2 }
 
@@ -73,6 +73,14 @@ public class UIAvatarItem : UIAvatarInstBase
         base.Create(owner, inst);
         SetStatus();
         UpdateStatus();
+        if (ModelRoot != null || PrefabUISpineDiZuo != null) UpdateMesh();
+    }
+
+    /// <summary>The card with its models drawn from the given sorting order up.</summary>
+    public void Create(UIBase? owner, AvatarInst? inst, int start_sorting_order)
+    {
+        m_start_sorting_order = start_sorting_order;
+        Create(owner, inst);
     }
 
     public void Create(UIBase? owner, LocalData.AvatarData avatar_data)
@@ -231,7 +239,10 @@ public class UIAvatarItem : UIAvatarInstBase
             FollowColour(UISpriteBG);
         }
         if (UISpriteIcon != null) FollowColour(UISpriteIcon);
+        if (MyInst == null || !MyInst.Permanent) foreach (var slot in EvoItemList) slot?.Object.SetActive(false);
+        UpdateSkillRows();
         UpdateAttribes();
+        ChangeSelection(m_selected);
     }
 
     /// <summary>A button drawn on the given sprite keeps that sprite's colour in every state.</summary>
@@ -271,7 +282,7 @@ public class UIAvatarItem : UIAvatarInstBase
         {
             case status_battle_point.start_:
                 _statusBattlePoint = status_battle_point.done_;
-                SetInt(UILabelPoint, m_last_battle_point);
+                ShowPoint(m_last_battle_point);
                 break;
             default:
                 StartCount();
@@ -289,14 +300,31 @@ public class UIAvatarItem : UIAvatarInstBase
         }
     }
 
+    /// <summary>The power the label shows now; kept here, never read back from the label's text.</summary>
+    public int ShownBattlePoint => m_point_shown;
+
+    int m_point_shown;
+
+    void ShowPoint(int value)
+    {
+        m_point_shown = value;
+        SetInt(UILabelPoint, value);
+    }
+
     void StartCount()
     {
-        int.TryParse(UILabelPoint!.Text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _curBattlePoint);
+        _curBattlePoint = m_point_shown;
         _BattlePointTimer = _BattlePointDur;
         _BattlePointTickValue = (int)MathF.Ceiling((m_last_battle_point - _curBattlePoint) / (BattlePointRefleshTime / _BattlePointDur));
     }
 
     protected override void OnUpdate()
+    {
+        StepDrag();
+        StepPoint();
+    }
+
+    void StepPoint()
     {
         if (UILabelPoint == null || _statusBattlePoint != status_battle_point.change_) return;
         if (_BattlePointTimer > 0)
@@ -305,12 +333,12 @@ public class UIAvatarItem : UIAvatarInstBase
             if (_BattlePointTimer > 0) return;
         }
         _curBattlePoint += _BattlePointTickValue;
-        SetInt(UILabelPoint, _curBattlePoint);
+        ShowPoint(_curBattlePoint);
         if (_curBattlePoint < m_last_battle_point && _BattlePointTickValue > 0) _BattlePointTimer = _BattlePointDur;
         else
         {
             _statusBattlePoint = status_battle_point.done_;
-            SetInt(UILabelPoint, m_last_battle_point);
+            ShowPoint(m_last_battle_point);
         }
     }
 
@@ -333,6 +361,7 @@ public class UIAvatarItem : UIAvatarInstBase
 
     protected override void OnDestroyed()
     {
+        DestroyModels();
         DropRowInst();
         base.OnDestroyed();
     }

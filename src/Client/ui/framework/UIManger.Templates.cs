@@ -44,6 +44,7 @@ public partial class UIManger
     public Template? PrefabUIAvatarInfo;
     public Template? PrefabUICommonDragAvatar;
     public Template? PrefabBattlePointUpDlg;
+    public Template? PrefabUICommonDragInfo;
     public Template? PrefabUIPopGetReward;
     public Template? PrefabUICallStageGetReward;
     public Template? PrefabUICallStageBoard;

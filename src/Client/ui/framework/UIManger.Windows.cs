@@ -171,6 +171,30 @@ public partial class UIManger
 
     public Component? ShowBattlePointUpDlg(int cur_point, int last_point) => Open(WindowKinds.BattlePointUp, cur_point, last_point);
 
+    SceneObject? m_common_avatar_drag_info;
+
+    /// <summary>The carried copy of a hero card, while it exists.</summary>
+    public SceneObject? CommonAvatarDragInfo => SceneObject.Exists(m_common_avatar_drag_info) && m_common_avatar_drag_info!.IsAlive ? m_common_avatar_drag_info : null;
+
+    /// <summary>A copy of a pressed hero card, placed at its icon and sent toward the finger; it replaces an earlier copy.</summary>
+    public SceneObject? ShowCommonDragInfo(UIAvatarItem press_item, AvatarInst inst, SceneObject parent, Vector2 icon_screen, Vector2 pointer_screen)
+    {
+        if (PrefabUICommonDragInfo == null || !SceneObject.Exists(parent)) return CommonAvatarDragInfo;
+        CommonAvatarDragInfo?.Destroy();
+        var cam = parent.GetComponentInParent<UIRoot>()?.UICamera;
+        var o = CommonLocal.CreateObject(PrefabUICommonDragInfo, parent);
+        var copy = o?.GetComponent<UIAvatarItem>();
+        if (o == null || copy == null)
+        {
+            o?.Destroy();
+            return null;
+        }
+        if (cam != null) o.WorldPosition = cam.ScreenToWorld(icon_screen);
+        copy.Create(press_item, null, inst, cam != null ? cam.ScreenToWorld(pointer_screen) : o.WorldPosition);
+        m_common_avatar_drag_info = o;
+        return o;
+    }
+
     // ---- rewards, check-in, loading, options ----
 
     public Component? ShowPopGetReward(Dictionary<int, int>? products) =>

@@ -1,0 +1,169 @@
+using Client.Protocol;
+using Client.Screens;
+using Client.Tests.Protocol;
+using Client.UI;
+using Engine;
+using Engine.UI;
+using LocalServer.Game;
+using LocalServer.Store;
+
+namespace Client.Tests.Screens;
+
+/// <summary>
+/// The hero detail window's actions against the local server over loopback: each changes the
+/// server's records and the window shows what comes back; a refusal changes nothing; a second tap
+/// while the first is under way sends nothing.
+/// </summary>
+[Collection(SharedStateCollection.Name)]
+public sealed class HeroUpgradeTests : IDisposable
+{
+    static int s_names;
+    readonly LiveServer live = new();
+    readonly List<int> sent = new();
+    readonly string name;
+    TribeInst tribe = null!;
+    UIManger manager = null!;
+
+    const string Password = "pw-5678";
+    const int Plenty = 900_000;
+
+    public HeroUpgradeTests()
+    {
+        name = "升级" + Environment.ProcessId % 10000 + "x" + Interlocked.Increment(ref s_names);
+        AvatarInstParser.OnSubmitMethodData += sent.Add;
+        SkillInstParser.OnSubmitMethodData += sent.Add;
+        TribeInstParser.OnSubmitMethodData += sent.Add;
+    }
+
+    public void Dispose()
+    {
+        AvatarInstParser.OnSubmitMethodData -= sent.Add;
+        SkillInstParser.OnSubmitMethodData -= sent.Add;
+        TribeInstParser.OnSubmitMethodData -= sent.Add;
+        live.Dispose();
+    }
+
+    /// <summary>A new player; a rich one has a high grade, full stacks of what the heroes need and grade-5 units.</summary>
+    void Enter(bool rich)
+    {
+        live.RegisterAndLogin(name, Password);
+        tribe = live.EnterGame();
+        if (rich)
+        {
+            // The stock is given while no server has the database open, then the player comes back.
+            live.Net.ReconnectMaxCount = 1;
+            live.Net.ReconnectInterval = 0.2f;
+            int tribe_id = tribe.ID;
+            live.Server.Kill();
+            live.Until(() => live.Returns.Count > 0, "the return to login");
+            Stock(Path.Combine(live.Folder, "game.db"), tribe_id);
+            live.RestartServer();
+            live.Net.CurGameState = CommonNetwork.GameStateEnum.Login;
+            string? token = null;
+            NetworkDispatcher.DgtOnValidLogin onLogin = (t, _) => token = t;
+            NetworkDispatcher.OnValidLogin += onLogin;
+            try
+            {
+                AccountInfo.CacheAccountInfo(name, Password);
+                live.Net.LoginAccount();
+                live.Until(() => token != null, "the login after the restart");
+            }
+            finally { NetworkDispatcher.OnValidLogin -= onLogin; }
+            tribe = live.EnterGame();
+        }
+        live.Until(() => tribe.AvatarInstList.Count > 0 && tribe.StorageInstList.Count > 0, "the tribe's records");
+        ComponentTypes.Register(typeof(UIManger).Assembly);
+        ComponentTypes.Register(typeof(UIRoot).Assembly);
+        var root = live.Host.CreateObject("UI Root");
+        root.AddComponent<UIRoot>();
+        root.AddComponent<UIPanel>();
+        live.Host.CreateObject("App").AddComponent<CommonLocal>();
+        CommonLocal.Instance!.UILayer = root;
+        manager = live.Host.Instantiate("UI/framework/UIManger").GetComponent<UIManger>()!;
+    }
+
+    /// <summary>What the tribe needs for stars, equipment, skills and rage, given in the stopped server's database.</summary>
+    static void Stock(string db, int tribe_id)
+    {
+        var bank = LocalDataManager.Instance.DataBank!;
+        var wanted = new HashSet<int> { (int)LocalData.ProductTypeEnum.Water };
+        TribeEdit.Apply(db, tribe_id, record =>
+        {
+            if (record is not AvatarInst unit) return false;
+            unit.Grade = 5;
+            foreach (var star in bank.GetAvatarStarGrowthDataList(unit.ProtoID) ?? []) if (star.ResourceID1 > 0) wanted.Add(star.ResourceID1);
+            foreach (var evo in bank.GetAvatarEvolutionDataList(unit.ProtoID) ?? []) foreach (var id in evo.EquipIDList) wanted.Add(id);
+            return true;
+        });
+        TribeEdit.Enrich(db, tribe_id, Plenty, 30);
+        using var store = new GameStore(db);
+        store.InTx(() =>
+        {
+            var rows = store.TribeRecords(tribe_id);
+            var kind = RecordKind.ByName(nameof(StorageInst))!;
+            var held = rows.Where(r => r.Kind == nameof(StorageInst)).Select(r => (StorageInst)kind.Decode(r.Data)).ToList();
+            wanted.ExceptWith(held.Select(s => s.ProtoID));
+            int id = Math.Max(store.HighestID(), rows.Max(r => r.ID));
+            foreach (var product in wanted)
+            {
+                var stack = (StorageInst)kind.Decode(rows.First(r => r.Kind == nameof(StorageInst)).Data);
+                stack.ID = ++id;
+                stack.ProtoID = product;
+                stack.Count = Plenty;
+                store.PutRecord(new RecordRow(stack.ID, nameof(StorageInst), tribe_id, RecordStorage.Encode(stack)));
+            }
+            store.SaveLastID(id);
+            return 0;
+        });
+    }
+
+    AvatarInst Unit(LocalData.AvatarTypeEnum type) =>
+        tribe.AvatarInstList.First(a => a.Permanent && a.MyType == type && a.MyData?.CanLord == true);
+
+    UIGeneralUpInfo Open(AvatarInst unit)
+    {
+        manager.ShowGeneralUpInfo(null, unit, unit.MyData);
+        live.Until(() => manager.Kept(WindowKinds.GeneralUpInfo) is UIGeneralUpInfo w && w.IsInitialised && w.MyInst == unit, "the detail window");
+        return (UIGeneralUpInfo)manager.Kept(WindowKinds.GeneralUpInfo)!;
+    }
+
+    int Sent(RequestForm<bool> form) => sent.Count(id => id == (int)form.Id);
+
+    static long Total(AvatarInst unit)
+    {
+        long sum = unit.Exp;
+        for (int g = 1; g < unit.Grade; g++) sum += unit.GetGradeExpDataByGrade(g)?.Exp ?? 0;
+        return sum;
+    }
+
+    [Fact]
+    public void Each_action_refused_for_want_of_resources_changes_nothing_and_sends_nothing()
+    {
+        Enter(rich: false);
+        var hero = Unit(LocalData.AvatarTypeEnum.Hero);
+        var window = Open(hero);
+        string Records() => string.Join(",", hero.Stars, hero.EvoGrade, hero.RageStep, tribe.GetRemainStorage(LocalData.ProductTypeEnum.Money), string.Join(" ", hero.SkillInstList.Select(s => s.Grade)));
+        var before = Records();
+
+        window.OnClickAvatarPlusStar();
+        window.OnClickAvatarEvolution();
+        window.OnClickRecruitAvatar();
+        live.Frame();
+        Assert.Empty(sent);
+
+        // The server's own rule refuses what the window would not send: a star without shards.
+        bool? answer = null;
+        AvatarInstParser.DgtOnTryAddStarsData onStar = (_, ret) => answer = ret;
+        AvatarInstParser.OnTryAddStarsData += onStar;
+        try
+        {
+            AvatarInstParser.SubmitTryAddStars(hero.ID);
+            live.Until(() => answer != null, "the refused star");
+        }
+        finally { AvatarInstParser.OnTryAddStarsData -= onStar; }
+        Assert.False(answer);
+        for (int i = 0; i < 10; i++) live.Frame();
+        Assert.Equal(before, Records());
+        Assert.Equal(hero.Stars, window.AvatarRoot!.StarList.Count(s => s.Object.ActiveSelf && s.SpriteName == "huo1"));
+    }
+}
