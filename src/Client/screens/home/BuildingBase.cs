@@ -31,20 +31,23 @@ public class BuildingBase : SpineObject
     [NotTemplateField] public BuildingInst? MyInst;
     [NotTemplateField] public LocalData.BuildingData? MyData;
 
+    /// <summary>What the last upgrade request asked: a start, a start with diamonds covering the shortfall, or finishing now.</summary>
+    public enum UpgradeAsk { None, Start, Covered, Finish }
+
     bool m_initialed;
-    bool m_upgrade_pending;
+    UpgradeAsk m_upgrade_pending;
     double m_upgrade_sent_at;
     Component? m_cur_pop_menu;
 
-    /// <summary>Seconds an unanswered start request blocks another one.</summary>
+    /// <summary>Seconds an unanswered upgrade request blocks another one.</summary>
     public const float SubmitLapse = 3f;
 
-    /// <summary>A start request is out and not yet answered; an unanswered one lapses.</summary>
-    public bool UpgradePending => m_upgrade_pending && Host.Time.RealTime - m_upgrade_sent_at < SubmitLapse;
+    /// <summary>An upgrade request is out and not yet answered; an unanswered one (a refusal by its result) lapses.</summary>
+    public bool UpgradePending => m_upgrade_pending != UpgradeAsk.None && Host.Time.RealTime - m_upgrade_sent_at < SubmitLapse;
 
     public Component? CurPopMenu => m_cur_pop_menu != null && !m_cur_pop_menu.IsDestroyed ? m_cur_pop_menu : null;
 
-    public bool IsWorking => MyInst != null && (MyInst.MyState == BuildingStateEnum.Upgrading || MyInst.MyState == BuildingStateEnum.Producing);
+    public virtual bool IsWorking => MyInst != null && (MyInst.MyState == BuildingStateEnum.Upgrading || MyInst.MyState == BuildingStateEnum.Producing);
 
     protected override void OnDestroyed()
     {
@@ -70,7 +73,7 @@ public class BuildingBase : SpineObject
         MyData = inst?.MyData;
         MyTribe = inst?.MyTribeInst ?? AccountInfo.MyTribe;
         Team = team;
-        m_upgrade_pending = false;
+        m_upgrade_pending = UpgradeAsk.None;
         if (!m_initialed)
         {
             BuildingInstParser.OnGetBuildingInstData += OnGetBuildingInstData;
@@ -147,7 +150,7 @@ public class BuildingBase : SpineObject
         base.OnClick();
     }
 
-    /// <summary>The operation menu, for a record the server knows.</summary>
+    /// <summary>The operation menu, for a record the server knows; roles with a screen of their own open it instead.</summary>
     public virtual void ShowUI()
     {
         if (MyInst == null || MyInst.IsLocal || MyData == null || UIManger.Instance is not { } ui) return;
@@ -159,30 +162,79 @@ public class BuildingBase : SpineObject
         m_cur_pop_menu = ui.ShowBuildingPopMenu(this);
     }
 
+    /// <summary>The other building of the tribe whose upgrade keeps the workers busy, or null.</summary>
+    public BuildingInst? BusyWorkers() =>
+        MyTribe?.BuildingInstList.Find(b => b.MyState == BuildingStateEnum.Upgrading && b.ID != MyInst?.ID);
+
     /// <summary>
-    /// Asks the server to start the upgrade when the local rules allow it. Nothing is paid or changed
-    /// here: the server's record push carries the new state and storage.
+    /// The upgrade as the player asks for it: refused with its reason, or started when storage pays
+    /// it, or offered for diamonds covering the shortfall, or (while another building upgrades)
+    /// the notice offering to finish that one first. Nothing is paid or changed here.
     /// </summary>
-    public virtual void DoUpgrade()
+    public virtual void TryUpgrade()
     {
         var inst = MyInst;
-        if (inst == null || UpgradePending) return;
         var ui = UIManger.Instance;
+        if (inst == null || MyTribe == null || UpgradePending || inst.NextGradeGrowthData is not { } next) return;
         if (!inst.ValidUpgradeGrade())
         {
             ui?.BeginWarning(Localization.Get("UpgradeFailed"));
             return;
         }
-        if (inst.MyState == BuildingStateEnum.Upgrading || inst.NextGradeGrowthData is not { } next || MyTribe == null) return;
-        foreach (var (id, count) in next.NeedResources)
+        if (inst.MyState == BuildingStateEnum.Upgrading) return;
+        if (BusyWorkers() is { } busy)
         {
-            if (MyTribe.GetRemainStorage(id) >= count) continue;
-            ui?.BeginWarning(Localization.Get("NotEnoughProducts"));
+            var other = Object.GetComponentInParent<HomeBuildingStage>()?.Buildings.FirstOrDefault(b => b.MyInst == busy);
+            if (other == null || ui?.ShowWorkersBusy(other) == null) ui?.BeginWarning(Localization.Get("WorkersBusy"));
             return;
         }
-        m_upgrade_pending = true;
+        var shortage = MyTribe.ShortOfStorage(next.NeedResources);
+        if (shortage == null)
+        {
+            Send(UpgradeAsk.Start);
+            return;
+        }
+        if (ui?.ShowDiamondInstead(this, next.NeedResources) == null) ui?.BeginWarning(Localization.Get("NotEnoughProducts"));
+    }
+
+    /// <summary>
+    /// Asks the server to start the upgrade when the local rules allow it and storage pays it; a
+    /// shortfall is offered for diamonds instead. Nothing is paid or changed here: the server's record
+    /// push carries the new state and storage.
+    /// </summary>
+    public virtual void DoUpgrade() => TryUpgrade();
+
+    /// <summary>
+    /// The start the player agreed to pay diamonds for. The start request carries no payment choice,
+    /// so it goes as the finish-with-diamonds of the idle building, which the server takes for the
+    /// start with the shortfall covered.
+    /// </summary>
+    public void DoUpgradeWithDiamonds()
+    {
+        if (MyInst == null || UpgradePending || MyInst.MyState == BuildingStateEnum.Upgrading) return;
+        Send(UpgradeAsk.Covered);
+    }
+
+    /// <summary>Finishes the running upgrade now for the diamonds its remaining time costs.</summary>
+    public void FinishUpgradeWithDiamonds()
+    {
+        if (MyInst == null || UpgradePending || MyInst.MyState != BuildingStateEnum.Upgrading) return;
+        var price = CommonManager.ConvertTimeToDiamond(MyInst.RemainUpgradeTime);
+        if (MyTribe != null && MyTribe.GetRemainStorage(LocalData.ProductTypeEnum.Diamond) < price)
+        {
+            UIManger.Instance?.ShowNotEnoughtProduct(LocalData.ProductTypeEnum.Diamond);
+            return;
+        }
+        Send(UpgradeAsk.Finish);
+    }
+
+    void Send(UpgradeAsk ask)
+    {
+        var inst = MyInst!;
+        m_upgrade_pending = ask;
         m_upgrade_sent_at = Host.Time.RealTime;
-        BuildingInstParser.SubmitTryStartUpgrade(inst.ID);
+        if (ask == UpgradeAsk.Start) BuildingInstParser.SubmitTryStartUpgrade(inst.ID);
+        else BuildingInstParser.SubmitTryFinishUpgrading(inst.ID, true);
     }
 
     void OnGetBuildingInstData(BuildingInst inst)
@@ -203,14 +255,20 @@ public class BuildingBase : SpineObject
 
     void OnTryFinishUpgradingData(int inst_id, bool use_diamond, bool ret)
     {
-        if (!ret || MyInst == null || inst_id != MyInst.ID) return;
-        UIManger.Instance?.BeginWarning(Localization.Format("UpgradeFinishTo", MyData?.Name ?? "", MyInst.Grade), Color.White);
+        if (MyInst == null || inst_id != MyInst.ID) return;
+        var asked = m_upgrade_pending;
+        m_upgrade_pending = UpgradeAsk.None;
+        var ui = UIManger.Instance;
+        if (asked == UpgradeAsk.Covered) ui?.BeginWarning(Localization.Get(ret ? "UpgradeStarted" : "UpgradeFailed"));
+        // The grade the server gave comes with the record push that follows the reply.
+        else if (ret) ui?.BeginWarning(Localization.Format("UpgradeFinishTo", MyData?.Name ?? "", MyInst.Grade + (MyInst.MyState == BuildingStateEnum.Upgrading ? 1 : 0)), Color.White);
+        else if (asked == UpgradeAsk.Finish) ui?.BeginWarning(Localization.Get("UpgradeFailed"));
     }
 
     void OnTryStartUpgradeData(int inst_id, bool ret)
     {
         if (MyInst == null || inst_id != MyInst.ID) return;
-        m_upgrade_pending = false;
+        m_upgrade_pending = UpgradeAsk.None;
         UIManger.Instance?.BeginWarning(Localization.Get(ret ? "UpgradeStarted" : "UpgradeFailed"));
         ResetState();
     }

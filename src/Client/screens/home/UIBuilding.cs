@@ -25,7 +25,7 @@ public class UIBuilding : UIBase
         if (UILabelOperationName != null) UILabelOperationName.Text = Localization.Get("Home");
     }
 
-    public virtual void OnClickDoUpgrade() => OwnerBuilding?.DoUpgrade();
+    public virtual void OnClickDoUpgrade() => OwnerBuilding?.TryUpgrade();
 
     public virtual void OnClickUpgrade()
     {
@@ -62,6 +62,15 @@ public class UIBuildingPopMenu : UIBuilding
     public UILabel? UILabelGrade;
     public UILabel? UILabelTips;
     public UILabel? UILabelUpgradeBtn;
+    public UIPriceItem? UIPriceItemUpgrade;
+
+    bool m_busy;
+
+    /// <summary>How far from the middle the menu's centre may stand on a 1280 by 720 screen.</summary>
+    const float EdgeX = 460, EdgeY = 250;
+
+    /// <summary>The building is upgrading: the upgrade button finishes it now for diamonds.</summary>
+    public bool ShowsSkip => m_busy;
 
     protected override void OnStarted()
     {
@@ -69,18 +78,54 @@ public class UIBuildingPopMenu : UIBuilding
         OnBuildingPopOpened?.Invoke(this);
     }
 
+    public override void OnClickUpgrade()
+    {
+        if (m_busy) OnClickFinishBuildImmediately();
+        else base.OnClickUpgrade();
+    }
+
+    /// <summary>Finishing now pays diamonds: the price is asked first.</summary>
+    public void OnClickFinishBuildImmediately()
+    {
+        var owner = OwnerBuilding;
+        if (owner?.MyInst is not { MyState: BuildingStateEnum.Upgrading } inst || UIManger.Instance is not { } ui) return;
+        int price = CommonManager.ConvertTimeToDiamond(inst.RemainUpgradeTime);
+        var dlg = ui.ShowConfirmDlg(Localization.Get("BuildingSkipTitle"), Localization.Format("BuildingSkipAsk", price, owner.MyData?.Name ?? ""));
+        CloseUI(true);
+        if (dlg == null)
+        {
+            owner.FinishUpgradeWithDiamonds();
+            return;
+        }
+        dlg.OnUIConfirmDlgClose = (d, yes) =>
+        {
+            d.OnUIConfirmDlgClose = null;
+            if (yes) owner.FinishUpgradeWithDiamonds();
+        };
+    }
+
     public override void Create(BuildingBase? owner)
     {
         base.Create(owner);
-        if (owner != null) Object.LocalPosition = Object.Parent == null ? owner.Object.WorldPosition : Object.Parent.InverseTransformPoint(owner.Object.WorldPosition) + new Vector2(0, 150);
+        if (owner != null)
+        {
+            var at = Object.Parent == null ? owner.Object.WorldPosition : Object.Parent.InverseTransformPoint(owner.Object.WorldPosition) + new Vector2(0, 150);
+            // Kept on the screen for buildings near its edges.
+            Object.LocalPosition = new Vector2(Math.Clamp(at.X, -EdgeX, EdgeX), Math.Clamp(at.Y, -EdgeY, EdgeY));
+        }
         var inst = owner?.MyInst;
         var row = owner?.MyData;
         if (UILabelName != null) UILabelName.Text = row?.Name ?? "";
         if (UILabelGrade != null) UILabelGrade.Text = inst == null ? "" : Localization.Format("BuildingGradeShort", inst.Grade);
-        bool busy = inst?.MyState == BuildingStateEnum.Upgrading;
-        bool can = inst != null && inst.NextGradeGrowthData != null && !busy;
+        bool busy = m_busy = inst?.MyState == BuildingStateEnum.Upgrading;
+        bool can = inst != null && inst.NextGradeGrowthData != null;
         if (UIBtnUpgrade != null) UIBtnUpgrade.Object.SetActive(can);
-        if (UILabelUpgradeBtn != null) UILabelUpgradeBtn.Text = Localization.Get("Upgrade");
+        if (UILabelUpgradeBtn != null) UILabelUpgradeBtn.Text = Localization.Get(busy ? "BuildingSkip" : "Upgrade");
+        if (UIPriceItemUpgrade != null)
+        {
+            UIPriceItemUpgrade.Object.SetActive(busy);
+            if (busy) UIPriceItemUpgrade.Create(LocalData.ProductTypeEnum.Diamond, (int)LocalData.ProductTypeEnum.Diamond, CommonManager.ConvertTimeToDiamond(inst!.RemainUpgradeTime), -1, false);
+        }
         string? tip = busy ? Localization.Format("BuildingUpgradeRemain", CommonLocal.GetTimeStringBySeconds((int)Math.Ceiling(inst!.RemainUpgradeTime)))
             : inst?.NextGradeGrowthData == null ? Localization.Get("BuildingTopGrade")
             : HomeGradeTip(inst);
@@ -111,6 +156,19 @@ public class UIBuildingInfo : UIBuilding
     public UILabel? UILabelBottomTips;
     public List<UIPriceItem> UIPriceItemList = new();
     public UIPriceItem? UIPriceItemDiamond;
+    public SceneObject? PropertyRoot;
+    public Template? PrefabUIPropertyItem;
+
+    /// <summary>One attribute row of the window: what the building has, and what its next grade brings.</summary>
+    public readonly record struct PropertyData(string Title, string Icon, int CurValue, int MaxValue, int UpValue, bool ShowMax, bool IsTime);
+
+    readonly List<PropertyData> m_property_list = new();
+    readonly List<SceneObject> m_cur_property_obj_list = new();
+
+    public IReadOnlyList<PropertyData> Properties => m_property_list;
+
+    /// <summary>Rows stack downwards this far apart.</summary>
+    public const float PropertyStep = 80;
 
     [NotTemplateField] public bool IsShowUpgrade;
 
@@ -167,11 +225,52 @@ public class UIBuildingInfo : UIBuilding
         }
         if (UpgradeRoot != null) UpgradeRoot.SetActive(m_can_upgrade);
         if (m_can_upgrade) FillPrices(next!);
+        UpdateProperties(inst, row, next);
         string? tip = IsShowUpgrade && !m_can_upgrade ? (next == null ? Localization.Get("BuildingTopGrade") : inst!.MyState == BuildingStateEnum.Upgrading ? Localization.Get("BuildingUpgrading") : HomeGradeTip(inst)) : null;
         if (UILabelBottomTips != null)
         {
             UILabelBottomTips.Object.SetActive(tip != null);
             UILabelBottomTips.Text = tip ?? "";
+        }
+    }
+
+    /// <summary>
+    /// The attribute rows: hit points for buildings that fight, storage and output for producers,
+    /// each with what the next grade brings in upgrade mode.
+    /// </summary>
+    void UpdateProperties(BuildingInst? inst, LocalData.BuildingData? row, LocalData.BuildingGradeGrowthData? next)
+    {
+        foreach (var o in m_cur_property_obj_list) if (SceneObject.Exists(o)) o.Destroy();
+        m_cur_property_obj_list.Clear();
+        m_property_list.Clear();
+        if (inst == null || row == null) return;
+        bool up = IsShowUpgrade && next != null;
+        // A grade above the first adds its growth row's values once per grade beyond the first.
+        int AtNext(float base_value, float growth) => (int)Math.Floor(base_value + growth * inst.Grade);
+        if (CommonManager.ValidInBattle(row))
+        {
+            int hp = (int)Math.Floor(inst.MaxHP);
+            int next_hp = up ? AtNext(row.HP, next!.HP) : 0;
+            m_property_list.Add(new PropertyData(Localization.Get("HP"), "", hp, next_hp, next_hp, false, false));
+        }
+        if (OwnerBuilding is BuildingProduction)
+        {
+            int storage = inst.MaxStorage, output = inst.ProduceCount;
+            m_property_list.Add(up
+                ? new PropertyData(Localization.Get("Storage"), "", storage, AtNext(row.MaxStorage, next!.MaxStorage), AtNext(row.MaxStorage, next.MaxStorage), true, false)
+                : new PropertyData(Localization.Get("Storage"), "", inst.CanGatherProductCount(), storage, 0, true, false));
+            int next_output = up ? AtNext(row.ProduceCount, next!.ProduceCount) : 0;
+            m_property_list.Add(new PropertyData(Localization.Get("ProduceCount"), "", output, up ? next_output : output, next_output, false, false));
+        }
+        if (PrefabUIPropertyItem == null || !SceneObject.Exists(PropertyRoot)) return;
+        for (int i = 0; i < m_property_list.Count; i++)
+        {
+            var p = m_property_list[i];
+            var o = CommonLocal.CreateObject(PrefabUIPropertyItem, PropertyRoot!);
+            if (o == null) continue;
+            o.LocalPosition = new Vector2(0, -PropertyStep * i);
+            o.GetComponent<UICommonAttribItem>()?.Create(p.Title, p.Icon, p.CurValue, p.MaxValue, p.UpValue, !IsShowUpgrade && p.ShowMax, IsShowUpgrade, p.IsTime);
+            m_cur_property_obj_list.Add(o);
         }
     }
 

@@ -77,6 +77,18 @@ public class UIHomeMenu : Component
         return true;
     }
 
+    /// <summary>
+    /// Opens a screen of a kind through its operation, which answers whether a window came (an
+    /// asynchronous one always does); a missing window says it is not open yet.
+    /// </summary>
+    public static bool OpenScreen(WindowKind kind, Func<UIManger, bool> open)
+    {
+        var ui = UIManger.Instance;
+        if (ui == null) return false;
+        if (ui.TemplateOf(kind) == null || !open(ui)) return NotOpen(ui);
+        return true;
+    }
+
     static bool NotOpen(UIManger ui)
     {
         ui.BeginWarning(Localization.Get("HomeNotOpenYet"));

@@ -27,6 +27,8 @@ public partial class UIManger
     public Template? PrefabUIBuildingPopMenu;
     public Template? PrefabUIBuildingInfo;
     public Template? PrefabUIBuildingInfoUpgrade;
+    public Template? PrefabUIDiamondInstead;
+    public Template? PrefabUIWorkersBusy;
     public Template? PrefabUIFactory;
     public Template? PrefabWareHouse;
     public Template? PrefabUIMarket;

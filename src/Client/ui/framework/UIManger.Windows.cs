@@ -114,6 +114,12 @@ public partial class UIManger
 
     public void ShowBuildingInfoUpgrqade(Component? bulding) => Open(WindowKinds.BuildingInfoUpgrade, bulding, true);
 
+    /// <summary>What a cost lacks, priced in diamonds, for its owner building to pay instead.</summary>
+    public Component? ShowDiamondInstead(Component? owner, IReadOnlyDictionary<int, int>? needs) => Open(WindowKinds.DiamondInstead, owner, needs);
+
+    /// <summary>The notice that a building's upgrade keeps the workers busy.</summary>
+    public Component? ShowWorkersBusy(Component? busy_building) => Open(WindowKinds.WorkersBusy, busy_building);
+
     public Component? ShowUIFactory(Component? buildingBase) => Open(WindowKinds.Factory, buildingBase);
 
     public Component? ShowUIMarket() => Open(WindowKinds.Market, LocalData.ProductTypeEnum.Treasure);

@@ -35,6 +35,8 @@ public static class WindowKinds
     public static readonly WindowKind BuildingPopMenu = new("PrefabUIBuildingPopMenu", S, Close, "UIBuilding");
     public static readonly WindowKind BuildingInfo = new("PrefabUIBuildingInfo", S, Destroy, "UIBuildingInfo", Kept: "BuildingInfo");
     public static readonly WindowKind BuildingInfoUpgrade = new("PrefabUIBuildingInfoUpgrade", S, Destroy, "UIBuildingInfo", Kept: "BuildingInfo");
+    public static readonly WindowKind DiamondInstead = new("PrefabUIDiamondInstead", S, Close, "UIDiamondInstead");
+    public static readonly WindowKind WorkersBusy = new("PrefabUIWorkersBusy", S, Close, "UIWorkersBusy");
     public static readonly WindowKind Factory = new("PrefabUIFactory", S, Once, "UIFactory");
     public static readonly WindowKind WareHouse = new("PrefabWareHouse", A, New, "UIBase");
     public static readonly WindowKind Market = new("PrefabUIMarket", S, Once, "UIMarket");

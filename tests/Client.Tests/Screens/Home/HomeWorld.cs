@@ -1,3 +1,4 @@
+using Client.Protocol;
 using Client.Screens;
 using Client.Tests.Protocol;
 using Client.UI;
@@ -22,7 +23,8 @@ public sealed class HomeWorld : IDisposable
     public UIManger Manager { get; private set; } = null!;
     public HomeBuildingStage Stage { get; private set; } = null!;
 
-    public HomeWorld()
+    /// <param name="enrich">Diamonds and stacks the tribe is given, with <paramref name="grade"/>, while the server is down before the home is set up; 0 gives nothing.</param>
+    public HomeWorld(int enrich = 0, int grade = 0)
     {
         ComponentTypes.Register(typeof(UIManger).Assembly);
         ComponentTypes.Register(typeof(UIRoot).Assembly);
@@ -32,12 +34,43 @@ public sealed class HomeWorld : IDisposable
             Name = "建筑" + Environment.ProcessId + "_" + Interlocked.Increment(ref s_names);
             Password = "pw-home";
             Live.RegisterAndLogin(Name, Password);
+            if (enrich > 0) Enrich(enrich, grade);
             Enter();
+            // The tribe held from before the restart is refreshed by the new login's records.
+            if (enrich > 0) Live.Until(() => Tribe.Diamond == enrich && (grade <= 0 || Tribe.Grade == grade), "the enriched tribe");
         }
         catch
         {
             Live.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>Gives the tribe a grade, diamonds and full stacks in the database while the server is down, then logs in again.</summary>
+    void Enrich(int amount, int grade)
+    {
+        var tribe = Live.EnterGame();
+        Live.Net.ReconnectMaxCount = 1;
+        Live.Net.ReconnectInterval = 0.2f;
+        Assert.True(Live.Server.Stop());
+        Live.Until(() => Live.Returns.Count > 0, "the return to login once the server went");
+        LocalServer.Game.TribeEdit.Enrich(Path.Combine(Live.Folder, "game.db"), tribe.ID, amount, grade);
+        // As a return to login leaves it: the records come afresh with the next login.
+        CommonManager.ClearAllInsts();
+        Live.RestartServer();
+        Live.Net.CurGameState = CommonNetwork.GameStateEnum.Login;
+        string? token = null;
+        Client.Protocol.NetworkDispatcher.DgtOnValidLogin onLogin = (t, _) => token = t;
+        Client.Protocol.NetworkDispatcher.OnValidLogin += onLogin;
+        try
+        {
+            AccountInfo.CacheAccountInfo(Name, Password);
+            Live.Net.LoginAccount();
+            Live.Until(() => token != null, "the login after the restart");
+        }
+        finally
+        {
+            Client.Protocol.NetworkDispatcher.OnValidLogin -= onLogin;
         }
     }
 
