@@ -4,8 +4,8 @@ using Engine;
 namespace LocalServer.Game;
 
 /// <summary>
-/// What players write, checked on the server whatever the client cleaned: chat lines, tribe names
-/// and codes. Nothing here is ever built into a database statement (records are stored whole, by
+/// What players write, checked on the server whatever the client cleaned: chat lines and tribe
+/// names. Nothing here is ever built into a database statement (records are stored whole, by
 /// parameter); the checks keep out control characters, unbounded lengths and the forbidden words
 /// of the shipped word list, which match whatever their letter case.
 /// </summary>
@@ -63,8 +63,4 @@ public static class ServerText
             if (!(char.IsLetterOrDigit(c) || (c >= '\u4E00' && c <= '\u9FA5'))) return false;
         return Mask(name).Clean;
     }
-
-    /// <summary>Whether a code (a gift or invitation code) has the form of one: 4 to 32 ASCII letters and digits.</summary>
-    public static bool Code(string? code) =>
-        code is { Length: >= 4 and <= 32 } && code.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'z' or >= 'A' and <= 'Z');
 }

@@ -1,14 +1,16 @@
+using System.Collections;
 using Client.UI;
 using Engine;
 
 namespace Client.Screens;
 
 /// <summary>What the social gallery scene shows.</summary>
-public enum SocialGalleryShow { Mail, Chat }
+public enum SocialGalleryShow { Mail, Chat, Friends, RandomTribes, Rank }
 
 /// <summary>
-/// Opens the mail list or the chat board on a gallery scene with a few sample records held by the
-/// model, so the screens can be looked at without a server. Nothing here is sent anywhere.
+/// Opens a social screen on a gallery scene with a few sample records held by the model and the
+/// answers a server would give handed straight to the screen, so the screens can be looked at
+/// without a server. Nothing here is sent anywhere.
 /// </summary>
 public class SocialGallery : UIFrameworkGallery
 {
@@ -19,7 +21,7 @@ public class SocialGallery : UIFrameworkGallery
         base.OnStarted();
         var ui = UIManger.Instance;
         if (ui == null) return;
-        var tribe = new TribeInst { ID = 1, TribeInstID = 1, Name = "晨曦部落", IsLocal = false };
+        var tribe = new TribeInst { ID = 1, TribeInstID = 1, Name = "晨曦部落", Grade = 8, Honor = 320, IsLocal = false };
         TribeInfo.Instance.UpdateInst(tribe);
         AccountInfo.TribeInstID = 1;
         double now = CommonManager.CurDateTimeOA;
@@ -39,7 +41,60 @@ public class SocialGallery : UIFrameworkGallery
                 AddMessage(2, "[b]月影[/b]", "[ff0000]我来[-]，等我五分钟", now - 0.005);
                 AddMessage(3, "晨曦部落", "好的，集合！", now);
                 break;
+            case SocialGalleryShow.Friends:
+                AddFriend(11, Tribe(101, "烈风部落", 12, 1001), FriendStateEnum.Request, 0, now);
+                AddFriend(12, Tribe(102, "[ff0000]月影[-]", 9, 1003), FriendStateEnum.Confirmed, 3, now);
+                AddFriend(13, Tribe(103, "石爪部落", 7, 1005), FriendStateEnum.Confirmed, 0, now - 1);
+                AddFriend(14, Tribe(104, "青川部落", 5, 1007), FriendStateEnum.Wait, 0, now);
+                ui.ShowFriendList();
+                break;
+            case SocialGalleryShow.RandomTribes:
+                AddFriend(11, Tribe(101, "烈风部落", 12, 1001), FriendStateEnum.Confirmed, 0, now);
+                if (ui.ShowFriendList() is UIFriendList friends) StartRoutine(AnswerRandom(friends));
+                break;
+            case SocialGalleryShow.Rank:
+                var around = Enumerable.Range(0, 8).Select(i => Ranked(Tribe(110 + i, i == 3 ? "晨曦部落" : "部落" + (110 + i), 16 - i, 1001 + i), i + 1, 2000 - i * 180)).ToList();
+                around[3]!.TribeInstID = 1;
+                if (ui.ShowRankBoard() is UIRankBoard board) StartRoutine(AnswerRanks(board, around));
+                break;
         }
+    }
+
+    // The screens ask when they start: the answers come a frame later, as a server's would.
+    static IEnumerator AnswerRanks(UIRankBoard board, List<TribeDataInst?> around)
+    {
+        yield return WaitEndOfFrame.Instance;
+        board.HonorTribeList?.OnGetTribeRankListAroundMeData((int)RankTyeEnum.TribeHonor, 1, 50, true, around);
+        board.HonorTribeList?.OnGetTribeRankListData((int)RankTyeEnum.TribeHonor, 1, 3, true, around.Take(3).ToList());
+    }
+
+    static IEnumerator AnswerRandom(UIFriendList friends)
+    {
+        yield return WaitEndOfFrame.Instance;
+        friends.OnClickTab(UIFriendList.FriendTabEnum.RandomOnline);
+        friends.MyRandomList?.UpdateList(new List<TribeDataInst?> { Tribe(105, "赤焰部落", 15, 1002), Tribe(106, "雪原部落", 4, 1004), Tribe(107, "金沙部落", 10, 1006) });
+    }
+
+    static TribeDataInst Tribe(int id, string name, int grade, int master) => new()
+    {
+        ID = id, TribeInstID = id, Name = name, Grade = grade, MatsterProtoID = master, TotalBattlePoint = grade * 410, Honor = grade * 60,
+        RankHonor = id - 100, RankBattlePoint = id - 99, RankGrade = id - 98, IsLocal = false,
+    };
+
+    static TribeDataInst? Ranked(TribeDataInst data, int rank, int honour)
+    {
+        data.RankHonor = rank;
+        data.Honor = honour;
+        data.Score = honour;
+        return data;
+    }
+
+    static void AddFriend(int id, TribeDataInst friend, FriendStateEnum state, int tickets, double sent)
+    {
+        TribeDataInfo.Instance.UpdateInst(friend);
+        var link = new FriendInst { ID = id, TribeInstID = 1, ProtoID = friend.TribeInstID, Tickets = tickets, LastSendTicketTimeOA = sent, IsLocal = false };
+        link.MyState = state;
+        FriendInfo.Instance.UpdateInst(link);
     }
 
     static void AddMail(int id, int proto, double created, string from, string title, string content, int[] ids, int[] nums)
