@@ -64,24 +64,32 @@ public sealed partial class GameServer
         };
     }
 
-    /// <summary>Entries from a start rank (counting from 1), at most count and never more than the cap.</summary>
-    static List<TribeDataInst?> Slice(List<(int ID, long Score)> ranking, int start, int count)
+    /// <summary>
+    /// Entries from a start rank (counting from 1), at most count and never more than the cap; each
+    /// carries its place as its rank and, for a tribe ranking, as that ranking's own place too.
+    /// </summary>
+    static List<TribeDataInst?> Slice(List<(int ID, long Score)> ranking, int start, int count, RankTyeEnum rtype = RankTyeEnum.None)
     {
         var list = new List<TribeDataInst?>();
         int from = Math.Max(1, start) - 1;
         int n = Math.Clamp(count, 0, MaxRankEntries);
-        for (int i = from; i < ranking.Count && list.Count < n; i++) list.Add(Summary(ranking[i].ID, ranking[i].Score, i + 1));
+        for (int i = from; i < ranking.Count && list.Count < n; i++)
+        {
+            var entry = Summary(ranking[i].ID, ranking[i].Score, i + 1);
+            entry?.SetRank(rtype, i + 1);
+            list.Add(entry);
+        }
         return list;
     }
 
     /// <summary>The entries around a tribe: up to count, the tribe in the middle where the list allows.</summary>
-    static List<TribeDataInst?> Around(List<(int ID, long Score)> ranking, int tribe_id, int count)
+    static List<TribeDataInst?> Around(List<(int ID, long Score)> ranking, int tribe_id, int count, RankTyeEnum rtype = RankTyeEnum.None)
     {
         int n = Math.Clamp(count, 0, MaxRankEntries);
         int at = ranking.FindIndex(e => e.ID == tribe_id);
         if (at < 0 || n == 0) return new List<TribeDataInst?>();
         int start = Math.Max(0, Math.Min(at - n / 2, ranking.Count - n));
-        return Slice(ranking, start + 1, n);
+        return Slice(ranking, start + 1, n, rtype);
     }
 
     static int RankOf(List<(int ID, long Score)> ranking, int tribe_id) => ranking.FindIndex(e => e.ID == tribe_id) + 1;
@@ -123,14 +131,14 @@ public sealed partial class GameServer
     {
         var form = LeagueInfoParser.GetTribeRankList;
         Readable(form.ReadArgs(rq.Packet, out int rtype, out int start, out int count, out bool desc));
-        m_world.Locked(() => form.WriteReply(rq.Reply, Slice(TribeRanking((RankTyeEnum)rtype, desc), start, count)));
+        m_world.Locked(() => form.WriteReply(rq.Reply, Slice(TribeRanking((RankTyeEnum)rtype, desc), start, count, (RankTyeEnum)rtype)));
     }
 
     void GetTribeRankListAroundMe(Request rq)
     {
         var form = LeagueInfoParser.GetTribeRankListAroundMe;
         Readable(form.ReadArgs(rq.Packet, out int rtype, out int tribe_id, out int count, out bool desc));
-        m_world.Locked(() => form.WriteReply(rq.Reply, Around(TribeRanking((RankTyeEnum)rtype, desc), tribe_id, count)));
+        m_world.Locked(() => form.WriteReply(rq.Reply, Around(TribeRanking((RankTyeEnum)rtype, desc), tribe_id, count, (RankTyeEnum)rtype)));
     }
 
     /// <summary>Heroes on relief by the honour they earned; only the relief ranking exists for heroes.</summary>

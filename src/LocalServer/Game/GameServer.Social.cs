@@ -236,6 +236,8 @@ public sealed partial class GameServer
             var link = FriendInfo.Instance.GetRelateObjByProtoID(t, friend_id);
             var friend = TribeInfo.Instance.GetInst(friend_id);
             if (link == null || friend == null) return false;
+            RefreshFriendSummaries(t);
+            RefreshFriendSummaries(friend);
             if (link.MyState == FriendStateEnum.Confirmed) ServerMails.FriendAccepted(t, friend);
             else ServerMails.FriendAsked(friend, t);
             return true;
@@ -273,6 +275,16 @@ public sealed partial class GameServer
             }
             form.WriteReply(rq.Reply, chosen);
         });
+    }
+
+    /// <summary>
+    /// Keeps the summaries of the tribes a tribe's links point at up to date: a link travels with
+    /// its friend's summary (name, grade, commander, ranks). Summaries are answers, never stored.
+    /// </summary>
+    static void RefreshFriendSummaries(TribeInst tribe)
+    {
+        foreach (var link in tribe.FriendInstList)
+            if (TribeInfo.Instance.GetInst(link.ProtoID) is { } friend && RankedSummary(friend) is { } data) TribeDataInfo.Instance.UpdateInst(data);
     }
 
     /// <summary>A tribe's summary with its three tribe ranks.</summary>
@@ -314,6 +326,8 @@ public sealed partial class GameServer
         if (wait == null || request == null) return;
         wait.TargetFriendInstID = request.ID;
         tribes.Add(asker.ID);
+        RefreshFriendSummaries(tribe);
+        RefreshFriendSummaries(asker);
         ServerMails.FriendAsked(tribe, asker);
     }
 }

@@ -121,6 +121,7 @@ public sealed partial class GameServer : PacketServer
                 t.GetOnline(t.SDKName, 0);
                 Welcome(t, tribes);
                 RefreshOrders(t);
+                RefreshFriendSummaries(t);
             }
             return t;
         });

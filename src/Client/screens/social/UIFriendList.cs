@@ -147,6 +147,8 @@ public class UIFriendList : UIBase
     {
         var tribe = Tribe;
         if (inst == null || tribe == null || inst.TribeInstID != tribe.ID || m_cur_tab != FriendTabEnum.FriendList) return;
+        // A removed link comes back once more, marked deleted: it gets no row.
+        if (inst.IsDelete) return;
         // A link already shown may have been confirmed: the count follows its state.
         if (m_items.ContainsKey(inst.ID)) CountAgain();
         else CreateFriendItem(inst);
