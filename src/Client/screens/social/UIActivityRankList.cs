@@ -11,7 +11,7 @@ namespace Client.Screens;
 /// The ranking of one timed activity: the three best tribes in fixed rows and up to fifty around
 /// the player's place. The around-me list is reused for a minute from when it was fetched.
 /// </summary>
-public class UIActivityRankList : UIBase
+public class UIActivityRankList : UIRankListBase
 {
     public static readonly TimeSpan CacheTime = TimeSpan.FromMinutes(1);
     public const int AroundCount = 50;
@@ -21,44 +21,30 @@ public class UIActivityRankList : UIBase
 
     public Template? PrefabItem;
     public UIGrid? GridRoot;
-    public UIPanel? UIPanelList;
-    public UISprite? UISpriteLoading;
-    public List<UITribeDataItem> TopList = new();
-    // Without top rows placed on the template, three are made from this row template under TopRoot, one cell apart.
-    public Template? PrefabTopItem;
-    public UIGrid? TopRoot;
     [NotTemplateField] public ActivityInst? MyInst;
 
     Vector2 m_org_grid_pos;
-    bool m_update_list;
     List<TribeDataInst> m_data_list = new();
     List<TribeDataInst?>? m_top_list;
-    readonly List<UITribeDataItem> m_item_list = new();
-    bool m_listening;
-    int m_build;
 
-    public IReadOnlyList<UITribeDataItem> Items => m_item_list;
-
-    protected override void OnCreated()
+    protected override void Listen(bool on)
     {
-        base.OnCreated();
-        LeagueInfoParser.OnGetActivityRankDataListData += OnGetActivityRankDataListData;
-        LeagueInfoParser.OnGetActivityRankListAroundMeData += OnGetActivityRankListAroundMeData;
-        m_listening = true;
-        if (GridRoot != null) m_org_grid_pos = GridRoot.Object.LocalPosition;
-        if (UISpriteLoading != null) UISpriteLoading.Object.SetActive(false);
-        TribeRows.MakeTop(TopList, PrefabTopItem, TopRoot);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening)
+        if (on)
+        {
+            LeagueInfoParser.OnGetActivityRankDataListData += OnGetActivityRankDataListData;
+            LeagueInfoParser.OnGetActivityRankListAroundMeData += OnGetActivityRankListAroundMeData;
+        }
+        else
         {
             LeagueInfoParser.OnGetActivityRankDataListData -= OnGetActivityRankDataListData;
             LeagueInfoParser.OnGetActivityRankListAroundMeData -= OnGetActivityRankListAroundMeData;
         }
-        m_listening = false;
-        base.OnDestroyed();
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (GridRoot != null) m_org_grid_pos = GridRoot.Object.LocalPosition;
     }
 
     /// <summary>Forgets when activity lists were fetched (a new login starts afresh).</summary>
@@ -75,29 +61,26 @@ public class UIActivityRankList : UIBase
         m_update_list = true;
         var cached = LeagueInfo.Instance.GetRankListByActivity(ainst.ID);
         DateTime fetched;
-        bool fresh;
-        lock (s_fetched) fresh = s_fetched.TryGetValue(ainst.ID, out fetched);
-        if (cached is { Count: > 0 } && fresh && CommonManager.CompareDateTime(fetched) < CacheTime)
+        bool known;
+        lock (s_fetched) known = s_fetched.TryGetValue(ainst.ID, out fetched);
+        if (cached is { Count: > 0 } && known && CommonManager.CompareDateTime(fetched) < CacheTime)
         {
             m_data_list = cached;
             StartRoutine(UpdateList(cached));
-            FillTop(m_top_list);
+            FillTop(m_top_list, RankTyeEnum.ActorByActivity);
             return;
         }
         var tribe = MyTribe ?? AccountInfo.MyTribe;
         if (tribe == null) return;
         LeagueInfoParser.SubmitGetActivityRankListAroundMe(ainst.ID, tribe.ID, AroundCount);
         LeagueInfoParser.SubmitGetActivityRankDataList(ainst.ID, 1, 3);
-        if (UISpriteLoading != null) UISpriteLoading.Object.SetActive(true);
+        ShowLoading(true);
     }
 
-    public void ClearList()
+    public override void ClearList()
     {
-        m_update_list = false;
-        m_build++;
-        TribeRows.Clear(m_item_list, TopList, UIPanelList);
+        base.ClearList();
         if (GridRoot != null) GridRoot.Object.LocalPosition = m_org_grid_pos;
-
     }
 
     bool Mine(int inst_id) => MyInst != null && inst_id == MyInst.ID && m_update_list;
@@ -106,14 +89,12 @@ public class UIActivityRankList : UIBase
     {
         if (!Mine(inst_id)) return;
         m_top_list = datalist;
-        FillTop(datalist);
+        FillTop(datalist, RankTyeEnum.ActorByActivity);
     }
-
-    void FillTop(List<TribeDataInst?>? datalist) => TribeRows.FillTop(TopList, this, datalist, RankTyeEnum.ActorByActivity);
 
     public void OnGetActivityRankListAroundMeData(int inst_id, int tribe_inst_id, int count, List<TribeDataInst?> datalist)
     {
-        if (UISpriteLoading != null) UISpriteLoading.Object.SetActive(false);
+        ShowLoading(false);
         if (!Mine(inst_id) || datalist == null) return;
         var list = datalist.Where(d => d != null).Select(d => d!).ToList();
         m_data_list = list;
@@ -128,22 +109,12 @@ public class UIActivityRankList : UIBase
         foreach (var row in m_item_list) if (!row.IsDestroyed) Host.Destroy(row.Object);
         m_item_list.Clear();
         int build = m_build;
-        for (int i = 0; ; i++)
+        foreach (var entry in datalist)
         {
-            if (i >= datalist.Count || !m_update_list || build != m_build)
-            {
-                GridRoot.Reposition();
-                yield break;
-            }
-            var row = CommonLocal.CreateObject(PrefabItem, GridRoot.Object)?.GetComponent<UITribeDataItem>();
-            if (row != null)
-            {
-                int n = m_item_list.Count;
-                row.Object.LocalPosition = new Vector2(n * GridRoot.CellWidth, -n * GridRoot.CellHeight);
-                row.Create(this, datalist[i], RankTyeEnum.ActorByActivity);
-                m_item_list.Add(row);
-            }
+            if (!m_update_list || build != m_build) break;
+            AddRow(PrefabItem, GridRoot, entry, RankTyeEnum.ActorByActivity);
             yield return WaitEndOfFrame.Instance;
         }
+        GridRoot.Reposition();
     }
 }

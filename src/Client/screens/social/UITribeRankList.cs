@@ -12,7 +12,7 @@ namespace Client.Screens;
 /// player's place below. The last answer is shown again without asking while it is under a minute
 /// old, counted from when it was fetched.
 /// </summary>
-public class UITribeRankList : UIBase
+public class UITribeRankList : UIRankListBase
 {
     public static readonly TimeSpan CacheTime = TimeSpan.FromMinutes(1);
 
@@ -21,45 +21,30 @@ public class UITribeRankList : UIBase
     public bool SortDesc = true;
     public Template? PrefabTribeItem;
     public UIGrid? GridTribe;
-    public UIPanel? UIPanelList;
-    public UISprite? UISpriteLoading;
-    public List<UITribeDataItem> TopList = new();
-    // Without top rows placed on the template, three are made from this row template under TopRoot, one cell apart.
-    public Template? PrefabTopItem;
-    public UIGrid? TopRoot;
 
-    readonly List<UITribeDataItem> m_item_list = new();
     Vector2 m_org_grid_pos;
     List<TribeDataInst?>? m_data_list;
     List<TribeDataInst?>? m_top_list;
     DateTime m_fetch_time;
-    bool m_update_list;
-    bool m_listening;
-    int m_build;
 
-    public IReadOnlyList<UITribeDataItem> Items => m_item_list;
-    public bool Accepting => m_update_list;
-
-    protected override void OnCreated()
+    protected override void Listen(bool on)
     {
-        base.OnCreated();
-        LeagueInfoParser.OnGetTribeRankListData += OnGetTribeRankListData;
-        LeagueInfoParser.OnGetTribeRankListAroundMeData += OnGetTribeRankListAroundMeData;
-        m_listening = true;
-        if (GridTribe != null) m_org_grid_pos = GridTribe.Object.LocalPosition;
-        if (UISpriteLoading != null) UISpriteLoading.Object.SetActive(false);
-        TribeRows.MakeTop(TopList, PrefabTopItem, TopRoot);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening)
+        if (on)
+        {
+            LeagueInfoParser.OnGetTribeRankListData += OnGetTribeRankListData;
+            LeagueInfoParser.OnGetTribeRankListAroundMeData += OnGetTribeRankListAroundMeData;
+        }
+        else
         {
             LeagueInfoParser.OnGetTribeRankListData -= OnGetTribeRankListData;
             LeagueInfoParser.OnGetTribeRankListAroundMeData -= OnGetTribeRankListAroundMeData;
         }
-        m_listening = false;
-        base.OnDestroyed();
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (GridTribe != null) m_org_grid_pos = GridTribe.Object.LocalPosition;
     }
 
     public void Create()
@@ -68,23 +53,15 @@ public class UITribeRankList : UIBase
         m_update_list = true;
         if (m_data_list is { Count: > 0 } && CommonManager.CompareDateTime(m_fetch_time) <= CacheTime)
         {
-            ShowAround(m_data_list);
-            ShowTop(m_top_list);
+            StartRoutine(UpdateTribeList(m_data_list));
+            FillTop(m_top_list, MyType);
             return;
         }
         var tribe = MyTribe ?? AccountInfo.MyTribe;
         if (tribe == null) return;
-        if (UISpriteLoading != null) UISpriteLoading.Object.SetActive(true);
+        ShowLoading(true);
         LeagueInfoParser.SubmitGetTribeRankListAroundMe((int)MyType, tribe.ID, ItemCount, SortDesc);
         LeagueInfoParser.SubmitGetTribeRankList((int)MyType, 1, 3, SortDesc);
-    }
-
-    public void ClearList()
-    {
-        m_update_list = false;
-        m_build++;
-        TribeRows.Clear(m_item_list, TopList, UIPanelList);
-
     }
 
     // Only answers of this list's own kind and order are taken.
@@ -93,23 +70,19 @@ public class UITribeRankList : UIBase
     public void OnGetTribeRankListAroundMeData(int rtype, int instid, int count, bool desc, List<TribeDataInst?> datalist)
     {
         if (!Mine(rtype, desc)) return;
-        if (UISpriteLoading != null) UISpriteLoading.Object.SetActive(false);
+        ShowLoading(false);
         if (datalist == null || !m_update_list) return;
         m_data_list = datalist;
         m_fetch_time = CommonManager.CurDateTime;
-        ShowAround(datalist);
+        StartRoutine(UpdateTribeList(datalist));
     }
 
     public void OnGetTribeRankListData(int rtype, int start, int count, bool desc, List<TribeDataInst?> datalist)
     {
         if (!Mine(rtype, desc) || datalist == null || !m_update_list) return;
         m_top_list = datalist;
-        ShowTop(datalist);
+        FillTop(datalist, MyType);
     }
-
-    void ShowAround(List<TribeDataInst?> datalist) => StartRoutine(UpdateTribeList(datalist));
-
-    void ShowTop(List<TribeDataInst?>? datalist) => TribeRows.FillTop(TopList, this, datalist, MyType);
 
     public IEnumerator UpdateTribeList(List<TribeDataInst?> datalist)
     {
@@ -125,14 +98,5 @@ public class UITribeRankList : UIBase
         }
     }
 
-    public UITribeDataItem? CreateTribeItem(TribeDataInst ainst)
-    {
-        if (PrefabTribeItem == null || GridTribe == null) return null;
-        var row = CommonLocal.CreateObject(PrefabTribeItem, GridTribe.Object)?.GetComponent<UITribeDataItem>();
-        if (row == null) return null;
-        row.Create(this, ainst, MyType);
-        row.Object.LocalPosition = new Vector2(0, -GridTribe.CellHeight * m_item_list.Count);
-        m_item_list.Add(row);
-        return row;
-    }
+    public UITribeDataItem? CreateTribeItem(TribeDataInst ainst) => AddRow(PrefabTribeItem, GridTribe, ainst, MyType);
 }

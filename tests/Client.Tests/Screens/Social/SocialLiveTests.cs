@@ -42,18 +42,7 @@ public sealed class SocialLiveTests : IDisposable
         live.RegisterAndLogin("社交" + Environment.ProcessId + "_" + Interlocked.Increment(ref s_names), "pw-social");
         tribe = live.EnterGame();
         live.Until(() => tribe.StorageInstList.Count > 0 && tribe.MailInstList.Count > 0 && tribe.FriendInstList.Count > 0, "the tribe's records");
-        root = live.Host.CreateObject("UI Root");
-        root.Layer = Layers.UI;
-        var camera = live.Host.CreateObject("Camera", root).AddComponent<Camera>();
-        camera.CullingMask = 1 << Layers.UI;
-        camera.Object.Layer = Layers.UI;
-        var ui = root.AddComponent<UIRoot>();
-        ui.Scaling = UIScaling.Fixed;
-        ui.ManualHeight = 720;
-        root.AddComponent<UIPanel>();
-        live.Host.CreateObject("App").AddComponent<CommonLocal>();
-        CommonLocal.Instance!.UILayer = root;
-        live.Host.Instantiate("UI/framework/UIManger");
+        (root, _) = Client.Tests.Screens.Battle.BattleScreensFixture.WindowLayer(live.Host);
         live.Frame();
     }
 

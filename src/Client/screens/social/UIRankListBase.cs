@@ -1,0 +1,99 @@
+using System.Numerics;
+using Client.UI;
+using Engine;
+using Engine.UI;
+
+namespace Client.Screens;
+
+/// <summary>
+/// What the tribe and activity rankings share: the fixed rows of the best places, the scrolling
+/// rows around the player's place, the loading mark, and whether the list still takes answers.
+/// </summary>
+public abstract class UIRankListBase : UIBase
+{
+    public const int TopCount = 3;
+
+    public UIPanel? UIPanelList;
+    public UISprite? UISpriteLoading;
+    public List<UITribeDataItem> TopList = new();
+    // Without top rows placed on the template, three are made from this row template under TopRoot, one cell apart.
+    public Template? PrefabTopItem;
+    public UIGrid? TopRoot;
+
+    protected readonly List<UITribeDataItem> m_item_list = new();
+    protected bool m_update_list;
+    // Counts the clears, so rows still being made for an answer before the last clear stop.
+    protected int m_build;
+    bool m_listening;
+
+    public IReadOnlyList<UITribeDataItem> Items => m_item_list;
+    public bool Accepting => m_update_list;
+
+    /// <summary>Adds (or removes) the list's answer handlers.</summary>
+    protected abstract void Listen(bool on);
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Listen(true);
+        m_listening = true;
+        ShowLoading(false);
+        if (TopList.Count == 0 && PrefabTopItem != null && TopRoot != null)
+        {
+            for (int i = 0; i < TopCount; i++)
+                if (CommonLocal.CreateObject(PrefabTopItem, TopRoot.Object)?.GetComponent<UITribeDataItem>() is { } row) TopList.Add(row);
+            TopRoot.Reposition();
+        }
+        foreach (var row in TopList) row.Object.SetActive(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_listening) Listen(false);
+        m_listening = false;
+        base.OnDestroyed();
+    }
+
+    protected void ShowLoading(bool shown)
+    {
+        if (UISpriteLoading != null) UISpriteLoading.Object.SetActive(shown);
+    }
+
+    /// <summary>Stops taking answers, destroys the scrolling rows, hides the top rows and scrolls back to the top.</summary>
+    public virtual void ClearList()
+    {
+        m_update_list = false;
+        m_build++;
+        foreach (var row in m_item_list) if (!row.IsDestroyed) Host.Destroy(row.Object);
+        m_item_list.Clear();
+        foreach (var row in TopList) row.Object.SetActive(false);
+        if (UIPanelList == null) return;
+        UIPanelList.ClipOffset = Vector2.Zero;
+        var p = UIPanelList.Object.LocalPosition;
+        UIPanelList.Object.LocalPosition = new Vector2(p.X, 0);
+    }
+
+    /// <summary>Top row i shows entry i of the list; rows past its end are hidden.</summary>
+    protected void FillTop(List<TribeDataInst?>? datalist, RankTyeEnum ranktype)
+    {
+        for (int i = 0; i < TopList.Count; i++)
+        {
+            bool shown = datalist != null && i < datalist.Count && datalist[i] != null;
+            TopList[i].Object.SetActive(shown);
+            if (shown) TopList[i].Create(this, datalist![i], ranktype);
+        }
+    }
+
+    /// <summary>A scrolling row under the grid at k × (cell width, −cell height), k the rows so far.</summary>
+    protected UITribeDataItem? AddRow(Template? template, UIGrid? grid, TribeDataInst entry, RankTyeEnum ranktype)
+    {
+        if (template == null || grid == null) return null;
+        var row = CommonLocal.CreateObject(template, grid.Object)?.GetComponent<UITribeDataItem>();
+        if (row == null) return null;
+        int k = m_item_list.Count;
+        row.Object.LocalPosition = new Vector2(k * grid.CellWidth, -k * grid.CellHeight);
+        row.Create(this, entry, ranktype);
+        m_item_list.Add(row);
+        return row;
+    }
+}
