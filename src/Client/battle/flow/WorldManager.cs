@@ -70,7 +70,13 @@ public class WorldManager : Component
         StartPositions[0] = StartLeft;
         StartPositions[1] = StartRight;
         WorldRoot ??= Object;
+        Avatar.OnAvatarSpawn += OnAvatarSpawn;
+        Avatar.OnAvatarDeath += OnAvatarDeath;
+        Avatar.OnAvatarRemove += OnAvatarGone;
+        m_subscribed = true;
     }
+
+    bool m_subscribed;
 
     protected override void OnStarted()
     {
@@ -82,6 +88,11 @@ public class WorldManager : Component
     protected override void OnDestroyed()
     {
         if (s_instance == this) s_instance = null;
+        if (!m_subscribed) return;
+        m_subscribed = false;
+        Avatar.OnAvatarSpawn -= OnAvatarSpawn;
+        Avatar.OnAvatarDeath -= OnAvatarDeath;
+        Avatar.OnAvatarRemove -= OnAvatarGone;
     }
 
     /// <summary>Sets both start points (the level's spawn points).</summary>
@@ -100,7 +111,54 @@ public class WorldManager : Component
         PauseCount = Math.Max(0, PauseCount + (pause ? 1 : -1));
     }
 
-    public void ChangeSceneColor(Color color, float duration) => SceneColor = color;
+    /// <summary>Tints the stage, at once or over a fade.</summary>
+    public void ChangeSceneColor(Color color, float duration)
+    {
+        SceneColor = color;
+        CurWorldScene?.ChangeSceneColor(color, duration);
+    }
+
+    WorldScene? m_cur_world_scene;
+
+    /// <summary>The stage of this scene, found when first asked for.</summary>
+    public WorldScene? CurWorldScene
+    {
+        get
+        {
+            if (m_cur_world_scene == null || m_cur_world_scene.IsDestroyed) m_cur_world_scene = Host.FindComponent<WorldScene>();
+            return m_cur_world_scene;
+        }
+    }
+
+    /// <summary>The stage effect of a rage when the unit names none of its own.</summary>
+    public Template? DefaultRageWorldEffect;
+
+    // the player's units start their stage effect when they enter rage and end it when they leave it or fall
+    void OnAvatarSpawn(Avatar avatar)
+    {
+        avatar.OnAvatarChangeRageState -= OnAvatarChangeRageState;
+        if (avatar.Team == 0) avatar.OnAvatarChangeRageState += OnAvatarChangeRageState;
+    }
+
+    void OnAvatarGone(Avatar avatar)
+    {
+        avatar.OnAvatarChangeRageState -= OnAvatarChangeRageState;
+        EndWorldEffectOf(avatar);
+    }
+
+    void OnAvatarDeath(Avatar avatar, Avatar? killer) => EndWorldEffectOf(avatar);
+
+    void EndWorldEffectOf(Avatar avatar)
+    {
+        if (CurWorldScene?.CurWorldEffect is { } effect && effect.MyAvatar == avatar) effect.Remove();
+    }
+
+    void OnAvatarChangeRageState(Avatar avatar, Avatar.RageStateEnum state)
+    {
+        if (Level.Instance == null || CurWorldScene is not { } scene) return;
+        if (state == Avatar.RageStateEnum.Rage) scene.CreateWorldEffec(avatar.PrefabRageWorldEffect ?? DefaultRageWorldEffect, avatar);
+        else EndWorldEffectOf(avatar);
+    }
 
     /// <summary>Clamps x into the line between the start points; true when clamped.</summary>
     public bool CheckOutOfBounds(ref Vector2 tar_pos)
@@ -136,7 +194,7 @@ public class WorldManager : Component
         StageMaxX = Math.Max(min_x, max_x);
     }
 
-    float HalfViewWidth => MainCamera == null ? 640 : MainCamera.OrthographicSize * 16f / 9f;
+    public float HalfViewWidth => MainCamera == null ? 640 : MainCamera.OrthographicSize * 16f / 9f;
 
     /// <summary>Clamps a camera x so the view stays on the stage.</summary>
     public float ClampCameraX(float x)
