@@ -35,6 +35,9 @@ public static class BattleInfo
     static int m_activity_combat_id;
     static double m_activity_sent;
 
+    /// <summary>True when the battle scene is to replay <see cref="CurCombatInst"/> rather than fight it.</summary>
+    public static bool IsReplay { get; private set; }
+
     public static bool IsStartPending => m_pending != null || m_activity_step != ActivityStep.None;
 
     /// <summary>True while an old activity combat is being closed and its new start waits for that answer.</summary>
@@ -59,6 +62,7 @@ public static class BattleInfo
     public static bool TryBeginCombat(int ctype, int level_id, int target_id)
     {
         if (IsStartPending) return false;
+        IsReplay = false;
         UIManger.Instance?.ShowPopUILoading();
         int tribe = AccountInfo.TribeInstID;
         m_pending = (tribe, ctype, level_id, target_id, Now);
@@ -88,6 +92,7 @@ public static class BattleInfo
     public static bool BeginActivityCombat(ActorInst actor, int target_level_id)
     {
         if (IsStartPending) return false;
+        IsReplay = false;
         m_show_loading = true;
         MyActor = actor;
         m_target_level_id = target_level_id;
@@ -181,6 +186,7 @@ public static class BattleInfo
     {
         m_show_loading = true;
         CurCombatInst = inst;
+        IsReplay = true;
         CommonLocal.Instance?.LoadLevel(true);
     }
 
@@ -212,6 +218,7 @@ public static class BattleInfo
     {
         if (m_pending != null) EndPending();
         EndActivityStep();
+        IsReplay = false;
         CurCombatInst = null;
         m_target_level_id = 0;
         MyActor = null;

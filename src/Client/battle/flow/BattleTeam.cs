@@ -64,6 +64,30 @@ public partial class BattleTeam
     public Engine.SceneObject? HudFoodBar, HudReliefButton;
     public readonly List<HeroSlotAnchor> HudHeroSlots = new();
 
+    /// <summary>The most food a hero holds.</summary>
+    public static float MaxFood => CommonManager.MyCommonData?.HeroMaxFood ?? 0;
+
+    Avatar? LiveHero => CurHero != null && !CurHero.IsDestroyed && CurHero.CurBattleState != Avatar.BattleStateEnum.Dead ? CurHero : null;
+
+    /// <summary>The automatic-mode button: the current hero between automatic play and the saved hero mode.</summary>
+    public void ChangeHeroAuto() => LiveHero?.ExchangeAISate();
+
+    /// <summary>A skill button: the current hero uses the skill on its chosen target; false when it cannot.</summary>
+    public bool UseHeroSkill(int skill_id) => LiveHero is { } h && h.UseNormalOrActiveSkill(skill_id, h.MyAvatarAI?.LastTarget);
+
+    /// <summary>The rage button: the current hero enters rage when its anger is full.</summary>
+    public bool CallHeroRage() => LiveHero is { } h && h.ChangeRageState(Avatar.RageStateEnum.Rage);
+
+    /// <summary>The move control: the current hero walks forward (toward the enemy) or back while held; it stops when let go.</summary>
+    public void PressHeroMove(bool forward, bool press) => LiveHero?.ChangeMoveState(press, forward ? 2 : 1);
+
+    /// <summary>Both move buttons let go.</summary>
+    public void StopHero()
+    {
+        PressHeroMove(true, false);
+        PressHeroMove(false, false);
+    }
+
     /// <summary>A hero of the side that has fallen (neither on the field nor waiting).</summary>
     public bool IsHeroDead(AvatarInst inst) => !HeroQueue.Contains(inst) && CurHero?.MyInst != inst;
 
@@ -459,8 +483,9 @@ public partial class BattleTeam
     /// <summary>Removes every unit of the side (leaving the battle).</summary>
     public void ClearAvatars()
     {
+        // buildings stay: a replay plays out on the same stage
         for (int i = TotalAvatarList.Count - 1; i >= 0; i--)
-            if (i < TotalAvatarList.Count && TotalAvatarList[i] is { IsDestroyed: false } a) a.RemoveAvatar();
+            if (i < TotalAvatarList.Count && TotalAvatarList[i] is { IsDestroyed: false } a && a.MyData?.MyType != LocalData.AvatarTypeEnum.Building) a.RemoveAvatar();
         HeroQueue.Clear();
         m_spawn_warriorlist.Clear();
         UnsubscribeRelief();

@@ -38,6 +38,10 @@ public partial class Level
     public int PreviewLevelID;
 
     bool m_offline;
+    bool m_replay;
+
+    /// <summary>True when this scene replays a recorded combat.</summary>
+    public bool IsReplay => m_replay;
 
     /// <summary>Seconds of game time between two finish requests, and how many are sent at most.</summary>
     public const float FinishResendInterval = 50;
@@ -88,6 +92,7 @@ public partial class Level
             CommonLocal.Instance?.LoadHome(true);
             return;
         }
+        m_replay = BattleInfo.IsReplay && CurCombatInst.ActionInstList.Count > 0;
         BuildBattle();
         StartRoutine(Entrance());
     }
@@ -111,7 +116,7 @@ public partial class Level
         CombatInstParser.OnStartCombatData -= OnStartCombatData;
         ActionInstParser.OnGetActionInstData -= OnGetActionInstData;
         // leaving a running battle abandons it with no stars
-        if (!m_offline && CurCombatInst != null && CurCombatInst.MyState != CombatStateEnum.Finished && !m_is_combat_finished)
+        if (!m_offline && !m_replay && CurCombatInst != null && CurCombatInst.MyState != CombatStateEnum.Finished && !m_is_combat_finished)
             CombatInstParser.SubmitFinishCombat(CurCombatInst.ID, 0, 0);
     }
 
@@ -222,7 +227,8 @@ public partial class Level
             CommonLocal.Instance?.LoadHome(true);
             yield break;
         }
-        if (combat.MyState == CombatStateEnum.Start) ChangeLevelStage(LevelStageEnum.Start);
+        if (m_replay) ChangeLevelStage(LevelStageEnum.PlayVideo);
+        else if (combat.MyState == CombatStateEnum.Start) ChangeLevelStage(LevelStageEnum.Start);
         else CombatInstParser.SubmitStartCombat(combat.ID);
     }
 

@@ -168,6 +168,19 @@ public partial class Level : Component
         return true;
     }
 
+    /// <summary>Pauses a running battle (the pause button, a tutorial's guide); false when it runs not or cannot pause.</summary>
+    public bool PauseBattle() => IsActingStage(m_cur_stage) && ChangeLevelStage(LevelStageEnum.Pause);
+
+    /// <summary>Resumes a paused battle where it was; false when it was not paused.</summary>
+    public bool ResumeBattle()
+    {
+        if (m_cur_stage != LevelStageEnum.Pause) return false;
+        RevertLevelStage();
+        return m_cur_stage != LevelStageEnum.Pause;
+    }
+
+    public bool IsPaused => m_cur_stage == LevelStageEnum.Pause;
+
     /// <summary>Back to the previous stage when that was Start or PlayVideo.</summary>
     public void RevertLevelStage()
     {
@@ -184,8 +197,31 @@ public partial class Level : Component
         if (m_cur_stage != LevelStageEnum.Start) return;
         if (CurCombatInst != null && CurCombatInst.MyState != CombatStateEnum.Start) return;
         // room made in place: the log never grows past its first allocation
-        if (ActionLog.Count == ActionLogCapacity) ActionLog.RemoveRange(0, ActionLogCapacity / 2);
-        ActionLog.Add(new LevelAction(tribe_inst_id, astate, ainst_id, proto_id, atype, act_id, target_id, posx, posy, damage));
+        if (ActionLog.Count == ActionLogCapacity)
+        {
+            ActionLog.RemoveRange(0, ActionLogCapacity / 2);
+            ActionLogComplete = false;
+        }
+        ActionLog.Add(new LevelAction(tribe_inst_id, astate, ainst_id, proto_id, atype, act_id, target_id, posx, posy, damage, m_cur_battle_time));
+    }
+
+    /// <summary>True while the log holds the whole battle (it drops its oldest half when it runs full).</summary>
+    public bool ActionLogComplete { get; private set; } = true;
+
+    /// <summary>
+    /// Keeps the battle's actions as records of its combat, in the order they happened, so the combat
+    /// carries them to a replay. The number of actions kept.
+    /// </summary>
+    public int StoreRecordedActions()
+    {
+        if (CurCombatInst is not { } combat) return 0;
+        foreach (var a in ActionLog)
+        {
+            var inst = a.ToActionInst(combat.ID);
+            inst.ID = ActionInfo.Instance.GetNewInstID();
+            ActionInfo.Instance.UpdateInst(inst);
+        }
+        return ActionLog.Count;
     }
 
     /// <summary>The actor of an activity battle, whose values the server counts.</summary>
@@ -207,6 +243,9 @@ public partial class Level : Component
         if (m_cur_stage == LevelStageEnum.Over) return;
         WinTeam = win_team;
         FinishStars = JudgeStars(win_team);
+        // the end goes into the log too, so a replay ends where the battle did
+        if (m_cur_stage is LevelStageEnum.Start or LevelStageEnum.Pause && CurCombatInst is { } combat)
+            ActionLog.Add(new LevelAction(combat.TribeInstID, ActionStateEnum.None, 0, 0, ActionTypeEnum.GameOver, win_team, 0, 0, 0, FinishStars, m_cur_battle_time));
         ChangeLevelStage(LevelStageEnum.Over);
         if (slowmotion && SetUpFromCombat)
         {

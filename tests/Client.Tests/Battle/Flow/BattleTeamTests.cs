@@ -171,6 +171,50 @@ public class BattleTeamTests
         var pool = f.Units.MySpawnPool!;
         Assert.True(pool.HasSubPool(BattleObjects.LoadTemplate(f.Host, ResourceTypeEnum.Avatar, BattleFixture.Record(2006).MyData!.PrefabName)!));
     }
+
+    [Theory]
+    [InlineData(LevelStageEnum.Start, true)]
+    [InlineData(LevelStageEnum.PlayVideo, true)]
+    [InlineData(LevelStageEnum.None, false)]
+    [InlineData(LevelStageEnum.Over, false)]
+    public void A_battle_pauses_only_while_it_runs_and_resumes_to_the_stage_it_left(LevelStageEnum stage, bool pauses)
+    {
+        using var f = new BattleFixture(start: false);
+        if (stage != LevelStageEnum.None) Assert.True(f.Level.ChangeLevelStage(stage));
+        Assert.Equal(pauses, f.Level.PauseBattle());
+        Assert.Equal(pauses, f.Level.IsPaused);
+        Assert.Equal(pauses, f.Level.ResumeBattle());
+        Assert.Equal(stage, f.Level.CurLevelStage);
+        Assert.False(f.Level.ResumeBattle());
+    }
+
+    [Fact]
+    public void The_move_control_walks_the_hero_while_held_up_to_the_enemys_end_and_a_fallen_hero_takes_no_orders()
+    {
+        using var f = new BattleFixture();
+        var (team, _, _) = TwoHeroes(f);
+        var hero = team.CurHero!;
+        hero.ChangeAIState(AIStateEnum.Manual);
+        float start = hero.CurPos.X;
+        team.PressHeroMove(true, true);
+        f.Host.RunFrames(30);
+        Assert.True(hero.CurPos.X > start + 10);
+        team.StopHero();
+        f.Host.RunFrame();
+        float stopped = hero.CurPos.X;
+        f.Host.RunFrames(30);
+        Assert.Equal(stopped, hero.CurPos.X, 1);
+
+        team.PressHeroMove(true, true);
+        Assert.True(f.Host.RunUntil(() => hero.CurPos.X >= f.World.StartPositions[1].X - 1, 20000));
+        Assert.True(hero.CurPos.X <= f.World.StartPositions[1].X + 0.01f);
+        hero.ToDie(null, false);
+        var at = hero.CurPos.X;
+        team.PressHeroMove(false, true);
+        Assert.False(team.UseHeroSkill(hero.NormalSkill?.MyData?.ID ?? 0));
+        f.Host.RunFrames(30);
+        Assert.Equal(at, hero.CurPos.X, 1);
+    }
 }
 
 public class FlagPositionTests

@@ -120,4 +120,46 @@ public sealed class LiveBattleTests
         Assert.Equal(CombatStateEnum.Finished, stored.MyState);
         Assert.Equal(0, stored.FinishStars);
     }
+
+    [Fact]
+    public void A_battle_won_against_the_server_and_replayed_from_its_action_log_spawns_every_unit_again_and_ends_with_the_same_result()
+    {
+        var (live, level) = EnterFirstLevel();
+        using var _ = live;
+        FightUntilOver(live, level, 30 * 600);
+        live.Until(() => level.IsCombatFinished, "the finish reply");
+        var combat = level.CurCombatInst!;
+        Assert.True(level.ActionLogComplete);
+        int spawns = level.ActionLog.Count(a => a.AType == ActionTypeEnum.AvatarSpawn);
+        var end = Assert.Single(level.ActionLog, a => a.AType == ActionTypeEnum.GameOver);
+        Assert.True(spawns > 3);
+        Assert.Equal(level.ActionLog.Count, level.StoreRecordedActions());
+        Assert.Equal(level.ActionLog.Count, combat.ActionInstList.Count);
+        (int stars, int win) = (level.FinishStars, level.WinTeam);
+
+        int replayed = 0;
+        Avatar.DgtOnAvatarSpawn onSpawn = _ => { if (Level.Instance?.CurLevelStage == LevelStageEnum.PlayVideo) replayed++; };
+        Avatar.OnAvatarSpawn += onSpawn;
+        try
+        {
+            // the result's replay: the recorded combat comes back with its actions and plays on the same stage
+            var replay = level;
+            replay.OnGetCombatActionInstsData(combat);
+            Assert.Equal(LevelStageEnum.PlayVideo, replay.CurLevelStage);
+            Assert.Equal(0, replay.CurBattleTime);
+            for (int i = 0; i < 30 * 600 && replay.CurLevelStage != LevelStageEnum.Over; i++) live.Host.RunFrame(Step);
+            Assert.Equal(LevelStageEnum.Over, replay.CurLevelStage);
+            Assert.Equal(stars, replay.FinishStars);
+            Assert.Equal(win, replay.WinTeam);
+            Assert.True(replay.CurBattleTime >= end.BattleTime);
+            Assert.Equal(spawns, replayed);
+            Assert.Equal(0, replay.PendingActionCount);
+        }
+        finally
+        {
+            Avatar.OnAvatarSpawn -= onSpawn;
+        }
+        // a replay sends nothing: the combat was finished once
+        Assert.DoesNotContain(live.Server.LogLines, l => l.Contains("is not running"));
+    }
 }
