@@ -104,6 +104,7 @@ public class Home : Component
             ReopenAfterCombat();
         }
         RefreshSummary();
+        Client.Tutorial.GuideManager.Instance?.Initial(LocalData.GuideTypeEnum.Home);
     }
 
     protected override void OnStarted()

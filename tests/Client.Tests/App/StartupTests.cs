@@ -47,7 +47,7 @@ public sealed class StartupTests
         world.StartToLogin();
 
         var login = Login.Instance!;
-        Assert.Equal(new[] { "GameDataManager", "ResourceManager", "CommonNetwork", "BGMusic", "CommonLocal", "UIManger" }, login.CreatedServices);
+        Assert.Equal(new[] { "GameDataManager", "ResourceManager", "CommonNetwork", "BGMusic", "CommonLocal", "UIManger", "GuideManager" }, login.CreatedServices);
         Assert.NotNull(Init.Instance);
         Assert.Equal(45, world.Host.Time.TargetFrameRate);
         Assert.True(world.Host.App.NeverSleep);

@@ -120,7 +120,7 @@ public class SplitTableTests : IDisposable
         ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
         var table = LocalDataReader.ParseXmlListObject<LocalData.DialogData>("DialogID");
         var shipped = ResourceManager.Store.List("Bundles/XmlList").Where(p => p.Contains("/DialogData_DialogID_", StringComparison.Ordinal)).ToList();
-        Assert.Equal(table.Keys.Order().Select(k => "Bundles/XmlList/DialogData_DialogID_" + k), shipped.Order());
+        Assert.Equal(table.Keys.Select(k => "Bundles/XmlList/DialogData_DialogID_" + k).Order(StringComparer.Ordinal), shipped.Order(StringComparer.Ordinal));
         foreach (var (key, rows) in table)
         {
             Dictionary<int, LocalData.DialogData>? byId = null;

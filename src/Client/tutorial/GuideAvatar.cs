@@ -1,0 +1,125 @@
+using Client.UI;
+using Engine;
+using Engine.UI;
+
+namespace Client.Tutorial;
+
+/// <summary>
+/// The common path of the hero steps: the heroes (or soldiers) entry of the fold-out menu, a
+/// suitable hero of the hero list, the right tab of the hero's detail window, then the member's
+/// action button; the server's confirmation for that hero finishes the step.
+/// </summary>
+public class GuideAvatar : GuideBase
+{
+    public enum IndicateStepEnum { None = 0, WaitToClick = 1, Finished = 2, PointItem = 3, OpenInfo = 4, PointTab = 5, PointBtn = 6 }
+
+    /// <summary>The unit kind: Hero 1 or Warrior 2.</summary>
+    public int MyType = (int)LocalData.AvatarTypeEnum.Hero;
+
+    [NotTemplateField] public IndicateStepEnum m_cur_step;
+    protected UIBase? m_generalboard;
+    protected UIBase? m_generalinfo;
+
+    public IndicateStepEnum CurStep => m_cur_step;
+
+    /// <summary>The hero shown in the remembered detail window.</summary>
+    protected AvatarInst? ShownHero => GuideFind.Get(m_generalinfo, "MyInst") as AvatarInst;
+
+    public override void DoStartAfterDialog()
+    {
+        // The hero list may be open already: then the list's items are pointed at straight away.
+        if (GuideFind.OpenWindow("UIGeneralBoard") is { } board)
+        {
+            m_cur_step = IndicateStepEnum.WaitToClick;
+            OnUIBaseOpenClose(board, true);
+            return;
+        }
+        WaitForTarget("menu entry for units of kind " + MyType, () =>
+        {
+            var pointer = MyType == (int)LocalData.AvatarTypeEnum.Warrior ? ShowMenuPointer<UIBtnWarrior>() : ShowMenuPointer<UIBtnGeneral>();
+            if (pointer != null)
+            {
+                m_cur_step = IndicateStepEnum.WaitToClick;
+                ExpectWindow("UIGeneralBoard");
+            }
+            return pointer != null || GuideFind.OpenWindow("UIGeneralBoard") != null;
+        });
+    }
+
+    public override void OnUIBaseOpenClose(UIBase window, bool is_open)
+    {
+        if (!is_open) return;
+        if (m_cur_step is IndicateStepEnum.WaitToClick or IndicateStepEnum.None && GuideFind.IsA(window, "UIGeneralBoard"))
+        {
+            StopWaitingForTarget();
+            m_generalboard = window;
+            if (GuideFind.Int(window, "MyType") != MyType) return;
+            if (!PointAtItem(window))
+                WaitForTarget("a hero to lead to in the list", () => PointAtItem(window) || !Component.Exists(window));
+        }
+        if (m_cur_step == IndicateStepEnum.PointItem && GuideFind.IsA(window, "UIGeneralUpInfo"))
+        {
+            m_generalinfo = window;
+            if (GuideFind.Int(window, "MyAvatarType") == MyType) OnGeneralUpInfoOpen(window);
+        }
+    }
+
+    /// <summary>The hand on the last matching hero of the list; false when none matches.</summary>
+    bool PointAtItem(UIBase window)
+    {
+        bool any = false;
+        foreach (var item in GuideFind.Items(GuideFind.Get(window, "AvatarInstItemList")))
+        {
+            var data = GuideFind.Get(item, "MyAvatarData") as LocalData.AvatarData;
+            if (data == null || (TargetID > 0 && data.ID != TargetID) || !IsTargetItem(item)) continue;
+            var btn = GuideFind.Button(item, "UIBtnBG") ?? GuideFind.Button(item);
+            if (ShowUIPointer(btn, true, "", DirectionEnum.Right, 0, 0, false) == null) continue;
+            m_cur_step = IndicateStepEnum.PointItem;
+            ExpectWindow("UIGeneralUpInfo");
+            any = true;
+        }
+        return any;
+    }
+
+    public virtual bool IsTargetItem(object item) => false;
+
+    public virtual bool IsTargetTab(object button) => false;
+
+    public virtual void OnTheUIGeneralUpInfoChangeTab(UIBase window, int tab) { }
+
+    public virtual void OnGeneralUpInfoOpen(UIBase window)
+    {
+        HookTabChange(window);
+        m_cur_step = IndicateStepEnum.PointTab;
+        foreach (var tab in GuideFind.Items(GuideFind.Get(window, "MyBtnEffectUIList")))
+        {
+            if (!IsTargetTab(tab)) continue;
+            ShowUIPointer(GuideFind.Button(tab, "UIBtn") ?? GuideFind.Button(tab), true, "", DirectionEnum.Left, 0, 0, ShowMask);
+            return;
+        }
+    }
+
+    /// <summary>The detail window's one tab-change callback becomes this step's.</summary>
+    protected void HookTabChange(UIBase window)
+    {
+        var field = window.GetType().GetField("OnTheUIGeneralUpInfoChangeTab");
+        if (field == null || !typeof(Delegate).IsAssignableFrom(field.FieldType)) return;
+        var handler = Delegate.CreateDelegate(field.FieldType, this, typeof(GuideAvatar).GetMethod(nameof(OnTabChanged))!, false);
+        if (handler != null) field.SetValue(window, handler);
+    }
+
+    /// <summary>Takes the window's tab change, whatever the window's delegate type names its arguments.</summary>
+    public void OnTabChanged(object window, int tab)
+    {
+        if (window is UIBase ui) OnTheUIGeneralUpInfoChangeTab(ui, tab);
+    }
+
+    /// <summary>The member's tab, reached while its tab is pointed at and the window shows a hero.</summary>
+    protected bool ReachedTab(UIBase window, int tab, int wanted) =>
+        tab == wanted && m_cur_step == IndicateStepEnum.PointTab && window == m_generalinfo && ShownHero != null;
+
+    protected UIHelpIndicator? PointAction(string button, bool onlyactive = false) =>
+        ShowUIPointer(GuideFind.Button(m_generalinfo, button), onlyactive, "", DirectionEnum.Down, 0, 0, ShowMask);
+
+    protected bool IsShownHero(int avatar_inst_id) => ShownHero?.ID == avatar_inst_id;
+}

@@ -1,0 +1,67 @@
+using Client.Protocol;
+using Client.UI;
+using Engine.UI;
+
+namespace Client.Tutorial;
+
+/// <summary>Raising a skill: the open skill block's upgrade button, or first the block of a skill that can rise.</summary>
+public class GuideAvatarSkill : GuideAvatar
+{
+    public const int Tab = 2;
+
+    public override bool IsTargetItem(object item) =>
+        TargetID > 0 || (GuideFind.Get(item, "MyAvatarInst") is AvatarInst a && a.CanUpgradeSkill(false));
+
+    public override bool IsTargetTab(object button) => GuideFind.IsA(button, "UIBtnAvatarSkill");
+
+    public override void OnTheUIGeneralUpInfoChangeTab(UIBase window, int tab)
+    {
+        if (!ReachedTab(window, tab, Tab)) return;
+        m_cur_step = IndicateStepEnum.PointBtn;
+        TryPointBtn();
+    }
+
+    static bool CanRise(object? block) => GuideFind.Get(block, "MyInst") is SkillInst s && s.CanUpgrade(false);
+
+    public void TryPointBtn()
+    {
+        if (m_cur_step != IndicateStepEnum.PointBtn || CurStage == GuideStageEnum.Finish) return;
+        var card = GuideFind.Get(m_generalinfo, "AvatarRoot");
+        if (card == null) return;
+        var open = GuideFind.Get(card, "CurSkillInfo");
+        if (CanRise(open))
+        {
+            var btn = GuideFind.Button(open, "UIBtnUpgradeTen") ?? GuideFind.Button(open, "UIBtnUpgrade");
+            ShowUIPointer(btn, false, "", DirectionEnum.Down, 0, 0, ShowMask);
+            return;
+        }
+        var block = GuideFind.Items(GuideFind.Get(card, "ActiveSkillList")).FirstOrDefault(CanRise);
+        if (block == null) return;
+        ShowUIPointer(GuideFind.Button(block, "UIBtnIcon"), false, "", DirectionEnum.Left, 0, 0, ShowMask);
+        WaitForTarget("the opened skill block", () =>
+        {
+            if (!CanRise(GuideFind.Get(GuideFind.Get(m_generalinfo, "AvatarRoot"), "CurSkillInfo"))) return false;
+            TryPointBtn();
+            return true;
+        });
+    }
+
+    void OnTryUpgradeData(int skill_inst_id, int target_grade, bool ret)
+    {
+        if (!ret) return;
+        var skill = SkillInfo.Instance.GetInst(skill_inst_id);
+        if (skill != null && IsShownHero(skill.AvatarInstID)) ChangeGuideStage(GuideStageEnum.Finish);
+    }
+
+    public override void InitialDelegate()
+    {
+        base.InitialDelegate();
+        SkillInstParser.OnTryUpgradeData += OnTryUpgradeData;
+    }
+
+    public override void RemoveDelegate()
+    {
+        base.RemoveDelegate();
+        SkillInstParser.OnTryUpgradeData -= OnTryUpgradeData;
+    }
+}

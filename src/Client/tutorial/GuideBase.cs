@@ -1,0 +1,399 @@
+using System.Collections;
+using System.Numerics;
+using Client.App;
+using Client.Protocol;
+using Client.Screens;
+using Client.UI;
+using Engine;
+using Engine.UI;
+
+namespace Client.Tutorial;
+
+/// <summary>
+/// The base of every tutorial step: its stages and their reports to the manager, the talk dialogs
+/// at its start and end, one pointing hand at a time, walking the player out of open windows when
+/// it is done, and the finish request. A target a step waits for that does not come within
+/// <see cref="TargetPatience"/> seconds is logged and the step is finished, so no player is stuck
+/// on a screen the step cannot find.
+/// </summary>
+public class GuideBase : Component
+{
+    public delegate void DgtOnGuideChangeStage(GuideBase step, int last_stage, int cur_stage);
+
+    public enum GuideStateEnum
+    {
+        None = 0,
+        WaitToFinishAction = 1,
+        WaitToFinishGuide = 2,
+        WaitUpdate = 3,
+        WaitDelay = 4,
+        WaitToClick = 5,
+    }
+
+    public static event DgtOnGuideChangeStage? OnGuideChangeStage;
+
+    public FinishActionEnum FinishAction;
+    public bool ShowMask;
+    public bool QuickStart;
+
+    /// <summary>
+    /// Where the step's menu entry is when the screen has no fold-out menu: a plain name path under
+    /// the tribe bar (or the window layer), such as "Buttons/Hero".
+    /// </summary>
+    public string MenuPath = "";
+
+    /// <summary>Seconds a step waits for a target that is not there before it gives the step up.</summary>
+    public float TargetPatience = 20;
+
+    [NotTemplateField] public GuideStageEnum CurStage;
+    [NotTemplateField] public GuideStateEnum MyState;
+    [NotTemplateField] public int GameObjID;
+    [NotTemplateField] public TribeInst? MyTribe;
+    [NotTemplateField] public GuideInst? MyInst;
+    [NotTemplateField] public LocalData.GuideData? MyData;
+    [NotTemplateField] public int TargetID;
+
+    protected bool m_can_continue_after_dialog;
+    protected bool m_topui_closed;
+    protected UIHelpIndicator? m_cur_indicator;
+    protected bool m_initialed_delegate;
+
+    string? m_waiting_for;
+    string? m_expect_window;
+    bool m_closing_own;
+    float m_waited;
+    Func<bool>? m_wait_attempt;
+
+    public UIHelpIndicator? CurIndicator => Component.Exists(m_cur_indicator) && !m_cur_indicator!.HasDestroy ? m_cur_indicator : null;
+
+    /// <summary>What the step is waiting to find, or null.</summary>
+    public string? WaitingFor => m_waiting_for;
+
+    protected override void OnCreated()
+    {
+        GameObjID = CommonLocal.Instance?.GetNewGameObjID() ?? 0;
+        MyTribe = AccountInfo.MyTribe;
+    }
+
+    protected override void OnDestroyed()
+    {
+        CurStage = GuideStageEnum.None;
+        if (m_initialed_delegate)
+        {
+            RemoveDelegate();
+            m_initialed_delegate = false;
+        }
+        CloseIndicator();
+    }
+
+    public void Create(GuideInst inst)
+    {
+        MyInst = inst;
+        MyData = inst.MyData;
+        if (MyData != null) TargetID = MyData.TargetID;
+    }
+
+    /// <summary>The row's type, or None without a row.</summary>
+    public LocalData.GuideTypeEnum MyGuideType => MyData?.MyType ?? LocalData.GuideTypeEnum.None;
+
+    // ---- readiness and start ----
+
+    public bool TryCheckIsReady()
+    {
+        switch (CurStage)
+        {
+            case GuideStageEnum.Ready:
+                return true;
+            case GuideStageEnum.Wait:
+                if (!CheckIsReady()) return false;
+                if (CurStage is GuideStageEnum.Start or GuideStageEnum.Finish) return true;
+                ChangeGuideStage(GuideStageEnum.Ready);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    public virtual bool CheckIsReady() => true;
+
+    public virtual bool CheckCanStart() => true;
+
+    public virtual void DoStartBeforeDialog() { }
+
+    public virtual void DoStartAfterDialog() { }
+
+    public bool DoStartPointer()
+    {
+        if (!CheckCanStart() || !ChangeGuideStage(GuideStageEnum.Start)) return false;
+        StartRoutine(WaitToStartPointer());
+        return true;
+    }
+
+    IEnumerator WaitToStartPointer()
+    {
+        DoStartBeforeDialog();
+        ShowDialog(MyData?.StartDialogID ?? 0);
+        while (!m_can_continue_after_dialog) yield return null;
+        DoStartAfterDialog();
+    }
+
+    // ---- stages ----
+
+    public virtual bool ChangeGuideStage(GuideStageEnum stage)
+    {
+        var last = CurStage;
+        if (stage == last && stage != GuideStageEnum.Start) return false;
+        if (stage == GuideStageEnum.Finish)
+        {
+            if (last is GuideStageEnum.Wait or GuideStageEnum.Ready or GuideStageEnum.Start && m_initialed_delegate)
+            {
+                RemoveDelegate();
+                m_initialed_delegate = false;
+            }
+            StopWaitingForTarget();
+            ShowDialog(MyData?.EndDialogID ?? 0);
+            StartRoutine(WaitToFinishGuide());
+        }
+        else if (stage == GuideStageEnum.Wait && !m_initialed_delegate)
+        {
+            InitialDelegate();
+            m_initialed_delegate = true;
+        }
+        CurStage = stage;
+        OnGuideChangeStage?.Invoke(this, (int)last, (int)stage);
+        return true;
+    }
+
+    // ---- dialogs ----
+
+    public void ShowDialog(int dialog_id)
+    {
+        var rows = dialog_id > 0 ? LocalDataManager.Instance.DataBank?.GetDialogDataList(dialog_id) : null;
+        // A scene without a UI root has nowhere to talk: the step goes on without its lines.
+        if (rows == null || rows.Count == 0 || UIManger.UILayer == null)
+        {
+            m_can_continue_after_dialog = true;
+            return;
+        }
+        m_can_continue_after_dialog = false;
+        if (UIManger.Instance?.ShowGodDialog(dialog_id) is UIGodDialog dialog && !dialog.IsClosed) dialog.OnDialogFinish = OnDialogFinish;
+        else m_can_continue_after_dialog = true;
+    }
+
+    public void OnDialogFinish(UIGodDialog dialog, int dialog_id) => m_can_continue_after_dialog = true;
+
+    public bool DialogOver => m_can_continue_after_dialog;
+
+    // ---- finishing ----
+
+    IEnumerator WaitToFinishGuide()
+    {
+        var manager = UIManger.Instance;
+        if (FinishAction != FinishActionEnum.None && manager != null && manager.UIFormStack.Count > 0)
+        {
+            while (true)
+            {
+                var top = TopWindow(manager);
+                if (top == null) break;
+                if (FinishAction == FinishActionEnum.CloseToLevel && GuideFind.IsA(top, "UIChapterBoard")) break;
+                if (ShowUIPointer(top.UIBtnClose, true, "", DirectionEnum.Right, 0, 0, ShowMask) == null) break;
+                m_topui_closed = false;
+                top.OnTheUIBaseOpenClose += OnTheTagetUIOpenClose;
+                while (!m_topui_closed && Component.Exists(top)) yield return null;
+                yield return WaitEndOfFrame.Instance;
+                if (manager.UIFormStack.Count == 0) break;
+            }
+        }
+        if (MyInst != null && MyInst.FinishGuide())
+        {
+            GuideInstParser.SubmitFinishGuide(MyInst.ID);
+            GuideManager.Instance?.OnFinishSubmitted(this);
+        }
+    }
+
+    static UIBase? TopWindow(UIManger manager)
+    {
+        foreach (var ui in manager.UIFormStack)
+            if (Component.Exists(ui) && !ui.IsClosing) return ui;
+        return null;
+    }
+
+    public void OnTheTagetUIOpenClose(UIBase window, bool is_open)
+    {
+        if (is_open) return;
+        window.OnTheUIBaseOpenClose -= OnTheTagetUIOpenClose;
+        m_topui_closed = true;
+    }
+
+    // ---- pointers ----
+
+    public UIHelpIndicator? ShowUIPointer(UIButton? btn, string? tips, DirectionEnum direction, float dx, float dy, bool mask) =>
+        ShowUIPointer(btn, true, tips, direction, dx, dy, mask);
+
+    public UIHelpIndicator? ShowUIPointer(UIButton? btn, bool onlyactive, string? tips, DirectionEnum direction, float dx, float dy, bool mask)
+    {
+        CloseIndicator();
+        if (btn == null || btn.IsDestroyed) return null;
+        if (onlyactive && !GuideFind.IsUsable(btn)) return null;
+        m_cur_indicator = UIManger.Instance?.ShowUIPointer(btn, tips, direction, new Vector3(dx, dy, 0), mask);
+        if (m_cur_indicator != null) m_cur_indicator.OnIndicatorDestroy = OnIndicatorDestroyed;
+        return m_cur_indicator;
+    }
+
+    void OnIndicatorDestroyed(UIHelpIndicator pointer)
+    {
+        if (m_cur_indicator == pointer) m_cur_indicator = null;
+        OnIndicatorDestroy(pointer);
+        // The player used the target: the window it opens may not be there (yet); wait for it, then give up.
+        var expected = m_expect_window;
+        m_expect_window = null;
+        if (expected != null && !m_closing_own && CurStage == GuideStageEnum.Start && m_wait_attempt == null && GuideFind.OpenWindow(expected) == null)
+            WaitForTarget("window " + expected, () => GuideFind.OpenWindow(expected) != null);
+    }
+
+    /// <summary>The window the current pointer's target opens; a tap that opens nothing is waited on, then given up.</summary>
+    protected void ExpectWindow(string class_name) => m_expect_window = class_name;
+
+    protected void CloseIndicator()
+    {
+        var up = m_cur_indicator;
+        m_cur_indicator = null;
+        if (up == null || up.HasDestroy) return;
+        m_closing_own = true;
+        try { up.CloseUI(); }
+        finally { m_closing_own = false; }
+    }
+
+    public virtual void ShowBuildingPointer(LocalData.BuildingTypeEnum btype) => StartRoutine(WaitToShowBuildingPointer(btype));
+
+    IEnumerator WaitToShowBuildingPointer(LocalData.BuildingTypeEnum btype)
+    {
+        // What the building opens is expected of the building's pointer, not of the close buttons on the way.
+        var expect = m_expect_window;
+        m_expect_window = null;
+        while (UIManger.Instance is { } manager && TopWindow(manager) is { } top)
+        {
+            ShowUIPointer(top.UIBtnClose, true, "", DirectionEnum.Right, 0, 0, ShowMask);
+            m_topui_closed = false;
+            top.OnTheUIBaseOpenClose += OnTheTagetUIOpenClose;
+            while (!m_topui_closed && Component.Exists(top)) yield return null;
+            yield return WaitEndOfFrame.Instance;
+        }
+        m_expect_window = expect;
+        WaitForTarget("building " + (int)btype, () => DoShowBuildingPointer(btype) != null);
+    }
+
+    /// <summary>The home building of a type, looked up on the home's world.</summary>
+    public static BuildingBase? FindBuilding(LocalData.BuildingTypeEnum btype)
+    {
+        var world = Home.Instance?.WorldScene;
+        if (!SceneObject.Exists(world)) return null;
+        foreach (var b in world!.GetComponentsInChildren<BuildingBase>())
+            if (b.MyData?.MyType == btype && b.Object.ActiveInHierarchy) return b;
+        return null;
+    }
+
+    public virtual UIHelpIndicator? DoShowBuildingPointer(LocalData.BuildingTypeEnum btype)
+    {
+        CloseIndicator();
+        var building = FindBuilding(btype);
+        if (building == null) return null;
+        m_cur_indicator = UIManger.Instance?.ShowUIPointer(building, new Vector3(0, building.MyRect.Height / 2, 0), false);
+        if (m_cur_indicator != null) m_cur_indicator.OnIndicatorDestroy = OnIndicatorDestroyed;
+        return m_cur_indicator;
+    }
+
+    /// <summary>The fold-out menu: the open chapter map's, else the home tribe bar's.</summary>
+    public static UIBtnShowHide? FindMenu()
+    {
+        var board = UIManger.Instance?.CurChapterBoard;
+        if (GuideFind.Get(board, "UIBtnShowHide") is UIBtnShowHide fromBoard && !fromBoard.IsDestroyed) return fromBoard;
+        var bar = Home.Instance?.MyUITribeInfo ?? UIManger.Instance?.CurTribeInfo;
+        if (GuideFind.Get(bar, "UIBtnShowHide") is UIBtnShowHide fromBar && !fromBar.IsDestroyed) return fromBar;
+        return bar == null ? null : bar.Object.GetComponentInChildren<UIBtnShowHide>(includeInactive: true);
+    }
+
+    public virtual UIHelpIndicator? ShowMenuPointer<T>() where T : UIBtnBase
+    {
+        var menu = FindMenu();
+        if (menu != null)
+        {
+            foreach (var entry in menu.UIBtnListH)
+            {
+                if (entry is T && entry.UIBtnIcon != null) return ShowUIPointer(entry.UIBtnIcon, "", DirectionEnum.Down, 0, 0, ShowMask);
+            }
+        }
+        return MenuPath.Length > 0 ? ShowUIPointer(FindMenuEntry(MenuPath), "", DirectionEnum.Down, 0, 0, ShowMask) : null;
+    }
+
+    /// <summary>A menu button by its name path under the tribe bar, else under the window layer.</summary>
+    public static UIButton? FindMenuEntry(string path)
+    {
+        var bar = GuideFind.ObjectOf(Home.Instance?.MyUITribeInfo ?? UIManger.Instance?.CurTribeInfo);
+        return GuideFind.Button(GuideFind.Find(path, bar) ?? GuideFind.Find(path));
+    }
+
+    public virtual void OnIndicatorDestroy(UIHelpIndicator pointer) { }
+
+    // ---- waiting for a target that is not there yet ----
+
+    /// <summary>
+    /// Tries to point every frame until the attempt succeeds. After <see cref="TargetPatience"/>
+    /// seconds without success the step is logged and finished, so the player goes on.
+    /// </summary>
+    protected void WaitForTarget(string what, Func<bool> attempt)
+    {
+        if (attempt()) 
+        {
+            StopWaitingForTarget();
+            return;
+        }
+        m_waiting_for = what;
+        m_waited = 0;
+        m_wait_attempt = attempt;
+    }
+
+    protected void StopWaitingForTarget()
+    {
+        m_waiting_for = null;
+        m_wait_attempt = null;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (m_wait_attempt == null || CurStage != GuideStageEnum.Start) return;
+        if (m_wait_attempt())
+        {
+            StopWaitingForTarget();
+            return;
+        }
+        m_waited += Host.Time.UnscaledDeltaTime;
+        if (m_waited < TargetPatience) return;
+        var what = m_waiting_for;
+        StopWaitingForTarget();
+        CommonLocal.DebugLog(LogLevel.Warning, "Guide " + (MyData?.ID ?? 0) + " skipped: no " + what + " to point at");
+        ChangeGuideStage(GuideStageEnum.Finish);
+    }
+
+    // ---- subscriptions ----
+
+    public virtual void InitialDelegate() => UIBase.OnUIBaseOpenClose += OnUIBaseOpenClose;
+
+    public virtual void RemoveDelegate() => UIBase.OnUIBaseOpenClose -= OnUIBaseOpenClose;
+
+    public void TryInitialDelegate()
+    {
+        if (m_initialed_delegate) return;
+        InitialDelegate();
+        m_initialed_delegate = true;
+    }
+
+    public void TryRemoveDelegate()
+    {
+        if (!m_initialed_delegate) return;
+        RemoveDelegate();
+        m_initialed_delegate = false;
+    }
+
+    public virtual void OnUIBaseOpenClose(UIBase window, bool is_open) { }
+}

@@ -1,0 +1,70 @@
+using Client.Protocol;
+using Client.UI;
+using Engine;
+
+namespace Client.Tutorial;
+
+/// <summary>
+/// Leads to an affordable call-stage offer: the recruit building, then the offer in the call stage
+/// window; a confirmed purchase of call-drop goods finishes it. TargetID names the goods, 0 any.
+/// </summary>
+public class GuideCallStage : GuideBase
+{
+    public enum IndicateStepEnum { None = 0, WaitToClick = 1, OpenChapter = 2, PointItem = 3 }
+
+    [NotTemplateField] public IndicateStepEnum m_cur_step;
+    UIBase? m_call_board;
+
+    public IndicateStepEnum CurStep => m_cur_step;
+
+    bool Matches(LocalData.GoodsData? goods) =>
+        goods != null && (TargetID == 0 || goods.ID == TargetID) && MyTribe != null && MyTribe.GetRemainStorage(goods.PriceType) >= goods.Price;
+
+    public override bool CheckIsReady()
+    {
+        if (CurStage == GuideStageEnum.Ready) return true;
+        if (CurStage != GuideStageEnum.Wait) return false;
+        var offers = LocalDataManager.Instance.DataBank?.GetGoodsDataByType(LocalData.ProductTypeEnum.CallDrop);
+        if (offers == null || !offers.Any(Matches)) return false;
+        ChangeGuideStage(GuideStageEnum.Ready);
+        return true;
+    }
+
+    public override void DoStartAfterDialog()
+    {
+        UIManger.Instance?.ClearAll();
+        ExpectWindow("UICallStageBoard");
+        ShowBuildingPointer(LocalData.BuildingTypeEnum.Recruit);
+        m_cur_step = IndicateStepEnum.WaitToClick;
+    }
+
+    public override void OnUIBaseOpenClose(UIBase window, bool is_open)
+    {
+        if (!is_open || m_cur_step != IndicateStepEnum.WaitToClick || !GuideFind.IsA(window, "UICallStageBoard")) return;
+        StopWaitingForTarget();
+        m_call_board = window;
+        var offer = GuideFind.Items(GuideFind.Get(window, "CurItemList")).FirstOrDefault(i => Matches(GuideFind.Get(i, "MyData") as LocalData.GoodsData));
+        if (offer == null) return;
+        m_cur_step = IndicateStepEnum.PointItem;
+        ShowUIPointer(GuideFind.Button(offer, "UIBtnBG") ?? GuideFind.Button(offer), true, "", DirectionEnum.Down, 0, 0, ShowMask);
+    }
+
+    void OnBuyCallDropProductsData(int tribe_id, int goods_id, Dictionary<int, int> products)
+    {
+        if (MyTribe == null || tribe_id != MyTribe.ID || products == null || products.Count == 0) return;
+        if (TargetID > 0 && goods_id != TargetID) return;
+        ChangeGuideStage(GuideStageEnum.Finish);
+    }
+
+    public override void InitialDelegate()
+    {
+        base.InitialDelegate();
+        TribeInstParser.OnBuyCallDropProductsData += OnBuyCallDropProductsData;
+    }
+
+    public override void RemoveDelegate()
+    {
+        base.RemoveDelegate();
+        TribeInstParser.OnBuyCallDropProductsData -= OnBuyCallDropProductsData;
+    }
+}

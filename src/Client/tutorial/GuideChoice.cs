@@ -1,0 +1,127 @@
+using Client.UI;
+using Engine;
+using Engine.UI;
+
+namespace Client.Tutorial;
+
+/// <summary>
+/// A short script of confirm dialogs whose answers pick the next entry, and entries that lead to
+/// the call stage window and, after its reward, back out of it.
+/// </summary>
+public class GuideChoice : GuideBase
+{
+    public enum ActionEnum { None = 0, PointCallStage = 1 }
+
+    public List<GuideChoiceAction> ActionList = new();
+
+    int m_cur_idx;
+    [NotTemplateField] public GuideChoiceAction? MyControlAction;
+    float m_cur_action_tick;
+    UIBase? m_callboard;
+
+    public int CurIndex => m_cur_idx;
+
+    public override void DoStartAfterDialog()
+    {
+        m_cur_idx = 0;
+        TryDoNextAction();
+    }
+
+    public void TryDoNextAction()
+    {
+        if (ActionList.Count == 0 || m_cur_idx >= ActionList.Count)
+        {
+            MyState = GuideStateEnum.WaitToFinishGuide;
+            return;
+        }
+        MyControlAction = ActionList[m_cur_idx];
+        if (MyControlAction.Delay > 0)
+        {
+            m_cur_action_tick = 0;
+            MyState = GuideStateEnum.WaitDelay;
+            return;
+        }
+        MyState = GuideStateEnum.None;
+        m_cur_idx++;
+        DoActionIndicate();
+    }
+
+    public void DoActionIndicate()
+    {
+        var a = MyControlAction;
+        if (a == null) return;
+        if (a.ChoiceTitle.Length > 0)
+        {
+            var dlg = UIManger.Instance?.ShowConfirmDlg(Localization.Get(a.ChoiceTitle), Localization.Get(a.ChoiceContent), Localization.Get(a.Confirm), Localization.Get(a.Cancel));
+            if (dlg == null)
+            {
+                MyState = GuideStateEnum.WaitToFinishAction;
+                return;
+            }
+            dlg.OnUIConfirmDlgClose = OnConfirmDlgClose;
+            MyState = GuideStateEnum.WaitUpdate;
+            return;
+        }
+        if (a.MyAction == ActionEnum.PointCallStage)
+        {
+            ExpectWindow("UICallStageBoard");
+            ShowBuildingPointer(LocalData.BuildingTypeEnum.Recruit);
+        }
+        else MyState = GuideStateEnum.WaitToFinishAction;
+    }
+
+    public void OnConfirmDlgClose(UIConfirmDlg dialog, bool confirmed)
+    {
+        dialog.CloseUI(true);
+        var a = MyControlAction;
+        int next = a == null ? 0 : confirmed ? a.ConfirmIdx : a.CancelIdx;
+        if (next >= 1) m_cur_idx = next;
+        TryDoNextAction();
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (CurStage != GuideStageEnum.Start) return;
+        switch (MyState)
+        {
+            case GuideStateEnum.WaitToFinishAction:
+                TryDoNextAction();
+                break;
+            case GuideStateEnum.WaitToFinishGuide:
+                ChangeGuideStage(GuideStageEnum.Finish);
+                break;
+            case GuideStateEnum.WaitDelay:
+                m_cur_action_tick += Host.Time.UnscaledDeltaTime;
+                if (MyControlAction != null && m_cur_action_tick >= MyControlAction.Delay)
+                {
+                    MyState = GuideStateEnum.None;
+                    m_cur_idx++;
+                    DoActionIndicate();
+                }
+                break;
+        }
+    }
+
+    public override void OnUIBaseOpenClose(UIBase window, bool is_open)
+    {
+        if (GuideFind.IsA(window, "UICallStageBoard") && MyControlAction?.MyAction == ActionEnum.PointCallStage && MyControlAction.ChoiceTitle.Length == 0)
+        {
+            StopWaitingForTarget();
+            if (!is_open)
+            {
+                MyState = GuideStateEnum.WaitToFinishAction;
+                return;
+            }
+            m_callboard = window;
+            var tribe = MyTribe;
+            var offers = GuideFind.Items(GuideFind.Get(window, "CurItemList"));
+            var offer = offers.FirstOrDefault(o => GuideFind.Get(o, "MyData") is LocalData.GoodsData g && g.ReplacePrice > 0 && tribe != null && tribe.ValidStorage(g.ReplacePrice, 1))
+                        ?? offers.FirstOrDefault(o => GuideFind.Get(o, "MyData") is LocalData.GoodsData g && tribe != null && tribe.ValidStorage(g.PriceType, g.Price));
+            ShowUIPointer(GuideFind.Button(offer, "UIBtnClick") ?? GuideFind.Button(offer), true, "", DirectionEnum.Down, 0, 0, ShowMask);
+            return;
+        }
+        if (!is_open && GuideFind.IsA(window, "UIGetReward") && Component.Exists(m_callboard))
+            ShowUIPointer(m_callboard!.UIBtnClose, true, "", DirectionEnum.Right, 0, 0, ShowMask);
+    }
+}

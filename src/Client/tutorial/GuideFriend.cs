@@ -1,0 +1,223 @@
+using Client.Protocol;
+using Client.UI;
+using Engine;
+
+namespace Client.Tutorial;
+
+/// <summary>
+/// A short script over the friend list: collecting a friend's gift tickets, and sending a friend
+/// request to a random online tribe. Each entry waits for the list, its tab, the row and the
+/// server's reply.
+/// </summary>
+public class GuideFriend : GuideBase
+{
+    public enum ActionEnum { None = 0, GetReward = 1, AddFriend = 2 }
+
+    public enum IndicateStepEnum { None = 0, WaitToClick = 1, Finished = 2, PointItem = 3, PointTab = 4 }
+
+    public const int FriendListTab = 0, RandomOnlineTab = 1;
+
+    public List<GuideFriendAction> ActionList = new();
+
+    [NotTemplateField] public IndicateStepEnum m_cur_step;
+    int m_cur_idx;
+    [NotTemplateField] public GuideFriendAction? MyControlAction;
+    float m_cur_action_tick;
+    UIBase? m_friendlist;
+    object? m_randomlist;
+    bool m_reg_randomlist;
+    bool m_reg_list;
+
+    public IndicateStepEnum CurStep => m_cur_step;
+    public int CurIndex => m_cur_idx;
+
+    public override void DoStartAfterDialog()
+    {
+        m_cur_idx = 0;
+        TryDoNextAction();
+    }
+
+    public void TryDoNextAction()
+    {
+        if (ActionList.Count == 0) return;
+        if (m_cur_idx >= ActionList.Count)
+        {
+            MyState = GuideStateEnum.WaitToFinishGuide;
+            return;
+        }
+        MyControlAction = ActionList[m_cur_idx];
+        if (MyControlAction.Delay > 0)
+        {
+            m_cur_action_tick = 0;
+            MyState = GuideStateEnum.WaitDelay;
+        }
+        else DoNextAction();
+    }
+
+    public void DoNextAction()
+    {
+        if (MyControlAction == null) return;
+        MyState = GuideStateEnum.None;
+        m_cur_idx++;
+        DoActionIndicate();
+        if (MyState == GuideStateEnum.None && CurIndicator == null && WaitingFor == null) MyState = GuideStateEnum.WaitToFinishAction;
+    }
+
+    public void DoActionIndicate()
+    {
+        var manager = UIManger.Instance;
+        if (manager == null) return;
+        if (manager.MyFriendList is UIBase list)
+        {
+            m_friendlist = list;
+            m_cur_step = IndicateStepEnum.WaitToClick;
+            OnUIBaseOpenClose(list, true);
+            return;
+        }
+        WaitForTarget("the friends entry", () =>
+        {
+            if (ShowMenuPointer<UIBtnFriend>() == null) return UIManger.Instance?.MyFriendList != null;
+            m_cur_step = IndicateStepEnum.WaitToClick;
+            ExpectWindow("UIFriendList");
+            return true;
+        });
+        if (WaitingFor == null && CurIndicator != null) m_cur_step = IndicateStepEnum.WaitToClick;
+    }
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (CurStage != GuideStageEnum.Start) return;
+        switch (MyState)
+        {
+            case GuideStateEnum.WaitToFinishAction:
+                TryDoNextAction();
+                break;
+            case GuideStateEnum.WaitToFinishGuide:
+                ChangeGuideStage(GuideStageEnum.Finish);
+                break;
+            case GuideStateEnum.WaitDelay:
+                m_cur_action_tick += Host.Time.UnscaledDeltaTime;
+                if (MyControlAction != null && m_cur_action_tick >= MyControlAction.Delay) DoNextAction();
+                break;
+        }
+    }
+
+    public override void OnUIBaseOpenClose(UIBase window, bool is_open)
+    {
+        if (m_cur_step != IndicateStepEnum.WaitToClick || !GuideFind.IsA(window, "UIFriendList")) return;
+        if (!is_open)
+        {
+            if (m_friendlist == window) DropListSubscriptions();
+            return;
+        }
+        StopWaitingForTarget();
+        m_friendlist = window;
+        if (!m_reg_list)
+        {
+            m_reg_list = GuideEvents.Add(window, "OnUIFriendListChangeTab", this, nameof(OnUIFriendListChangeTab));
+            FriendInstParser.OnSendTicketAndGetRewardsData += OnSendTicketAndGetRewardsData;
+            TribeInstParser.OnRequestFriendData += OnRequestFriendData;
+        }
+        PointInList(window);
+    }
+
+    void PointInList(UIBase list)
+    {
+        int tab = GuideFind.Int(list, "CurTab");
+        switch (MyControlAction?.MyAction)
+        {
+            case ActionEnum.GetReward:
+                if (tab != FriendListTab)
+                {
+                    TryPointTab(list, FriendListTab);
+                    return;
+                }
+                foreach (var row in GuideFind.Items(GuideFind.Get(list, "FriendItemList")))
+                {
+                    if (GuideFind.Get(row, "MyInst") is not FriendInst f || f.Tickets <= 0) continue;
+                    m_cur_step = IndicateStepEnum.PointItem;
+                    var get = GuideFind.Button(row, "UIBtnGetTicket");
+                    ShowUIPointer(GuideFind.IsUsable(get) ? get : GuideFind.Button(row, "UIBtnSendTicket"), true, "", DirectionEnum.Left, 0, 0, ShowMask);
+                    return;
+                }
+                // No friend has tickets to give: nothing to collect, the script goes on.
+                MyState = GuideStateEnum.WaitToFinishAction;
+                return;
+            case ActionEnum.AddFriend:
+                if (tab != RandomOnlineTab)
+                {
+                    TryPointTab(list, RandomOnlineTab);
+                    return;
+                }
+                var random = GuideFind.Get(list, "MyRandomList");
+                var rows = GuideFind.Items(GuideFind.Get(random, "MyItemList"));
+                if (rows.Count == 0)
+                {
+                    if (random != null && !m_reg_randomlist)
+                    {
+                        m_randomlist = random;
+                        m_reg_randomlist = GuideEvents.Add(random, "OnUIRandomOnlineListUpdateList", this, nameof(OnUIRandomOnlineListUpdateList));
+                    }
+                    return;
+                }
+                ShowUIPointer(GuideFind.Button(rows[0], "UIBtnRequest"), true, "", DirectionEnum.Left, 0, 0, ShowMask);
+                return;
+        }
+    }
+
+    public void TryPointTab(UIBase list, int tab)
+    {
+        var tabs = GuideFind.Items(GuideFind.Get(list, "BtnList"));
+        if (tab < tabs.Count) ShowUIPointer(GuideFind.Button(tabs[tab]), true, "", DirectionEnum.Left, 0, 0, ShowMask);
+    }
+
+    public void OnUIFriendListChangeTab(object list, int tab)
+    {
+        if (list == m_friendlist && m_friendlist != null) PointInList(m_friendlist);
+    }
+
+    public void OnUIRandomOnlineListUpdateList(object list)
+    {
+        if (m_friendlist == null) return;
+        DropRandomSubscription();
+        var rows = GuideFind.Items(GuideFind.Get(list, "MyItemList"));
+        if (rows.Count > 0) ShowUIPointer(GuideFind.Button(rows[0], "UIBtnRequest"), true, "", DirectionEnum.Left, 0, 0, ShowMask);
+    }
+
+    void OnSendTicketAndGetRewardsData(int inst_id, Dictionary<int, int> rewards)
+    {
+        if (rewards is { Count: > 0 } && m_cur_step == IndicateStepEnum.PointItem && MyControlAction?.MyAction == ActionEnum.GetReward)
+            MyState = GuideStateEnum.WaitToFinishAction;
+    }
+
+    void OnRequestFriendData(int tribe_id, int friend_id, bool ret)
+    {
+        if (ret && MyTribe != null && tribe_id == MyTribe.ID && MyControlAction?.MyAction == ActionEnum.AddFriend)
+            MyState = GuideStateEnum.WaitToFinishAction;
+    }
+
+    void DropRandomSubscription()
+    {
+        if (m_reg_randomlist && m_randomlist != null) GuideEvents.Remove(m_randomlist, "OnUIRandomOnlineListUpdateList", this, nameof(OnUIRandomOnlineListUpdateList));
+        m_reg_randomlist = false;
+        m_randomlist = null;
+    }
+
+    void DropListSubscriptions()
+    {
+        if (m_reg_list && m_friendlist != null) GuideEvents.Remove(m_friendlist, "OnUIFriendListChangeTab", this, nameof(OnUIFriendListChangeTab));
+        FriendInstParser.OnSendTicketAndGetRewardsData -= OnSendTicketAndGetRewardsData;
+        TribeInstParser.OnRequestFriendData -= OnRequestFriendData;
+        m_reg_list = false;
+        DropRandomSubscription();
+    }
+
+    public override void OnIndicatorDestroy(UIHelpIndicator pointer) { }
+
+    public override void RemoveDelegate()
+    {
+        base.RemoveDelegate();
+        DropListSubscriptions();
+    }
+}

@@ -1,0 +1,141 @@
+using Client.Protocol;
+using Client.UI;
+using Engine;
+
+namespace Client.Tutorial;
+
+/// <summary>
+/// Leads to one level: the level building (or the open chapter map), the level's icon, the battle
+/// button of the level information and the one of the formation screen; it finishes when the
+/// server makes the level's combat, or, with <see cref="FinishLevel"/>, once the level is won.
+/// A level already won finishes the step without starting it.
+/// </summary>
+public class GuideLevel : GuideBase
+{
+    public enum IndicateStepEnum { None = 0, WaitToClick = 1, OpenChapter = 2, PointItem = 3, PointLevel = 4, PointStart = 5 }
+
+    public bool FinishLevel;
+    public bool DoIndicator = true;
+
+    [NotTemplateField] public IndicateStepEnum m_cur_step;
+    UIBase? m_chapter_board;
+    bool m_board_hooked;
+
+    public IndicateStepEnum CurStep => m_cur_step;
+
+    public override bool CheckIsReady()
+    {
+        if (CurStage == GuideStageEnum.Ready) return true;
+        if (CurStage != GuideStageEnum.Wait) return false;
+        var level = MyTribe == null ? null : LevelInfo.Instance.GetRelateObjByProtoID(MyTribe, TargetID);
+        if (level == null) return false;
+        if (level.FinishStars > 0)
+        {
+            ChangeGuideStage(GuideStageEnum.Finish);
+            return false;
+        }
+        ChangeGuideStage(GuideStageEnum.Ready);
+        return true;
+    }
+
+    public override void DoStartAfterDialog()
+    {
+        var manager = UIManger.Instance;
+        if (!DoIndicator || manager == null) return;
+        if (manager.CurBattleGroupNew is UIBase group && GuideFind.Int(group, "MyLevelID") == TargetID)
+        {
+            m_cur_step = IndicateStepEnum.PointLevel;
+            OnUIBaseOpenClose(group, true);
+            return;
+        }
+        if (manager.CurLevelInfo is UIBase info && (GuideFind.Get(info, "MyLevelData") as LocalData.LevelData)?.ID == TargetID)
+        {
+            m_cur_step = IndicateStepEnum.PointItem;
+            OnUIBaseOpenClose(info, true);
+            return;
+        }
+        m_cur_step = IndicateStepEnum.WaitToClick;
+        if (manager.CurChapterBoard is not UIBase board)
+        {
+            ExpectWindow("UIChapterBoard");
+            ShowBuildingPointer(LocalData.BuildingTypeEnum.Level);
+            return;
+        }
+        WatchBoard(board);
+        if (GuideFind.Items(GuideFind.Get(board, "CurItemList")).Count > 0) OnUIChapterBoardUpdateStatus(board);
+    }
+
+    void WatchBoard(UIBase board)
+    {
+        m_chapter_board = board;
+        m_board_hooked = GuideEvents.Add(board, "OnUIChapterBoardUpdateStatus", this, nameof(OnUIChapterBoardUpdateStatus));
+    }
+
+    void UnwatchBoard()
+    {
+        if (m_chapter_board != null && m_board_hooked) GuideEvents.Remove(m_chapter_board, "OnUIChapterBoardUpdateStatus", this, nameof(OnUIChapterBoardUpdateStatus));
+        m_board_hooked = false;
+    }
+
+    public void OnUIChapterBoardUpdateStatus(object board)
+    {
+        if (m_chapter_board == null) return;
+        m_chapter_board.GetType().GetMethod("ClearPointEffect", Type.EmptyTypes)?.Invoke(m_chapter_board, null);
+        UnwatchBoard();
+        foreach (var item in GuideFind.Items(GuideFind.Get(m_chapter_board, "CurItemList")))
+        {
+            if ((GuideFind.Get(item, "MyData") as LocalData.LevelData)?.ID != TargetID) continue;
+            m_cur_step = IndicateStepEnum.PointItem;
+            ShowUIPointer(GuideFind.Button(item, "MyIcon.UIButtonIcon") ?? GuideFind.Button(item, "MyIcon"), true, "", DirectionEnum.Down, 0, 0, ShowMask);
+            ExpectWindow("UILevelInfo");
+            return;
+        }
+    }
+
+    public override void OnUIBaseOpenClose(UIBase window, bool is_open)
+    {
+        if (!DoIndicator || !is_open) return;
+        if (m_cur_step == IndicateStepEnum.WaitToClick && GuideFind.IsA(window, "UIChapterBoard"))
+        {
+            StopWaitingForTarget();
+            WatchBoard(window);
+            if (GuideFind.Items(GuideFind.Get(window, "CurItemList")).Count > 0) OnUIChapterBoardUpdateStatus(window);
+        }
+        else if (m_cur_step == IndicateStepEnum.PointItem && GuideFind.IsA(window, "UILevelInfo"))
+        {
+            m_cur_step = IndicateStepEnum.PointLevel;
+            ShowUIPointer(GuideFind.Button(window, "UIBtnBattle"), true, "", DirectionEnum.Down, 0, 0, ShowMask);
+            ExpectWindow("UIBattleGroupNew");
+        }
+        else if (m_cur_step == IndicateStepEnum.PointLevel && GuideFind.IsA(window, "UIBattleGroupNew"))
+        {
+            m_cur_step = IndicateStepEnum.PointStart;
+            ShowUIPointer(GuideFind.Button(window, "UIBtnBattle"), true, "", DirectionEnum.Down, 0, 0, ShowMask);
+        }
+    }
+
+    void OnGenerateCombatInstData(int tribe_inst_id, int ctype, int level_id, int target_id, CombatInst? inst)
+    {
+        if (ctype != (int)CombatTypeEnum.Level || inst == null || inst.ProtoID != TargetID) return;
+        if (FinishLevel)
+        {
+            ChangeGuideStage(GuideStageEnum.Wait);
+            return;
+        }
+        m_cur_step = IndicateStepEnum.None;
+        ChangeGuideStage(GuideStageEnum.Finish);
+    }
+
+    public override void InitialDelegate()
+    {
+        base.InitialDelegate();
+        CombatInfoParser.OnGenerateCombatInstData += OnGenerateCombatInstData;
+    }
+
+    public override void RemoveDelegate()
+    {
+        base.RemoveDelegate();
+        CombatInfoParser.OnGenerateCombatInstData -= OnGenerateCombatInstData;
+        UnwatchBoard();
+    }
+}

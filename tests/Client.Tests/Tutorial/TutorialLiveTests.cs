@@ -1,0 +1,181 @@
+using Client.Protocol;
+using Client.Tests.Protocol;
+using Client.Tutorial;
+using Client.UI;
+using Engine;
+using Engine.UI;
+
+namespace Client.Tests.Tutorial;
+
+/// <summary>
+/// A new account's tutorial against the local server over loopback, in the real home scene: the
+/// talk dialog tapped through, the pointer's target tapped, a step whose screen is not there given
+/// up with a log line, every finish accepted on the server and the next step's record pushed.
+/// </summary>
+[Collection(SharedStateCollection.Name)]
+public sealed class TutorialLiveTests : IDisposable
+{
+    static int s_names;
+
+    readonly LiveServer live = new();
+    readonly TribeInst tribe;
+    readonly GuideManager guides;
+
+    public TutorialLiveTests()
+    {
+        try
+        {
+            ComponentTypes.Register(typeof(UIManger).Assembly);
+            ComponentTypes.Register(typeof(UIRoot).Assembly);
+            live.RegisterAndLogin("向导" + Environment.ProcessId + "_" + Interlocked.Increment(ref s_names), "pw-guide");
+            tribe = live.EnterGame();
+            live.Until(() => tribe.GuideInstList.Count > 0 && tribe.BuildingInstList.Count > 0, "the tribe's records");
+            live.Host.Scenes.KeepAcrossScenes(live.Net.Object);
+            var app = live.Host.CreateObject("App");
+            app.AddComponent<CommonLocal>();
+            live.Host.Scenes.KeepAcrossScenes(app);
+            live.Host.Instantiate("UI/framework/UIManger");
+            guides = live.Host.Instantiate("Services/GuideManager").GetComponent<GuideManager>()!;
+        }
+        catch
+        {
+            live.Dispose();
+            throw;
+        }
+    }
+
+    public void Dispose() => live.Dispose();
+
+    GuideInst Record(int proto) => tribe.GuideInstList.Single(g => g.ProtoID == proto);
+
+    /// <summary>The step records as the server holds them now.</summary>
+    Dictionary<int, GuideStateEnum> ServerStates()
+    {
+        var fetched = new Dictionary<int, GuideStateEnum>();
+        GuideInstParser.DgtOnGetGuideInstData onGet = g => fetched[g.ProtoID] = g.MyState;
+        GuideInstParser.OnGetGuideInstData += onGet;
+        try
+        {
+            var ids = tribe.GuideInstList.Select(g => g.ID).ToList();
+            foreach (var id in ids) GuideInstParser.SubmitGetGuideInst(id, true);
+            live.Until(() => fetched.Count >= ids.Count, "the step records from the server");
+        }
+        finally { GuideInstParser.OnGetGuideInstData -= onGet; }
+        return fetched;
+    }
+
+    void FinishFirstBattleStep()
+    {
+        // The battle's head-up display is not in the battle scene yet, so the first battle's step is
+        // finished with the request its step sends.
+        var first = Record(1);
+        Assert.True(first.FinishGuide());
+        GuideInstParser.SubmitFinishGuide(first.ID);
+        live.Until(() => tribe.GuideInstList.Any(g => g.ProtoID == 2), "the next step's record");
+    }
+
+    void EnterHome()
+    {
+        Assert.True(live.Host.Scenes.Load("Home"));
+        live.Frame();
+        live.Frame();
+    }
+
+    SceneObject UILayer => CommonLocal.Instance!.UILayer!;
+
+    void Tap(SceneObject o)
+    {
+        var at = UILayer.GetComponent<UIRoot>()!.WorldToScreen(o.WorldPosition);
+        live.Host.Input.Pointer.QueueButton(at, true);
+        live.Host.Input.Pointer.QueueButton(at, false);
+        live.Frame();
+    }
+
+    UIGodDialog? Dialog => UILayer.GetComponentInChildren<UIGodDialog>();
+
+    /// <summary>Taps the talk dialog until it has said everything.</summary>
+    int TapThroughDialog()
+    {
+        int taps = 0;
+        live.Until(() => Dialog != null, "the talk dialog");
+        while (Dialog is { IsClosed: false } d)
+        {
+            Tap(d.Object.Find("TapArea")!);
+            taps++;
+            Assert.True(taps < 40, "the dialog never ended");
+        }
+        return taps;
+    }
+
+    /// <summary>
+    /// Plays as a player would: taps the talk dialog, taps whatever the hand points at, and lets
+    /// time pass (a quarter second a frame) while a step waits for a screen, until done holds.
+    /// </summary>
+    void Play(Func<bool> done, string what)
+    {
+        for (int i = 0; i < 2000 && !done(); i++)
+        {
+            var pointer = UIManger.Instance?.CurIndicator;
+            if (Dialog is { IsClosed: false } d) Tap(d.Object.Find("TapArea")!);
+            else if (pointer is { IsPlaced: true } && pointer.TargetObject is { } target)
+            {
+                Tapped.Add(target.Name);
+                Tap(target);
+            }
+            else live.Host.RunFrame(0.25);
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), "never reached: " + what + "; tapped " + string.Join(", ", Tapped) + "; running " + guides.CurStartGuide?.MyData?.ID + " " + guides.CurStartGuide?.CurStage + " waiting " + guides.CurStartGuide?.WaitingFor
+            + " pointer " + UIManger.Instance!.CurIndicator?.IsPlaced + " on " + UIManger.Instance!.CurIndicator?.TargetObject?.Path + " windows " + string.Join(",", UIManger.Instance!.UIFormStack.Select(u => u.GetType().Name)) + " items " + string.Join(",", guides.CurGuideItems.Values.Select(g => g.MyData?.ID + ":" + g.CurStage + ":" + (g as GuideAvatar)?.CurStep)));
+    }
+
+    readonly List<string> Tapped = new();
+
+    [Fact]
+    public void A_new_player_is_talked_to_pointed_on_and_each_finish_is_accepted_by_the_server_with_the_next_step_pushed()
+    {
+        FinishFirstBattleStep();
+        EnterHome();
+        Assert.Same(guides, GuideManager.Instance);
+        live.Until(() => guides.CurGuideItems.ContainsKey(2), "the hero upgrade step");
+        var upgrade = guides.CurGuideItems[2];
+        live.Until(() => upgrade.CurStage == GuideStageEnum.Start, "the hero upgrade step's start");
+        Assert.Same(upgrade, guides.CurStartGuide);
+        Assert.True(TapThroughDialog() >= 2);
+        Assert.True(upgrade.DialogOver);
+
+        // The hand goes to the heroes entry of the menu bar; the hero board it opens is tapped on, and
+        // the hero screen that comes next is not there yet: the step gives it up and goes on.
+        live.Until(() => UIManger.Instance?.CurIndicator is { IsPlaced: true }, "the hand on the heroes entry");
+        Assert.Equal("Hero", UIManger.Instance!.CurIndicator!.TargetObject!.Name);
+        Play(() => !guides.CurGuideItems.ContainsKey(2) && tribe.GuideInstList.Any(g => g.ProtoID == 3), "the hero step's accepted finish and the next record");
+        Assert.Contains("Hero", Tapped);
+        Assert.Empty(guides.PendingFinishes);
+        live.Until(() => guides.CurGuideItems.ContainsKey(3), "the level step");
+        // The chapter map's second level is not open before the first is won: the step waits.
+        Assert.Equal(GuideStageEnum.Wait, guides.CurGuideItems[3].CurStage);
+
+        var server = ServerStates();
+        Assert.Equal(GuideStateEnum.Finished, server[1]);
+        Assert.Equal(GuideStateEnum.Finished, server[2]);
+        Assert.Equal(GuideStateEnum.None, server[3]);
+    }
+
+    [Fact]
+    public void A_step_left_by_quitting_before_its_finish_starts_again_at_the_next_login()
+    {
+        FinishFirstBattleStep();
+        EnterHome();
+        live.Until(() => guides.CurGuideItems.TryGetValue(2, out var s) && s.CurStage == GuideStageEnum.Start, "the hero upgrade step's start");
+        live.Until(() => Dialog != null, "the talk dialog");
+
+        // What the login scene does for the next login: the tutorial is built again from the records.
+        guides.ClearAll();
+        Assert.Empty(guides.CurGuideItems);
+        Assert.False(guides.IsInitialed);
+        Assert.Equal(GuideStateEnum.None, ServerStates()[2]);
+        guides.Initial(LocalData.GuideTypeEnum.Home);
+        live.Until(() => guides.CurGuideItems.TryGetValue(2, out var s) && s.CurStage == GuideStageEnum.Start, "the step again");
+        Assert.False(guides.CurGuideItems.ContainsKey(1));
+    }
+}
