@@ -70,6 +70,9 @@ public sealed class HeroUpgradeTests : IDisposable
             }
             finally { NetworkDispatcher.OnValidLogin -= onLogin; }
             tribe = live.EnterGame();
+            // The tribe the client kept from before is fetched again, whole, with its new stock.
+            TribeInstParser.SubmitGetTribeInst(tribe.ID, true);
+            live.Until(() => tribe.GetRemainStorage(LocalData.ProductTypeEnum.Water) == Plenty && tribe.GetRemainStorage(LocalData.ProductTypeEnum.Money) == Plenty, "the stock");
         }
         live.Until(() => tribe.AvatarInstList.Count > 0 && tribe.StorageInstList.Count > 0, "the tribe's records");
         ComponentTypes.Register(typeof(UIManger).Assembly);
@@ -86,7 +89,7 @@ public sealed class HeroUpgradeTests : IDisposable
     static void Stock(string db, int tribe_id)
     {
         var bank = LocalDataManager.Instance.DataBank!;
-        var wanted = new HashSet<int> { (int)LocalData.ProductTypeEnum.Water };
+        var wanted = new HashSet<int> { (int)LocalData.ProductTypeEnum.Water, (int)LocalData.ProductTypeEnum.Money };
         TribeEdit.Apply(db, tribe_id, record =>
         {
             if (record is not AvatarInst unit) return false;
@@ -128,6 +131,113 @@ public sealed class HeroUpgradeTests : IDisposable
     }
 
     int Sent(RequestForm<bool> form) => sent.Count(id => id == (int)form.Id);
+
+    [Fact]
+    public void Raising_a_star_evolving_and_equipping_change_the_servers_records_and_the_window_shows_them()
+    {
+        Enter(rich: true);
+        var hero = Unit(LocalData.AvatarTypeEnum.Hero);
+        var window = Open(hero);
+        var card = window.AvatarRoot!;
+        Assert.Equal(hero.MyData!.Name, window.UILabelTitle!.Text);
+
+        // A star: nothing is spent before the server answers; then the record and the card show it.
+        int stars = hero.Stars;
+        var star_row = hero.NextStarGrowthData!;
+        int shards = tribe.GetRemainStorage(star_row.ResourceID1);
+        window.SelectTab(UIGeneralUpInfo.TabBtnEnum.star);
+        Assert.True(window.UIBtnUpStar!.Object.ActiveInHierarchy);
+        window.OnClickAvatarPlusStar();
+        window.OnClickAvatarPlusStar();
+        Assert.Equal((stars, shards), (hero.Stars, tribe.GetRemainStorage(star_row.ResourceID1)));
+        live.Until(() => hero.Stars == stars + 1 && tribe.GetRemainStorage(star_row.ResourceID1) == shards - star_row.ResourceNum1, "the star");
+        Assert.Equal(1, Sent(AvatarInstParser.TryAddStars));
+        live.Until(() => card.StarList.Take(stars + 1).All(s => s.SpriteName == "huo1" && s.Object.ActiveSelf), "the lit stars");
+
+        // Equipment for the next evolution, then the evolution itself.
+        window.SelectTab(UIGeneralUpInfo.TabBtnEnum.equipment);
+        var evo = hero.NextEvolutionData!;
+        live.Until(() => window.UIBtnQuickEquip!.Object.ActiveSelf, "the equip-all button");
+        window.OnClickQuickEquip();
+        window.OnClickQuickEquip();
+        live.Until(() => hero.ProductIDs != null && evo.EquipIDList.Select((e, i) => hero.ProductIDs[i] == e).All(x => x), "the equipment");
+        Assert.Equal(1, Sent(AvatarInstParser.AddEquipAll));
+        live.Until(() => window.EvoItemList.Take(evo.EquipIDList.Count).All(s => s.AlreadyHas) && window.UIBtnEvolution!.Object.ActiveSelf, "the worn slots");
+
+        int evo_grade = hero.EvoGrade;
+        int money = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Money);
+        window.OnClickAvatarEvolution();
+        window.OnClickAvatarEvolution();
+        live.Until(() => hero.EvoGrade == evo_grade + 1 && tribe.GetRemainStorage(LocalData.ProductTypeEnum.Money) == money - evo.Money, "the evolution");
+        Assert.Equal(1, Sent(AvatarInstParser.TryEvolution));
+        live.Until(() => card.UILabelEvoGrade!.Object.ActiveSelf && card.UILabelEvoGrade.Text.Contains((evo_grade + 1).ToString()), "the evolution grade on the card");
+        // Power rose: the card counts to the server's number.
+        live.Until(() => card.UILabelPoint!.Text == hero.TotalBattlePoint.ToString(), "the counted power");
+    }
+
+    [Fact]
+    public void A_skill_upgrade_and_a_rage_step_change_the_servers_records_and_the_panels_show_them()
+    {
+        Enter(rich: true);
+        var hero = Unit(LocalData.AvatarTypeEnum.Hero);
+        var window = Open(hero);
+        window.SelectTab(UIGeneralUpInfo.TabBtnEnum.skill);
+        var row = window.AvatarRoot!.ActiveSkillList[0];
+        var skill = row.MyInst!;
+        int grade = skill.Grade;
+        Assert.True(row.UIBtnUpgrade!.Object.ActiveSelf);
+        row.OnClickUpgrade();
+        row.OnClickUpgrade();
+        Assert.Equal(grade, skill.Grade);
+        live.Until(() => skill.Grade == grade + 1 && row.UILabelGrade!.Text == (grade + 1).ToString(), "the skill grade");
+        Assert.Equal(1, Sent(SkillInstParser.TryUpgrade));
+
+        // The far upgrade climbs as high as the hero's grade allows.
+        row.OnClickUpgradeTen();
+        live.Until(() => skill.Grade == hero.Grade, "the skill at the hero's grade");
+
+        window.SelectTab(UIGeneralUpInfo.TabBtnEnum.rage);
+        var rage = window.MyRageInfo!;
+        var first = rage.StepItemList[0];
+        Assert.True(first.MyBtn!.Object.ActiveSelf);
+        Assert.False(rage.StepItemList[1].MyBtn!.Object.ActiveSelf);
+        int step = hero.RageStep;
+        first.OnClickGo();
+        first.OnClickGo();
+        live.Until(() => hero.RageStep == step + 1 && first.IsDone && rage.StepItemList[1].MyBtn!.Object.ActiveSelf, "the rage step");
+        Assert.Equal(1, sent.Count(id => id == (int)AvatarInstParser.TryUpgradeRage.Id));
+        Assert.Equal(CommonLocal.GetMaxString(step + 1, rage.StepItemList.Count(i => i.Object.ActiveSelf), true), rage.UILabelRageStep!.Text);
+    }
+
+    [Fact]
+    public void Feeding_a_soldier_by_tap_and_by_hold_raises_its_experience_and_the_bar_follows()
+    {
+        Enter(rich: true);
+        var soldier = Unit(LocalData.AvatarTypeEnum.Warrior);
+        manager.ShowGeneralUpInfo(null, soldier, soldier.MyData);
+        live.Until(() => manager.Kept(WindowKinds.WarriorUpInfo) is UIGeneralUpInfo w && w.IsInitialised, "the soldier window");
+        var window = (UIGeneralUpInfo)manager.Kept(WindowKinds.WarriorUpInfo)!;
+        int water = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Water);
+        long before = Total(soldier);
+
+        // A tap feeds one potion.
+        window.OnBtnUpGradePress();
+        live.Frame();
+        window.OnBtnUpGradeOnRelease();
+        live.Frame();
+        Assert.False(window.CanSendUpgrade);
+        live.Until(() => tribe.GetRemainStorage(LocalData.ProductTypeEnum.Water) == water - 1 && window.CanSendUpgrade, "one potion");
+        Assert.True(Total(soldier) > before);
+        Assert.Equal(soldier.Exp + "/" + soldier.NextGradeExpData!.Exp, window.UILabelExp!.Text);
+
+        // A hold counts two a second after the first 0.2 s; the bar's accepted count is what is sent.
+        water = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Water);
+        window.OnBtnUpGradePress();
+        live.Until(() => window.MyUIWarriorUpExpRage!.EatCount >= 2, "two potions counted");
+        int counted = window.MyUIWarriorUpExpRage!.EatCount;
+        window.OnBtnUpGradeOnRelease();
+        live.Until(() => tribe.GetRemainStorage(LocalData.ProductTypeEnum.Water) == water - counted && window.CanSendUpgrade, "the held potions");
+    }
 
     static long Total(AvatarInst unit)
     {

@@ -97,7 +97,8 @@ public partial class UIAvatarItem
     public void UpdateMesh()
     {
         if (ModelRoot != null) BuildDisplayCopy();
-        var layer = Object.Layer;
+        // The layer the window is drawn on: its panel's, which the card's own parts may not carry.
+        var layer = Object.GetComponentInParent<UIPanel>()?.Object.Layer ?? Object.Layer;
         int order = m_start_sorting_order > 0 ? m_start_sorting_order : (MyOwner?.MyUIPanel?.SortingOrder ?? 0) + 1;
         if (MyOwner?.MyUIPanel == null && m_start_sorting_order <= 0) order = 1;
         if (m_cloned_avatar != null)
@@ -144,6 +145,7 @@ public partial class UIAvatarItem
             if (c is AvatarAI or AvatarGauge) c.Enabled = false;
         obj.LocalPosition = Vector2.Zero;
         obj.LocalScale = Vector2.One;
+        obj.SetActive(true);
         avatar.SetColliderState(false);
         avatar.PlayAnimation(ModelIdle, false, true);
         m_cloned_avatar = avatar;

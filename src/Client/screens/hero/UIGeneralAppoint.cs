@@ -67,7 +67,9 @@ public class UIGeneralAppoint : UIBase
 
     static void Label(UIAvatarItem card, bool appointed)
     {
-        if (card.UILabelInGroup != null) card.UILabelInGroup.Text = appointed ? "已任命" : "点击任命";
+        if (card.UILabelInGroup == null) return;
+        card.UILabelInGroup.Text = appointed ? "已任命" : "点击任命";
+        card.UILabelInGroup.Color = appointed ? new Color(1f, 0.82f, 0.29f, 1f) : new Color(0.5f, 1f, 0.5f, 1f);
     }
 
     public void OnClickAppointAvatar()

@@ -49,6 +49,8 @@ public partial class UIGeneralUpInfo : UIBase
     public UIPriceItem? UIPriceItemEvoWater;
     public List<SceneObject> RootTweenPosList = new();
     public List<UIButton> TabButtonsList = new();
+    public UIGrid? TabGrid;
+    public UIGrid? SkillGrid;
     public SceneObject? RootInfo;
     public UIAvatarRageInfo? MyRageInfo;
     public SceneObject? ExpBarRoot;
@@ -323,6 +325,8 @@ public partial class UIGeneralUpInfo : UIBase
                 if (btn.Object.GetComponent<UISprite>() is { } look) look.Color = Black;
             }
         }
+        TabGrid?.Reposition();
+        SkillGrid?.Reposition();
         m_b_init = true;
     }
 

@@ -1,10 +1,11 @@
+using System.Collections;
 using Client.UI;
 using Engine;
 
 namespace Client.Screens;
 
 /// <summary>What a hero gallery scene shows.</summary>
-public enum UIHeroGalleryShow { Board, Warriors, Info }
+public enum UIHeroGalleryShow { Board, Warriors, Info, Detail, DetailEquip, DetailSkill, DetailRage, DetailStar, WarriorDetail, Appoint, PowerUp }
 
 /// <summary>
 /// Opens the hero windows on a gallery scene over a sample tribe made on the spot, so they can be
@@ -34,14 +35,46 @@ public class UIHeroGallery : Component
             case UIHeroGalleryShow.Info:
                 if (heroes.Count > 0) ui.ShowAvatarInfo(heroes[0]);
                 break;
+            case UIHeroGalleryShow.WarriorDetail:
+                if (heroes.Find(h => h.MyType == LocalData.AvatarTypeEnum.Warrior) is { } soldier) ui.ShowGeneralUpInfo(null, soldier, soldier.MyData);
+                break;
+            case UIHeroGalleryShow.Appoint:
+                ui.ShowGeneralAppoint();
+                break;
+            case UIHeroGalleryShow.PowerUp:
+                ui.ShowBattlePointUpDlg(1000, 1234);
+                break;
+            default:
+                if (heroes.Count == 0) break;
+                ui.ShowGeneralUpInfo(null, heroes[0], heroes[0].MyData);
+                StartRoutine(OpenTab(ui, Show switch
+                {
+                    UIHeroGalleryShow.DetailEquip => UIGeneralUpInfo.TabBtnEnum.equipment,
+                    UIHeroGalleryShow.DetailSkill => UIGeneralUpInfo.TabBtnEnum.skill,
+                    UIHeroGalleryShow.DetailRage => UIGeneralUpInfo.TabBtnEnum.rage,
+                    UIHeroGalleryShow.DetailStar => UIGeneralUpInfo.TabBtnEnum.star,
+                    _ => UIGeneralUpInfo.TabBtnEnum.info,
+                }));
+                break;
         }
+    }
+
+    static IEnumerator OpenTab(UIManger ui, UIGeneralUpInfo.TabBtnEnum tab)
+    {
+        yield return new WaitUntil(() => ui.Kept(WindowKinds.GeneralUpInfo) is UIGeneralUpInfo { IsInitialised: true });
+        if (ui.Kept(WindowKinds.GeneralUpInfo) is UIGeneralUpInfo window) window.SelectTab(tab);
     }
 
     static List<AvatarInst> SampleHeroes()
     {
-        var tribe = new TribeInst { ID = SampleTribe, TribeInstID = SampleTribe, Name = "青木部落", Grade = 8, IsLocal = true };
+        var tribe = new TribeInst { ID = SampleTribe, TribeInstID = SampleTribe, Name = "青木部落", Grade = 12, IsLocal = true, Diamond = 500 };
         TribeInfo.Instance.UpdateInst(tribe);
         AccountInfo.TribeInstID = tribe.ID;
+        // A little stock, so the windows show what can and cannot be paid.
+        StorageInfo.Instance.MakesLocalStacks = true;
+        foreach (var (product, count) in new[] { (4, 30000), (6, 25), (11001, 15), (7001, 1), (7002, 1) })
+            tribe.AddStorage(product, count, 0, 0, 0);
+        if (LocalDataManager.Instance.DataBank?.GetLevelData(10104) is { } level && tribe.TryGenerateLevelInst(level) is { } played) played.FinishStars = 3;
         var made = new List<AvatarInst>();
         (int id, int stars, int evo)[] sample = { (1001, 3, 2), (1002, 2, 0), (1003, 1, 4), (2001, 1, 0), (2002, 1, 1) };
         foreach (var (id, stars, evo) in sample)
@@ -50,8 +83,10 @@ public class UIHeroGallery : Component
             if (unit == null) continue;
             unit.Stars = stars;
             unit.EvoGrade = evo;
+            unit.RageStep = 1;
             made.Add(unit);
         }
+        if (made.Count > 0) tribe.ChangeMasterAvatarInst(made[0].ID);
         return made;
     }
 }

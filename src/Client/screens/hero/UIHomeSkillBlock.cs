@@ -66,6 +66,7 @@ public class UIHomeSkillBlock : UISkillInstBase
         StorageInstParser.OnGetStorageInstData += OnGetStorageInstData;
         SkillInstParser.OnGetSkillInstData += OnGetSkillInstData;
         m_subscribed = true;
+        UISpriteCurrent?.Object.SetActive(false);
         UIEventListener.Get(Object).OnPress = (_, down) => OnPress(down);
         UIEventListener.Get(Object).OnDrag = (_, _) => OnDrag();
     }
@@ -135,8 +136,12 @@ public class UIHomeSkillBlock : UISkillInstBase
         SetText(UILabelInfo, row.GetInfo(m_grade, m_avatar_inst));
         SetText(UILabelCost, ((int)MathF.Ceiling(row.Cost)).ToString(CultureInfo.InvariantCulture));
         SetText(UILabelCD, row.CooldownTime.ToString(CultureInfo.InvariantCulture));
-        if (UIBtnIcon != null) UIBtnIcon.NormalSprite = row.Icon ?? "";
-        else if (UISpriteIcon != null) UISpriteIcon.SpriteName = row.Icon ?? "";
+        // A skill without its own icon keeps the template's.
+        if (!string.IsNullOrEmpty(row.Icon))
+        {
+            if (UIBtnIcon != null) UIBtnIcon.NormalSprite = row.Icon;
+            else if (UISpriteIcon != null) UISpriteIcon.SpriteName = row.Icon;
+        }
         bool owned = m_avatar_inst.Permanent;
         bool can_rise = owned && m_exp_data != null && m_exp_data.ResourceID1 > 0;
         UIBtnUpgrade?.Object.SetActive(can_rise);
