@@ -86,9 +86,13 @@ public partial class Level : Component
         Avatar.OnAvatarRemove -= OnAvatarRemove;
     }
 
+    /// <summary>The glow a kill leaves and the ball that flies from it to the killing side's hero.</summary>
+    public Template? PrefabEffectDeathBall, PrefabEffectFlyBall;
+
     protected override void OnUpdate()
     {
         float dt = Host.Time.DeltaTime;
+        for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].StepDeathBalls(dt);
         UpdateClock(dt);
         PlayQueuedActions();
         UpdateFinish(dt);
@@ -119,6 +123,8 @@ public partial class Level : Component
 
     void OnAvatarDeath(Avatar avatar, Avatar? killer)
     {
+        if (m_cur_stage == LevelStageEnum.Start)
+            for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].OnOtherSideDeath(avatar, killer);
         var team = TeamOf(avatar);
         if (team == null) return;
         team.Remove(avatar, false);

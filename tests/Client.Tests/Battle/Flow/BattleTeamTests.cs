@@ -215,6 +215,37 @@ public class BattleTeamTests
         f.Host.RunFrames(30);
         Assert.Equal(at, hero.CurPos.X, 1);
     }
+
+    public enum Kill { ByThisSide, ByTheOtherSide, HeroDown }
+
+    [Theory]
+    [InlineData(Kill.ByThisSide)]
+    [InlineData(Kill.ByTheOtherSide)]
+    [InlineData(Kill.HeroDown)]
+    public void A_kill_by_the_side_gives_its_hero_the_victims_anger_and_a_ball_that_flies_onto_it(Kill kill)
+    {
+        using var f = new BattleFixture();
+        f.Level.PrefabEffectDeathBall = f.Host.Templates.Get("Effect/DeathBall");
+        f.Level.PrefabEffectFlyBall = f.Host.Templates.Get("Effect/FlyBall");
+        var (team, _, _) = TwoHeroes(f);
+        var hero = team.CurHero!;
+        hero.ChangeAIState(AIStateEnum.Manual);
+        float anger = hero.CurAnger;
+        var soldier = f.Spawn(2001, hero.CurPos.X + 40, 0);
+        var enemy = f.Spawn(2002, hero.CurPos.X + 600, 1);
+        if (kill == Kill.HeroDown) hero.ToDie(null, false);
+        enemy.ToDie(kill == Kill.ByTheOtherSide ? f.Spawn(2001, 900, 1) : soldier, false);
+        bool gains = kill == Kill.ByThisSide;
+        Assert.Equal(gains ? anger + enemy.MyData!.Anger : anger, hero.CurAnger, 3);
+        f.Host.RunSeconds(BattleTeam.DeathBallTime + 0.1);
+        Assert.Equal(gains ? 1 : 0, team.FlyingBalls.Count);
+        if (!gains) return;
+        var ball = team.FlyingBalls[0];
+        float before = Math.Abs(ball.Object.LocalPosition.X - hero.CurPos.X);
+        f.Host.RunFrames(5);
+        Assert.True(Math.Abs(ball.Object.LocalPosition.X - hero.CurPos.X) < before);
+        Assert.True(f.Host.RunUntil(() => team.FlyingBalls.Count == 0, 600));
+    }
 }
 
 public class FlagPositionTests
