@@ -115,4 +115,29 @@ public class BattleTipsTests
         Assert.Equal(shown ? Tip.InAction : Tip.Active, hint.MyState);
         Assert.Equal(shown ? 1 : 0, m.QueuedCount);
     }
+
+    [Fact]
+    public void The_battle_preview_shows_its_first_hint_on_the_board_once_the_battle_runs()
+    {
+        LocalDataManager.Reset();
+        try
+        {
+            using var host = HeadlessHost.Create(RepoPaths.Assets);
+            var lines = new List<string>();
+            host.Log.Sink = (k, t) => { if (k != LogKind.Info) lines.Add(t); };
+            Assert.True(host.Scenes.Load("LevelPreview"));
+            host.RunFrames(2);
+            var tips = host.FindComponent<BattleTipsManager>()!;
+            Assert.True(tips.Items.Count > 0, string.Join("\n", lines));
+            Assert.True(host.RunUntil(() => tips.Shown != null, 600), string.Join("\n", lines));
+            var board = (BattleTipsBoard)tips.Shown!;
+            Assert.NotEqual("", board.Title);
+        }
+        finally
+        {
+            ResourceManager.Store = null;
+            LocalDataManager.Reset();
+            CommonManager.ClearAllInsts();
+        }
+    }
 }
