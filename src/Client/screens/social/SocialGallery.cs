@@ -5,7 +5,7 @@ using Engine;
 namespace Client.Screens;
 
 /// <summary>What the social gallery scene shows.</summary>
-public enum SocialGalleryShow { Mail, Chat, Friends, RandomTribes, Rank }
+public enum SocialGalleryShow { Mail, Chat, Friends, RandomTribes, Rank, Relief }
 
 /// <summary>
 /// Opens a social screen on a gallery scene with a few sample records held by the model and the
@@ -57,6 +57,15 @@ public class SocialGallery : UIFrameworkGallery
                 around[3]!.TribeInstID = 1;
                 if (ui.ShowRankBoard() is UIRankBoard board) StartRoutine(AnswerRanks(board, around));
                 break;
+            case SocialGalleryShow.Relief:
+                var lent = AddHero(21, 1001, tribe.Grade, now - 0.01);
+                lent.ReliefTotal = 9;
+                lent.ReliefWins = 7;
+                lent.ReliefHonor = 140;
+                AddHero(22, 1003, tribe.Grade, 0);
+                AddHero(23, 1005, tribe.Grade, 0);
+                ui.ShowReliefBoard();
+                break;
         }
     }
 
@@ -87,6 +96,19 @@ public class SocialGallery : UIFrameworkGallery
         data.Honor = honour;
         data.Score = honour;
         return data;
+    }
+
+    static AvatarInst AddHero(int id, int proto, int grade, double lent_at)
+    {
+        var hero = new AvatarInst { ID = id, ProtoID = proto, TribeInstID = 1, Grade = grade, IsLocal = false, MyType = LocalData.AvatarTypeEnum.Hero };
+        if (lent_at > 0)
+        {
+            hero.MyState = AvatarStateEnum.Relief;
+            hero.LastReliefTimeOA = lent_at;
+            hero.LastGetReliefProductTimeOA = lent_at;
+        }
+        AvatarInfo.Instance.UpdateInst(hero);
+        return hero;
     }
 
     static void AddFriend(int id, TribeDataInst friend, FriendStateEnum state, int tickets, double sent)
