@@ -5,7 +5,7 @@ using Engine;
 namespace Client.Screens;
 
 /// <summary>What the social gallery scene shows.</summary>
-public enum SocialGalleryShow { Mail, Chat, Friends, RandomTribes, Rank, Relief }
+public enum SocialGalleryShow { Mail, Chat, Friends, RandomTribes, Rank, Relief, Marquee }
 
 /// <summary>
 /// Opens a social screen on a gallery scene with a few sample records held by the model and the
@@ -65,6 +65,11 @@ public class SocialGallery : UIFrameworkGallery
                 AddHero(22, 1003, tribe.Grade, 0);
                 AddHero(23, 1005, tribe.Grade, 0);
                 ui.ShowReliefBoard();
+                break;
+            case SocialGalleryShow.Marquee:
+                ui.ShowMessageMarqueeBoard();
+                UIManger.Instance?.OnGetMessageInstData(new MessageInst { ID = 31, Type = (int)MessageTypeEnum.Marquee, Words = "恭喜烈风部落升到了12级！", CreateTimeOA = now });
+                UIManger.Instance?.OnGetMessageInstData(new MessageInst { ID = 32, Type = (int)MessageTypeEnum.Marquee, Words = "本周末开启双倍援助荣誉活动", CreateTimeOA = now });
                 break;
         }
     }

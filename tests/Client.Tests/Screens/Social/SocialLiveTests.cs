@@ -236,4 +236,41 @@ public sealed class SocialLiveTests : IDisposable
             LeagueInfoParser.OnGetTribeRankListAroundMeData -= count;
         }
     }
+
+    [Fact]
+    public void A_hero_lent_from_the_relief_window_moves_to_its_slot_and_an_early_call_back_without_the_diamonds_asks_for_them_and_sends_nothing()
+    {
+        Enter();
+        var board = Open<UIReliefBoard>(() => UI.ShowReliefBoard());
+        var idle = board.MyAvatarListOther!;
+        var lent = board.MyAvatarListRelief!;
+        var hero = tribe.AvatarInstList.First(a => a.MyType == LocalData.AvatarTypeEnum.Hero && a.Position < 0);
+        live.Until(() => idle.OtherItems.Any(c => c.MyInst == hero) && lent.ReliefItems.Count == 1, "the relief grids");
+        Assert.Null(lent.ReliefItems[0].MyInst);
+
+        idle.OnClickItemSendToRelief(idle.OtherItems.Single(c => c.MyInst == hero));
+        live.Until(() => lent.ReliefItems.Any(c => c.MyInst == hero) && !idle.OtherItems.Any(c => c.MyInst == hero), "the hero in its slot");
+        Assert.Equal(AvatarStateEnum.Relief, hero.MyState);
+        Assert.Contains("1", lent.UILabelCount!.Text);
+        var card = lent.ReliefItems.Single(c => c.MyInst == hero);
+        Assert.True(card.UIRemainTimeRelief!.Object.ActiveSelf);
+        Assert.True(card.UIPriceRemain!.Object.ActiveSelf);
+
+        int answers = 0;
+        AvatarInstParser.DgtOnQuitReliefData counted = (_, _, _) => answers++;
+        AvatarInstParser.OnQuitReliefData += counted;
+        try
+        {
+            Assert.True(tribe.GetRemainStorage(LocalData.ProductTypeEnum.Diamond) < CommonManager.ConvertTimeToDiamond(hero.RemainReliefBackTime));
+            card.OnClickQuitReliefWithDiamond();
+            Assert.NotNull(UI.CurConfirmDlg);
+            for (int i = 0; i < 20; i++) live.Frame();
+            Assert.Equal(0, answers);
+            Assert.Equal(AvatarStateEnum.Relief, hero.MyState);
+        }
+        finally
+        {
+            AvatarInstParser.OnQuitReliefData -= counted;
+        }
+    }
 }
