@@ -10,8 +10,9 @@ using Net;
 namespace Client.Tests.Screens.Social;
 
 /// <summary>
-/// The mail and chat screens on a headless host with the shipped templates, over the real codecs:
-/// what the screens send is read back as the server would, and the server's replies are delivered as packets.
+/// The mail, chat, tribe row, ranking, relief and announcement screens on a headless host with the
+/// shipped templates, over the real codecs: what the screens send is read back as the server would,
+/// and the server's replies are delivered as packets or raised as the codecs raise them.
 /// </summary>
 [Collection(SharedStateCollection.Name)]
 public sealed class SocialScreenTests : IDisposable
@@ -22,12 +23,17 @@ public sealed class SocialScreenTests : IDisposable
 
     public SocialScreenTests()
     {
+        net.Model.Tables.WriteRows("CommonData", """<Data ID="1" HeroReliefTime="3600" />""");
+        net.Model.Tables.Load<LocalData.CommonData>();
+        net.Model.Tables.WriteRows("VIPData", """<Data ID="1" VIP="0" MinDiamonds="0" MaxFriendCount="20" ReliefAvatarCount="1" />""");
+        net.Model.Tables.Load<LocalData.VIPData>();
         tribe = net.Model.AddTribe(100);
         AccountInfo.TribeInstID = 100;
     }
 
     public void Dispose()
     {
+        AccountInfo.TribeInstID = 0;
         ui.Dispose();
         net.Dispose();
     }
@@ -195,5 +201,236 @@ public sealed class SocialScreenTests : IDisposable
         board.OnClickTab(board.BtnTabList.First(t => t.MyType == (int)MessageTypeEnum.Group));
         Assert.Equal((int)MessageTypeEnum.World, board.CurMessageType);
         Assert.Contains(UIManger.Instance!.WarningList, w => w != null && w.LableWarningText?.Text == Localization.Get("PleaseJoinGroup"));
+    }
+
+    List<KvNwkPacket> SentOf(NetProtocol id) => net.Sink.Sent.Where(p => p.Packet.GetPacketID() == (uint)id).Select(p => p.Packet).ToList();
+
+    static TribeDataInst Row(int id, int rank) => new()
+    {
+        ID = id, TribeInstID = id, Name = "部落" + id, Grade = 3, Honor = 700 + id, TotalBattlePoint = 9000 + id, Rank = rank,
+        RankHonor = rank + 10, RankBattlePoint = rank + 20, RankGrade = rank + 30, IsLocal = false,
+    };
+
+    [Theory]
+    [InlineData(RankTyeEnum.TribeHonor, "11", "TribeHonor")]
+    [InlineData(RankTyeEnum.TribeBattlePoint, "21", "TribeBattlePoint")]
+    [InlineData(RankTyeEnum.TribeGrade, "31", "TribeGrade")]
+    [InlineData(RankTyeEnum.ActorByActivity, "1", "ActorByActivity")]
+    public void A_tribe_row_shows_the_place_of_its_ranking_its_honour_in_the_honour_cell_and_the_name_as_typed(RankTyeEnum kind, string rank, string title)
+    {
+        var row = ui.Host.Instantiate("UI/social/UITribeRankItem", ui.Root).GetComponent<UITribeDataItem>()!;
+        var data = Row(7, 1);
+        data.Name = "[ff0000]坏[-]";
+        row.Create(null, data, kind);
+        Assert.Equal((rank, Localization.Get(title)), (row.UILabelRank!.Text, row.UILabelScoreTitle!.Text));
+        Assert.Equal("[ff0000]坏[-]", row.UILabelName!.Text);
+        Assert.False(row.UILabelName.SupportEncoding);
+
+        var random = ui.Host.Instantiate("UI/social/UITribeDataItem", ui.Root).GetComponent<UITribeDataItem>()!;
+        random.Create(null, data);
+        Assert.Equal(data.Honor, random.MyHonor!.Count);
+    }
+
+    [Theory]
+    [InlineData(18, 2)]
+    [InlineData(10, 5)]
+    [InlineData(20, 0)]
+    [InlineData(25, 0)]
+    public void The_random_list_asks_for_as_many_tribes_as_friend_places_are_free_and_at_most_five(int confirmed, int asked)
+    {
+        for (int i = 0; i < confirmed; i++)
+        {
+            var link = new FriendInst { ID = 500 + i, TribeInstID = 100, ProtoID = 600 + i, IsLocal = false };
+            link.MyState = FriendStateEnum.Confirmed;
+            FriendInfo.Instance.UpdateInst(link);
+        }
+        Assert.Equal(asked, Math.Max(0, UIRandomOnlineList.AskCount(tribe)));
+        var list = ui.Host.Instantiate("UI/social/UIFriendList", ui.Root).GetComponent<UIFriendList>()!.MyRandomList!;
+        ui.Host.RunFrames(2);
+        net.Sink.Sent.Clear();
+        list.OnClickRefreshList();
+        var sent = SentOf(NetProtocol.EVENT_MGS_TRIBEINFO_GETRANDOMONLINETRIBES);
+        if (asked == 0)
+        {
+            Assert.Empty(sent);
+            return;
+        }
+        var rq = Assert.Single(sent);
+        rq.SetReadOffset(KvNwkPacket._DataPos);
+        Assert.Equal((100, asked), (rq.ReadInt32(), rq.ReadInt32()));
+
+        // An answer for a count not asked builds nothing; the one asked for builds one row a tribe.
+        list.OnGetRandomOnlineTribesData(100, asked + 1, new List<TribeDataInst?> { Row(1, 1) });
+        Assert.Empty(list.MyItemList);
+        list.OnGetRandomOnlineTribesData(100, asked, new List<TribeDataInst?> { Row(1, 1), Row(1, 1), Row(2, 2) });
+        Assert.Equal(new[] { 1, 2 }, list.MyItemList.Select(r => r.MyInst!.TribeInstID));
+    }
+
+    UITribeRankList RankList(RankTyeEnum kind)
+    {
+        var list = ui.Host.Instantiate("UI/social/UIRankBoard", ui.Root).GetComponent<UIRankBoard>()!;
+        ui.Host.RunFrames(2);
+        return kind switch { RankTyeEnum.TribeHonor => list.HonorTribeList!, RankTyeEnum.TribeGrade => list.GradeTribeList!, _ => list.BattlePointList! };
+    }
+
+    [Fact]
+    public void A_rank_list_takes_only_answers_of_its_own_kind_while_open_and_reuses_an_answer_for_a_minute_from_its_fetch()
+    {
+        var honour = RankList(RankTyeEnum.TribeHonor);
+        var rows = Enumerable.Range(1, 4).Select(i => (TribeDataInst?)Row(i, i)).ToList();
+        // Rows made long ago: the minute counts from the fetch, not from the records.
+        foreach (var r in rows) r!.CreateTimeOA = CommonManager.CurDateTimeOA - 2;
+
+        honour.OnGetTribeRankListAroundMeData((int)RankTyeEnum.TribeGrade, 100, 50, true, rows);
+        honour.OnGetTribeRankListData((int)RankTyeEnum.TribeGrade, 1, 3, true, rows.Take(2).ToList());
+        ui.Host.RunFrames(6);
+        Assert.Empty(honour.Items);
+        Assert.All(honour.TopList, t => Assert.False(t.Object.ActiveSelf));
+
+        honour.OnGetTribeRankListAroundMeData((int)RankTyeEnum.TribeHonor, 100, 50, true, rows);
+        honour.OnGetTribeRankListData((int)RankTyeEnum.TribeHonor, 1, 3, true, rows.Take(2).ToList());
+        Assert.True(ui.Host.RunUntil(() => honour.Items.Count == 4, 60), "the honour rows");
+        Assert.Equal(new[] { true, true, false }, honour.TopList.Select(t => t.Object.ActiveSelf));
+
+        net.Sink.Sent.Clear();
+        honour.ClearList();
+        honour.OnGetTribeRankListAroundMeData((int)RankTyeEnum.TribeHonor, 100, 50, true, rows);
+        Assert.Empty(honour.Items);
+        honour.Create();
+        Assert.Empty(SentOf(NetProtocol.EVENT_MGS_LEAGUEINFO_GETTRIBERANKLISTAROUNDME));
+        Assert.True(ui.Host.RunUntil(() => honour.Items.Count == 4, 60), "the cached rows");
+
+        net.Model.DeviceTime = net.Model.DeviceTime.AddSeconds(61);
+        honour.Create();
+        Assert.Single(SentOf(NetProtocol.EVENT_MGS_LEAGUEINFO_GETTRIBERANKLISTAROUNDME));
+        Assert.True(honour.UISpriteLoading!.Object.ActiveSelf);
+    }
+
+    AvatarInst Hero(int id, bool lent, int position = -1)
+    {
+        var hero = net.Model.AddHero(tribe, 1001, id);
+        hero.MyType = LocalData.AvatarTypeEnum.Hero;
+        hero.Position = position;
+        if (lent)
+        {
+            hero.MyState = AvatarStateEnum.Relief;
+            hero.LastReliefTimeOA = CommonManager.CurDateTimeOA;
+        }
+        return hero;
+    }
+
+    UIReliefAvatarList ReliefBoard(out UIReliefAvatarList idle)
+    {
+        var board = ui.Host.Instantiate("UI/social/UIReliefBoard", ui.Root).GetComponent<UIReliefBoard>()!;
+        ui.Host.RunFrames(3);
+        idle = board.MyAvatarListOther!;
+        return board.MyAvatarListRelief!;
+    }
+
+    [Fact]
+    public void A_refused_lend_leaves_the_hero_among_the_idle_and_an_accepted_one_moves_it_once_its_record_says_so()
+    {
+        var first = Hero(31, false);
+        var second = Hero(32, false);
+        var lent = ReliefBoard(out var idle);
+        Assert.Equal(new int?[] { null }, lent.ReliefItems.Select(c => c.MyInst?.ID));
+        Assert.Equal(new[] { 31, 32 }, idle.OtherItems.Select(c => c.MyInst!.ID));
+
+        net.Sink.Sent.Clear();
+        idle.OnClickItemSendToRelief(idle.OtherItems[0]);
+        idle.OnClickItemSendToRelief(idle.OtherItems[0]);
+        Assert.Single(SentOf(NetProtocol.EVENT_MGS_TRIBEINST_SENDAVATARTORELIEF));
+        foreach (var list in new[] { lent, idle }) list.OnSendAvatarToReliefData(100, 31, false);
+        ui.Host.RunFrames(2);
+        Assert.Equal(new[] { 31, 32 }, idle.OtherItems.Select(c => c.MyInst!.ID));
+
+        idle.OnClickItemSendToRelief(idle.OtherItems[0]);
+        foreach (var list in new[] { lent, idle }) list.OnSendAvatarToReliefData(100, 31, true);
+        ui.Host.RunFrames(2);
+        // The answer comes before the record: the hero moves once the record shows it out.
+        Assert.Equal(new[] { 31, 32 }, idle.OtherItems.Select(c => c.MyInst!.ID));
+        first.MyState = AvatarStateEnum.Relief;
+        first.LastReliefTimeOA = CommonManager.CurDateTimeOA;
+        ui.Host.RunFrames(2);
+        Assert.Equal(new[] { 32 }, idle.OtherItems.Select(c => c.MyInst!.ID));
+        Assert.Equal(new int?[] { 31 }, lent.ReliefItems.Select(c => c.MyInst?.ID));
+
+        // All places taken: the next hero is not sent and the player is told.
+        net.Sink.Sent.Clear();
+        idle.OnClickItemSendToRelief(idle.OtherItems[0]);
+        Assert.Empty(SentOf(NetProtocol.EVENT_MGS_TRIBEINST_SENDAVATARTORELIEF));
+        Assert.Contains(UIManger.Instance!.WarningList, w => w != null && w.LableWarningText?.Text == Localization.Get("ReliefHeroFull"));
+    }
+
+    [Theory]
+    [InlineData(0.0, 0, true, false)]
+    [InlineData(0.0, 0, false, false)]
+    [InlineData(0.5, 100, true, true)]
+    [InlineData(0.5, 0, true, null)]
+    [InlineData(0.5, 100, false, null)]
+    public void Calling_a_hero_back_asks_for_diamonds_only_while_its_duty_runs_and_the_tribe_can_pay(double duty_left, int diamonds, bool with_diamonds, bool? sent)
+    {
+        var hero = Hero(41, true);
+        hero.LastReliefTimeOA = CommonManager.CurDateTimeOA - (1 - duty_left) * 3600 / 86400.0 - (duty_left == 0 ? 1 : 0);
+        if (diamonds > 0) net.Model.AddStack(tribe, Client.Tests.Model.ModelWorld.Diamond, diamonds);
+        tribe.Diamond = diamonds;
+        var card = ui.Host.Instantiate("UI/social/UIReliefAvatarItem", ui.Root).GetComponent<UIReliefAvatarItem>()!;
+        card.Create(null, hero);
+        net.Sink.Sent.Clear();
+        card.DoQuitRelief(with_diamonds);
+        var rqs = SentOf(NetProtocol.EVENT_MGS_AVATARINST_QUITRELIEF);
+        if (sent == null)
+        {
+            Assert.Empty(rqs);
+            return;
+        }
+        var rq = Assert.Single(rqs);
+        rq.SetReadOffset(KvNwkPacket._DataPos);
+        Assert.Equal((41, sent.Value), (rq.ReadInt32(), rq.ReadBoolean()));
+    }
+
+    [Theory]
+    [InlineData(7, 9, "77%")]
+    [InlineData(2, 3, "66%")]
+    [InlineData(0, 0, "0%")]
+    [InlineData(5, 5, "100%")]
+    public void The_win_share_is_the_whole_percent_cut_down(int wins, int total, string shown) =>
+        Assert.Equal(shown, UIReliefAvatarItem.WinPercent(wins, total));
+
+    /// <summary>Frames of a twentieth of a second each, for the given time.</summary>
+    void RunFor(double seconds)
+    {
+        for (double t = 0; t < seconds - 1e-9; t += 0.05) ui.Host.RunFrame(0.05);
+    }
+
+    [Fact]
+    public void The_marquee_runs_its_channels_lines_one_per_two_seconds_at_most_three_at_once_and_hides_its_strip_when_they_are_gone()
+    {
+        var board = ui.Host.Instantiate("UI/social/UIMessageMarqueeBoard", ui.Root).GetComponent<UIMessageMarqueeBoard>()!;
+        ui.Host.RunFrame(0.01);
+        Assert.False(board.BackgroundShown);
+        var other = new MessageInst { ID = 9, Type = (int)MessageTypeEnum.World, Words = "世界" };
+        board.OnGetMessageInstData(other);
+        for (int i = 1; i <= 4; i++) board.OnGetMessageInstData(new MessageInst { ID = i, Type = (int)MessageTypeEnum.Marquee, Words = "公告" + i });
+        Assert.Equal(4, board.Queued);
+
+        RunFor(1.5);
+        Assert.Empty(board.Running);
+        RunFor(0.6);
+        var first = Assert.Single(board.Running).Value;
+        Assert.True(board.BackgroundShown);
+        var tween = first.Object.GetComponent<TweenPosition>()!;
+        Assert.Equal(0f, tween.From.X);
+        float width = Math.Max(first.UILabelWords!.Width, first.UILabelWords.PrintedSize.X);
+        Assert.Equal((board.UISpriteBG!.Width + width + UIMessageMarqueeBoard.Gap) / UIMessageMarqueeBoard.Speed, tween.Duration, 2);
+
+        RunFor(6.2);
+        // Three run; the fourth waits for one of them to end.
+        Assert.True(board.Running.Count <= UIMessageMarqueeBoard.MaxRunning);
+        Assert.DoesNotContain(board.Running.Values, l => l.MyInst == other);
+        for (int i = 0; i < 200 && (board.Running.Count > 0 || board.Queued > 0); i++) RunFor(0.5);
+        Assert.Empty(board.Running);
+        Assert.Equal(0, board.Queued);
+        Assert.False(board.BackgroundShown);
     }
 }
