@@ -98,6 +98,8 @@ public sealed class HeroUpgradeTests : IDisposable
             foreach (var evo in bank.GetAvatarEvolutionDataList(unit.ProtoID) ?? []) foreach (var id in evo.EquipIDList) wanted.Add(id);
             return true;
         });
+        foreach (var row in bank.AvatarDB.DataList)
+            if (bank.GetProductData(row.ID) is { ResourceID1: > 0 } recruit) wanted.Add(recruit.ResourceID1);
         TribeEdit.Enrich(db, tribe_id, Plenty, 30);
         using var store = new GameStore(db);
         store.InTx(() =>
@@ -237,6 +239,51 @@ public sealed class HeroUpgradeTests : IDisposable
         int counted = window.MyUIWarriorUpExpRage!.EatCount;
         window.OnBtnUpGradeOnRelease();
         live.Until(() => tribe.GetRemainStorage(LocalData.ProductTypeEnum.Water) == water - counted && window.CanSendUpgrade, "the held potions");
+    }
+
+    [Fact]
+    public void Recruiting_a_hero_by_its_shards_and_appointing_it_master_are_the_servers_and_a_refused_appointment_goes_back()
+    {
+        Enter(rich: true);
+        var bank = LocalDataManager.Instance.DataBank!;
+        var row = bank.AvatarDB.DataList.First(r => r.MyType == LocalData.AvatarTypeEnum.Hero && r.CanLord
+            && tribe.AvatarInstList.All(a => a.ProtoID != r.ID) && bank.GetProductData(r.ID) is { ResourceID1: > 0 } p && tribe.GetRemainStorage(p.ResourceID1) >= p.ResourceNum1);
+        var price = bank.GetProductData(row.ID)!;
+        int shards = tribe.GetRemainStorage(price.ResourceID1);
+        manager.ShowGeneralUpInfo(null, null, row);
+        live.Until(() => manager.Kept(WindowKinds.GeneralUpInfo) is UIGeneralUpInfo { IsInitialised: true }, "the window of the row");
+        var window = (UIGeneralUpInfo)manager.Kept(WindowKinds.GeneralUpInfo)!;
+        Assert.True(window.IsTempInst && window.CanRecruit);
+        window.OnClickRecruitAvatar();
+        window.OnClickRecruitAvatar();
+        live.Until(() => tribe.AvatarInstList.Any(a => a.Permanent && a.ProtoID == row.ID), "the recruited hero");
+        Assert.Equal(1, sent.Count(id => id == (int)TribeInstParser.RecruitAvatarBySpirit.Id));
+        live.Until(() => !window.Object.IsAlive && CommonLocal.Instance!.UILayer!.GetComponentsInChildren<UIAvatarInfo>().Any(i => i.MyInst?.ProtoID == row.ID), "the recruit's information window");
+        live.Until(() => tribe.GetRemainStorage(price.ResourceID1) == shards - price.ResourceNum1, "the shards paid");
+
+        var appoint = Assert.IsType<UIGeneralAppoint>(manager.ShowGeneralAppoint());
+        var recruit = tribe.AvatarInstList.First(a => a.Permanent && a.ProtoID == row.ID);
+        int master = tribe.MasterAvatarInstID;
+        Assert.Equal(tribe.AvatarInstList.Count(a => a.Permanent && a.MyType == LocalData.AvatarTypeEnum.Hero && a.MyData?.CanLord == true), appoint.Items.Count);
+        Assert.Equal("已任命", appoint.Items.Single(c => c.MyInst!.ID == master).UILabelInGroup!.Text);
+
+        // A soldier is no master: shown at once, refused by the server, and back as it was.
+        var soldier = Unit(LocalData.AvatarTypeEnum.Warrior);
+        appoint.Appoint(tribe, soldier.ID);
+        Assert.Equal(soldier.ID, tribe.MasterAvatarInstID);
+        live.Until(() => !appoint.IsSubmitting("Appoint"), "the refusal");
+        Assert.Equal(master, tribe.MasterAvatarInstID);
+        Assert.True(appoint.Object.IsAlive);
+
+        appoint.Appoint(tribe, recruit.ID);
+        appoint.Appoint(tribe, recruit.ID);
+        live.Until(() => !appoint.Object.IsAlive, "the appointment");
+        Assert.Equal(2, sent.Count(id => id == (int)TribeInstParser.ChangeMasterAvatarInst.Id));
+        Assert.Equal(recruit.ID, tribe.MasterAvatarInstID);
+        // What the server keeps: forget the local choice and fetch the tribe again.
+        tribe.MasterAvatarInstID = 0;
+        TribeInstParser.SubmitGetTribeInst(tribe.ID, true);
+        live.Until(() => tribe.MasterAvatarInstID == recruit.ID, "the server's master");
     }
 
     static long Total(AvatarInst unit)
