@@ -22,6 +22,9 @@ public sealed class SocialScreensDesktopTests
         { "SocialRankGallery", 250, 580, "the player's own place in the scrolling rows" },
         { "SocialReliefGallery", 150, 280, "the lent hero's record and countdown" },
         { "SocialReliefGallery", 380, 440, "an idle hero's card" },
+        { "SocialReliefRankingGallery", 130, 200, "the best relief hero's card" },
+        { "SocialReliefRecordsGallery", 260, 160, "the first relief battle's row" },
+        { "SocialFriendInfoGallery", 250, 170, "the friend's tribe row" },
     };
 
     [Theory]

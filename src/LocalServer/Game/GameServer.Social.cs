@@ -298,15 +298,13 @@ public sealed partial class GameServer
         return data;
     }
 
-    /// <summary>Whether a name may be taken for a tribe: a valid name no other tribe bears.</summary>
+    /// <summary>Whether a name may be taken for a tribe: one a rename would accept, and no other tribe bears.</summary>
     void ValidateUniqueName(Request rq)
     {
         var form = TribeInfoParser.ValidateUniqueName;
         Readable(form.ReadArgs(rq.Packet, out string name));
-        TribeOf(rq);
-        var trimmed = (name ?? "").Trim();
-        bool free = ServerText.Name(trimmed, TribeInst.MaxNameLength)
-            && m_world.Locked(() => !TribeInfo.Instance.DataInsts.Values.Any(t => t.Permanent && !t.IsDelete && t.Name == trimmed));
+        int own = TribeOf(rq);
+        bool free = AcceptableName(name) is { } text && m_world.Locked(() => !NameTaken(text, own));
         form.WriteReply(rq.Reply, free);
     }
 

@@ -250,6 +250,7 @@ public sealed class SocialServerTests : IClassFixture<ServerFixture>, IDisposabl
     [InlineData("新名字", true)]
     [InlineData("Abc123", true)]
     [InlineData("", false)]
+    [InlineData("单", false)]
     [InlineData("名字'; drop", false)]
     [InlineData("太长的名字太长的名字太", false)]
     [InlineData("管理员", false)]

@@ -5,7 +5,7 @@ using Engine;
 namespace Client.Screens;
 
 /// <summary>What the social gallery scene shows.</summary>
-public enum SocialGalleryShow { Mail, Chat, Friends, RandomTribes, Rank, Relief, Marquee }
+public enum SocialGalleryShow { Mail, Chat, Friends, RandomTribes, Rank, Relief, Marquee, FriendInfo, ReliefRanking, ReliefRecords }
 
 /// <summary>
 /// Opens a social screen on a gallery scene with a few sample records held by the model and the
@@ -66,6 +66,31 @@ public class SocialGallery : UIFrameworkGallery
                 AddHero(23, 1005, tribe.Grade, 0);
                 ui.ShowReliefBoard();
                 break;
+            case SocialGalleryShow.FriendInfo:
+                AddFriend(12, Tribe(102, "[ff0000]月影[-]", 9, 1003), FriendStateEnum.Confirmed, 0, now);
+                ui.ShowUIFriendInfo(FriendInfo.Instance.GetInst(12));
+                break;
+            case SocialGalleryShow.ReliefRanking:
+                var helpers = Enumerable.Range(0, 4).Select(i =>
+                {
+                    var h = AddHero(40 + i, 1001 + i, 12 - i, now - 0.02);
+                    h.TribeInstID = 200 + i;
+                    h.ReliefTotal = 20 - i * 3;
+                    h.ReliefWins = 15 - i * 3;
+                    h.ReliefHonor = 300 - i * 40;
+                    return (AvatarInst?)h;
+                }).ToList();
+                var tribes = Enumerable.Range(0, 6).Select(i => Ranked(Tribe(120 + i, "部落" + (120 + i), 14 - i, 1002 + i), i + 1, 1500 - i * 150)).ToList();
+                if (ui.ShowReliefBoardPop() is UIReliefBoard ranking) StartRoutine(AnswerReliefRanking(ranking, helpers, tribes));
+                break;
+            case SocialGalleryShow.ReliefRecords:
+                var back = AddHero(51, 1001, tribe.Grade, now - 1);
+                TribeDataInfo.Instance.UpdateInst(Tribe(131, "青川部落", 6, 1004));
+                TribeDataInfo.Instance.UpdateInst(Tribe(132, "[b]石爪[/b]", 9, 1005));
+                AddRecord(61, back, 131, 5, 550);
+                AddRecord(62, back, 132, 0, 0);
+                ui.ShowReliefList(null, back, null);
+                break;
             case SocialGalleryShow.Marquee:
                 ui.ShowMessageMarqueeBoard();
                 UIManger.Instance?.OnGetMessageInstData(new MessageInst { ID = 31, Type = (int)MessageTypeEnum.Marquee, Words = "恭喜烈风部落升到了12级！", CreateTimeOA = now });
@@ -87,6 +112,25 @@ public class SocialGallery : UIFrameworkGallery
         yield return WaitEndOfFrame.Instance;
         friends.OnClickTab(UIFriendList.FriendTabEnum.RandomOnline);
         friends.MyRandomList?.UpdateList(new List<TribeDataInst?> { Tribe(105, "赤焰部落", 15, 1002), Tribe(106, "雪原部落", 4, 1004), Tribe(107, "金沙部落", 10, 1006) });
+    }
+
+    static IEnumerator AnswerReliefRanking(UIReliefBoard board, List<AvatarInst?> heroes, List<TribeDataInst?> tribes)
+    {
+        yield return WaitEndOfFrame.Instance;
+        board.MyRankList?.OnGetAvatarRankListData((int)RankTyeEnum.ReliefAvatar, 1, UIReliefRankList.Places, true, heroes);
+        board.MyTribeList?.OnGetTribeRankListAroundMeData((int)RankTyeEnum.TribeHonor, 1, 50, true, tribes);
+        board.MyTribeList?.OnGetTribeRankListData((int)RankTyeEnum.TribeHonor, 1, 3, true, tribes.Take(3).ToList());
+    }
+
+    static void AddRecord(int id, AvatarInst hero, int helped, int reward, int count)
+    {
+        var level = LocalDataManager.Instance.DataBank?.LevelDB.DataList.FirstOrDefault()?.ID ?? 0;
+        var record = new ReliefInst
+        {
+            ID = id, ProtoID = hero.ProtoID, AvatarInstID = hero.ID, TribeInstID = hero.TribeInstID, TargetTribeInstID = helped, LevelID = level,
+            ResourceID1 = reward, ResourceNum1 = count, IsLocal = false,
+        };
+        ReliefInfo.Instance.UpdateInst(record);
     }
 
     static TribeDataInst Tribe(int id, string name, int grade, int master) => new()

@@ -37,6 +37,9 @@ public class UIFriendInfo : UIBase
         var tribe = inst.FriendTribeInst;
         int cards = tribe == null ? 0 : Cards(tribe, LocalData.AvatarTypeEnum.Hero, RootHero) + Cards(tribe, LocalData.AvatarTypeEnum.Warrior, RootWarrior);
         if (UILabelNoCards != null) UILabelNoCards.Object.SetActive(cards == 0);
+        // Without cards the formation headings stand over nothing: they go with the grids.
+        RootHero?.Object.Parent?.SetActive(cards > 0);
+        RootWarrior?.Object.Parent?.SetActive(cards > 0);
     }
 
     int Cards(TribeInst tribe, LocalData.AvatarTypeEnum kind, UIGrid? root)

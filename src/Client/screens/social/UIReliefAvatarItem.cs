@@ -39,6 +39,9 @@ public class UIReliefAvatarItem : UIItemBase
     bool m_hooked;
     bool m_last_won;
 
+    /// <summary>The hero is the player's own: only then can it be collected from or called back (the ranking shows others').</summary>
+    public bool Mine => MyInst != null && MyInst.TribeInstID == AccountInfo.TribeInstID;
+
     /// <summary>The model's animation the card's state calls for; empty without a hero.</summary>
     public string ModelAnimation { get; private set; } = "";
 
@@ -53,14 +56,14 @@ public class UIReliefAvatarItem : UIItemBase
     protected override void OnStarted()
     {
         base.OnStarted();
-        if (UIBtnQuitRelief != null && MyInst != null) AvatarInstParser.SubmitRefreshReliefState(MyInst.ID);
+        if (UIBtnQuitRelief != null && Mine) AvatarInstParser.SubmitRefreshReliefState(MyInst!.ID);
     }
 
     protected override void OnUpdate()
     {
         base.OnUpdate();
         // The collect button comes up from the frame in which the products are there.
-        if (UIBtnQuitRelief != null && !UIBtnQuitRelief.Object.ActiveSelf && MyInst?.CurrentReliefProducts is { Count: > 0 })
+        if (UIBtnQuitRelief != null && !UIBtnQuitRelief.Object.ActiveSelf && Mine && MyInst!.CurrentReliefProducts is { Count: > 0 })
             UIBtnQuitRelief.Object.SetActive(true);
     }
 
@@ -130,14 +133,15 @@ public class UIReliefAvatarItem : UIItemBase
 
         float remain = hero.RemainReliefBackTime;
         bool lent = hero.MyState == AvatarStateEnum.Relief;
-        if (UIBtnQuitRelief != null) UIBtnQuitRelief.Object.SetActive(hero.CurrentReliefProducts is { Count: > 0 });
+        bool mine = Mine;
+        if (UIBtnQuitRelief != null) UIBtnQuitRelief.Object.SetActive(mine && hero.CurrentReliefProducts is { Count: > 0 });
         if (UIPriceRemain != null)
         {
             UIPriceRemain.ShowMax = true;
-            UIPriceRemain.Object.SetActive(lent && remain > 0);
+            UIPriceRemain.Object.SetActive(mine && lent && remain > 0);
             UIPriceRemain.Create(LocalData.ProductTypeEnum.Diamond, CommonManager.ConvertTimeToDiamond(remain), 0);
         }
-        if (UIBtnQuitReliefDiamond != null) UIBtnQuitReliefDiamond.Object.SetActive(lent);
+        if (UIBtnQuitReliefDiamond != null) UIBtnQuitReliefDiamond.Object.SetActive(mine && lent);
         if (UIRemainTimeRelief != null)
         {
             UIRemainTimeRelief.Object.SetActive(lent);
@@ -187,7 +191,7 @@ public class UIReliefAvatarItem : UIItemBase
     public void DoQuitRelief(bool use_diamond)
     {
         var hero = MyInst;
-        if (hero == null || hero.MyState != AvatarStateEnum.Relief) return;
+        if (hero == null || !Mine || hero.MyState != AvatarStateEnum.Relief) return;
         float remain = hero.RemainReliefBackTime;
         if (remain <= 0)
         {

@@ -71,8 +71,10 @@ public class UITribeDataItem : UIItemBase
         if (UISpriteMy != null) UISpriteMy.Object.SetActive(inst.TribeInstID == AccountInfo.TribeInstID);
         // The honour cell shows the tribe's honour.
         MyHonor?.Create(LocalData.ProductTypeEnum.Honor, inst.Honor, 0);
-        bool other = inst.TribeInstID != AccountInfo.TribeInstID;
-        if (UIBtnRequest != null) UIBtnRequest.Object.SetActive(other && !Requested);
+        // Asking is for tribes not linked yet: not the player's own, not a friend or one asked already.
+        var tribe = MyTribe ?? AccountInfo.MyTribe;
+        bool linked = tribe != null && FriendInfo.Instance.GetRelateObjByProtoID(tribe, inst.TribeInstID) != null;
+        if (UIBtnRequest != null) UIBtnRequest.Object.SetActive(inst.TribeInstID != AccountInfo.TribeInstID && !linked && !Requested);
     }
 
     public void Create(UIBase? owner, TribeDataInst? inst, RankTyeEnum ranktype)

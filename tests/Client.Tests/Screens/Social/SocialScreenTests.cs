@@ -433,4 +433,30 @@ public sealed class SocialScreenTests : IDisposable
         Assert.Equal(0, board.Queued);
         Assert.False(board.BackgroundShown);
     }
+
+    [Fact]
+    public void Another_tribes_hero_offers_no_collect_or_call_back_and_a_linked_tribe_offers_no_friend_request()
+    {
+        var other = net.Model.AddHero(net.Model.AddTribe(300), 1001, 71);
+        other.MyType = LocalData.AvatarTypeEnum.Hero;
+        other.MyState = AvatarStateEnum.Relief;
+        other.LastReliefTimeOA = CommonManager.CurDateTimeOA - 0.1;
+        var card = ui.Host.Instantiate("UI/social/UIReliefAvatarItem", ui.Root).GetComponent<UIReliefAvatarItem>()!;
+        card.Create(null, other);
+        ui.Host.RunFrames(2);
+        Assert.False(card.UIBtnQuitRelief!.Object.ActiveSelf);
+        Assert.False(card.UIBtnQuitReliefDiamond!.Object.ActiveSelf);
+        net.Sink.Sent.Clear();
+        card.DoQuitRelief(true);
+        Assert.Empty(SentOf(NetProtocol.EVENT_MGS_AVATARINST_QUITRELIEF));
+
+        var link = new FriendInst { ID = 81, TribeInstID = 100, ProtoID = 300, IsLocal = false };
+        link.MyState = FriendStateEnum.Wait;
+        FriendInfo.Instance.UpdateInst(link);
+        var row = ui.Host.Instantiate("UI/social/UITribeDataItem", ui.Root).GetComponent<UITribeDataItem>()!;
+        row.Create(null, Row(300, 1));
+        Assert.False(row.UIBtnRequest!.Object.ActiveSelf);
+        row.Create(null, Row(301, 2));
+        Assert.True(row.UIBtnRequest.Object.ActiveSelf);
+    }
 }
