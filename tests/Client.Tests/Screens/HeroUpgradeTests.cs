@@ -222,13 +222,12 @@ public sealed class HeroUpgradeTests : IDisposable
         int water = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Water);
         long before = Total(soldier);
 
-        // A tap feeds one potion.
-        window.OnBtnUpGradePress();
-        live.Frame();
-        window.OnBtnUpGradeOnRelease();
-        live.Frame();
+        // A tap feeds one potion; frames here carry real time, so the tap is the release's own handler.
+        window.OnClickUpGrage();
         Assert.False(window.CanSendUpgrade);
+        window.OnClickUpGrage();
         live.Until(() => tribe.GetRemainStorage(LocalData.ProductTypeEnum.Water) == water - 1 && window.CanSendUpgrade, "one potion");
+        Assert.Equal(1, sent.Count(id => id == (int)AvatarInstParser.UseExpProducts.Id));
         Assert.True(Total(soldier) > before);
         Assert.Equal(soldier.Exp + "/" + soldier.NextGradeExpData!.Exp, window.UILabelExp!.Text);
 

@@ -45,6 +45,7 @@ public partial class UIAvatarItem : UIAvatarInstBase
     [NotTemplateField] public Color DefaultIconColor = new(1f, 1f, 1f, 1f);
 
     bool m_can_recruit;
+    bool m_press_wired;
     bool m_already_recruit;
     status_battle_point _statusBattlePoint = status_battle_point.done_;
     int m_cur_grade = 1;
@@ -70,6 +71,12 @@ public partial class UIAvatarItem : UIAvatarInstBase
 
     public override void Create(UIBase? owner, AvatarInst? inst)
     {
+        // On a line-up screen the card is held and carried; elsewhere it only takes clicks.
+        if (owner is IAvatarLineUp && !m_press_wired)
+        {
+            m_press_wired = true;
+            UIEventListener.Get(Object).OnPress = (_, down) => OnPress(down);
+        }
         base.Create(owner, inst);
         SetStatus();
         UpdateStatus();
