@@ -87,6 +87,9 @@ public class GuideAvatar : GuideBase
 
     public virtual void OnTheUIGeneralUpInfoChangeTab(UIBase window, int tab) { }
 
+    /// <summary>The detail window's tab of the member (its position among the tab buttons); -1 for none.</summary>
+    public virtual int TargetTab => -1;
+
     public virtual void OnGeneralUpInfoOpen(UIBase window)
     {
         HookTabChange(window);
@@ -97,15 +100,24 @@ public class GuideAvatar : GuideBase
             ShowUIPointer(GuideFind.Button(tab, "UIBtn") ?? GuideFind.Button(tab), true, "", DirectionEnum.Left, 0, 0, ShowMask);
             return;
         }
+        // A window whose tabs are plain buttons: the member's tab by its position.
+        var tabs = GuideFind.Items(GuideFind.Get(window, "TabButtonsList"));
+        if (TargetTab >= 0 && TargetTab < tabs.Count)
+            ShowUIPointer(GuideFind.Button(tabs[TargetTab]), true, "", DirectionEnum.Left, 0, 0, ShowMask);
     }
 
-    /// <summary>The detail window's one tab-change callback becomes this step's.</summary>
+    /// <summary>The detail window's one tab-change callback becomes this step's, whatever its tab type.</summary>
     protected void HookTabChange(UIBase window)
     {
         var field = window.GetType().GetField("OnTheUIGeneralUpInfoChangeTab");
-        if (field == null || !typeof(Delegate).IsAssignableFrom(field.FieldType)) return;
-        var handler = Delegate.CreateDelegate(field.FieldType, this, typeof(GuideAvatar).GetMethod(nameof(OnTabChanged))!, false);
-        if (handler != null) field.SetValue(window, handler);
+        var invoke = field?.FieldType.GetMethod("Invoke");
+        var ps = invoke?.GetParameters();
+        if (field == null || invoke == null || ps is not { Length: 2 }) return;
+        var a = System.Linq.Expressions.Expression.Parameter(ps[0].ParameterType, "window");
+        var b = System.Linq.Expressions.Expression.Parameter(ps[1].ParameterType, "tab");
+        var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Constant(this), typeof(GuideAvatar).GetMethod(nameof(OnTabChanged))!,
+            System.Linq.Expressions.Expression.Convert(a, typeof(object)), System.Linq.Expressions.Expression.Convert(b, typeof(int)));
+        field.SetValue(window, System.Linq.Expressions.Expression.Lambda(field.FieldType, call, a, b).Compile());
     }
 
     /// <summary>Takes the window's tab change, whatever the window's delegate type names its arguments.</summary>

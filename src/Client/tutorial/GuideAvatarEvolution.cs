@@ -11,6 +11,8 @@ public class GuideAvatarEvolution : GuideAvatar
     public override bool IsTargetItem(object item) =>
         TargetID > 0 || (GuideFind.Get(item, "MyAvatarInst") is AvatarInst a && (a.CanEquipToSlot() || a.CanEvolution(false, false)));
 
+    public override int TargetTab => Tab;
+
     public override bool IsTargetTab(object button) => GuideFind.IsA(button, "UIBtnAvatarEvolution");
 
     public override void OnTheUIGeneralUpInfoChangeTab(UIBase window, int tab)

@@ -13,6 +13,8 @@ public class GuideAvatarRageUp : GuideAvatar
     public override bool IsTargetItem(object item) =>
         TargetID > 0 || (GuideFind.Get(item, "MyAvatarInst") is AvatarInst a && a.CanUpgradeRage());
 
+    public override int TargetTab => Tab;
+
     public override bool IsTargetTab(object button) => GuideFind.IsA(button, "UIBtnAvatarRage");
 
     public override void OnTheUIGeneralUpInfoChangeTab(UIBase window, int tab)

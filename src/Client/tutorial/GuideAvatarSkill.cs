@@ -12,6 +12,8 @@ public class GuideAvatarSkill : GuideAvatar
     public override bool IsTargetItem(object item) =>
         TargetID > 0 || (GuideFind.Get(item, "MyAvatarInst") is AvatarInst a && a.CanUpgradeSkill(false));
 
+    public override int TargetTab => Tab;
+
     public override bool IsTargetTab(object button) => GuideFind.IsA(button, "UIBtnAvatarSkill");
 
     public override void OnTheUIGeneralUpInfoChangeTab(UIBase window, int tab)

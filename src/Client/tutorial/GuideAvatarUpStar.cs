@@ -11,6 +11,8 @@ public class GuideAvatarUpStar : GuideAvatar
     public override bool IsTargetItem(object item) =>
         TargetID > 0 || (GuideFind.Get(item, "MyAvatarInst") is AvatarInst a && a.CanAddStar());
 
+    public override int TargetTab => Tab;
+
     public override bool IsTargetTab(object button) => GuideFind.IsA(button, "UIBtnAvatarStar");
 
     public override void OnTheUIGeneralUpInfoChangeTab(UIBase window, int tab)

@@ -36,6 +36,9 @@ public class UIGodDialog : UIBase
     public List<Tweener> TweenWordsIn = new();
     public List<TypewriterEffect> CurTypewriterEffect = new();
 
+    /// <summary>The dimmed area around the dialog: a tap anywhere on it goes on.</summary>
+    public SceneObject? UITapArea;
+
     readonly Queue<LocalData.DialogData> m_cur_dialog_list = new();
     string m_cur_words = "";
     string m_cur_title = "";
@@ -61,6 +64,7 @@ public class UIGodDialog : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
+        if (UITapArea != null) UIEventListener.Get(UITapArea).OnClick = _ => OnClick();
         ResetState();
         foreach (var root in RootList) root?.SetActive(false);
         foreach (var t in TweenAvatarIn) if (t != null) t.Enabled = false;

@@ -150,6 +150,7 @@ public class UIHelpIndicator : Component
         ShowHand(btn.Object);
         if (UIPanelThis != null) LiftButton(btn.Object);
         Object.LocalPosition = new Vector2(m_position.X, m_position.Y);
+        KeepTipsOnScreen();
         StartLoop(btn.Object);
         if (!m_permanent) btn.AddOnPress(OnTargetPressed, oneShot: true);
     }
@@ -195,6 +196,26 @@ public class UIHelpIndicator : Component
         if (UISpriteBG != null) UISpriteBG.Object.SetSiblingIndex(0);
         button.SetActive(false);
         button.SetActive(true);
+    }
+
+    /// <summary>A target near the screen's edge would push its tips off it: the tips move back inside.</summary>
+    void KeepTipsOnScreen()
+    {
+        var label = UILabelTips;
+        if (label == null || !label.Object.ActiveInHierarchy || string.IsNullOrEmpty(label.Text)) return;
+        var root = Object.GetComponentInParent<UIRoot>();
+        if (root == null) return;
+        const float margin = 12;
+        float half = label.PrintedSize.X * label.Object.WorldScale.X / 2;
+        var center = label.Object.WorldPosition;
+        float left = root.WorldToScreen(center - new Vector2(half, 0)).X;
+        float right = root.WorldToScreen(center + new Vector2(half, 0)).X;
+        if (right - left <= 0) return;
+        float shift_px = left < margin ? margin - left : right > root.WindowSize.X - margin ? root.WindowSize.X - margin - right : 0;
+        if (shift_px == 0) return;
+        float world = shift_px * (2 * half) / (right - left);
+        var parent_scale = label.Object.Parent?.WorldScale.X ?? 1;
+        label.Object.LocalPosition += new Vector2(world / (parent_scale == 0 ? 1 : parent_scale), 0);
     }
 
     void StartLoop(SceneObject target)
