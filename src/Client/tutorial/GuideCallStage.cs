@@ -17,8 +17,13 @@ public class GuideCallStage : GuideBase
 
     public IndicateStepEnum CurStep => m_cur_step;
 
+    /// <summary>
+    /// An offer of the step's goods the tribe can pay for: with its price, or with the ticket that
+    /// stands in for the price (a new tribe starts with call tickets and few diamonds).
+    /// </summary>
     bool Matches(LocalData.GoodsData? goods) =>
-        goods != null && (TargetID == 0 || goods.ID == TargetID) && MyTribe != null && MyTribe.GetRemainStorage(goods.PriceType) >= goods.Price;
+        goods != null && (TargetID == 0 || goods.ID == TargetID) && MyTribe != null
+        && (MyTribe.GetRemainStorage(goods.PriceType) >= goods.Price || (goods.ReplacePrice > 0 && MyTribe.GetRemainStorage(goods.ReplacePrice) >= 1));
 
     public override bool CheckIsReady()
     {

@@ -87,7 +87,8 @@ public class TutorialGallery : Component
         var tribe = TribeInfo.Instance.GenerateTribeInst(true, 1, 0, "青山部落", 0);
         AccountInfo.TribeInstID = tribe.ID;
         if (GuideInfo.Instance.GetRelateObjByProtoID(tribe, 1) == null) GuideInfo.Instance.GenerateGuideInst(1, tribe.ID);
-        var guides = GuideManager.Instance ?? (PrefabGuideManager == null ? null : Host.Instantiate(PrefabGuideManager).GetComponent<GuideManager>());
+        var guides = GuideManager.Instance is { } live && live.Host == Host ? live
+            : PrefabGuideManager == null ? null : Host.Instantiate(PrefabGuideManager).GetComponent<GuideManager>();
         guides?.Initial(LocalData.GuideTypeEnum.Level);
     }
 }

@@ -15,11 +15,14 @@ public sealed class BattleGuideTests
     {
         ComponentTypes.Register(typeof(UIManger).Assembly);
         ComponentTypes.Register(typeof(UIRoot).Assembly);
+        BattleInfo.Reset();
+        AccountInfo.TribeInstID = 0;
         using var host = HeadlessHost.Create(RepoPaths.Assets);
         try
         {
             Assert.True(host.Scenes.Load("TutorialGalleryBattle"));
-            Assert.True(host.RunUntil(() => GuideManager.Instance?.CurStartGuide is GuideBattleUI, 3000), "the battle step never started");
+            Assert.True(host.RunUntil(() => GuideManager.Instance?.CurStartGuide is GuideBattleUI, 3000),
+                "the battle step never started: level " + Level.Instance?.LevelID + " at " + Level.Instance?.CurLevelStage + ", guides " + GuideManager.Instance?.CurGuideItems.Count);
             var step = (GuideBattleUI)GuideManager.Instance!.CurStartGuide!;
             var level = Level.Instance!;
             Assert.True(host.RunUntil(() => level.CurLevelStage == LevelStageEnum.Pause, 10), "the battle was not paused for the talk");
