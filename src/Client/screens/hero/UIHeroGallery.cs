@@ -74,7 +74,8 @@ public class UIHeroGallery : Component
         StorageInfo.Instance.MakesLocalStacks = true;
         foreach (var (product, count) in new[] { (4, 30000), (6, 25), (11001, 15), (7001, 1), (7002, 1) })
             tribe.AddStorage(product, count, 0, 0, 0);
-        if (LocalDataManager.Instance.DataBank?.GetLevelData(10104) is { } level && tribe.TryGenerateLevelInst(level) is { } played) played.FinishStars = 3;
+        // The level that opens evolution, played, so every tab of the detail window shows.
+        LevelInfo.Instance.UpdateInst(new LevelInst { ID = SampleTribe + 1, ProtoID = 10104, TribeInstID = tribe.ID, FinishStars = 3, IsLocal = true });
         var made = new List<AvatarInst>();
         (int id, int stars, int evo)[] sample = { (1001, 3, 2), (1002, 2, 0), (1003, 1, 4), (2001, 1, 0), (2002, 1, 1) };
         foreach (var (id, stars, evo) in sample)
