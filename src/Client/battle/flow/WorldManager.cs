@@ -73,7 +73,14 @@ public class WorldManager : Component
         Avatar.OnAvatarSpawn += OnAvatarSpawn;
         Avatar.OnAvatarDeath += OnAvatarDeath;
         Avatar.OnAvatarRemove += OnAvatarGone;
+        Level.OnLevelStageChanged += OnLevelStageChanged;
         m_subscribed = true;
+    }
+
+    // the end of a battle reads on a clear stage: a rage's effect goes with it
+    void OnLevelStageChanged(LevelStageEnum stage, LevelStageEnum prev_stage)
+    {
+        if (stage == LevelStageEnum.Over) CurWorldScene?.CurWorldEffect?.Remove();
     }
 
     bool m_subscribed;
@@ -93,6 +100,7 @@ public class WorldManager : Component
         Avatar.OnAvatarSpawn -= OnAvatarSpawn;
         Avatar.OnAvatarDeath -= OnAvatarDeath;
         Avatar.OnAvatarRemove -= OnAvatarGone;
+        Level.OnLevelStageChanged -= OnLevelStageChanged;
     }
 
     /// <summary>Sets both start points (the level's spawn points).</summary>

@@ -127,6 +127,20 @@ public class WorldEffectsTests
     }
 
     [Fact]
+    public void The_end_of_the_battle_takes_a_rages_stage_effect_away()
+    {
+        using var s = new Stage();
+        var effect = s.Scene.CreateWorldEffec(s.F.Host.Templates.Get("Effect/RageValley"), null)!;
+        s.F.Host.RunSeconds(1.5);
+        Assert.NotEmpty(s.Road.EffectObjects);
+        s.F.Level.GameOver(0, false);
+        Assert.Equal(WorldEffectStateEnum.Finish, effect.CurStage);
+        Assert.Empty(s.Road.EffectObjects);
+        s.F.Host.RunSeconds(WorldEffects.FadeBackTime + 0.1);
+        Assert.Equal(Color.White, s.Sky.CurColor);
+    }
+
+    [Fact]
     public void A_second_stage_effect_removes_the_first_before_it_starts()
     {
         using var s = new Stage();
