@@ -202,6 +202,35 @@ public sealed partial class GameServer
         foreach (var msg in packets) Net.SendMsg(session.Channel, msg);
     }
 
+    /// <summary>Forgets the marquee lines made while nobody could hear them (the generated tribes' climb at start).</summary>
+    void SkipMarquee() => m_world.Locked(() => TakeMarquee().Count);
+
+    /// <summary>
+    /// The marquee lines the model's rules made (a tribe rising a grade, the arena opening), oldest
+    /// first, taken out of the container: each is passed on once and the server keeps none.
+    /// </summary>
+    static List<MessageInst> TakeMarquee()
+    {
+        var lines = MessageInfo.Instance.GetAllInsts().Where(m => m.MyType == MessageTypeEnum.Marquee).OrderBy(m => m.CreateTimeOA).ToList();
+        foreach (var line in lines) MessageInfo.Instance.RemoveInst(line, false);
+        return lines;
+    }
+
+    /// <summary>Sends the marquee lines the rules made since the last time to every player online.</summary>
+    void AnnounceMarquee()
+    {
+        var packets = m_world.Locked(() => TakeMarquee().Select(line =>
+        {
+            var msg = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_MESSAGE);
+            msg.SetPacketID((uint)NetProtocol.EVENT_MGS_GET_MESSAGEINST);
+            RecordWire.Write(msg, line, false);
+            return msg;
+        }).ToList());
+        if (packets.Count == 0) return;
+        foreach (var s in Sessions.Where(s => s.TribeID > 0).ToList())
+            foreach (var msg in packets) Net.SendMsg(s.Channel, msg);
+    }
+
     // ---- friends ----
 
     /// <summary>Confirms a link; the tribe that asked is told by mail.</summary>

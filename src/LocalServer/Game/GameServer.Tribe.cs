@@ -31,7 +31,11 @@ public sealed partial class GameServer
     void QueuePushes(Request rq, List<RecordChange> changes)
     {
         if (changes.Count == 0) return;
-        rq.AfterReply += () => Push(changes);
+        rq.AfterReply += () =>
+        {
+            Push(changes);
+            AnnounceMarquee();
+        };
     }
 
     /// <summary>Sends each changed record to the live sessions of its owner tribe, and to nobody else.</summary>

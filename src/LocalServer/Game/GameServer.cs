@@ -40,6 +40,7 @@ public sealed partial class GameServer : PacketServer
         RouteSocialRequests();
         foreach (var id in s_admin) Route(id, Refuse);
         GeneratedTribes.EnsureMade(m_world);
+        SkipMarquee();
     }
 
     /// <summary>Requests that change a tribe at will or act for others: no player may send them.</summary>

@@ -14,11 +14,12 @@ public static class ServerMails
     public const string FriendTitle = "好友通知";
     public const string NoticeSender = "系统";
 
-    /// <summary>The welcome gift: diamonds and gold.</summary>
+    /// <summary>The welcome gift: diamonds, gold and some experience (not enough for a grade on its own).</summary>
     public static readonly Dictionary<int, int> WelcomeGift = new()
     {
         [(int)LocalData.ProductTypeEnum.Diamond] = 50,
         [(int)LocalData.ProductTypeEnum.Money] = 2000,
+        [(int)LocalData.ProductTypeEnum.Exp] = 100,
     };
 
     /// <summary>The counter that marks a tribe as welcomed, so the welcome comes once.</summary>

@@ -32,11 +32,10 @@ public sealed class World : IRecordMaker, IDisposable
         m_log_before = CommonLocal.EngineLog;
         CommonManager.DeviceNow = () => DateTime.Now + m_clock_offset;
         CommonLocal.EngineLog = new Log { Sink = (kind, text) => { if (kind != LogKind.Info) ServerLog.Warning("model: " + text); } };
-        // Texts the model fills in (marquee lines, names) are keys here: the server has no localisation table.
-        CommonManager.LocalText = (key, args) => args.Length == 0 ? key : key + " " + string.Join(" ", args);
-
         var assets = options.AssetsFolder ?? AssetsFolder.Find()
             ?? throw new DirectoryNotFoundException("The assets folder with the design tables was not found beside " + AppContext.BaseDirectory);
+        // Texts the model fills in (mails, marquee lines, names) reach players: they are written in Chinese, as the client shows them.
+        CommonManager.LocalText = ServerTexts.Load(assets).Format;
         if (!Directory.Exists(Path.Combine(assets, "Bundles", "XmlDB")))
             throw new DirectoryNotFoundException("No design tables under " + assets);
         LocalDataManager.Reset();

@@ -262,4 +262,31 @@ public sealed class SocialServerTests : IClassFixture<ServerFixture>, IDisposabl
         using var p = new Player(server);
         Assert.Equal(free, ClientModel.Ask(p, TribeInfoParser.ValidateUniqueName, TribeInfoParser.ValidateUniqueName.Build(name)));
     }
+
+    [Fact]
+    public void A_mails_gift_survives_a_restart_and_the_grade_it_brings_is_announced_in_chinese_on_the_marquee_to_everyone_online()
+    {
+        string name, password;
+        int tribe_id;
+        using (var first = new Player(server))
+            (name, password, tribe_id) = (first.Name, first.Password, first.TribeID);
+        Assert.True(server.Server.Stop());
+        int need = LocalDataManager.Instance.DataBank!.GetTribeGradeGrowthData(2)!.Exp;
+        Assert.Equal(1, TribeEdit.Apply(server.DbPath, tribe_id, r => r is TribeInst t && (t.Exp = need - 1) > 0));
+        server.Restart();
+
+        using var p = new Player(server, name, password, register: false);
+        using var other = new Player(server);
+        other.Flush();
+        other.Game.DrainMessages();
+        var welcome = Load(p).MailInstList.Single(m => m.Title == ServerMails.WelcomeTitle);
+        // The gift was stored with the mail: it is all there after the restart.
+        Assert.Equal(ServerMails.WelcomeGift, welcome.RewardList);
+        Assert.Equal(ServerMails.WelcomeGift, ClientModel.Ask(p, MailInstParser.ReadMail, MailInstParser.ReadMail.Build(welcome.ID, true)));
+        other.Flush();
+        var lines = other.Game.DrainMessages().Where(m => m.GetPacketID() == (uint)NetProtocol.EVENT_MGS_GET_MESSAGEINST)
+            .Select(m => Codec.ReadRecord(m, MessageInstParser.Layout)!).Where(m => m.MyType == MessageTypeEnum.Marquee).ToList();
+        var line = Assert.Single(lines);
+        Assert.Equal("恭喜「" + Load(p).Name + "」升到了2级！", line.Words);
+    }
 }

@@ -39,23 +39,13 @@ public class MailInst : BaseInst
     public int ObjTypeValue;
     public int ObjID;
 
-    int[]? m_reward_ids;
-    int[]? m_reward_nums;
+    // Fields, so the server stores the attachments with the mail.
+    public int[]? RewardIDs;
+    public int[]? RewardNums;
+
     Dictionary<int, int>? m_reward_list;
-
-    /// <summary>Attached product ids. Replacing the array refreshes the attachments.</summary>
-    public int[]? RewardIDs
-    {
-        get => m_reward_ids;
-        set { m_reward_ids = value; m_reward_list = null; }
-    }
-
-    /// <summary>Attached counts, pairwise with RewardIDs. Replacing the array refreshes the attachments.</summary>
-    public int[]? RewardNums
-    {
-        get => m_reward_nums;
-        set { m_reward_nums = value; m_reward_list = null; }
-    }
+    int[]? m_listed_ids;
+    int[]? m_listed_nums;
 
     public MailStateEnum MyState
     {
@@ -81,16 +71,19 @@ public class MailInst : BaseInst
     {
         get
         {
-            if (m_reward_list != null) return m_reward_list;
+            // The map is made again whenever the arrays were replaced (a new read, a new grant).
+            if (m_reward_list != null && ReferenceEquals(m_listed_ids, RewardIDs) && ReferenceEquals(m_listed_nums, RewardNums)) return m_reward_list;
             var map = new Dictionary<int, int>();
-            if (m_reward_ids != null && m_reward_nums != null)
+            if (RewardIDs != null && RewardNums != null)
             {
-                var n = Math.Min(m_reward_ids.Length, m_reward_nums.Length);
+                var n = Math.Min(RewardIDs.Length, RewardNums.Length);
                 for (var i = 0; i < n; i++)
                 {
-                    if (m_reward_nums[i] > 0) map[m_reward_ids[i]] = m_reward_nums[i];
+                    if (RewardNums[i] > 0) map[RewardIDs[i]] = RewardNums[i];
                 }
             }
+            m_listed_ids = RewardIDs;
+            m_listed_nums = RewardNums;
             return m_reward_list = map;
         }
     }
