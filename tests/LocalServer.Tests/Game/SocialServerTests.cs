@@ -283,10 +283,13 @@ public sealed class SocialServerTests : IClassFixture<ServerFixture>, IDisposabl
         // The gift was stored with the mail: it is all there after the restart.
         Assert.Equal(ServerMails.WelcomeGift, welcome.RewardList);
         Assert.Equal(ServerMails.WelcomeGift, ClientModel.Ask(p, MailInstParser.ReadMail, MailInstParser.ReadMail.Build(welcome.ID, true)));
-        other.Flush();
-        var lines = other.Game.DrainMessages().Where(m => m.GetPacketID() == (uint)NetProtocol.EVENT_MGS_GET_MESSAGEINST)
-            .Select(m => Codec.ReadRecord(m, MessageInstParser.Layout)!).Where(m => m.MyType == MessageTypeEnum.Marquee).ToList();
-        var line = Assert.Single(lines);
+        // The announcement goes out after the reader's answer, on the reader's connection: waited for, not flushed.
+        MessageInst? line = null;
+        while (line == null)
+        {
+            var got = Codec.ReadRecord(other.Game.NextMessage(NetProtocol.EVENT_MGS_GET_MESSAGEINST), MessageInstParser.Layout)!;
+            if (got.MyType == MessageTypeEnum.Marquee) line = got;
+        }
         Assert.Equal("恭喜「" + Load(p).Name + "」升到了2级！", line.Words);
     }
 }

@@ -127,7 +127,8 @@ public class UIMailList : UIBase
     public void OnGetMailInstData(MailInst inst)
     {
         var tribe = MyTribe ?? AccountInfo.MyTribe;
-        if (inst == null || tribe == null || inst.TribeInstID != tribe.ID || inst.MyState != MailStateEnum.None) return;
+        // A mail taken away comes back once more, marked deleted: it gets no row.
+        if (inst == null || tribe == null || inst.IsDelete || inst.TribeInstID != tribe.ID || inst.MyState != MailStateEnum.None) return;
         // A mail already listed is refreshed, not listed twice.
         var have = m_item_list.FirstOrDefault(r => r.MyInst?.ID == inst.ID);
         if (have != null)

@@ -126,6 +126,8 @@ public sealed class SocialScreenTests : IDisposable
         var list = OpenMailList(1);
         var other = new MailInst { ID = 8, ProtoID = 5, TribeInstID = 999, Title = "x", CreateTimeOA = 46001.0 };
         list.OnGetMailInstData(other);
+        // A mail taken away is pushed once more, marked deleted and as it was stored: no row for it.
+        list.OnGetMailInstData(new MailInst { ID = 9, ProtoID = 5, TribeInstID = 100, Title = "x", CreateTimeOA = 46002.0, IsDelete = true });
         Assert.Single(list.Items);
 
         list.OnReadMailData(7, true, new Dictionary<int, int>());
