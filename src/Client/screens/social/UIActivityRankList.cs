@@ -47,12 +47,6 @@ public class UIActivityRankList : UIRankListBase
         if (GridRoot != null) m_org_grid_pos = GridRoot.Object.LocalPosition;
     }
 
-    /// <summary>Forgets when activity lists were fetched (a new login starts afresh).</summary>
-    public static void ResetCache()
-    {
-        lock (s_fetched) s_fetched.Clear();
-    }
-
     public void Create(ActivityInst? ainst)
     {
         MyInst = ainst;

@@ -461,4 +461,35 @@ public sealed class SocialScreenTests : IDisposable
         row.Create(null, Row(301, 2));
         Assert.True(row.UIBtnRequest.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void An_activity_ranking_takes_only_its_own_activitys_answer_and_reopened_within_a_minute_asks_nothing()
+    {
+        var run = new ActivityInst { ID = 900, IsLocal = false };
+        var first = ui.Host.Instantiate("UI/social/UIActivityRankList", ui.Root).GetComponent<UIActivityRankList>()!;
+        ui.Host.RunFrames(2);
+        net.Sink.Sent.Clear();
+        first.Create(run);
+        Assert.Single(SentOf(NetProtocol.EVENT_MGS_LEAGUEINFO_GETACTIVITYRANKLISTAROUNDME));
+        Assert.Single(SentOf(NetProtocol.EVENT_MGS_LEAGUEINFO_GETACTIVITYRANKDATALIST));
+        Assert.True(first.UISpriteLoading!.Object.ActiveSelf);
+
+        var rows = Enumerable.Range(1, 3).Select(i => (TribeDataInst?)Row(i, i)).ToList();
+        first.OnGetActivityRankListAroundMeData(901, 100, 50, rows);
+        ui.Host.RunFrames(4);
+        Assert.False(first.UISpriteLoading.Object.ActiveSelf);
+        Assert.Empty(first.Items);
+        first.OnGetActivityRankListAroundMeData(900, 100, 50, rows);
+        first.OnGetActivityRankDataListData(900, 1, 3, rows.Take(2).ToList());
+        Assert.True(ui.Host.RunUntil(() => first.Items.Count == 3, 60), "the rows around the player");
+        Assert.Equal(new[] { true, true, false }, first.TopList.Select(t => t.Object.ActiveSelf));
+
+        var again = ui.Host.Instantiate("UI/social/UIActivityRankList", ui.Root).GetComponent<UIActivityRankList>()!;
+        ui.Host.RunFrames(2);
+        net.Sink.Sent.Clear();
+        again.Create(run);
+        Assert.Empty(SentOf(NetProtocol.EVENT_MGS_LEAGUEINFO_GETACTIVITYRANKLISTAROUNDME));
+        Assert.True(ui.Host.RunUntil(() => again.Items.Count == 3, 60), "the rows from the kept list");
+        Assert.All(again.TopList, t => Assert.False(t.Object.ActiveSelf));
+    }
 }
