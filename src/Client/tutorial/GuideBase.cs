@@ -189,7 +189,7 @@ public class GuideBase : Component
     IEnumerator WaitToFinishGuide()
     {
         var manager = UIManger.Instance;
-        if (FinishAction != FinishActionEnum.None && manager != null && manager.UIFormStack.Count > 0)
+        if (FinishAction != FinishActionEnum.None && manager != null && GuideManager.WindowsInTheWay(manager) > 0)
         {
             while (true)
             {
@@ -201,7 +201,7 @@ public class GuideBase : Component
                 top.OnTheUIBaseOpenClose += OnTheTagetUIOpenClose;
                 while (!m_topui_closed && Component.Exists(top)) yield return null;
                 yield return WaitEndOfFrame.Instance;
-                if (manager.UIFormStack.Count == 0) break;
+                if (GuideManager.WindowsInTheWay(manager) == 0) break;
             }
         }
         if (MyInst != null && MyInst.FinishGuide())
@@ -214,7 +214,7 @@ public class GuideBase : Component
     static UIBase? TopWindow(UIManger manager)
     {
         foreach (var ui in manager.UIFormStack)
-            if (Component.Exists(ui) && !ui.IsClosing) return ui;
+            if (Component.Exists(ui) && !ui.IsClosing && !GuideManager.IsOutOfTheWay(ui)) return ui;
         return null;
     }
 
@@ -273,7 +273,8 @@ public class GuideBase : Component
         m_expect_window = null;
         while (UIManger.Instance is { } manager && TopWindow(manager) is { } top)
         {
-            ShowUIPointer(top.UIBtnClose, true, "", DirectionEnum.Right, 0, 0, ShowMask);
+            // A window the player cannot close (a running announcement) is not waited on for ever.
+            if (ShowUIPointer(top.UIBtnClose, true, "", DirectionEnum.Right, 0, 0, ShowMask) == null) break;
             m_topui_closed = false;
             top.OnTheUIBaseOpenClose += OnTheTagetUIOpenClose;
             while (!m_topui_closed && Component.Exists(top)) yield return null;

@@ -28,6 +28,15 @@ public partial class GuideManager : Component
     /// <summary>Seconds without an answer after which a finish is sent again.</summary>
     public float FinishRetrySeconds = 5;
 
+    /// <summary>Windows that stay open beside the play (a running announcement): they are not in a step's way.</summary>
+    public List<string> WindowsOutOfTheWay = new() { "UIMessageMarqueeBoard" };
+
+    public static bool IsOutOfTheWay(UIBase window) =>
+        Instance is { } manager && manager.WindowsOutOfTheWay.Exists(name => GuideFind.IsA(window, name));
+
+    /// <summary>The open windows that are in a step's way.</summary>
+    public static int WindowsInTheWay(UIManger ui) => ui.UIFormStack.Count(w => Component.Exists(w) && !w.IsClosing && !IsOutOfTheWay(w));
+
     bool m_initialed;
     readonly Dictionary<int, GuideBase> m_guide_items = new();
     readonly Dictionary<LocalData.GuideTypeEnum, Dictionary<int, GuideBase>> m_wait_list = new();
@@ -197,7 +206,7 @@ public partial class GuideManager : Component
         foreach (var step in GetReadyListByType(m_cur_guide_type).Values)
         {
             if (!Component.Exists(step)) continue;
-            if (step.QuickStart || manager.CurUIFormCount == 0)
+            if (step.QuickStart || WindowsInTheWay(manager) == 0)
             {
                 StartRoutine(WaitToStartOne(step));
                 return;

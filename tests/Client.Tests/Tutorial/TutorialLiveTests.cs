@@ -1,3 +1,4 @@
+using Client.Battle;
 using Client.Protocol;
 using Client.Tests.Protocol;
 using Client.Tutorial;
@@ -81,17 +82,17 @@ public sealed class TutorialLiveTests : IDisposable
         live.Frame();
     }
 
-    SceneObject UILayer => CommonLocal.Instance!.UILayer!;
+    SceneObject? UILayer => CommonLocal.Instance?.UILayer is { IsAlive: true } layer ? layer : null;
 
     void Tap(SceneObject o)
     {
-        var at = UILayer.GetComponent<UIRoot>()!.WorldToScreen(o.WorldPosition);
+        var at = UILayer!.GetComponent<UIRoot>()!.WorldToScreen(o.WorldPosition);
         live.Host.Input.Pointer.QueueButton(at, true);
         live.Host.Input.Pointer.QueueButton(at, false);
         live.Frame();
     }
 
-    UIGodDialog? Dialog => UILayer.GetComponentInChildren<UIGodDialog>();
+    UIGodDialog? Dialog => UILayer?.GetComponentInChildren<UIGodDialog>();
 
     /// <summary>Taps the talk dialog until it has said everything.</summary>
     int TapThroughDialog()
@@ -117,7 +118,12 @@ public sealed class TutorialLiveTests : IDisposable
         {
             var pointer = UIManger.Instance?.CurIndicator;
             if (Dialog is { IsClosed: false } d) Tap(d.Object.Find("TapArea")!);
-            else if (pointer is { IsPlaced: true } && pointer.TargetObject is { } target)
+            else if (UIManger.Instance?.CurConfirmDlg is { } ask && ask.Object.Find("Box/BtnConfirm") is { } yes)
+            {
+                Tapped.Add("Confirm");
+                Tap(yes);
+            }
+            else if (pointer is { IsPlaced: true } && pointer.TargetObject is { } target && UILayer != null)
             {
                 Tapped.Add(target.Name);
                 Tap(target);
@@ -177,5 +183,47 @@ public sealed class TutorialLiveTests : IDisposable
         guides.Initial(LocalData.GuideTypeEnum.Home);
         live.Until(() => guides.CurGuideItems.TryGetValue(2, out var s) && s.CurStage == GuideStageEnum.Start, "the step again");
         Assert.False(guides.CurGuideItems.ContainsKey(1));
+    }
+
+    [Fact]
+    public void From_the_first_battle_on_each_step_is_played_through_the_screens_or_given_up_and_every_record_ends_finished_on_the_server()
+    {
+        // The first level's battle, as the login starts it for a new player; the battle's step plays in it.
+        BattleInfo.Reset();
+        bool answered = false;
+        BattleInfo.DgtOnBeginCombat onBegin = _ => answered = true;
+        BattleInfo.OnBeginCombat += onBegin;
+        try
+        {
+            BattleInfo.BeginCombatLevel(CommonManager.MyCommonData!.FirstLevelID, false);
+            live.Until(() => answered, "the first combat");
+        }
+        finally { BattleInfo.OnBeginCombat -= onBegin; }
+        // The battle's own start loads its scene through the loading screen.
+        live.Until(() => Level.Instance is { CurLevelStage: LevelStageEnum.Start }, "the battle's start");
+        var level = Level.Instance!;
+        try { live.Until(() => guides.CurGuideItems.TryGetValue(1, out var s) && s.CurStage == GuideStageEnum.Start, "the battle step's start"); }
+        catch (TimeoutException) { Assert.Fail("init " + guides.IsInitialed + " type " + guides.CurGuideType + " items " + string.Join(",", guides.CurGuideItems.Values.Select(g => g.MyData?.ID + ":" + g.CurStage)) + " level " + level.LevelID + " " + level.CurLevelStage + " show " + level.CanShowMyUI + " records " + string.Join(",", tribe.GuideInstList.Select(g => g.ProtoID + ":" + g.MyState))); }
+        for (int i = 0; i < 30 * 600 && level.CurLevelStage != LevelStageEnum.Over; i++) live.Host.RunFrame(1f / 30);
+        Assert.Equal(0, level.WinTeam);
+        live.Until(() => level.IsCombatFinished, "the battle's finish");
+        Play(() => tribe.GuideInstList.Any(g => g.ProtoID == 2) && !guides.CurGuideItems.ContainsKey(1), "the battle step's finish");
+
+        EnterHome();
+        var played = new List<int>();
+        foreach (var proto in new[] { 2, 3, 4, 5, 6, 7 })
+        {
+            Play(() => tribe.GuideInstList.Any(g => g.ProtoID == proto) && guides.CurGuideItems.ContainsKey(proto), "the record of step " + proto);
+            Play(() => !guides.CurGuideItems.ContainsKey(proto), "step " + proto + " accepted as finished");
+            played.Add(proto);
+            if (!string.Equals(live.Host.Scenes.ActiveScene.Name, "Home", StringComparison.OrdinalIgnoreCase)) EnterHome();
+        }
+        Assert.Equal(new[] { 2, 3, 4, 5, 6, 7 }, played);
+        // Played through the screens that are there: the heroes entry, the level building, the second
+        // level's icon and its battle button, the friends entry, the random online tab and a request.
+        foreach (var target in new[] { "Hero", "Building107", "Icon", "BtnBattle", "Building103", "Friend", "TabRandom", "BtnRequest", "Mission", "Confirm" })
+            Assert.Contains(target, Tapped);
+        var server = ServerStates();
+        Assert.All(tribe.GuideInstList.Where(g => g.ProtoID != 11), g => Assert.Equal(GuideStateEnum.Finished, server[g.ProtoID]));
     }
 }
