@@ -94,4 +94,28 @@ public sealed class MissionGuideServerTests : IClassFixture<ServerFixture>, IDis
         Assert.Equal(held, Progress(tribe));
         Assert.Equal(held, Progress(Fetch(owner)));
     }
+
+    [Fact]
+    public void Finishing_every_offered_step_in_turn_offers_each_shipped_step_once_and_leaves_all_of_them_finished()
+    {
+        using var p = new Player(server);
+        var tribe = Fetch(p);
+        var bank = LocalDataManager.Instance.DataBank!;
+        var offered = new List<int>();
+        for (int round = 0; round < 20; round++)
+        {
+            var open = tribe.GuideInstList.Where(g => g.MyState != GuideStateEnum.Finished).ToList();
+            if (open.Count == 0) break;
+            foreach (var g in open)
+            {
+                offered.Add(g.ProtoID);
+                Assert.True(ClientModel.Ask(p, GuideInstParser.FinishGuide, GuideInstParser.FinishGuide.Build(g.ID)));
+                ClientModel.ApplyPushes(p);
+            }
+        }
+        Assert.Equal(bank.GuideDB.DataList.Select(r => r.ID).Order(), offered.Order());
+        var stored = Fetch(p);
+        Assert.Equal(offered.Count, stored.GuideInstList.Count);
+        Assert.All(stored.GuideInstList, g => Assert.Equal(GuideStateEnum.Finished, g.MyState));
+    }
 }
