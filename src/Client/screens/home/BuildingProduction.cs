@@ -1,4 +1,3 @@
-using System.Globalization;
 using Client.Protocol;
 using Client.UI;
 using Engine.UI;
@@ -53,8 +52,6 @@ public class BuildingProduction : BuildingBase
         ResetState();
         var ui = UIManger.Instance;
         if (ui == null || ui.ShowPopGetReward(products) != null) return;
-        var bank = LocalDataManager.Instance.DataBank;
-        var what = string.Join("，", products.Select(p => (bank?.GetProductData(p.Key)?.Name ?? "") + "×" + p.Value.ToString(CultureInfo.InvariantCulture)));
-        ui.BeginWarning(Localization.Format("BuildingGathered", what), Color.White);
+        ui.BeginWarning(Localization.Format("BuildingGathered", UIMarketItem.Names(products)), Color.White);
     }
 }

@@ -4,7 +4,7 @@ using Engine;
 namespace Client.Screens;
 
 /// <summary>What the home base gallery shows over the buildings.</summary>
-public enum HomeGalleryShow { Base, Menu, Info, Upgrade }
+public enum HomeGalleryShow { Base, Menu, Info, Upgrade, Market, Orders, Factory, Warehouse, Rename, DiamondInstead }
 
 /// <summary>
 /// Lays out the home base for a sample tribe made from the tables, with no server, so the buildings,
@@ -49,6 +49,17 @@ public class HomeBaseGallery : Component
         var farm = Stage?.Buildings.FirstOrDefault(b => b.ProtoID == 101);
         switch (Show)
         {
+            case HomeGalleryShow.Market:
+                bool offers = ProductInfo.Instance.MakesLocalOffers;
+                ProductInfo.Instance.MakesLocalOffers = true;
+                // The tribe's own free refresh went when it was made, with no offers here: this one pays.
+                tribe.RefreshMarketProducts(LocalData.ProductTypeEnum.Treasure, true);
+                ProductInfo.Instance.MakesLocalOffers = offers;
+                ui.ShowUIMarket();
+                break;
+            case HomeGalleryShow.DiamondInstead:
+                if (farm?.MyInst?.NextGradeGrowthData is { } next) ui.ShowDiamondInstead(farm, next.NeedResources);
+                break;
             case HomeGalleryShow.Menu:
                 ui.ShowBuildingPopMenu(farm);
                 break;

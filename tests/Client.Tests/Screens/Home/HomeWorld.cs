@@ -24,7 +24,8 @@ public sealed class HomeWorld : IDisposable
     public HomeBuildingStage Stage { get; private set; } = null!;
 
     /// <param name="enrich">Diamonds and stacks the tribe is given, with <paramref name="grade"/>, while the server is down before the home is set up; 0 gives nothing.</param>
-    public HomeWorld(int enrich = 0, int grade = 0)
+    /// <param name="edit">A further change of the tribe's stored records while the server is down, with the enrichment.</param>
+    public HomeWorld(int enrich = 0, int grade = 0, Func<BaseInst, bool>? edit = null)
     {
         ComponentTypes.Register(typeof(UIManger).Assembly);
         ComponentTypes.Register(typeof(UIRoot).Assembly);
@@ -34,7 +35,7 @@ public sealed class HomeWorld : IDisposable
             Name = "建筑" + Environment.ProcessId + "_" + Interlocked.Increment(ref s_names);
             Password = "pw-home";
             Live.RegisterAndLogin(Name, Password);
-            if (enrich > 0) Enrich(enrich, grade);
+            if (enrich > 0) Enrich(enrich, grade, edit);
             Enter();
             // The tribe held from before the restart is refreshed by the new login's records.
             if (enrich > 0) Live.Until(() => Tribe.Diamond == enrich && (grade <= 0 || Tribe.Grade == grade), "the enriched tribe");
@@ -47,7 +48,7 @@ public sealed class HomeWorld : IDisposable
     }
 
     /// <summary>Gives the tribe a grade, diamonds and full stacks in the database while the server is down, then logs in again.</summary>
-    void Enrich(int amount, int grade)
+    void Enrich(int amount, int grade, Func<BaseInst, bool>? edit)
     {
         var tribe = Live.EnterGame();
         Live.Net.ReconnectMaxCount = 1;
@@ -55,6 +56,7 @@ public sealed class HomeWorld : IDisposable
         Assert.True(Live.Server.Stop());
         Live.Until(() => Live.Returns.Count > 0, "the return to login once the server went");
         LocalServer.Game.TribeEdit.Enrich(Path.Combine(Live.Folder, "game.db"), tribe.ID, amount, grade);
+        if (edit != null) LocalServer.Game.TribeEdit.Apply(Path.Combine(Live.Folder, "game.db"), tribe.ID, edit);
         // As a return to login leaves it: the records come afresh with the next login.
         CommonManager.ClearAllInsts();
         Live.RestartServer();
