@@ -265,7 +265,8 @@ public sealed class EconomyServerTests : IClassFixture<ServerFixture>, IDisposab
         var need = farm.NextGradeGrowthData!.NeedResources;
         float need_time = farm.NextGradeGrowthData.NeedTime;
         var before = need.Keys.ToDictionary(id => id, id => tribe.GetRemainStorage(id));
-        Assert.True(ClientModel.Ask(p, BuildingInstParser.TryStartUpgrade, BuildingInstParser.TryStartUpgrade.Build(farm.ID)));
+        Assert.True(ClientModel.Ask(p, BuildingInstParser.TryStartUpgrade, BuildingInstParser.TryStartUpgrade.Build(farm.ID)),
+            $"farm {farm.MyState} grade {farm.Grade} tribe grade {tribe.Grade} valid {farm.ValidUpgradeGrade()} held {string.Join(",", before)} need {string.Join(",", need)}\n" + string.Join("\n", server.Server.LogLines.TakeLast(8)));
         // A second start while it runs is refused and pays nothing more.
         Assert.False(ClientModel.Ask(p, BuildingInstParser.TryStartUpgrade, BuildingInstParser.TryStartUpgrade.Build(farm.ID)));
         Pushes(p);

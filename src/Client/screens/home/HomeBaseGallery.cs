@@ -57,6 +57,15 @@ public class HomeBaseGallery : Component
                 ProductInfo.Instance.MakesLocalOffers = offers;
                 ui.ShowUIMarket();
                 break;
+            case HomeGalleryShow.Orders:
+                int id = 1_000_000;
+                foreach (var row in bank.OrderDB.DataList.Take(5))
+                    OrderInfo.Instance.UpdateInst(new OrderInst { ID = ++id, ProtoID = row.ID, TribeInstID = tribe.ID, Permanent = true, IsLocal = false, CreateTimeOA = CommonManager.CurDateTimeOA });
+                var rejected = new OrderInst { ID = ++id, ProtoID = bank.OrderDB.DataList[6].ID, TribeInstID = tribe.ID, Permanent = true, IsLocal = false, MyState = OrderState.Rejected };
+                rejected.RemainDeleteTime = 300;
+                OrderInfo.Instance.UpdateInst(rejected);
+                ui.ShowUIOrderBoard();
+                break;
             case HomeGalleryShow.DiamondInstead:
                 if (farm?.MyInst?.NextGradeGrowthData is { } next) ui.ShowDiamondInstead(farm, next.NeedResources);
                 break;

@@ -76,7 +76,6 @@ public class UIMarket : UIBase
         if (RootInfo != null) RootInfo.SetActive(true);
         foreach (var item in m_item_list) if (!item.IsDestroyed) item.Object.Destroy();
         m_item_list.Clear();
-        if (UILabelTimeFreshFree != null) UILabelTimeFreshFree.Text = Localization.Format("MarketRefreshCount", Num(Used), Num(Allowed));
         OnUpdateSecond();
         if (MyTribe == null) return;
         if (MyProductInstList.Count == 0 || MyProductInstList.Any(o => o.IsDelete))
@@ -96,6 +95,8 @@ public class UIMarket : UIBase
     {
         base.OnUpdateSecond();
         if (MyTribe == null) return;
+        // The day's count comes in a goods counter after the refresh's answer.
+        if (UILabelTimeFreshFree != null) UILabelTimeFreshFree.Text = Localization.Format("MarketRefreshCount", Num(Used), Num(Allowed));
         float wait = MyTribe.GetRemainRefreshMaketFreeTime(MyCurProType);
         if (UILabelRemainTimeFreshFree != null)
         {
