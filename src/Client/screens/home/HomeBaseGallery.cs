@@ -66,6 +66,31 @@ public class HomeBaseGallery : Component
                 OrderInfo.Instance.UpdateInst(rejected);
                 ui.ShowUIOrderBoard();
                 break;
+            case HomeGalleryShow.Warehouse:
+                StorageInfo.Instance.MakesLocalStacks = true;
+                foreach (var (pid, n) in new[] { (901, 12), (902, 5), (501, 40), (502, 18), (51, 3), (19, 2) }) tribe.AddStorage(pid, n, 0, 0, 0);
+                StorageInfo.Instance.MakesLocalStacks = stacks;
+                ui.ShowUIWareHouse();
+                break;
+            case HomeGalleryShow.Rename:
+                ui.ShowChangeName(null);
+                break;
+            case HomeGalleryShow.Factory:
+                StorageInfo.Instance.MakesLocalStacks = true;
+                foreach (var (pid, n) in new[] { (501, 40), (502, 8) }) tribe.AddStorage(pid, n, 0, 0, 0);
+                StorageInfo.Instance.MakesLocalStacks = stacks;
+                var kitchen = Stage?.Buildings.FirstOrDefault(b => b.ProtoID == 102);
+                if (kitchen?.MyInst != null)
+                {
+                    kitchen.MyInst.MyState = BuildingStateEnum.None;
+                    kitchen.MyInst.Grade = 2;
+                    kitchen.MyInst.CurProducingID = 901;
+                    kitchen.MyInst.CurProducingCount = 3;
+                    kitchen.MyInst.TotalProduceTime = 180;
+                    kitchen.MyInst.StartProduceTimeOA = CommonManager.CurDateTime.AddSeconds(-70).ToOADate();
+                }
+                ui.ShowUIFactory(kitchen);
+                break;
             case HomeGalleryShow.DiamondInstead:
                 if (farm?.MyInst?.NextGradeGrowthData is { } next) ui.ShowDiamondInstead(farm, next.NeedResources);
                 break;

@@ -122,6 +122,12 @@ public class UITribeBase : Component
         if (rose) UIManger.Instance?.ShowTribeLevelUp(false);
     }
 
+    /// <summary>A tap on the tribe's name offers to rename it.</summary>
+    public void OnClickRename()
+    {
+        if (UIManger.Instance is { } ui && ui.ShowChangeName(null) == null) ui.BeginWarning(Localization.Get("HomeNotOpenYet"));
+    }
+
     public void OnClickOption()
     {
         if (UIManger.Instance is { } ui && ui.ShowOption() == null) ui.BeginWarning(Localization.Get("HomeNotOpenYet"));

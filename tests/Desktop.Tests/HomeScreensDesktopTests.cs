@@ -1,0 +1,60 @@
+namespace Desktop.Tests;
+
+/// <summary>The home base and its economy windows drawn in the real window, checked where a player would look.</summary>
+[Collection("Desktop")]
+public sealed class HomeScreensDesktopTests
+{
+    readonly VirtualDisplay display;
+
+    public HomeScreensDesktopTests(VirtualDisplay display) => this.display = display;
+
+    // The scenes' camera shows 1280 by 720 units on as many pixels, centred on the origin.
+    static (int x, int y) ToScreen(int worldX, int worldY) => (640 + worldX, 360 - worldY);
+
+    static void Drawn(Pixels image, (int r, int g, int b) around, string what, int worldX, int worldY, int half, double share)
+    {
+        var (x, y) = ToScreen(worldX, worldY);
+        double ink = image.ShareDifferentFrom(around, x - half, y - half, x + half, y + half);
+        Assert.True(ink > share, $"{what} should be drawn at ({x},{y}), but only {ink:P0} differs from what is around it");
+    }
+
+    [Fact]
+    public void The_home_base_shows_its_buildings_under_the_tribe_bar_and_above_a_menu_bar_of_ten_labelled_buttons()
+    {
+        using var tribe = new TribeProcess();
+        var image = SceneShot.Take(display, tribe, "HomeBaseGallery");
+        // Between two buttons only the bar shows.
+        var (gx, gy) = ToScreen(-558 + 62, -318);
+        var bar = image.At(gx, gy);
+        for (int i = 0; i < 10; i++) Drawn(image, (bar.r, bar.g, bar.b), "menu button " + i, -558 + 124 * i, -318, 30, 0.5);
+        var field = image.At(640, 330);
+        foreach (var (name, x, y) in new[] { ("farm", -470, -162), ("kitchen", -190, -172), ("great camp", -170, 120), ("market", 480, 100) })
+            Drawn(image, (field.r, field.g, field.b), name, x, y, 40, 0.3);
+        var top = image.At(640 + 230, 20);
+        Drawn(image, (top.r, top.g, top.b), "the gold icon on the tribe bar", -200, 320, 14, 0.3);
+    }
+
+    public static TheoryData<string, int[]> Windows => new()
+    {
+        // Market: the eight offers' goods icons.
+        { "HomeBaseMarketGallery", new[] { -339, 162, -133, 162, 73, 162, 279, 162, -339, -38, -133, -38, 73, -38, 279, -38 } },
+        // Orders: the first cells' needs and the detail's buttons.
+        { "HomeBaseOrdersGallery", new[] { -420, 118, -208, 118, 150, -210, 350, -210 } },
+        // Kitchen: the first foods of the strip and the batch's collect button.
+        { "HomeBaseFactoryGallery", new[] { -250, 142, -130, 142, -10, 142, 320, -175 } },
+        // Warehouse: the first stacks and the sell button.
+        { "HomeBaseWarehouseGallery", new[] { -404, 110, -288, 110, 270, -215 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Each_economy_window_draws_its_cells_and_buttons_on_its_panel(string scene, int[] spots)
+    {
+        using var tribe = new TribeProcess();
+        var image = SceneShot.Take(display, tribe, scene);
+        // A bare spot of the window's panel, left of its title.
+        var (px, py) = ToScreen(-400, 215);
+        var panel = image.At(px, py);
+        for (int i = 0; i < spots.Length; i += 2) Drawn(image, (panel.r, panel.g, panel.b), scene + " spot " + i / 2, spots[i], spots[i + 1], 22, 0.3);
+    }
+}
