@@ -1,0 +1,112 @@
+using Client.UI;
+using Engine;
+using Engine.UI;
+
+namespace Client.Screens;
+
+/// <summary>
+/// Today's boss runs of the tribe and those its friends shared, on the left; the chosen boss on the
+/// right with its story, reward and the battle and invite buttons.
+/// </summary>
+public class UIFriendBossActivityBoard : UIActivityBoard
+{
+    public UIAvatarItem? AvatarRoot;
+    public SceneObject? UISpriteRightBg;
+    public UIButton? BtnInvite;
+    public UIButton? BtnBattle;
+    public UILabel? UILabelInfo;
+    public UIPriceItem? UIPriceItemReward;
+    public UIFriendBossActivitItem? MyActivityItem;
+    public SceneObject? RootAvatarInfo;
+
+    bool m_has_animation;
+    UIFriendBossActivitItem? m_cur_activity_item;
+    AvatarInst? m_boss_inst;
+
+    public UIFriendBossActivitItem? CurActivityItem => m_cur_activity_item;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        OnUIBaseOpenClose += OnUIBattleGroupNewOpenClose;
+        RootAvatarInfo?.SetActive(false);
+        BtnBattle?.Object.SetActive(false);
+        BtnInvite?.Object.SetActive(false);
+        var slide = UISpriteRightBg?.GetComponents<TweenPosition>().FirstOrDefault(t => t.TweenGroup == 1);
+        if (slide != null)
+        {
+            slide.AddOnFinished(TweenRightBgPosFinishedToSetStatus, oneShot: true);
+            m_has_animation = true;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        OnUIBaseOpenClose -= OnUIBattleGroupNewOpenClose;
+        if (m_boss_inst != null && !m_boss_inst.Permanent) AvatarInfo.Instance.RemoveInst(m_boss_inst, false);
+        m_boss_inst = null;
+        base.OnDestroyed();
+    }
+
+    public override bool CanShow(ActivityInst ainst) => base.CanShow(ainst) && !CommonManager.CheckNotToday(ainst.StartTime);
+
+    public override void UpdateStatus()
+    {
+        if (!m_has_animation) base.UpdateStatus();
+    }
+
+    public void TweenRightBgPosFinishedToSetStatus()
+    {
+        m_has_animation = false;
+        base.UpdateStatus();
+    }
+
+    void OnUIBattleGroupNewOpenClose(UIBase ui, bool is_open)
+    {
+        if (ui.GetType().Name == "UIBattleGroupNew") Object.SetActive(!is_open);
+    }
+
+    public const string StoryHead = "武将", StoryMiddle = "被敌军包围，十分危急，", StoryControl = "控制", StoryTail = "斩杀3个敌人。获得奖励";
+
+    public void UpdataActivityInfo(UIFriendBossActivitItem activityItem, bool force)
+    {
+        if (!force && m_cur_activity_item != null) return;
+        var inst = activityItem.MyInst;
+        var level = inst?.MyLevelData;
+        if (inst == null || level == null) return;
+        (MyInst, MyData) = (inst, activityItem.MyData);
+        MyActivityItem?.Create(this, inst, activityItem.MyActor);
+        if (AvatarRoot != null && (AvatarRoot.MyData == null || AvatarRoot.MyData.ID != level.BoosID))
+        {
+            if (m_boss_inst != null && !m_boss_inst.Permanent) AvatarInfo.Instance.RemoveInst(m_boss_inst, false);
+            m_boss_inst = AvatarInfo.Instance.GenerateAvatarInst(false, level.BoosID, 0, level.Grade, "");
+            if (m_boss_inst != null)
+            {
+                RootAvatarInfo?.SetActive(true);
+                AvatarRoot.Create(this, m_boss_inst);
+                var name = AvatarRoot.MyData?.Name ?? "";
+                if (UILabelInfo != null) UILabelInfo.Text = StoryHead + name + StoryMiddle + "\n" + StoryControl + name + StoryTail;
+            }
+        }
+        m_cur_activity_item = activityItem;
+        foreach (var row in m_items.Values) row.SetCurrent(row == activityItem);
+        bool started = inst.MyState == ActivityStateEnum.Started;
+        bool own = inst.TribeInstID == (Tribe?.TribeInstID ?? 0);
+        BtnBattle?.Object.SetActive(started && (!own || inst.Shared == 0));
+        BtnInvite?.Object.SetActive(started && own && inst.Shared == 0);
+        var reward = activityItem.CurStorageInstReward;
+        if (UIPriceItemReward != null)
+        {
+            UIPriceItemReward.Object.SetActive(reward != null);
+            if (reward != null)
+            {
+                UIPriceItemReward.Create(reward, -1, false, false);
+                if (UIPriceItemReward.UILabelNums != null) UIPriceItemReward.UILabelNums.Text = "×" + UIPriceItemReward.UILabelNums.Text;
+            }
+        }
+    }
+
+    public void OnClickBattle() => m_cur_activity_item?.OnClickStartBattle();
+
+    public void OnClickInvite() => m_cur_activity_item?.OnClickInvite();
+}
