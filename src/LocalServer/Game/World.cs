@@ -158,7 +158,7 @@ public sealed class World : IRecordMaker, IDisposable
         return inst;
     }
 
-    /// <summary>A tribe's own run starts at once; a shared run waits for its scheduled start.</summary>
+    /// <summary>A tribe's own run starts at once, with the tribe's entry in it; a shared run waits for its scheduled start.</summary>
     public ActivityInst? MakeActivityInst(int tribe_inst_id, int proto_id, int target_level_id, int target_level_grade, double start_timeoa, double expire_timeoa)
     {
         var row = Bank.GetActivityData(proto_id);
@@ -171,7 +171,12 @@ public sealed class World : IRecordMaker, IDisposable
             Permanent = true, IsLocal = false, CreateTimeOA = now,
         };
         ActivityInfo.Instance.UpdateInst(inst);
-        if (tribe_inst_id > 0) inst.RestartActivity(true);
+        if (tribe_inst_id > 0)
+        {
+            inst.RestartActivity(true);
+            // The owner takes part through its entry, which is how its activity windows find the run.
+            inst.BeginActor(tribe_inst_id, true);
+        }
         return inst;
     }
 

@@ -25,8 +25,12 @@ public sealed class LiveServer : IDisposable
     readonly Stopwatch clock = Stopwatch.StartNew();
     TimeSpan last;
 
+    // a restarted server keeps the arguments (a set clock) it was first started with
+    readonly string[] m_server_args;
+
     public LiveServer(params string[] serverArgs)
     {
+        m_server_args = serverArgs;
         Directory.CreateDirectory(Folder);
         Server = LocalServerProcess.Start(DbPath, 0, 0, serverArgs);
 
@@ -132,7 +136,7 @@ public sealed class LiveServer : IDisposable
         Assert.True(Server.Stop());
         Server.Dispose();
         foreach (var (tribe_id, edit) in edits) Assert.True(global::LocalServer.Game.TribeEdit.Apply(DbPath, tribe_id, edit) > 0);
-        Server = LocalServerProcess.Start(DbPath, 0, 0);
+        Server = LocalServerProcess.Start(DbPath, 0, 0, m_server_args);
         NetworkDispatcher.ConfigureLoginServer("127.0.0.1", Server.LoginPort);
         Net.CurGameState = CommonNetwork.GameStateEnum.Login;
         string? token = null;
@@ -153,7 +157,7 @@ public sealed class LiveServer : IDisposable
     public void RestartServer()
     {
         Server.Dispose();
-        Server = LocalServerProcess.Start(DbPath, 0, 0);
+        Server = LocalServerProcess.Start(DbPath, 0, 0, m_server_args);
         NetworkDispatcher.ConfigureLoginServer("127.0.0.1", Server.LoginPort);
     }
 

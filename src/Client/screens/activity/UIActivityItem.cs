@@ -1,3 +1,4 @@
+using Client.Battle;
 using Client.Protocol;
 using Client.UI;
 using Engine;
@@ -46,7 +47,7 @@ public class UIActivityItem : UIItemBase
         ActivityInstParser.OnRestartActivityData += OnRestartActivityData;
         ActivityInstParser.OnTryFinishActivityData += OnTryFinishActivityData;
         ActivityInstParser.OnGoAcitivityData += OnGoAcitivityData;
-        ActivityCombat.OnBegin += OnBeginCombat;
+        BattleInfo.OnBeginCombat += OnBeginCombat;
         LeagueInfoParser.OnGetActivityRankData += OnGetActivityRankData;
         m_listening = true;
     }
@@ -59,7 +60,7 @@ public class UIActivityItem : UIItemBase
             ActivityInstParser.OnTryFinishActivityData -= OnTryFinishActivityData;
             ActivityInstParser.OnGoAcitivityData -= OnGoAcitivityData;
             ActivityInstParser.OnFinishAndGetRewardData -= OnFinishAndGetRewardData;
-            ActivityCombat.OnBegin -= OnBeginCombat;
+            BattleInfo.OnBeginCombat -= OnBeginCombat;
             LeagueInfoParser.OnGetActivityRankData -= OnGetActivityRankData;
         }
         m_listening = false;
@@ -217,7 +218,7 @@ public class UIActivityItem : UIItemBase
             if (OpenFormation(0)) return;
             FinishSubmit("OnClickBattle");
         }
-        if (TryDoSubmit("OnClickStartBattle") && !ActivityCombat.Begin(MyActor, inst.TargetLevelID)) FinishSubmit("OnClickStartBattle");
+        if (TryDoSubmit("OnClickStartBattle") && (MyActor == null || !BattleInfo.BeginActivityCombat(MyActor, inst.TargetLevelID))) FinishSubmit("OnClickStartBattle");
     }
 
     /// <summary>Opens the formation window for a level of this entry and hides the owner while it is open.</summary>
@@ -239,11 +240,7 @@ public class UIActivityItem : UIItemBase
         MyOwner?.Object.SetActive(true);
     }
 
-    void OnBeginCombat(ActorInst actor, CombatInst? inst)
-    {
-        if (MyActor == null || actor.ID != MyActor.ID) return;
-        FinishSubmit("OnClickStartBattle");
-    }
+    void OnBeginCombat(CombatInst? inst) => FinishSubmit("OnClickStartBattle");
 
     public void OnClickTryFinish()
     {

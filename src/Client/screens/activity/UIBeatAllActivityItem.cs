@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Client.Battle;
 using Client.Protocol;
 using Client.UI;
 using Engine;
@@ -198,7 +199,7 @@ public class UIBeatAllActivityItem : UIActivityItem
             if (!OpenFormation(MyInst.ProtoID))
             {
                 FinishSubmit("OnClickBattle");
-                if (TryDoSubmit("OnClickStartBattle") && !ActivityCombat.Begin(MyActor, level.ProtoID)) FinishSubmit("OnClickStartBattle");
+                if (TryDoSubmit("OnClickStartBattle") && (MyActor == null || !BattleInfo.BeginActivityCombat(MyActor, level.ProtoID))) FinishSubmit("OnClickStartBattle");
             }
         }
         else if (item.IsOpen)

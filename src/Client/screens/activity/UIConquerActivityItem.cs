@@ -29,6 +29,7 @@ public class UIConquerActivityItem : UIActivityItem
     protected override void OnCreated()
     {
         base.OnCreated();
+        LevelInstParser.OnGetLevelInstData += OnGetLevelInstData;
         if (LevelItemRoot == null || CloudColliderList.Count == 0) return;
         var random = new Random(CommonManager.CurDateTime.Millisecond);
         for (int i = 0; i < 25; i++)
@@ -43,6 +44,7 @@ public class UIConquerActivityItem : UIActivityItem
 
     protected override void OnDestroyed()
     {
+        LevelInstParser.OnGetLevelInstData -= OnGetLevelInstData;
         if (m_gathering) LevelInstParser.OnGatherProductsData -= OnGatherProductsData;
         m_gathering = false;
         base.OnDestroyed();
@@ -56,6 +58,13 @@ public class UIConquerActivityItem : UIActivityItem
         if (UILabelStatus != null) UILabelStatus.Text = CommonLocal.GetMaxString(free, m_leveldata_list.Count, true);
         if (m_levelinst_list.Count > 0 && PrefabItem != null)
             foreach (var level in m_levelinst_list) CreateItem(level);
+    }
+
+    /// <summary>A city the run opened comes as a pushed record after the go-on answer: it joins the map then.</summary>
+    public void OnGetLevelInstData(LevelInst linst)
+    {
+        if (MyInst == null || linst.TribeInstID != MyInst.TribeInstID || m_level_items.ContainsKey(linst.ID)) return;
+        if (m_leveldata_list.Any(l => l.ID == linst.ProtoID)) UpdateStatus();
     }
 
     public void CreateItem(LevelInst linst)

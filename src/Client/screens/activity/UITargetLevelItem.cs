@@ -1,3 +1,4 @@
+using Client.Battle;
 using Client.Protocol;
 using Client.UI;
 using Engine;
@@ -37,7 +38,7 @@ public class UITargetLevelItem : UIItemBase
         ActivityInstParser.OnRefreshTargetOnLevelData += OnRefreshTargetOnLevelData;
         LevelInstParser.OnGatherProductsData += OnGatherProductsData;
         LevelInstParser.OnGetLevelInstData += OnGetLevelInstData;
-        ActivityCombat.OnBegin += OnBeginCombat;
+        BattleInfo.OnBeginCombat += OnBeginCombat;
         UISpriteFinished?.Object.SetActive(false);
     }
 
@@ -47,7 +48,7 @@ public class UITargetLevelItem : UIItemBase
         ActivityInstParser.OnRefreshTargetOnLevelData -= OnRefreshTargetOnLevelData;
         LevelInstParser.OnGatherProductsData -= OnGatherProductsData;
         LevelInstParser.OnGetLevelInstData -= OnGetLevelInstData;
-        ActivityCombat.OnBegin -= OnBeginCombat;
+        BattleInfo.OnBeginCombat -= OnBeginCombat;
         if (m_battlegroup != null) m_battlegroup.OnTheUIBaseOpenClose = null;
         base.OnDestroyed();
     }
@@ -137,9 +138,8 @@ public class UITargetLevelItem : UIItemBase
         UIManger.Instance?.ShowPopGetReward(rewards);
     }
 
-    void OnBeginCombat(ActorInst actor, CombatInst? inst)
+    void OnBeginCombat(CombatInst? inst)
     {
-        if (MyActor == null || actor.ID != MyActor.ID) return;
         FinishSubmit("OnClickBattle");
         if (inst != null && MyOwner != null) MyOwner.CloseUI(true);
     }
@@ -169,7 +169,7 @@ public class UITargetLevelItem : UIItemBase
             window.OnTheUIBaseOpenClose = OnBattleGroupOpenClose;
             MyOwner?.Object.SetActive(false);
         }
-        else if (TryDoSubmit("OnClickBattle") && !ActivityCombat.Begin(MyActor, MyData.ID)) FinishSubmit("OnClickBattle");
+        else if (TryDoSubmit("OnClickBattle") && (MyActor == null || !BattleInfo.BeginActivityCombat(MyActor, MyData.ID))) FinishSubmit("OnClickBattle");
     }
 
     void OnBattleGroupOpenClose(UIBase ui, bool is_open)

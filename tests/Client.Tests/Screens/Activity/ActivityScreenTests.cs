@@ -1,0 +1,160 @@
+using Client.Protocol;
+using Client.Screens;
+using Client.UI;
+using Engine.UI;
+
+namespace Client.Tests.Screens.Activity;
+
+/// <summary>The activity, check-in, mission and call-stage windows against the local server on a set clock.</summary>
+[Collection(SharedStateCollection.Name)]
+public sealed class ActivityScreenTests
+{
+    const string Day = "2026-03-31T10:00:00";
+
+    [Fact]
+    public void Check_in_counts_nothing_before_the_server_agrees_marks_the_day_on_its_answer_and_refuses_a_second_one()
+    {
+        using var s = new ScreenLive(Day);
+        s.Manager.ShowUITribeCheckIn();
+        var window = s.Window<UITribeCheckIn>("the calendar");
+        s.Live.Until(() => window.CurItemList.Count > 0, "the day cells");
+        Assert.Equal(LocalDataManager.Instance.DataBank!.GetCheckInListByMonth(3)!.Count, window.CurItemList.Count);
+        var today = window.TodayItem!;
+        Assert.Equal(1, today.m_checkin_data!.Days);
+        Assert.False(today.m_marked);
+        int count = s.Tribe.CurCheckInCount;
+
+        window.CheckInToday();
+        // sent, but nothing is counted in the client yet
+        Assert.Equal(count, s.Tribe.CurCheckInCount);
+        Assert.False(s.Tribe.HasCheckInToday());
+        window.CheckInToday();
+        s.Live.Until(() => today.m_marked && s.Tribe.HasCheckInToday(), "the server's answer and the pushed tribe");
+        Assert.Equal(count + 1, s.Tribe.CurCheckInCount);
+        Assert.True(window.CurCheckInItem!.m_marked);
+
+        window.CheckInToday();
+        Assert.Contains(Localization.Get("AlreadyCheckIn"), s.Toasts);
+        Assert.Equal(count + 1, s.Tribe.CurCheckInCount);
+    }
+
+    [Fact]
+    public void A_daily_mission_is_claimed_once_however_often_its_button_is_tapped()
+    {
+        using var s = new ScreenLive(Day);
+        s.Manager.ShowMissionList(LocalData.MissionTypeEnum.Daily, 0);
+        var list = s.Window<UIMissionList>("the mission list");
+        s.Live.Until(() => list.CurItemList.Count > 0, "the mission rows");
+        // the first opening asked for today's set; the second builds from the tribe's records, claimed ones too
+        list.CloseUI(true);
+        s.Live.Frame();
+        s.Manager.ShowMissionList(LocalData.MissionTypeEnum.Daily, 0);
+        UIMissionList? again = null;
+        s.Live.Until(() => (again = s.Live.Host.FindComponent<UIMissionList>()) is { IsDestroyed: false } l && l != list && l.CurItemList.Count > 0, "the list opened again");
+        var row = again!.CurItemList.First(r => r.MyData?.MyAction == LocalData.MissionActionEnum.LoginDaily);
+        var mission = row.MyInst!;
+        if (mission.MyState == MissionStateEnum.None) MissionInstParser.SubmitTryAchieveMission(mission.ID);
+        s.Live.Until(() => mission.MyState == MissionStateEnum.Achieved && row.UIBtnGetRewards!.Object.ActiveSelf, "the achieved mission");
+        int money = s.Tribe.GetRemainStorage(LocalData.ProductTypeEnum.Money);
+        var finishes = new List<int>();
+        MissionInstParser.DgtOnFinishMissionData seen = (id, _) => finishes.Add(id);
+        MissionInstParser.OnFinishMissionData += seen;
+        try
+        {
+            row.OnClickGetRewards();
+            row.OnClickGetRewards();
+            s.Live.Until(() => mission.MyState == MissionStateEnum.Finished, "the claimed mission");
+            s.Live.Frame();
+            Assert.Equal(new[] { mission.ID }, finishes);
+        }
+        finally { MissionInstParser.OnFinishMissionData -= seen; }
+        Assert.True(s.Tribe.GetRemainStorage(LocalData.ProductTypeEnum.Money) > money);
+        Assert.True(row.UISpriteFinished!.Object.ActiveSelf);
+        Assert.False(row.UIBtnGetRewards.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_call_shows_the_servers_drop_in_the_reward_window_and_frees_the_stage_when_it_closes()
+    {
+        using var s = new ScreenLive(Day, r => r is TribeInst t && (t.Diamond = 5000) == 5000);
+        s.Manager.ShowCallStageBoard();
+        var board = s.Window<UICallStageBoard>("the call stage");
+        s.Live.Until(() => board.CurItemList[0].MyData != null, "the offers");
+        var single = board.CurItemList[0];
+        var ten = board.CurItemList[1];
+        Assert.Equal(51, single.MyData!.ID);
+        Assert.True(ten.IsLocked);
+        Assert.False(ten.UIBtnClick!.Object.ActiveSelf);
+
+        board.OnClickCallItem(single);
+        Assert.True(board.IsSubmitting(UICallStageBoard.CallGuard));
+        board.OnClickCallItem(single);
+        var reward = s.Window<UIGetReward>("the call-stage reward window");
+        s.Live.Until(() => reward.m_products.Count > 0, "the drop");
+        Assert.All(reward.m_products.Keys, id => Assert.NotNull(LocalDataManager.Instance.DataBank!.GetProductData(id)));
+        Assert.True(board.IsSubmitting(UICallStageBoard.CallGuard));
+        reward.OnClickClose();
+        s.Live.Until(() => !board.IsSubmitting(UICallStageBoard.CallGuard), "the stage freed");
+        s.Live.Until(() => s.Tribe.Diamond == 5000 - 100 || s.Tribe.GetRemainStorage(LocalData.ProductTypeEnum.CallPass) >= 0 && s.Tribe.Diamond == 5000, "the price paid");
+    }
+
+    static bool Grown(BaseInst r) => r switch
+    {
+        TribeInst t => (t.Grade = 20) == 20 && (t.Diamond = 5000) == 5000,
+        StorageInst st => (st.Count = 100000) > 0,
+        _ => false,
+    };
+
+    [Fact]
+    public void A_grade_twenty_tribe_enters_the_beat_all_run_on_its_map_and_fights_its_open_level()
+    {
+        using var s = new ScreenLive(Day, Grown);
+        s.Manager.ShowActivityList(LocalData.ActivityTypeEnum.BeatAll);
+        var board = s.Window<UIBeatAllActivityBoard>("the beat-all window");
+        var item = board.MyActivityItem!;
+        s.Live.Until(() => item.MyInst != null && item.LevelItems.Count > 0, "the run and its map");
+        Assert.Equal(LocalData.ActivityTypeEnum.BeatAll, item.MyInst!.MyType);
+        var open = item.LevelItems.Values.Single(l => l.IsOpen);
+        Assert.Same(open.MyInst, item.m_cur_levelInst);
+        Assert.NotNull(item.PointEffect);
+        Assert.Equal(open.Object, item.PointEffect!.Parent);
+        // the dots of the path appear one after another
+        s.Live.Until(() => item.Spots.Count > 0 || item.LevelItems.Count == 1, "the path");
+
+        CombatInst? begun = null;
+        Client.Battle.BattleInfo.DgtOnBeginCombat onBegin = c => begun = c;
+        Client.Battle.BattleInfo.OnBeginCombat += onBegin;
+        var local = CommonLocal.Instance!;
+        try
+        {
+            // no scene is loaded here: the battle's record is what the test looks at
+            local.Object.Destroy();
+            s.Live.Frame();
+            item.OnClickLevelIcon(open);
+            s.Live.Until(() => begun != null, "the activity battle");
+        }
+        finally { Client.Battle.BattleInfo.OnBeginCombat -= onBegin; }
+        Assert.Equal(CombatTypeEnum.Activity, begun!.MyType);
+        Assert.Equal(item.MyInst.ID, begun.TargetID);
+    }
+
+    [Fact]
+    public void The_conquer_run_opens_its_first_city_for_the_go_price_once_however_often_go_is_tapped()
+    {
+        using var s = new ScreenLive(Day, Grown);
+        s.Manager.ShowActivityList(LocalData.ActivityTypeEnum.Conquer);
+        var board = s.Window<UIExtActivityBoard>("the conquer window");
+        var item = (UIConquerActivityItem)board.MyActivityItem!;
+        s.Live.Until(() => item.MyInst != null, "the run");
+        Assert.Equal(25, item.Clouds.Count);
+        Assert.Equal(item.CloudPosition(0) + new System.Numerics.Vector2(230, -120), item.CloudPosition(6));
+        Assert.Empty(item.LevelItems);
+        Assert.True(item.m_can_go);
+        int diamonds = s.Tribe.Diamond;
+        item.OnClickGo();
+        item.OnClickGo();
+        s.Live.Until(() => !item.IsSubmitting("OnClickGo") && item.LevelItems.Count == 1, "the first city");
+        s.Live.Until(() => s.Tribe.Diamond == diamonds - item.m_goods_data!.Price, "the go price paid once");
+        Assert.Equal(item.m_leveldata_list[0].ID, item.LevelItems.Values.Single().MyData!.ID);
+    }
+}
