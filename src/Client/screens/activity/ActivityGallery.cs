@@ -121,7 +121,7 @@ public class ActivityGallery : UIFrameworkGallery
 
     static void Mission(int id, int proto, int state, int count, double created)
     {
-        var m = new MissionInst { ID = id, ProtoID = proto, TribeInstID = TribeID, Count = count, CreateTimeOA = created, IsLocal = false };
+        var m = new MissionInst { ID = id, ProtoID = proto, Type = proto / 1000, TribeInstID = TribeID, Count = count, CreateTimeOA = created, IsLocal = false };
         m.MyState = (MissionStateEnum)state;
         MissionInfo.Instance.UpdateInst(m);
     }

@@ -17,9 +17,9 @@ public sealed class ScreenLive : IDisposable
     public readonly TribeInst Tribe;
     public readonly UIManger Manager;
 
-    public ScreenLive(string clock, Func<BaseInst, bool>? edit = null)
+    public ScreenLive(string clock, Func<BaseInst, bool>? edit = null, params string[] serverArgs)
     {
-        Live = new LiveServer("--clock", clock);
+        Live = new LiveServer(["--clock", clock, .. serverArgs]);
         Live.RegisterAndLogin("活动" + Environment.ProcessId % 10000 + "y" + Interlocked.Increment(ref s_names), "pw-5678");
         var tribe = Live.EnterGame();
         Tribe = edit == null ? tribe : Live.EditTribeOffline(tribe.ID, edit);

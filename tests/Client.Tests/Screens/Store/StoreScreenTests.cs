@@ -16,7 +16,8 @@ public sealed class StoreScreenTests
     [Fact]
     public void The_video_row_claims_its_diamonds_from_the_server_a_claim_in_the_cool_down_is_refused_and_a_diamond_card_takes_nothing()
     {
-        using var s = new ScreenLive(Day);
+        // one video a day: the second claim is over the day's count whenever it comes
+        using var s = new ScreenLive(Day, null, "--ads-per-day", "1");
         var board = (UIPayBoard)s.Manager.ShowPayGoodsList(false)!;
         s.Live.Until(() => board.PayGoodsList!.CurItemList.Count == 3, "the goods rows");
         var rows = board.PayGoodsList!.CurItemList;
@@ -39,9 +40,18 @@ public sealed class StoreScreenTests
             Assert.False(ad.IsSubmitting("BuyGoods"));
             Assert.NotNull(s.Manager.Kept(Client.UI.WindowKinds.PopGetReward) ?? s.Live.Host.FindComponent<UIGetRewaardPop>());
 
-            ad.OnClickBuy();
-            s.Live.Until(() => !ad.IsPaying && s.Toasts.Contains(Localization.Get("AdRewardRefused")), "the refused claim");
+            var replies = new List<int>();
+            TribeInstParser.DgtOnBuyGoodsData seen = (_, _, _, _, ret) => replies.Add(ret.Count);
+            TribeInstParser.OnBuyGoodsData += seen;
+            try
+            {
+                ad.OnClickBuy();
+                s.Live.Until(() => replies.Count == 1 && !ad.IsPaying, "the refused claim");
+            }
+            finally { TribeInstParser.OnBuyGoodsData -= seen; }
+            Assert.Equal(new[] { 0 }, replies);
             Assert.False(CommonLocal.Instance.IsStorePaying);
+            s.Frames(5);
             Assert.Equal(diamonds + 20, s.Tribe.Diamond);
         }
         finally { AccountInfo.VIPADTime = DateTime.MinValue; }
