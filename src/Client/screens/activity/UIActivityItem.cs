@@ -98,7 +98,8 @@ public class UIActivityItem : UIItemBase
         UISpriteFinished?.Object.SetActive(inst != null && state == ActivityStateEnum.Finished);
         if (MyFinishPrice != null)
         {
-            bool shown = inst != null && state != ActivityStateEnum.Finished;
+            // The price of finishing early shows beside its button only: elsewhere it would read as a battle's price.
+            bool shown = inst != null && state != ActivityStateEnum.Finished && CanFinish();
             MyFinishPrice.Object.SetActive(shown);
             if (shown) MyFinishPrice.Create(inst!.GetFinishPrice(), 0);
         }

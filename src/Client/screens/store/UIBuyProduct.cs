@@ -112,7 +112,7 @@ public class UIBuyProduct : UIBase
             if (UIPriceItemGoodsGet != null)
             {
                 UIPriceItemGoodsGet.Object.SetActive(true);
-                UIPriceItemGoodsGet.Create(g.MyType, g.ProductID, g.ProductCount * n, 0, false);
+                UIPriceItemGoodsGet.Create(g.MyType, g.ProductID, g.ProductCount * n, g.ProductCount * n, false);
             }
             if (UILabelConsumeInfo != null)
             {

@@ -40,6 +40,9 @@ public sealed class StoreScreenTests
             Assert.False(ad.IsSubmitting("BuyGoods"));
             Assert.NotNull(s.Manager.Kept(Client.UI.WindowKinds.PopGetReward) ?? s.Live.Host.FindComponent<UIGetRewaardPop>());
 
+            // the ad counters the server sends after a claim carry its own ad-free time (none): the test's comes back
+            s.Live.Until(() => AccountInfo.SeeADCount == 1, "the day's ad count");
+            AccountInfo.VIPADTime = DateTime.Now.AddHours(1);
             var replies = new List<int>();
             TribeInstParser.DgtOnBuyGoodsData seen = (_, _, _, _, ret) => replies.Add(ret.Count);
             TribeInstParser.OnBuyGoodsData += seen;
