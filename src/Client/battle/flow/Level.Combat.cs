@@ -53,12 +53,23 @@ public partial class Level
     float m_resend_wait;
     float m_slow_wait;
     bool m_slow_motion;
+    bool m_combat_result_finish;
+    bool m_wait_to_show_result;
+    bool m_result_shown;
+    int m_last_tribe_grade;
+    int m_last_tribe_exp;
 
     public float CurBattleTime => m_cur_battle_time;
     public float RemainTime => Math.Max(TotalTime - m_cur_battle_time, 0);
     public bool CanShowMyUI { get; private set; }
     public bool IsCombatFinished => m_is_combat_finished;
     public int FinishRequestCount => m_retry_count;
+
+    /// <summary>True once the result was shown (or, with no result window to open, skipped).</summary>
+    public bool ResultShown => m_result_shown;
+
+    /// <summary>True once the player was sent home from this battle.</summary>
+    public bool LeftForHome { get; private set; }
 
     /// <summary>True when the server never answered the finish and the player was told so.</summary>
     public bool FinishUnanswered { get; private set; }
@@ -123,6 +134,8 @@ public partial class Level
     void BuildBattle()
     {
         var combat = CurCombatInst!;
+        m_last_tribe_grade = AccountInfo.MyTribe?.Grade ?? 0;
+        m_last_tribe_exp = AccountInfo.MyTribe?.Exp ?? 0;
         WorldManager.Instance?.ClearAll(true);
         TribeList[0] = combat.AttackTempTribeInst ?? AccountInfo.MyTribe;
         TribeList[1] = combat.TargetTempTribeInst;
@@ -243,6 +256,8 @@ public partial class Level
             return;
         }
         m_is_combat_finished = false;
+        m_combat_result_finish = false;
+        m_result_shown = false;
         m_retry_count = 0;
         CurCombatInst = ret;
         ChangeLevelStage(LevelStageEnum.Start);
@@ -273,6 +288,7 @@ public partial class Level
             {
                 m_slow_motion = false;
                 Host.Time.TimeScale = 1;
+                OnSlowMotionOver();
             }
         }
         if (m_cur_stage != LevelStageEnum.Over || m_is_combat_finished || m_retry_count == 0 || FinishUnanswered) return;
@@ -341,6 +357,55 @@ public partial class Level
         Host.Log.Info("OnFinishCombatData, ID = " + inst_id + " end2");
         CombatRewards = rewards;
         m_is_combat_finished = true;
+        m_combat_result_finish = true;
+        if (!m_wait_to_show_result) DoShowResult();
+    }
+
+    /// <summary>The end of the slow motion: the result opens now if the reply is in, else when it comes.</summary>
+    void OnSlowMotionOver()
+    {
+        if (m_combat_result_finish) DoShowResult();
+        else m_wait_to_show_result = false;
+    }
+
+    /// <summary>Opens the victory or defeat window; its closing takes the player on.</summary>
+    void DoShowResult()
+    {
+        if (m_result_shown || m_cur_stage != LevelStageEnum.Over) return;
+        m_result_shown = true;
+        Host.Time.TimeScale = 1;
+        var ui = UIManger.Instance;
+        if (ui == null) return;
+        var combat = CurCombatInst;
+        var window = combat != null && combat.FinishStars <= 0
+            ? ui.ShowBattleResultLose(this, combat)
+            : ui.ShowBattleResultWin(this, combat, CombatRewards, m_last_tribe_grade, m_last_tribe_exp);
+        if (window is UIBase result && !result.IsDestroyed) result.OnTheUIBaseOpenClose = OnBattleResultOpenClose;
+        // no window could open: the player must not be left on the ended battle
+        else LeaveAfterResult();
+    }
+
+    void OnBattleResultOpenClose(UIBase owner, bool isopen)
+    {
+        if (!isopen) LeaveAfterResult();
+    }
+
+    /// <summary>After the result: the grade-up pop-up when the battle raised the tribe's grade, then home.</summary>
+    void LeaveAfterResult()
+    {
+        var tribe = AccountInfo.MyTribe;
+        if (tribe == null || tribe.Grade <= m_last_tribe_grade)
+        {
+            OnClickHome();
+            return;
+        }
+        if (UIManger.Instance?.ShowTribeLevelUp(true) is UIBase up && !up.IsDestroyed) up.OnTheUIBaseOpenClose = OnTribeLevelUpOpenClose;
+        else OnClickHome();
+    }
+
+    void OnTribeLevelUpOpenClose(UIBase owner, bool isopen)
+    {
+        if (!isopen) OnClickHome();
     }
 
     Component? m_option_ui;
@@ -375,6 +440,7 @@ public partial class Level
 
     public void OnClickHome()
     {
+        LeftForHome = true;
         for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].ClearAvatars();
         CommonLocal.Instance?.LoadHome(true);
     }

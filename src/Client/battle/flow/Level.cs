@@ -256,6 +256,7 @@ public partial class Level : Component
         if (slowmotion && SetUpFromCombat)
         {
             m_slow_motion = true;
+            m_wait_to_show_result = true;
             m_slow_wait = 1;
             Host.Time.TimeScale = 0.3f;
         }

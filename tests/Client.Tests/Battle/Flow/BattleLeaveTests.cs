@@ -1,0 +1,80 @@
+using Client.Battle;
+using Client.UI;
+using Engine.UI;
+using Engine;
+
+namespace Client.Tests.Battle.Flow;
+
+/// <summary>After the finish reply the battle moves the player on instead of leaving them on the ended stage.</summary>
+[Collection(SharedStateCollection.Name)]
+public class BattleLeaveTests
+{
+    static void InLevel(Action<HeadlessHost, Level> body)
+    {
+        LocalDataManager.Reset();
+        ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
+        CommonLocal.InitialLocalData();
+        CommonManager.InitialDatas(false, false);
+        BattleInfo.Reset();
+        BattleInfo.CurCombatInst = new CombatInst { ID = 4343, ProtoID = 10101, MyType = CombatTypeEnum.Level, MyState = CombatStateEnum.Start, StartTimeOA = CommonManager.CurDateTimeOA };
+        try
+        {
+            using var host = HeadlessHost.Create(RepoPaths.Assets);
+            Assert.True(host.Scenes.Load("Level"));
+            host.RunFrame(1f / 30);
+            var level = Level.Instance!;
+            Assert.True(host.RunUntil(() => level.CurLevelStage == LevelStageEnum.Start, 300));
+            // the shipped window manager, as the game has it over every battle
+            ComponentTypes.Register(typeof(UIManger).Assembly);
+            var root = host.CreateObject("UI Root");
+            root.AddComponent<UIRoot>();
+            root.AddComponent<UIPanel>();
+            if (CommonLocal.Instance == null) host.CreateObject("App").AddComponent<CommonLocal>();
+            CommonLocal.Instance!.UILayer = root;
+            if (UIManger.Instance == null) host.Instantiate("UI/framework/UIManger");
+            Assert.NotNull(UIManger.Instance);
+            body(host, level);
+        }
+        finally
+        {
+            BattleInfo.Reset();
+            ResourceManager.Store = null;
+            LocalDataManager.Reset();
+            CommonManager.ClearAllInsts();
+        }
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    public void The_finish_reply_takes_the_player_on_once_any_slow_motion_is_over(int winner, bool slowmotion)
+    {
+        InLevel((host, level) =>
+        {
+            level.GameOver(winner, slowmotion);
+            level.OnFinishCombatData(4343, level.FinishStars, 0, new Dictionary<int, int>());
+            // the slow motion is a second of game time; the result waits for it
+            Assert.Equal(!slowmotion, level.ResultShown);
+            Assert.True(host.RunUntil(() => level.ResultShown, 30 * 30));
+            Assert.Equal(1f, host.Time.TimeScale);
+            Assert.True(level.LeftForHome);
+        });
+    }
+
+    [Fact]
+    public void A_reply_for_another_combat_or_before_the_end_moves_nobody()
+    {
+        InLevel((host, level) =>
+        {
+            level.OnFinishCombatData(4343, 3, 0, new Dictionary<int, int>());
+            Assert.False(level.ResultShown);
+            level.GameOver(0, false);
+            level.OnFinishCombatData(777, 3, 0, new Dictionary<int, int>());
+            host.RunFrames(60);
+            Assert.False(level.ResultShown);
+            Assert.False(level.LeftForHome);
+        });
+    }
+}
