@@ -209,7 +209,8 @@ public sealed class TutorialLiveTests : IDisposable
         live.Until(() => level.IsCombatFinished, "the battle's finish");
         Play(() => tribe.GuideInstList.Any(g => g.ProtoID == 2) && !guides.CurGuideItems.ContainsKey(1), "the battle step's finish");
 
-        EnterHome();
+        // the ended battle takes the player home itself
+        Play(() => string.Equals(live.Host.Scenes.ActiveScene.Name, "Home", StringComparison.OrdinalIgnoreCase) && CommonLocal.Instance is { IsSwitchPending: false }, "the way home from the battle");
         var played = new List<int>();
         foreach (var proto in new[] { 2, 3, 4, 5, 6, 7 })
         {
