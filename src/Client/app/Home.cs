@@ -101,7 +101,6 @@ public class Home : Component
             if (MyUITribeInfo is Client.Screens.UITribeBase bar) UILabelTribeName ??= bar.UILabelName;
             UIManger.Instance?.ShowMessageMarqueeBoard();
             TryUpdatePower();
-            ReopenAfterCombat();
         }
         RefreshSummary();
         Client.Tutorial.GuideManager.Instance?.Initial(LocalData.GuideTypeEnum.Home);
@@ -109,6 +108,8 @@ public class Home : Component
 
     protected override void OnStarted()
     {
+        // After the first frame's set-up, so the map and its buildings are in place for the click.
+        if (MyTribe != null) ReopenAfterCombat();
         BGMusic.Instance?.PlayBGM(BGMusic.BGMType.Home, true);
         OnHomeStarted?.Invoke();
         CommonLocal.DebugLog(LogLevel.Log, "Home.Start.finish");
@@ -169,16 +170,56 @@ public class Home : Component
 
     public void OnClickResetTribe() => CommonNetwork.Instance?.TryReturnToLogin();
 
-    /// <summary>The screen the player came from, after a level battle.</summary>
+    /// <summary>The screen the player came from, after a battle; the combat is then forgotten.</summary>
     void ReopenAfterCombat()
     {
-        var combat = Level.Instance?.CurCombatInst;
-        if (combat == null || combat.MyType != CombatTypeEnum.Level) return;
-        WorldManager.Instance?.StopBindingCamera();
-        var row = combat.MyLevelData;
-        var type = row == null ? LocalData.LevelTypeEnum.None : row.MyType == LocalData.LevelTypeEnum.Elite ? LocalData.LevelTypeEnum.Elite : LocalData.LevelTypeEnum.Normal;
-        UIManger.Instance?.ShowChapterBoard(type, string.IsNullOrEmpty(MyTribe?.Name));
+        var combat = BattleInfo.CurCombatInst;
+        if (combat == null) return;
+        BattleInfo.CurCombatInst = null;
+        switch (combat.MyType)
+        {
+            case CombatTypeEnum.Level:
+                WorldManager.Instance?.StopBindingCamera();
+                ReopenAfterLevel(combat);
+                break;
+            case CombatTypeEnum.Activity when combat.MyActivityInst is { } activity:
+                var btype = activity.MyType switch
+                {
+                    LocalData.ActivityTypeEnum.Arena => LocalData.BuildingTypeEnum.PK,
+                    LocalData.ActivityTypeEnum.BossTask or LocalData.ActivityTypeEnum.BossUp => LocalData.BuildingTypeEnum.Boss,
+                    LocalData.ActivityTypeEnum.BeatAll => LocalData.BuildingTypeEnum.Elite,
+                    LocalData.ActivityTypeEnum.Conquer => LocalData.BuildingTypeEnum.Conquer,
+                    _ => (LocalData.BuildingTypeEnum?)null,
+                };
+                if (btype is { } t) Client.Tutorial.GuideBase.FindBuilding(t)?.OnClick();
+                break;
+        }
     }
+
+    void ReopenAfterLevel(CombatInst combat)
+    {
+        var ui = UIManger.Instance;
+        if (ui == null) return;
+        if (combat.FinishStars > 0 || combat.MyCombatLoseToUpBattlePointBtnEnum == (int)CombatLoseToUpBattlePointBtnEnum.None)
+        {
+            ui.ShowChapterBoard(ChapterTypeOf(combat), string.IsNullOrEmpty(MyTribe?.Name));
+            return;
+        }
+        switch ((CombatLoseToUpBattlePointBtnEnum)combat.MyCombatLoseToUpBattlePointBtnEnum)
+        {
+            case CombatLoseToUpBattlePointBtnEnum.Hero: ui.ShowGeneralBoard(LocalData.AvatarTypeEnum.Hero); break;
+            case CombatLoseToUpBattlePointBtnEnum.Warrior: ui.ShowGeneralBoard(LocalData.AvatarTypeEnum.Warrior); break;
+            case CombatLoseToUpBattlePointBtnEnum.TribeExp: ui.ShowMissionList(LocalData.MissionTypeEnum.Daily, 0); break;
+        }
+    }
+
+    /// <summary>The chapter board's tab after a level: elite for an elite row, normal for any other, none without a row.</summary>
+    internal static LocalData.LevelTypeEnum ChapterTypeOf(CombatInst combat) => combat.MyLevelData switch
+    {
+        null => LocalData.LevelTypeEnum.None,
+        { MyType: LocalData.LevelTypeEnum.Elite } => LocalData.LevelTypeEnum.Elite,
+        _ => LocalData.LevelTypeEnum.Normal,
+    };
 
     // ---- the home's own controls ----
 
