@@ -1,3 +1,4 @@
+using Client.Battle;
 using Client.Protocol;
 using Engine;
 using Engine.UI;
@@ -68,10 +69,9 @@ public partial class Login : Component
         instance = this;
         AppWiring.Install();
         CreateServices();
+        ForgetLastSession();
         // The design tables, before any server traffic.
         CommonManager.InitialDatas(false, false);
-        AccountInfo.TribeInstID = 0;
-        AccountInfo.AccountID = 0;
         Host.Time.TimeScale = 1;
         CommonLocal.DebugLog(LogLevel.Log, "Login.Awake");
         PreparePanel(PanelSelectLogin, TweenSelectLogin);
@@ -79,6 +79,19 @@ public partial class Login : Component
         SetStatus(StatusLoadingLocalDatas);
         CommonLocal.InitialLocalData();
         CommonLocal.DebugLog(LogLevel.Log, "Login.Awake.finish");
+    }
+
+    /// <summary>
+    /// A return to login (or a switch of account) starts from no records of the last session, so the
+    /// next login's tribe fetch rebuilds them from the server instead of finding the old tribe held.
+    /// Settings, the saved account and the long-lived services stay.
+    /// </summary>
+    static void ForgetLastSession()
+    {
+        AccountInfo.TribeInstID = 0;
+        AccountInfo.AccountID = 0;
+        CommonManager.ClearAllInsts();
+        BattleInfo.Reset();
     }
 
     protected override void OnStarted()
