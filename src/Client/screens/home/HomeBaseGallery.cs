@@ -4,7 +4,7 @@ using Engine;
 namespace Client.Screens;
 
 /// <summary>What the home base gallery shows over the buildings.</summary>
-public enum HomeGalleryShow { Base, Menu, Info, Upgrade, Market, Orders, Factory, Warehouse, Rename, DiamondInstead }
+public enum HomeGalleryShow { Base, Menu, Info, Upgrade, Market, Orders, Factory, Warehouse, Rename, DiamondInstead, GradeUp }
 
 /// <summary>
 /// Lays out the home base for a sample tribe made from the tables, with no server, so the buildings,
@@ -90,6 +90,9 @@ public class HomeBaseGallery : Component
                     kitchen.MyInst.StartProduceTimeOA = CommonManager.CurDateTime.AddSeconds(-70).ToOADate();
                 }
                 ui.ShowUIFactory(kitchen);
+                break;
+            case HomeGalleryShow.GradeUp:
+                ui.ShowTribeLevelUp(true);
                 break;
             case HomeGalleryShow.DiamondInstead:
                 if (farm?.MyInst?.NextGradeGrowthData is { } next) ui.ShowDiamondInstead(farm, next.NeedResources);
