@@ -17,7 +17,8 @@ public partial class Level : Component
     static Level? s_instance;
 
     /// <summary>The battle controller; null outside a battle.</summary>
-    public static Level? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
+    // The last scene's controller, queued for removal, counts as gone: a replay's new scene takes over.
+    public static Level? Instance => ServiceInstance.Live(s_instance);
 
     /// <summary>May the battle be paused (the options window's pause).</summary>
     public bool CanPause = true;
@@ -76,11 +77,12 @@ public partial class Level : Component
 
     protected override void OnDestroyed()
     {
-        if (s_instance != this) return;
-        s_instance = null;
+        // A controller the next scene's one replaced still lets go of its events, but leaves the clock alone.
+        bool current = s_instance == this;
+        if (current) s_instance = null;
         UnsubscribeCombat();
         for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].UnsubscribeRelief();
-        if (Host.Time.TimeScale != 1) Host.Time.TimeScale = 1;
+        if (current && Host.Time.TimeScale != 1) Host.Time.TimeScale = 1;
         Avatar.OnAvatarSpawn -= OnAvatarSpawn;
         Avatar.OnAvatarDeath -= OnAvatarDeath;
         Avatar.OnAvatarRemove -= OnAvatarRemove;

@@ -11,7 +11,7 @@ public class WorldManager : Component
 {
     static WorldManager? s_instance;
 
-    public static WorldManager? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
+    public static WorldManager? Instance => ServiceInstance.Live(s_instance);
 
     /// <summary>Left side's start point (editor value).</summary>
     public Vector2 StartLeft = new(-600, 0);

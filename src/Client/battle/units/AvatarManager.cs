@@ -11,7 +11,7 @@ public class AvatarManager : Component
 {
     static AvatarManager? s_instance;
 
-    public static AvatarManager? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
+    public static AvatarManager? Instance => ServiceInstance.Live(s_instance);
 
     SceneObject? m_avatar_root;
     SpawnPool? m_spawn_pool;
@@ -34,8 +34,8 @@ public class AvatarManager : Component
 
     protected override void OnDestroyed()
     {
-        if (s_instance != this) return;
-        s_instance = null;
+        // A manager the next scene's one replaced still lets go of its events.
+        if (s_instance == this) s_instance = null;
         Avatar.OnAvatarRemove -= OnAvatarRemove;
     }
 

@@ -8,7 +8,7 @@ public class BuffManager : Component
 {
     static BuffManager? s_instance;
 
-    public static BuffManager? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
+    public static BuffManager? Instance => ServiceInstance.Live(s_instance);
 
     SceneObject? m_world_root;
     SpawnPool? m_spawn_pool;
@@ -31,8 +31,8 @@ public class BuffManager : Component
 
     protected override void OnDestroyed()
     {
-        if (s_instance != this) return;
-        s_instance = null;
+        // A manager the next scene's one replaced still lets go of its events.
+        if (s_instance == this) s_instance = null;
         BuffBase.OnBuffRemoved -= OnBuffRemoved;
     }
 

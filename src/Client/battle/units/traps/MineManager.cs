@@ -11,7 +11,7 @@ public class MineManager : Component
 {
     static MineManager? s_instance;
 
-    public static MineManager? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
+    public static MineManager? Instance => ServiceInstance.Live(s_instance);
 
     SceneObject? m_world_root;
     SpawnPool? m_spawn_pool;
@@ -33,8 +33,8 @@ public class MineManager : Component
 
     protected override void OnDestroyed()
     {
-        if (s_instance != this) return;
-        s_instance = null;
+        // A manager the next scene's one replaced still lets go of its events.
+        if (s_instance == this) s_instance = null;
         MineBase.OnMineRemoved -= OnMineRemoved;
     }
 
