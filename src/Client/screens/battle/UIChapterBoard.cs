@@ -416,6 +416,7 @@ public class UIChapterBoard : UIBase
 
         if (m_next_level_item != null && levelType == LocalData.LevelTypeEnum.Normal) PutPointEffect(m_next_level_item);
         else ClearPointEffect();
+        CommonManager.DebugLog("UIChapterBoard.UpdateStatus chapter = " + chapter.ProtoID + ", type = " + levelType + ", levels = " + m_item_list.Count);
         OnUIChapterBoardUpdateStatus?.Invoke(this);
     }
 

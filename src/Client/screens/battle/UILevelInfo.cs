@@ -78,6 +78,7 @@ public class UILevelInfo : UIBase
         var row = m_level_data;
         if (row == null) return;
 
+        CommonManager.DebugLog("UILevelInfo.Create level = " + row.ID);
         FillEnemies(row);
         if (UILabelName != null) UILabelName.Text = row.Name ?? "";
         if (UILabelInfo != null) UILabelInfo.Text = row.Info ?? "";

@@ -1,0 +1,105 @@
+using Client.Battle;
+using Engine;
+
+namespace Client.Screens;
+
+/// <summary>
+/// Binds the battle display to the player's side: the current and waiting hero slots, the warrior
+/// slots, the controls of the hero on the field, and the rule lines. It follows the side's own
+/// events and lists; every action goes back to the side.
+/// </summary>
+public class BattleHud : Component
+{
+    public List<UIBattleAvatarItem> CurHeroItemList = new();
+    public List<UIBattleAvatarItem> HeroItemList = new();
+    public List<UIBattleAvatarItem> WarriorItemList = new();
+    public UISkillController? MySkillController;
+    public UIBattleRage? MyRage;
+    public UIMoveController? MyMoveController;
+    public UIBtnAuto? MyBtnAuto;
+    public List<UIStarRuleItem> RuleItemList = new();
+
+    BattleTeam? m_team;
+    int m_queue_version = -1;
+
+    public BattleTeam? MyTeam => m_team;
+
+    protected override void OnCreated() => BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero;
+
+    protected override void OnDestroyed() => BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero;
+
+    protected override void OnStarted()
+    {
+        var level = Level.Instance;
+        if (level == null || level.BattleTeamList.Count == 0) return;
+        Bind(level, level.BattleTeamList[0]);
+    }
+
+    void Bind(Level level, BattleTeam team)
+    {
+        m_team = team;
+        foreach (var slot in CurHeroItemList) slot.CreateAvatar(team, null);
+        int first = CommonManager.MyCommonData?.FirstLevelID ?? 0;
+        bool first_level = level.CurCombatInst?.MyType == CombatTypeEnum.Level && level.LevelID == first;
+        MyBtnAuto?.Object.SetActive(!first_level);
+        for (int i = 0; i < WarriorItemList.Count; i++)
+        {
+            var slot = WarriorItemList[i];
+            bool has = i < team.WarriorSlots.Count;
+            slot.Object.SetActive(has);
+            if (has) slot.Create(team, team.WarriorSlots[i], false);
+        }
+        bool is_level = level.CurCombatInst?.MyType == CombatTypeEnum.Level;
+        for (int i = 0; i < RuleItemList.Count; i++)
+        {
+            var rule = i == 0 ? team.MyWinRule : i - 1 < team.MyStarRuleList.Count && is_level ? team.MyStarRuleList[i - 1] : null;
+            RuleItemList[i].Object.SetActive(rule != null);
+            RuleItemList[i].Create(rule);
+        }
+        if (team.CurHero is { IsDestroyed: false } hero) BindHero(team, hero);
+        RefreshWaiting();
+        CommonManager.DebugLog("BattleHud.Bind level = " + level.LevelID);
+    }
+
+    void OnBattleTeamCreateHero(BattleTeam owner, Avatar hero)
+    {
+        if (owner.Team != 0 || owner != m_team) return;
+        BindHero(owner, hero);
+        RefreshWaiting();
+    }
+
+    void BindHero(BattleTeam team, Avatar hero)
+    {
+        MyMoveController?.Create(hero);
+        MySkillController?.Create(hero);
+        MyRage?.Create(hero);
+        foreach (var slot in CurHeroItemList)
+        {
+            slot.CreateAvatar(team, hero);
+            slot.SetCurrent(true);
+        }
+    }
+
+    /// <summary>The heroes other than the current one in record order; a fallen one shows dead.</summary>
+    void RefreshWaiting()
+    {
+        var team = m_team;
+        if (team == null) return;
+        m_queue_version = team.HeroQueue.Count;
+        int k = 0;
+        foreach (var inst in team.HeroInstList)
+        {
+            if (team.CurHero?.MyInst == inst) continue;
+            if (k >= HeroItemList.Count) break;
+            var slot = HeroItemList[k++];
+            slot.Object.SetActive(true);
+            slot.Create(team, inst, !team.HeroQueue.Contains(inst));
+        }
+        for (; k < HeroItemList.Count; k++) HeroItemList[k].Object.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (m_team != null && m_team.HeroQueue.Count != m_queue_version) RefreshWaiting();
+    }
+}

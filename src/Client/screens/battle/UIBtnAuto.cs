@@ -1,0 +1,60 @@
+using Client.Battle;
+using Engine;
+using Engine.UI;
+
+namespace Client.Screens;
+
+/// <summary>The automatic-battle toggle: it remembers the choice and follows each new hero's own mode.</summary>
+public class UIBtnAuto : Component
+{
+    public const string SettingKey = "Auto";
+
+    public UISprite? UISpriteBG;
+    public UISprite? UISpriteIcon;
+    public Tweener? TweenerBG;
+
+    bool m_is_auto;
+
+    public bool IsAuto => m_is_auto;
+
+    protected override void OnCreated()
+    {
+        BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero;
+        m_is_auto = false;
+        if (TweenerBG != null) TweenerBG.Enabled = false;
+    }
+
+    protected override void OnDestroyed() => BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero;
+
+    protected override void OnStarted()
+    {
+        if (Host.Settings.GetInt(SettingKey, 0) == 1) OnClickAuto();
+    }
+
+    public void OnClickAuto()
+    {
+        m_is_auto = !m_is_auto;
+        Host.Settings.SetInt(SettingKey, m_is_auto ? 1 : 0);
+        Show();
+        if (Level.Instance is { BattleTeamList.Count: > 0 } level && level.BattleTeamList[0].CurHero is { IsDestroyed: false } hero
+            && (hero.CurAIState == AIStateEnum.Auto) != m_is_auto)
+            level.BattleTeamList[0].ChangeHeroAuto();
+    }
+
+    void Show()
+    {
+        if (TweenerBG != null)
+        {
+            TweenerBG.Enabled = m_is_auto;
+            if (m_is_auto) TweenerBG.PlayForward();
+        }
+        if (UISpriteBG != null) UISpriteBG.SpriteName = m_is_auto ? "btn_auto_on" : "btn_auto";
+    }
+
+    void OnBattleTeamCreateHero(BattleTeam team, Avatar hero)
+    {
+        if (team.Team != 0) return;
+        m_is_auto = hero.CurAIState == AIStateEnum.Auto;
+        Show();
+    }
+}

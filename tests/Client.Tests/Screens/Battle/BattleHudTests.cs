@@ -1,0 +1,52 @@
+using Client.Screens;
+using Client.UI;
+using Engine;
+using Engine.UI;
+
+namespace Client.Tests.Screens.Battle;
+
+/// <summary>The battle display's slots and buttons from the shipped template.</summary>
+[Collection(SharedStateCollection.Name)]
+public sealed class BattleHudTests : IDisposable
+{
+    readonly HeadlessHost host = HeadlessHost.Create(RepoPaths.Assets);
+
+    public void Dispose() => host.Dispose();
+
+    public static TheoryData<float, float, float> Fills => new()
+    {
+        { 0, 10, 0 },
+        { 5, 10, 0.5f },
+        { 10, 10, 1 },
+        // more than the cost is a full fill, never more
+        { 30, 10, 1 },
+        // a free unit or skill is always paid
+        { 0, 0, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fills))]
+    public void A_cost_fill_shows_the_share_of_the_cost_that_is_covered(float have, float cost, float fill)
+    {
+        Assert.Equal(fill, UIBattleAvatarItem.CostFill(have, cost), 4);
+        Assert.Equal(fill, UIBattleSkillItem.CostFill(have, cost), 4);
+    }
+
+    [Fact]
+    public void The_hero_slot_keeps_its_bars_full_height_from_the_template_through_every_rebinding()
+    {
+        ComponentTypes.Register(typeof(UIManger).Assembly);
+        var hud = host.Instantiate("UI/battle/UIBattleInfo").GetComponent<BattleHud>()!;
+        var slot = hud.CurHeroItemList[0];
+        int full = slot.UISpriteHPHeight!.Height;
+        Assert.True(full > 0);
+        Assert.Equal(full, slot.FullHPHeight);
+        // a hurt hero's bar was drawn shorter; binding the next unit starts again from the full height
+        slot.UISpriteHPHeight.SetSize(slot.UISpriteHPHeight.Width, full / 3);
+        slot.CreateAvatar(null, null);
+        Assert.Equal(full, slot.FullHPHeight);
+        Assert.False(slot.UISliderHP!.Object.ActiveSelf);
+        Assert.Equal(3, hud.RuleItemList.Count);
+        Assert.Equal(5, hud.WarriorItemList.Count);
+    }
+}
