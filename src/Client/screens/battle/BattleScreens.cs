@@ -43,6 +43,7 @@ public class BattleScreens : Component
     {
         if (m_hud_shown || Level.Instance is not { } level) return;
         m_hud_shown = true;
+        UIManger.Instance?.ShowBattleLine(UILayer);
         UIManger.Instance?.ShowBattleInfo(level.CurCombatInst, level.TribeList[0] ?? AccountInfo.MyTribe);
     }
 
