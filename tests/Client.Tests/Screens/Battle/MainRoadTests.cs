@@ -58,6 +58,46 @@ public sealed class MainRoadTests
         host.Input.Pointer.QueueButton(at, false);
     }
 
+    /// <summary>
+    /// Taps until the tap took: a step of the tutorial may hold the screen under its cover for a
+    /// while, and a player taps again once it has gone.
+    /// </summary>
+    static void TapUntil(LoginWorld w, Func<SceneObject> target, Func<bool> condition, string what)
+    {
+        int frames = 0;
+        try { Until(w, () =>
+        {
+            if (condition()) return true;
+            if (frames++ % 90 == 0) Tap(w, target());
+            return condition();
+        }, what); }
+        catch (TimeoutException) { var hh = w.World.Host.FindComponent<UIHelpIndicator>(); throw new TimeoutException($"The tap on {what} never took: guide={GuideManager.Instance?.CurStartGuide} ind={hh?.TargetObject?.Name}/{hh?.TargetObject?.Parent?.Name}/{hh?.IsPlaced} dlg={w.World.Host.FindComponent<UIGodDialog>()} toasts={string.Join("|", w.Toasts)} target={target().Name} active={target().ActiveInHierarchy} lines={string.Join("|", w.World.Lines.TakeLast(8).Select(l => l.Text))}"); }
+    }
+
+    /// <summary>
+    /// From wherever the player stands to the level's formation, through the home menu's map, the
+    /// level's icon and its window; a tutorial step that leads elsewhere or closes the windows is
+    /// followed first, and the way is taken up again from where it left the player.
+    /// </summary>
+    static void ToFormation(LoginWorld w, int level_id, Action<UIChapterBoard> on_board)
+    {
+        int frames = 0;
+        Until(w, () =>
+        {
+            if (Manager.CurBattleGroupNew is UIBattleGroupNew { MyBattleFormation.HeroItemDic.Count: > 0 } g && g.MyLevelID == level_id) return true;
+            if (frames++ % 60 != 0) return false;
+            if (w.World.Host.FindComponent<UIHelpIndicator>() is { HasDestroy: false, IsPlaced: true } || w.World.Host.FindComponent<UIGodDialog>() is { IsDestroyed: false }) return false;
+            if (Manager.CurLevelInfo is UILevelInfo info && info.MyLevelData?.ID == level_id && !info.IsClosing) Tap(w, info.UIBtnBattle!.Object);
+            else if (Manager.CurChapterBoard is UIChapterBoard { CurItemList.Count: > 0 } board && !board.IsClosing)
+            {
+                on_board(board);
+                Tap(w, board.CurItemList.First(i => i.MyData!.ID == level_id).MyIcon!.UIButtonIcon!.Object);
+            }
+            else if (Home.Instance != null && Manager.CurTribeInfo?.Object.Find("Buttons/Chapter") is { ActiveInHierarchy: true } map) Tap(w, map);
+            return false;
+        }, "the formation of level " + level_id);
+    }
+
     /// <summary>Frames until the condition holds, going along with the tutorial on the way.</summary>
     static void Until(LoginWorld w, Func<bool> condition, string what) => w.Until(() =>
     {
@@ -108,7 +148,7 @@ public sealed class MainRoadTests
         var win = Assert.IsType<UIBattleResultWin>(result);
         Assert.True(Level.Instance!.FinishStars > 0);
         Until(w, () => win.BagShown || win.BagRewards.Count == 0, "the bag rewards");
-        Tap(w, win.Object.Find("Box/BtnCollect")!);
+        TapUntil(w, () => win.Object.Find("Box/BtnCollect")!, () => win.IsClosing || Home.Instance != null, "the collect");
         Until(w, () => Home.Instance != null && w.World.ActiveScene == "Home", "the home scene");
         w.Frame();
         return win;
@@ -143,25 +183,25 @@ public sealed class MainRoadTests
         Until(w, () => tribe.HasCheckInToday(), "the check-in");
 
         // the chapter map from the home menu: the first level won, the next one open with the pointer over it
-        var map_button = Manager.CurTribeInfo!.Object.Find("Buttons/Chapter")!;
-        Tap(w, map_button);
-        Until(w, () => Manager.CurChapterBoard is UIChapterBoard { CurItemList.Count: > 0 }, "the chapter map");
-        var board = (UIChapterBoard)Manager.CurChapterBoard!;
-        var second = board.CurItemList.First(i => i.MyData!.ParentID == first);
-        Assert.True(second.MyIcon!.IsEnable);
-        Assert.True(second.MyIcon.TweenPointer!.ActiveSelf);
-        Tap(w, second.MyIcon.UIButtonIcon!.Object);
-        Until(w, () => Manager.CurLevelInfo != null, "the level window");
-        var info = (UILevelInfo)Manager.CurLevelInfo!;
-        Assert.Equal(second.MyData!.ID, info.MyLevelData!.ID);
+        var second_row = LocalDataManager.Instance.DataBank!.LevelDB.DataList.First(l => l.ParentID == first && l.MyType == LocalData.LevelTypeEnum.Normal);
         int power = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Power);
+        bool board_checked = false;
+        ToFormation(w, second_row.ID, board =>
+        {
+            if (board_checked) return;
+            board_checked = true;
+            var item = board.CurItemList.First(i => i.MyData!.ID == second_row.ID);
+            Assert.True(item.MyIcon!.IsEnable);
+            Assert.True(item.MyIcon.TweenPointer!.ActiveSelf);
+            Assert.False(board.CurItemList.First(i => i.MyData!.ParentID == second_row.ID).MyIcon!.IsEnable);
+        });
+        Assert.True(board_checked);
+        var info = (UILevelInfo)Manager.CurLevelInfo!;
+        Assert.Equal(second_row.ID, info.MyLevelData!.ID);
 
-        // the formation: the hero and a soldier from the roster into the first free slots, as the server answers
-        Tap(w, info.UIBtnBattle!.Object);
-        Until(w, () => Manager.CurBattleGroupNew is UIBattleGroupNew g && g.MyBattleFormation!.HeroItemDic.Count > 0, "the formation");
         var group = (UIBattleGroupNew)Manager.CurBattleGroupNew!;
         var formation = group.MyBattleFormation!;
-        Assert.Equal(second.MyData.ID, group.MyLevelID);
+        Assert.Equal(second_row.ID, group.MyLevelID);
         // the hero and a soldier from the roster into the first free slots, as the server answers; while the
         // tutorial's cover is over the screen the panel's own tap handlers are called, as its cover lets no tap through
         bool guided = w.World.Host.FindComponent<UIHelpIndicator>() is { HasDestroy: false };
@@ -188,12 +228,12 @@ public sealed class MainRoadTests
         Assert.Contains(placed, u => u.MyType == LocalData.AvatarTypeEnum.Hero);
 
         // start: the battle on automatic, the victory, collect, home
-        Tap(w, group.UIBtnBattle!.Object);
+        TapUntil(w, () => group.UIBtnBattle!.Object, () => BattleInfo.IsStartPending || Level.Instance != null && w.World.ActiveScene == "Level", "the start");
         Until(w, () => Level.Instance != null && w.World.ActiveScene == "Level", "the second battle");
         WinOnAutomatic(w, tap_auto: true);
-        var won = tribe.FindLevelInstByProtoID(second.MyData.ID)!;
+        var won = tribe.FindLevelInstByProtoID(second_row.ID)!;
         Assert.True(won.FinishStars > 0);
-        Assert.True(tribe.GetRemainStorage(LocalData.ProductTypeEnum.Power) < power || second.MyData.Power == 0);
+        Assert.True(tribe.GetRemainStorage(LocalData.ProductTypeEnum.Power) < power || second_row.Power == 0);
 
         // the server's own records, after a restart, hold every change
         int stars_first = tribe.FindLevelInstByProtoID(first)!.FinishStars;
@@ -210,11 +250,11 @@ public sealed class MainRoadTests
         w.EnterGame();
         Assert.Equal("Home", w.World.ActiveScene);
         var again = AccountInfo.MyTribe!;
-        Until(w, () => again.FindLevelInstByProtoID(second.MyData.ID) != null && again.StorageInstList.Count > 0, "the tribe's records");
+        Until(w, () => again.FindLevelInstByProtoID(second_row.ID) != null && again.StorageInstList.Count > 0, "the tribe's records");
         Assert.True(again.HasCheckInToday());
         Assert.Equal(days + 1, again.CurCheckInCount);
         Assert.Equal(stars_first, again.FindLevelInstByProtoID(first)!.FinishStars);
-        Assert.Equal(stars_second, again.FindLevelInstByProtoID(second.MyData.ID)!.FinishStars);
+        Assert.Equal(stars_second, again.FindLevelInstByProtoID(second_row.ID)!.FinishStars);
         Assert.Equal(money, again.GetRemainStorage(LocalData.ProductTypeEnum.Money));
         Assert.Equal(positions, Slots(again, formation_id));
         Assert.All(placed, unit => Assert.Contains(positions, p => p.unit == unit.ID));
