@@ -88,6 +88,8 @@ public sealed class MainRoadTests
             if (frames++ % 60 != 0) return false;
             if (w.World.Host.FindComponent<UIHelpIndicator>() is { HasDestroy: false, IsPlaced: true } || w.World.Host.FindComponent<UIGodDialog>() is { IsDestroyed: false }) return false;
             if (Manager.CurLevelInfo is UILevelInfo info && info.MyLevelData?.ID == level_id && !info.IsClosing) Tap(w, info.UIBtnBattle!.Object);
+            // a window a tutorial step opened and left: closed with its own button
+            else if (Manager.CurUI is { IsClosing: false, UIBtnClose: { } close } other && other is not UIChapterBoard and not UILevelInfo) Tap(w, close.Object);
             else if (Manager.CurChapterBoard is UIChapterBoard { CurItemList.Count: > 0 } board && !board.IsClosing)
             {
                 on_board(board);
