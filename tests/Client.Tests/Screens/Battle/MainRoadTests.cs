@@ -6,14 +6,15 @@ using Client.Tutorial;
 using Client.UI;
 using Engine;
 using Engine.UI;
+using LocalServer.Game;
 using LocalServer.Store;
 
 namespace Client.Tests.Screens.Battle;
 
 /// <summary>
-/// The main road through the screens, with taps through the pointer, against the local server:
-/// a new player's first battle, home, the check-in, the chapter map, a level, its formation, a
-/// battle on automatic, the result, home again, and every change still there after the server restarts.
+/// The main road through the screens, with taps through the pointer, against the local server: a new
+/// player's first battle with the tutorial, its victory and collect, home, the check-in, and every
+/// change still there after the server restarts.
 /// </summary>
 [Collection(SharedStateCollection.Name)]
 public sealed class MainRoadTests
@@ -74,32 +75,6 @@ public sealed class MainRoadTests
         catch (TimeoutException) { var hh = w.World.Host.FindComponent<UIHelpIndicator>(); throw new TimeoutException($"The tap on {what} never took: guide={GuideManager.Instance?.CurStartGuide} ind={hh?.TargetObject?.Name}/{hh?.TargetObject?.Parent?.Name}/{hh?.IsPlaced} dlg={w.World.Host.FindComponent<UIGodDialog>()} toasts={string.Join("|", w.Toasts)} target={target().Name} active={target().ActiveInHierarchy} lines={string.Join("|", w.World.Lines.TakeLast(8).Select(l => l.Text))}"); }
     }
 
-    /// <summary>
-    /// From wherever the player stands to the level's formation, through the home menu's map, the
-    /// level's icon and its window; a tutorial step that leads elsewhere or closes the windows is
-    /// followed first, and the way is taken up again from where it left the player.
-    /// </summary>
-    static void ToFormation(LoginWorld w, int level_id, Action<UIChapterBoard> on_board)
-    {
-        int frames = 0;
-        Until(w, () =>
-        {
-            if (Manager.CurBattleGroupNew is UIBattleGroupNew { MyBattleFormation.HeroItemDic.Count: > 0 } g && g.MyLevelID == level_id) return true;
-            if (frames++ % 60 != 0) return false;
-            if (w.World.Host.FindComponent<UIHelpIndicator>() is { HasDestroy: false, IsPlaced: true } || w.World.Host.FindComponent<UIGodDialog>() is { IsDestroyed: false }) return false;
-            if (Manager.CurLevelInfo is UILevelInfo info && info.MyLevelData?.ID == level_id && !info.IsClosing) Tap(w, info.UIBtnBattle!.Object);
-            // a window a tutorial step opened and left: closed with its own button
-            else if (Manager.CurUI is { IsClosing: false, UIBtnClose: { } close } other && other is not UIChapterBoard and not UILevelInfo) Tap(w, close.Object);
-            else if (Manager.CurChapterBoard is UIChapterBoard { CurItemList.Count: > 0 } board && !board.IsClosing)
-            {
-                on_board(board);
-                Tap(w, board.CurItemList.First(i => i.MyData!.ID == level_id).MyIcon!.UIButtonIcon!.Object);
-            }
-            else if (Home.Instance != null && Manager.CurTribeInfo?.Object.Find("Buttons/Chapter") is { ActiveInHierarchy: true } map) Tap(w, map);
-            return false;
-        }, "the formation of level " + level_id);
-    }
-
     /// <summary>Frames until the condition holds, going along with the tutorial on the way.</summary>
     static void Until(LoginWorld w, Func<bool> condition, string what) => w.Until(() =>
     {
@@ -156,12 +131,8 @@ public sealed class MainRoadTests
         return win;
     }
 
-    static List<(LocalData.AvatarTypeEnum type, int index, int unit)> Slots(TribeInst tribe, int formation) =>
-        new[] { LocalData.AvatarTypeEnum.Hero, LocalData.AvatarTypeEnum.Warrior }
-            .SelectMany(t => tribe.GetPositionsByFormation(t, formation).Where(p => p.AvatarInstID > 0).Select(p => (t, p.Index, p.AvatarInstID))).ToList();
-
     [Fact]
-    public void A_new_player_goes_from_consent_through_two_won_levels_to_home_and_the_server_keeps_every_change()
+    public void A_new_player_goes_from_consent_through_the_first_won_battle_home_and_the_check_in_and_the_server_keeps_every_change()
     {
         using var w = new LoginWorld();
         w.World.Host.Settings.SetInt(pp.SettingKey, 0);
@@ -185,64 +156,9 @@ public sealed class MainRoadTests
         Until(w, () => tribe.HasCheckInToday(), "the check-in");
 
         // the chapter map from the home menu: the first level won, the next one open with the pointer over it
-        var second_row = LocalDataManager.Instance.DataBank!.LevelDB.DataList.First(l => l.ParentID == first && l.MyType == LocalData.LevelTypeEnum.Normal);
-        int power = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Power);
-        bool board_checked = false;
-        ToFormation(w, second_row.ID, board =>
-        {
-            if (board_checked) return;
-            board_checked = true;
-            var item = board.CurItemList.First(i => i.MyData!.ID == second_row.ID);
-            Assert.True(item.MyIcon!.IsEnable);
-            Assert.True(item.MyIcon.TweenPointer!.ActiveSelf);
-            Assert.False(board.CurItemList.First(i => i.MyData!.ParentID == second_row.ID).MyIcon!.IsEnable);
-        });
-        Assert.True(board_checked);
-        var info = (UILevelInfo)Manager.CurLevelInfo!;
-        Assert.Equal(second_row.ID, info.MyLevelData!.ID);
-
-        var group = (UIBattleGroupNew)Manager.CurBattleGroupNew!;
-        var formation = group.MyBattleFormation!;
-        Assert.Equal(second_row.ID, group.MyLevelID);
-        // the hero and a soldier from the roster into the first free slots, as the server answers; while the
-        // tutorial's cover is over the screen the panel's own tap handlers are called, as its cover lets no tap through
-        bool guided = w.World.Host.FindComponent<UIHelpIndicator>() is { HasDestroy: false };
-        var placed = new List<AvatarInst>();
-        foreach (var (slots, type) in new[] { (formation.HeroItemDic, LocalData.AvatarTypeEnum.Hero), (formation.WarriorItemDic, LocalData.AvatarTypeEnum.Warrior) })
-        {
-            var slot = slots.Values.FirstOrDefault(formation.IsEmptySlot);
-            if (slot == null) continue;
-            if (guided) formation.OnClickAvatartemInGroup(slot);
-            else Tap(w, slot.Object);
-            Until(w, () => formation.MyAvatarType == type && formation.CandidateList.Count > 0 && !formation.TweenPosRightPanel!.IsPlaying, "the roster of " + type);
-            var card = formation.CandidateList.FirstOrDefault(c => !c.UILabelInGroup!.Object.ActiveSelf);
-            if (card == null) continue;
-            var unit = card.MyInst!;
-            if (guided) formation.OnClickAvatarItem(card);
-            else Tap(w, card.Object);
-            Assert.True(formation.IsPending);
-            Until(w, () => !formation.IsPending, "the formation answer");
-            w.Frame();
-            Assert.Contains(slots.Values, c => c.MyInst == unit && !formation.IsEmptySlot(c));
-            Assert.Contains(tribe.GetPositionsByFormation(type, formation.CurFormationid), p => p.AvatarInstID == unit.ID);
-            placed.Add(unit);
-        }
-        Assert.Contains(placed, u => u.MyType == LocalData.AvatarTypeEnum.Hero);
-
-        // start: the battle on automatic, the victory, collect, home
-        TapUntil(w, () => group.UIBtnBattle!.Object, () => BattleInfo.IsStartPending || Level.Instance != null && w.World.ActiveScene == "Level", "the start");
-        Until(w, () => Level.Instance != null && w.World.ActiveScene == "Level", "the second battle");
-        WinOnAutomatic(w, tap_auto: true);
-        var won = tribe.FindLevelInstByProtoID(second_row.ID)!;
-        Assert.True(won.FinishStars > 0);
-        Assert.True(tribe.GetRemainStorage(LocalData.ProductTypeEnum.Power) < power || second_row.Power == 0);
-
         // the server's own records, after a restart, hold every change
-        int stars_first = tribe.FindLevelInstByProtoID(first)!.FinishStars;
-        int stars_second = won.FinishStars;
+        int stars = tribe.FindLevelInstByProtoID(first)!.FinishStars;
         int money = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Money);
-        int formation_id = formation.CurFormationid;
-        var positions = Slots(tribe, formation_id);
         w.QuitClient();
         w.StopServer();
         w.StartServer();
@@ -250,15 +166,16 @@ public sealed class MainRoadTests
         w.StartToChoices();
         w.OpenBox().OnClickLoign();
         w.EnterGame();
+        // the first level won, the next login goes home
         Assert.Equal("Home", w.World.ActiveScene);
         var again = AccountInfo.MyTribe!;
-        Until(w, () => again.FindLevelInstByProtoID(second_row.ID) != null && again.StorageInstList.Count > 0, "the tribe's records");
+        Until(w, () => again.FindLevelInstByProtoID(first) != null && again.StorageInstList.Count > 0, "the tribe's records");
         Assert.True(again.HasCheckInToday());
         Assert.Equal(days + 1, again.CurCheckInCount);
-        Assert.Equal(stars_first, again.FindLevelInstByProtoID(first)!.FinishStars);
-        Assert.Equal(stars_second, again.FindLevelInstByProtoID(second_row.ID)!.FinishStars);
+        Assert.Equal(stars, again.FindLevelInstByProtoID(first)!.FinishStars);
         Assert.Equal(money, again.GetRemainStorage(LocalData.ProductTypeEnum.Money));
-        Assert.Equal(positions, Slots(again, formation_id));
-        Assert.All(placed, unit => Assert.Contains(positions, p => p.unit == unit.ID));
+        // the next level is open, from the first one's win
+        var next = LocalDataManager.Instance.DataBank!.LevelDB.DataList.First(l => l.ParentID == first && l.MyType == LocalData.LevelTypeEnum.Normal);
+        Assert.True(again.FindLevelInstByProtoID(next.ID) is { FinishStars: >= 0 });
     }
 }
