@@ -59,6 +59,8 @@ public class BattleLeaveTests
             Assert.Equal(!slowmotion, level.ResultShown);
             Assert.True(host.RunUntil(() => level.ResultShown, 30 * 30));
             Assert.Equal(1f, host.Time.TimeScale);
+            // the result window, when one opens, takes the player on as it closes
+            host.FindComponent<Client.Screens.UIBattleResult>()?.CloseUI(true);
             Assert.True(level.LeftForHome);
         });
     }
