@@ -37,7 +37,8 @@ public sealed class FormationScreenTests : IDisposable
 
     UIBattleFormation Open()
     {
-        var group = Assert.IsType<UIBattleGroupNew>(manager.ShowUIBattleGroupNew(CombatTypeEnum.Level, null, CommonManager.MyCommonData!.FirstLevelID));
+        var group = manager.CreateUI(live.Host.Templates.Get("UI/battle/UIBattleGroupNew"))!.Object.GetComponent<UIBattleGroupNew>()!;
+        group.Create(CombatTypeEnum.Level, null, CommonManager.MyCommonData!.FirstLevelID);
         var formation = group.MyBattleFormation!;
         live.Until(() => formation.HeroItemDic.Count > 0 && formation.WarriorItemDic.Count > 0, "the formation's slots");
         return formation;
