@@ -45,12 +45,16 @@ public sealed class HomeMenuTests : IDisposable
             Assert.Equal(Localization.Get(key), o.Find("Label")!.GetComponent<UILabel>()!.Text);
             bool registered = home.Manager.TemplateOf(UIHomeMenu.KindOf(entry)) != null;
             int before = Windows();
+            var open = home.Root.GetComponentsInChildren<UIBase>(true).Where(w => !w.IsDestroyed).ToHashSet();
             int toasts = home.Toasts.Count(t => t == notOpen);
             home.Tap(o);
             if (registered)
             {
                 home.Until(() => Windows() > before, entry + "'s window");
                 Assert.Equal(toasts, home.Toasts.Count(t => t == notOpen));
+                // Windows lie over the bar: close this one so the next entry's button is in reach.
+                foreach (var w in home.Root.GetComponentsInChildren<UIBase>(true).Where(w => !w.IsDestroyed && !open.Contains(w)).ToList()) w.CloseUI();
+                home.Until(() => Windows() <= before, entry + "'s window closed");
             }
             else
             {
