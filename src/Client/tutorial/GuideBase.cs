@@ -132,8 +132,14 @@ public class GuideBase : Component
     IEnumerator WaitToStartPointer()
     {
         DoStartBeforeDialog();
-        ShowDialog(MyData?.StartDialogID ?? 0);
-        while (!m_can_continue_after_dialog) yield return null;
+        int dialog_id = MyData?.StartDialogID ?? 0;
+        ShowDialog(dialog_id);
+        while (!m_can_continue_after_dialog)
+        {
+            // A dialog taken away unfinished (its scene left under it) is shown again, or the step would wait forever.
+            if (!Component.Exists(m_dialog) && UIManger.UILayer != null) ShowDialog(dialog_id);
+            yield return null;
+        }
         DoStartAfterDialog();
     }
 
@@ -166,6 +172,8 @@ public class GuideBase : Component
 
     // ---- dialogs ----
 
+    UIGodDialog? m_dialog;
+
     public void ShowDialog(int dialog_id)
     {
         var rows = dialog_id > 0 ? LocalDataManager.Instance.DataBank?.GetDialogDataList(dialog_id) : null;
@@ -176,7 +184,11 @@ public class GuideBase : Component
             return;
         }
         m_can_continue_after_dialog = false;
-        if (UIManger.Instance?.ShowGodDialog(dialog_id) is UIGodDialog dialog && !dialog.IsClosed) dialog.OnDialogFinish = OnDialogFinish;
+        if (UIManger.Instance?.ShowGodDialog(dialog_id) is UIGodDialog dialog && !dialog.IsClosed)
+        {
+            m_dialog = dialog;
+            dialog.OnDialogFinish = OnDialogFinish;
+        }
         else m_can_continue_after_dialog = true;
     }
 

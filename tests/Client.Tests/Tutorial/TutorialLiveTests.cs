@@ -1,3 +1,4 @@
+using Client.App;
 using Client.Battle;
 using Client.Protocol;
 using Client.Tests.Protocol;
@@ -19,7 +20,7 @@ public sealed class TutorialLiveTests : IDisposable
     static int s_names;
 
     readonly LiveServer live = new();
-    readonly TribeInst tribe;
+    TribeInst tribe;
     readonly GuideManager guides;
 
     public TutorialLiveTests()
@@ -183,6 +184,73 @@ public sealed class TutorialLiveTests : IDisposable
         guides.Initial(LocalData.GuideTypeEnum.Home);
         live.Until(() => guides.CurGuideItems.TryGetValue(2, out var s) && s.CurStage == GuideStageEnum.Start, "the step again");
         Assert.False(guides.CurGuideItems.ContainsKey(1));
+    }
+
+    /// <summary>Quits the game as the player does and logs the same account in again, as a new run would.</summary>
+    void QuitAndLogInAgain()
+    {
+        live.Returns.Clear();
+        live.Net.TryReturnToLogin();
+        live.Until(() => live.Returns.Count > 0, "the return to login");
+        // What the login scene does to the services that outlive it, and a model that starts empty.
+        LongLivedServices.Get("GuideManager").WhenPresent!(guides);
+        CommonManager.ClearAllInsts();
+        live.Net.CurGameState = CommonNetwork.GameStateEnum.Login;
+        string? token = null;
+        NetworkDispatcher.DgtOnValidLogin onLogin = (t, _) => token = t;
+        NetworkDispatcher.OnValidLogin += onLogin;
+        try
+        {
+            live.Net.LoginAccount();
+            live.Until(() => token != null, "the login again");
+        }
+        finally { NetworkDispatcher.OnValidLogin -= onLogin; }
+        tribe = live.EnterGame();
+        live.Until(() => tribe.GuideInstList.Count > 0 && tribe.BuildingInstList.Count > 0, "the tribe's records again");
+    }
+
+    [Fact]
+    public void A_step_cut_off_by_quitting_the_game_comes_back_at_the_next_login_and_can_be_finished_there()
+    {
+        FinishFirstBattleStep();
+        EnterHome();
+        live.Until(() => guides.CurGuideItems.TryGetValue(2, out var s) && s.CurStage == GuideStageEnum.Start, "the hero upgrade step's start");
+        live.Until(() => Dialog != null, "the talk dialog");
+        Tap(Dialog!.Object.Find("TapArea")!);
+
+        QuitAndLogInAgain();
+        Assert.Empty(guides.CurGuideItems);
+        Assert.Equal(GuideStateEnum.None, Record(2).MyState);
+        EnterHome();
+        live.Until(() => guides.CurGuideItems.TryGetValue(2, out var s) && s.CurStage == GuideStageEnum.Start, "the same step again");
+        Assert.False(guides.CurGuideItems.ContainsKey(1));
+        Play(() => !guides.CurGuideItems.ContainsKey(2) && tribe.GuideInstList.Any(g => g.ProtoID == 3), "the step's accepted finish after the new login");
+        var server = ServerStates();
+        Assert.Equal(GuideStateEnum.Finished, server[2]);
+        Assert.Equal(GuideStateEnum.None, server[3]);
+    }
+
+    [Fact]
+    public void A_finish_the_server_refuses_because_it_holds_the_step_finished_already_is_checked_and_the_step_dropped()
+    {
+        FinishFirstBattleStep();
+        EnterHome();
+        live.Until(() => guides.CurGuideItems.TryGetValue(2, out var s) && s.CurStage == GuideStageEnum.Start, "the hero upgrade step's start");
+        // The same account finished it elsewhere meanwhile: the server holds it finished, this client does not know.
+        bool? elsewhere = null;
+        GuideInstParser.DgtOnFinishGuideData onFinish = (_, ret) => elsewhere ??= ret;
+        GuideInstParser.OnFinishGuideData += onFinish;
+        try
+        {
+            GuideInstParser.SubmitFinishGuide(Record(2).ID);
+            live.Until(() => elsewhere != null, "the finish from elsewhere");
+        }
+        finally { GuideInstParser.OnFinishGuideData -= onFinish; }
+        Assert.True(elsewhere);
+
+        Play(() => !guides.CurGuideItems.ContainsKey(2) && tribe.GuideInstList.Any(g => g.ProtoID == 3), "the refused finish settled and the next record");
+        Assert.Empty(guides.PendingFinishes);
+        Assert.Equal(GuideStateEnum.Finished, ServerStates()[2]);
     }
 
     [Fact]
