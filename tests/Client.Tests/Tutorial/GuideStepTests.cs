@@ -1,3 +1,4 @@
+using Client.Protocol;
 using Client.Tests.UI;
 using Client.Tutorial;
 using Client.UI;
@@ -96,5 +97,36 @@ public sealed class GuideStepTests : IDisposable
         Assert.Same(step, guides.CurStartGuide);
         // The battle's steps stay where they are.
         Assert.All(guides.CurGuideItems.Values.Where(s => s.MyGuideType == LocalData.GuideTypeEnum.Level), s => Assert.Equal(GuideStageEnum.Wait, s.CurStage));
+    }
+
+    [Fact]
+    public void A_finish_left_unanswered_is_sent_again_after_every_five_seconds_of_real_time()
+    {
+        var sink = new PacketSink();
+        NetworkDispatcher.Instance?.Destroy();
+        var net = NetworkDispatcher.Create(sink)!;
+        try
+        {
+            sink.OpenChannels.Add(1);
+            new NetworkDispatcher.ChannelObs(net).OnConnected(1, 73, 0, (uint)NetworkDefine.Node.GameServer, 0, "127.0.0.1");
+            net.DispatchEvent();
+            int Sends() => sink.Sent.Count(s => s.Packet.GetPacketID() == (uint)NetProtocol.EVENT_MGS_GUIDEINST_FINISHGUIDE);
+
+            var step = world.Host.CreateObject("Step").AddComponent<GuideBattleUI>();
+            step.Create(Record(1));
+            step.ChangeGuideStage(GuideStageEnum.Wait);
+            step.ChangeGuideStage(GuideStageEnum.Start);
+            step.DoStartAfterDialog();
+            world.Host.RunFrame(0);
+            Assert.Equal(1, Sends());
+            Assert.Contains(step.MyInst!.ID, guides.PendingFinishes);
+            // Frames of a quarter second, unscaled: nothing before five seconds, one more send at each five.
+            foreach (var (frames, sends) in new[] { (19, 1), (1, 2), (19, 2), (1, 3) })
+            {
+                for (int i = 0; i < frames; i++) world.Host.RunFrame(0.25);
+                Assert.Equal(sends, Sends());
+            }
+        }
+        finally { net.Destroy(); }
     }
 }

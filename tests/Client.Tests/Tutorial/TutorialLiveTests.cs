@@ -224,6 +224,10 @@ public sealed class TutorialLiveTests : IDisposable
         EnterHome();
         live.Until(() => guides.CurGuideItems.TryGetValue(2, out var s) && s.CurStage == GuideStageEnum.Start, "the same step again");
         Assert.False(guides.CurGuideItems.ContainsKey(1));
+        // Its talk starts over, and its finish goes to the server of the new session.
+        Assert.True(TapThroughDialog() >= 2);
+        var step = guides.CurGuideItems[2];
+        Assert.True(step.ChangeGuideStage(GuideStageEnum.Finish));
         Play(() => !guides.CurGuideItems.ContainsKey(2) && tribe.GuideInstList.Any(g => g.ProtoID == 3), "the step's accepted finish after the new login");
         var server = ServerStates();
         Assert.Equal(GuideStateEnum.Finished, server[2]);
