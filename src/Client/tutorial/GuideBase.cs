@@ -223,11 +223,23 @@ public class GuideBase : Component
         }
     }
 
+    /// <summary>
+    /// The topmost window the player has to close. A page that lies inside another open window (the
+    /// friend list's random online page) has no close button of its own and goes with that window.
+    /// </summary>
     static UIBase? TopWindow(UIManger manager)
     {
-        foreach (var ui in manager.UIFormStack)
-            if (Component.Exists(ui) && !ui.IsClosing && !GuideManager.IsOutOfTheWay(ui)) return ui;
+        var open = manager.UIFormStack.Where(ui => Component.Exists(ui) && !ui.IsClosing && !GuideManager.IsOutOfTheWay(ui)).ToList();
+        foreach (var ui in open)
+            if (!open.Exists(outer => outer != ui && Inside(ui.Object, outer.Object))) return ui;
         return null;
+    }
+
+    static bool Inside(SceneObject o, SceneObject outer)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p == outer) return true;
+        return false;
     }
 
     public void OnTheTagetUIOpenClose(UIBase window, bool is_open)

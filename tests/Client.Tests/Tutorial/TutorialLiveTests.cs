@@ -289,6 +289,10 @@ public sealed class TutorialLiveTests : IDisposable
             Play(() => tribe.GuideInstList.Any(g => g.ProtoID == proto) && guides.CurGuideItems.ContainsKey(proto), "the record of step " + proto);
             Play(() => !guides.CurGuideItems.ContainsKey(proto), "step " + proto + " accepted as finished");
             played.Add(proto);
+            // A finished step that closes all walks the player out of every window it led into,
+            // pages inside other windows included, so the next step's target is in reach.
+            if (proto is 2 or 4 or 5 or 6)
+                Assert.Empty(UIManger.Instance!.UIFormStack.Where(w => Component.Exists(w) && !w.IsClosing && w is not UIGodDialog && !GuideManager.IsOutOfTheWay(w)).Select(w => w.GetType().Name));
             if (!string.Equals(live.Host.Scenes.ActiveScene.Name, "Home", StringComparison.OrdinalIgnoreCase)) EnterHome();
         }
         Assert.Equal(new[] { 2, 3, 4, 5, 6, 7 }, played);

@@ -66,8 +66,6 @@ public class ActivityGallery : UIFrameworkGallery
                 Mission(602, 51002, 0, 1, now);
                 Mission(603, 51004, -1, 3, now);
                 Mission(604, 51005, 0, 0, now);
-                // the daily list's template is not yet in the manager's table: the gallery hands it over
-                ui.PrefabUIMissionListDaily ??= Host.Templates.Get("UI/activity/UIMissionListDaily");
                 ui.ShowMissionList(LocalData.MissionTypeEnum.Daily, 0);
                 break;
             case ActivityGalleryShow.CallStage:

@@ -42,8 +42,6 @@ public sealed class ActivityScreenTests
     public void A_daily_mission_is_claimed_once_however_often_its_button_is_tapped()
     {
         using var s = new ScreenLive(Day);
-        // the daily list's template is not yet in the manager's table
-        s.Manager.PrefabUIMissionListDaily = s.Live.Host.Templates.Get("UI/activity/UIMissionListDaily");
         s.Manager.ShowMissionList(LocalData.MissionTypeEnum.Daily, 0);
         var list = s.Window<UIMissionList>("the mission list");
         s.Live.Until(() => list.CurItemList.Count > 0, "the mission rows");
