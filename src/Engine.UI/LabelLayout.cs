@@ -19,7 +19,8 @@ public enum UIOverflow
 /// <summary>
 /// Lines and coloured runs of a label's text at a font size, measured with the host's text measurer.
 /// Lines break at new lines and, with a wrap width, after spaces or next to wide (CJK) characters;
-/// a word longer than the line is cut.
+/// a word longer than the line is cut. No line starts with closing punctuation (it takes the character
+/// before it along) or ends with opening punctuation.
 /// </summary>
 internal sealed class LabelLayout
 {
@@ -104,23 +105,45 @@ internal sealed class LabelLayout
                 lastBreak = -1;
                 continue;
             }
-            bool wide = ch >= 0x2E80;
-            if (wide && i > lineStart) lastBreak = i;
+            if (i > lineStart && CanBreakBefore(plain, i)) lastBreak = i;
             float cw = CharWidth(plain, i, fontSize, m, cache);
-            if (wrap > 0 && x + cw > wrap && i > lineStart && ch != ' ')
+            // Closing punctuation with no earlier place to break hangs past the edge rather than start a line.
+            bool mustBreak = wrap > 0 && x + cw > wrap && i > lineStart && ch != ' ' && !char.IsLowSurrogate(ch) && (lastBreak > lineStart || !IsClosing(ch));
+            if (mustBreak)
             {
                 int next = lastBreak > lineStart ? lastBreak : i;
                 breaks.Add((lineStart, TrimEnd(plain, lineStart, next)));
                 lineStart = next;
                 while (lineStart < i && plain[lineStart] == ' ') lineStart++;
                 x = 0;
-                for (int k = lineStart; k < i; k++) x += CharWidth(plain, k, fontSize, m, cache);
                 lastBreak = -1;
+                for (int k = lineStart; k < i; k++)
+                {
+                    if (k > lineStart && CanBreakBefore(plain, k)) lastBreak = k;
+                    x += CharWidth(plain, k, fontSize, m, cache);
+                }
+                if (i > lineStart && CanBreakBefore(plain, i)) lastBreak = i;
             }
             x += cw;
-            if (ch == ' ' || wide) lastBreak = i + 1;
         }
         breaks.Add((lineStart, TrimEnd(plain, lineStart, n)));
+    }
+
+    static bool IsWide(char c) => c >= 0x2E80;
+
+    // Punctuation that never starts a line, and punctuation that never ends one.
+    const string Closing = "，。、！？；：）」』】》〉〕］｝”’…—～·％,.!?;:)]}%";
+    const string Opening = "（「『【《〈〔［｛“‘([{";
+
+    static bool IsClosing(char c) => Closing.Contains(c);
+
+    /// <summary>Whether a line may end before plain[i]: after a space or next to a wide character, never before closing or after opening punctuation.</summary>
+    static bool CanBreakBefore(string s, int i)
+    {
+        char cur = s[i], prev = s[i - 1];
+        if (char.IsLowSurrogate(cur) || cur == ' ') return false;
+        if (IsClosing(cur) || Opening.Contains(prev)) return false;
+        return prev == ' ' || IsWide(prev) || IsWide(cur);
     }
 
     static int TrimEnd(string s, int start, int end)

@@ -92,6 +92,7 @@ public partial class Login : Component
         AccountInfo.AccountID = 0;
         CommonManager.ClearAllInsts();
         BattleInfo.Reset();
+        Client.UI.UIManger.Instance?.ForgetMessages();
     }
 
     protected override void OnStarted()

@@ -125,13 +125,13 @@ public sealed partial class GameServer
     }
 
     /// <summary>
-    /// A tribe name as a rename takes it, or null: at least 2 units once trimmed and a valid name by
-    /// the server's own check (never by the client's cleaning).
+    /// A tribe name as a rename takes it, or null: a valid name once trimmed by the server's own
+    /// check (never by the client's cleaning).
     /// </summary>
     static string? AcceptableName(string? name)
     {
         var text = name?.Trim() ?? "";
-        return text.Length >= 2 && ServerText.Name(text, TribeInst.MaxNameLength) ? text : null;
+        return ServerText.Name(text) ? text : null;
     }
 
     /// <summary>Another tribe holds the name already.</summary>

@@ -53,12 +53,12 @@ public static class ServerText
     }
 
     /// <summary>
-    /// Whether a tribe name may be taken: 1 to max_length letters, digits or CJK ideographs (what
-    /// the client's own cleaning leaves), and no forbidden word.
+    /// Whether a tribe name may be taken: as long as the tribe's name rule allows, only letters,
+    /// digits or CJK ideographs (what the client's own cleaning leaves), and no forbidden word.
     /// </summary>
-    public static bool Name(string? name, int max_length)
+    public static bool Name(string? name)
     {
-        if (string.IsNullOrEmpty(name) || name.Length > max_length) return false;
+        if (name == null || !TribeInst.NameLengthFits(name)) return false;
         foreach (var c in name)
             if (!(char.IsLetterOrDigit(c) || (c >= '\u4E00' && c <= '\u9FA5'))) return false;
         return Mask(name).Clean;

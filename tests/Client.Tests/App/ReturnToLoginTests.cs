@@ -48,11 +48,17 @@ public sealed class ReturnToLoginTests
         Assert.True(old.BuildingInstList.Count > 0 && old.StorageInstList.Count > 0);
         var held = new Held(old.BuildingInstList[0].ID, old.BuildingInstList[0].Grade, old.StorageInstList[0].ID);
         var before = Kinds.ToDictionary(k => k.Name, k => k.Shown(held, old));
+        // A world chat line of this session, as the server passes it back.
+        string words = "上一局的话" + tribeId;
+        MessageInfoParser.SubmitGenerateMessageInst((int)MessageTypeEnum.World, 0, true, tribeId, 0, words, 0);
+        w.Until(() => Client.UI.UIManger.Instance!.GetMessageInstList((int)MessageTypeEnum.World)?.Any(m => m.Words == words) == true, "the chat line back from the server");
 
         w.Home.OnClickResetTribe();
         w.Until(() => Login.Instance is { ChoicesShown: true } && w.World.ActiveScene == "Login", "the login scene after the return");
         Assert.Null(AccountInfo.MyTribe);
         Assert.Null(TribeInfo.Instance.GetInst(tribeId));
+        // The chat of the last session is gone with it.
+        Assert.Empty(Client.UI.UIManger.Instance!.GetMessageInstList((int)MessageTypeEnum.World) ?? new List<MessageInst>());
         // The settings and the saved account outlive the session.
         Assert.Equal(1, w.World.Host.Settings.GetInt(pp.SettingKey));
         Assert.Equal(name, AccountInfo.Option.Username);

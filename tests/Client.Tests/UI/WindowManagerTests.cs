@@ -136,6 +136,35 @@ public class WindowManagerTests : IDisposable
         Assert.False(w.Manager.PopLoading!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Asking_again_for_a_window_still_being_made_makes_it_once(bool doEvent)
+    {
+        var template = w.Window("Slow", flags: doEvent ? "" : "DoEvent=\"false\"");
+        var made = new List<UIBase?>();
+        // Another window is being made, so the second ask for Slow waits in the queue as well.
+        w.Manager.CreateUIAsync(w.Window("Busy"), null);
+        for (int tap = 0; tap < 3; tap++) w.Manager.CreateUIAsync(template, () => made.Add(w.Manager.CurUI));
+        Assert.True(w.Host.RunUntil(() => made.Count > 0 && !w.Manager.IsAsyncCreating && w.Manager.AsyncQueueCount == 0, 60));
+        w.Host.RunSeconds(0.5);
+        var ui = Assert.Single(made);
+        Assert.False(ui!.IsClosing || ui.IsDestroyed);
+        Assert.Single(w.Root.GetComponentsInChildren<UIBase>(true), u => u.PrefabName == "Test/Slow" && !u.IsDestroyed);
+
+        // Asked for again while it is being made, with nothing else waiting.
+        made.Clear();
+        ui.CloseUI(true);
+        w.Host.RunFrame();
+        w.Manager.CreateUIAsync(template, () => made.Add(w.Manager.CurUI));
+        w.Host.RunFrame();
+        w.Manager.CreateUIAsync(template, () => made.Add(w.Manager.CurUI));
+        Assert.True(w.Host.RunUntil(() => made.Count > 0 && !w.Manager.IsAsyncCreating && w.Manager.AsyncQueueCount == 0, 60));
+        w.Host.RunSeconds(0.5);
+        Assert.Single(made);
+        Assert.Single(w.Root.GetComponentsInChildren<UIBase>(true), u => u.PrefabName == "Test/Slow" && !u.IsDestroyed);
+    }
+
     [Fact]
     public void Asking_again_for_an_open_asynchronous_window_replaces_it_with_a_fresh_one()
     {

@@ -106,6 +106,24 @@ public class LabelTests : IDisposable
         Assert.Equal("ab cd\nabcdef\nghij", l.ProcessedText);
     }
 
+    [Theory]
+    // Three wide characters to a line: closing punctuation takes the character before it along.
+    [InlineData("确定要离开吗？", 60, "确定要\n离开\n吗？")]
+    [InlineData("你好，世界。", 40, "你\n好，\n世\n界。")]
+    [InlineData("他说「好」", 60, "他说\n「好」")]
+    [InlineData("要花费100钻石吗？", 100, "要花费100\n钻石吗？")]
+    // With no earlier place to break, the mark hangs past the edge instead of opening a line.
+    [InlineData("好！再来", 20, "好！\n再\n来")]
+    public void Chinese_lines_never_start_with_closing_or_end_with_opening_punctuation(string text, int width, string shown)
+    {
+        var l = ui.Obj("Label").AddComponent<UILabel>();
+        l.Overflow = UIOverflow.ResizeHeight;
+        l.SetSize(width, 0);
+        l.FontSize = 20;
+        l.Text = text;
+        Assert.Equal(shown, l.ProcessedText);
+    }
+
     [Fact]
     public void Alignment_and_pivot_place_the_lines()
     {

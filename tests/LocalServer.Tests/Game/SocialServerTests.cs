@@ -263,6 +263,17 @@ public sealed class SocialServerTests : IClassFixture<ServerFixture>, IDisposabl
         Assert.Equal(free, ClientModel.Ask(p, TribeInfoParser.ValidateUniqueName, TribeInfoParser.ValidateUniqueName.Build(name)));
     }
 
+    [Theory]
+    [InlineData("单", false)]
+    [InlineData("两字", true)]
+    [InlineData("一二三四五六七八九十", true)]
+    [InlineData("一二三四五六七八九十一", false)]
+    public void The_server_and_the_rename_window_hold_one_rule_for_the_length_of_a_name(string name, bool fits)
+    {
+        Assert.Equal(fits, LocalServer.Game.ServerText.Name(name));
+        Assert.Equal(fits, TribeInst.NameLengthFits(name));
+    }
+
     [Fact]
     public void A_mails_gift_survives_a_restart_and_the_grade_it_brings_is_announced_in_chinese_on_the_marquee_to_everyone_online()
     {

@@ -3,8 +3,12 @@ namespace Client;
 // The tribe-level rules behind renaming, friend lists, recruiting, relief and the upgrade queue.
 public partial class TribeInst
 {
-    /// <summary>Longest tribe name, in text units.</summary>
+    /// <summary>Shortest and longest tribe name, in text units; the rename window and the server both hold to them.</summary>
+    public const int MinNameLength = 2;
     public const int MaxNameLength = 10;
+
+    /// <summary>Whether a (trimmed) name is as long as a tribe name may be.</summary>
+    public static bool NameLengthFits(string? name) => name != null && name.Length >= MinNameLength && name.Length <= MaxNameLength;
 
     /// <summary>
     /// Takes the name the server confirmed, trimmed and sanitised, and passes it to every unit of

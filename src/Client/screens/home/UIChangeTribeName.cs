@@ -48,7 +48,7 @@ public class UIChangeTribeName : UIBase
         var ui = UIManger.Instance;
         if (UIInputTribeName == null || MyTribe == null || IsSubmitting(nameof(OnClickChange))) return;
         var text = (UIInputTribeName.Value ?? "").Trim();
-        if (text.Length < 2 || text.Length > TribeInst.MaxNameLength || text == MyTribe.Name)
+        if (!TribeInst.NameLengthFits(text) || text == MyTribe.Name)
         {
             ui?.BeginWarning(Localization.Get("TribeNameNotValid"));
             return;

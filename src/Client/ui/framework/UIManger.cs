@@ -42,6 +42,7 @@ public partial class UIManger : Component
     SpawnPool? m_spawn_pool;
     UIBaseMask? m_cur_mask;
     bool m_async_creating;
+    string? m_async_template;
     UIBase? m_cur_ui;
     readonly Dictionary<string, UIBase> m_uibases = new();
     readonly Queue<(Template template, Action? onfinish)> m_async_queue = new();
@@ -274,11 +275,13 @@ public partial class UIManger : Component
 
     /// <summary>
     /// Creates a window a moment later behind the busy spinner; the window is in <see cref="CurUI"/>
-    /// when <paramref name="onfinish"/> runs. A request made while another runs waits its turn.
+    /// when <paramref name="onfinish"/> runs. A request made while another runs waits its turn; one for a window already on its way is dropped.
     /// </summary>
     public void CreateUIAsync(Template? template, Action? onfinish)
     {
         if (template == null) return;
+        // A second tap while the first window is still on its way makes no second window.
+        if (m_async_creating && m_async_template == template.Name || m_async_queue.Any(q => q.template.Name == template.Name)) return;
         CloseKept(template);
         if (m_async_creating) m_async_queue.Enqueue((template, onfinish));
         else StartRoutine(WaiToCreateUI(template, onfinish));
@@ -298,6 +301,7 @@ public partial class UIManger : Component
             yield break;
         }
         m_async_creating = true;
+        m_async_template = template.Name;
         ShowPopUILoading();
         yield return new WaitSeconds(0.1);
         UIBase? ui = null;
@@ -315,6 +319,7 @@ public partial class UIManger : Component
         finally
         {
             m_async_creating = false;
+            m_async_template = null;
             ClosePopUILoading();
         }
         if (ui != null)
@@ -359,6 +364,9 @@ public partial class UIManger : Component
         list.Add(inst);
         if (list.Count > MaxMessagesPerType) list.RemoveRange(0, list.Count - MaxMessagesPerType);
     }
+
+    /// <summary>Drops every stored message: a new session must not show the last one's chat.</summary>
+    public void ForgetMessages() => m_messageinsts.Clear();
 
     public List<MessageInst>? GetMessageInstList(int mtype) => m_messageinsts.TryGetValue(mtype, out var l) ? l : null;
 }
