@@ -229,6 +229,9 @@ public sealed class EconomyServerTests : IClassFixture<ServerFixture>, IDisposab
     {
         int tribe_id;
         string name, password;
+        // An earlier stocked tribe left the server hours ahead: the new tribe is made on the real
+        // clock, so the set clock below lies hours after it and its farm has produced by then.
+        if (stocked) server.Restart(false);
         using (var first = new Player(server)) (tribe_id, name, password) = (first.TribeID, first.Name, first.Password);
         var clock = stocked ? new[] { "--clock", DateTime.Now.AddHours(3).ToString("s", System.Globalization.CultureInfo.InvariantCulture) } : Array.Empty<string>();
         if (stocked)

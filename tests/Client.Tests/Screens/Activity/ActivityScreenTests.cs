@@ -50,8 +50,10 @@ public sealed class ActivityScreenTests
         s.Live.Frame();
         s.Manager.ShowMissionList(LocalData.MissionTypeEnum.Daily, 0);
         UIMissionList? again = null;
-        s.Live.Until(() => (again = s.Live.Host.FindComponent<UIMissionList>()) is { IsDestroyed: false } l && l != list && l.CurItemList.Count > 0, "the list opened again");
-        var row = again!.CurItemList.First(r => r.MyData?.MyAction == LocalData.MissionActionEnum.LoginDaily);
+        // rows come one a frame, ordered by state: the login row may come first or last
+        static bool Login(UIMissionItem r) => r.MyData?.MyAction == LocalData.MissionActionEnum.LoginDaily;
+        s.Live.Until(() => (again = s.Live.Host.FindComponent<UIMissionList>()) is { IsDestroyed: false } l && l != list && l.CurItemList.Any(Login), "the list opened again");
+        var row = again!.CurItemList.First(Login);
         var mission = row.MyInst!;
         if (mission.MyState == MissionStateEnum.None) MissionInstParser.SubmitTryAchieveMission(mission.ID);
         s.Live.Until(() => mission.MyState == MissionStateEnum.Achieved && row.UIBtnGetRewards!.Object.ActiveSelf, "the achieved mission");
@@ -63,8 +65,8 @@ public sealed class ActivityScreenTests
         {
             row.OnClickGetRewards();
             row.OnClickGetRewards();
-            s.Live.Until(() => mission.MyState == MissionStateEnum.Finished, "the claimed mission");
-            s.Live.Frame();
+            s.Live.Until(() => mission.MyState == MissionStateEnum.Finished && finishes.Count > 0, "the claimed mission");
+            s.Frames(5);
             Assert.Equal(new[] { mission.ID }, finishes);
         }
         finally { MissionInstParser.OnFinishMissionData -= seen; }
