@@ -291,14 +291,7 @@ public sealed partial class GameServer
         var atype = unit.MyData?.MyType ?? unit.MyType;
         int slots = common == null ? 0 : atype == LocalData.AvatarTypeEnum.Hero ? common.FormationHeroCount : common.FormationWarriorCount;
         if (unit.MyState != AvatarStateEnum.None || index < 0 || index >= slots) return null;
-        var slot = new PositionInst
-        {
-            ID = m_world.NewInstID(), ProtoID = PositionInfo.GetProtoIDByPosition(atype, formation_id, index), TribeInstID = tribe.ID,
-            Type = (int)atype, FormationID = formation_id, Index = index, Permanent = true, IsLocal = false, CreateTimeOA = CommonManager.CurDateTimeOA,
-        };
-        PositionInfo.Instance.UpdateInst(slot);
-        slot.ChangeAvatarInst(unit);
-        return slot;
+        return FormationSlots.Make(m_world.NewInstID(), tribe, unit, formation_id, index);
     }
 
     void AddAvatarToFormation(Request rq)

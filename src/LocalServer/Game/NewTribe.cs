@@ -5,8 +5,8 @@ namespace LocalServer.Game;
 /// <summary>
 /// A new account's tribe, made from the design data by the model's own generation rules: the tribe
 /// with its starting storage, chapters, tutorial steps, missions, orders and market; every building
-/// of the home base (locked until its grade); the first level's preset hero and warriors at grade 1;
-/// and the first chapter's open levels.
+/// of the home base (locked until its grade); the first level's preset hero and warriors at grade 1,
+/// standing in the tribe's formation; and the first chapter's open levels.
 /// </summary>
 public static class NewTribe
 {
@@ -37,6 +37,8 @@ public static class NewTribe
             if (hero != null) AvatarInfo.Instance.GenerateAvatarInst(true, hero.ID, tribe.ID, 1, "");
         }
 
+        FieldStartingUnits(tribe);
+
         if (first != null)
         {
             tribe.RefreshLevelsByChapter(LocalData.LevelTypeEnum.Normal, first.ChapterID);
@@ -44,6 +46,25 @@ public static class NewTribe
         }
         foreach (var record in Owned(tribe)) record.IsLocal = false;
         return tribe;
+    }
+
+    /// <summary>
+    /// The starting units stand in the tribe's formation, so its first battles have a side to field
+    /// and the player sees a filled formation; the player changes it from there.
+    /// </summary>
+    static void FieldStartingUnits(TribeInst tribe)
+    {
+        var common = CommonManager.MyCommonData;
+        if (common == null || CommonManager.RecordMaker is not { } maker || tribe.CurFormationID <= 0) return;
+        foreach (var (atype, slots) in new[] { (LocalData.AvatarTypeEnum.Hero, common.FormationHeroCount), (LocalData.AvatarTypeEnum.Warrior, common.FormationWarriorCount) })
+        {
+            int index = 0;
+            foreach (var unit in tribe.AvatarInstList.Where(a => a.Permanent && a.MyData is { CanLord: true } row && row.MyType == atype).OrderBy(a => a.ID))
+            {
+                if (index >= slots) break;
+                FormationSlots.Make(maker.NewInstID(), tribe, unit, tribe.CurFormationID, index++);
+            }
+        }
     }
 
     /// <summary>Every record in the containers that the tribe owns, the tribe included.</summary>

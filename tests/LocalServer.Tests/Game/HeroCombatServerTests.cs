@@ -110,8 +110,11 @@ public sealed class HeroCombatServerTests : IClassFixture<ServerFixture>, IDispo
         Assert.True(combat.TempAttackTribeInstID > 0);
         var copy = combat.AttackTempTribeInst;
         Assert.True(copy != null, "the battle copy of the attacking tribe travels with the combat");
-        var fielded = Assert.Single(copy.AvatarInstList);
-        Assert.Equal((hero.ProtoID, hero.Grade), (fielded.ProtoID, fielded.Grade));
+        // the copy fields exactly the units standing in the formation, the hero among them
+        var standing = new[] { LocalData.AvatarTypeEnum.Hero, LocalData.AvatarTypeEnum.Warrior }
+            .SelectMany(t => tribe.GetPositionsByFormation(t, tribe.CurFormationID)).Select(s => s.MyAvartarInst).OfType<AvatarInst>().ToList();
+        Assert.Contains(hero, standing);
+        Assert.Equal(standing.Select(a => (a.ProtoID, a.Grade)).Order(), copy.AvatarInstList.Select(a => (a.ProtoID, a.Grade)).Order());
         ApplyPushes(p);
         Assert.Equal(power - row.Power, tribe.GetRemainStorage(LocalData.ProductTypeEnum.Power));
 
@@ -198,6 +201,8 @@ public sealed class HeroCombatServerTests : IClassFixture<ServerFixture>, IDispo
         using var lender = new Player(server);
         using var fighter = new Player(server);
         var lent = FirstHero(Fetch(lender));
+        // a hero standing in the formation stays home: the lender takes it out first
+        Assert.NotNull(Ask(lender, TribeInstParser.RemoveAvatarFromPosition, TribeInstParser.RemoveAvatarFromPosition.Build(lender.TribeID, (int)LocalData.AvatarTypeEnum.Hero, CommonManager.MyCommonData!.DefaultFormationID, 0)));
         Assert.True(Ask(lender, TribeInstParser.SendAvatarToRelief, TribeInstParser.SendAvatarToRelief.Build(lender.TribeID, lent.ID)));
         ApplyPushes(lender);
         Assert.Equal(AvatarStateEnum.Relief, lent.MyState);

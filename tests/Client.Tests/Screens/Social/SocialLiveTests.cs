@@ -241,10 +241,16 @@ public sealed class SocialLiveTests : IDisposable
     public void A_hero_lent_from_the_relief_window_moves_to_its_slot_and_an_early_call_back_without_the_diamonds_asks_for_them_and_sends_nothing()
     {
         Enter();
+        // a new tribe's heroes stand in its formation, and only a hero out of it may be lent: one is taken out first
+        var hero = tribe.AvatarInstList.First(a => a.MyType == LocalData.AvatarTypeEnum.Hero);
+        if (hero.Position >= 0)
+        {
+            TribeInstParser.SubmitRemoveAvatarFromPosition(tribe.ID, (int)LocalData.AvatarTypeEnum.Hero, tribe.CurFormationID, hero.Position);
+            live.Until(() => hero.Position < 0, "the hero out of the formation");
+        }
         var board = Open<UIReliefBoard>(() => UI.ShowReliefBoard());
         var idle = board.MyAvatarListOther!;
         var lent = board.MyAvatarListRelief!;
-        var hero = tribe.AvatarInstList.First(a => a.MyType == LocalData.AvatarTypeEnum.Hero && a.Position < 0);
         live.Until(() => idle.OtherItems.Any(c => c.MyInst == hero) && lent.ReliefItems.Count == 1, "the relief grids");
         Assert.Null(lent.ReliefItems[0].MyInst);
 
