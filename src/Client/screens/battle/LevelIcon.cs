@@ -58,6 +58,22 @@ public class LevelIcon : Component, IPointerDragHandler
         UpdateStatus();
     }
 
+    /// <summary>Greys a locked level's icon and name: still readable, plainly not open.</summary>
+    static readonly Color LockedTint = new(0.45f, 0.45f, 0.45f, 1f);
+
+    Color m_name_color;
+    bool m_name_color_read;
+
+    /// <summary>"1-2 溪边营地": the chapter, the level's place among the chapter's levels of its kind, and its name.</summary>
+    public static string DisplayName(LocalData.LevelData row)
+    {
+        var levels = LocalDataManager.Instance.DataBank?.GetLevelsByChapter(row.ChapterID, row.MyType);
+        int place = -1;
+        for (int i = 0; levels != null && i < levels.Count && place < 0; i++)
+            if (levels[i].ID == row.ID) place = i;
+        return place < 0 ? row.Name ?? "" : row.ChapterID + "-" + (place + 1) + " " + row.Name;
+    }
+
     public void UpdateStatus()
     {
         var row = MyData;
@@ -65,14 +81,17 @@ public class LevelIcon : Component, IPointerDragHandler
         bool open = IsEnable;
         if (UILabeName != null)
         {
-            UILabeName.Text = string.Format("{0}-{1}", row.Name, row.ID);
-            UILabeName.Object.SetActive(open);
+            if (!m_name_color_read)
+            {
+                m_name_color = UILabeName.Color;
+                m_name_color_read = true;
+            }
+            UILabeName.Text = DisplayName(row);
+            UILabeName.Color = open ? m_name_color : LockedTint;
         }
-        var tint = open ? Color.White : Color.Black;
-        if (UISpriteDiZuo != null) UISpriteDiZuo.Color = tint;
+        var tint = open ? Color.White : LockedTint;
         if (UISpriteIcon != null)
         {
-            UISpriteIcon.Color = tint;
             var boss = row.BoosID > 0 ? LocalDataManager.Instance.DataBank?.GetAvatarData(row.BoosID) : null;
             if (boss != null && !string.IsNullOrEmpty(boss.Icon))
             {
@@ -80,7 +99,10 @@ public class LevelIcon : Component, IPointerDragHandler
                 if (UIButtonIcon != null) UIButtonIcon.NormalSprite = "t_" + boss.Icon;
                 UISpriteIcon.MakePixelPerfect();
             }
+            UISpriteIcon.Color = tint;
         }
+        if (UISpriteDiZuo != null) UISpriteDiZuo.Color = tint;
+        if (UIButtonIcon != null) UIButtonIcon.DefaultColor = tint;
         UISpriteLock?.Object.SetActive(!open);
         TweenPointer?.SetActive(MyInst is { FinishStars: 0 });
         int stars = MyInst?.FinishStars ?? 0;

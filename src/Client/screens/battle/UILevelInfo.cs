@@ -21,6 +21,7 @@ public class UILevelInfo : UIBase
     public UIButton? UIBtnSkipLevel;
     public UIButton? UIBtnSkipLevel10;
     public UIPriceItem? UIPricePower;
+    public UILabel? UILabelPowerRemain;
     public SceneObject? RootSkiipLevel;
     public List<UIAvatarItem> TargetAvatarList = new();
     public List<UISprite> UISpriteStarList = new();
@@ -157,7 +158,13 @@ public class UILevelInfo : UIBase
         if (UIPricePower != null)
         {
             UIPricePower.Object.SetActive(row.Power > 0);
-            if (row.Power > 0) UIPricePower.Create(LocalData.ProductTypeEnum.Power, (int)LocalData.ProductTypeEnum.Power, row.Power, RemainPower, true);
+            // the price alone, marked when short; what the player holds stands on its own line
+            if (row.Power > 0) UIPricePower.Create(LocalData.ProductTypeEnum.Power, (int)LocalData.ProductTypeEnum.Power, row.Power, RemainPower, false);
+        }
+        if (UILabelPowerRemain != null)
+        {
+            UILabelPowerRemain.Object.SetActive(row.Power > 0);
+            UILabelPowerRemain.Text = Localization.Format("LevelPowerRemain", RemainPower);
         }
         foreach (var btn in new[] { UIBtnSkipLevel, UIBtnSkipLevel10 })
         {

@@ -64,7 +64,18 @@ public sealed class ChapterScreensTests : IDisposable
         Assert.Equal(rows.Select(r => r.ID == FirstLevel), board.CurItemList.Select(i => i.MyIcon!.IsEnable));
         Assert.Same(board.CurItemList[0], board.MarkedItem);
         Assert.NotNull(board.PointEffect);
-        Assert.Equal(string.Format("{0}-{1}", rows[0].Name, rows[0].ID), board.CurItemList[0].MyIcon!.UILabeName!.Text);
+        // each level reads as chapter-place and name; a locked one is greyed under its lock and still named
+        for (int k = 0; k < rows.Count; k++)
+        {
+            var icon = board.CurItemList[k].MyIcon!;
+            Assert.Equal(chapter.ProtoID + "-" + (k + 1) + " " + rows[k].Name, icon.UILabeName!.Text);
+            Assert.DoesNotContain(rows[k].ID.ToString(), icon.UILabeName.Text);
+            Assert.True(icon.UILabeName.Object.ActiveInHierarchy);
+            bool open = rows[k].ID == FirstLevel;
+            Assert.Equal(!open, icon.UISpriteLock!.Object.ActiveSelf);
+            Assert.Equal(open, icon.UISpriteIcon!.Color == Color.White);
+            Assert.NotEqual(Color.Black, icon.UISpriteIcon.Color);
+        }
         // every pair of icons far enough apart is joined by dots, all dashed: nothing is won yet
         live.Until(() => board.SpotList.Count > 0 && board.SpotList.Count == ExpectedDots(board), "the path dots");
 
@@ -228,9 +239,17 @@ public sealed class ChapterScreensTests : IDisposable
         var power = tribe.StorageInstList.First(s => s.ProtoID == (int)LocalData.ProductTypeEnum.Power);
         power.Count = Math.Max(0, row.Power - 1);
         var info = Assert.IsType<UILevelInfo>(manager.ShowLevelInfo(CombatTypeEnum.Level, null, row));
+        // the price reads as the price, marked short, and what the player holds stands apart
+        Assert.Equal(ProductLook.Short(row.Power.ToString()), info.UIPricePower!.UILabelNums!.Text);
+        Assert.Equal(Localization.Format("LevelPowerRemain", power.Count), info.UILabelPowerRemain!.Text);
         info.OnClickBattleTribe();
         Assert.Equal(Localization.Get("NotEnoughPower"), LastWarning);
         Assert.Null(manager.CurBattleGroupNew);
+
+        power.Count = row.Power + 51;
+        info.UpdateLevelStatus();
+        Assert.Equal(row.Power.ToString(), info.UIPricePower.UILabelNums.Text);
+        Assert.Equal(Localization.Format("LevelPowerRemain", row.Power + 51), info.UILabelPowerRemain.Text);
     }
 
     [Fact]
