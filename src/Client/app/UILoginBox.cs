@@ -10,8 +10,8 @@ public class UILoginBox : UIBase
     public UIInput? UIInputUsername;
     public UIInput? UIInputPassword;
 
-    public const string RandomWithInputs = "请删除输入的现有账号，防止重复注册";
-    public const string AccountCreated = "账号注册成功";
+    public static string RandomWithInputs => Localization.Get("LoginClearInputsFirst");
+    public static string AccountCreated => Localization.Get("LoginAccountCreated");
 
     bool m_listening;
 

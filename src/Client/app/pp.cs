@@ -13,7 +13,7 @@ public sealed class pp : Component
 {
     public const string SettingKey = "pp";
     public const string StoragePermission = "android.permission.READ_EXTERNAL_STORAGE";
-    public const string RefusalText = "请先同意隐私保护政策才可继续游戏";
+    public static string RefusalText => Localization.Get("PrivacyRefused");
     public const string NextScene = "Init";
 
     /// <summary>The panel with the policy text and the agree and refuse buttons.</summary>

@@ -66,7 +66,6 @@ public class UIFriendBossActivityBoard : UIActivityBoard
         if (ui.GetType().Name == "UIBattleGroupNew") Object.SetActive(!is_open);
     }
 
-    public const string StoryHead = "武将", StoryMiddle = "被敌军包围，十分危急，", StoryControl = "控制", StoryTail = "斩杀3个敌人。获得奖励";
 
     public void UpdataActivityInfo(UIFriendBossActivitItem activityItem, bool force)
     {
@@ -85,7 +84,7 @@ public class UIFriendBossActivityBoard : UIActivityBoard
                 RootAvatarInfo?.SetActive(true);
                 AvatarRoot.Create(this, m_boss_inst);
                 var name = AvatarRoot.MyData?.Name ?? "";
-                if (UILabelInfo != null) UILabelInfo.Text = StoryHead + name + StoryMiddle + "\n" + StoryControl + name + StoryTail;
+                if (UILabelInfo != null) UILabelInfo.Text = Localization.Format("FriendBossStory", name);
             }
         }
         m_cur_activity_item = activityItem;

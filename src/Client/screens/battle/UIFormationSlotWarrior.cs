@@ -1,4 +1,5 @@
 using Client.UI;
+using Engine.UI;
 
 namespace Client.Screens;
 
@@ -15,7 +16,7 @@ public class UIFormationSlotWarrior : UIFormationSlot
         if (UILabelTip != null) UILabelTip.Text = TipOf(idx);
     }
 
-    public static string TipOf(int idx) => idx >= 3 ? "好友助阵" : "士兵" + (idx + 1);
+    public static string TipOf(int idx) => idx >= 3 ? Localization.Get("FormationFriendHelp") : Localization.Format("FormationSoldierSlot", idx + 1);
 
     public void OnClickRemove() => OnUIFormationSlotWarrorRemove?.Invoke(this);
 }

@@ -222,7 +222,7 @@ public partial class UIAvatarItem
         if (UILabelHeroSlotName != null)
         {
             // The commander's amber, on the toolkit's 0-to-1 scale.
-            UILabelHeroSlotName.Text = slot_index == 0 ? "主帅" : "战将";
+            UILabelHeroSlotName.Text = Localization.Get(slot_index == 0 ? "SlotLeader" : "SlotGeneral");
             UILabelHeroSlotName.Color = slot_index == 0 ? new Color(255f / 255f, 206f / 255f, 0f, 1f) : new Color(1f, 1f, 1f, 1f);
         }
         if (slot_index <= 0) return;

@@ -68,7 +68,7 @@ public class UIGeneralAppoint : UIBase
     static void Label(UIAvatarItem card, bool appointed)
     {
         if (card.UILabelInGroup == null) return;
-        card.UILabelInGroup.Text = appointed ? "已任命" : "点击任命";
+        card.UILabelInGroup.Text = Localization.Get(appointed ? "AppointDone" : "AppointTap");
         card.UILabelInGroup.Color = appointed ? new Color(1f, 0.82f, 0.29f, 1f) : new Color(0.5f, 1f, 0.5f, 1f);
     }
 
@@ -100,10 +100,10 @@ public class UIGeneralAppoint : UIBase
         if (!ret)
         {
             Revert(tribe, avatar_inst_id);
-            UIManger.Instance?.BeginWarning("任命大将军失败");
+            UIManger.Instance?.BeginWarning(Localization.Get("AppointFailed"));
             return;
         }
-        UIManger.Instance?.BeginWarning("任命大将军成功");
+        UIManger.Instance?.BeginWarning(Localization.Get("AppointSucceeded"));
         foreach (var card in m_cur_item_list) Label(card, card.MyInst?.ID == avatar_inst_id);
         WaitToClose(true);
     }
@@ -119,6 +119,6 @@ public class UIGeneralAppoint : UIBase
         if (msg_id != (int)TribeInstParser.ChangeMasterAvatarInst.Id || m_asked == 0) return;
         FinishSubmit(SubmitAppoint);
         if (AccountInfo.MyTribe is { } tribe) Revert(tribe, m_asked);
-        UIManger.Instance?.BeginWarning("任命大将军失败");
+        UIManger.Instance?.BeginWarning(Localization.Get("AppointFailed"));
     }
 }

@@ -105,7 +105,7 @@ public class UIGeneralItem : UIItemBase
         if (RecruitInfoBar != null)
         {
             RecruitInfoBar.Value = product.ResourceNum1 > 0 ? (float)held / product.ResourceNum1 : 1f;
-            SetBarText(RecruitInfoBar, m_can_recruit ? "可招募" : Num(held) + "/" + Num(product.ResourceNum1));
+            SetBarText(RecruitInfoBar, m_can_recruit ? Localization.Get("HeroCanRecruit") : Num(held) + "/" + Num(product.ResourceNum1));
         }
         Tint(item.UISpriteIcon, m_can_recruit ? White : Grey);
         return m_can_recruit;

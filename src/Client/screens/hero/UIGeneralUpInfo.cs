@@ -255,7 +255,7 @@ public partial class UIGeneralUpInfo : UIBase
                 m_can_recruit = current >= need;
                 SetText(UILabelUpStarTips, m_can_recruit ? Localization.Get("CanRecruit") : string.Format(CultureInfo.InvariantCulture, Localization.Get("CollectSpiritToRecruit"), name));
             }
-            else SetText(UILabelUpStarTips, "收集" + name + "碎片升至" + N(inst.Stars + 1) + "星");
+            else SetText(UILabelUpStarTips, Localization.Format("CollectSpiritToStar", name, N(inst.Stars + 1)));
             UIPriceItemUpStar?.Create(LocalData.ProductTypeEnum.Avatar, res_id, need, current, true);
             if (UISliderUpStar != null) UISliderUpStar.Value = need > 0 ? Math.Min((float)current / need, 1f) : 1f;
             if (UIPriceItemRecruitSpirit != null)

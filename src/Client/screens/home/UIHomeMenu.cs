@@ -32,6 +32,9 @@ public class UIHomeMenu : Component
         _ => WindowKinds.TribeCheckIn,
     };
 
+    /// <summary>The window kinds of the main screens, which replace each other when opened from the bar.</summary>
+    public static readonly WindowKind[] Screens = Enum.GetValues<HomeMenuEntry>().Where(e => e != HomeMenuEntry.Chat).Select(KindOf).ToArray();
+
     /// <summary>
     /// Opens an entry's screen. False, with the "not open yet" notice, when its window is missing or
     /// its template does not carry the window's class.
@@ -50,6 +53,8 @@ public class UIHomeMenu : Component
             }
             return NotOpen(ui);
         }
+        // The chat board is docked at the side and stays; the main screens replace each other.
+        if (entry != HomeMenuEntry.Chat) ui.CloseMenuWindows(Screens, kind);
         switch (entry)
         {
             case HomeMenuEntry.Hero: ui.ShowGeneralBoard(LocalData.AvatarTypeEnum.Hero); break;

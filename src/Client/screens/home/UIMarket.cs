@@ -108,7 +108,7 @@ public class UIMarket : UIBase
         if (UILabelFreshTicket != null)
         {
             UILabelFreshTicket.Object.SetActive(free || price != null);
-            UILabelFreshTicket.Text = free ? "本次免费" : Localization.Get("MarketRefreshPrice");
+            UILabelFreshTicket.Text = free ? Localization.Get("MarketRefreshFree") : Localization.Get("MarketRefreshPrice");
         }
         if (UIPriceItemFresh != null)
         {

@@ -128,6 +128,6 @@ public class UIMarketItem : UIItemBase
     public static string Names(IReadOnlyDictionary<int, int> products)
     {
         var bank = LocalDataManager.Instance.DataBank;
-        return string.Join("，", products.Select(p => (bank?.GetProductData(p.Key)?.Name ?? "") + "×" + p.Value.ToString(CultureInfo.InvariantCulture)));
+        return string.Join(Localization.Get("ListSeparator"), products.Select(p => Localization.Format("ProductTimes", bank?.GetProductData(p.Key)?.Name ?? "", p.Value.ToString(CultureInfo.InvariantCulture))));
     }
 }

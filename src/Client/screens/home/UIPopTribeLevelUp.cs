@@ -43,7 +43,7 @@ public class UIPopTribeLevelUp : UIPopBase
         var tribe = MyTribe ??= AccountInfo.MyTribe;
         if (tribe == null) return;
         static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-        if (UILabelHeroGradeCur != null) UILabelHeroGradeCur.Text = "武将同步升级至" + N(tribe.Grade) + "级！";
+        if (UILabelHeroGradeCur != null) UILabelHeroGradeCur.Text = Localization.Format("TribeLevelUpHeroGrade", N(tribe.Grade));
         if (UILabelTribeGradeCur != null) UILabelTribeGradeCur.Text = N(tribe.Grade);
         if (UILabelTribeGradePre != null) UILabelTribeGradePre.Text = N(tribe.Grade - 1);
         var bank = LocalDataManager.Instance.DataBank;

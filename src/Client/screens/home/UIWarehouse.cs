@@ -142,12 +142,12 @@ public class UIWarehouse : UIBase
             return;
         }
         UIPriceItemChoose.Create(row.MyType, row.ID, stack.Count, -1, false);
-        if (UIPriceItemChoose.UILabelNums != null) UIPriceItemChoose.UILabelNums.Text = "拥有" + stack.Count.ToString(CultureInfo.InvariantCulture) + "件";
+        if (UIPriceItemChoose.UILabelNums != null) UIPriceItemChoose.UILabelNums.Text = Localization.Format("WarehouseHeld", stack.Count.ToString(CultureInfo.InvariantCulture));
         if (UILabelChooseInfo != null) UILabelChooseInfo.Text = row.Info ?? "";
         cur_pdata = stack;
         m_count = stack.Count;
         UpdatePurchaseStatus();
-        var attribs = new (string Name, float Value)[] { ("生命值", row.HP), ("物理攻击", row.AttPhysx), ("魔法攻击", row.AttMagic), ("物理防御", row.DefPhysx), ("魔法防御", row.DefMagic) };
+        var attribs = new (string Name, float Value)[] { (Localization.Get("WarehouseHP"), row.HP), (Localization.Get("WarehouseAttPhysx"), row.AttPhysx), (Localization.Get("WarehouseAttMagic"), row.AttMagic), (Localization.Get("WarehouseDefPhysx"), row.DefPhysx), (Localization.Get("WarehouseDefMagic"), row.DefMagic) };
         int k = 0;
         foreach (var (name, value) in attribs)
         {

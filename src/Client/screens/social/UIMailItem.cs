@@ -78,7 +78,7 @@ public class UIMailItem : UIItemBase
             var content = inst.Content ?? "";
             UILabelBrief.Text = content.Substring(0, Math.Min(content.Length, Math.Max(0, per)));
         }
-        if (UILabelFrom != null) UILabelFrom.Text = string.IsNullOrEmpty(inst.FromName) ? "系统" : inst.FromName;
+        if (UILabelFrom != null) UILabelFrom.Text = string.IsNullOrEmpty(inst.FromName) ? Localization.Get("MailFromSystem") : inst.FromName;
         if (UILabelStatus != null) UILabelStatus.Text = CommonLocal.GetTimeStringFromNow(inst.CreateTime);
         UpdateStatus();
         if (UISpriteBG != null) MySize = new Vector2(0, height);

@@ -21,6 +21,7 @@ public abstract class UIRankListBase : UIBase
     public UIGrid? TopRoot;
 
     protected readonly List<UITribeDataItem> m_item_list = new();
+    UIGrid? m_row_grid;
     protected bool m_update_list;
     // Counts the clears, so rows still being made for an answer before the last clear stop.
     protected int m_build;
@@ -73,7 +74,10 @@ public abstract class UIRankListBase : UIBase
         UIPanelList.Object.LocalPosition = new Vector2(p.X, 0);
     }
 
-    /// <summary>Top row i shows entry i of the list; rows past its end are hidden.</summary>
+    /// <summary>
+    /// Top row i shows entry i of the list; rows past its end are hidden. A tribe now on top leaves the
+    /// scrolling rows, which close up behind it.
+    /// </summary>
     protected void FillTop(List<TribeDataInst?>? datalist, RankTyeEnum ranktype)
     {
         for (int i = 0; i < TopList.Count; i++)
@@ -82,12 +86,29 @@ public abstract class UIRankListBase : UIBase
             TopList[i].Object.SetActive(shown);
             if (shown) TopList[i].Create(this, datalist![i], ranktype);
         }
+        var repeated = m_item_list.Where(row => !row.IsDestroyed && OnTop(row.MyInst)).ToList();
+        if (repeated.Count == 0 || m_row_grid == null) return;
+        foreach (var row in repeated) Host.Destroy(row.Object);
+        m_item_list.RemoveAll(repeated.Contains);
+        for (int k = 0; k < m_item_list.Count; k++)
+            m_item_list[k].Object.LocalPosition = new Vector2(k * m_row_grid.CellWidth, -k * m_row_grid.CellHeight);
     }
 
-    /// <summary>A scrolling row under the grid at k × (cell width, −cell height), k the rows so far.</summary>
+    /// <summary>Whether a tribe is shown in one of the top rows.</summary>
+    bool OnTop(TribeDataInst? entry)
+    {
+        if (entry == null || entry.ID == 0) return false;
+        foreach (var top in TopList)
+            if (top.Object.ActiveSelf && top.MyInst is { } shown && shown.ID == entry.ID) return true;
+        return false;
+    }
+
+    /// <summary>A scrolling row under the grid at k × (cell width, −cell height), k the rows so far; null for a tribe on top.</summary>
     protected UITribeDataItem? AddRow(Template? template, UIGrid? grid, TribeDataInst entry, RankTyeEnum ranktype)
     {
-        if (template == null || grid == null) return null;
+        // The best places stand in the top rows already: the list below does not repeat them.
+        if (template == null || grid == null || OnTop(entry)) return null;
+        m_row_grid = grid;
         var row = CommonLocal.CreateObject(template, grid.Object)?.GetComponent<UITribeDataItem>();
         if (row == null) return null;
         int k = m_item_list.Count;

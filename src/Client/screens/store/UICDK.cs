@@ -7,7 +7,7 @@ namespace Client.Screens;
 /// <summary>The gift-code window: sends the typed code and closes once the server has taken it.</summary>
 public class UICDK : UIBase
 {
-    public const string WrongCodeText = "错误的礼包码";
+    public static string WrongCodeText => Localization.Get("GiftCodeWrong");
 
     public UIInput? UIInputTribeName;
 

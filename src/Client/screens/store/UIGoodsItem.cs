@@ -14,10 +14,10 @@ namespace Client.Screens;
 /// </summary>
 public class UIGoodsItem : UIItemBase
 {
-    public const string NoAdsLeftText = "今日广告次数已用完";
-    public const string CoolingText = "广告正在冷却中";
-    public const string LoadingText = "加载广告中,稍后自动播放";
-    public const string AdGoodsName = "广告钻石";
+    public static string NoAdsLeftText => Localization.Get("AdNoneLeftToday");
+    public static string CoolingText => Localization.Get("AdCooling");
+    public static string LoadingText => Localization.Get("AdLoading");
+    public static string AdGoodsName => Localization.Get("AdGoodsName");
 
     /// <summary>The goods row a watched video claims.</summary>
     public const int AdGoodsID = 2;

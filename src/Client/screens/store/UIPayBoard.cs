@@ -30,7 +30,7 @@ public class UIPayBoard : UIBase
             MyVipInfo.Object.SetActive(m_to_showvip);
             if (m_to_showvip) MyVipInfo.UpdateVipInfo((MyTribe ?? AccountInfo.MyTribe)?.VIP ?? 0);
         }
-        if (UILabelBtn != null) UILabelBtn.Text = m_to_showvip ? "看广告" : "特权";
+        if (UILabelBtn != null) UILabelBtn.Text = Localization.Get(m_to_showvip ? "PayBoardWatchAd" : "PayBoardPrivilege");
     }
 
     public void OnClickSwitchPayAndVip()

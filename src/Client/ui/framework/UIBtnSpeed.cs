@@ -42,7 +42,7 @@ public class UIBtnSpeed : Component
         if ((AccountInfo.MyTribe?.VIP ?? 0) < VipForDoubleSpeed)
         {
             Speed = 1;
-            UIManger.Instance?.BeginWarning("VIP2 解锁");
+            UIManger.Instance?.BeginWarning(Localization.Format("SpeedNeedsVip", VipForDoubleSpeed));
         }
         else Speed = Speed == 2 ? 1 : 2;
         Host.Settings.SetInt(SettingKey, Speed);

@@ -201,30 +201,39 @@ public sealed class SocialLiveTests : IDisposable
     {
         Enter();
         int arounds = 0;
-        LeagueInfoParser.DgtOnGetTribeRankListAroundMeData count = (_, _, _, _, _) => arounds++;
+        List<TribeDataInst?> around = new();
+        LeagueInfoParser.DgtOnGetTribeRankListAroundMeData count = (_, _, _, _, list) => { arounds++; around = list; };
         LeagueInfoParser.OnGetTribeRankListAroundMeData += count;
         try
         {
             var board = Open<UIRankBoard>(() => UI.ShowRankBoard());
             var honour = board.HonorTribeList!;
-            live.Until(() => honour.Items.Count > 8 && honour.TopList.All(t => t.Object.ActiveSelf), "the honour ranking");
+            live.Until(() => around.Count > 8 && honour.Items.Count > 5 && honour.TopList.All(t => t.Object.ActiveSelf), "the honour ranking");
             Assert.Equal(1, arounds);
             var me = honour.Items.Single(r => r.MyInst!.TribeInstID == tribe.ID);
             Assert.True(me.UISpriteMy!.Object.ActiveSelf);
             Assert.Equal(me.MyInst!.RankHonor.ToString(), me.UILabelRank!.Text);
             Assert.Equal("荣誉", me.UILabelScoreTitle!.Text);
             Assert.Equal("1", honour.TopList[0].UILabelRank!.Text);
+            // The best three stand on top only: the rows below go on from the fourth place, closed up.
+            var topIds = honour.TopList.Select(t => t.MyInst!.ID).ToHashSet();
+            Assert.True(around.Count(e => e != null && topIds.Contains(e.ID)) == 3, "the server's list around the player holds the best three");
+            live.Until(() => honour.Items.Count == around.Count(e => e != null && !topIds.Contains(e.ID)), "every row of the honour ranking");
+            Assert.DoesNotContain(honour.Items, r => topIds.Contains(r.MyInst!.ID));
+            Assert.Equal("4", honour.Items[0].UILabelRank!.Text);
+            var cell = honour.GridTribe!.CellHeight;
+            Assert.Equal(honour.Items.Select((_, k) => -k * cell), honour.Items.Select(r => r.Object.LocalPosition.Y));
 
             board.DoClicBtn(board.BtnTabList[3]);
             var grade = board.GradeTribeList!;
-            live.Until(() => grade.Items.Count > 8, "the grade ranking");
+            live.Until(() => grade.Items.Count > 5, "the grade ranking");
             Assert.Empty(honour.Items);
             Assert.Equal(2, arounds);
             // Each list took only the answer of its own kind.
             Assert.All(grade.Items, r => Assert.Equal(r.MyInst!.RankGrade.ToString(), r.UILabelRank!.Text));
 
             board.DoClicBtn(board.BtnTabList[0]);
-            live.Until(() => honour.Items.Count > 8, "the honour ranking again");
+            live.Until(() => honour.Items.Count > 5, "the honour ranking again");
             for (int i = 0; i < 5; i++) live.Frame();
             Assert.Equal(2, arounds);
 

@@ -234,6 +234,25 @@ public sealed class SocialScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(900)]
+    [InlineData(123456)]
+    [InlineData(98765432)]
+    public void The_honour_count_of_a_tribe_to_befriend_stays_inside_its_cell(int honour)
+    {
+        var row = ui.Host.Instantiate("UI/social/UITribeDataItem", ui.Root).GetComponent<UITribeDataItem>()!;
+        var data = Row(7, 1);
+        data.Honor = honour;
+        row.Create(null, data);
+        ui.Host.RunFrame();
+        var count = row.MyHonor!.UILabelCount!;
+        Assert.Equal(honour.ToString(System.Globalization.CultureInfo.InvariantCulture), count.Text);
+        var cell = row.MyHonor.Object.GetComponent<UISprite>()!.WorldBounds;
+        var text = count.WorldBounds;
+        Assert.True(count.PrintedSize.X <= count.Width + 0.5f, $"the count prints {count.PrintedSize.X} wide in a label {count.Width} wide");
+        Assert.True(text.Left >= cell.Left - 0.5f && text.Right <= cell.Right + 0.5f, $"the count spans {text.Left}..{text.Right}, the cell {cell.Left}..{cell.Right}");
+    }
+
+    [Theory]
     [InlineData(18, 2)]
     [InlineData(10, 5)]
     [InlineData(20, 0)]
@@ -291,7 +310,8 @@ public sealed class SocialScreenTests : IDisposable
 
         honour.OnGetTribeRankListAroundMeData((int)RankTyeEnum.TribeHonor, 100, 50, true, rows);
         honour.OnGetTribeRankListData((int)RankTyeEnum.TribeHonor, 1, 3, true, rows.Take(2).ToList());
-        Assert.True(ui.Host.RunUntil(() => honour.Items.Count == 4, 60), "the honour rows");
+        // The two on top are not listed again below.
+        Assert.True(ui.Host.RunUntil(() => honour.Items.Count == 2, 60), "the honour rows");
         Assert.Equal(new[] { true, true, false }, honour.TopList.Select(t => t.Object.ActiveSelf));
 
         net.Sink.Sent.Clear();
@@ -300,7 +320,7 @@ public sealed class SocialScreenTests : IDisposable
         Assert.Empty(honour.Items);
         honour.Create();
         Assert.Empty(SentOf(NetProtocol.EVENT_MGS_LEAGUEINFO_GETTRIBERANKLISTAROUNDME));
-        Assert.True(ui.Host.RunUntil(() => honour.Items.Count == 4, 60), "the cached rows");
+        Assert.True(ui.Host.RunUntil(() => honour.Items.Count == 2, 60), "the cached rows");
 
         net.Model.DeviceTime = net.Model.DeviceTime.AddSeconds(61);
         honour.Create();
@@ -481,7 +501,7 @@ public sealed class SocialScreenTests : IDisposable
         Assert.Empty(first.Items);
         first.OnGetActivityRankListAroundMeData(900, 100, 50, rows);
         first.OnGetActivityRankDataListData(900, 1, 3, rows.Take(2).ToList());
-        Assert.True(ui.Host.RunUntil(() => first.Items.Count == 3, 60), "the rows around the player");
+        Assert.True(ui.Host.RunUntil(() => first.Items.Count == 1, 60), "the rows around the player, less the two on top");
         Assert.Equal(new[] { true, true, false }, first.TopList.Select(t => t.Object.ActiveSelf));
 
         var again = ui.Host.Instantiate("UI/social/UIActivityRankList", ui.Root).GetComponent<UIActivityRankList>()!;

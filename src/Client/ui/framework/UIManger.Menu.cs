@@ -1,0 +1,35 @@
+using Engine;
+
+namespace Client.UI;
+
+/// <summary>The main screens of the menu bar replace each other instead of piling up.</summary>
+public partial class UIManger
+{
+    /// <summary>The open window of a kind: the kept one, or the one its asynchronous creation made.</summary>
+    public UIBase? OpenWindowOf(WindowKind kind)
+    {
+        if (Kept(kind) is UIBase kept) return kept;
+        var template = TemplateOf(kind);
+        return template != null && m_uibases.TryGetValue(template.Name, out var made) && !made.IsDestroyed ? made : null;
+    }
+
+    /// <summary>
+    /// Before the menu bar opens the screen of <paramref name="next"/>: the other main screens that are
+    /// open close with their close events, topmost first, and the windows lying over them go with
+    /// them. The screen asked for is left to its own rule for a window already open.
+    /// </summary>
+    public void CloseMenuWindows(IEnumerable<WindowKind> screens, WindowKind next)
+    {
+        var nextTemplate = TemplateOf(next);
+        var open = new HashSet<UIBase>();
+        foreach (var kind in screens)
+        {
+            if (kind.Key == next.Key || (nextTemplate != null && TemplateOf(kind) == nextTemplate)) continue;
+            if (OpenWindowOf(kind) is { IsClosing: false } ui) open.Add(ui);
+        }
+        if (open.Count == 0) return;
+        // Stacked ones from the top down, so each closing pops only what lies over it; then any still opening.
+        foreach (var ui in m_uiform_stack.ToArray().Where(open.Contains).Concat(open.Where(u => !m_uiform_stack.Contains(u))).ToList())
+            if (!ui.IsDestroyed && !ui.IsClosing) ui.CloseUI(true);
+    }
+}
