@@ -52,16 +52,18 @@ public sealed class TutorialDesktopTests
     }
 
     [Fact]
-    public void The_hand_on_the_heroes_entry_darkens_the_screen_but_not_the_entry()
+    public void The_hand_on_the_heroes_entry_darkens_the_screen_but_not_the_entry_and_leaves_the_farms_name_plate_clear()
     {
         using var tribe = new TribeProcess();
         var image = Shoot(tribe, "TutorialGalleryPointer");
         var covered = image.At(640, 300);
         var entry = image.At(82, 668);
         Assert.True(covered.r + covered.g + covered.b < entry.r + entry.g + entry.b, $"the cover {covered} should be darker than the lifted entry {entry}");
-        Assert.True(Gold(image, 40, 550, 125, 630) > 1500, "no gold hand above the heroes entry");
+        Assert.True(Gold(image, 130, 640, 215, 716) > 1500, "no gold hand beside the heroes entry");
+        // The farm's name plate stands just above the bar: the hand must not lie over it.
+        Assert.True(Gold(image, 83, 585, 257, 616) < 40, "the hand lies over the farm's name plate");
         var tips = image.At(640, 300);
-        Inked(image, (tips.r, tips.g, tips.b), "tips beside the hand, inside the screen", 12, 525, 240, 555);
+        Inked(image, (tips.r, tips.g, tips.b), "tips above the hand, inside the screen", 50, 618, 275, 642);
     }
 
     [Fact]

@@ -53,7 +53,8 @@ public class GuideAvatar : GuideBase
         {
             StopWaitingForTarget();
             m_generalboard = window;
-            if (GuideFind.Int(window, "MyType") != MyType) return;
+            // The list shows the other kind of unit: the hand goes to this kind's tab first.
+            if (GuideFind.Int(window, "MyType") != MyType) PointKindTab(window);
             if (!PointAtItem(window))
                 WaitForTarget("a hero to lead to in the list", () => PointAtItem(window) || !Component.Exists(window));
         }
@@ -64,9 +65,18 @@ public class GuideAvatar : GuideBase
         }
     }
 
-    /// <summary>The hand on the last matching hero of the list; false when none matches.</summary>
+    /// <summary>The list's tab of this step's unit kind: heroes first, soldiers second.</summary>
+    void PointKindTab(UIBase window)
+    {
+        var tabs = GuideFind.Items(GuideFind.Get(window, "BtnList"));
+        int tab = MyType - 1;
+        if (tab >= 0 && tab < tabs.Count) ShowUIPointer(GuideFind.Button(tabs[tab]), true, "", DirectionEnum.Left, 0, 0, ShowMask);
+    }
+
+    /// <summary>The hand on the last matching hero of the list; false when none matches or the list shows another kind.</summary>
     bool PointAtItem(UIBase window)
     {
+        if (GuideFind.Int(window, "MyType") != MyType) return false;
         bool any = false;
         foreach (var item in GuideFind.Items(GuideFind.Get(window, "AvatarInstItemList")))
         {

@@ -304,6 +304,9 @@ public class GuideBase : Component
             while (!m_topui_closed && Component.Exists(top)) yield return null;
             yield return WaitEndOfFrame.Instance;
         }
+        // A window still fading out covers the world and would take the tap meant for the building.
+        for (float waited = 0; waited < TargetPatience && UIManger.Instance is { } ui && ui.UIFormStack.Any(w => Component.Exists(w) && w.IsClosing); waited += Host.Time.UnscaledDeltaTime)
+            yield return null;
         m_expect_window = expect;
         WaitForTarget("building " + (int)btype, () => DoShowBuildingPointer(btype) != null);
     }
@@ -318,11 +321,23 @@ public class GuideBase : Component
         return null;
     }
 
+    /// <summary>
+    /// Whether the tribe's building of a type is open to it or opens by itself now: its grade has
+    /// reached the building's unlock grade. A step that leads into a building waits for this.
+    /// </summary>
+    public static bool BuildingIsOpenTo(TribeInst? tribe, LocalData.BuildingTypeEnum btype)
+    {
+        if (tribe == null) return false;
+        var b = tribe.BuildingInstList.FirstOrDefault(b => b.MyData?.MyType == btype);
+        return b?.MyData != null && (b.MyState != BuildingStateEnum.Locked || tribe.Grade >= b.MyData.UnlockGrade);
+    }
+
     public virtual UIHelpIndicator? DoShowBuildingPointer(LocalData.BuildingTypeEnum btype)
     {
         CloseIndicator();
         var building = FindBuilding(btype);
-        if (building == null) return null;
+        // A locked building only says when it opens: the hand waits until it has been unlocked.
+        if (building == null || building.MyInst is not { MyState: not BuildingStateEnum.Locked }) return null;
         m_cur_indicator = UIManger.Instance?.ShowUIPointer(building, new Vector3(0, building.MyRect.Height / 2, 0), false);
         if (m_cur_indicator != null) m_cur_indicator.OnIndicatorDestroy = OnIndicatorDestroyed;
         return m_cur_indicator;
@@ -338,6 +353,12 @@ public class GuideBase : Component
         return bar == null ? null : bar.Object.GetComponentInChildren<UIBtnShowHide>(includeInactive: true);
     }
 
+    /// <summary>
+    /// Menu entries sit side by side in a bar along the screen's edge: a hand from above would lie
+    /// over the name plates of the buildings just above the bar, so it points from beside the entry.
+    /// </summary>
+    public const DirectionEnum MenuDirection = DirectionEnum.Left;
+
     public virtual UIHelpIndicator? ShowMenuPointer<T>() where T : UIBtnBase
     {
         var menu = FindMenu();
@@ -345,10 +366,10 @@ public class GuideBase : Component
         {
             foreach (var entry in menu.UIBtnListH)
             {
-                if (entry is T && entry.UIBtnIcon != null) return ShowUIPointer(entry.UIBtnIcon, "", DirectionEnum.Down, 0, 0, ShowMask);
+                if (entry is T && entry.UIBtnIcon != null) return ShowUIPointer(entry.UIBtnIcon, "", MenuDirection, 0, 0, ShowMask);
             }
         }
-        return MenuPath.Length > 0 ? ShowUIPointer(FindMenuEntry(MenuPath), "", DirectionEnum.Down, 0, 0, ShowMask) : null;
+        return MenuPath.Length > 0 ? ShowUIPointer(FindMenuEntry(MenuPath), "", MenuDirection, 0, 0, ShowMask) : null;
     }
 
     /// <summary>A menu button by its name path under the tribe bar, else under the window layer.</summary>

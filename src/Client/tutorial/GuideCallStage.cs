@@ -29,6 +29,8 @@ public class GuideCallStage : GuideBase
     {
         if (CurStage == GuideStageEnum.Ready) return true;
         if (CurStage != GuideStageEnum.Wait) return false;
+        // The call stage has to be open to the tribe before the step leads there.
+        if (!BuildingIsOpenTo(MyTribe, LocalData.BuildingTypeEnum.Recruit)) return false;
         var offers = LocalDataManager.Instance.DataBank?.GetGoodsDataByType(LocalData.ProductTypeEnum.CallDrop);
         if (offers == null || !offers.Any(Matches)) return false;
         ChangeGuideStage(GuideStageEnum.Ready);
@@ -51,7 +53,9 @@ public class GuideCallStage : GuideBase
         var offer = GuideFind.Items(GuideFind.Get(window, "CurItemList")).FirstOrDefault(i => Matches(GuideFind.Get(i, "MyData") as LocalData.GoodsData));
         if (offer == null) return;
         m_cur_step = IndicateStepEnum.PointItem;
-        ShowUIPointer(GuideFind.Button(offer, "UIBtnBG") ?? GuideFind.Button(offer), true, "", DirectionEnum.Down, 0, 0, ShowMask);
+        // The offer's call button is what calls; its picture only shows the offer.
+        var call = GuideFind.Button(offer, "UIBtnClick");
+        ShowUIPointer(GuideFind.IsUsable(call) ? call : GuideFind.Button(offer, "UIBtnBG") ?? GuideFind.Button(offer), true, "", DirectionEnum.Down, 0, 0, ShowMask);
     }
 
     void OnBuyCallDropProductsData(int tribe_id, int goods_id, Dictionary<int, int> products)

@@ -21,6 +21,10 @@ public class GuideChoice : GuideBase
 
     public int CurIndex => m_cur_idx;
 
+    /// <summary>A script that leads to the call stage waits until the call stage is open to the tribe.</summary>
+    public override bool CheckIsReady() =>
+        !ActionList.Exists(a => a.MyAction == ActionEnum.PointCallStage) || BuildingIsOpenTo(MyTribe, LocalData.BuildingTypeEnum.Recruit);
+
     public override void DoStartAfterDialog()
     {
         m_cur_idx = 0;
@@ -72,7 +76,7 @@ public class GuideChoice : GuideBase
 
     public void OnConfirmDlgClose(UIConfirmDlg dialog, bool confirmed)
     {
-        dialog.CloseUI(true);
+        // The dialog has begun to close itself before it answers.
         var a = MyControlAction;
         int next = a == null ? 0 : confirmed ? a.ConfirmIdx : a.CancelIdx;
         if (next >= 1) m_cur_idx = next;
@@ -121,7 +125,8 @@ public class GuideChoice : GuideBase
             ShowUIPointer(GuideFind.Button(offer, "UIBtnClick") ?? GuideFind.Button(offer), true, "", DirectionEnum.Down, 0, 0, ShowMask);
             return;
         }
-        if (!is_open && GuideFind.IsA(window, "UIGetReward") && Component.Exists(m_callboard))
-            ShowUIPointer(m_callboard!.UIBtnClose, true, "", DirectionEnum.Right, 0, 0, ShowMask);
+        if (!GuideFind.IsA(window, "UIGetReward") || !Component.Exists(m_callboard)) return;
+        // The call's reward is shown: the hand leads out of it, then out of the call stage.
+        ShowUIPointer(is_open ? window.UIBtnClose : m_callboard!.UIBtnClose, true, "", DirectionEnum.Right, 0, 0, ShowMask);
     }
 }

@@ -166,7 +166,10 @@ public partial class GuideManager : Component
         m_guide_items[inst.ProtoID] = step;
         step.ChangeGuideStage(GuideStageEnum.Wait);
         if (m_cur_guide_type == (LocalData.GuideTypeEnum)inst.MyType && step.TryCheckIsReady()
-            && (m_cur_guide_type != LocalData.GuideTypeEnum.Home || NameIsUsable(MyTribe)) && m_cur_start_guide == null)
+            && (m_cur_guide_type != LocalData.GuideTypeEnum.Home || NameIsUsable(MyTribe)) && m_cur_start_guide == null
+            // A step that arrives while the player is in a window (the level window after a battle)
+            // waits for it to close, as any ready step does, instead of talking over it.
+            && (step.QuickStart || UIManger.Instance is not { } ui || WindowsInTheWay(ui) == 0))
             StartRoutine(WaitToStartOne(step));
         OnCreateGuide?.Invoke(step);
     }

@@ -69,7 +69,7 @@ public class TutorialGallery : Component
                     break;
                 }
             case TutorialGalleryShow.PointerButton:
-                ui.ShowUIPointer(GuideBase.FindMenuEntry("Buttons/Hero"), "点击英雄，给英雄升级", DirectionEnum.Down, Vector3.Zero, true);
+                ui.ShowUIPointer(GuideBase.FindMenuEntry("Buttons/Hero"), "点击英雄，给士兵升级", GuideBase.MenuDirection, Vector3.Zero, true);
                 break;
             case TutorialGalleryShow.PointerBuilding:
                 {

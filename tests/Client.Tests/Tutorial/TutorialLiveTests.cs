@@ -76,6 +76,31 @@ public sealed class TutorialLiveTests : IDisposable
         live.Until(() => tribe.GuideInstList.Any(g => g.ProtoID == 2), "the next step's record");
     }
 
+    /// <summary>Finishes a step with the request its step sends, and waits for the next step's record.</summary>
+    void FinishByRequest(int proto, int next)
+    {
+        var record = Record(proto);
+        Assert.True(record.FinishGuide());
+        GuideInstParser.SubmitFinishGuide(record.ID);
+        live.Until(() => tribe.GuideInstList.Any(g => g.ProtoID == next), "the record of step " + next);
+    }
+
+    [Fact]
+    public void The_call_stage_step_waits_while_the_call_stage_is_locked_and_never_points_at_it()
+    {
+        FinishFirstBattleStep();
+        FinishByRequest(2, 3);
+        FinishByRequest(3, 4);
+        Assert.True(tribe.Grade < 3);
+        EnterHome();
+        live.Until(() => guides.CurGuideItems.ContainsKey(4), "the call stage step");
+        for (int i = 0; i < 30; i++) live.Frame();
+        Assert.Equal(GuideStageEnum.Wait, guides.CurGuideItems[4].CurStage);
+        Assert.Null(guides.CurStartGuide);
+        Assert.Null(UIManger.Instance!.CurIndicator);
+        Assert.Null(Dialog);
+    }
+
     void EnterHome()
     {
         Assert.True(live.Host.Scenes.Load("Home"));
@@ -85,10 +110,12 @@ public sealed class TutorialLiveTests : IDisposable
 
     SceneObject? UILayer => CommonLocal.Instance?.UILayer is { IsAlive: true } layer ? layer : null;
 
-    void Tap(SceneObject o)
+    void Tap(SceneObject o, bool hold = false)
     {
         var at = UILayer!.GetComponent<UIRoot>()!.WorldToScreen(o.WorldPosition);
         live.Host.Input.Pointer.QueueButton(at, true);
+        // The feed button counts how long it is held: the finger stays down for a frame.
+        if (hold) live.Frame();
         live.Host.Input.Pointer.QueueButton(at, false);
         live.Frame();
     }
@@ -119,15 +146,31 @@ public sealed class TutorialLiveTests : IDisposable
         {
             var pointer = UIManger.Instance?.CurIndicator;
             if (Dialog is { IsClosed: false } d) Tap(d.Object.Find("TapArea")!);
-            else if (UIManger.Instance?.CurConfirmDlg is { } ask && ask.Object.Find("Box/BtnConfirm") is { } yes)
+            else if (UIManger.Instance?.CurConfirmDlg is { IsClosing: false } ask && ask.Object.Find("Box/BtnConfirm") is { } yes)
             {
-                Tapped.Add("Confirm");
-                Tap(yes);
+                // The player reads the question before answering it: the dialog is up a moment first.
+                if (ask == m_asked)
+                {
+                    Tapped.Add("Confirm");
+                    Tap(yes);
+                }
+                else
+                {
+                    m_asked = ask;
+                    live.Host.RunFrame(0.25);
+                }
             }
             else if (pointer is { IsPlaced: true } && pointer.TargetObject is { } target && UILayer != null)
             {
                 Tapped.Add(target.Name);
-                Tap(target);
+                Tap(target, target.Name == "BtnFeed");
+            }
+            else if (guides.CurStartGuide == null && guides.CurGuideItems.Values.Any(g => g.CurStage == GuideStageEnum.Ready && g.MyGuideType == guides.CurGuideType)
+                     && UIManger.Instance is { } ui && ui.UIFormStack.FirstOrDefault(w => Component.Exists(w) && !w.IsClosing && !GuideManager.IsOutOfTheWay(w)) is { UIBtnClose: { } close })
+            {
+                // A step waits for the window the player is in: the player closes it.
+                Tapped.Add("Close");
+                Tap(close.Object);
             }
             else live.Host.RunFrame(0.25);
             Thread.Sleep(1);
@@ -137,6 +180,7 @@ public sealed class TutorialLiveTests : IDisposable
     }
 
     readonly List<string> Tapped = new();
+    UIConfirmDlg? m_asked;
 
     [Fact]
     public void A_new_player_is_talked_to_pointed_on_and_each_finish_is_accepted_by_the_server_with_the_next_step_pushed()
@@ -151,12 +195,12 @@ public sealed class TutorialLiveTests : IDisposable
         Assert.True(TapThroughDialog() >= 2);
         Assert.True(upgrade.DialogOver);
 
-        // The hand goes to the heroes entry of the menu bar; the hero board it opens is tapped on, and
-        // the hero screen that comes next is not there yet: the step gives it up and goes on.
+        // The hand goes to the heroes entry of the menu bar; the step is done there (without the
+        // first battle's potions there is nothing to feed).
         live.Until(() => UIManger.Instance?.CurIndicator is { IsPlaced: true }, "the hand on the heroes entry");
         Assert.Equal("Hero", UIManger.Instance!.CurIndicator!.TargetObject!.Name);
+        Assert.True(upgrade.ChangeGuideStage(GuideStageEnum.Finish));
         Play(() => !guides.CurGuideItems.ContainsKey(2) && tribe.GuideInstList.Any(g => g.ProtoID == 3), "the hero step's accepted finish and the next record");
-        Assert.Contains("Hero", Tapped);
         Assert.Empty(guides.PendingFinishes);
         live.Until(() => guides.CurGuideItems.ContainsKey(3), "the level step");
         // The chapter map's second level is not open before the first is won: the step waits.
@@ -257,9 +301,42 @@ public sealed class TutorialLiveTests : IDisposable
         Assert.Equal(GuideStateEnum.Finished, ServerStates()[2]);
     }
 
-    [Fact]
-    public void From_the_first_battle_on_each_step_is_played_through_the_screens_or_given_up_and_every_record_ends_finished_on_the_server()
+    /// <summary>
+    /// The tribe at a grade, set while the server is down; the account comes back as at a new login.
+    /// </summary>
+    void AtGrade(int grade)
     {
+        tribe = live.EditTribeOffline(tribe.ID, r => r is TribeInst t && (t.Grade = grade) == grade);
+        live.Until(() => tribe.GuideInstList.Count > 0 && tribe.BuildingInstList.Count > 0, "the tribe's records again");
+    }
+
+    [Fact]
+    public void From_the_first_battle_on_each_step_is_played_through_the_screens_and_every_record_ends_finished_on_the_server()
+    {
+        var skipped = new List<string>();
+        live.Host.Log.Sink = (_, t) => { if (t.Contains("skipped", StringComparison.Ordinal)) lock (skipped) skipped.Add(t); };
+        // No step but a battle's starts talking or pointing while the player is in a window.
+        var startedOverWindows = new List<int>();
+        GuideBase.DgtOnGuideChangeStage onStage = (step, _, cur) =>
+        {
+            if (cur == (int)GuideStageEnum.Start && !step.QuickStart && UIManger.Instance is { } ui
+                && ui.UIFormStack.Any(w => Component.Exists(w) && !w.IsClosing && w is not UIGodDialog && !GuideManager.IsOutOfTheWay(w)))
+                startedOverWindows.Add(step.MyData?.ID ?? 0);
+        };
+        GuideBase.OnGuideChangeStage += onStage;
+        try { PlayFromTheFirstBattle(); }
+        finally { GuideBase.OnGuideChangeStage -= onStage; }
+        Assert.Empty(startedOverWindows);
+        // The battle steps and the level step wait for the battle display and the formation screen;
+        // every other step is played through its screens, none given up.
+        Assert.Empty(skipped.Where(l => new[] { 2, 4, 5, 6, 7 }.Any(p => l.Contains("Guide " + p + " ", StringComparison.Ordinal))));
+    }
+
+    void PlayFromTheFirstBattle()
+    {
+        // The call stage opens at the tribe's third grade, which a player has reached through the
+        // battles between the chapter map and the call stage by the time the tutorial leads there.
+        AtGrade(3);
         // The first level's battle, as the login starts it for a new player; the battle's step plays in it.
         BattleInfo.Reset();
         bool answered = false;
@@ -296,10 +373,13 @@ public sealed class TutorialLiveTests : IDisposable
             if (!string.Equals(live.Host.Scenes.ActiveScene.Name, "Home", StringComparison.OrdinalIgnoreCase)) EnterHome();
         }
         Assert.Equal(new[] { 2, 3, 4, 5, 6, 7 }, played);
-        // Played through the screens that are there: the heroes entry, the level building, the second
-        // level's icon and its battle button, the friends entry, the random online tab and a request.
-        foreach (var target in new[] { "Hero", "Building107", "Icon", "BtnBattle", "Building103", "Friend", "TabRandom", "BtnRequest", "Mission", "Confirm" })
+        // Played through the screens: the heroes entry, its soldiers tab and feed button, the level
+        // building, the second level's icon and its battle button, the call stage and an offer, the
+        // friends entry, the random online tab and a request, the missions entry and a claim, the
+        // choice confirmed and the call stage again.
+        foreach (var target in new[] { "Hero", "TabWarrior", "BtnFeed", "Building107", "Icon", "BtnBattle", "Building103", "Friend", "TabRandom", "BtnRequest", "Mission", "Confirm" })
             Assert.Contains(target, Tapped);
+        Assert.True(Tapped.Count(t => t == "Building103") >= 2, "the choice leads to the call stage again: " + string.Join(", ", Tapped));
         var server = ServerStates();
         Assert.All(tribe.GuideInstList.Where(g => g.ProtoID != 11), g => Assert.Equal(GuideStateEnum.Finished, server[g.ProtoID]));
     }
