@@ -183,7 +183,7 @@ public partial class NetworkDispatcher
         var supervisor = CommonNetwork.Instance;
         if (r.Status == ValidateTokenReply.StatusLocked)
         {
-            ShowWarning("作弊账号，请联系管理员解锁");
+            ShowWarning("AccountCheatLocked");
             supervisor?.EndSessionByServer(CommonNetwork.ReturnReason.AccountLocked, true);
             return;
         }

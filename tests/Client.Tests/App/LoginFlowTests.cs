@@ -145,7 +145,7 @@ public sealed class LoginFlowTests
                 w.Until(() => w.Login.EnterShown, "the first login");
                 using (var store = new GameStore(w.DbPath)) store.SetAccountLocked(store.FindAccount(name)!.ID, true);
                 w.Login.OnClickEnterGame();
-                w.Until(() => w.Warnings.Contains("作弊账号，请联系管理员解锁"), "the lock message");
+                w.Until(() => w.Warnings.Contains("AccountCheatLocked") && w.Toasts.Contains("作弊账号，请联系管理员解锁"), "the lock message");
                 w.Until(() => Login.Instance is { ChoicesShown: true } l && l.Status == Login.StatusTryLogin, "the login choices again");
                 Assert.Contains(Localization.Get(key), w.Toasts);
                 using (var store = new GameStore(w.DbPath)) store.SetAccountLocked(store.FindAccount(name)!.ID, false);

@@ -181,7 +181,7 @@ public sealed class SupervisorTests : IDisposable
 
     [Theory]
     [InlineData(false, 0, ReturnReason.TokenRefused, null)]
-    [InlineData(true, 2, ReturnReason.AccountLocked, "作弊账号，请联系管理员解锁")]
+    [InlineData(true, 2, ReturnReason.AccountLocked, "AccountCheatLocked")]
     public void A_refused_token_or_a_locked_account_ends_at_the_login_screen_with_its_message(bool ok, int status, string reason, string? warning)
     {
         w.InGame();

@@ -140,7 +140,7 @@ public sealed class TribeCodecTests : IDisposable
             refused.Write(false);
             refused.Write(99);
             world.Deliver(refused);
-            Assert.Equal(new[] { TribeInstParser.WrongGiftCodeText }, world.Warnings);
+            Assert.Equal(new[] { TribeInstParser.WrongGiftCodeKey }, world.Warnings);
             Assert.Equal(0, cdk);
 
             TribeInfoParser.SubmitUseCdk("GIFT-2");

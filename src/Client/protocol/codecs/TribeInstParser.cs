@@ -66,8 +66,8 @@ public static class TribeInstParser
     public static event DgtOnSendAvatarToReliefData? OnSendAvatarToReliefData;
     public static event DgtOnTryUpgradeHonorAndGetRewardsData? OnTryUpgradeHonorAndGetRewardsData;
 
-    /// <summary>The text of a refused gift code.</summary>
-    public const string WrongGiftCodeText = "错误的礼包码";
+    /// <summary>The localisation key of the warning for a refused gift code.</summary>
+    public const string WrongGiftCodeKey = "GiftCodeWrong";
 
     static RecordLayout<TribeInst>? s_layout;
 
@@ -409,7 +409,7 @@ public static class TribeInstParser
         if (!UseCdk.TryReadReply(pkt, out var ret)) return;
         if (!ret.Ok)
         {
-            NetworkDispatcher.ShowWarning(WrongGiftCodeText);
+            NetworkDispatcher.ShowWarning(WrongGiftCodeKey);
             return;
         }
         OnCDKData?.Invoke();

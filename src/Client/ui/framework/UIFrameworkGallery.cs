@@ -3,7 +3,7 @@ using Engine;
 namespace Client.UI;
 
 /// <summary>What a framework gallery scene shows.</summary>
-public enum UIGalleryShow { Dialog, Connecting, Widgets }
+public enum UIGalleryShow { Dialog, Connecting, Widgets, Question }
 
 /// <summary>
 /// Sets up the window layer on a gallery scene's UI root (the tables, the manager) and opens the
@@ -42,6 +42,11 @@ public class UIFrameworkGallery : Component
                 break;
             case UIGalleryShow.Connecting:
                 ui.ShowConnecting("");
+                break;
+            case UIGalleryShow.Question:
+                // A question one character longer than its line: the closing mark goes down with the word before it.
+                var camp = LocalDataManager.Instance.DataBank?.GetBuildingData(1)?.Name ?? "";
+                ui.ShowConfirmDlg(Engine.UI.Localization.Get("BuildingSkipTitle"), Engine.UI.Localization.Format("BuildingSkipAsk", 120000, camp + camp));
                 break;
         }
     }
