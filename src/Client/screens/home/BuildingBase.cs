@@ -20,12 +20,10 @@ public class BuildingBase : SpineObject
     /// <summary>Set on the home base's buildings: there a tap opens the building's screen.</summary>
     public bool OnHomeStage;
 
-    public UILabel? UILabelName;
-    public UILabel? UILabelGrade;
+    /// <summary>The title over the building: name, grade, lock, what it does now.</summary>
+    public UIBuildingInstBase? MyTitle;
     public UISprite? UISpriteBody;
-    public SceneObject? UILockRoot;
     public SceneObject? WorkRoot;
-    public UILabel? UILabelState;
 
     [NotTemplateField] public TribeInst? MyTribe;
     [NotTemplateField] public BuildingInst? MyInst;
@@ -46,6 +44,9 @@ public class BuildingBase : SpineObject
     public bool UpgradePending => m_upgrade_pending != UpgradeAsk.None && Host.Time.RealTime - m_upgrade_sent_at < SubmitLapse;
 
     public Component? CurPopMenu => m_cur_pop_menu != null && !m_cur_pop_menu.IsDestroyed ? m_cur_pop_menu : null;
+
+    /// <summary>Shown locked: by its record, or by the title of a feature that is not unlocked yet.</summary>
+    public bool IsShownLocked => MyTitle is UIBuildingItem title && Component.Exists(title) ? title.IsLocked : MyInst?.MyState == BuildingStateEnum.Locked;
 
     public virtual bool IsWorking => MyInst != null && (MyInst.MyState == BuildingStateEnum.Upgrading || MyInst.MyState == BuildingStateEnum.Producing);
 
@@ -105,32 +106,14 @@ public class BuildingBase : SpineObject
         }
     }
 
-    /// <summary>Refreshes the labels and the look from the record, then checks its state.</summary>
+    /// <summary>Refreshes the title and the look from the record, then checks its state.</summary>
     public virtual void ResetState()
     {
-        if (UILabelName != null) UILabelName.Text = MyData?.Name ?? "";
-        if (UILabelGrade != null) UILabelGrade.Text = MyInst == null ? "" : Localization.Format("BuildingGradeShort", MyInst.Grade);
-        bool locked = MyInst?.MyState == BuildingStateEnum.Locked;
+        if (MyTitle != null && Component.Exists(MyTitle)) MyTitle.Create(null, MyInst);
+        bool locked = IsShownLocked;
         if (UISpriteBody != null) UISpriteBody.Color = locked ? new Color(90, 90, 90) : Color.White;
-        if (UILockRoot != null) UILockRoot.SetActive(locked);
-        if (UILabelState != null)
-        {
-            UILabelState.Text = StateText();
-            UILabelState.Object.SetActive(UILabelState.Text.Length > 0);
-        }
-        ShowWork(IsWorking);
+        ShowWork(IsWorking && !locked);
         CheckBuildingState();
-    }
-
-    string StateText()
-    {
-        if (MyInst == null) return "";
-        return MyInst.MyState switch
-        {
-            BuildingStateEnum.Locked => Localization.Format("BuildingUnlockAt", MyData?.UnlockGrade ?? 0),
-            BuildingStateEnum.Upgrading => Localization.Get("BuildingUpgrading"),
-            _ => "",
-        };
     }
 
     /// <summary>The work look: the smoke above it runs, the body sways; idle hides both.</summary>

@@ -34,10 +34,12 @@ public sealed class HomeBuildingsTests : IDisposable
             var record = tribe.BuildingInstList.Single(r => r.ProtoID == b.ProtoID);
             Assert.Same(record, b.MyInst);
             Assert.Same(tribe, b.MyTribe);
-            Assert.Equal(record.MyData!.Name, b.UILabelName!.Text);
-            Assert.Equal(Localization.Format("BuildingGradeShort", record.Grade), b.UILabelGrade!.Text);
-            Assert.Equal(record.MyState == BuildingStateEnum.Locked, b.UILockRoot!.ActiveSelf);
-            Assert.Equal(b.IsWorking, b.WorkRoot!.ActiveSelf);
+            var title = Assert.IsAssignableFrom<UIBuildingItem>(b.MyTitle);
+            Assert.Same(record, title.MyInst);
+            Assert.Equal(record.MyData!.Name, title.UILabelName!.Text);
+            Assert.Equal(Localization.Format("BuildingGradeShort", record.Grade), title.UILabelGrade!.Text);
+            Assert.Equal(b.IsShownLocked, title.UISpriteLocked!.Object.ActiveSelf);
+            Assert.Equal(b.IsWorking && !b.IsShownLocked, b.WorkRoot!.ActiveSelf);
         }
     }
 

@@ -96,6 +96,9 @@ public sealed class HomeWorld : IDisposable
         Stage = Live.Host.Instantiate("UI/home/HomeBuildings", Root).GetComponent<HomeBuildingStage>()!;
         Live.Frame();
         Live.Frame();
+        // The buildings the tribe's grade opens ask to be unlocked at once; their answers come before a test's own toasts.
+        Live.Until(() => Stage.Buildings.All(b => b.MyInst is not { MyState: BuildingStateEnum.Locked } i || i.MyData!.UnlockGrade > Tribe.Grade), "the unlocks the grade allows");
+        Live.Frame();
     }
 
     public BuildingBase Building(int proto) => Stage.Buildings.Single(b => b.ProtoID == proto);
