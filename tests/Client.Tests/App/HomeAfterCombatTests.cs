@@ -47,15 +47,10 @@ public sealed class HomeAfterCombatTests
         UIManger.DgtOnUICreateAsyncFinish onAsync = ui => opened.Add(ui.PrefabName ?? "");
         UIManger.OnUICreateAsyncFinish += onAsync;
         var clicked = new List<string>();
-        // The activity buildings a grown base has, each a plain building of its row on the home map.
-        var rows = LocalDataManager.Instance.DataBank!.BuildingDB.Rows.Cast<LocalData.BuildingData>().ToList();
+        // The activity buildings of the home map.
         var extra = new Dictionary<LocalData.BuildingTypeEnum, BuildingBase>();
         foreach (var type in new[] { LocalData.BuildingTypeEnum.PK, LocalData.BuildingTypeEnum.Boss, LocalData.BuildingTypeEnum.Elite, LocalData.BuildingTypeEnum.Conquer })
-        {
-            var b = w.Live.Host.CreateObject(type + "Building", w.Stage.Object).AddComponent<BuildingBase>();
-            b.MyData = rows.First(r => r.MyType == type);
-            extra[type] = b;
-        }
+            extra[type] = w.Stage.Buildings.First(b => b.MyData?.MyType == type);
         foreach (var b in w.Stage.Object.GetComponentsInChildren<BuildingBase>()) b.OnClickObject += o => clicked.Add("building " + ((BuildingBase)o).MyData!.MyType);
         var levels = LocalDataManager.Instance.DataBank!.LevelDB.Rows.Cast<LocalData.LevelData>().ToList();
         int normal = levels.First(l => l.MyType == LocalData.LevelTypeEnum.Normal).ID;

@@ -50,7 +50,8 @@ public sealed class MarketScreenTests : IDisposable
         {
             cell.OnClickBuy();
             cell.OnClickBuy();
-            home.Until(() => cell.Sold && Diamonds == before - price, "the purchase");
+            // The price and the goods come in separate record pushes.
+            home.Until(() => cell.Sold && Diamonds == before - price && home.Tribe.GetRemainStorage(cell.MyInst.ProductID) == held + cell.MyInst.Count, "the purchase");
         }
         finally { ProductInstParser.OnSubmitMethodData -= count; }
         Assert.Equal(1, sent);
