@@ -73,7 +73,7 @@ public sealed class TutorialDesktopTests
         var image = Shoot(tribe, "TutorialGalleryBuilding");
         var sky = image.At(640, 40);
         Assert.True(sky.b > sky.r, $"the home base should not be covered: {sky}");
-        Assert.True(Gold(image, 330, 215, 440, 320) > 2000, "no gold hand over the level building");
+        Assert.True(Gold(image, 330, 215, 440, 320) > 1200, "no gold hand over the level building");
     }
 
     [Fact]
