@@ -48,4 +48,27 @@ public static class TribeEdit
                     return false;
             }
         });
+
+    /// <summary>Adds a stack of each listed product the tribe holds none of; returns how many were added.</summary>
+    public static int AddStacks(string db_path, int tribe_id, IReadOnlyDictionary<int, int> stacks)
+    {
+        using var store = new GameStore(db_path);
+        return store.InTx(() =>
+        {
+            var held = new HashSet<int>();
+            foreach (var row in store.TribeRecords(tribe_id))
+                if (row.Kind == nameof(StorageInst) && RecordKind.ByName(row.Kind)?.Decode(row.Data) is StorageInst s) held.Add(s.ProtoID);
+            int id = store.HighestID();
+            int added = 0;
+            foreach (var (product_id, count) in stacks)
+            {
+                if (!held.Add(product_id)) continue;
+                var stack = new StorageInst { ID = ++id, ProtoID = product_id, TribeInstID = tribe_id, Count = count, CreateTimeOA = CommonManager.CurDateTimeOA };
+                store.PutRecord(new RecordRow(stack.ID, nameof(StorageInst), tribe_id, RecordStorage.Encode(stack)));
+                added++;
+            }
+            store.SaveLastID(id);
+            return added;
+        });
+    }
 }

@@ -55,7 +55,7 @@ public sealed class BuildingTitleTests
             string expected = b.MyInst.MyState == BuildingStateEnum.Locked ? Localization.Format("UpgradeTribeToUnlock", b.MyData.UnlockGrade) : UIManger.LockWarningText((int)target);
             Assert.Equal(expected, home.Toasts[^1]);
         }
-        Assert.Empty(home.Root.GetComponentsInChildren<UIBase>().Where(w => w is not UIBuilding));
+        Assert.DoesNotContain(home.Root.GetComponentsInChildren<UIBase>(), w => w is not UIBuilding);
     }
 
     [Fact]

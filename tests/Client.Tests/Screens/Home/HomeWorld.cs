@@ -22,10 +22,12 @@ public sealed class HomeWorld : IDisposable
     public SceneObject Root { get; private set; } = null!;
     public UIManger Manager { get; private set; } = null!;
     public HomeBuildingStage Stage { get; private set; } = null!;
+    SceneObject App = null!;
 
     /// <param name="enrich">Diamonds and stacks the tribe is given, with <paramref name="grade"/>, while the server is down before the home is set up; 0 gives nothing.</param>
     /// <param name="edit">A further change of the tribe's stored records while the server is down, with the enrichment.</param>
-    public HomeWorld(int enrich = 0, int grade = 0, Func<BaseInst, bool>? edit = null)
+    /// <param name="stacks">Stacks of products the tribe holds none of, added with the enrichment.</param>
+    public HomeWorld(int enrich = 0, int grade = 0, Func<BaseInst, bool>? edit = null, IReadOnlyDictionary<int, int>? stacks = null)
     {
         ComponentTypes.Register(typeof(UIManger).Assembly);
         ComponentTypes.Register(typeof(UIRoot).Assembly);
@@ -35,7 +37,7 @@ public sealed class HomeWorld : IDisposable
             Name = "建筑" + Environment.ProcessId + "_" + Interlocked.Increment(ref s_names);
             Password = "pw-home";
             Live.RegisterAndLogin(Name, Password);
-            if (enrich > 0) Enrich(enrich, grade, edit);
+            if (enrich > 0) Enrich(enrich, grade, edit, stacks);
             Enter();
             // The tribe held from before the restart is refreshed by the new login's records.
             if (enrich > 0) Live.Until(() => Tribe.Diamond == enrich && (grade <= 0 || Tribe.Grade == grade), "the enriched tribe");
@@ -48,7 +50,7 @@ public sealed class HomeWorld : IDisposable
     }
 
     /// <summary>Gives the tribe a grade, diamonds and full stacks in the database while the server is down, then logs in again.</summary>
-    void Enrich(int amount, int grade, Func<BaseInst, bool>? edit)
+    void Enrich(int amount, int grade, Func<BaseInst, bool>? edit, IReadOnlyDictionary<int, int>? stacks)
     {
         var tribe = Live.EnterGame();
         Live.Net.ReconnectMaxCount = 1;
@@ -57,6 +59,7 @@ public sealed class HomeWorld : IDisposable
         Live.Until(() => Live.Returns.Count > 0, "the return to login once the server went");
         LocalServer.Game.TribeEdit.Enrich(Path.Combine(Live.Folder, "game.db"), tribe.ID, amount, grade);
         if (edit != null) LocalServer.Game.TribeEdit.Apply(Path.Combine(Live.Folder, "game.db"), tribe.ID, edit);
+        if (stacks != null) LocalServer.Game.TribeEdit.AddStacks(Path.Combine(Live.Folder, "game.db"), tribe.ID, stacks);
         // As a return to login leaves it: the records come afresh with the next login.
         CommonManager.ClearAllInsts();
         Live.RestartServer();
@@ -76,12 +79,15 @@ public sealed class HomeWorld : IDisposable
         }
     }
 
-    void Enter()
+    void Enter() => SetUp(Live.EnterGame());
+
+    void SetUp(TribeInst tribe)
     {
-        Tribe = Live.EnterGame();
+        Tribe = tribe;
         Live.Until(() => Tribe.BuildingInstList.Count > 0 && Tribe.StorageInstList.Count > 0, "the tribe's records");
 
         Root = Live.Host.CreateObject("UI Root");
+        App = Live.Host.CreateObject("App");
         Root.Layer = Layers.UI;
         var camera = Live.Host.CreateObject("Camera", Root).AddComponent<Camera>();
         camera.CullingMask = 1 << Layers.UI;
@@ -90,7 +96,7 @@ public sealed class HomeWorld : IDisposable
         ui.Scaling = UIScaling.Fixed;
         ui.ManualHeight = 720;
         Root.AddComponent<UIPanel>();
-        Live.Host.CreateObject("App").AddComponent<CommonLocal>();
+        App.AddComponent<CommonLocal>();
         CommonLocal.Instance!.UILayer = Root;
         Manager = Live.Host.Instantiate("UI/framework/UIManger").GetComponent<UIManger>()!;
         Stage = Live.Host.Instantiate("UI/home/HomeBuildings", Root).GetComponent<HomeBuildingStage>()!;
@@ -99,6 +105,16 @@ public sealed class HomeWorld : IDisposable
         // The buildings the tribe's grade opens ask to be unlocked at once; their answers come before a test's own toasts.
         Live.Until(() => Stage.Buildings.All(b => b.MyInst is not { MyState: BuildingStateEnum.Locked } i || i.MyData!.UnlockGrade > Tribe.Grade), "the unlocks the grade allows");
         Live.Frame();
+    }
+
+    /// <summary>
+    /// The player leaves, the tribe's stored records are changed while the server is down (time
+    /// that passed, say), and the player comes back to a new home base.
+    /// </summary>
+    public void ComeBackAfter(Func<BaseInst, bool> edit)
+    {
+        foreach (var o in new[] { Root, Manager.Object, App }) if (o.IsAlive) Live.Host.DestroyImmediate(o);
+        SetUp(Live.EditTribeOffline(Tribe.ID, edit));
     }
 
     public BuildingBase Building(int proto) => Stage.Buildings.Single(b => b.ProtoID == proto);
