@@ -237,7 +237,7 @@ public sealed class SocialScreenTests : IDisposable
     [InlineData(900)]
     [InlineData(123456)]
     [InlineData(98765432)]
-    public void The_honour_count_of_a_tribe_to_befriend_stays_inside_its_cell(int honour)
+    public void The_honour_count_of_a_tribe_to_befriend_and_a_product_count_stay_inside_their_cells(int honour)
     {
         var row = ui.Host.Instantiate("UI/social/UITribeDataItem", ui.Root).GetComponent<UITribeDataItem>()!;
         var data = Row(7, 1);
@@ -250,6 +250,15 @@ public sealed class SocialScreenTests : IDisposable
         var text = count.WorldBounds;
         Assert.True(count.PrintedSize.X <= count.Width + 0.5f, $"the count prints {count.PrintedSize.X} wide in a label {count.Width} wide");
         Assert.True(text.Left >= cell.Left - 0.5f && text.Right <= cell.Right + 0.5f, $"the count spans {text.Left}..{text.Right}, the cell {cell.Left}..{cell.Right}");
+
+        // The shared product cell (mail gifts, prices, rewards) keeps its count, here held against needed, inside the same way.
+        var product = ui.Host.Instantiate("UI/framework/UIProductItem", ui.Root).GetComponent<UIProductItem>()!;
+        product.Create(Client.Tests.Model.ModelWorld.Money, honour, true, false);
+        ui.Host.RunFrame();
+        var shown = product.UILabelCount!;
+        var box = product.Object.GetComponent<UISprite>()!.WorldBounds;
+        Assert.True(shown.PrintedSize.X <= shown.Width + 0.5f && shown.WorldBounds.Left >= box.Left - 0.5f && shown.WorldBounds.Right <= box.Right + 0.5f,
+            $"the product count prints {shown.PrintedSize.X} wide, spanning {shown.WorldBounds.Left}..{shown.WorldBounds.Right} in a cell {box.Left}..{box.Right}");
     }
 
     [Theory]
