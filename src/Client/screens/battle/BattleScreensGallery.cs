@@ -1,10 +1,11 @@
+using System.Collections;
 using Client.UI;
 using Engine;
 
 namespace Client.Screens;
 
 /// <summary>What a battle screens gallery scene shows.</summary>
-public enum BattleScreensGalleryShow { ChapterBoard, LevelInfo, SweepResult }
+public enum BattleScreensGalleryShow { ChapterBoard, LevelInfo, SweepResult, Formation, FormationRoster }
 
 /// <summary>
 /// Opens the chapter and level windows on a gallery scene over a sample tribe made on the spot
@@ -35,6 +36,12 @@ public class BattleScreensGallery : Component
             case BattleScreensGalleryShow.SweepResult:
                 ui.ShowLevelSkipReward(SampleSweep(tribe));
                 break;
+            case BattleScreensGalleryShow.Formation:
+            case BattleScreensGalleryShow.FormationRoster:
+                SampleTeam(tribe);
+                if (ui.ShowUIBattleGroupNew(CombatTypeEnum.Level, null, 10106) is UIBattleGroupNew group && Show == BattleScreensGalleryShow.FormationRoster)
+                    StartRoutine(OpenRoster(group));
+                break;
         }
     }
 
@@ -50,8 +57,34 @@ public class BattleScreensGallery : Component
         (int level, int stars)[] won = { (10101, 3), (10102, 3), (10103, 2), (10104, 3), (10105, 1), (10106, 0), (10201, 0) };
         foreach (var (level, stars) in won)
             LevelInfo.Instance.UpdateInst(new LevelInst { ID = ++id, ProtoID = level, TribeInstID = tribe.ID, FinishStars = stars, IsLocal = true });
+        StorageInfo.Instance.MakesLocalStacks = true;
         tribe.AddStorage(LocalData.ProductTypeEnum.Power, 60, 0, 0, 0);
         return tribe;
+    }
+
+    /// <summary>Three heroes and four soldiers, one hero and two soldiers standing in the formation.</summary>
+    static void SampleTeam(TribeInst tribe)
+    {
+        var units = new[] { 1001, 1002, 1003, 2001, 2002, 2003, 2004 }
+            .Select(id => AvatarInfo.Instance.GenerateAvatarInst(true, id, tribe.ID, 8, "")).OfType<AvatarInst>().ToList();
+        tribe.CurFormationID = CommonManager.MyCommonData?.DefaultFormationID ?? 1;
+        int id = SampleTribe * 20;
+        foreach (var (unit, index) in new[] { (units[0], 0), (units[3], 0), (units[4], 1) })
+        {
+            var slot = new PositionInst
+            {
+                ID = ++id, ProtoID = PositionInfo.GetProtoIDByPosition(unit.MyType, tribe.CurFormationID, index), TribeInstID = tribe.ID,
+                Type = (int)unit.MyType, FormationID = tribe.CurFormationID, Index = index, IsLocal = true,
+            };
+            PositionInfo.Instance.UpdateInst(slot);
+            slot.ChangeAvatarInst(unit);
+        }
+    }
+
+    static IEnumerator OpenRoster(UIBattleGroupNew group)
+    {
+        yield return new WaitUntil(() => group.MyBattleFormation is { HeroItemDic.Count: > 0 });
+        group.MyBattleFormation!.OnClickBtnGeneral();
     }
 
     static List<RewardInst> SampleSweep(TribeInst tribe)

@@ -357,7 +357,9 @@ public class UIBattleFormation : Component
         m_avatarinst_item_list.Add(card);
     }
 
-    bool InFormation(AvatarInst inst) => SlotsOf(inst.MyType).Any(c => !m_empty.Contains(c) && c.MyInst == inst);
+    /// <summary>Read from the formation's records, so a card made before the slots are filled is marked too.</summary>
+    bool InFormation(AvatarInst inst) =>
+        Tribe?.GetPositionsByFormation(inst.MyType, CurFormationid).Exists(p => p.AvatarInstID == inst.ID) == true;
 
     IEnumerable<UIAvatarItem> SlotsOf(LocalData.AvatarTypeEnum type) =>
         type == LocalData.AvatarTypeEnum.Hero ? HeroItemDic.Values : type == LocalData.AvatarTypeEnum.Warrior ? WarriorItemDic.Values : Enumerable.Empty<UIAvatarItem>();
