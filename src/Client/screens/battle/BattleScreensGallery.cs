@@ -5,7 +5,7 @@ using Engine;
 namespace Client.Screens;
 
 /// <summary>What a battle screens gallery scene shows.</summary>
-public enum BattleScreensGalleryShow { ChapterBoard, LevelInfo, SweepResult, Formation, FormationRoster }
+public enum BattleScreensGalleryShow { ChapterBoard, LevelInfo, SweepResult, Formation, FormationRoster, Team }
 
 /// <summary>
 /// Opens the chapter and level windows on a gallery scene over a sample tribe made on the spot
@@ -41,6 +41,10 @@ public class BattleScreensGallery : Component
                 SampleTeam(tribe);
                 if (ui.ShowUIBattleGroupNew(CombatTypeEnum.Level, null, 10106) is UIBattleGroupNew group && Show == BattleScreensGalleryShow.FormationRoster)
                     StartRoutine(OpenRoster(group));
+                break;
+            case BattleScreensGalleryShow.Team:
+                SampleTeam(tribe);
+                ui.ShowUIBattleGroup(CombatTypeEnum.Level, null, 10106);
                 break;
         }
     }
