@@ -186,4 +186,27 @@ public sealed class FormationScreenTests : IDisposable
         }
         finally { CombatInfoParser.OnSubmitMethodData -= onSent; }
     }
+
+    [Fact]
+    public void The_arena_board_carries_the_arenas_own_formation_and_a_hero_placed_there_leaves_the_tribes_formation_as_it_was()
+    {
+        int arena = CommonManager.MyCommonData!.ArenaFormationID;
+        var before = Standing(LocalData.AvatarTypeEnum.Hero, tribe.CurFormationID);
+        manager.ShowArenaActivityBoard();
+        UIBattleFormation? formation = null;
+        live.Until(() => (formation = live.Host.FindComponent<UIArenaActivityBoard>()?.MyBattleFormation) is { HeroItemDic.Count: > 0 }, "the arena board's formation");
+        Assert.Equal(arena, formation!.CurFormationid);
+        Assert.All(formation.HeroItemDic.Values, c => Assert.True(formation.IsEmptySlot(c)));
+
+        formation.OnClickBtnGeneral();
+        live.Until(() => formation.CandidateList.Count > 0, "the heroes of the roster");
+        var hero = formation.CandidateList[0];
+        formation.OnClickAvatarItem(hero);
+        Assert.True(formation.IsPending);
+        live.Until(() => !formation.IsPending, "the placing's answer");
+        live.Frame();
+        Assert.Same(hero.MyInst, formation.HeroItemDic[0].MyInst);
+        Assert.Equal(new[] { hero.MyInst!.ID }, Standing(LocalData.AvatarTypeEnum.Hero, arena));
+        Assert.Equal(before, Standing(LocalData.AvatarTypeEnum.Hero, tribe.CurFormationID));
+    }
 }
