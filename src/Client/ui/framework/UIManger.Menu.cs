@@ -16,7 +16,8 @@ public partial class UIManger
     /// <summary>
     /// Before the menu bar opens the screen of <paramref name="next"/>: the other main screens that are
     /// open close with their close events, topmost first, and the windows lying over them go with
-    /// them. The screen asked for is left to its own rule for a window already open.
+    /// them; those still being made are dropped. The screen asked for is left to its own rule for a
+    /// window already open.
     /// </summary>
     public void CloseMenuWindows(IEnumerable<WindowKind> screens, WindowKind next)
     {
@@ -25,6 +26,8 @@ public partial class UIManger
         foreach (var kind in screens)
         {
             if (kind.Key == next.Key || (nextTemplate != null && TemplateOf(kind) == nextTemplate)) continue;
+            // One still on its way (a quick second tap) does not come at all.
+            DropAsync(TemplateOf(kind));
             if (OpenWindowOf(kind) is { IsClosing: false } ui) open.Add(ui);
         }
         if (open.Count == 0) return;

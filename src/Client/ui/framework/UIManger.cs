@@ -43,6 +43,7 @@ public partial class UIManger : Component
     UIBaseMask? m_cur_mask;
     bool m_async_creating;
     string? m_async_template;
+    bool m_async_dropped;
     UIBase? m_cur_ui;
     readonly Dictionary<string, UIBase> m_uibases = new();
     readonly Queue<(Template template, Action? onfinish)> m_async_queue = new();
@@ -281,10 +282,21 @@ public partial class UIManger : Component
     {
         if (template == null) return;
         // A second tap while the first window is still on its way makes no second window.
-        if (m_async_creating && m_async_template == template.Name || m_async_queue.Any(q => q.template.Name == template.Name)) return;
+        if (m_async_creating && m_async_template == template.Name && !m_async_dropped || m_async_queue.Any(q => q.template.Name == template.Name)) return;
         CloseKept(template);
         if (m_async_creating) m_async_queue.Enqueue((template, onfinish));
         else StartRoutine(WaiToCreateUI(template, onfinish));
+    }
+
+    /// <summary>Forgets the requests for a template still waiting or being made: no window comes of them.</summary>
+    public void DropAsync(Template? template)
+    {
+        if (template == null) return;
+        if (m_async_creating && m_async_template == template.Name) m_async_dropped = true;
+        if (!m_async_queue.Any(q => q.template.Name == template.Name)) return;
+        var rest = m_async_queue.Where(q => q.template.Name != template.Name).ToList();
+        m_async_queue.Clear();
+        foreach (var q in rest) m_async_queue.Enqueue(q);
     }
 
     void CloseKept(Template template)
@@ -307,7 +319,7 @@ public partial class UIManger : Component
         UIBase? ui = null;
         try
         {
-            root = UILayer;
+            root = m_async_dropped ? null : UILayer;
             var o = root == null ? null : CommonLocal.CreateObject(template, root);
             ui = o?.GetComponent<UIBase>();
             if (ui != null)
@@ -320,6 +332,7 @@ public partial class UIManger : Component
         {
             m_async_creating = false;
             m_async_template = null;
+            m_async_dropped = false;
             ClosePopUILoading();
         }
         if (ui != null)

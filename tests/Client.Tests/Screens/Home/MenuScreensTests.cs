@@ -54,5 +54,12 @@ public sealed class MenuScreensTests : IDisposable
         Assert.True(menu.Open(HomeMenuEntry.Friend));
         home.Live.Frame();
         Assert.False(friends.IsClosing);
+
+        // Two entries tapped before the first screen came: only the second one comes.
+        Assert.True(menu.Open(HomeMenuEntry.Hero));
+        Assert.True(menu.Open(HomeMenuEntry.Mail));
+        home.Until(() => home.Manager.OpenWindowOf(WindowKinds.MailList) is { IsClosing: false } && !home.Manager.IsAsyncCreating && home.Manager.AsyncQueueCount == 0, "the mail list");
+        Assert.True(friends.IsClosing);
+        Assert.DoesNotContain(home.Root.GetComponentsInChildren<UIBase>(true), u => u is UIGeneralBoard && !u.IsDestroyed);
     }
 }
