@@ -421,6 +421,48 @@ public class GuideBase : Component
         ChangeGuideStage(GuideStageEnum.Finish);
     }
 
+    // ---- scripted steps ----
+
+    /// <summary>
+    /// Takes the entry at a position of a script as the current one. Past the end the step is to
+    /// finish; an entry with a delay waits for it. True when the entry runs now.
+    /// </summary>
+    protected bool TakeScriptEntry<T>(List<T> list, int idx, ref T? current, ref float tick) where T : GuideScriptEntry
+    {
+        if (idx >= list.Count)
+        {
+            MyState = GuideStateEnum.WaitToFinishGuide;
+            return false;
+        }
+        current = list[idx];
+        if (current.Delay <= 0) return true;
+        tick = 0;
+        MyState = GuideStateEnum.WaitDelay;
+        return false;
+    }
+
+    /// <summary>
+    /// One frame of a scripted step: the next entry once the last is done, the finish after the
+    /// last, and the count towards an entry's delay, which then runs it.
+    /// </summary>
+    protected void UpdateScript(ref float tick, float delay, Action next, Action run_delayed)
+    {
+        if (CurStage != GuideStageEnum.Start) return;
+        switch (MyState)
+        {
+            case GuideStateEnum.WaitToFinishAction:
+                next();
+                break;
+            case GuideStateEnum.WaitToFinishGuide:
+                ChangeGuideStage(GuideStageEnum.Finish);
+                break;
+            case GuideStateEnum.WaitDelay:
+                tick += Host.Time.UnscaledDeltaTime;
+                if (tick >= delay) run_delayed();
+                break;
+        }
+    }
+
     // ---- subscriptions ----
 
     public virtual void InitialDelegate() => UIBase.OnUIBaseOpenClose += OnUIBaseOpenClose;

@@ -3,7 +3,7 @@ using Engine;
 namespace Client.Tutorial;
 
 /// <summary>One scripted action of a battle step, set on the step's template in list order.</summary>
-public class GuideBattleAction : Component
+public class GuideBattleAction : GuideScriptEntry
 {
     public GuideBattleUI.ActionEnum MyAction;
 
@@ -16,6 +16,5 @@ public class GuideBattleAction : Component
     /// <summary>Skill slot from 0; walked distance; warrior or hero row (0 for the first filled slot).</summary>
     public int ActionValue;
 
-    public float Delay;
     public float Duration = 3;
 }

@@ -128,24 +128,8 @@ public class GuideBattleUI : GuideBase
 
     public void TryDoNextAction()
     {
-        if (ActionList.Count == 0)
-        {
-            // A script with nothing in it has nothing to wait for.
-            MyState = GuideStateEnum.WaitToFinishGuide;
-            return;
-        }
-        if (m_cur_idx >= ActionList.Count)
-        {
-            MyState = GuideStateEnum.WaitToFinishGuide;
-            return;
-        }
-        MyControlAction = ActionList[m_cur_idx];
-        if (MyControlAction.Delay > 0)
-        {
-            m_cur_action_tick = 0;
-            MyState = GuideStateEnum.WaitDelay;
-        }
-        else DoNextAction();
+        // A script with nothing in it has nothing to wait for: it finishes at once.
+        if (TakeScriptEntry(ActionList, m_cur_idx, ref MyControlAction, ref m_cur_action_tick)) DoNextAction();
     }
 
     public void DoNextAction()

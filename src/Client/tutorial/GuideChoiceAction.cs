@@ -3,10 +3,9 @@ using Engine;
 namespace Client.Tutorial;
 
 /// <summary>One entry of a choice step: a confirm dialog whose answers choose the next entry, or a walk to the call stage.</summary>
-public class GuideChoiceAction : Component
+public class GuideChoiceAction : GuideScriptEntry
 {
     public GuideChoice.ActionEnum MyAction;
-    public float Delay;
     public string ChoiceTitle = "";
     public string ChoiceContent = "";
     public string Confirm = "Confirm";

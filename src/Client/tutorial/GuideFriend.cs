@@ -40,18 +40,7 @@ public class GuideFriend : GuideBase
     public void TryDoNextAction()
     {
         if (ActionList.Count == 0) return;
-        if (m_cur_idx >= ActionList.Count)
-        {
-            MyState = GuideStateEnum.WaitToFinishGuide;
-            return;
-        }
-        MyControlAction = ActionList[m_cur_idx];
-        if (MyControlAction.Delay > 0)
-        {
-            m_cur_action_tick = 0;
-            MyState = GuideStateEnum.WaitDelay;
-        }
-        else DoNextAction();
+        if (TakeScriptEntry(ActionList, m_cur_idx, ref MyControlAction, ref m_cur_action_tick)) DoNextAction();
     }
 
     public void DoNextAction()
@@ -87,20 +76,7 @@ public class GuideFriend : GuideBase
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (CurStage != GuideStageEnum.Start) return;
-        switch (MyState)
-        {
-            case GuideStateEnum.WaitToFinishAction:
-                TryDoNextAction();
-                break;
-            case GuideStateEnum.WaitToFinishGuide:
-                ChangeGuideStage(GuideStageEnum.Finish);
-                break;
-            case GuideStateEnum.WaitDelay:
-                m_cur_action_tick += Host.Time.UnscaledDeltaTime;
-                if (MyControlAction != null && m_cur_action_tick >= MyControlAction.Delay) DoNextAction();
-                break;
-        }
+        UpdateScript(ref m_cur_action_tick, MyControlAction?.Delay ?? 0, TryDoNextAction, DoNextAction);
     }
 
     public override void OnUIBaseOpenClose(UIBase window, bool is_open)

@@ -6,6 +6,7 @@ using Client.Tutorial;
 using Client.UI;
 using Engine;
 using Engine.UI;
+using Net;
 
 namespace Client.Tests.Tutorial;
 
@@ -279,6 +280,37 @@ public sealed class TutorialLiveTests : IDisposable
     }
 
     [Fact]
+    public void A_finish_refused_while_the_server_still_holds_the_step_unfinished_is_checked_and_sent_again()
+    {
+        FinishFirstBattleStep();
+        EnterHome();
+        live.Until(() => guides.CurGuideItems.TryGetValue(2, out var s) && s.CurStage == GuideStageEnum.Start, "the hero upgrade step's start");
+        var step = guides.CurGuideItems[2];
+        var record = Record(2);
+        // Only the answer to the refusal may send the finish again, not the resend of an unanswered one.
+        guides.FinishRetrySeconds = float.MaxValue;
+        // The step is done and its finish on its way, when a refusal comes back for it: our server
+        // refuses only a step it holds finished, so the refusal is handed to the reply's own reader.
+        Assert.True(record.FinishGuide());
+        guides.OnFinishSubmitted(step);
+        var refusal = GuideInstParser.FinishGuide.NewPacket();
+        Wire.Bool.Write(refusal, false);
+        refusal.SetReadOffset(KvNwkPacket._DataPos);
+        var asked = GuideInstParser.FinishGuide.Build(record.ID);
+        asked.SetReadOffset(KvNwkPacket._DataPos);
+        GuideInstParser.OnParseFinishGuide(refusal, asked);
+        Assert.Contains(record.ID, guides.PendingFinishes);
+        Assert.True(guides.CurGuideItems.ContainsKey(2));
+
+        // The record, asked for again, is still unfinished on the server: the finish goes again and is taken.
+        live.Until(() => !guides.CurGuideItems.ContainsKey(2) && tribe.GuideInstList.Any(g => g.ProtoID == 3), "the finish sent again, accepted and the next record");
+        Assert.Empty(guides.PendingFinishes);
+        var server = ServerStates();
+        Assert.Equal(GuideStateEnum.Finished, server[2]);
+        Assert.Equal(GuideStateEnum.None, server[3]);
+    }
+
+    [Fact]
     public void A_finish_the_server_refuses_because_it_holds_the_step_finished_already_is_checked_and_the_step_dropped()
     {
         FinishFirstBattleStep();
@@ -327,9 +359,9 @@ public sealed class TutorialLiveTests : IDisposable
         try { PlayFromTheFirstBattle(); }
         finally { GuideBase.OnGuideChangeStage -= onStage; }
         Assert.Empty(startedOverWindows);
-        // The battle steps and the level step wait for the battle display and the formation screen;
-        // every other step is played through its screens, none given up.
-        Assert.Empty(skipped.Where(l => new[] { 2, 4, 5, 6, 7 }.Any(p => l.Contains("Guide " + p + " ", StringComparison.Ordinal))));
+        // Only the battle step waits for the battle display; every other step is played through its
+        // screens, none given up.
+        Assert.DoesNotContain(skipped, l => new[] { 2, 3, 4, 5, 6, 7 }.Any(p => l.Contains("Guide " + p + " ", StringComparison.Ordinal)));
     }
 
     void PlayFromTheFirstBattle()
