@@ -30,6 +30,8 @@ public class UIBattleFormation : Component
     public Template? PrefabWarriorItem;
     public SceneObject? RootWarrior;
     public UILabel? UILabelActivityInfo;
+    /// <summary>Says so when the tab shown has no one to offer (no friend's hero yet).</summary>
+    public UILabel? UILabelEmptyList;
     public List<UIButton> BtnList = new();
     public Vector3 ItemPosOffset = new(125, -160, 0);
 
@@ -340,6 +342,15 @@ public class UIBattleFormation : Component
             ? m_friend_avatarInst ?? new List<AvatarInst>()
             : Roster().Where(a => a.MyType == MyAvatarType);
         foreach (var a in list) CreateAvatarItem(a);
+        ShowEmptyList(UILabelEmptyList, m_avatarinst_item_list.Count == 0, btnType == BtnGroupTypeEnum.Friend);
+    }
+
+    /// <summary>An empty tab says why: no friend's hero offered, or no unit of the kind.</summary>
+    public static void ShowEmptyList(UILabel? label, bool empty, bool friend)
+    {
+        if (label == null) return;
+        label.Object.SetActive(empty);
+        if (empty) label.Text = Localization.Get(friend ? "FormationNoFriend" : "FormationNoUnit");
     }
 
     void CreateAvatarItem(AvatarInst inst)

@@ -35,6 +35,7 @@ public class UIBattleGroup : UIBase, IAvatarLineUp
     public SceneObject? DragAvatarPanelRoot;
     /// <summary>The plain tab buttons, by tab index (generals, soldiers, friend help).</summary>
     public List<UIButton> TabList = new();
+    public UILabel? UILabelEmptyList;
 
     CombatTypeEnum m_combat_type = CombatTypeEnum.Level;
     ActorInst? m_actor_inst;
@@ -213,6 +214,7 @@ public class UIBattleGroup : UIBase, IAvatarLineUp
             : tribe == null ? Enumerable.Empty<AvatarInst>()
             : tribe.AvatarInstList.Where(a => a.Permanent && a.MyData is { CanLord: true } row && row.MyType == MyAvatarType);
         foreach (var a in list) CreateAvatarItem(a);
+        UIBattleFormation.ShowEmptyList(UILabelEmptyList, m_cards.Count == 0, tab == 2);
     }
 
     void CreateAvatarItem(AvatarInst inst)

@@ -90,6 +90,14 @@ public sealed class FormationTeamTests : IDisposable
             Assert.DoesNotContain(third.ID, team.GroupIDsWarrior.Values);
         }
         finally { TribeInstParser.OnSubmitMethodData -= counted; }
+
+        // no friend's hero offered: the tab says so instead of lying empty
+        team.OnClickBtnFriendHelp();
+        Assert.Empty(team.CardList);
+        Assert.True(team.UILabelEmptyList!.Object.ActiveSelf);
+        Assert.Equal(Localization.Get("FormationNoFriend"), team.UILabelEmptyList.Text);
+        team.OnClickBtnGeneral();
+        Assert.False(team.UILabelEmptyList.Object.ActiveSelf);
     }
 
     [Fact]

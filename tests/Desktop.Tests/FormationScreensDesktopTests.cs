@@ -1,0 +1,41 @@
+namespace Desktop.Tests;
+
+/// <summary>Screenshots of the chapter map, the level window, the formation window with and without its roster, and the team window.</summary>
+[Collection("Desktop")]
+public sealed class FormationScreensDesktopTests
+{
+    readonly VirtualDisplay display;
+
+    public FormationScreensDesktopTests(VirtualDisplay display) => this.display = display;
+
+    // Regions in screen pixels of the 1280 x 720 window, with the least share of each that must differ from the background beside it.
+    static readonly (string scene, string what, int x0, int y0, int x1, int y1, double share)[] Regions =
+    {
+        ("BattleChapterBoardGallery", "the first level's name", 100, 538, 240, 562, 0.1),
+        ("BattleChapterBoardGallery", "the locked level's icon under its lock", 958, 388, 1042, 472, 0.3),
+        ("BattleLevelInfoGallery", "the power price", 345, 560, 420, 600, 0.2),
+        ("BattleLevelInfoGallery", "the power held", 240, 610, 345, 630, 0.05),
+        ("BattleFormationGallery", "the first hero's card", 242, 172, 358, 288, 0.3),
+        ("BattleFormationGallery", "the battle button", 482, 624, 678, 696, 0.5),
+        ("BattleFormationRosterGallery", "the roster's cards", 885, 180, 1245, 290, 0.2),
+        ("BattleTeamGallery", "the general row", 40, 190, 480, 310, 0.2),
+        ("BattleTeamGallery", "the soldier column", 556, 126, 664, 654, 0.2),
+        ("BattleTeamGallery", "the unit cards", 750, 195, 1220, 305, 0.2),
+    };
+
+    public static TheoryData<string> Scenes() => new(Regions.Select(r => r.scene).Distinct());
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Each_chapter_and_formation_screen_draws_its_parts_where_a_player_looks_for_them(string scene)
+    {
+        using var tribe = new TribeProcess();
+        var image = SceneShot.Take(display, tribe, scene);
+        foreach (var (_, what, x0, y0, x1, y1, share) in Regions.Where(r => r.scene == scene))
+        {
+            var (r, g, b, _) = image.At(Math.Max(x0 - 8, 2), Math.Max(y0 - 8, 2));
+            double ink = image.ShareDifferentFrom((r, g, b), x0, y0, x1, y1);
+            Assert.True(ink > share, $"{what} should be drawn in ({x0},{y0})-({x1},{y1}) of {scene}, but only {ink:P0} differs");
+        }
+    }
+}
