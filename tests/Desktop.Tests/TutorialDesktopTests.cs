@@ -61,7 +61,7 @@ public sealed class TutorialDesktopTests
         Assert.True(covered.r + covered.g + covered.b < entry.r + entry.g + entry.b, $"the cover {covered} should be darker than the lifted entry {entry}");
         Assert.True(Gold(image, 130, 640, 215, 716) > 1500, "no gold hand beside the heroes entry");
         // The farm's name plate stands just above the bar: the hand must not lie over it.
-        Assert.True(Gold(image, 83, 585, 257, 616) < 40, "the hand lies over the farm's name plate");
+        Assert.True(Gold(image, 80, 568, 260, 616) < 40, "the hand lies over the farm's name plate");
         var tips = image.At(640, 300);
         Inked(image, (tips.r, tips.g, tips.b), "tips above the hand, inside the screen", 50, 618, 275, 642);
     }

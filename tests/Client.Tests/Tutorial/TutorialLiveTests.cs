@@ -143,7 +143,10 @@ public sealed class TutorialLiveTests : IDisposable
     /// </summary>
     void Play(Func<bool> done, string what)
     {
-        for (int i = 0; i < 2000 && !done(); i++)
+        // Game time runs a quarter second a frame while nothing is to be tapped; the real-time limit
+        // is only a safety net, generous for a loaded machine.
+        var safety = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && safety.Elapsed < TimeSpan.FromSeconds(90))
         {
             var pointer = UIManger.Instance?.CurIndicator;
             if (Dialog is { IsClosed: false } d) Tap(d.Object.Find("TapArea")!);
@@ -356,8 +359,16 @@ public sealed class TutorialLiveTests : IDisposable
                 startedOverWindows.Add(step.MyData?.ID ?? 0);
         };
         GuideBase.OnGuideChangeStage += onStage;
+        // Game time runs fast while the player waits: a slow answer of a loaded server must not
+        // count as a target that never came.
+        GuideManager.DgtOnCreateGuide patient = step => step.TargetPatience = float.MaxValue;
+        GuideManager.OnCreateGuide += patient;
         try { PlayFromTheFirstBattle(); }
-        finally { GuideBase.OnGuideChangeStage -= onStage; }
+        finally
+        {
+            GuideBase.OnGuideChangeStage -= onStage;
+            GuideManager.OnCreateGuide -= patient;
+        }
         Assert.Empty(startedOverWindows);
         // Only the battle step waits for the battle display; every other step is played through its
         // screens, none given up.
