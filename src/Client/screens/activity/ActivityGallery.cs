@@ -29,6 +29,7 @@ public class ActivityGallery : UIFrameworkGallery
                 Run(101, 31, now - 0.05, now + 0.1, ActivityStateEnum.Started, 30101, score: 1200);
                 Run(102, 31, now - 0.2, now - 0.01, ActivityStateEnum.Achieved, 30101, score: 3400, proto: 31);
                 ui.ShowActivityList(LocalData.ActivityTypeEnum.BossTask);
+                StartRoutine(AnswerRankings());
                 break;
             case ActivityGalleryShow.BeatAll:
                 Run(201, 32, now - 0.1, now + 1.5, ActivityStateEnum.Started, 40101, score: 2);
@@ -80,6 +81,29 @@ public class ActivityGallery : UIFrameworkGallery
         }
     }
 
+    static readonly string[] s_rivals = ["烈风部落", "青鸾部落", "晨曦部落", "赤焰部落", "苍狼部落", "白鹿部落"];
+
+    /// <summary>Hands each activity row's ranking the places a server would answer with.</summary>
+    System.Collections.IEnumerator AnswerRankings()
+    {
+        var answered = new HashSet<UIActivityRankList>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            foreach (var item in CommonLocal.Instance?.UILayer?.GetComponentsInChildren<UIActivityItem>() ?? [])
+            {
+                if (item.MyRankList is not { } list || list.MyInst == null || !answered.Add(list)) continue;
+                int id = list.MyInst.ID;
+                var places = s_rivals.Select((name, i) => (TribeDataInst?)new TribeDataInst
+                {
+                    ID = 700 + i, TribeInstID = name == "晨曦部落" ? TribeID : 700 + i, Name = name, Grade = 20 - i, Rank = i + 1, Score = 5200 - i * 700, MatsterProtoID = 1001 + i, IsLocal = false,
+                }).ToList();
+                list.OnGetActivityRankDataListData(id, 1, 3, places.Take(3).ToList());
+                list.OnGetActivityRankListAroundMeData(id, TribeID, places.Count, places);
+            }
+            yield return null;
+        }
+    }
+
     static TribeInst SampleTribe()
     {
         var tribe = new TribeInst { ID = TribeID, TribeInstID = TribeID, Name = "晨曦部落", Grade = 12, VIP = 1, Diamond = 860, TotalPuchaseDiamond = 100, IsLocal = false, Permanent = true };
@@ -105,7 +129,7 @@ public class ActivityGallery : UIFrameworkGallery
         };
         run.MyState = state;
         ActivityInfo.Instance.UpdateInst(run);
-        var actor = new ActorInst { ID = id * 10, ProtoID = id, TribeInstID = TribeID, Type = type, Name = "晨曦部落", Score = score, IsLocal = false };
+        var actor = new ActorInst { ID = id * 10, ProtoID = id, TribeInstID = TribeID, Type = type, Name = "晨曦部落", Score = score, Rank = 3, IsLocal = false };
         actor.MyState = state;
         ActorInfo.Instance.UpdateInst(actor);
     }

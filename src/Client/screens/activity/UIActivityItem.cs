@@ -27,6 +27,7 @@ public class UIActivityItem : UIItemBase
     public UIButton? UIBtnBattle;
     public UIButton? UIBtnFinish;
     public UIButton? UIBtnGetReward;
+    public UIActivityRankList? MyRankList;
 
     [NotTemplateField] public ActivityInst? MyInst;
     [NotTemplateField] public ActorInst? MyActor;
@@ -74,12 +75,17 @@ public class UIActivityItem : UIItemBase
         MyActor = actor;
         Create(owner, inst?.MyData);
         if (inst != null && actor != null) LeagueInfoParser.SubmitGetActivityRank(inst.ID, actor.TribeInstID, true);
+        if (MyRankList == null) return;
+        MyRankList.Object.SetActive(inst != null);
+        if (inst != null) MyRankList.Create(inst);
     }
 
     public void Create(UIBase? owner, LocalData.ActivityData? adata)
     {
         MyOwner = owner;
         MyData = adata;
+        // a ranking needs a run: a row of the table alone shows none
+        MyRankList?.Object.SetActive(false);
         if (UILabelName != null) UILabelName.Text = adata?.Name ?? "";
         if (UILabelInfo != null) UILabelInfo.Text = adata?.Info ?? "";
         UpdateStatus();

@@ -1,3 +1,4 @@
+using Client.Protocol;
 using Client.UI;
 using Engine;
 using Engine.UI;
@@ -29,6 +30,7 @@ public class UIFriendBossActivityBoard : UIActivityBoard
     {
         base.OnCreated();
         OnUIBaseOpenClose += OnUIBattleGroupNewOpenClose;
+        ActivityInstParser.OnGetActivityInstData += OnChosenRunChanged;
         RootAvatarInfo?.SetActive(false);
         BtnBattle?.Object.SetActive(false);
         BtnInvite?.Object.SetActive(false);
@@ -43,6 +45,7 @@ public class UIFriendBossActivityBoard : UIActivityBoard
     protected override void OnDestroyed()
     {
         OnUIBaseOpenClose -= OnUIBattleGroupNewOpenClose;
+        ActivityInstParser.OnGetActivityInstData -= OnChosenRunChanged;
         if (m_boss_inst != null && !m_boss_inst.Permanent) AvatarInfo.Instance.RemoveInst(m_boss_inst, false);
         m_boss_inst = null;
         base.OnDestroyed();
@@ -59,6 +62,12 @@ public class UIFriendBossActivityBoard : UIActivityBoard
     {
         m_has_animation = false;
         base.UpdateStatus();
+    }
+
+    /// <summary>The chosen boss beaten, claimed or shared: the right side and its buttons follow it.</summary>
+    void OnChosenRunChanged(ActivityInst ainst)
+    {
+        if (m_cur_activity_item is { IsDestroyed: false } cur && cur.MyInst?.ID == ainst?.ID) UpdataActivityInfo(cur, true);
     }
 
     void OnUIBattleGroupNewOpenClose(UIBase ui, bool is_open)

@@ -126,12 +126,9 @@ public sealed class ActivityScreenTests
         CombatInst? begun = null;
         Client.Battle.BattleInfo.DgtOnBeginCombat onBegin = c => begun = c;
         Client.Battle.BattleInfo.OnBeginCombat += onBegin;
-        var local = CommonLocal.Instance!;
         try
         {
-            // no scene is loaded here: the battle's record is what the test looks at
-            local.Object.Destroy();
-            s.Live.Frame();
+            s.NoScene();
             item.OnClickLevelIcon(open);
             s.Live.Until(() => begun != null, "the activity battle");
         }

@@ -16,6 +16,7 @@ public sealed class ScreenLive : IDisposable
     public readonly LiveServer Live;
     public readonly TribeInst Tribe;
     public readonly UIManger Manager;
+    readonly SceneObject m_root;
 
     public ScreenLive(string clock, Func<BaseInst, bool>? edit = null, params string[] serverArgs)
     {
@@ -30,12 +31,27 @@ public sealed class ScreenLive : IDisposable
         Live.Until(() => Math.Abs((CommonManager.CurDateTime - serverNow).TotalHours) < 1, "the server's clock");
         ComponentTypes.Register(typeof(UIManger).Assembly);
         ComponentTypes.Register(typeof(UIRoot).Assembly);
-        var root = Live.Host.CreateObject("UI Root");
+        var root = m_root = Live.Host.CreateObject("UI Root");
         root.AddComponent<UIRoot>();
         root.AddComponent<UIPanel>();
-        Live.Host.CreateObject("App").AddComponent<CommonLocal>();
-        CommonLocal.Instance!.UILayer = root;
+        AppBack();
         Manager = Live.Host.Instantiate("UI/framework/UIManger").GetComponent<UIManger>()!;
+    }
+
+    /// <summary>
+    /// Takes the application object away, so a battle that begins loads no scene (its record is
+    /// what a test looks at); <see cref="AppBack"/> brings a new one.
+    /// </summary>
+    public void NoScene()
+    {
+        CommonLocal.Instance?.Object.Destroy();
+        Live.Frame();
+    }
+
+    public void AppBack()
+    {
+        Live.Host.CreateObject("App").AddComponent<CommonLocal>();
+        CommonLocal.Instance!.UILayer = m_root;
     }
 
     public IEnumerable<string> Toasts => Manager.WarningList.Where(w => w != null && !w.IsDestroyed).Select(w => w.LableWarningText?.Text ?? "");

@@ -1,3 +1,4 @@
+using Client.Screens;
 using Client.Tests.Protocol;
 using Client.Tests.UI;
 using Client.UI;
@@ -7,24 +8,68 @@ using M = Client.Tests.Model.ModelWorld;
 
 namespace Client.Tests.Screens.Activity;
 
-/// <summary>The reward and product cells of the shipped rows and reward windows, as their grids lay them out.</summary>
+/// <summary>The reward windows open their chest first and show what was granted once it has opened; rows and windows lay their reward cells on a grid.</summary>
 [Collection(SharedStateCollection.Name)]
-public sealed class RewardGridLayoutTests : IDisposable
+public sealed class RewardWindowTests : IDisposable
 {
     readonly ProtocolWorld net = new();
     readonly UIWorld ui = new();
+    readonly List<UIGetRewardSpineBase> awake = new(), ended = new();
 
-    public RewardGridLayoutTests()
+    public RewardWindowTests()
     {
         net.Model.AddTribe(100);
         AccountInfo.TribeInstID = 100;
+        UIGetRewardSpineBase.OnUIGetRewardSpineAnimationAwake += awake.Add;
+        UIGetRewardSpineBase.OnUIGetRewardSpineAnimationEnd += ended.Add;
     }
 
     public void Dispose()
     {
+        UIGetRewardSpineBase.OnUIGetRewardSpineAnimationAwake -= awake.Add;
+        UIGetRewardSpineBase.OnUIGetRewardSpineAnimationEnd -= ended.Add;
         AccountInfo.TribeInstID = 0;
         ui.Dispose();
         net.Dispose();
+    }
+
+    static Dictionary<int, int> Products(params int[] ids) => ids.ToDictionary(id => id, id => 5);
+
+    [Fact]
+    public void The_pop_up_shows_its_products_only_after_its_chest_has_played_its_opening()
+    {
+        var pop = Assert.IsType<UIGetRewaardPop>(ui.Manager.ShowPopGetReward(Products(M.Diamond, M.Money)));
+        ui.Host.RunFrame();
+        var chest = pop.MyGetRewardSpine!;
+        Assert.NotNull(chest.MySpineObj);
+        Assert.Equal(new[] { chest }, awake);
+        Assert.Equal("Open", chest.MySpineObj!.CurAnimName);
+        Assert.Empty(pop.MyProductsBase!.Items);
+        Assert.False(pop.TitleRoot!.ActiveSelf);
+        Assert.True(pop.UISpriteAnimStart!.Object.ActiveSelf);
+        // a second start keeps the chest it made
+        Assert.Same(chest.MySpineObj, chest.Create(5, 1, "UI"));
+
+        Assert.True(ui.Host.RunUntil(() => ended.Contains(chest), 300), "the chest's opening");
+        Assert.True(ui.Host.RunUntil(() => pop.MyProductsBase.Items.Count == 2, 60), "the products");
+        Assert.False(chest.Object.ActiveSelf);
+        Assert.True(pop.TitleRoot.ActiveSelf);
+        Assert.False(pop.UISpriteAnimStart.Object.ActiveSelf);
+        Assert.Equal("UI", chest.MySpineObj.MySpine!.CurMeshRenderer!.SortingLayer);
+        Assert.Equal(1, chest.MySpineObj.MySpine.CurMeshRenderer.SortingOrder);
+    }
+
+    [Fact]
+    public void The_call_stage_reward_window_congratulates_once_its_chest_is_open_and_a_second_pop_up_fills_on_either_chest()
+    {
+        var first = (UIGetRewaardPop)ui.Manager.ShowPopGetReward(Products(M.Money))!;
+        var window = Assert.IsType<UIGetReward>(ui.Manager.ShowCallStageGetReward(Products(M.Diamond, M.Woods, M.Ticket)));
+        ui.Host.RunFrame();
+        Assert.False(window.MySpriteCongratulation!.Object.ActiveSelf);
+        Assert.Equal(2, awake.Count);
+        Assert.True(ui.Host.RunUntil(() => ended.Count >= 2 && window.MyProductsBase!.Items.Count == 3 && first.MyProductsBase!.Items.Count == 1, 300), "both chests and their products");
+        Assert.True(window.MySpriteCongratulation.Object.ActiveSelf);
+        Assert.False(window.MyGetRewardSpine!.Object.ActiveSelf);
     }
 
     static readonly int[] Kinds = [M.Diamond, M.Money, M.Woods, M.Ticket, M.Honor, M.Power, M.CallPass, M.Spirit, M.Wood2, M.Box];
