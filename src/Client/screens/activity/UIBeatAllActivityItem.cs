@@ -234,7 +234,8 @@ public class UIBeatAllActivityItem : UIActivityItem
         if (delay > 0) yield return new WaitSeconds(delay);
         var tribe = MyTribe;
         var level = m_cur_levelInst;
-        if (tribe != null && MyInst != null && level != null)
+        // a chain cleared by the last step is over: nothing more to sweep
+        if (tribe != null && MyInst is { MyState: ActivityStateEnum.Started } && level != null)
         {
             if (level.MyData?.LPID == 0)
             {
@@ -283,7 +284,8 @@ public class UIBeatAllActivityItem : UIActivityItem
         }
         else
         {
-            UIManger.Instance?.BeginWarning(Localization.Get("NoEnoughBeatAllHero"));
+            // a refusal after the run's end is no lack of heroes
+            if (MyInst.MyState == ActivityStateEnum.Started) UIManger.Instance?.BeginWarning(Localization.Get("NoEnoughBeatAllHero"));
             ResetBtnStatus(true);
         }
         ShowSkipStock();

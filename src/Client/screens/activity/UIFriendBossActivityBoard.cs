@@ -1,3 +1,4 @@
+using Client.Battle;
 using Client.Protocol;
 using Client.UI;
 using Engine;
@@ -19,6 +20,13 @@ public class UIFriendBossActivityBoard : UIActivityBoard
     public UIPriceItem? UIPriceItemReward;
     public UIFriendBossActivitItem? MyActivityItem;
     public SceneObject? RootAvatarInfo;
+    public Template? PrefabUISpineName;
+    public SceneObject? RootUISpineName;
+    public List<Template> PrefabEffectNameList = new();
+    public string SpineObjNameLoopAnimationName = "animation1";
+
+    [NotTemplateField] public SpineObject? spineObjectGeneralName;
+    [NotTemplateField] public List<EffectUI> m_nameui_list = new();
 
     bool m_has_animation;
     UIFriendBossActivitItem? m_cur_activity_item;
@@ -92,6 +100,7 @@ public class UIFriendBossActivityBoard : UIActivityBoard
             {
                 RootAvatarInfo?.SetActive(true);
                 AvatarRoot.Create(this, m_boss_inst);
+                SetAvatarSpineName(AvatarRoot.MyData);
                 var name = AvatarRoot.MyData?.Name ?? "";
                 if (UILabelInfo != null) UILabelInfo.Text = Localization.Format("FriendBossStory", name);
             }
@@ -112,6 +121,36 @@ public class UIFriendBossActivityBoard : UIActivityBoard
                 if (UIPriceItemReward.UILabelNums != null) UIPriceItemReward.UILabelNums.Text = "×" + UIPriceItemReward.UILabelNums.Text;
             }
         }
+    }
+
+    /// <summary>The boss's animated name plate, made once, with its name labels made again for each boss.</summary>
+    public void SetAvatarSpineName(LocalData.AvatarData? avatarData)
+    {
+        if (avatarData == null || PrefabUISpineName == null || RootUISpineName == null) return;
+        spineObjectGeneralName ??= Create(PrefabUISpineName, RootUISpineName);
+        var plate = spineObjectGeneralName;
+        if (plate == null) return;
+        plate.PlayAnimation(SpineObjNameLoopAnimationName, false, true);
+        // models and their labels draw above the window they sit in, as hero models do
+        int order = MyUIPanel?.SortingOrder ?? 0;
+        plate.SetSortingOrder(order + 1);
+        foreach (var old in m_nameui_list) if (old != null && !old.IsDestroyed) old.Object.Destroy();
+        m_nameui_list.Clear();
+        for (int i = 0; i < PrefabEffectNameList.Count; i++)
+        {
+            var label = PrefabEffectNameList[i] is { } t ? CommonLocal.CreateObject(t, plate.Object)?.GetComponent<EffectUI>() : null;
+            if (label == null) continue;
+            label.Create(null!, i, plate, System.Numerics.Vector2.Zero, 0);
+            if (label.GetComponent<UIPanel>() is { } panel) panel.SortingOrder = order + 2;
+            m_nameui_list.Add(label);
+            if (label.Object.GetComponentInChildren<UILabel>() is { } text) text.Text = avatarData.Name ?? "";
+        }
+    }
+
+    public SpineObject? Create(Template? prefab, SceneObject? root_parent)
+    {
+        if (prefab == null || root_parent == null) return null;
+        return CommonLocal.CreateObject(prefab, root_parent)?.GetComponent<SpineObject>();
     }
 
     public void OnClickBattle() => m_cur_activity_item?.OnClickStartBattle();

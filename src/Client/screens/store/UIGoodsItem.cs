@@ -92,6 +92,7 @@ public class UIGoodsItem : UIItemBase
         {
             UITextureIcon.TextureName = gdata.Icon;
             UITextureIcon.MakePixelPerfect();
+            UISpriteIcon?.Object.SetActive(false);
             return;
         }
         UITextureIcon?.Object.SetActive(false);

@@ -1,3 +1,4 @@
+using Engine.UI;
 using Client.Battle;
 using Client.Protocol;
 using Client.Screens;
@@ -7,7 +8,7 @@ namespace Client.Tests.Screens.Activity;
 
 /// <summary>Each kind of activity run entered, fought or swept and rewarded against the local server on a set clock.</summary>
 [Collection(SharedStateCollection.Name)]
-public sealed class ActivityRunTests
+public sealed class ActivityKindTests
 {
     const string Day = "2026-03-31T10:00:00";
 
@@ -85,5 +86,47 @@ public sealed class ActivityRunTests
         Assert.All(rewards, r => Assert.Equal(before[r.Key] + r.Value, s.Tribe.GetRemainStorage(r.Key)));
         Assert.False(detail.UIBtnGetReward.Object.ActiveSelf);
         Assert.True(detail.UISpriteFinished!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Skips_bought_with_diamonds_sweep_the_beat_all_chain_one_paid_step_at_a_time_until_the_run_or_the_heroes_are_done()
+    {
+        using var s = new ScreenLive(Day, Veteran);
+        s.Manager.ShowActivityList(LocalData.ActivityTypeEnum.BeatAll);
+        var board = s.Window<UIBeatAllActivityBoard>("the beat-all window");
+        var item = board.MyActivityItem!;
+        s.Live.Until(() => item.MyInst != null && item.m_cur_levelInst != null, "the run and its open level");
+        var run = item.MyInst!;
+        var first = item.m_cur_levelInst!;
+
+        item.OnClickBuySkip();
+        var buy = s.Window<UIBuyProduct>("the skip purchase");
+        s.Live.Until(() => buy.m_gData != null, "the skip offer");
+        int diamonds = s.Tribe.Diamond, skips = s.Tribe.GetRemainStorage(LocalData.ProductTypeEnum.Skip);
+        buy.OnClickBuy();
+        s.Live.Until(() => s.Tribe.GetRemainStorage(LocalData.ProductTypeEnum.Skip) == skips + buy.m_gData!.ProductCount, "the skips bought");
+        s.Live.Until(() => s.Tribe.Diamond == diamonds - buy.m_gData!.Price, "their price paid");
+        buy.OnClickClose();
+        skips = s.Tribe.GetRemainStorage(LocalData.ProductTypeEnum.Skip);
+
+        var replies = new List<bool>();
+        ActivityInstParser.DgtOnTrySkipOneCombatData seen = (id, ok) => { if (id == run.ID) replies.Add(ok); };
+        ActivityInstParser.OnTrySkipOneCombatData += seen;
+        try
+        {
+            item.OnClickSkip();
+            s.Live.Frame();
+            Assert.False(item.UIBtnSkip!.IsEnabled);
+            s.Live.Until(() => replies.Count > 0, "the first sweep");
+            Assert.True(replies[0]);
+            // each step goes on by itself until the chain is cleared or no hero is left to sweep with
+            s.Live.Until(() => (replies.Contains(false) || run.MyState == ActivityStateEnum.Achieved) && item.UIBtnSkip.IsEnabled, "the sweeps' end");
+            s.Live.Until(() => s.Tribe.GetRemainStorage(LocalData.ProductTypeEnum.Skip) == skips - replies.Count(ok => ok), "one skip paid a step");
+        }
+        finally { ActivityInstParser.OnTrySkipOneCombatData -= seen; }
+        Assert.True(first.FinishStars == 3 || first.ProtoID == run.TargetLevelID, "the first level is either cleared or still the one to sweep");
+        // a run the sweeps completed is not reported as short of heroes
+        if (run.MyState == ActivityStateEnum.Achieved) Assert.DoesNotContain(Localization.Get("NoEnoughBeatAllHero"), s.Toasts);
+        else Assert.Contains(Localization.Get("NoEnoughBeatAllHero"), s.Toasts);
     }
 }
