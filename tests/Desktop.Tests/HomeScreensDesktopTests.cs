@@ -28,10 +28,10 @@ public sealed class HomeScreensDesktopTests
         var bar = image.At(gx, gy);
         for (int i = 0; i < 10; i++) Drawn(image, (bar.r, bar.g, bar.b), "menu button " + i, -558 + 124 * i, -318, 30, 0.5);
         var field = image.At(640, 330);
-        foreach (var (name, x, y) in new[] { ("farm", -470, -162), ("kitchen", -190, -172), ("great camp", -170, 120), ("market", 480, 100) })
+        foreach (var (name, x, y) in new[] { ("farm", -512, -160), ("kitchen", -256, -160), ("great camp", 0, 180), ("market", 256, 175), ("arena", -256, 175), ("arrow tower", 512, 10) })
             Drawn(image, (field.r, field.g, field.b), name, x, y, 40, 0.3);
         var top = image.At(640 + 230, 20);
-        Drawn(image, (top.r, top.g, top.b), "the gold icon on the tribe bar", -200, 320, 14, 0.3);
+        Drawn(image, (top.r, top.g, top.b), "the gold icon on the tribe bar", -242, 320, 14, 0.3);
     }
 
     public static TheoryData<string, int[]> Windows => new()
@@ -56,5 +56,17 @@ public sealed class HomeScreensDesktopTests
         var (px, py) = ToScreen(-400, 215);
         var panel = image.At(px, py);
         for (int i = 0; i < spots.Length; i += 2) Drawn(image, (panel.r, panel.g, panel.b), scene + " spot " + i / 2, spots[i], spots[i + 1], 22, 0.3);
+    }
+
+    [Fact]
+    public void The_product_pop_up_draws_the_product_beside_its_recipe_tree_and_the_trail_walked()
+    {
+        using var tribe = new TribeProcess();
+        var image = SceneShot.Take(display, tribe, "HomeBaseProductChainGallery");
+        var (px, py) = ToScreen(-470, 60);
+        var panel = image.At(px, py);
+        // The product's icon, the meat pie's cell with its two ingredients, the trail's two cells and the back button.
+        foreach (var (x, y) in new[] { (-420, 160), (260, 80), (205, -90), (315, -90), (64, 176), (148, 176), (150, -225) })
+            Drawn(image, (panel.r, panel.g, panel.b), $"the pop-up at ({x},{y})", x, y, 20, 0.3);
     }
 }

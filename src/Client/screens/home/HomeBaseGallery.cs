@@ -4,7 +4,7 @@ using Engine;
 namespace Client.Screens;
 
 /// <summary>What the home base gallery shows over the buildings.</summary>
-public enum HomeGalleryShow { Base, Menu, Info, Upgrade, Market, Orders, Factory, Warehouse, Rename, DiamondInstead, GradeUp }
+public enum HomeGalleryShow { Base, Menu, Info, Upgrade, Market, Orders, Factory, Warehouse, Rename, DiamondInstead, GradeUp, ProductInfo, ProductChain, ItemInfo }
 
 /// <summary>
 /// Lays out the home base for a sample tribe made from the tables, with no server, so the buildings,
@@ -105,6 +105,20 @@ public class HomeBaseGallery : Component
                 break;
             case HomeGalleryShow.Upgrade:
                 ui.ShowBuildingInfoUpgrqade(farm);
+                break;
+            case HomeGalleryShow.ProductInfo:
+                ui.ShowUIProduceFromInfo(bank.GetProductData(901));
+                break;
+            case HomeGalleryShow.ProductChain:
+                if (ui.ShowUIProduceFromInfo(bank.GetProductData(906)) is UIProductInfo chain)
+                {
+                    chain.OnClickShowMake();
+                    chain.UpdateNextItemFrom(904);
+                }
+                break;
+            case HomeGalleryShow.ItemInfo:
+                var hero = AvatarInfo.Instance.GenerateAvatarInst(false, 1001, tribe.ID, 1, "");
+                ui.ShowUIWarriorItemInfo(hero, 0);
                 break;
         }
     }

@@ -64,6 +64,8 @@ public class UIFactory : UIBase
 
     bool Producing => Record is { CurProducingID: > 0 };
 
+    public bool IsProducing => Producing;
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -259,6 +261,12 @@ public class UIFactory : UIBase
         m_cur_produce_num--;
         if (m_cur_produce_num == 0) m_cur_product_info_id = 0;
         UpdateWorkingList();
+    }
+
+    /// <summary>The chosen food's recipe and where its ingredients come from.</summary>
+    public void OnClickShowInfo()
+    {
+        if (LocalDataManager.Instance.DataBank?.GetProductData(m_cur_product_info_id) is { } row) UIManger.Instance?.ShowUIProduceFromInfo(row);
     }
 
     /// <summary>The upgrade window of the kitchen: its grade opens more foods.</summary>

@@ -7,8 +7,8 @@ using Engine.UI;
 namespace Client.Screens;
 
 /// <summary>
-/// The tribe bar: name, id, grade, experience, the main resources and the time to the next power
-/// point, as an info group and a button group that windows hide while they are open. Hiding is
+/// The tribe bar: name, id, grade and experience, with the resource bar beside them (gold, diamonds, power
+/// with its next point, water, honour), as an info group and a button group that windows hide while they are open. Hiding is
 /// counted, so two windows that hide a group show it again only when both are gone.
 /// </summary>
 public class UITribeBase : Component
@@ -28,10 +28,6 @@ public class UITribeBase : Component
     public UILabel? UILabelGrade;
     public UILabel? UILabelExp;
     public UIProgressBar? UISliderExp;
-    public UILabel? UILabelMoney;
-    public UILabel? UILabelDiamond;
-    public UILabel? UILabelPower;
-    public UILabel? UILabelPowerTime;
 
     [NotTemplateField] public TribeInst? MyTribe;
 
@@ -71,22 +67,6 @@ public class UITribeBase : Component
         m_last_tribe_grade = t.Grade;
         if (UILabelName != null) UILabelName.Text = t.Name;
         SetExp(t.Exp, t.Grade);
-        if (UILabelMoney != null) UILabelMoney.Text = Num(t.GetRemainStorage(LocalData.ProductTypeEnum.Money));
-        if (UILabelDiamond != null) UILabelDiamond.Text = Num(t.GetRemainStorage(LocalData.ProductTypeEnum.Diamond));
-        UpdatePower();
-    }
-
-    void UpdatePower()
-    {
-        var t = MyTribe;
-        if (t == null) return;
-        int max = t.CurGradeGrowthData?.MaxPower ?? 0;
-        int power = t.GetRemainStorage(LocalData.ProductTypeEnum.Power);
-        if (UILabelPower != null) UILabelPower.Text = Num(power) + "/" + Num(max);
-        if (UILabelPowerTime == null) return;
-        var remain = power >= max ? 0 : t.RemaintProducePowerTime;
-        UILabelPowerTime.Object.SetActive(remain > 0);
-        if (remain > 0) UILabelPowerTime.Text = CommonLocal.GetTimeStringBySeconds((int)Math.Ceiling(remain), true);
     }
 
     /// <summary>Grade and experience toward the next grade; at the top grade the bare number and a full bar.</summary>

@@ -37,6 +37,9 @@ public class UIWarehouse : UIBase
     public float PressTickTime = 0.2f;
     public int PerTickNums = 10;
 
+    HoldStepper? m_hold;
+    HoldStepper Hold => m_hold ??= new HoldStepper { PressDelayTime = PressDelayTime, PressTickTime = PressTickTime, PerTickNums = PerTickNums };
+
     /// <summary>Cells to a row of the list.</summary>
     public const int PerRow = 4;
 
@@ -46,8 +49,6 @@ public class UIWarehouse : UIBase
     readonly List<UIPriceItem> m_cur_item_list = new();
     int m_count;
     int m_purchase_count;
-    float m_press_tick;
-    bool m_has_ticked;
     bool m_dirty;
     int m_chosen_id;
 
@@ -127,6 +128,12 @@ public class UIWarehouse : UIBase
 
     public void OnClickItem(int product_id) => ResetProductInfo(product_id);
 
+    /// <summary>Where the chosen product comes from and what it makes.</summary>
+    public void OnClickShowInfo()
+    {
+        if (cur_pdata?.MyData is { } row) UIManger.Instance?.ShowUIProduceFromInfo(row);
+    }
+
     public void ResetProductInfo(int product_id_choose)
     {
         m_purchase_count = 0;
@@ -196,14 +203,12 @@ public class UIWarehouse : UIBase
 
     public void OnClickPlus()
     {
-        if (m_has_ticked) m_has_ticked = false;
-        else PlusNums(1);
+        if (Hold.TakeTap()) PlusNums(1);
     }
 
     public void OnClickMinus()
     {
-        if (m_has_ticked) m_has_ticked = false;
-        else MinusNums(1);
+        if (Hold.TakeTap()) MinusNums(1);
     }
 
     /// <summary>Holding plus or minus repeats after a moment, ten at a time.</summary>
@@ -216,16 +221,8 @@ public class UIWarehouse : UIBase
             UpdateProductList(CurGroupType, true);
         }
         int dir = UIBtnPlus?.State == UIButtonState.Pressed ? 1 : UIBtnMinus?.State == UIButtonState.Pressed ? -1 : 0;
-        if (dir == 0)
-        {
-            m_press_tick = 0;
-            return;
-        }
-        m_press_tick += Host.Time.DeltaTime;
-        if (m_press_tick <= PressDelayTime) return;
-        m_has_ticked = true;
-        PlusNums(dir * PerTickNums);
-        m_press_tick = PressDelayTime - PressTickTime;
+        int step = Hold.Step(dir, Host.Time.DeltaTime);
+        if (step != 0) PlusNums(step);
     }
 
     public void OnClickSell()

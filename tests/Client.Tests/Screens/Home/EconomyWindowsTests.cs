@@ -31,6 +31,10 @@ public sealed class EconomyWindowsTests : IDisposable
         var stack = home.Tribe.GetBagStorageInstList(LocalData.ProductTypeEnum.None).First(s => s.Count > 10);
         Assert.Equal(home.Tribe.GetBagStorageInstList(LocalData.ProductTypeEnum.None).Count(s => s.Count > 0), bag.Items.Count);
         bag.OnClickItem(stack.ProtoID);
+        bag.OnClickShowInfo();
+        var info = Assert.IsType<UIProductInfo>(home.Manager.Kept(WindowKinds.ProduceFromInfo));
+        Assert.Equal(stack.ProtoID, info.MyData!.ID);
+        info.CloseUI(false);
         int held = stack.Count;
         Assert.False(bag.UIBtnSell!.IsEnabled);
         bag.PlusNums(held + 50);
@@ -94,6 +98,8 @@ public sealed class EconomyWindowsTests : IDisposable
 
         var bread = unlocked.First();
         bread.OnClickFactoryProduce();
+        factory.OnClickShowInfo();
+        Assert.Equal(bread.ProductID, Assert.IsType<UIProductInfo>(home.Manager.Kept(WindowKinds.ProduceFromInfo)).MyData!.ID);
         factory.OnClickPlusNum();
         Assert.Equal((bread.ProductID, 2), (factory.ChosenProduct, factory.ChosenCount));
         var held = home.Tribe.StorageInstList.ToDictionary(s => s.ProtoID, s => s.Count);
