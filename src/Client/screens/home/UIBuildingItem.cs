@@ -100,6 +100,9 @@ public class UIBuildingItem : UIBuildingInstBase
         if (IsLocked) return LockText();
         if (inst.MyState == BuildingStateEnum.Upgrading)
             return Localization.Format("BuildingUpgradingLeft", CommonLocal.GetTimeStringBySeconds(inst.RemainUpgradeTime));
+        // A kitchen's batch: its time left, then that it waits to be collected.
+        if (inst.CurProducingID > 0 && inst.MyState == BuildingStateEnum.Producing)
+            return inst.RemainProduceTime > 0 ? Localization.Format("BuildingMakingLeft", CommonLocal.GetTimeStringBySeconds(inst.RemainProduceTime)) : Localization.Get("BuildingBatchReady");
         return "";
     }
 
@@ -110,12 +113,15 @@ public class UIBuildingItem : UIBuildingInstBase
         return row?.MyType == LocalData.UnlockTypeEnum.TribeGrade ? Localization.Format("BuildingUnlockAt", row.Value) : Localization.Get("BuildingLocked");
     }
 
-    /// <summary>The bar's fill, or below 0 to hide it: the upgrade's part done.</summary>
+    /// <summary>The bar's fill, or below 0 to hide it: the part done of the upgrade or of the kitchen's batch.</summary>
     protected virtual float WorkProgress()
     {
         var inst = MyInst;
-        if (inst == null || inst.MyState != BuildingStateEnum.Upgrading || inst.UpgradeTime <= 0) return -1;
-        return Math.Clamp(1 - inst.RemainUpgradeTime / inst.UpgradeTime, 0, 1);
+        if (inst == null || IsLocked) return -1;
+        if (inst.MyState == BuildingStateEnum.Upgrading && inst.UpgradeTime > 0) return Math.Clamp(1 - inst.RemainUpgradeTime / inst.UpgradeTime, 0, 1);
+        if (inst.MyState == BuildingStateEnum.Producing && inst.CurProducingID > 0 && inst.RemainProduceTime > 0 && inst.TotalProduceTime > 0)
+            return Math.Clamp(inst.CurProduceTime / inst.TotalProduceTime, 0, 1);
+        return -1;
     }
 
     /// <summary>Redraws the work line and its bar; runs again every half second for the clocks.</summary>

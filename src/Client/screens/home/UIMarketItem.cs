@@ -75,6 +75,12 @@ public class UIMarketItem : UIItemBase
         else UIPriceItemBuy?.Object.SetActive(false);
     }
 
+    /// <summary>Where the offered goods come from and what they make.</summary>
+    public void OnClickShowInfo()
+    {
+        if (MyInst != null && LocalDataManager.Instance.DataBank?.GetProductData(MyInst.ProductID) is { } row) UIManger.Instance?.ShowUIProduceFromInfo(row);
+    }
+
     public void OnClickBuy()
     {
         var ui = UIManger.Instance;

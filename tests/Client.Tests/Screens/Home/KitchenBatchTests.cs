@@ -32,6 +32,8 @@ public sealed class KitchenBatchTests
         Assert.Equal(2, kitchen.MyInst!.CurProducingCount);
         home.Until(() => factory.ProducingRoot!.ActiveSelf, "the batch in production");
         Assert.True(kitchen.MyInst.RemainProduceTime > 0);
+        var title = (UIBuildingItem)kitchen.MyTitle!;
+        home.Until(() => title.UILabelWork!.Text.StartsWith(Localization.Format("BuildingMakingLeft", ""), StringComparison.Ordinal) && title.UISliderWork!.Object.ActiveSelf, "the batch on the kitchen's title");
         Assert.Equal(breads, home.Tribe.GetRemainStorage(Bread));
 
         // The player leaves and comes back once the batch's time has passed.
@@ -44,6 +46,7 @@ public sealed class KitchenBatchTests
         kitchen = home.Building(102);
         Assert.Equal((Bread, 2), (kitchen.MyInst!.CurProducingID, kitchen.MyInst.CurProducingCount));
         Assert.Equal(0f, kitchen.MyInst.RemainProduceTime);
+        Assert.Equal(Localization.Get("BuildingBatchReady"), ((UIBuildingItem)kitchen.MyTitle!).UILabelWork!.Text);
         factory = Assert.IsType<UIFactory>(home.Manager.ShowUIFactory(kitchen));
         home.Live.Frame();
         Assert.Equal((Bread, 2), (factory.ChosenProduct, factory.ChosenCount));
