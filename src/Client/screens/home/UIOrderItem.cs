@@ -102,6 +102,16 @@ public class UIOrderItem : Component
         return string.Join("  ", parts);
     }
 
+    /// <summary>Where the order's <paramref name="k"/>-th needed product comes from and how it is made.</summary>
+    public void OnClickShowNeed(int k)
+    {
+        if (k < ProductList.Count && ProductList[k] is { MyData: { } row } cell && cell.Object.ActiveSelf) UIManger.Instance?.ShowUIProduceFromInfo(row);
+    }
+
+    public void OnClickShowNeed0() => OnClickShowNeed(0);
+    public void OnClickShowNeed1() => OnClickShowNeed(1);
+    public void OnClickShowNeed2() => OnClickShowNeed(2);
+
     public void UpdateProductList()
     {
         var needs = MyData?.NeedProducts;

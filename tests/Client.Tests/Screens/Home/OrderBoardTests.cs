@@ -34,6 +34,10 @@ public sealed class OrderBoardTests : IDisposable
         var detail = board.OrderInfoRoot!;
         Assert.True(detail.Object.ActiveSelf);
         Assert.Equal(board.CurrentOrder!.MyData!.Name, detail.UILabelName!.Text);
+        detail.OnClickShowNeed0();
+        var info = Assert.IsType<UIProductInfo>(home.Manager.Kept(WindowKinds.ProduceFromInfo));
+        Assert.Equal(board.CurrentOrder.MyData.NeedProducts.Keys.First(), info.MyData!.ID);
+        info.CloseUI(false);
 
         var order = board.CurrentOrder;
         int before = Diamonds, done = home.Tribe.GetOrderFinishCountToday();
