@@ -239,12 +239,16 @@ public sealed class EconomyServerTests : IClassFixture<ServerFixture>, IDisposab
             server.Restart(false, clock);
             using var p = new Player(server, name, password, register: false);
             var tribe = Fetch(p);
-            Assert.NotEmpty(ClientModel.Ask(p, BuildingInstParser.GatherProducts, BuildingInstParser.GatherProducts.Build(Building(tribe, Farm).ID)));
+            var gathered = ClientModel.Ask(p, BuildingInstParser.GatherProducts, BuildingInstParser.GatherProducts.Build(Building(tribe, Farm).ID));
+            Assert.NotEmpty(gathered);
+            // The farm's products share the gathered count at random: whichever came is sold for the gold stack.
             var sell = NetworkDispatcher.GameForms.SellProduct;
-            Assert.True(ClientModel.Ask(p, sell, sell.Build((int)LocalData.ProductTypeEnum.Woods, 1, false)).Ret);
+            Assert.True(ClientModel.Ask(p, sell, sell.Build(gathered.Keys.First(), 1, false)).Ret);
         }
         Assert.True(server.Server.Stop());
         LocalServer.Game.TribeEdit.Enrich(server.DbPath, tribe_id, amount, grade);
+        // Upgrades are paid in wood, which the draw may have left out.
+        if (stocked) LocalServer.Game.TribeEdit.AddStacks(server.DbPath, tribe_id, new Dictionary<int, int> { [(int)LocalData.ProductTypeEnum.Woods] = amount });
         server.Restart(false, clock);
         return new Player(server, name, password, register: false);
     }
