@@ -12,7 +12,8 @@ namespace Client.Tests.Screens.Battle;
 /// <summary>
 /// The main road through the screens, every step a tap through the pointer, against the local server:
 /// consent, a new account, the first battle with the tutorial, home, the check-in, the chapter map,
-/// the next level's window, and every change still there after the server restarts.
+/// the next level's window and formation, its battle won on automatic, and every change still there
+/// after the server restarts.
 /// </summary>
 [Collection(SharedStateCollection.Name)]
 public sealed class MainRoadTests
@@ -51,8 +52,8 @@ public sealed class MainRoadTests
     int m_guide_wait;
 
     /// <summary>
-    /// Goes along with the tutorial: its talk is tapped on, its question confirmed and its hand's
-    /// target tapped, as a player would. A few frames between taps let each take effect.
+    /// Goes along with the tutorial: its talk is tapped on, its question confirmed and the target of a
+    /// hand that covers the screen tapped, as a player would. A few frames between taps let each take effect.
     /// </summary>
     void FollowGuide(LoginWorld w)
     {
@@ -60,7 +61,8 @@ public sealed class MainRoadTests
         SceneObject? target = null;
         if (w.World.Host.FindComponent<UIGodDialog>() is { IsDestroyed: false, IsClosed: false } talk && talk.Object.ActiveInHierarchy) target = talk.Object.Find("TapArea");
         else if (UIManger.Instance?.CurConfirmDlg is { } ask) target = ask.Object.Find("Box/BtnConfirm");
-        else if (UIManger.Instance?.CurIndicator is { IsPlaced: true } hand) target = hand.TargetObject;
+        // a hand over a cover holds every other tap; one without lets the player go their own way
+        else if (UIManger.Instance?.CurIndicator is { IsPlaced: true, CoverMask: true } hand) target = hand.TargetObject;
         if (target == null || !target.ActiveInHierarchy) return;
         m_guide_wait = 0;
         m_guided.Add(target.Name);
@@ -147,7 +149,7 @@ public sealed class MainRoadTests
     }
 
     [Fact]
-    public void A_new_player_goes_from_consent_through_the_first_won_battle_home_and_the_check_in_and_the_server_keeps_every_change()
+    public void A_new_player_goes_from_consent_through_two_won_battles_home_and_the_check_in_and_the_server_keeps_every_change()
     {
         using var w = new LoginWorld();
         w.World.Host.Settings.SetInt(pp.SettingKey, 0);
@@ -195,13 +197,39 @@ public sealed class MainRoadTests
         // the chapter map from the menu bar: the first level won, the next one open
         var next = LocalDataManager.Instance.DataBank!.LevelDB.DataList.First(l => l.ParentID == first && l.MyType == LocalData.LevelTypeEnum.Normal);
         TapUntil(w, () => MenuButton("Chapter"), () => Open<UIChapterBoard>(w) is { CurItemList.Count: > 0 }, "the chapter map");
-        var board = Open<UIChapterBoard>(w)!;
-        var icon = board.CurItemList.Select(i => i.MyIcon).First(i => i?.MyData?.ID == next.ID)!;
-        Assert.True(icon.IsEnable);
-        TapUntil(w, () => icon.UIButtonIcon?.Object, () => Open<UILevelInfo>(w) != null, "the next level's window");
+        // the tutorial's level step may open the map afresh over ours: the icon is looked up each time
+        LevelIcon? Icon() => Open<UIChapterBoard>(w)?.CurItemList.Select(i => i.MyIcon).FirstOrDefault(i => i?.MyData?.ID == next.ID);
+        Assert.True(Icon() is { IsEnable: true });
+        TapUntil(w, () => Icon()?.UIButtonIcon?.Object, () => Open<UILevelInfo>(w) != null, "the next level's window");
         var info = Open<UILevelInfo>(w)!;
-        Assert.True(info.UIBtnBattle is { Object.ActiveInHierarchy: true });
+        // the formation: the starting hero stands in it; the battle starts from its button
+        TapUntil(w, () => info.UIBtnBattle?.Object, () => Open<UIBattleGroupNew>(w) != null || Level.Instance != null, "the formation");
+        if (Open<UIBattleGroupNew>(w) is { } group)
+        {
+            Until(w, () => group.MyBattleFormation is { HeroItemDic.Count: > 0 }, "the formation's slots");
+            TapUntil(w, () => group.Object.Find("BtnBattle"), () => Level.Instance != null, "the battle from the formation");
+        }
+
+        // the next level fought on automatic
+        level = StartedBattle(w);
+        Assert.Equal(next.ID, level.LevelID);
+        if (Manager.TemplateOf(WindowKinds.BattleInfo) != null)
+        {
+            Until(w, () => Open<UIBtnAuto>(w) != null && level.BattleTeamList[0].CurHero != null, "the automatic toggle on the display");
+            var auto = Open<UIBtnAuto>(w)!;
+            if (!auto.IsAuto) TapUntil(w, () => auto.Object, () => auto.IsAuto, "the automatic toggle");
+        }
+        else
+        {
+            // no display to tap yet: the hero goes automatic as its toggle would make it
+            Until(w, () => level.BattleTeamList[0].CurHero != null, "the hero on the field");
+            if (level.BattleTeamList[0].CurHero!.CurAIState != AIStateEnum.Auto) level.BattleTeamList[0].ChangeHeroAuto();
+        }
+        Assert.Equal(AIStateEnum.Auto, level.BattleTeamList[0].CurHero!.CurAIState);
+        WinAndCollect(w, level);
         int stars = tribe.FindLevelInstByProtoID(first)!.FinishStars;
+        int next_stars = tribe.FindLevelInstByProtoID(next.ID)!.FinishStars;
+        Assert.True(next_stars > 0);
         var stacks = Stacks(tribe);
         int grade = tribe.Grade, exp = tribe.Exp;
 
@@ -219,7 +247,7 @@ public sealed class MainRoadTests
         Assert.True(again.HasCheckInToday());
         Assert.Equal(days + 1, again.CurCheckInCount);
         Assert.Equal(stars, again.FindLevelInstByProtoID(first)!.FinishStars);
-        Assert.True(again.FindLevelInstByProtoID(next.ID) is { FinishStars: >= 0 });
+        Assert.Equal(next_stars, again.FindLevelInstByProtoID(next.ID)!.FinishStars);
         Assert.Equal((grade, exp), (again.Grade, again.Exp));
         Assert.Equal(stacks, Stacks(again));
     }
