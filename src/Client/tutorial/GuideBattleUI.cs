@@ -48,6 +48,9 @@ public class GuideBattleUI : GuideBase
 
     public int CurIndex => m_cur_idx;
 
+    // the side's display carries the controls when the battle scene shows one
+    object? Hud => GuideFind.Get(m_battleteam, "MyHud") ?? m_battleteam;
+
     static Level? CurLevel => Level.Instance;
 
     bool IsPaused => CurLevel?.CurLevelStage == LevelStageEnum.Pause;
@@ -165,7 +168,7 @@ public class GuideBattleUI : GuideBase
                 MyState = GuideStateEnum.WaitUpdate;
                 break;
             case ActionEnum.PointRelief:
-                Point(GuideFind.Button(team, "UIBtnRelief"), DirectionEnum.Left);
+                Point(GuideFind.Button(Hud, "UIBtnRelief"), DirectionEnum.Left);
                 break;
             case ActionEnum.PointMoveForward:
             case ActionEnum.PointMoveBack:
@@ -182,7 +185,7 @@ public class GuideBattleUI : GuideBase
                 }
             case ActionEnum.PointTime:
                 {
-                    var bar = GuideFind.Get(team, "UISliderRemainTime") ?? GuideFind.Get(CurLevel?.BattleTeamList.ElementAtOrDefault(1), "UISliderRemainTime");
+                    var bar = GuideFind.Get(Hud, "UISliderRemainTime") ?? GuideFind.Get(CurLevel?.BattleTeamList.ElementAtOrDefault(1), "UISliderRemainTime");
                     Point(GuideFind.Button(bar), DirectionEnum.None);
                     break;
                 }
@@ -213,7 +216,7 @@ public class GuideBattleUI : GuideBase
     {
         var a = MyControlAction;
         if (a == null) return;
-        var mover = GuideFind.Get(m_battleteam, "MyMoveController");
+        var mover = GuideFind.Get(Hud, "MyMoveController");
         var btn = GuideFind.Button(mover, a.MyAction == ActionEnum.PointMoveForward ? "UIBtnForward" : "UIBtnBack");
         Point(btn, DirectionEnum.Down);
         if (a.Pause && CurIndicator != null) PauseBattle();
@@ -226,7 +229,7 @@ public class GuideBattleUI : GuideBase
     UIButton? SlotButton(string list)
     {
         int row = MyControlAction?.ActionValue ?? 0;
-        foreach (var slot in GuideFind.Items(GuideFind.Get(m_battleteam, list)))
+        foreach (var slot in GuideFind.Items(GuideFind.Get(Hud, list)))
         {
             var data = GuideFind.Get(slot, "MyData");
             if (data == null) continue;
@@ -238,21 +241,21 @@ public class GuideBattleUI : GuideBase
     public void ShowWarriorIcons(bool show)
     {
         if (CurLevel == null) return;
-        foreach (var slot in GuideFind.Items(GuideFind.Get(m_battleteam, "WarriorItemList"))) GuideFind.ObjectOf(slot)?.SetActive(show);
-        GuideFind.ObjectOf(GuideFind.Get(m_battleteam, "UISliderCurFood"))?.SetActive(show);
+        foreach (var slot in GuideFind.Items(GuideFind.Get(Hud, "WarriorItemList"))) GuideFind.ObjectOf(slot)?.SetActive(show);
+        GuideFind.ObjectOf(GuideFind.Get(Hud, "UISliderCurFood"))?.SetActive(show);
     }
 
     public void ShowHeroIcons(bool show)
     {
         if (CurLevel == null) return;
-        foreach (var slot in GuideFind.Items(GuideFind.Get(m_battleteam, "HeroItemList")))
+        foreach (var slot in GuideFind.Items(GuideFind.Get(Hud, "HeroItemList")))
             GuideFind.ObjectOf(slot)?.SetActive(show && GuideFind.Get(slot, "MyData") != null);
     }
 
     public void ShowSkillIcons(bool show)
     {
         if (CurLevel == null) return;
-        foreach (var item in GuideFind.Items(GuideFind.Path(m_battleteam, "MySkillRoot.SkillItemList")))
+        foreach (var item in GuideFind.Items(GuideFind.Path(Hud, "MySkillRoot.SkillItemList")))
             GuideFind.ObjectOf(item)?.SetActive(show && GuideFind.Get(item, "MySkill") != null);
     }
 
@@ -302,7 +305,7 @@ public class GuideBattleUI : GuideBase
         if (a == null) return;
         if (a.MyAction == ActionEnum.PointRage)
         {
-            var btn = GuideFind.Button(GuideFind.Get(team, "MyRageBtn"), "UIBtnRage");
+            var btn = GuideFind.Button(GuideFind.Get(Hud, "MyRageBtn"), "UIBtnRage");
             if (btn == null || hero == null || hero.CurRageState != Avatar.RageStateEnum.Normal || hero.CurAnger < (hero.MyData?.MaxAnger ?? float.MaxValue)) return;
             MyState = GuideStateEnum.None;
             Point(btn, DirectionEnum.Down);
@@ -310,7 +313,7 @@ public class GuideBattleUI : GuideBase
             return;
         }
         if (a.MyAction != ActionEnum.PointSkillBtn || hero == null) return;
-        var items = GuideFind.Items(GuideFind.Path(team, "MySkillRoot.SkillItemList"));
+        var items = GuideFind.Items(GuideFind.Path(Hud, "MySkillRoot.SkillItemList"));
         if (items.Count == 0) return;
         if (hero.CurActStateMachine?.CurState is WalkState) return;
         if (hero.CurUsingSkill?.MyData?.IsActiveSkill == true) return;

@@ -69,8 +69,8 @@ public sealed class TutorialLiveTests : IDisposable
 
     void FinishFirstBattleStep()
     {
-        // The battle's head-up display is not in the battle scene yet, so the first battle's step is
-        // finished with the request its step sends.
+        // These tests start at home: the first battle's step is finished with the request its step
+        // sends.
         var first = Record(1);
         Assert.True(first.FinishGuide());
         GuideInstParser.SubmitFinishGuide(first.ID);
@@ -141,7 +141,7 @@ public sealed class TutorialLiveTests : IDisposable
     /// Plays as a player would: taps the talk dialog, taps whatever the hand points at, and lets
     /// time pass (a quarter second a frame) while a step waits for a screen, until done holds.
     /// </summary>
-    void Play(Func<bool> done, string what)
+    void Play(Func<bool> done, string what, double step = 0.25)
     {
         // Game time runs a quarter second a frame while nothing is to be tapped; the real-time limit
         // is only a safety net, generous for a loaded machine.
@@ -176,11 +176,11 @@ public sealed class TutorialLiveTests : IDisposable
                 Tapped.Add("Close");
                 Tap(close.Object);
             }
-            else live.Host.RunFrame(0.25);
+            else live.Host.RunFrame(step);
             Thread.Sleep(1);
         }
         Assert.True(done(), "never reached: " + what + "; tapped " + string.Join(", ", Tapped) + "; running " + guides.CurStartGuide?.MyData?.ID + " " + guides.CurStartGuide?.CurStage + " waiting " + guides.CurStartGuide?.WaitingFor
-            + " pointer " + UIManger.Instance!.CurIndicator?.IsPlaced + " on " + UIManger.Instance!.CurIndicator?.TargetObject?.Path + " windows " + string.Join(",", UIManger.Instance!.UIFormStack.Select(u => u.GetType().Name)) + " items " + string.Join(",", guides.CurGuideItems.Values.Select(g => g.MyData?.ID + ":" + g.CurStage + ":" + (g as GuideAvatar)?.CurStep)));
+            + " pointer " + UIManger.Instance!.CurIndicator?.IsPlaced + " on " + UIManger.Instance!.CurIndicator?.TargetObject?.Path + " windows " + string.Join(",", UIManger.Instance!.UIFormStack.Select(u => u.GetType().Name)) + " items " + string.Join(",", guides.CurGuideItems.Values.Select(g => g.MyData?.ID + ":" + g.CurStage + ":" + g.MyState + ":" + (g as GuideBattleUI)?.CurIndex + ":" + (g as GuideAvatar)?.CurStep)));
     }
 
     readonly List<string> Tapped = new();
@@ -337,6 +337,23 @@ public sealed class TutorialLiveTests : IDisposable
     }
 
     /// <summary>
+    /// The second level's battle, started by the level step: its step points at the rage button once
+    /// the hero's anger is full; the battle is fought to its end and the way home taken.
+    /// </summary>
+    void PlaySecondBattle()
+    {
+        // the level step leaves the player in the formation window, whose battle button begins the combat
+        if (GuideFind.OpenWindow("UIBattleGroupNew") is { } formation && formation.Object.Find("BtnBattle") is { } start) Tap(start);
+        Play(() => Level.Instance is { LevelID: 10102, CurLevelStage: LevelStageEnum.Start }, "the second battle's start", 1.0 / 30);
+        var level = Level.Instance!;
+        Play(() => level.CurLevelStage == LevelStageEnum.Over, "the end of the second battle", 1.0 / 30);
+        Assert.Contains("Btn", Tapped);
+        Assert.Equal(0, level.WinTeam);
+        Play(() => tribe.GuideInstList.Single(g => g.ProtoID == 11).MyState == GuideStateEnum.Finished && !guides.CurGuideItems.ContainsKey(11), "the rage step's finish");
+        Play(() => string.Equals(live.Host.Scenes.ActiveScene.Name, "Home", StringComparison.OrdinalIgnoreCase) && CommonLocal.Instance is { IsSwitchPending: false }, "the way home from the second battle");
+    }
+
+    /// <summary>
     /// The tribe at a grade, set while the server is down; the account comes back as at a new login.
     /// </summary>
     void AtGrade(int grade)
@@ -396,8 +413,11 @@ public sealed class TutorialLiveTests : IDisposable
         var level = Level.Instance!;
         try { live.Until(() => guides.CurGuideItems.TryGetValue(1, out var s) && s.CurStage == GuideStageEnum.Start, "the battle step's start"); }
         catch (TimeoutException) { Assert.Fail("init " + guides.IsInitialed + " type " + guides.CurGuideType + " items " + string.Join(",", guides.CurGuideItems.Values.Select(g => g.MyData?.ID + ":" + g.CurStage)) + " level " + level.LevelID + " " + level.CurLevelStage + " show " + level.CanShowMyUI + " records " + string.Join(",", tribe.GuideInstList.Select(g => g.ProtoID + ":" + g.MyState))); }
-        for (int i = 0; i < 30 * 600 && level.CurLevelStage != LevelStageEnum.Over; i++) live.Host.RunFrame(1f / 30);
+        // the battle's own step talks, points at the display and pauses the battle while its hand waits
+        Play(() => level.CurLevelStage == LevelStageEnum.Over, "the end of the first battle", 1.0 / 30);
         Assert.Equal(0, level.WinTeam);
+        // the hand pointed at the display: a warrior slot, then the first skill
+        Assert.Equal(new[] { "S0", "K0" }, Tapped);
         live.Until(() => level.IsCombatFinished, "the battle's finish");
         Play(() => tribe.GuideInstList.Any(g => g.ProtoID == 2) && !guides.CurGuideItems.ContainsKey(1), "the battle step's finish");
 
@@ -406,9 +426,11 @@ public sealed class TutorialLiveTests : IDisposable
         var played = new List<int>();
         foreach (var proto in new[] { 2, 3, 4, 5, 6, 7 })
         {
-            Play(() => tribe.GuideInstList.Any(g => g.ProtoID == proto) && guides.CurGuideItems.ContainsKey(proto), "the record of step " + proto);
+            // a step may have been played on the way home from the second battle already
+            Play(() => tribe.GuideInstList.Any(g => g.ProtoID == proto && (guides.CurGuideItems.ContainsKey(proto) || g.MyState == GuideStateEnum.Finished)), "the record of step " + proto);
             Play(() => !guides.CurGuideItems.ContainsKey(proto), "step " + proto + " accepted as finished");
             played.Add(proto);
+            if (proto == 3) PlaySecondBattle();
             // A finished step that closes all walks the player out of every window it led into,
             // pages inside other windows included, so the next step's target is in reach.
             if (proto is 2 or 4 or 5 or 6)
@@ -417,13 +439,13 @@ public sealed class TutorialLiveTests : IDisposable
         }
         Assert.Equal(new[] { 2, 3, 4, 5, 6, 7 }, played);
         // Played through the screens: the heroes entry, its soldiers tab and feed button, the level
-        // building, the second level's icon and its battle button, the call stage and an offer, the
+        // building, the second level's icon and its battle button, the rage button in its battle, the call stage and an offer, the
         // friends entry, the random online tab and a request, the missions entry and a claim, the
         // choice confirmed and the call stage again.
-        foreach (var target in new[] { "Hero", "TabWarrior", "BtnFeed", "Building107", "Icon", "BtnBattle", "Building103", "Friend", "TabRandom", "BtnRequest", "Mission", "Confirm" })
+        foreach (var target in new[] { "Hero", "TabWarrior", "BtnFeed", "Building107", "Icon", "BtnBattle", "Btn", "Building103", "Friend", "TabRandom", "BtnRequest", "Mission", "Confirm" })
             Assert.Contains(target, Tapped);
         Assert.True(Tapped.Count(t => t == "Building103") >= 2, "the choice leads to the call stage again: " + string.Join(", ", Tapped));
         var server = ServerStates();
-        Assert.All(tribe.GuideInstList.Where(g => g.ProtoID != 11), g => Assert.Equal(GuideStateEnum.Finished, server[g.ProtoID]));
+        Assert.All(tribe.GuideInstList, g => Assert.Equal(GuideStateEnum.Finished, server[g.ProtoID]));
     }
 }

@@ -64,13 +64,22 @@ public partial class BattleTeam
     public Engine.SceneObject? HudFoodBar, HudReliefButton;
     public readonly List<HeroSlotAnchor> HudHeroSlots = new();
 
+    /// <summary>The display bound to this side, when the battle scene shows one; tutorials find its controls on it.</summary>
+    public Engine.Component? MyHud { get; set; }
+
     /// <summary>The most food a hero holds.</summary>
     public static float MaxFood => CommonManager.MyCommonData?.HeroMaxFood ?? 0;
 
     Avatar? LiveHero => CurHero != null && !CurHero.IsDestroyed && CurHero.CurBattleState != Avatar.BattleStateEnum.Dead ? CurHero : null;
 
     /// <summary>The automatic-mode button: the current hero between automatic play and the saved hero mode.</summary>
-    public void ChangeHeroAuto() => LiveHero?.ExchangeAISate();
+    public void ChangeHeroAuto()
+    {
+        if (LiveHero is not { } hero) return;
+        // heroes start on automatic by default; switching it off must still hand control to the player
+        if (hero.CurAIState == AIStateEnum.Auto && Avatar.HeroAIState == AIStateEnum.Auto) hero.ChangeAIState(AIStateEnum.Semi);
+        else hero.ExchangeAISate();
+    }
 
     /// <summary>A skill button: the current hero uses the skill on its chosen target; false when it cannot.</summary>
     public bool UseHeroSkill(int skill_id) => LiveHero is { } h && h.UseNormalOrActiveSkill(skill_id, h.MyAvatarAI?.LastTarget);

@@ -1,5 +1,6 @@
 using Client.Battle;
 using Engine;
+using Engine.UI;
 
 namespace Client.Screens;
 
@@ -24,9 +25,18 @@ public class BattleHud : Component
 
     public BattleTeam? MyTeam => m_team;
 
+    // the names the battle's tutorial steps look the controls up by
+    public UISkillController? MySkillRoot => MySkillController;
+    public UIBattleRage? MyRageBtn => MyRage;
+    public UIProgressBar? UISliderCurFood => CurHeroItemList.Count > 0 ? CurHeroItemList[0].UISliderFood : null;
+
     protected override void OnCreated() => BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero;
 
-    protected override void OnDestroyed() => BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero;
+    protected override void OnDestroyed()
+    {
+        BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero;
+        if (m_team?.MyHud == this) m_team.MyHud = null;
+    }
 
     protected override void OnStarted()
     {
@@ -38,6 +48,8 @@ public class BattleHud : Component
     void Bind(Level level, BattleTeam team)
     {
         m_team = team;
+        team.MyHud = this;
+        team.HudFoodBar = UISliderCurFood?.Object;
         foreach (var slot in CurHeroItemList) slot.CreateAvatar(team, null);
         int first = CommonManager.MyCommonData?.FirstLevelID ?? 0;
         bool first_level = level.CurCombatInst?.MyType == CombatTypeEnum.Level && level.LevelID == first;

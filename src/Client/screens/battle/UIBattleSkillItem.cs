@@ -13,6 +13,8 @@ public class UIBattleSkillItem : Component, IPointerPressHandler
 {
     public const float RepeatTime = 0.2f;
 
+    /// <summary>The button the press comes through; a tutorial's hand points at it.</summary>
+    public UIButton? UIBtnClick;
     public UISprite? UISpriteIcon;
     public UILabel? UILabelCD;
     public UILabel? UILabelName;

@@ -28,7 +28,10 @@ public class UIBtnAuto : Component
 
     protected override void OnStarted()
     {
-        if (Host.Settings.GetInt(SettingKey, 0) == 1) OnClickAuto();
+        // the display may come up after the first hero: it follows that hero's mode before the saved choice
+        if (Level.Instance is { BattleTeamList.Count: > 0 } level && level.BattleTeamList[0].CurHero is { IsDestroyed: false } hero)
+            OnBattleTeamCreateHero(level.BattleTeamList[0], hero);
+        if (Host.Settings.GetInt(SettingKey, 0) == 1 && !m_is_auto) OnClickAuto();
     }
 
     public void OnClickAuto()
@@ -51,7 +54,7 @@ public class UIBtnAuto : Component
         if (UISpriteBG != null) UISpriteBG.SpriteName = m_is_auto ? "btn_auto_on" : "btn_auto";
     }
 
-    void OnBattleTeamCreateHero(BattleTeam team, Avatar hero)
+    public void OnBattleTeamCreateHero(BattleTeam team, Avatar hero)
     {
         if (team.Team != 0) return;
         m_is_auto = hero.CurAIState == AIStateEnum.Auto;
