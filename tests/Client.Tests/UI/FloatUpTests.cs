@@ -35,15 +35,31 @@ public class FloatUpTests : IDisposable
         var texts = new[] { w.Manager.ShowFloatUpRed(unit, 10, "", Color.White)!, w.Manager.ShowFloatUpPurple(unit, 20, "暴击", Color.White)!, w.Manager.ShowFloatUpGreen(unit, 30, "", Color.White)! };
         var head = new Vector2(200, 100 + UIManger.FloatUpHead);
         Assert.All(texts, t => Assert.Equal(head, t.MyOrgPos));
-        Assert.Equal(new[] { head + new Vector2(0, 60), head + new Vector2(0, 30), head }, texts.Select(t => t.Object.LocalPosition));
+        Assert.Equal(head, texts[2].Object.LocalPosition);
+        Assert.True(texts[1].Object.LocalPosition.Y > head.Y && texts[0].Object.LocalPosition.Y > texts[1].Object.LocalPosition.Y);
+        Assert.All(texts, t => Assert.Equal(head.X, t.Object.LocalPosition.X));
+        var top = texts[0].Object.LocalPosition;
         Assert.Same(stage, texts[0].Object.Parent);
         Assert.Equal(3, w.Manager.FloatUpsOf(unit)!.Count);
         Assert.Equal("20", texts[1].WorldText!.Text);
         Assert.Equal("暴击", texts[1].WorldExt!.Text);
 
         w.Manager.ShowFloatUpBuff("眩晕", Color.White, other);
-        Assert.Equal(head + new Vector2(0, 60), texts[0].Object.LocalPosition);
+        Assert.Equal(top, texts[0].Object.LocalPosition);
         Assert.Single(w.Manager.FloatUpsOf(other)!);
+    }
+
+    [Fact]
+    public void Stacked_numbers_stay_clear_of_each_other_even_while_the_newest_pops_in_at_one_and_a_half_times_its_size()
+    {
+        var unit = Unit(0);
+        // 40 px orange numbers: the newest pops in at 60 px; a text under a number reaches 26 px and 10 px lower
+        var first = w.Manager.ShowFloatUpOrange(unit, 120, "暴击", Color.White)!;
+        var second = w.Manager.ShowFloatUpOrange(unit, 80, "", Color.White)!;
+        var third = w.Manager.ShowFloatUpOrange(unit, 95, "", Color.White)!;
+        float y1 = first.Object.LocalPosition.Y, y2 = second.Object.LocalPosition.Y, y3 = third.Object.LocalPosition.Y;
+        Assert.True(y2 - y3 >= 60, "two bare numbers " + (y2 - y3) + " apart");
+        Assert.True(y1 - y2 >= 30 + 26 + 10, "a number with a text under it " + (y1 - y2) + " above the next");
     }
 
     [Fact]

@@ -214,6 +214,9 @@ public partial class BattleTeam
     float m_hero_wait = -1;
     int m_last_spawn_warrior_idx;
 
+    /// <summary>While set, a fallen hero is not replaced by the side itself: the player is choosing the next.</summary>
+    public bool HoldNextHero { get; set; }
+
     public float HeroSwitchCooldown => Math.Max(0, m_createhero_cooldown_time);
     public int QueuedWarriorCount { get { int n = 0; foreach (var e in m_spawn_warriorlist) n += e.count; return n; } }
 
@@ -477,7 +480,7 @@ public partial class BattleTeam
         }
         StepRelief(dt);
         bool hero_down = CurHero == null || CurHero.IsDestroyed || CurHero.CurBattleState == Avatar.BattleStateEnum.Dead;
-        if (hero_down && HeroQueue.Count > 0)
+        if (hero_down && HeroQueue.Count > 0 && !HoldNextHero)
         {
             if (m_hero_wait < 0) m_hero_wait = Common?.SwitchHeroCD > 0 ? Math.Min(Common.SwitchHeroCD, 5) : 3;
             m_hero_wait -= dt;

@@ -438,6 +438,13 @@ public partial class Level
         else GameOver(1, false);
     }
 
+    /// <summary>A boss or enemy hero has come onto the field of a running battle: its music and its warning.</summary>
+    void OnBossComing(Avatar boss)
+    {
+        Client.App.BGMusic.Instance?.PlayBGM(Client.App.BGMusic.BGMType.BattleBoss, true);
+        UIManger.Instance?.ShowUIBattleBossComing(this, boss);
+    }
+
     public void OnClickHome()
     {
         LeftForHome = true;

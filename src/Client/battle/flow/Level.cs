@@ -115,6 +115,9 @@ public partial class Level : Component
         if (team == null) return;
         team.Add(avatar);
         var type = avatar.MyData?.MyType;
+        if (team.Team == 1 && (type is LocalData.AvatarTypeEnum.Boss or LocalData.AvatarTypeEnum.Hero) && m_cur_stage == LevelStageEnum.Start
+            && (CurCombatInst?.MyType == CombatTypeEnum.Level || MyActivityInst?.MyType == LocalData.ActivityTypeEnum.BossUp))
+            OnBossComing(avatar);
         if (type == LocalData.AvatarTypeEnum.Hero && team.CurHero == null) team.CurHero = avatar;
         if (avatar.MyData != null && CommonManager.MyCommonData is { } common)
         {

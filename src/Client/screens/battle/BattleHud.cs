@@ -1,4 +1,5 @@
 using Client.Battle;
+using Client.UI;
 using Engine;
 using Engine.UI;
 
@@ -30,12 +31,23 @@ public class BattleHud : Component
     public UIBattleRage? MyRageBtn => MyRage;
     public UIProgressBar? UISliderCurFood => CurHeroItemList.Count > 0 ? CurHeroItemList[0].UISliderFood : null;
 
-    protected override void OnCreated() => BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero;
+    bool m_choice_shown;
+
+    protected override void OnCreated()
+    {
+        BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero;
+        Avatar.OnAvatarDeath += OnAvatarDeath;
+    }
 
     protected override void OnDestroyed()
     {
         BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero;
-        if (m_team?.MyHud == this) m_team.MyHud = null;
+        Avatar.OnAvatarDeath -= OnAvatarDeath;
+        if (m_team != null)
+        {
+            foreach (var rule in m_team.MyStarRuleList) rule.OnTheBattleRuleChangeState -= OnStarRuleChanged;
+            if (m_team.MyHud == this) m_team.MyHud = null;
+        }
     }
 
     protected override void OnStarted()
@@ -68,9 +80,35 @@ public class BattleHud : Component
             RuleItemList[i].Object.SetActive(rule != null);
             RuleItemList[i].Create(rule);
         }
+        foreach (var rule in team.MyStarRuleList) rule.OnTheBattleRuleChangeState += OnStarRuleChanged;
+        if (level.IsReplay) TakeNoInput();
         if (team.CurHero is { IsDestroyed: false } hero) BindHero(team, hero);
         RefreshWaiting();
         CommonManager.DebugLog("BattleHud.Bind level = " + level.LevelID);
+    }
+
+    // a replay plays itself: the display only shows it
+    void TakeNoInput()
+    {
+        MyMoveController?.Object.SetActive(false);
+        MyBtnAuto?.Object.SetActive(false);
+        foreach (var button in Object.GetComponentsInChildren<UIButton>(true)) button.IsEnabled = false;
+    }
+
+    // a star rule met while the battle runs is called out; one met at the set-up is not
+    void OnStarRuleChanged(BattleRuleBase rule, bool initial)
+    {
+        if (initial || rule.CurState != BattleRuleStateEnum.Achieve || Level.Instance?.CurLevelStage != LevelStageEnum.Start) return;
+        UIManger.Instance?.ShowBattleRuleAchieve(m_team, rule.MyRule, rule.MyTargetID, rule.MyTargetName, rule.MyValue, rule.CurValue);
+    }
+
+    // the player chooses the next hero when more than one waits
+    void OnAvatarDeath(Avatar unit, Avatar? killer)
+    {
+        var team = m_team;
+        if (team == null || unit != team.CurHero || team.HeroQueue.Count < 2) return;
+        if (Level.Instance is not { CurLevelStage: LevelStageEnum.Start, IsReplay: false }) return;
+        if (UIManger.Instance?.ShowBattleSelectHero(team, !m_choice_shown) != null) m_choice_shown = true;
     }
 
     void OnBattleTeamCreateHero(BattleTeam owner, Avatar hero)

@@ -21,6 +21,8 @@ public class BattleScreens : Component
     protected override void OnCreated()
     {
         if (UILayer != null && CommonLocal.Instance != null) CommonLocal.Instance.UILayer = UILayer;
+        // the battle's hints are shown on panels of the window layer
+        if (UILayer != null && Host.FindComponent<BattleTipsManager>() is { TipRoot: null } tips) tips.TipRoot = UILayer;
         Level.OnLevelShowStartUI += OnLevelShowStartUI;
     }
 

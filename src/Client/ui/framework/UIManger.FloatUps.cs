@@ -20,8 +20,8 @@ public partial class UIManger : IBattleUISink
     public Template? PrefabEffectFlyingMoney;
     public Template? PrefabEffectFlyingWater;
 
-    /// <summary>Spacing between a unit's stacked texts.</summary>
-    public const float FloatUpStep = 30;
+    /// <summary>Air left between a unit's stacked texts.</summary>
+    public const float FloatUpGap = 4;
 
     /// <summary>Height above a unit's box at which its texts start.</summary>
     public const float FloatUpHead = 60;
@@ -83,29 +83,53 @@ public partial class UIManger : IBattleUISink
     public UIFloatUpText? ShowFloatUpBlue(Avatar? target, int nums, string? ext, Color color) => ShowFloatUpBlood(PrefabUIFloatUpBlue, target, nums, Vector2.Zero, ext, color);
     public UIFloatUpText? ShowFloatUpPurple(Avatar? target, int nums, string? ext, Color color) => ShowFloatUpBlood(PrefabUIFloatUpPurple, target, nums, Vector2.Zero, ext, color);
 
-    /// <summary>Places a text over the unit's head and moves the unit's earlier texts one step up each.</summary>
+    /// <summary>
+    /// Places a text over the unit's head and moves the unit's earlier texts up, each clear of the
+    /// one below it at the largest size its pop-in reaches.
+    /// </summary>
     public void AddFloatUpItemToList(UIFloatUpText item, Avatar target)
     {
         var head = target.CurPos + new Vector2(0, target.MyRect.Height * target.CurModelScale + FloatUpHead);
         item.SetTarget(target, head);
-        if (m_floaup_items.TryGetValue(target.GameObjID, out var list))
-        {
-            int n = list.Count;
-            int i = 0;
-            while (i < list.Count)
-            {
-                var earlier = list[i];
-                if (earlier == null || earlier.IsDestroyed)
-                {
-                    list.RemoveAt(i);
-                    continue;
-                }
-                earlier.Object.LocalPosition = earlier.MyOrgPos + new Vector2(0, (n - i) * FloatUpStep);
-                i++;
-            }
-        }
-        else m_floaup_items[target.GameObjID] = list = new List<UIFloatUpText>();
+        if (!m_floaup_items.TryGetValue(target.GameObjID, out var list)) m_floaup_items[target.GameObjID] = list = new List<UIFloatUpText>();
+        list.RemoveAll(earlier => earlier == null || earlier.IsDestroyed);
         list.Add(item);
+        float offset = 0;
+        for (int i = list.Count - 2; i >= 0; i--)
+        {
+            offset += FloatUpExtent(list[i + 1]).above + FloatUpExtent(list[i]).below + FloatUpGap;
+            list[i].Object.LocalPosition = list[i].MyOrgPos + new Vector2(0, offset);
+        }
+    }
+
+    /// <summary>How far a text reaches above and below its place, at its largest scale.</summary>
+    public static (float above, float below) FloatUpExtent(UIFloatUpText item)
+    {
+        var (number, number_y) = TextBox(item.WorldText, item.UILabelText);
+        float above = number_y + number / 2, below = number / 2 - number_y;
+        var (ext, ext_y) = TextBox(item.WorldExt, item.UILabelExt);
+        if (ext > 0)
+        {
+            above = Math.Max(above, ext_y + ext / 2);
+            below = Math.Max(below, ext / 2 - ext_y);
+        }
+        return (above, below);
+    }
+
+    // a shown text's height at its largest scale and its height over the text's place; 0 when empty
+    static (float height, float y) TextBox(TextRenderer? world, Engine.UI.UILabel? label)
+    {
+        Component? c = world != null && Component.Exists(world) ? world : label != null && Component.Exists(label) ? label : null;
+        string text = world?.Text ?? label?.Text ?? "";
+        if (c == null || text.Length == 0) return (0, 0);
+        float size = world?.FontSize ?? label!.FontSize;
+        float scale = 1;
+        for (var o = c.Object; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<TweenScale>() is { } pop) scale *= Math.Max(1, Math.Max(Math.Abs(pop.From.Y), Math.Abs(pop.To.Y)));
+            if (o.GetComponent<UIFloatUpText>() != null) break;
+        }
+        return (size * scale, c.Object.LocalPosition.Y);
     }
 
     /// <summary>A text's rise ended: park it, drop it from its unit's list and give it back to the pool.</summary>

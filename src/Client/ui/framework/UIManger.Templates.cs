@@ -17,6 +17,7 @@ public partial class UIManger
     public Template? PrefabUIBattleCountdown;
     public Template? PrefabUIBattleTips;
     public Template? PrefabUIBossComing;
+    public Template? PrefabUIPopBattleRuleAchieve;
     public Template? PrefabUIBattleLevelWin;
     public Template? PrefabUIBattleLevelLose;
     public Template? PrefabUIBattleReliefAvatar;

@@ -61,6 +61,10 @@ public partial class UIManger
 
     public Component? ShowBattleSelectHero(object? team, bool first) => Open(WindowKinds.BattleSelectHero, team, first);
 
+    /// <summary>A star rule met during the battle, in the words of its rule line.</summary>
+    public Component? ShowBattleRuleAchieve(object? team, LocalData.BattleRuleEnum rule, int target_id, string? target_name, int target_value, int cur_value) =>
+        Open(WindowKinds.BattleRuleAchieve, team, rule, target_id, target_name, target_value, cur_value);
+
     public Component? ShowUIBattleBossComing(Component? level, Component? boss) => Open(WindowKinds.BossComing, level, boss);
 
     public Component? ShowBattleResultWin(Component? level, CombatInst? inst, Dictionary<int, int>? products, int last_grade, int last_exp) =>

@@ -22,6 +22,7 @@ public static class WindowKinds
     public static readonly WindowKind BattleSelectHero = new("PrefabUIBattleSelectHero", S, Once, "UIBattleSelectHero");
     public static readonly WindowKind BattleCountdown = new("PrefabUIBattleCountdown", S, New, "UIPopBase");
     public static readonly WindowKind BattleTips = new("PrefabUIBattleTips", S, Refill, "UIPopBase");
+    public static readonly WindowKind BattleRuleAchieve = new("PrefabUIPopBattleRuleAchieve", S, New, "UIPopBattleRuleAchieve");
     public static readonly WindowKind BossComing = new("PrefabUIBossComing", S, Close, "UIBattleBossComing");
     public static readonly WindowKind BattleResultWin = new("PrefabUIBattleLevelWin", S, New, "UIBattleResultWin");
     public static readonly WindowKind BattleResultLose = new("PrefabUIBattleLevelLose", S, New, "UIBattleResult");

@@ -1,0 +1,53 @@
+using Client.Battle;
+using Client.UI;
+using Engine;
+using Engine.UI;
+
+namespace Client.Screens;
+
+/// <summary>What a battle pop-up gallery scene shows.</summary>
+public enum BattleHudGalleryShow { BossComing, RuleAchieve, SelectHero, Tips }
+
+/// <summary>Opens one of the battle's pop-ups on an empty window layer and holds it open, so it can be looked at without a battle.</summary>
+public class BattleHudGallery : Component
+{
+    public SceneObject? UIRoot;
+    public BattleHudGalleryShow Show;
+    public Template? PrefabUIManger;
+    public Template? PrefabUITips;
+
+    protected override void OnStarted()
+    {
+        var ui = UIFrameworkGallery.SetUpWindowLayer(this, UIRoot, PrefabUIManger);
+        var bank = LocalDataManager.Instance.DataBank;
+        if (ui == null || bank == null) return;
+        var heroes = bank.AvatarDB.DataList.Where(a => a.MyType == LocalData.AvatarTypeEnum.Hero).ToList();
+        switch (Show)
+        {
+            case BattleHudGalleryShow.BossComing:
+                if (ui.ShowUIBattleBossComing(null, null) is UIBattleBossComing warning)
+                {
+                    warning.SetPause(true);
+                    if (warning.UILabelBossName != null) warning.UILabelBossName.Text = Localization.Format("BossComing", heroes.FirstOrDefault()?.Name ?? "");
+                }
+                break;
+            case BattleHudGalleryShow.RuleAchieve:
+                (ui.ShowBattleRuleAchieve(null, LocalData.BattleRuleEnum.KillWarriors, 0, "", 9, 9) as UIPopBase)?.SetPause(true);
+                break;
+            case BattleHudGalleryShow.SelectHero:
+                var team = new BattleTeam(0);
+                foreach (var row in heroes.Take(3))
+                    if (AvatarInfo.Instance.GenerateAvatarInst(false, row.ID, 0, 1, "") is { } inst) team.HeroQueue.Add(inst);
+                (ui.ShowBattleSelectHero(team, true) as UIPopBase)?.SetPause(true);
+                break;
+            case BattleHudGalleryShow.Tips:
+                var row0 = bank.BattleTipsDB.DataList.FirstOrDefault();
+                var panel = PrefabUITips != null && UIRoot != null ? CommonLocal.CreateObject(PrefabUITips, UIRoot)?.GetComponent<UIBattleTips>() : null;
+                if (panel == null || row0 == null) break;
+                if (panel.UILabelName != null) panel.UILabelName.Text = row0.Name ?? "";
+                if (panel.UILabelTips != null) panel.UILabelTips.Text = row0.Info ?? "";
+                foreach (var t in panel.UITweenList) t.PlayForward();
+                break;
+        }
+    }
+}
