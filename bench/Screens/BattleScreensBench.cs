@@ -114,7 +114,8 @@ public class BattleScreensBench
     void LeaveBattle()
     {
         var level = Level.Instance!;
-        Until(() => level.CurLevelStage is LevelStageEnum.Start or LevelStageEnum.Over, "the battle's start");
+        // a battle held by a tutorial step or a boss warning is given up all the same
+        Until(() => level.CurLevelStage is LevelStageEnum.Start or LevelStageEnum.Pause or LevelStageEnum.Over, "the battle's start");
         level.OnClickQuit();
         Until(() => level.IsCombatFinished || level.IsDestroyed, "the finish");
         if (!level.IsDestroyed) level.OnClickHome();
