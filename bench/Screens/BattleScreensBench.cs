@@ -59,7 +59,13 @@ public class BattleScreensBench
         int first = CommonManager.MyCommonData?.FirstLevelID ?? 0;
         m_host.Dispose();
         m_server.Dispose();
-        global::LocalServer.Game.TribeEdit.Apply(db, tribe, r => r is LevelInst l && l.ProtoID == first && (l.FinishStars = 1) == 1);
+        // the tutorial's steps are taken as done, so no step holds the battle being measured
+        global::LocalServer.Game.TribeEdit.Apply(db, tribe, r => r switch
+        {
+            LevelInst l when l.ProtoID == first => (l.FinishStars = 1) == 1,
+            GuideInst g when g.MyState != GuideStateEnum.Finished => (g.MyState = GuideStateEnum.Finished) == GuideStateEnum.Finished,
+            _ => false,
+        });
         global::LocalServer.Game.TribeEdit.Enrich(db, tribe);
         m_server = LocalServerProcess.Start(db);
         Login(register: false);
