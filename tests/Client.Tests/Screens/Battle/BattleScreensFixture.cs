@@ -1,3 +1,4 @@
+using Client.Tests.Protocol;
 using Client.UI;
 using Engine;
 using Engine.UI;
@@ -24,6 +25,28 @@ static class BattleScreensFixture
         CommonLocal.Instance!.UILayer = root;
         var manager = host.Instantiate("UI/framework/UIManger").GetComponent<UIManger>()!;
         return (root, manager);
+    }
+
+    /// <summary>
+    /// A new account's tribe entered over loopback, its records waited for, and the window layer made;
+    /// the server is let go again when any of it fails, since the test class never gets to dispose it.
+    /// </summary>
+    public static (TribeInst tribe, SceneObject root, UIManger manager) EnterWithWindows(LiveServer live, string name, Func<TribeInst, bool> ready)
+    {
+        try
+        {
+            live.RegisterAndLogin(name, "pw-1234");
+            var tribe = live.EnterGame();
+            live.Until(() => ready(tribe), "the tribe's records");
+            var (root, manager) = WindowLayer(live.Host);
+            live.Frame();
+            return (tribe, root, manager);
+        }
+        catch
+        {
+            live.Dispose();
+            throw;
+        }
     }
 
     /// <summary>A press and release over the object's centre, through the pointer, then one frame.</summary>

@@ -19,21 +19,9 @@ public sealed class ChapterScreensTests : IDisposable
     readonly SceneObject root;
 
     public ChapterScreensTests()
-    {
-        try
-        {
-            live.RegisterAndLogin("章节" + Environment.ProcessId % 10000 + "x" + Interlocked.Increment(ref s_names), "pw-1234");
-            tribe = live.EnterGame();
-            live.Until(() => tribe.ChapterInstList.Count > 0 && tribe.StorageInstList.Count > 0, "the tribe's records");
-            (root, manager) = BattleScreensFixture.WindowLayer(live.Host);
-            live.Frame();
-        }
-        catch
-        {
-            live.Dispose();
-            throw;
-        }
-    }
+        => (tribe, root, manager) = BattleScreensFixture.EnterWithWindows(live,
+            "章节" + Environment.ProcessId % 10000 + "x" + Interlocked.Increment(ref s_names),
+            t => t.ChapterInstList.Count > 0 && t.StorageInstList.Count > 0);
 
     public void Dispose() => live.Dispose();
 

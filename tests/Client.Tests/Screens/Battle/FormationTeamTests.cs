@@ -19,21 +19,9 @@ public sealed class FormationTeamTests : IDisposable
     readonly SceneObject root;
 
     public FormationTeamTests()
-    {
-        try
-        {
-            live.RegisterAndLogin("组队" + Environment.ProcessId % 10000 + "x" + Interlocked.Increment(ref s_names), "pw-1234");
-            tribe = live.EnterGame();
-            live.Until(() => tribe.AvatarInstList.Count > 0 && tribe.StorageInstList.Count > 0, "the tribe's records");
-            (root, manager) = BattleScreensFixture.WindowLayer(live.Host);
-            live.Frame();
-        }
-        catch
-        {
-            live.Dispose();
-            throw;
-        }
-    }
+        => (tribe, root, manager) = BattleScreensFixture.EnterWithWindows(live,
+            "组队" + Environment.ProcessId % 10000 + "x" + Interlocked.Increment(ref s_names),
+            t => t.AvatarInstList.Count > 0 && t.StorageInstList.Count > 0);
 
     public void Dispose() => live.Dispose();
 
