@@ -17,6 +17,7 @@ public sealed partial class GameServer
         Route(NetProtocol.EVENT_MGS_FRIENDINST_CONFIRMFRIEND, rq => FriendBool(rq, FriendInstParser.ConfirmFriend, ConfirmFriend));
         Route(NetProtocol.EVENT_MGS_TRIBEINST_REQUESTFRIEND, RequestFriend);
         Route(NetProtocol.EVENT_MGS_TRIBEINFO_GETRANDOMONLINETRIBES, GetRandomOnlineTribes);
+        Route(NetProtocol.EVENT_MGS_TRIBEDATAINFO_GETINST, GetTribeSummary);
         Route(NetProtocol.EVENT_MGS_TRIBEINFO_VALIDATEUNIQUENAME, ValidateUniqueName);
         Route(NetProtocol.EVENT_MGS_FRIENDINST_SENDTICKETANDGETREWARDS, SendTicketAndGetRewards);
         Route(NetProtocol.EVENT_MGS_FRIENDINST_REMOVEFRIEND, RemoveFriend);
@@ -314,6 +315,22 @@ public sealed partial class GameServer
     {
         foreach (var link in tribe.FriendInstList)
             if (TribeInfo.Instance.GetInst(link.ProtoID) is { } friend && RankedSummary(friend) is { } data) TribeDataInfo.Instance.UpdateInst(data);
+    }
+
+    /// <summary>
+    /// One tribe's summary, as the rank lists show it (name, grade, commander, honour, ranks): a
+    /// player's or a generated tribe's; none for any other id. Nothing private travels.
+    /// </summary>
+    void GetTribeSummary(Request rq)
+    {
+        var form = TribeDataInfoParser.GetInst;
+        Readable(form.ReadArgs(rq.Packet, out int tribe_id));
+        TribeOf(rq);
+        m_world.Locked(() =>
+        {
+            var tribe = PlayerTribes().FirstOrDefault(t => t.ID == tribe_id);
+            form.WriteReply(rq.Reply, tribe == null ? null : RankedSummary(tribe));
+        });
     }
 
     /// <summary>A tribe's summary with its three tribe ranks.</summary>

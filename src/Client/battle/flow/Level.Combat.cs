@@ -281,6 +281,8 @@ public partial class Level
 
     void UpdateFinish(float dt)
     {
+        // a card taken away without its close report still lets the player go home
+        if (m_relief_card is { IsDestroyed: true } gone) OnReliefAvatarUIOpenClose(gone, false);
         if (m_slow_motion)
         {
             m_slow_wait -= dt;
@@ -445,10 +447,42 @@ public partial class Level
         UIManger.Instance?.ShowUIBattleBossComing(this, boss);
     }
 
+    UIBase? m_relief_card;
+
+    /// <summary>The card of the friend's hero, while it is open after the battle.</summary>
+    public UIBase? ReliefCard => m_relief_card is { IsDestroyed: false } card ? card : null;
+
+    /// <summary>
+    /// Leaves the battle: every side's units go; when a friend's hero helped, its card opens and home
+    /// loads as it closes. A card that cannot open never keeps the player on the ended battle.
+    /// </summary>
     public void OnClickHome()
     {
-        LeftForHome = true;
         for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].ClearAvatars();
+        if (ReliefCard != null) return;
+        var hero = CurCombatInst?.FriendAvatarInst;
+        if (hero != null && UIManger.Instance is { } ui
+            && ui.ShowBattleReliefAvatar(null, hero) is UIBase card && !card.IsDestroyed && !card.IsClosing)
+        {
+            m_relief_card = card;
+            card.OnTheUIBaseOpenClose += OnReliefAvatarUIOpenClose;
+            return;
+        }
+        LoadHomeNow();
+    }
+
+    void OnReliefAvatarUIOpenClose(UIBase owner, bool isopen)
+    {
+        if (isopen) return;
+        owner.OnTheUIBaseOpenClose -= OnReliefAvatarUIOpenClose;
+        m_relief_card = null;
+        // a battle already torn down (another scene took over) sends nobody anywhere
+        if (!IsDestroyed) LoadHomeNow();
+    }
+
+    void LoadHomeNow()
+    {
+        LeftForHome = true;
         CommonLocal.Instance?.LoadHome(true);
     }
 }
