@@ -4,6 +4,9 @@ using Engine;
 
 namespace Client.Screens;
 
+/// <summary>Whose hero the relief card gallery shows: a stranger's, a friend's, or a stranger's while the friend list is full.</summary>
+public enum BattleReliefCardGalleryShow { Stranger, Friend, FullList }
+
 /// <summary>
 /// Opens the card of a friend's hero after a battle on a gallery scene: another tribe's hero with
 /// what it did, and that tribe's summary handed to the card as the server would answer it.
@@ -13,8 +16,7 @@ public class BattleReliefCardGallery : Component
 {
     public SceneObject? UIRoot;
     public Template? PrefabUIManger;
-    // The owner is a friend already (mark and gift) instead of a stranger the player can ask.
-    public bool AsFriend;
+    public BattleReliefCardGalleryShow Show;
 
     const int Player = 990301, Owner = 990302;
 
@@ -25,9 +27,17 @@ public class BattleReliefCardGallery : Component
         var tribe = new TribeInst { ID = Player, TribeInstID = Player, Name = "晨曦部落", Grade = 12, IsLocal = true };
         TribeInfo.Instance.UpdateInst(tribe);
         AccountInfo.TribeInstID = tribe.ID;
-        if (AsFriend)
+        int links = Show switch
         {
-            var link = new FriendInst { ID = Player * 10, TribeInstID = Player, ProtoID = Owner, IsLocal = true };
+            BattleReliefCardGalleryShow.Friend => 1,
+            BattleReliefCardGalleryShow.FullList => tribe.MyVIPData?.MaxFriendCount ?? 0,
+            _ => 0,
+        };
+        // a friend is the owner itself; a full list is of other tribes
+        int first = Show == BattleReliefCardGalleryShow.Friend ? Owner : Owner + 1;
+        for (int i = 0; i < links; i++)
+        {
+            var link = new FriendInst { ID = Player * 10 + i, TribeInstID = Player, ProtoID = first + i, IsLocal = true };
             link.MyState = FriendStateEnum.Confirmed;
             FriendInfo.Instance.UpdateInst(link);
         }

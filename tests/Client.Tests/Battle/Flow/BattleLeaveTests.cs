@@ -65,6 +65,30 @@ public class BattleLeaveTests
         });
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lent_heros_card_that_cannot_open_or_goes_without_its_close_report_never_keeps_the_player_on_the_battle(bool template)
+    {
+        InLevel((host, level) =>
+        {
+            var lent = AvatarInfo.Instance.GenerateAvatarInst(true, 1003, 880002, 5, "")!;
+            level.CurCombatInst!.FriendAvatarInstID = lent.ID;
+            if (!template) UIManger.Instance!.PrefabUIBattleReliefAvatar = null;
+            level.GameOver(1, false);
+            level.OnFinishCombatData(4343, 0, 0, new Dictionary<int, int>());
+            host.FindComponent<Client.Screens.UIBattleResult>()!.CloseUI(true);
+            Assert.Equal(!template, level.LeftForHome);
+            if (!template) return;
+            // closed with its events off, as a sweep of every window does
+            Assert.NotNull(level.ReliefCard);
+            level.ReliefCard!.CloseUI(false);
+            host.RunFrames(2);
+            Assert.True(level.LeftForHome);
+            Assert.Null(level.ReliefCard);
+        });
+    }
+
     [Fact]
     public void A_reply_for_another_combat_or_before_the_end_moves_nobody()
     {
