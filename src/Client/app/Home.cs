@@ -244,9 +244,11 @@ public class Home : Component
     void OnDoCheckInData(int tribe_id, Dictionary<int, int>? rewards)
     {
         if (MyTribe == null || tribe_id != MyTribe.ID) return;
+        // A claim the check-in window sent is answered by that window's reward pop-up; a toast over it would hide its title.
+        bool mine = m_checkin_pending;
         m_checkin_pending = false;
         // A refused check-in comes back as an error result; this reply is the accepted one.
-        UIManger.Instance?.BeginWarning(Localization.Get(rewards != null ? "HomeCheckInDone" : "HomeCheckInFailed"));
+        if (mine) UIManger.Instance?.BeginWarning(Localization.Get(rewards != null ? "HomeCheckInDone" : "HomeCheckInFailed"));
         RefreshSummary();
     }
 

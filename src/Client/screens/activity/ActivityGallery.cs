@@ -4,7 +4,7 @@ using Engine;
 namespace Client.Screens;
 
 /// <summary>What the activity gallery scene shows.</summary>
-public enum ActivityGalleryShow { BossTask, BeatAll, Conquer, BossUp, Arena, CheckIn, Missions, CallStage, Reward, CanBeatAll }
+public enum ActivityGalleryShow { BossTask, BeatAll, Conquer, BossUp, Arena, CheckIn, Missions, CallStage, Reward, CanBeatAll, CheckInReward, CheckInDay }
 
 /// <summary>
 /// Opens one of the activity windows on a gallery scene with sample records held by the model, so
@@ -75,10 +75,29 @@ public class ActivityGallery : UIFrameworkGallery
             case ActivityGalleryShow.Reward:
                 ui.ShowCallStageGetReward(new Dictionary<int, int> { [1] = 50, [4] = 10000, [82] = 1, [51] = 10 });
                 break;
+            case ActivityGalleryShow.CheckInReward:
+                tribe.CurCheckInCount = 4;
+                tribe.LastCheckInTimeOA = now;
+                ui.ShowUITribeCheckIn();
+                StartRoutine(Later(() => ui.ShowPopGetReward(new Dictionary<int, int> { [4] = 5000 })));
+                break;
+            case ActivityGalleryShow.CheckInDay:
+                tribe.CurCheckInCount = 3;
+                tribe.LastCheckInTimeOA = now - 1;
+                ui.ShowUITribeCheckIn();
+                StartRoutine(Later(() => ui.ShowUITribeCheckInItemPopInfo(LocalDataManager.Instance.DataBank?.GetCheckInListByMonth(CommonManager.CurDateTime.Month)?.FirstOrDefault(r => r.Days == 3))));
+                break;
             case ActivityGalleryShow.CanBeatAll:
                 ui.ShowCanBeateAllList();
                 break;
         }
+    }
+
+    /// <summary>A pop-up over a window opens once that window is up, as it would after a tap.</summary>
+    static System.Collections.IEnumerator Later(Action open)
+    {
+        for (int i = 0; i < 3; i++) yield return null;
+        open();
     }
 
     static readonly string[] s_rivals = ["烈风部落", "青鸾部落", "晨曦部落", "赤焰部落", "苍狼部落", "白鹿部落"];

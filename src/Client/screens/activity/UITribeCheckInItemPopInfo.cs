@@ -19,7 +19,8 @@ public class UITribeCheckInItemPopInfo : UIPopBase
         if (product == null) return;
         UIPriceItemInfo?.Create(product.MyType, product.ID, checkInData.ResourceNum1, -1, false);
         if (UILabelNum != null) UILabelNum.Text = Localization.Format("ProductRemainNum", (MyTribe ?? AccountInfo.MyTribe)?.GetRemainStorage(product.ID) ?? 0);
-        UIPriceItemPrice?.Create(LocalData.ProductTypeEnum.Money, product.ID, product.Money, -1, false);
+        // The day's product is worth its gold value: the cell shows gold, not the product, beside that amount.
+        UIPriceItemPrice?.Create(LocalData.ProductTypeEnum.Money, (int)LocalData.ProductTypeEnum.Money, product.Money, -1, false);
         if (UILabelCheckInInfo != null) UILabelCheckInInfo.Text = Localization.Format("CheckInTip", checkInData.Days);
         if (UILabelInfo != null) UILabelInfo.Text = product.Info ?? "";
     }

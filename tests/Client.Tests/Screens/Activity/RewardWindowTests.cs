@@ -46,6 +46,8 @@ public sealed class RewardWindowTests : IDisposable
         Assert.Equal("Open", chest.MySpineObj!.CurAnimName);
         Assert.Empty(pop.MyProductsBase!.Items);
         Assert.False(pop.TitleRoot!.ActiveSelf);
+        // the window's own title bar keeps its words while the chest plays
+        Assert.True(pop.Object.Find("Box/Title")!.ActiveInHierarchy, "the title bar is empty while the chest plays");
         Assert.True(pop.UISpriteAnimStart!.Object.ActiveSelf);
         // a second start keeps the chest it made
         Assert.Same(chest.MySpineObj, chest.Create(5, 1, "UI"));
@@ -66,6 +68,7 @@ public sealed class RewardWindowTests : IDisposable
         var window = Assert.IsType<UIGetReward>(ui.Manager.ShowCallStageGetReward(Products(M.Diamond, M.Woods, M.Ticket)));
         ui.Host.RunFrame();
         Assert.False(window.MySpriteCongratulation!.Object.ActiveSelf);
+        Assert.True(window.Object.Find("Box/Title")!.ActiveInHierarchy, "the title bar is empty while the chest plays");
         Assert.Equal(2, awake.Count);
         Assert.True(ui.Host.RunUntil(() => ended.Count >= 2 && window.MyProductsBase!.Items.Count == 3 && first.MyProductsBase!.Items.Count == 1, 300), "both chests and their products");
         Assert.True(window.MySpriteCongratulation.Object.ActiveSelf);
@@ -85,7 +88,7 @@ public sealed class RewardWindowTests : IDisposable
     [InlineData("UI/activity/UIGetRewaardPop", "Box/Products", "Box", "Box/BtnClose Box/TitleBg", 10)]
     [InlineData("UI/activity/UIGetReward", "Box/Products", "Box", "Box/BtnClose Box/TitleBg", 10)]
     [InlineData("UI/store/UIGoodsItem", "Rewards", ".", "BtnBuy Price Icon", 2)]
-    public void Each_reward_gets_its_own_cell_inside_its_row_clear_of_the_buttons(string template, string products, string within, string clear, int count)
+    public void Each_reward_gets_its_own_cell_and_name_inside_its_row_clear_of_the_buttons(string template, string products, string within, string clear, int count)
     {
         var root = ui.Host.Instantiate(template, ui.Root);
         var row = root.Find(products)!.GetComponent<UIProductsBase>()!;
@@ -93,7 +96,9 @@ public sealed class RewardWindowTests : IDisposable
         Assert.True(ui.Host.RunUntil(() => row.Items.Count == count && !row.IsShowing, 300), "the reward cells");
         ui.Host.RunFrame(0.02);
 
-        var cells = row.Items.Select(i => i.GetComponent<UIWidget>()!.WorldBounds).ToList();
+        // a cell is its frame and the name under it: neither may be covered
+        var cells = row.Items.Select(i => i.UILabelName is { Object.ActiveInHierarchy: true } name && name.Text.Length > 0
+            ? Union(i.GetComponent<UIWidget>()!.WorldBounds, name.WorldBounds) : i.GetComponent<UIWidget>()!.WorldBounds).ToList();
         var area = root.Find(within)!.GetComponent<UIWidget>()!.WorldBounds;
         for (int a = 0; a < cells.Count; a++)
         {
@@ -107,5 +112,11 @@ public sealed class RewardWindowTests : IDisposable
                 Assert.False(cells[a].Overlaps(other.GetComponent<UIWidget>()!.WorldBounds), $"cell {a} at {cells[a]} covers {path}");
             }
         }
+    }
+
+    static RectF Union(RectF a, RectF b)
+    {
+        float l = Math.Min(a.Left, b.Left), bo = Math.Min(a.Bottom, b.Bottom);
+        return new RectF(l, bo, Math.Max(a.Right, b.Right) - l, Math.Max(a.Top, b.Top) - bo);
     }
 }
