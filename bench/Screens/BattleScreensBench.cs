@@ -136,6 +136,8 @@ public class BattleScreensBench
         var level = Level.Instance!;
         Until(() => level.CurLevelStage == LevelStageEnum.Start && UIManger.Instance?.Kept(WindowKinds.BattleInfo) != null, "the battle's display");
         Harden(level);
+        // both sides buy and fight, the player's on automatic as its button makes it
+        if (level.BattleTeamList[0].CurHero is { CurAIState: not AIStateEnum.Auto }) level.BattleTeamList[0].ChangeHeroAuto();
         for (int i = 0; i < 120; i++) Frame();
     }
 

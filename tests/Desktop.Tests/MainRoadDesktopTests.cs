@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 /// <summary>
 /// The main road played once through the real window with input through the X server, going along
 /// with the tutorial's talk and hand: consent, a new account typed in, the first battle, home, the
-/// check-in, the chapter map, the next level's window, the formation and its battle; then the game
+/// check-in, the chapter map, the next level's window, the formation and its battle on automatic; then the game
 /// started again over the same local server goes home at once with today ticked. Every step leaves a
 /// screenshot in the test's folder, checked where a player looks.
 /// </summary>
@@ -164,9 +164,15 @@ public sealed class MainRoadDesktopTests : IDisposable
 
     static void Drawn(Pixels image, string what, (int x, int y) at, int half, double share = 0.2)
     {
-        var around = image.At(Math.Max(at.x - half - 4, 0), at.y);
-        double ink = image.ShareDifferentFrom((around.r, around.g, around.b), at.x - half, at.y - half, at.x + half, at.y + half);
+        double ink = Ink(image, at, half);
         Assert.True(ink > share, $"{what} should be drawn at {at}, but only {ink:P0} differs from what is beside it");
+    }
+
+    /// <summary>The share of the square around the point that differs from what is beside it.</summary>
+    static double Ink(Pixels image, (int x, int y) at, int half)
+    {
+        var around = image.At(Math.Max(at.x - half - 4, 0), at.y);
+        return image.ShareDifferentFrom((around.r, around.g, around.b), at.x - half, at.y - half, at.x + half, at.y + half);
     }
 
     /// <summary>A green button's face at that point.</summary>
@@ -259,10 +265,46 @@ public sealed class MainRoadDesktopTests : IDisposable
         {
             hands++;
             steps.Add("hand" + target);
-            Click(input, target);
+            // the walking button is held, as the hand's text says
+            if (Math.Abs(target.x - Forward.x) < 50 && Math.Abs(target.y - Forward.y) < 50) Hold(input, Forward);
+            else Click(input, target);
             return true;
         }
         return false;
+    }
+
+    // The battle display's first soldier, its move-forward button and its automatic button.
+    static readonly (int x, int y) Soldier = ToScreen(-250, -290), Forward = ToScreen(-480, -120), Auto = ToScreen(580, 250);
+
+    /// <summary>A press held on the walking button, then let go.</summary>
+    static void Hold(FakeInput input, (int x, int y) at)
+    {
+        input.MoveTo(at.x, at.y);
+        Thread.Sleep(100);
+        input.Button(true);
+        Thread.Sleep(1000);
+        input.Button(false);
+        Thread.Sleep(200);
+    }
+
+    /// <summary>
+    /// Between the tutorial's prompts the player fights: sends a soldier when the food allows and
+    /// walks the hero forward a little, so that it shoots what comes into its reach; until the battle's finish.
+    /// </summary>
+    void Fight(FakeInput input, Pixels now)
+    {
+        // once the battle is over its result and the way home are the tutorial's
+        if (FollowTutorial(input, now) || Logged("SubmitFinishCombat 1")) return;
+        Click(input, Soldier);
+        Hold(input, Forward);
+    }
+
+    /// <summary>Between the tutorial's prompts and until the battle's finish the automatic button is switched on, green once it is.</summary>
+    void FightOnAutomatic(FakeInput input, Pixels now, int finishes)
+    {
+        if (FollowTutorial(input, now) || Count("SubmitFinishCombat 1") > finishes || Green(now, (Auto.x - 40, Auto.y))) return;
+        steps.Add("auto");
+        Click(input, Auto);
     }
 
     int talks, hands;
@@ -315,12 +357,13 @@ public sealed class MainRoadDesktopTests : IDisposable
         Shot("enter");
         Click(input, ToScreen(0, -130));
 
-        // the first battle, its talk tapped through, until the way home
+        // the first battle, its talk tapped through and its hand followed, the player sending soldiers
+        // and walking the hero forward, until the way home
         Until(() => Logged("OnSceneLoaded = Level"), "the first battle");
         Thread.Sleep(2000);
         var battle = Shot("first-battle");
         Drawn(battle, "the battle clock", (640, 48), 30, 0.1);
-        Until(() => Logged("OnSceneLoaded = Home"), "the way home from the first battle", () => FollowTutorial(input, ScreenGrab.Take(display.Display)), BattlePatience);
+        Until(() => Logged("OnSceneLoaded = Home"), "the way home from the first battle", () => Fight(input, ScreenGrab.Take(display.Display)), BattlePatience);
         Thread.Sleep(2000);
         Shot("home-after-battle");
 
@@ -347,15 +390,19 @@ public sealed class MainRoadDesktopTests : IDisposable
         Thread.Sleep(1500);
         Shot("level-window");
         Reach(input, () => Logged("UIBattleFormation.UpdateFormations"), ToScreen(320, -220), "the formation window");
-        Thread.Sleep(1500);
+        // a loaded machine takes a while to draw the window as it opens
+        Until(() => Ink(ScreenGrab.Take(display.Display), ToScreen(-60, -300), 40) > 0.2, "the formation's battle button drawn");
+        Thread.Sleep(500);
         var formation = Shot("formation");
         Drawn(formation, "the formation's battle button", ToScreen(-60, -300), 40);
         int battles = Count("OnSceneLoaded = Level");
         Reach(input, () => Count("OnSceneLoaded = Level") > battles, ToScreen(-60, -300), "the second battle");
         Thread.Sleep(2000);
         Shot("second-battle");
-        int homes = Count("OnSceneLoaded = Home");
-        Until(() => Count("OnSceneLoaded = Home") > homes, "the way home from the second battle", () => FollowTutorial(input, ScreenGrab.Take(display.Display)), BattlePatience);
+        int homes = Count("OnSceneLoaded = Home"), finishes = Count("SubmitFinishCombat 1");
+        // fought on automatic
+        Until(() => Count("OnSceneLoaded = Home") > homes, "the way home from the second battle", () => FightOnAutomatic(input, ScreenGrab.Take(display.Display), finishes), BattlePatience);
+        Assert.Contains("auto", steps);
         Thread.Sleep(2000);
         Shot("home-after-second-battle");
         Assert.DoesNotContain("Exception", Output);

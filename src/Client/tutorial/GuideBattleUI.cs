@@ -290,6 +290,12 @@ public class GuideBattleUI : GuideBase
                 CommonLocal.DebugLog(LogLevel.Warning, "Guide " + (MyData?.ID ?? 0) + ": " + MyControlAction?.MyAction + " never came, the action is skipped");
                 MyState = GuideStateEnum.WaitToFinishAction;
                 break;
+            case GuideStateEnum.None:
+                // the hero raged by another way meanwhile: a hand on the hidden button would hold the paused battle for good
+                if (MyControlAction?.MyAction == ActionEnum.PointRage && CurIndicator is { } hand
+                    && m_battleteam?.CurHero is { } raging && raging.CurRageState != Avatar.RageStateEnum.Normal)
+                    hand.CloseUI();
+                break;
             case GuideStateEnum.WaitDelay:
                 m_cur_action_tick += dt;
                 if (MyControlAction != null && m_cur_action_tick >= MyControlAction.Delay) DoNextAction();

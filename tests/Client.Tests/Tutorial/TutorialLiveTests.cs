@@ -2,6 +2,7 @@ using Client.App;
 using Client.Battle;
 using Client.Protocol;
 using Client.Tests.Protocol;
+using Client.Tests.Screens.Battle;
 using Client.Tutorial;
 using Client.UI;
 using Engine;
@@ -39,6 +40,7 @@ public sealed class TutorialLiveTests : IDisposable
             live.Host.Scenes.KeepAcrossScenes(app);
             live.Host.Instantiate("UI/framework/UIManger");
             guides = live.Host.Instantiate("Services/GuideManager").GetComponent<GuideManager>()!;
+            m_player = new BattlePlayer(live.Host);
         }
         catch
         {
@@ -167,7 +169,8 @@ public sealed class TutorialLiveTests : IDisposable
             else if (pointer is { IsPlaced: true } && pointer.TargetObject is { } target && UILayer != null)
             {
                 Tapped.Add(target.Name);
-                Tap(target, target.Name == "BtnFeed");
+                if (m_player.TakeHand(target)) live.Frame();
+                else Tap(target, target.Name == "BtnFeed");
             }
             else if (guides.CurStartGuide == null && guides.CurGuideItems.Values.Any(g => g.CurStage == GuideStageEnum.Ready && g.MyGuideType == guides.CurGuideType)
                      && UIManger.Instance is { } ui && ui.UIFormStack.FirstOrDefault(w => Component.Exists(w) && !w.IsClosing && !GuideManager.IsOutOfTheWay(w)) is { UIBtnClose: { } close })
@@ -176,7 +179,12 @@ public sealed class TutorialLiveTests : IDisposable
                 Tapped.Add("Close");
                 Tap(close.Object);
             }
-            else live.Host.RunFrame(step);
+            else
+            {
+                // in a battle the player fights between the hand's prompts
+                m_player.Act();
+                live.Host.RunFrame(step);
+            }
             Thread.Sleep(1);
         }
         Assert.True(done(), "never reached: " + what + "; tapped " + string.Join(", ", Tapped) + "; running " + guides.CurStartGuide?.MyData?.ID + " " + guides.CurStartGuide?.CurStage + " waiting " + guides.CurStartGuide?.WaitingFor
@@ -185,6 +193,7 @@ public sealed class TutorialLiveTests : IDisposable
 
     readonly List<string> Tapped = new();
     UIConfirmDlg? m_asked;
+    readonly BattlePlayer m_player;
 
     [Fact]
     public void A_new_player_is_talked_to_pointed_on_and_each_finish_is_accepted_by_the_server_with_the_next_step_pushed()
@@ -414,10 +423,16 @@ public sealed class TutorialLiveTests : IDisposable
         try { live.Until(() => guides.CurGuideItems.TryGetValue(1, out var s) && s.CurStage == GuideStageEnum.Start, "the battle step's start"); }
         catch (TimeoutException) { Assert.Fail("init " + guides.IsInitialed + " type " + guides.CurGuideType + " items " + string.Join(",", guides.CurGuideItems.Values.Select(g => g.MyData?.ID + ":" + g.CurStage)) + " level " + level.LevelID + " " + level.CurLevelStage + " show " + level.CanShowMyUI + " records " + string.Join(",", tribe.GuideInstList.Select(g => g.ProtoID + ":" + g.MyState))); }
         // the battle's own step talks, points at the display and pauses the battle while its hand waits
-        Play(() => level.CurLevelStage == LevelStageEnum.Over, "the end of the first battle", 1.0 / 30);
+        string[]? tappedAtFirstBuy = null;
+        BattleTeam.DgtOnBattleTeamCreateWarrior onBuy = (side, _) => { if (side.Team == 0) tappedAtFirstBuy ??= Tapped.ToArray(); };
+        BattleTeam.OnBattleTeamCreateWarrior += onBuy;
+        try { Play(() => level.CurLevelStage == LevelStageEnum.Over, "the end of the first battle", 1.0 / 30); }
+        finally { BattleTeam.OnBattleTeamCreateWarrior -= onBuy; }
         Assert.Equal(0, level.WinTeam);
-        // the hand pointed at the display: a warrior slot, then the first skill
-        Assert.Equal(new[] { "S0", "K0" }, Tapped);
+        // the hand pointed at the display: a warrior slot, whose tap bought the soldier, the move-forward
+        // button, held until the hero had walked far enough, then the first skill
+        Assert.Equal(new[] { "S0", "Right", "K0" }, Tapped.Distinct());
+        Assert.Equal(new[] { "S0" }, tappedAtFirstBuy);
         live.Until(() => level.IsCombatFinished, "the battle's finish");
         Play(() => tribe.GuideInstList.Any(g => g.ProtoID == 2) && !guides.CurGuideItems.ContainsKey(1), "the battle step's finish");
 

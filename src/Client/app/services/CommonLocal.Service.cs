@@ -29,8 +29,11 @@ public partial class CommonLocal
     /// <summary>A store payment is in progress; the connection watchdog skips its time-out meanwhile.</summary>
     public bool IsStorePaying { get; set; }
 
-    /// <summary>Control mode of the player's own hero when not automatic (Semi, 2); nothing changes it.</summary>
-    public int HeroAIState { get; set; } = 2;
+    /// <summary>Control mode of the player's own hero when not automatic; nothing changes it.</summary>
+    public int HeroAIState { get; set; } = DefaultHeroAIState;
+
+    /// <summary>Semi: the hero fires its normal skill at what comes in range and walks only when told.</summary>
+    public const int DefaultHeroAIState = 2;
 
     /// <summary>The current scene's UI root; windows and list rows are created under it.</summary>
     public SceneObject? UILayer { get; set; }

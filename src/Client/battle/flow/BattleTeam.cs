@@ -75,10 +75,7 @@ public partial class BattleTeam
     /// <summary>The automatic-mode button: the current hero between automatic play and the saved hero mode.</summary>
     public void ChangeHeroAuto()
     {
-        if (LiveHero is not { } hero) return;
-        // heroes start on automatic by default; switching it off must still hand control to the player
-        if (hero.CurAIState == AIStateEnum.Auto && Avatar.HeroAIState == AIStateEnum.Auto) hero.ChangeAIState(AIStateEnum.Semi);
-        else hero.ExchangeAISate();
+        LiveHero?.ExchangeAISate();
     }
 
     /// <summary>A skill button: the current hero uses the skill on its chosen target; false when it cannot.</summary>

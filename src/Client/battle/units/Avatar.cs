@@ -211,11 +211,11 @@ public partial class Avatar : SpineObject
     public void ExchangeAISate()
     {
         if (m_cur_ai == null) return;
-        m_cur_ai.ChangeState(m_cur_ai.MyState == AIStateEnum.Auto ? HeroAIState : AIStateEnum.Auto);
+        m_cur_ai.ChangeState(m_cur_ai.MyState == AIStateEnum.Auto ? SavedHeroAIState : AIStateEnum.Auto);
     }
 
-    /// <summary>The player's saved control mode for heroes.</summary>
-    public static AIStateEnum HeroAIState { get; set; } = AIStateEnum.Auto;
+    /// <summary>The player's saved control mode for heroes, kept by the application service.</summary>
+    static AIStateEnum SavedHeroAIState => (AIStateEnum)(CommonLocal.Instance?.HeroAIState ?? CommonLocal.DefaultHeroAIState);
 
     // ---- creation ----
 
@@ -330,7 +330,7 @@ public partial class Avatar : SpineObject
             if (MyData?.MyType == LocalData.AvatarTypeEnum.Hero)
             {
                 if (controller == AvatarControlEnum.Master) m_cur_ai.StayInPos = true;
-                else if (controller == AvatarControlEnum.Player) mode = HeroAIState;
+                else if (controller == AvatarControlEnum.Player) mode = SavedHeroAIState;
             }
             m_cur_ai.ChangeState(mode);
         }

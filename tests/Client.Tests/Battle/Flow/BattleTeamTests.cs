@@ -5,6 +5,42 @@ namespace Client.Tests.Battle.Flow;
 [Collection(SharedStateCollection.Name)]
 public class BattleTeamTests
 {
+    [Fact]
+    public void The_players_hero_starts_in_the_saved_mode_the_toggle_swaps_it_with_automatic_and_a_hero_switched_in_carries_the_mode()
+    {
+        using var f = new BattleFixture();
+        var (team, first, second) = TwoHeroes(f);
+        var hero = team.CurHero!;
+        Assert.Equal(AIStateEnum.Semi, hero.CurAIState);
+        Assert.False(team.AutoSpawnWarrior);
+        team.ChangeHeroAuto();
+        Assert.Equal(AIStateEnum.Auto, hero.CurAIState);
+        Assert.True(team.AutoSpawnWarrior || team.WarriorSlots.Count == 0);
+        team.ChangeHeroAuto();
+        Assert.Equal(AIStateEnum.Semi, hero.CurAIState);
+
+        // switched in on automatic, the next hero plays on automatic; switched back, the first does too
+        team.ChangeHeroAuto();
+        Assert.True(team.CreateHero(second, true));
+        Assert.Equal(AIStateEnum.Auto, team.CurHero!.CurAIState);
+        team.ChangeHeroAuto();
+        team.Step(CommonManager.MyCommonData!.SwitchHeroCD + 0.1f);
+        Assert.True(team.CreateHero(first, true));
+        Assert.Same(hero, team.CurHero);
+        Assert.Equal(AIStateEnum.Semi, hero.CurAIState);
+
+        // the enemy's hero, soldiers and a master's hero play on automatic; the master's stays in place
+        var enemy = f.Level.BattleTeamList[1];
+        enemy.HeroQueue.Add(BattleFixture.Record(1003));
+        Assert.True(enemy.CreateNextHero());
+        Assert.Equal(AIStateEnum.Auto, enemy.CurHero!.CurAIState);
+        Assert.Equal(AIStateEnum.Auto, f.Spawn(2001, 100, 0).CurAIState);
+        var master = f.Units.Create(BattleFixture.Record(1004), new System.Numerics.Vector2(-900, 0), 0, AvatarControlEnum.Master, false, true, 0)!;
+        Assert.Equal(AIStateEnum.Auto, master.CurAIState);
+        Assert.True(master.MyAvatarAI!.StayInPos);
+        Assert.False(hero.MyAvatarAI!.StayInPos);
+    }
+
     [Theory]
     [InlineData(0, true, 5, 0)]
     [InlineData(2, true, 5, 2)]

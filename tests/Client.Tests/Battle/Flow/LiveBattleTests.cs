@@ -88,6 +88,9 @@ public sealed class LiveBattleTests
         Assert.NotNull(level.BattleTeamList[0].MyHomeAvatar);
         Assert.NotNull(level.BattleTeamList[1].MyHomeAvatar);
         Assert.NotNull(level.BattleTeamList[0].CurHero);
+        // the hero starts in the player's hands: automatic as its button would make it
+        Assert.Equal(AIStateEnum.Semi, level.BattleTeamList[0].CurHero!.CurAIState);
+        level.BattleTeamList[0].ChangeHeroAuto();
 
         FightUntilOver(live, level, 30 * 600);
         Assert.Equal(0, level.WinTeam);
@@ -126,6 +129,7 @@ public sealed class LiveBattleTests
     {
         var (live, level) = EnterFirstLevel();
         using var _ = live;
+        level.BattleTeamList[0].ChangeHeroAuto();
         FightUntilOver(live, level, 30 * 600);
         live.Until(() => level.IsCombatFinished, "the finish reply");
         var combat = level.CurCombatInst!;

@@ -81,10 +81,22 @@ public sealed class BattleHudLiveTests : IDisposable
         return (level, hud);
     }
 
-    /// <summary>Fights on automatic to the end, then takes the result window's way home.</summary>
+    /// <summary>Plays the battle through its display as a player does, to the end; the battle must be won.</summary>
+    BattlePlayer PlayToTheWin(Level level)
+    {
+        var player = new BattlePlayer(live.Host);
+        Fight(() =>
+        {
+            player.Act();
+            return level.CurLevelStage == LevelStageEnum.Over;
+        }, "the battle's end");
+        Assert.True(level.WinTeam == 0, "level " + level.LevelID + " lost after " + level.CurBattleTime + " s; tapped " + string.Join(",", player.Tapped.GroupBy(t => t).Select(g => g.Key + " x" + g.Count())));
+        return player;
+    }
+
+    /// <summary>Fights to the end, then takes the result window's way home.</summary>
     void FinishAndGoHome(Level level)
     {
-        level.BattleTeamList[0].CurHero?.ChangeAIState(AIStateEnum.Auto);
         Fight(() => level.CurLevelStage == LevelStageEnum.Over, "the battle's end");
         live.Until(() => level.IsCombatFinished, "the finish reply");
         Fight(() => live.Host.FindComponent<UIBattleResult>() is { IsClosing: false }, "the result window", 30 * 10);
@@ -109,7 +121,7 @@ public sealed class BattleHudLiveTests : IDisposable
     }
 
     [Fact]
-    public void The_first_level_shows_the_display_bound_to_the_player_without_the_automatic_button_and_its_result_leads_home()
+    public void The_first_level_shows_the_display_bound_to_the_player_without_the_automatic_button_and_is_won_by_tapping_soldiers_and_walking_forward()
     {
         var (level, hud) = Enter(CommonManager.MyCommonData!.FirstLevelID);
         var team = level.BattleTeamList[0];
@@ -119,35 +131,52 @@ public sealed class BattleHudLiveTests : IDisposable
         Assert.Same(team.WarriorSlots[0], hud.WarriorItemList[0].MyInst);
         Assert.True(hud.RuleItemList[0].Object.ActiveSelf);
 
-        // a hero on automatic buys for itself: a tap on a warrior is refused with a warning
-        Assert.Equal(AIStateEnum.Auto, team.CurHero!.CurAIState);
-        Assert.Empty(TapWarrior(team, hud.WarriorItemList[0]));
-        Assert.Equal(Localization.Get("AutoModeCantManual"), UIManger.Instance!.WarningList[^1].LableWarningText!.Text);
+        // the hero is the player's: it neither buys nor walks by itself, and a tap on a soldier buys it
+        var hero = team.CurHero!;
+        Assert.Equal(AIStateEnum.Semi, hero.CurAIState);
+        var slot = hud.WarriorItemList[0];
+        float x = hero.CurPos.X;
+        Fight(() => team.CanCreateWarrior(slot.MyInst!), "food for a warrior");
+        Assert.Equal(x, hero.CurPos.X);
+        Assert.Equal(new[] { slot.MyInst }, TapWarrior(team, slot));
 
+        // the player keeps sending soldiers and walking up to the enemy, and wins
+        var player = PlayToTheWin(level);
+        Assert.Contains("Forward", player.Tapped);
+        Assert.True(hero.IsDestroyed || hero.CurPos.X > x);
         FinishAndGoHome(level);
         Assert.Null(live.Host.FindComponent<BattleHud>());
     }
 
     [Fact]
-    public void In_a_later_level_the_automatic_button_hands_the_hero_to_the_player_whose_taps_then_buy_and_fire_and_back()
+    public void In_a_later_level_the_automatic_button_takes_the_hero_from_the_player_and_gives_it_back_whose_taps_then_buy_and_fire()
     {
         var (first, _) = Enter(CommonManager.MyCommonData!.FirstLevelID);
+        PlayToTheWin(first);
         FinishAndGoHome(first);
         var (level, hud) = Enter(10102);
         var team = level.BattleTeamList[0];
         var hero = team.CurHero!;
         var auto = hud.MyBtnAuto!;
         Assert.True(auto.Object.ActiveInHierarchy);
-        // the button came up after the hero and shows the hero's own mode
-        Assert.Equal(AIStateEnum.Auto, hero.CurAIState);
+        // the button came up after the hero and shows the hero's own mode: the player's
+        Assert.Equal(AIStateEnum.Semi, hero.CurAIState);
+        Assert.False(auto.IsAuto);
+
+        Tap(auto.Object);
         Assert.True(auto.IsAuto);
+        Assert.Equal(AIStateEnum.Auto, hero.CurAIState);
+        Assert.Equal(1, live.Host.Settings.GetInt(UIBtnAuto.SettingKey, 0));
+        // on automatic the hero buys for itself: a tap on a soldier is refused with a warning
+        var slot = hud.WarriorItemList[0];
+        Fight(() => team.CanCreateWarrior(slot.MyInst!), "food for a warrior");
+        Assert.Empty(TapWarrior(team, slot));
+        Assert.Equal(Localization.Get("AutoModeCantManual"), UIManger.Instance!.WarningList[^1].LableWarningText!.Text);
 
         Tap(auto.Object);
         Assert.False(auto.IsAuto);
-        Assert.NotEqual(AIStateEnum.Auto, hero.CurAIState);
+        Assert.Equal(AIStateEnum.Semi, hero.CurAIState);
         Assert.Equal(0, live.Host.Settings.GetInt(UIBtnAuto.SettingKey, 1));
-
-        var slot = hud.WarriorItemList[0];
         Fight(() => team.CanCreateWarrior(slot.MyInst!), "food for a warrior");
         Assert.Equal(new[] { slot.MyInst }, TapWarrior(team, slot));
 
@@ -157,10 +186,10 @@ public sealed class BattleHudLiveTests : IDisposable
         Tap(skill.Object);
         Assert.True(skill.MySkill!.RemainCD > 0 || hero.CurUsingSkill == skill.MySkill, "the tapped attack was not used");
 
+        // the rest on automatic
         Tap(auto.Object);
         Assert.True(auto.IsAuto);
         Assert.Equal(AIStateEnum.Auto, hero.CurAIState);
-        Assert.Equal(1, live.Host.Settings.GetInt(UIBtnAuto.SettingKey, 0));
         FinishAndGoHome(level);
     }
 }

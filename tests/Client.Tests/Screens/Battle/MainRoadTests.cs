@@ -50,6 +50,7 @@ public sealed class MainRoadTests
 
     readonly List<string> m_guided = new();
     int m_guide_wait;
+    BattlePlayer? m_player;
 
     /// <summary>
     /// Goes along with the tutorial: its talk is tapped on, its question confirmed and the target of a
@@ -66,7 +67,7 @@ public sealed class MainRoadTests
         if (target == null || !target.ActiveInHierarchy) return;
         m_guide_wait = 0;
         m_guided.Add(target.Name);
-        QueueTap(w, target);
+        if (m_player?.TakeHand(target) != true) QueueTap(w, target);
     }
 
     /// <summary>Frames until the condition holds, going along with the tutorial on the way.</summary>
@@ -110,12 +111,17 @@ public sealed class MainRoadTests
     static SceneObject? MenuButton(string name) =>
         UIManger.Instance?.CurTribeInfo is UITribeBase { IsDestroyed: false, UIButtons: { } buttons } ? buttons.Find(name) : null;
 
-    /// <summary>Runs the battle on fixed steps until it is over and the server took its finish; a generous frame count is the safety net.</summary>
+    /// <summary>
+    /// Runs the battle on fixed steps until it is over and the server took its finish, the player
+    /// fighting through the display where the hero is theirs; a generous frame count is the safety net.
+    /// </summary>
     void FightToTheEnd(LoginWorld w, Level level)
     {
+        m_player ??= new BattlePlayer(w.World.Host);
         for (int frames = 0; !(level.CurLevelStage == LevelStageEnum.Over && level.IsCombatFinished); frames++)
         {
             Assert.True(frames < 200_000, "the battle never ended; stage " + level.CurLevelStage);
+            m_player.Act();
             w.World.Host.RunFrame(BattleStep);
             FollowGuide(w);
             // the finish needs the server: give its answer room to arrive
@@ -127,7 +133,7 @@ public sealed class MainRoadTests
     void WinAndCollect(LoginWorld w, Level level)
     {
         FightToTheEnd(w, level);
-        Assert.True(level.WinTeam == 0, "the battle of level " + level.LevelID + " was lost after " + level.CurBattleTime + " s");
+        Assert.True(level.WinTeam == 0, "the battle of level " + level.LevelID + " was lost after " + level.CurBattleTime + " s; the player tapped " + string.Join(",", m_player!.Tapped.TakeLast(20)));
         Assert.True(level.FinishStars > 0);
         Until(w, () => Open<UIBattleResultWin>(w) != null || Home.Instance != null, "the result or the way home");
         if (Open<UIBattleResultWin>(w) is { } win)
@@ -175,11 +181,13 @@ public sealed class MainRoadTests
         TapUntil(w, () => login.Object.Find("UILayer/EnterBox/BtnEnter"), () => !login.EnterShown, "the entry");
         Until(w, () => Level.Instance != null || Home.Instance != null, "the first scene");
 
-        // a new player's first login is the first level's battle, with the tutorial talking in it
+        // a new player's first login is the first level's battle, with the tutorial talking in it;
+        // with no automatic button there, the player sends soldiers and walks the hero forward
         int first = CommonManager.MyCommonData!.FirstLevelID;
         var level = StartedBattle(w);
         Assert.Equal(first, level.LevelID);
         WinAndCollect(w, level);
+        Assert.Contains("Soldier", m_player!.Tapped);
         var tribe = AccountInfo.MyTribe!;
         Assert.True(tribe.FindLevelInstByProtoID(first)!.FinishStars > 0);
         Assert.Contains("TapArea", m_guided);
