@@ -68,9 +68,11 @@ public static class GeneratedTribes
             AvatarInfo.Instance.GenerateAvatarInst(true, row.ID, tribe.ID, tribe.Grade, "");
         }
         var heroes = tribe.AvatarInstList.Where(a => a.MyType == LocalData.AvatarTypeEnum.Hero).OrderBy(a => a.ID).ToList();
-        if (heroes.Count > 0) tribe.ChangeMasterAvatarInst(heroes[0].ID);
+        // Every tribe starts with the same hero; a generated tribe leads with the first one it drew, so the lists show their own commanders.
+        var leader = heroes.FirstOrDefault(h => owned.Count == 0 || !owned.Contains(h.ProtoID)) ?? heroes.FirstOrDefault();
+        if (leader != null) tribe.ChangeMasterAvatarInst(leader.ID);
         // The last hero helps other tribes: it is out on relief with a record of battles behind it.
-        var lent = heroes.LastOrDefault(h => h.Position < 0);
+        var lent = heroes.LastOrDefault(h => h.Position < 0 && h != leader);
         if (lent != null && tribe.SendAvatarToRelief(lent.ID))
         {
             lent.ReliefTotal = 3 + grade;

@@ -6,7 +6,8 @@ namespace LocalServer.Tests.Game;
 
 /// <summary>
 /// The server's world in this process (serially with the client-model tests, and given back
-/// afterwards): a request that fails leaves nothing of itself, in memory or on disk.
+/// afterwards): a request that fails leaves nothing of itself, in memory or on disk; the tribes it
+/// makes for the lists are led by commanders of their own.
 /// </summary>
 [Collection(ClientModelCollection.Name)]
 public sealed class WorldTests : IDisposable
@@ -66,5 +67,18 @@ public sealed class WorldTests : IDisposable
         Assert.All(owned, r => Assert.InRange(r.ID, 1, BaseInfo<TribeInst>.TmpInstIDBase - 1));
         Assert.Equal(owned.Count, owned.Select(r => r.ID).Distinct().Count());
         Assert.Equal(owned.Count, world.Store.TribeRecords(account.TribeID).Count);
+    }
+
+    [Fact]
+    public void Each_generated_tribe_leads_with_a_hero_of_its_own_so_the_rankings_show_different_commanders()
+    {
+        GeneratedTribes.EnsureMade(world);
+        var tribes = GeneratedTribes.All();
+        Assert.Equal(GeneratedTribes.Plan.Length, tribes.Count);
+        var commanders = tribes.Select(t => t.MasterAvatarInst).ToList();
+        Assert.All(commanders, c => Assert.NotNull(c));
+        Assert.All(tribes, t => Assert.Equal(t.ID, t.MasterAvatarInst!.TribeInstID));
+        Assert.True(commanders.Select(c => c!.ProtoID).Distinct().Count() > 1, "every generated tribe is led by the same hero");
+        Assert.All(commanders, c => Assert.NotEqual(AvatarStateEnum.Relief, c!.MyState));
     }
 }

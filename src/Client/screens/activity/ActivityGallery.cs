@@ -4,7 +4,7 @@ using Engine;
 namespace Client.Screens;
 
 /// <summary>What the activity gallery scene shows.</summary>
-public enum ActivityGalleryShow { BossTask, BeatAll, Conquer, BossUp, Arena, CheckIn, Missions, CallStage, Reward, CanBeatAll, CheckInReward, CheckInDay }
+public enum ActivityGalleryShow { BossTask, BeatAll, Conquer, BossUp, Arena, CheckIn, Missions, CallStage, Reward, CanBeatAll, CheckInReward, CheckInDay, Empty }
 
 /// <summary>
 /// Opens one of the activity windows on a gallery scene with sample records held by the model, so
@@ -86,6 +86,9 @@ public class ActivityGallery : UIFrameworkGallery
                 tribe.LastCheckInTimeOA = now - 1;
                 ui.ShowUITribeCheckIn();
                 StartRoutine(Later(() => ui.ShowUITribeCheckInItemPopInfo(LocalDataManager.Instance.DataBank?.GetCheckInListByMonth(CommonManager.CurDateTime.Month)?.FirstOrDefault(r => r.Days == 3))));
+                break;
+            case ActivityGalleryShow.Empty:
+                ui.ShowActivityList(LocalData.ActivityTypeEnum.BossTask);
                 break;
             case ActivityGalleryShow.CanBeatAll:
                 ui.ShowCanBeateAllList();

@@ -19,6 +19,9 @@ public class UIActivityBoard : UIBase
     public UISprite? UISpriteBgUp;
     public UISprite? UISpriteBgDown;
 
+    /// <summary>Shown while the board has nothing to show, so an empty board says so.</summary>
+    public SceneObject? EmptyTip;
+
     protected readonly Dictionary<int, UIActivityItem> m_items = new();
     protected readonly Dictionary<int, ActorInst> m_actors_by_activity = new();
 
@@ -80,7 +83,13 @@ public class UIActivityBoard : UIBase
             }
         }
         foreach (var item in m_items.Values) item.UIBtnFinish?.Object.SetActive(item.CanFinish());
+        RefreshEmptyTip();
     }
+
+    /// <summary>Whether the board shows a row or a run; without one the empty tip shows.</summary>
+    public virtual bool HasContent => m_items.Count > 0;
+
+    protected void RefreshEmptyTip() => EmptyTip?.SetActive(!HasContent);
 
     public UIActivityItem? CreateActivityItem(ActivityInst inst, ActorInst? actor)
     {
@@ -93,6 +102,7 @@ public class UIActivityBoard : UIBase
         item.Object.LocalPosition = new Vector2(GridActivityRoot.CellWidth * n, -GridActivityRoot.CellHeight * n);
         m_items[inst.ID] = item;
         GridActivityRoot.Reposition();
+        RefreshEmptyTip();
         return item;
     }
 
@@ -114,6 +124,7 @@ public class UIActivityBoard : UIBase
         {
             Host.Destroy(gone.Object);
             GridActivityRoot?.Reposition();
+            RefreshEmptyTip();
         }
     }
 

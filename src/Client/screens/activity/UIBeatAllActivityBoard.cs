@@ -7,6 +7,10 @@ public class UIBeatAllActivityBoard : UIActivityBoard
 {
     public UIBeatAllActivityItem? MyActivityItem;
 
+    bool m_has_run;
+
+    public override bool HasContent => m_has_run;
+
     public override void UpdateStatus()
     {
         var tribe = Tribe;
@@ -17,14 +21,25 @@ public class UIBeatAllActivityBoard : UIActivityBoard
             m_actors_by_activity[actor.ProtoID] = actor;
             var record = ActivityInfo.Instance.GetInst(actor.ProtoID);
             if (record == null) ActivityInfoParser.SubmitGetInst(actor.ProtoID, true, false);
-            else MyActivityItem?.Create(this, record, actor);
+            else Show(record, actor);
         }
+        // Without a run the map would show only its frame: the empty tip stands in its place.
+        if (!m_has_run) MyActivityItem?.Object.SetActive(false);
+        RefreshEmptyTip();
+    }
+
+    void Show(ActivityInst record, ActorInst actor)
+    {
+        m_has_run = true;
+        MyActivityItem?.Object.SetActive(true);
+        MyActivityItem?.Create(this, record, actor);
+        RefreshEmptyTip();
     }
 
     public override void OnGetInstData(int inst_id, bool updatetoinfo, bool loadachieve, ActivityInst? ainst)
     {
         var tribe = Tribe;
         if (ainst == null || tribe == null || ainst.Type != MyType || ainst.TribeInstID != tribe.TribeInstID) return;
-        if (m_actors_by_activity.TryGetValue(ainst.ID, out var actor)) MyActivityItem?.Create(this, ainst, actor);
+        if (m_actors_by_activity.TryGetValue(ainst.ID, out var actor)) Show(ainst, actor);
     }
 }

@@ -25,7 +25,11 @@ public class UIGeneralItem : UIItemBase
 
     static readonly Color White = new(1f, 1f, 1f, 1f);
     static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
-    static readonly Color Black = new(0f, 0f, 0f, 1f);
+    /// <summary>
+    /// The shade of a hero that cannot be recruited yet: dark on its black card, yet light enough
+    /// that its portrait, class and quality still read (pure black hid them on the black card).
+    /// </summary>
+    public static readonly Color Locked = new(0.42f, 0.42f, 0.42f, 1f);
 
     public bool CanRecruit => m_can_recruit;
     public bool ShowsBadge => MyNums != null && MyNums.IsLit;
@@ -82,13 +86,13 @@ public class UIGeneralItem : UIItemBase
             MyAvatarItem.Create(owner, avatar_data);
             if (!ShowRecruitNum(MyAvatarItem))
             {
-                MyAvatarItem.DefaultIconColor = Black;
-                Tint(MyAvatarItem.UISpriteIcon, Black);
-                Tint(MyAvatarItem.UISpriteIconBG, Black);
-                Tint(MyAvatarItem.UISpriteCatalogBG, Black);
-                Tint(MyAvatarItem.UISpriteColorName, Black);
+                MyAvatarItem.DefaultIconColor = Locked;
+                Tint(MyAvatarItem.UISpriteIcon, Locked);
+                Tint(MyAvatarItem.UISpriteIconBG, Locked);
+                Tint(MyAvatarItem.UISpriteCatalogBG, Locked);
+                Tint(MyAvatarItem.UISpriteColorName, Locked);
                 if (MyAvatarItem.UILabelCost is { } cost && cost.Object.Children.Count > 0)
-                    Tint(cost.Object.Children[0].GetComponent<UISprite>(), Black);
+                    Tint(cost.Object.Children[0].GetComponent<UISprite>(), Locked);
             }
         }
         UILabelEvolve?.Object.SetActive(false);

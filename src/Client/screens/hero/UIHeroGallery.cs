@@ -5,7 +5,7 @@ using Engine;
 namespace Client.Screens;
 
 /// <summary>What a hero gallery scene shows.</summary>
-public enum UIHeroGalleryShow { Board, Warriors, Info, Detail, DetailEquip, DetailSkill, DetailRage, DetailStar, WarriorDetail, Appoint, PowerUp }
+public enum UIHeroGalleryShow { Board, Warriors, Info, Detail, DetailEquip, DetailSkill, DetailRage, DetailStar, WarriorDetail, Appoint, PowerUp, Recruits }
 
 /// <summary>
 /// Opens the hero windows on a gallery scene over a sample tribe made on the spot, so they can be
@@ -28,6 +28,10 @@ public class UIHeroGallery : Component
         {
             case UIHeroGalleryShow.Board:
                 ui.ShowGeneralBoard(LocalData.AvatarTypeEnum.Hero);
+                break;
+            case UIHeroGalleryShow.Recruits:
+                ui.ShowGeneralBoard(LocalData.AvatarTypeEnum.Hero);
+                StartRoutine(ShowRecruits());
                 break;
             case UIHeroGalleryShow.Warriors:
                 ui.ShowGeneralBoard(LocalData.AvatarTypeEnum.Warrior);
@@ -57,6 +61,15 @@ public class UIHeroGallery : Component
                 }));
                 break;
         }
+    }
+
+    /// <summary>The board scrolled to its heroes not recruited yet.</summary>
+    IEnumerator ShowRecruits()
+    {
+        UIGeneralItem? last = null;
+        yield return new WaitUntil(() => (last = (UIRoot ?? Object).GetComponentsInChildren<UIGeneralItem>().LastOrDefault(i => i.MyAvatarInst == null)) != null);
+        for (int i = 0; i < 5; i++) yield return null;
+        last?.Object.GetComponentInParent<Engine.UI.UIScrollView>()?.SetDragAmount(0, 1);
     }
 
     static IEnumerator OpenTab(UIManger ui, UIGeneralUpInfo.TabBtnEnum tab)

@@ -30,6 +30,7 @@ public class UITribeDataItem : UIItemBase
     [NotTemplateField] public bool Requested;
 
     bool m_listening;
+    string m_default_icon = "";
 
     protected override void OnCreated()
     {
@@ -38,6 +39,7 @@ public class UITribeDataItem : UIItemBase
         m_listening = true;
         if (UILabelName != null) UILabelName.SupportEncoding = false;
         if (UISpriteRequested != null) UISpriteRequested.Object.SetActive(false);
+        m_default_icon = UISpriteIcon?.SpriteName ?? "";
     }
 
     protected override void OnDestroyed()
@@ -68,6 +70,8 @@ public class UITribeDataItem : UIItemBase
         Set(UILabelScore, Num(inst.Score));
         var hero = LocalDataManager.Instance.DataBank?.GetAvatarData(inst.MatsterProtoID);
         if (hero != null) SetIcon(IconNamePrefix.Length > 0 ? IconNamePrefix + hero.Icon : hero.Icon);
+        // Without a known commander the row shows the template's tribe mark, never the face an earlier tribe left on it.
+        else SetIcon(m_default_icon);
         if (UISpriteMy != null) UISpriteMy.Object.SetActive(inst.TribeInstID == AccountInfo.TribeInstID);
         // The honour cell shows the tribe's honour.
         MyHonor?.Create(LocalData.ProductTypeEnum.Honor, inst.Honor, 0);
