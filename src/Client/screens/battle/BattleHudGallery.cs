@@ -6,9 +6,12 @@ using Engine.UI;
 namespace Client.Screens;
 
 /// <summary>What a battle pop-up gallery scene shows.</summary>
-public enum BattleHudGalleryShow { BossComing, RuleAchieve, SelectHero, Tips }
+public enum BattleHudGalleryShow { BossComing, RuleAchieve, SelectHero, Tips, Battle }
 
-/// <summary>Opens one of the battle's pop-ups on an empty window layer and holds it open, so it can be looked at without a battle.</summary>
+/// <summary>
+/// Opens one of the battle's pop-ups on an empty window layer and holds it open, so it can be looked at
+/// without a battle; or, for a level fought offline in the same scene, gives it the window layer its display opens on.
+/// </summary>
 public class BattleHudGallery : Component
 {
     public SceneObject? UIRoot;
@@ -24,6 +27,8 @@ public class BattleHudGallery : Component
         var heroes = bank.AvatarDB.DataList.Where(a => a.MyType == LocalData.AvatarTypeEnum.Hero).ToList();
         switch (Show)
         {
+            case BattleHudGalleryShow.Battle:
+                break;
             case BattleHudGalleryShow.BossComing:
                 if (ui.ShowUIBattleBossComing(null, null) is UIBattleBossComing warning)
                 {

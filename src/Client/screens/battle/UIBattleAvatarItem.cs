@@ -27,6 +27,9 @@ public class UIBattleAvatarItem : UIAvatarItem
     public Template? PrefabEffectAnger;
     public float HPReadValue = 0.3f;
 
+    /// <summary>Editor value: off for a card that only offers a choice, which the side's switch rules must not paint black.</summary>
+    public bool FollowUsable = true;
+
     [NotTemplateField] public BattleTeam? MyTeam;
 
     Vector2 m_pos;
@@ -149,7 +152,7 @@ public class UIBattleAvatarItem : UIAvatarItem
         }
         var team = MyTeam;
         var inst = MyInst;
-        if (team == null || inst == null) return;
+        if (team == null || inst == null || !FollowUsable) return;
         bool usable;
         switch (inst.MyType)
         {

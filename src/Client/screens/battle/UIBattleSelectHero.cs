@@ -54,7 +54,13 @@ public class UIBattleSelectHero : UIPopBase
     public void DoSelect(AvatarInst? inst)
     {
         foreach (var slot in ItemList)
-            slot.UISpriteSelect?.Object.SetActive(inst != null && slot.MyInst?.ID == inst.ID);
+        {
+            if (slot.UISpriteSelect is not { } mark) continue;
+            bool chosen = inst != null && slot.MyInst?.ID == inst.ID;
+            // the card's own set-up switches the mark's sprite off; the choice turns it back on
+            mark.Enabled = chosen;
+            mark.Object.SetActive(chosen);
+        }
     }
 
     public void OnClickItem(UIBattleAvatarItem slot)

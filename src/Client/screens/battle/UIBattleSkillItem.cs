@@ -60,6 +60,8 @@ public class UIBattleSkillItem : Component, IPointerPressHandler
         if (skill == null) return;
         float remain = skill.RemainCD;
         if (UILabelCD != null) UILabelCD.Text = remain > 0 ? ((int)MathF.Ceiling(remain)).ToString() : "";
+        // the count takes the name's place while it runs; both at once read as neither
+        UILabelName?.Object.SetActive(remain <= 0 || UILabelCD == null);
         float cd = skill.MyData?.CooldownTime ?? 0;
         if (UISpriteCD != null) UISpriteCD.FillAmount = cd > 0 ? Math.Clamp(remain / cd, 0, 1) : 0;
     }
