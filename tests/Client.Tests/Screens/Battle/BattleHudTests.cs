@@ -49,4 +49,16 @@ public sealed class BattleHudTests : IDisposable
         Assert.Equal(3, hud.RuleItemList.Count);
         Assert.Equal(5, hud.WarriorItemList.Count);
     }
+
+    [Theory]
+    [InlineData("UI/battle/UIBattleInfo")]
+    [InlineData("UI/battle/UIBattleLine")]
+    [InlineData("UI/battle/UIBattleTips")]
+    public void The_battle_display_lies_under_every_window_so_the_result_and_the_pop_ups_cover_it(string template)
+    {
+        ComponentTypes.Register(typeof(UIManger).Assembly);
+        // the display keeps its template's depths; the manager gives windows the depths above its first
+        foreach (var panel in host.Instantiate(template).GetComponentsInChildren<UIPanel>(true))
+            Assert.True(panel.Depth <= UIManger.m_org_depth, $"{template}'s panel at depth {panel.Depth} would cover the windows from {UIManger.m_org_depth + 1} up");
+    }
 }
