@@ -22,6 +22,9 @@ public class UIBattleSkillItem : Component, IPointerPressHandler
     public UISprite? UISpriteCost;
     public Tweener? UITweenShowInfo;
 
+    /// <summary>The skill's name and description on the information panel, at the hero's grade and attack.</summary>
+    public UILabel? UILabelInfoName, UILabelInfo;
+
     [NotTemplateField] public Avatar? MyAvatar;
     [NotTemplateField] public SkillBase? MySkill;
 
@@ -48,6 +51,8 @@ public class UIBattleSkillItem : Component, IPointerPressHandler
         MySkill = skill;
         if (UISpriteIcon != null && skill?.MyData?.Icon is { Length: > 0 } icon) UISpriteIcon.SpriteName = icon;
         if (UILabelName != null) UILabelName.Text = skill?.MyData?.Name ?? "";
+        if (UILabelInfoName != null) UILabelInfoName.Text = skill?.MyData?.Name ?? "";
+        if (UILabelInfo != null) UILabelInfo.Text = skill?.MyData?.GetInfo(skill.CurGrade, avatar?.MyInst) ?? "";
         m_repeat = m_pressed = m_charge_started = false;
         m_enabled = true;
         if (UISpriteIcon != null) UISpriteIcon.Color = White;
