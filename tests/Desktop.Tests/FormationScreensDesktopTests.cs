@@ -23,6 +23,19 @@ public sealed class FormationScreensDesktopTests
         ("BattleTeamGallery", "the unit cards", 750, 195, 1220, 305, 0.2),
     };
 
+    // Regions that must read against the colour at (bx, by) beside them.
+    static readonly (string scene, string what, int x0, int y0, int x1, int y1, int bx, int by, double share)[] Readable =
+    {
+        ("BattleChapterBoardGallery", "the closed elite tab's caption", 236, 40, 284, 62, 200, 32, 0.1),
+    };
+
+    // Regions where nothing of the window is drawn and nothing of a window beneath may show: one backdrop colour.
+    static readonly (string scene, string what, int x0, int y0, int x1, int y1)[] Plain =
+    {
+        ("BattleFormationGallery", "the level window's battle button beneath", 880, 548, 1040, 612),
+        ("BattleFormationGallery", "the level window's stars beneath", 880, 80, 1000, 116),
+    };
+
     public static TheoryData<string> Scenes() => new(Regions.Select(r => r.scene).Distinct());
 
     [Theory]
@@ -36,6 +49,18 @@ public sealed class FormationScreensDesktopTests
             var (r, g, b, _) = image.At(Math.Max(x0 - 8, 2), Math.Max(y0 - 8, 2));
             double ink = image.ShareDifferentFrom((r, g, b), x0, y0, x1, y1);
             Assert.True(ink > share, $"{what} should be drawn in ({x0},{y0})-({x1},{y1}) of {scene}, but only {ink:P0} differs");
+        }
+        foreach (var (_, what, x0, y0, x1, y1, bx, by, share) in Readable.Where(r => r.scene == scene))
+        {
+            var (r, g, b, _) = image.At(bx, by);
+            double ink = image.ShareDifferentFrom((r, g, b), x0, y0, x1, y1);
+            Assert.True(ink > share, $"{what} should stand out from its ground in ({x0},{y0})-({x1},{y1}) of {scene}, but only {ink:P0} differs");
+        }
+        foreach (var (_, what, x0, y0, x1, y1) in Plain.Where(r => r.scene == scene))
+        {
+            var (r, g, b, _) = image.At(x0, y0);
+            double seen = image.ShareDifferentFrom((r, g, b), x0, y0, x1, y1, tolerance: 12);
+            Assert.True(seen < 0.01, $"{what} should be hidden in ({x0},{y0})-({x1},{y1}) of {scene}, but {seen:P0} differs");
         }
     }
 }

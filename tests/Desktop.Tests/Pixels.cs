@@ -27,7 +27,7 @@ public sealed class Pixels
     }
 
     /// <summary>Share of the pixels in a rectangle that differ clearly from a colour.</summary>
-    public double ShareDifferentFrom((int r, int g, int b) colour, int x0, int y0, int x1, int y1)
+    public double ShareDifferentFrom((int r, int g, int b) colour, int x0, int y0, int x1, int y1, int tolerance = 90)
     {
         x0 = Math.Clamp(x0, 0, Width); x1 = Math.Clamp(x1, 0, Width);
         y0 = Math.Clamp(y0, 0, Height); y1 = Math.Clamp(y1, 0, Height);
@@ -37,7 +37,7 @@ public sealed class Pixels
             {
                 var (r, g, b, _) = At(x, y);
                 total++;
-                if (Math.Abs(r - colour.r) + Math.Abs(g - colour.g) + Math.Abs(b - colour.b) > 90) different++;
+                if (Math.Abs(r - colour.r) + Math.Abs(g - colour.g) + Math.Abs(b - colour.b) > tolerance) different++;
             }
         return total == 0 ? 0 : different / (double)total;
     }

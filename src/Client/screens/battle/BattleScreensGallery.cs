@@ -39,6 +39,8 @@ public class BattleScreensGallery : Component
             case BattleScreensGalleryShow.Formation:
             case BattleScreensGalleryShow.FormationRoster:
                 SampleTeam(tribe);
+                // As in play: the formation opens over the level window.
+                ui.ShowLevelInfo(CombatTypeEnum.Level, null, bank?.GetLevelData(10106));
                 if (ui.ShowUIBattleGroupNew(CombatTypeEnum.Level, null, 10106) is UIBattleGroupNew group && Show == BattleScreensGalleryShow.FormationRoster)
                     StartRoutine(OpenRoster(group));
                 break;

@@ -19,6 +19,8 @@ public class LevelIcon : Component, IPointerDragHandler
     public UISprite? UISpriteLock;
     public SceneObject? TweenPointer;
     public List<UISprite> StarList = new();
+    /// <summary>Plate behind the name, sized to it, so the name reads over any part of the map.</summary>
+    public UISprite? UISpriteNameBg;
 
     [NotTemplateField] public LocalData.LevelData? MyData;
     [NotTemplateField] public LevelInst? MyInst;
@@ -58,8 +60,11 @@ public class LevelIcon : Component, IPointerDragHandler
         UpdateStatus();
     }
 
-    /// <summary>Greys a locked level's icon and name: still readable, plainly not open.</summary>
+    /// <summary>Greys a locked level's icon: plainly not open, its picture still recognisable.</summary>
     static readonly Color LockedTint = new(0.45f, 0.45f, 0.45f, 1f);
+
+    /// <summary>A locked level's name: pale grey, still readable on its plate.</summary>
+    static readonly Color LockedName = new(0.8f, 0.78f, 0.74f, 1f);
 
     Color m_name_color;
     bool m_name_color_read;
@@ -87,11 +92,18 @@ public class LevelIcon : Component, IPointerDragHandler
                 m_name_color_read = true;
             }
             UILabeName.Text = DisplayName(row);
-            UILabeName.Color = open ? m_name_color : LockedTint;
+            UILabeName.Color = open ? m_name_color : LockedName;
+            if (UISpriteNameBg != null) UISpriteNameBg.Width = (int)MathF.Ceiling(UILabeName.PrintedSize.X) + 24;
         }
         var tint = open ? Color.White : LockedTint;
         if (UISpriteIcon != null)
         {
+            // The level's own picture where the atlas has one; a boss's portrait goes over it.
+            if (!string.IsNullOrEmpty(row.Icon) && Host.Atlases.HasSprite(UISpriteIcon.Atlas, row.Icon))
+            {
+                UISpriteIcon.SpriteName = row.Icon;
+                if (UIButtonIcon != null) UIButtonIcon.NormalSprite = row.Icon;
+            }
             var boss = row.BoosID > 0 ? LocalDataManager.Instance.DataBank?.GetAvatarData(row.BoosID) : null;
             if (boss != null && !string.IsNullOrEmpty(boss.Icon))
             {

@@ -61,6 +61,7 @@ public class UIChapterBoard : UIBase
     public SceneObject? PointEffect => SceneObject.Exists(m_last_point_effect) ? m_last_point_effect : null;
 
     static readonly Color ChosenTab = new(197 / 255f, 57 / 255f, 6 / 255f, 1), OtherTab = new(62 / 255f, 44 / 255f, 34 / 255f, 1);
+    static readonly Color ClosedTab = new(0.5f, 0.5f, 0.5f, 1), ClosedCaption = new(0.93f, 0.9f, 0.84f, 1);
 
     protected override void OnCreated()
     {
@@ -342,14 +343,21 @@ public class UIChapterBoard : UIBase
             UILabelLevel0.Color = OtherTab;
             UILabelLevel1.Color = ChosenTab;
         }
+        if (!m_elite_enabled) UILabelLevel1.Color = ClosedCaption;
     }
 
+    /// <summary>
+    /// A closed elite tab is greyed with a pale caption that still reads; it keeps taking taps so
+    /// that a tap can say what opens it.
+    /// </summary>
     public void SetBtnEliteStatus(bool enable)
     {
         m_elite_enabled = enable;
         if (UIBtnLevel1 == null) return;
-        UIBtnLevel1.IsEnabled = enable;
-        if (UIBtnLevel1.Object.GetComponent<UISprite>() is { } look) look.Color = enable ? Color.White : Color.Black;
+        var tint = enable ? Color.White : ClosedTab;
+        UIBtnLevel1.DefaultColor = tint;
+        if (UIBtnLevel1.Object.GetComponent<UISprite>() is { } look) look.Color = tint;
+        if (UILabelLevel1 != null) UILabelLevel1.Color = enable ? (m_cur_level == LocalData.LevelTypeEnum.Elite ? ChosenTab : OtherTab) : ClosedCaption;
     }
 
     // ---- the shown chapter ----

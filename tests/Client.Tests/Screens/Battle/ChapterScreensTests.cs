@@ -63,12 +63,22 @@ public sealed class ChapterScreensTests : IDisposable
             Assert.Equal(!open, icon.UISpriteLock!.Object.ActiveSelf);
             Assert.Equal(open, icon.UISpriteIcon!.Color == Color.White);
             Assert.NotEqual(Color.Black, icon.UISpriteIcon.Color);
+            // its own picture, or its boss's portrait
+            var boss = LocalDataManager.Instance.DataBank!.GetAvatarData(rows[k].BoosID);
+            Assert.Equal(boss != null ? "t_" + boss.Icon : rows[k].Icon, icon.UISpriteIcon.SpriteName);
+            Assert.True(icon.UISpriteIcon.HasSprite, icon.UISpriteIcon.SpriteName);
         }
+        // every level of the tables has a picture for its icon and its cells
+        Assert.All(LocalDataManager.Instance.DataBank!.LevelDB.DataList, row => Assert.True(live.Host.Atlases.HasSprite("Battle", row.Icon!), row.Icon));
         // every pair of icons far enough apart is joined by dots, all dashed: nothing is won yet
         live.Until(() => board.SpotList.Count > 0 && board.SpotList.Count == ExpectedDots(board), "the path dots");
 
         Tap(board.CurItemList[2].MyIcon!.UIButtonIcon!.Object);
         Assert.Equal(Localization.Format("PleaseUnlockLevel", rows[1].Name), LastWarning);
+        // the closed elite tab answers a tap with what opens it, and stays on the normal levels
+        Tap(board.UIBtnLevel1!.Object);
+        Assert.Equal(Localization.Get("EliteNotOpen"), LastWarning);
+        Assert.Equal(LocalData.LevelTypeEnum.Normal, board.CurLevel);
         Assert.Null(manager.CurLevelInfo);
 
         Tap(board.CurItemList[0].MyIcon!.UIButtonIcon!.Object);
