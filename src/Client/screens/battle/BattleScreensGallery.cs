@@ -5,7 +5,7 @@ using Engine;
 namespace Client.Screens;
 
 /// <summary>What a battle screens gallery scene shows.</summary>
-public enum BattleScreensGalleryShow { ChapterBoard, LevelInfo, SweepResult, Formation, FormationRoster, Team }
+public enum BattleScreensGalleryShow { ChapterBoard, LevelInfo, SweepResult, Formation, FormationRoster, Team, ChapterBoardElite, LevelInfoShort, BattlePrepare }
 
 /// <summary>
 /// Opens the chapter and level windows on a gallery scene over a sample tribe made on the spot
@@ -23,10 +23,22 @@ public class BattleScreensGallery : Component
     {
         var ui = UIFrameworkGallery.SetUpWindowLayer(this, UIRoot, PrefabUIManger);
         if (ui == null) return;
-        var tribe = SampleTribeInst();
+        var tribe = SampleTribeInst(Show == BattleScreensGalleryShow.ChapterBoardElite);
         var bank = LocalDataManager.Instance.DataBank;
         switch (Show)
         {
+            case BattleScreensGalleryShow.ChapterBoardElite:
+                ui.ShowChapterBoard(LocalData.LevelTypeEnum.Elite, true);
+                break;
+            case BattleScreensGalleryShow.LevelInfoShort:
+                // two stars (sweeps grey) and less power than the level costs
+                tribe.UseStorage(LocalData.ProductTypeEnum.Power, 58, 0, 0, 0);
+                ui.ShowLevelInfo(CombatTypeEnum.Level, null, bank?.GetLevelData(10103));
+                break;
+            case BattleScreensGalleryShow.BattlePrepare:
+                var combat = new CombatInst { ID = SampleTribe * 30, ProtoID = 10106, TribeInstID = tribe.ID, Type = (int)CombatTypeEnum.Level, IsLocal = true };
+                (ui.ShowBattlePrepare(combat, false, 3) as UIPopBase)?.SetPause(true);
+                break;
             case BattleScreensGalleryShow.ChapterBoard:
                 ui.ShowChapterBoard(LocalData.LevelTypeEnum.None, true);
                 break;
@@ -51,8 +63,11 @@ public class BattleScreensGallery : Component
         }
     }
 
-    /// <summary>A tribe with both chapters, the first five levels won and the sixth open.</summary>
-    public static TribeInst SampleTribeInst()
+    /// <summary>
+    /// A tribe with both chapters, the first five levels won and the sixth open; further on, the
+    /// whole first chapter won, its first elite levels won and the second chapter begun.
+    /// </summary>
+    public static TribeInst SampleTribeInst(bool further = false)
     {
         var tribe = new TribeInst { ID = SampleTribe, TribeInstID = SampleTribe, Name = "青木部落", Grade = 8, IsLocal = true };
         TribeInfo.Instance.UpdateInst(tribe);
@@ -60,7 +75,9 @@ public class BattleScreensGallery : Component
         int id = SampleTribe * 10;
         foreach (var chapter in new[] { 1, 2 })
             ChapterInfo.Instance.UpdateInst(new ChapterInst { ID = ++id, ProtoID = chapter, TribeInstID = tribe.ID, IsLocal = true });
-        (int level, int stars)[] won = { (10101, 3), (10102, 3), (10103, 2), (10104, 3), (10105, 1), (10106, 0), (10201, 0) };
+        (int level, int stars)[] won = further
+            ? new[] { (10101, 3), (10102, 3), (10103, 3), (10104, 3), (10105, 2), (10106, 3), (10107, 3), (10108, 3), (10201, 3), (10202, 2), (10203, 0), (20101, 0) }
+            : new[] { (10101, 3), (10102, 3), (10103, 2), (10104, 3), (10105, 1), (10106, 0), (10201, 0) };
         foreach (var (level, stars) in won)
             LevelInfo.Instance.UpdateInst(new LevelInst { ID = ++id, ProtoID = level, TribeInstID = tribe.ID, FinishStars = stars, IsLocal = true });
         StorageInfo.Instance.MakesLocalStacks = true;

@@ -76,7 +76,11 @@ public class LevelIcon : Component, IPointerDragHandler
         int place = -1;
         for (int i = 0; levels != null && i < levels.Count && place < 0; i++)
             if (levels[i].ID == row.ID) place = i;
-        return place < 0 ? row.Name ?? "" : row.ChapterID + "-" + (place + 1) + " " + row.Name;
+        var name = row.Name ?? "";
+        // The elite mark and the icon's ring say it already; a trailing "（精英）" would crowd the map.
+        int cut = name.LastIndexOf('（');
+        if (row.MyType == LocalData.LevelTypeEnum.Elite && cut > 0 && name.EndsWith('）')) name = name[..cut];
+        return place < 0 ? name : row.ChapterID + "-" + (place + 1) + " " + name;
     }
 
     public void UpdateStatus()
