@@ -383,9 +383,9 @@ public sealed class MainRoadDesktopTests : IDisposable
         Reach(input, () => MapShown(ScreenGrab.Take(display.Display)), ToScreen(-434, -318), "the chapter map");
         Thread.Sleep(1500);
         var map = Shot("chapter-map");
-        // the next level's icon lit, the one after it dark under its lock
-        Assert.True(map.At(275, 315) is var open && open.r > open.b + 100, $"the next level's icon should be lit, not {map.At(275, 315)}");
-        Assert.True(map.At(590, 280) is var shut && shut.r < open.r - 60, $"the level after it should be dark, not {map.At(590, 280)}");
+        // the next level's picture lit, the one after it dark under its lock
+        Assert.True(map.At(275, 315) is var open && open.r + open.g + open.b > 450, $"the next level's icon should be lit, not {map.At(275, 315)}");
+        Assert.True(map.At(590, 280) is var shut && shut.r + shut.g + shut.b < open.r + open.g + open.b - 150, $"the level after it should be dark, not {map.At(590, 280)}");
         Reach(input, () => Logged("UILevelInfo.Create level = 10102"), ToScreen(-340, 20), "the next level's window");
         Thread.Sleep(1500);
         Shot("level-window");
@@ -429,8 +429,8 @@ public sealed class MainRoadDesktopTests : IDisposable
         Assert.DoesNotContain("Exception", Output);
     }
 
-    /// <summary>The chapter map: its blue tab at the top left, its red close button at the top right.</summary>
-    static bool MapShown(Pixels image) => image.At(60, 50) is var tab && tab.b > tab.r + 30 && image.At(1255, 50) is var close && close.r > close.g + 30;
+    /// <summary>The chapter map: its bright parchment tab at the top left, its red close button at the top right.</summary>
+    static bool MapShown(Pixels image) => image.At(60, 50) is var tab && tab.r > 220 && tab.g > 170 && tab.b < tab.r - 40 && image.At(1255, 50) is var close && close.r > close.g + 30;
 
     /// <summary>A window's title plate: a deeper gold than the hand's.</summary>
     static bool Plate((int r, int g, int b, int a) p) => p.r is > 160 and < 215 && p.g is > 120 and < 175 && p.b < 90;

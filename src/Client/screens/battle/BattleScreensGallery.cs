@@ -5,7 +5,7 @@ using Engine;
 namespace Client.Screens;
 
 /// <summary>What a battle screens gallery scene shows.</summary>
-public enum BattleScreensGalleryShow { ChapterBoard, LevelInfo, SweepResult, Formation, FormationRoster, Team, ChapterBoardElite, LevelInfoShort, BattlePrepare }
+public enum BattleScreensGalleryShow { ChapterBoard, LevelInfo, SweepResult, Formation, FormationRoster, Team, ChapterBoardElite, ChapterBoardSecond, LevelInfoShort, BattlePrepare }
 
 /// <summary>
 /// Opens the chapter and level windows on a gallery scene over a sample tribe made on the spot
@@ -23,10 +23,13 @@ public class BattleScreensGallery : Component
     {
         var ui = UIFrameworkGallery.SetUpWindowLayer(this, UIRoot, PrefabUIManger);
         if (ui == null) return;
-        var tribe = SampleTribeInst(Show == BattleScreensGalleryShow.ChapterBoardElite);
+        var tribe = SampleTribeInst(Show is BattleScreensGalleryShow.ChapterBoardElite or BattleScreensGalleryShow.ChapterBoardSecond);
         var bank = LocalDataManager.Instance.DataBank;
         switch (Show)
         {
+            case BattleScreensGalleryShow.ChapterBoardSecond:
+                ui.ShowChapterBoard(LocalData.LevelTypeEnum.None, true);
+                break;
             case BattleScreensGalleryShow.ChapterBoardElite:
                 ui.ShowChapterBoard(LocalData.LevelTypeEnum.Elite, true);
                 break;
@@ -69,7 +72,7 @@ public class BattleScreensGallery : Component
     /// </summary>
     public static TribeInst SampleTribeInst(bool further = false)
     {
-        var tribe = new TribeInst { ID = SampleTribe, TribeInstID = SampleTribe, Name = "青木部落", Grade = 8, IsLocal = true };
+        var tribe = new TribeInst { ID = SampleTribe, TribeInstID = SampleTribe, Name = "青木部落", Grade = 8, Exp = 2600, IsLocal = true };
         TribeInfo.Instance.UpdateInst(tribe);
         AccountInfo.TribeInstID = tribe.ID;
         int id = SampleTribe * 10;
