@@ -45,7 +45,11 @@ public sealed class ProductInfoTests
         Assert.Equal([Feast, MeatPie, Bread, Wheat], Ids(info.NaviItems));
         Assert.Equal([false, false, false, true], info.NaviItems.Select(c => c.UISpriteSelect!.Object.ActiveSelf));
         foreach (var cell in info.TaskItems)
+        {
             Assert.Equal(tribe.FindLevelInstByProtoID(cell.LevelData!.ID) != null, cell.USpriteBG!.Color == Color.White);
+            // each cell shows its level's own picture
+            Assert.Equal(cell.LevelData.Icon, cell.USpriteIcon!.SpriteName);
+        }
         if (info.TaskItems.FirstOrDefault(t => t.LevelInst == null) is { } unreached)
         {
             unreached.OnClickItem();
