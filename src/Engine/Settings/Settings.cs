@@ -13,10 +13,14 @@ public sealed class Settings
 
     readonly Dictionary<string, (Kind kind, string value)> values = new(StringComparer.Ordinal);
     readonly object gate = new();
+    // saves of one game run one at a time, so the newest values are the last written
+    readonly object writeGate = new();
+    readonly Log? log;
 
     public Settings(string filePath, Log? log = null)
     {
         FilePath = filePath;
+        this.log = log;
         Load(log);
     }
 
@@ -132,8 +136,17 @@ public sealed class Settings
         if (SaveOnSet) Save();
     }
 
-    /// <summary>Writes the file through a temporary file, so a crash never leaves half a file.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes the file through a temporary file of its own, so a crash never leaves half a file and
+    /// two games of one user saving at once never take each other's file. A file that cannot be
+    /// written is logged, not thrown: the values stay in memory and the next save tries again.
+    /// </summary>
+    public bool Save()
+    {
+        lock (writeGate) return Write();
+    }
+
+    bool Write()
     {
         string json;
         lock (gate)
@@ -143,10 +156,20 @@ public sealed class Settings
                 doc[k] = new() { ["t"] = kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" }, ["v"] = v };
             json = JsonSerializer.Serialize(doc, new JsonSerializerOptions { WriteIndented = true });
         }
-        var dir = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = FilePath + ".tmp";
-        File.WriteAllText(tmp, json);
-        File.Move(tmp, FilePath, overwrite: true);
+        var tmp = FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            var dir = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(tmp, json);
+            File.Move(tmp, FilePath, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            log?.Warning($"Settings file '{FilePath}' could not be written ({e.Message}); the values are kept for the next save");
+            return false;
+        }
     }
 }

@@ -50,6 +50,33 @@ public class SettingsTests : IDisposable
         using var again = HeadlessHost.Create(folder: folder);
         Assert.Equal(1, again.Settings.GetInt("pp"));
     }
+
+    [Fact]
+    public void Two_games_of_one_user_saving_at_once_both_keep_a_whole_file()
+    {
+        var path = Path.Combine(folder, "settings.json");
+        var first = new Settings(path);
+        var second = new Settings(path);
+        // each instance stands for a game of its own; a shared temporary file made one of them throw
+        Parallel.For(0, 200, i => (i % 2 == 0 ? first : second).SetInt("k" + (i % 7), i));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        Assert.True(new Settings(path).HasKey("k0"));
+        Assert.Null(new Settings(path).SetAsidePath);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_reported_and_the_values_stay()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "blocker"), "a file where the folder should be");
+        var warnings = new List<string>();
+        var log = new Log { Sink = (kind, text) => { if (kind == LogKind.Warning) warnings.Add(text); } };
+        var s = new Settings(Path.Combine(folder, "blocker", "settings.json"), log);
+        s.SetInt("pp", 3);
+        Assert.False(s.Save());
+        Assert.Equal(3, s.GetInt("pp"));
+        Assert.Contains(warnings, w => w.Contains("could not be written"));
+    }
 }
 
 public class AppServicesTests
