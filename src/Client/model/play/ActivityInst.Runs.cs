@@ -441,11 +441,15 @@ public partial class ActivityInst
         return grade != null && grade >= min_grade;
     }
 
-    /// <summary>Ends an achieved rising boss and grants its level's rewards; none otherwise.</summary>
+    /// <summary>
+    /// Ends an achieved rising boss or boss task and grants its level's rewards; none otherwise. A
+    /// boss task has no other way to pay: its row's claim button is all a player has.
+    /// </summary>
     [SubmitMethod]
     public Dictionary<int, int>? FinishAndGetReward()
     {
-        if (MyType != LocalData.ActivityTypeEnum.BossUp || MyState != ActivityStateEnum.Achieved) return null;
+        if (MyType != LocalData.ActivityTypeEnum.BossUp && MyType != LocalData.ActivityTypeEnum.BossTask) return null;
+        if (MyState != ActivityStateEnum.Achieved) return null;
         var drops = MyLevelData?.RewardList;
         if (!FinishActivity(false)) return null;
         if (drops == null) return null;

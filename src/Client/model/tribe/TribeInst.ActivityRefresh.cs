@@ -1,7 +1,7 @@
 namespace Client;
 
 // The tribe's own timed activities: stale daily entries dropped, beat-all runs restarted on a new
-// day, idle conquer levels passed on, and the rising-boss, beat-all and conquer runs topped up.
+// day, idle conquer levels passed on, and the boss-task, rising-boss, beat-all and conquer runs topped up.
 public partial class TribeInst
 {
     partial void RefreshOwnActivities() => RefreshMyActivities();
@@ -55,6 +55,7 @@ public partial class TribeInst
         // Yesterday's boss entries go, so their rows can be drawn again.
         foreach (var actor in stale) ActorInfo.Instance.RemoveInst(actor, true);
 
+        RefreshBossTaskActivities(kept);
         RefreshBossUpActivities(0, kept);
         RefreshActivitys(LocalData.ActivityTypeEnum.BeatAll, kept);
         RefreshActivitys(LocalData.ActivityTypeEnum.Conquer, kept);
@@ -64,10 +65,12 @@ public partial class TribeInst
     ActivityInst? OwnActivityOfRow(int row_id) => ActivityInfo.Instance.GetRelateObjByProtoID(this, row_id);
 
     /// <summary>The rising-boss rows the tribe's grade and finished levels unlock, in table order.</summary>
-    public List<LocalData.ActivityData> GetAvailibleBossUpActivityDatas()
+    public List<LocalData.ActivityData> GetAvailibleBossUpActivityDatas() => AvailableBossRows(LocalData.ActivityTypeEnum.BossUp);
+
+    List<LocalData.ActivityData> AvailableBossRows(LocalData.ActivityTypeEnum atype)
     {
         var result = new List<LocalData.ActivityData>();
-        var rows = Bank?.GetActivityListByType(LocalData.ActivityTypeEnum.BossUp);
+        var rows = Bank?.GetActivityListByType(atype);
         if (rows == null) return result;
         foreach (var row in rows)
         {
@@ -121,6 +124,22 @@ public partial class TribeInst
                 ActivityInfo.Instance.RemoveInst(old, true);
             }
             ActivityInfo.Instance.GenerateActivityInst(ID, row.ID, row.LevelID, grade, 0, 0);
+        }
+    }
+
+    /// <summary>
+    /// One boss task a day for every boss-task row the tribe has unlocked (as for rising bosses):
+    /// a row with no entry started today gets a new run at its level's grade, in place of an older run.
+    /// </summary>
+    public void RefreshBossTaskActivities(Dictionary<int, int>? activities)
+    {
+        foreach (var row in AvailableBossRows(LocalData.ActivityTypeEnum.BossTask))
+        {
+            var old = OwnActivityOfRow(row.ID);
+            var running = activities != null ? activities.ContainsKey(row.ID) : old != null && !CommonManager.CheckNotToday(old.StartTime);
+            if (running) continue;
+            if (old != null) ActivityInfo.Instance.RemoveInst(old, true);
+            ActivityInfo.Instance.GenerateActivityInst(ID, row.ID, row.LevelID, 0, 0, 0);
         }
     }
 

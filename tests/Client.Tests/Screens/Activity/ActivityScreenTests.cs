@@ -10,7 +10,7 @@ namespace Client.Tests.Screens.Activity;
 [Collection(SharedStateCollection.Name)]
 public sealed class ActivityScreenTests
 {
-    const string Day = "2026-03-31T10:00:00";
+    internal const string Day = "2026-03-31T10:00:00";
 
     [Fact]
     public void Check_in_counts_nothing_before_the_server_agrees_marks_the_day_on_its_answer_and_refuses_a_second_one()
@@ -152,7 +152,7 @@ public sealed class ActivityScreenTests
     }
 
     /// <summary>A grade twenty tribe with diamonds and stacks that has cleared the level the boss activities open with.</summary>
-    static bool Veteran(BaseInst r) => r switch
+    internal static bool Veteran(BaseInst r) => r switch
     {
         TribeInst t => (t.Grade = 20) == 20 && (t.Diamond = 5000) == 5000,
         StorageInst st => (st.Count = 100000) > 0,
@@ -162,7 +162,7 @@ public sealed class ActivityScreenTests
     };
 
     /// <summary>Begins the activity battle the tapped button asks for and wins it with three stars; the combat.</summary>
-    static CombatInst Win(ScreenLive s, Action tap)
+    internal static CombatInst Win(ScreenLive s, Action tap)
     {
         CombatInst? begun = null;
         BattleInfo.DgtOnBeginCombat onBegin = c => begun = c;
