@@ -123,7 +123,18 @@ public sealed partial class GameServer
         var form = ActivityInstParser.DoGetRewardsByLevel;
         Readable(form.ReadArgs(rq.Packet, out int id, out int level_id));
         var tribe = SessionTribe(rq);
-        var rewards = Attempt(rq, tribe, _ => Owned<ActivityInst>(rq, id).DoGetRewardsByLevel(level_id), Some);
+        var rewards = Attempt(rq, tribe, t =>
+        {
+            var run = Owned<ActivityInst>(rq, id);
+            var box = t.FindLevelInstByProtoID(level_id);
+            if (run.MyState != ActivityStateEnum.Started || box is not { FinishStars: 0 }) return null;
+            run.DoGetRewardsByLevel(level_id);
+            if (box.FinishStars <= 0 || box.MyData is not { } row) return null;
+            // the model clears the box and leaves its contents to the server: its drops, as a first finish
+            var drawn = Draw(row.Drops, first: true, sweep: false);
+            t.AddStorage(drawn, (int)DiamondEventType.Unknown, run.ProtoID, level_id);
+            return drawn;
+        }, r => r != null);
         form.WriteReply(rq.Reply, rewards ?? new Dictionary<int, int>());
     }
 

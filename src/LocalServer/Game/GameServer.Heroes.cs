@@ -334,6 +334,11 @@ public sealed partial class GameServer
     {
         var form = TribeInstParser.GetPositionsByFormation;
         Readable(form.ReadArgs(rq.Packet, out int tribe_id, out int atype, out int formation_id));
+        if (tribe_id != TribeOf(rq))
+        {
+            OpponentFormation(rq, tribe_id, atype, formation_id);
+            return;
+        }
         var tribe = m_world.Locked(() => OwnTribe(rq, tribe_id));
         var slots = Attempt(rq, tribe, t => t.GetPositionsByFormation((LocalData.AvatarTypeEnum)atype, formation_id), _ => true);
         Reply(rq, form, slots.Cast<PositionInst?>().ToList());

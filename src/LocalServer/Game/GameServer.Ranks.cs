@@ -176,12 +176,18 @@ public sealed partial class GameServer
         m_world.Locked(() =>
         {
             OwnTribe(rq, att_tribe_id);
-            var ranking = TribeRanking((RankTyeEnum)rtype, true);
-            int at = ranking.FindIndex(e => e.ID == att_tribe_id);
-            int reach = Math.Max(1, range);
-            var pool = ranking.Where((e, i) => e.ID != att_tribe_id && !ignoreids.ContainsKey(e.ID) && (at < 0 || Math.Abs(i - at) <= reach)).ToList();
-            var chosen = pool.Count > 0 ? TribeInfo.Instance.GetInst(pool[m_draws.Next(pool.Count)].ID) : null;
+            var chosen = DrawNear((RankTyeEnum)rtype, att_tribe_id, ignoreids, range, m_draws);
             TribeInstParser.Layout.WriteRecord(rq.Reply, chosen, false);
         });
+    }
+
+    /// <summary>Another tribe within range places of the attacker's rank and not in the ignore map, or none. Call under the world's lock.</summary>
+    internal static TribeInst? DrawNear(RankTyeEnum rtype, int att_tribe_id, IReadOnlyDictionary<int, int>? ignoreids, int range, Random draws)
+    {
+        var ranking = TribeRanking(rtype, true);
+        int at = ranking.FindIndex(e => e.ID == att_tribe_id);
+        int reach = Math.Max(1, range);
+        var pool = ranking.Where((e, i) => e.ID != att_tribe_id && !(ignoreids?.ContainsKey(e.ID) ?? false) && (at < 0 || Math.Abs(i - at) <= reach)).ToList();
+        return pool.Count > 0 ? TribeInfo.Instance.GetInst(pool[draws.Next(pool.Count)].ID) : null;
     }
 }

@@ -127,6 +127,8 @@ public sealed class World : IRecordMaker, IDisposable
             ID = NewInstID(), ProtoID = proto_id, TribeInstID = tribe_inst_id, Type = row.Type, FinishStars = finishstars,
             Permanent = true, IsLocal = false, CreateTimeOA = CommonManager.CurDateTimeOA,
         };
+        // a conquer city produces, and counts as held by its tribe, from its opening
+        if (row.MyType == LocalData.LevelTypeEnum.Conquer) inst.StartProduceTimeOA = inst.LastFinishTimeOA = inst.CreateTimeOA;
         LevelInfo.Instance.UpdateInst(inst);
         return inst;
     }
@@ -179,6 +181,12 @@ public sealed class World : IRecordMaker, IDisposable
         }
         return inst;
     }
+
+    readonly Random m_draws = new();
+
+    /// <summary>Opponents for the model's rules (activity levels, the arena) come from the same ranking a player's request draws from.</summary>
+    public TribeInst? DrawRankedTribe(RankTyeEnum ranktype, int att_tribe_inst_id, IReadOnlyDictionary<int, int>? ignoreids, int range) =>
+        GameServer.DrawNear(ranktype, att_tribe_inst_id, ignoreids, range, m_draws);
 
     public ActorInst? MakeActorInst(int activity_inst_id, int tribe_inst_id)
     {

@@ -29,6 +29,12 @@ public interface IRecordMaker
     /// <summary>One side of a friendship, owned by tribe_inst_id and pointing at the friend's tribe.</summary>
     FriendInst? MakeFriendInst(int tribe_inst_id, int friend_tribe_inst_id, FriendStateEnum state, int tar_friend_inst_id) => null;
 
+    /// <summary>
+    /// An opponent for a tribe: another tribe within range places of it in the ranking, none of
+    /// those in the ignore map. Only a server knows every tribe; a client draws none.
+    /// </summary>
+    TribeInst? DrawRankedTribe(RankTyeEnum ranktype, int att_tribe_inst_id, IReadOnlyDictionary<int, int>? ignoreids, int range) => null;
+
     /// <summary>A mail to a tribe, with its attachments (none when the map is empty).</summary>
     MailInst? MakeMailInst(MailTypeEnum mail_type, MailProtoEnum ptype, int from_tribeID, string from_name, int to_tribeID,
         string title, string content, MailObjTypeEnum obj_type, int obj_id, Dictionary<int, int>? rewards, double createtimeoa) => null;

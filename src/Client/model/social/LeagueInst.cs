@@ -77,7 +77,10 @@ public class LeagueInfo : BaseInfo<LeagueInst>
     [SubmitMethod] public List<AvatarInst>? GetAvatarRankList(RankTyeEnum rtype, int start, int count, bool desc) => null;
     [SubmitMethod] public List<TribeDataInst>? GetTribeRankList(RankTyeEnum rtype, int start, int count, bool desc) => null;
     [SubmitMethod] public List<TribeDataInst>? GetTribeRankListAroundMe(RankTyeEnum rtype, int tribe_inst_id, int count, bool desc) => null;
-    [SubmitMethod] public TribeInst? GetRandomTribeInstByRank(RankTyeEnum ranktype, int att_tribe_inst_id, Dictionary<int, int>? ignoreids, int range) => null;
+    /// <summary>An opponent near the tribe in the ranking, drawn where every tribe is known (the server); none on a client.</summary>
+    [SubmitMethod]
+    public TribeInst? GetRandomTribeInstByRank(RankTyeEnum ranktype, int att_tribe_inst_id, Dictionary<int, int>? ignoreids, int range) =>
+        CommonManager.RecordMaker?.DrawRankedTribe(ranktype, att_tribe_inst_id, ignoreids, range);
     public List<AvatarInst>? GetRandomReliefAvatas(int att_tribe_inst_id, Dictionary<int, int>? skip_heros) => null;
 
     /// <summary>The grade rank of a tribe is scored Grade x 10000000 + Exp.</summary>

@@ -32,9 +32,11 @@ public class ActivityGallery : UIFrameworkGallery
                 StartRoutine(AnswerRankings());
                 break;
             case ActivityGalleryShow.BeatAll:
-                Run(201, 32, now - 0.1, now + 1.5, ActivityStateEnum.Started, 40101, score: 2);
+                // the first battle won, the box after it open
+                Run(201, 32, now - 0.1, now + 1.5, ActivityStateEnum.Started, 40104, score: 2);
                 Level(40101, 4, 2);
-                Level(40102, 4, 0);
+                Level(40104, 4, 0);
+                Level(40102, 4, -1);
                 Level(40103, 4, -1);
                 tribe.Grade = 14;
                 ui.ShowActivityList(LocalData.ActivityTypeEnum.BeatAll);

@@ -156,9 +156,15 @@ public class UIBeatAllActivityItem : UIActivityItem
         }
     }
 
+    /// <summary>
+    /// A level that opens while the map is shown (its record comes after the answer that opened it)
+    /// becomes the open level, not only the pointer's place: the skip and box steps act on it.
+    /// </summary>
     public void OnGetLevelInstData(LevelInst inst)
     {
-        if (m_level_item_list.TryGetValue(inst.ProtoID, out var item) && item.IsOpen) CreatePointEffect(item.Object);
+        if (!m_level_item_list.TryGetValue(inst.ProtoID, out var item) || !item.IsOpen) return;
+        m_cur_levelInst = item.MyInst;
+        CreatePointEffect(item.Object);
     }
 
     public SceneObject? CreatePointEffect(SceneObject obj)

@@ -33,6 +33,20 @@ public sealed class ActivityPlayTests
         return before;
     }
 
+    /// <summary>The model's clock taken from the server again, as after a login: a restarted server's set clock starts over.</summary>
+    static void SyncClock(ScreenLive s, TribeInst tribe)
+    {
+        bool synced = false;
+        TribeInstParser.DgtOnSyncCurTimeData seen = (_, _, _) => synced = true;
+        TribeInstParser.OnSyncCurTimeData += seen;
+        try
+        {
+            TribeInstParser.SubmitSyncCurTime(tribe.ID, 0);
+            s.Live.Until(() => synced, "the server's clock");
+        }
+        finally { TribeInstParser.OnSyncCurTimeData -= seen; }
+    }
+
     [Fact]
     public void Todays_boss_task_is_listed_fought_from_its_row_beaten_and_claimed_once()
     {
@@ -64,5 +78,127 @@ public sealed class ActivityPlayTests
         ClaimOnce(s, row, CommonManager.ConvertStorageListToDict(run.MyLevelData!.RewardList));
         // a finished run leaves the board, which lists only running ones
         s.Live.Until(() => board.Items.Count == 0, "the claimed run off the board");
+    }
+
+    [Fact]
+    public void The_box_after_the_first_beat_all_battle_opens_once_pays_its_contents_and_leads_on_to_the_next_battle()
+    {
+        using var s = new ScreenLive(Day, ActivityScreenTests.Veteran);
+        s.Manager.ShowActivityList(LocalData.ActivityTypeEnum.BeatAll);
+        var board = s.Window<UIBeatAllActivityBoard>("the beat-all window");
+        var item = board.MyActivityItem!;
+        s.Live.Until(() => item.MyInst != null && item.m_cur_levelInst != null, "the run and its open level");
+        var run = item.MyInst!;
+        var first = item.LevelItems[run.TargetLevelID];
+        Assert.NotEqual(0, first.MyData!.LPID);
+
+        s.NoScene();
+        ActivityScreenTests.Win(s, () => item.OnClickLevelIcon(first));
+        s.AppBack();
+        // back from the battle the player opens the window again
+        board.OnClickClose();
+        s.Live.Until(() => board.IsDestroyed && run.TargetLevelID != first.MyData.ID, "the window closed and the run moved on");
+        s.Manager.ShowActivityList(LocalData.ActivityTypeEnum.BeatAll);
+        board = s.Window<UIBeatAllActivityBoard>("the beat-all window again");
+        item = board.MyActivityItem!;
+        UITargetLevelItem? box = null;
+        s.Live.Until(() => (box = item.LevelItems.Values.FirstOrDefault(l => l.MyData!.LPID == 0)) is { IsOpen: true } && item.m_cur_levelInst?.ProtoID == box.MyData!.ID, "the box open after the won battle");
+        Assert.Equal(box!.MyData!.ID, run.TargetLevelID);
+
+        var contents = CommonManager.ConvertStorageListToDict(box.MyData.RewardList);
+        Assert.NotEmpty(contents);
+        var before = contents.Keys.ToDictionary(id => id, s.Tribe.GetRemainStorage);
+        var answers = new List<Dictionary<int, int>>();
+        ActivityInstParser.DgtOnDoGetRewardsByLevelData seen = (id, _, ret) => { if (id == run.ID) answers.Add(ret); };
+        ActivityInstParser.OnDoGetRewardsByLevelData += seen;
+        try
+        {
+            item.OnClickLevelIcon(box);
+            s.Live.Until(() => answers.Count == 1 && box.IsFinished, "the opened box");
+            Assert.Equal(contents, answers[0]);
+            s.Live.Until(() => contents.All(r => s.Tribe.GetRemainStorage(r.Key) == before[r.Key] + r.Value), "its contents in storage");
+            Assert.Equal(contents, s.Window<UIGetRewaardPop>("the reward pop-up").m_products);
+            // a finished box is not opened again, from its icon or by asking the server
+            item.OnClickLevelIcon(item.LevelItems[box.MyData.ID]);
+            ActivityInstParser.SubmitDoGetRewardsByLevel(run.ID, box.MyData.ID);
+            s.Frames(30);
+        }
+        finally { ActivityInstParser.OnDoGetRewardsByLevelData -= seen; }
+        Assert.All(contents, r => Assert.Equal(before[r.Key] + r.Value, s.Tribe.GetRemainStorage(r.Key)));
+        s.Live.Until(() => item.m_cur_levelInst != null && item.m_cur_levelInst.ProtoID != box.MyData.ID, "the next battle open");
+        Assert.NotEqual(0, item.LevelItems[item.m_cur_levelInst!.ProtoID].MyData!.LPID);
+    }
+
+    [Fact]
+    public void A_conquered_city_left_idle_is_taken_fought_back_from_its_holders_window_and_then_gathered()
+    {
+        using var s = new ScreenLive(Day, ActivityScreenTests.Veteran);
+        s.Manager.ShowActivityList(LocalData.ActivityTypeEnum.Conquer);
+        var board = s.Window<UIExtActivityBoard>("the conquer window");
+        var conquer = (UIConquerActivityItem)board.MyActivityItem!;
+        s.Live.Until(() => conquer.MyInst != null && conquer.m_can_go, "the run");
+        conquer.OnClickGo();
+        s.Live.Until(() => conquer.LevelItems.Count == 1, "the first city");
+        var opened = conquer.LevelItems.Values.Single().MyInst!;
+        // a city just opened has produced nothing yet and is held by no one
+        Assert.Equal(0, opened.TargetTribeInstID);
+        Assert.True(opened.CanGatherProductCount(true) < opened.MyData!.ResourceNum2);
+        board.OnClickClose();
+        s.Live.Until(() => board.IsDestroyed, "the window closed");
+
+        // an hour and more without a visit: at the next login another tribe takes the city
+        int city = opened.ID;
+        var tribe = s.Live.EditTribeOffline(s.Tribe.ID, r => r is LevelInst l && l.ID == city && (l.LastFinishTimeOA -= 2.0 / 24) < 1e9);
+        s.Live.Until(() => tribe.LevelInstList.Any(l => l.ID == city && l.TargetTribeInstID != 0), "the city taken");
+        SyncClock(s, tribe);
+        s.Manager.ShowActivityList(LocalData.ActivityTypeEnum.Conquer);
+        board = s.Window<UIExtActivityBoard>("the conquer window again");
+        conquer = (UIConquerActivityItem)board.MyActivityItem!;
+        s.Live.Until(() => conquer.LevelItems.Count == 1 && conquer.LevelItems.Values.Single().TargetTribeData != null, "the held city with its holder");
+        var held = conquer.LevelItems.Values.Single();
+        var holder = held.TargetTribeData!;
+        Assert.Equal(held.MyInst!.TargetTribeInstID, holder.TribeInstID);
+        Assert.True(held.UILabelName!.Object.ActiveSelf);
+        Assert.Equal(holder.Name, held.UILabelName.Text);
+
+        conquer.OnClickItem(held);
+        var info = s.Window<UITargetLevelInfo>("the holder's window");
+        s.Live.Until(() => info.TargetTribe != null && info.HeroItemList.Count > 0, "the holder's heroes");
+        Assert.Equal(holder.TribeInstID, info.TargetTribe!.ID);
+
+        int diamonds = tribe.Diamond;
+        s.NoScene();
+        var combat = ActivityScreenTests.Win(s, info.MyItem!.OnClickBattle);
+        Assert.Equal(held.MyInst.ProtoID, combat.ProtoID);
+        s.AppBack();
+        s.Live.Until(() => held.MyInst!.TargetTribeInstID == 0 && tribe.Diamond == diamonds + 100, "the city won back, with its prize");
+        s.Live.Until(() => info.IsDestroyed && !board.Object.ActiveInHierarchy, "the windows closed by the battle");
+
+        // back from the battle the city produces for the player from the win on
+        s.Manager.ShowActivityList(LocalData.ActivityTypeEnum.Conquer);
+        board = s.Window<UIExtActivityBoard>("the conquer window after the battle");
+        conquer = (UIConquerActivityItem)board.MyActivityItem!;
+        var level = held.MyInst!;
+        s.Live.Until(() => conquer.LevelItems.ContainsKey(level.ID), "the city on the map");
+        s.Live.Until(() => level.CanGatherProductCount(true) > 0, "the first products");
+        var product = level.MyData!.ResourceID1;
+        int stock = tribe.GetRemainStorage(product);
+        var gathered = new List<Dictionary<int, int>>();
+        LevelInstParser.DgtOnGatherProductsData seen = (id, rewards) => { if (id == level.ID) gathered.Add(rewards); };
+        LevelInstParser.OnGatherProductsData += seen;
+        try
+        {
+            conquer.OnClickItem(conquer.LevelItems[level.ID]);
+            conquer.OnClickItem(conquer.LevelItems[level.ID]);
+            s.Live.Until(() => gathered.Count == 1 && !conquer.IsSubmitting("OnClickItem"), "the gathering");
+            var got = Assert.Single(gathered[0]);
+            Assert.Equal(product, got.Key);
+            Assert.True(got.Value > 0);
+            s.Live.Until(() => tribe.GetRemainStorage(product) == stock + got.Value, "the products in storage");
+            Assert.Equal(gathered[0], s.Window<UIGetRewaardPop>("the reward pop-up").m_products);
+            s.Frames(20);
+        }
+        finally { LevelInstParser.OnGatherProductsData -= seen; }
+        Assert.Single(gathered);
     }
 }
