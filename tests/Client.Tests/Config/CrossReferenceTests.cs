@@ -181,8 +181,10 @@ public partial class CrossReferenceTests : IDisposable
             var who = "level " + level.ID;
             if (level.MyType is LocalData.LevelTypeEnum.Normal or LocalData.LevelTypeEnum.Elite) Check(bank.ChapterDB.GetDataByKey(level.ChapterID) != null, who + " is in no chapter");
             if (level.BattleConfigID > 0) Check(level.MyBattleConfig != null, who + " names team " + level.BattleConfigID);
-            Check(level.TotalTime >= 60 && level.TotalTime <= 180, who + " does not last one to three minutes");
             Check(level.Drops.Count > 0, who + " drops nothing");
+            // a beat-all reward box is opened, not fought
+            if (level.MyType == LocalData.LevelTypeEnum.BeatAll && level.LPID == 0) continue;
+            Check(level.TotalTime >= 60 && level.TotalTime <= 180, who + " does not last one to three minutes");
             var points = level.MyPositionList;
             Check(points != null, who + " has no spawn points");
             if (points == null) continue;

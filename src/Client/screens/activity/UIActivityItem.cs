@@ -151,7 +151,9 @@ public class UIActivityItem : UIItemBase
         if (UILabelRemainTitle != null)
         {
             var key = inst != null && state != ActivityStateEnum.None ? "FinishActivityRemain" : "StartActivityRemain";
-            UILabelRemainTitle.Text = Localization.Format(key, UIRemainTimeActivity != null ? "" : CommonLocal.GetTimeStringBySeconds(seconds, false));
+            // a run whose time is up says so, rather than counting down from nothing
+            if (inst != null && state != ActivityStateEnum.None && seconds <= 0) UILabelRemainTitle.Text = Localization.Get("ActivityTimeUp");
+            else UILabelRemainTitle.Text = Localization.Format(key, UIRemainTimeActivity != null ? "" : CommonLocal.GetTimeStringBySeconds(seconds, false));
         }
         Show(UIBtnGo, inst != null && state == ActivityStateEnum.Started);
     }

@@ -201,4 +201,35 @@ public sealed class ActivityPlayTests
         finally { LevelInstParser.OnGatherProductsData -= seen; }
         Assert.Single(gathered);
     }
+
+    [Fact]
+    public void A_rising_boss_finished_early_from_the_boss_window_costs_its_diamonds_once_and_a_new_boss_takes_its_place()
+    {
+        using var s = new ScreenLive(Day, ActivityScreenTests.Veteran);
+        s.Live.Until(() => s.Tribe.ActorInstList.Any(a => a.Type == (int)LocalData.ActivityTypeEnum.BossUp), "today's rising boss");
+        s.Manager.ShowActivityList(LocalData.ActivityTypeEnum.BossUp);
+        var board = s.Window<UIFriendBossActivityBoard>("the boss window");
+        s.Live.Until(() => board.CurActivityItem?.MyInst != null, "the chosen boss");
+        var run = board.CurActivityItem!.MyInst!;
+        var detail = board.MyActivityItem!;
+        Assert.Equal(ActivityStateEnum.Started, run.MyState);
+        Assert.True(detail.UIBtnFinish!.Object.ActiveSelf);
+        Assert.True(detail.MyFinishPrice!.Object.ActiveSelf);
+        Assert.Equal(run.GetFinishPrice()[(int)LocalData.ProductTypeEnum.Diamond].ToString(), detail.MyFinishPrice.UILabelCount!.Text);
+
+        int diamonds = s.Tribe.Diamond;
+        detail.OnClickTryFinish();
+        var ask = s.Window<UIConfirmDlg>("the finish question");
+        ask.OnClickCancel();
+        s.Frames(10);
+        Assert.Equal((diamonds, ActivityStateEnum.Started), (s.Tribe.Diamond, run.MyState));
+
+        detail.OnClickTryFinish();
+        s.Window<UIConfirmDlg>("the finish question again").OnClickConfirm();
+        s.Live.Until(() => s.Tribe.Diamond == diamonds - ActivityInst.FinishPriceDiamonds && !detail.IsSubmitting("OnClickTryFinish"), "the early finish paid");
+        // the finished boss makes way for a new draw of its row
+        s.Live.Until(() => s.Tribe.ActorInstList.Any(a => a.Type == (int)LocalData.ActivityTypeEnum.BossUp && a.ProtoID != run.ID), "the new boss");
+        s.Frames(20);
+        Assert.Equal(diamonds - ActivityInst.FinishPriceDiamonds, s.Tribe.Diamond);
+    }
 }
