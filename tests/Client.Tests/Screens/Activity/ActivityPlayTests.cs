@@ -172,7 +172,7 @@ public sealed class ActivityPlayTests
         Assert.Equal(held.MyInst.ProtoID, combat.ProtoID);
         s.AppBack();
         s.Live.Until(() => held.MyInst!.TargetTribeInstID == 0 && tribe.Diamond == diamonds + 100, "the city won back, with its prize");
-        s.Live.Until(() => info.IsDestroyed && !board.Object.ActiveInHierarchy, "the windows closed by the battle");
+        s.Live.Until(() => info.IsDestroyed && board.IsDestroyed, "the windows closed by the battle");
 
         // back from the battle the city produces for the player from the win on
         s.Manager.ShowActivityList(LocalData.ActivityTypeEnum.Conquer);
