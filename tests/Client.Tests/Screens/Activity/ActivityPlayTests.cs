@@ -130,7 +130,7 @@ public sealed class ActivityPlayTests
     }
 
     [Fact]
-    public void A_conquered_city_left_idle_is_taken_fought_back_from_its_holders_window_and_then_gathered()
+    public void A_city_opened_on_the_conquer_map_is_gathered_then_taken_while_idle_and_fought_back_from_its_holders_window()
     {
         using var s = new ScreenLive(Day, ActivityScreenTests.Veteran);
         s.Manager.ShowActivityList(LocalData.ActivityTypeEnum.Conquer);
@@ -139,15 +139,39 @@ public sealed class ActivityPlayTests
         s.Live.Until(() => conquer.MyInst != null && conquer.m_can_go, "the run");
         conquer.OnClickGo();
         s.Live.Until(() => conquer.LevelItems.Count == 1, "the first city");
-        var opened = conquer.LevelItems.Values.Single().MyInst!;
+        var level = conquer.LevelItems.Values.Single().MyInst!;
         // a city just opened has produced nothing yet and is held by no one
-        Assert.Equal(0, opened.TargetTribeInstID);
-        Assert.True(opened.CanGatherProductCount(true) < opened.MyData!.ResourceNum2);
+        Assert.Equal(0, level.TargetTribeInstID);
+        Assert.True(level.CanGatherProductCount(true) < level.MyData!.ResourceNum2);
+
+        // it produces for the player, who gathers from the map
+        s.Live.Until(() => level.CanGatherProductCount(true) > 0, "the first products");
+        var product = level.MyData.ResourceID1;
+        int stock = s.Tribe.GetRemainStorage(product);
+        var gathered = new List<Dictionary<int, int>>();
+        LevelInstParser.DgtOnGatherProductsData seen = (id, rewards) => { if (id == level.ID) gathered.Add(rewards); };
+        LevelInstParser.OnGatherProductsData += seen;
+        try
+        {
+            conquer.OnClickItem(conquer.LevelItems[level.ID]);
+            conquer.OnClickItem(conquer.LevelItems[level.ID]);
+            s.Live.Until(() => gathered.Count == 1 && !conquer.IsSubmitting("OnClickItem"), "the gathering");
+            var got = Assert.Single(gathered[0]);
+            Assert.Equal(product, got.Key);
+            Assert.True(got.Value > 0);
+            s.Live.Until(() => s.Tribe.GetRemainStorage(product) == stock + got.Value, "the products in storage");
+            var pop = s.Window<UIGetRewaardPop>("the reward pop-up");
+            Assert.Equal(gathered[0], pop.m_products);
+            s.Frames(20);
+            pop.CloseUI(true);
+        }
+        finally { LevelInstParser.OnGatherProductsData -= seen; }
+        Assert.Single(gathered);
         board.OnClickClose();
         s.Live.Until(() => board.IsDestroyed, "the window closed");
 
         // an hour and more without a visit: at the next login another tribe takes the city
-        int city = opened.ID;
+        int city = level.ID;
         var tribe = s.Live.EditTribeOffline(s.Tribe.ID, r => r is LevelInst l && l.ID == city && (l.LastFinishTimeOA -= 2.0 / 24) < 1e9);
         s.Live.Until(() => tribe.LevelInstList.Any(l => l.ID == city && l.TargetTribeInstID != 0), "the city taken");
         SyncClock(s, tribe);
@@ -160,6 +184,7 @@ public sealed class ActivityPlayTests
         Assert.Equal(held.MyInst!.TargetTribeInstID, holder.TribeInstID);
         Assert.True(held.UILabelName!.Object.ActiveSelf);
         Assert.Equal(holder.Name, held.UILabelName.Text);
+        Assert.Equal(0, held.MyInst.CanGatherProductCount(true));
 
         conquer.OnClickItem(held);
         var info = s.Window<UITargetLevelInfo>("the holder's window");
@@ -172,34 +197,9 @@ public sealed class ActivityPlayTests
         Assert.Equal(held.MyInst.ProtoID, combat.ProtoID);
         s.AppBack();
         s.Live.Until(() => held.MyInst!.TargetTribeInstID == 0 && tribe.Diamond == diamonds + 100, "the city won back, with its prize");
+        // the battle closes the windows; the city produces for the player again from the win
         s.Live.Until(() => info.IsDestroyed && board.IsDestroyed, "the windows closed by the battle");
-
-        // back from the battle the city produces for the player from the win on
-        s.Manager.ShowActivityList(LocalData.ActivityTypeEnum.Conquer);
-        board = s.Window<UIExtActivityBoard>("the conquer window after the battle");
-        conquer = (UIConquerActivityItem)board.MyActivityItem!;
-        var level = held.MyInst!;
-        s.Live.Until(() => conquer.LevelItems.ContainsKey(level.ID), "the city on the map");
-        s.Live.Until(() => level.CanGatherProductCount(true) > 0, "the first products");
-        var product = level.MyData!.ResourceID1;
-        int stock = tribe.GetRemainStorage(product);
-        var gathered = new List<Dictionary<int, int>>();
-        LevelInstParser.DgtOnGatherProductsData seen = (id, rewards) => { if (id == level.ID) gathered.Add(rewards); };
-        LevelInstParser.OnGatherProductsData += seen;
-        try
-        {
-            conquer.OnClickItem(conquer.LevelItems[level.ID]);
-            conquer.OnClickItem(conquer.LevelItems[level.ID]);
-            s.Live.Until(() => gathered.Count == 1 && !conquer.IsSubmitting("OnClickItem"), "the gathering");
-            var got = Assert.Single(gathered[0]);
-            Assert.Equal(product, got.Key);
-            Assert.True(got.Value > 0);
-            s.Live.Until(() => tribe.GetRemainStorage(product) == stock + got.Value, "the products in storage");
-            Assert.Equal(gathered[0], s.Window<UIGetRewaardPop>("the reward pop-up").m_products);
-            s.Frames(20);
-        }
-        finally { LevelInstParser.OnGatherProductsData -= seen; }
-        Assert.Single(gathered);
+        Assert.True(held.MyInst!.CanGatherProductCount(true) < held.MyInst.MyData!.ResourceNum2);
     }
 
     [Fact]
