@@ -78,6 +78,10 @@ public sealed class HeroUpgradeTests : IDisposable
         ComponentTypes.Register(typeof(UIManger).Assembly);
         ComponentTypes.Register(typeof(UIRoot).Assembly);
         var root = live.Host.CreateObject("UI Root");
+        root.Layer = Layers.UI;
+        var camera = live.Host.CreateObject("Camera", root).AddComponent<Camera>();
+        camera.CullingMask = 1 << Layers.UI;
+        camera.Object.Layer = Layers.UI;
         root.AddComponent<UIRoot>();
         root.AddComponent<UIPanel>();
         live.Host.CreateObject("App").AddComponent<CommonLocal>();
@@ -238,6 +242,16 @@ public sealed class HeroUpgradeTests : IDisposable
         int counted = window.MyUIWarriorUpExpRage!.EatCount;
         window.OnBtnUpGradeOnRelease();
         live.Until(() => tribe.GetRemainStorage(LocalData.ProductTypeEnum.Water) == water - counted && window.CanSendUpgrade, "the held potions");
+
+        // A quick tap on the button, its press and release within one frame, feeds one potion too.
+        water = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Water);
+        int sends = sent.Count(id => id == (int)AvatarInstParser.UseExpProducts.Id);
+        var at = CommonLocal.Instance!.UILayer!.GetComponent<UIRoot>()!.WorldToScreen(window.UIBtnUpGrade!.Object.WorldPosition);
+        live.Host.Input.Pointer.QueueButton(at, true);
+        live.Host.Input.Pointer.QueueButton(at, false);
+        live.Frame();
+        live.Until(() => tribe.GetRemainStorage(LocalData.ProductTypeEnum.Water) == water - 1 && window.CanSendUpgrade, "the tapped potion");
+        Assert.Equal(sends + 1, sent.Count(id => id == (int)AvatarInstParser.UseExpProducts.Id));
     }
 
     [Fact]

@@ -46,6 +46,25 @@ public class DialogTests : IDisposable
         Assert.Equal(1, w.ClosesOf(dlg));
     }
 
+    [Theory]
+    [MemberData(nameof(Taps))]
+    public void A_confirm_dialog_answered_in_the_frame_it_opens_closes_and_leaves_neither_stack_nor_mask(string first, string second, bool answer)
+    {
+        var answers = new List<bool>();
+        var dlg = Ask(answers);
+        typeof(UIConfirmDlg).GetMethod(first)!.Invoke(dlg, null);
+        w.Host.RunFrame();
+        typeof(UIConfirmDlg).GetMethod(second)!.Invoke(dlg, null);
+        w.Host.RunSeconds(0.5);
+        Assert.Equal(new[] { answer }, answers);
+        Assert.True(dlg.IsDestroyed);
+        Assert.Equal(1, w.ClosesOf(dlg));
+        Assert.DoesNotContain(w.Events, e => e.ui == dlg && e.open);
+        Assert.Empty(w.Manager.UIFormStack);
+        Assert.Null(w.Manager.CurMask);
+        Assert.Null(w.Manager.CurConfirmDlg);
+    }
+
     [Fact]
     public void Two_callers_in_turn_each_hear_only_their_own_answer()
     {

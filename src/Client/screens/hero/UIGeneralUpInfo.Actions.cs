@@ -22,6 +22,8 @@ public partial class UIGeneralUpInfo
     bool m_is_pressed;
     float m_press_tick;
     bool m_truely_pressed;
+    // A press that no frame has seen held yet: released in the same frame it is still a tap.
+    bool m_press_unseen;
     int m_count_to_eat = -1;
     bool m_can_send_upgrade = true;
     double m_upgrade_sent_at;
@@ -36,7 +38,11 @@ public partial class UIGeneralUpInfo
 
     static readonly int Water = (int)LocalData.ProductTypeEnum.Water;
 
-    public void OnBtnUpGradePress() => m_is_pressed = true;
+    public void OnBtnUpGradePress()
+    {
+        m_is_pressed = true;
+        m_press_unseen = true;
+    }
 
     public void OnBtnUpGradeOnRelease() => m_is_pressed = false;
 
@@ -44,6 +50,8 @@ public partial class UIGeneralUpInfo
     {
         // A lost answer frees the feed button after the usual wait.
         if (!m_can_send_upgrade && Host.Time.RealTime - m_upgrade_sent_at >= SubmitGuard.Timeout) m_can_send_upgrade = true;
+        bool tapped = m_press_unseen;
+        m_press_unseen = false;
         if (m_is_pressed)
         {
             if (!m_can_send_upgrade) return;
@@ -54,7 +62,11 @@ public partial class UIGeneralUpInfo
             if (n >= 1) m_count_to_eat = m_is_exp_full ? n - 1 : n;
             return;
         }
-        if (m_press_tick <= 0) return;
+        if (m_press_tick <= 0)
+        {
+            if (tapped) OnClickUpGrage();
+            return;
+        }
         if (m_truely_pressed)
         {
             m_truely_pressed = false;

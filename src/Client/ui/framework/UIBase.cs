@@ -81,13 +81,13 @@ public class UIBase : Component
 
     protected override void OnStarted()
     {
-        m_is_to_close = false;
-        m_is_to_destroy = false;
+        m_last_tick_time = 0;
+        // Answered or closed before its first frame: the close stands, and it never reports itself open.
+        if (m_is_to_close || m_is_to_destroy) return;
         if (!string.IsNullOrEmpty(AudioOpen)) CommonLocal.Instance?.PlaySound(AudioOpen, false);
         var first = FirstTween;
         if (first != null) first.AddOnFinished(OnOpenTweenFinish, oneShot: true);
         else OnOpenTweenFinish();
-        m_last_tick_time = 0;
     }
 
     protected override void OnUpdate()
@@ -124,6 +124,7 @@ public class UIBase : Component
 
     public virtual void OnOpenTweenFinish()
     {
+        if (m_is_to_close || m_is_to_destroy) return;
         FirstTween?.ClearOnFinished();
         if (!string.IsNullOrEmpty(AudioLoop) && m_audio_source == null)
             m_audio_source = CommonLocal.Instance?.PlaySound(AudioLoop, true);

@@ -49,6 +49,7 @@ public class UIPopBase : UIBase
     public override void OnOpenTweenFinish()
     {
         base.OnOpenTweenFinish();
+        if (IsClosing) return;
         m_cur_tick_time = 0;
         OnUpdateSecond();
     }
