@@ -113,12 +113,10 @@ public sealed class TutorialLiveTests : IDisposable
 
     SceneObject? UILayer => CommonLocal.Instance?.UILayer is { IsAlive: true } layer ? layer : null;
 
-    void Tap(SceneObject o, bool hold = false)
+    void Tap(SceneObject o)
     {
         var at = UILayer!.GetComponent<UIRoot>()!.WorldToScreen(o.WorldPosition);
         live.Host.Input.Pointer.QueueButton(at, true);
-        // The feed button counts how long it is held: the finger stays down for a frame.
-        if (hold) live.Frame();
         live.Host.Input.Pointer.QueueButton(at, false);
         live.Frame();
     }
@@ -170,7 +168,7 @@ public sealed class TutorialLiveTests : IDisposable
             {
                 Tapped.Add(target.Name);
                 if (m_player.TakeHand(target)) live.Frame();
-                else Tap(target, target.Name == "BtnFeed");
+                else Tap(target);
             }
             else if (guides.CurStartGuide == null && guides.CurGuideItems.Values.Any(g => g.CurStage == GuideStageEnum.Ready && g.MyGuideType == guides.CurGuideType)
                      && UIManger.Instance is { } ui && ui.UIFormStack.FirstOrDefault(w => Component.Exists(w) && !w.IsClosing && !GuideManager.IsOutOfTheWay(w)) is { UIBtnClose: { } close })

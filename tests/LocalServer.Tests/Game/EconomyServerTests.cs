@@ -246,6 +246,9 @@ public sealed class EconomyServerTests : IClassFixture<ServerFixture>, IDisposab
             Assert.True(ClientModel.Ask(p, sell, sell.Build(gathered.Keys.First(), 1, false)).Ret);
         }
         Assert.True(server.Server.Stop());
+        // As a return to login leaves it: the records come afresh with the next login, so a stack
+        // the first session emptied (and the server dropped) is not read in place of the new one.
+        CommonManager.ClearAllInsts();
         LocalServer.Game.TribeEdit.Enrich(server.DbPath, tribe_id, amount, grade);
         // Upgrades are paid in wood, which the draw may have left out.
         if (stocked) LocalServer.Game.TribeEdit.AddStacks(server.DbPath, tribe_id, new Dictionary<int, int> { [(int)LocalData.ProductTypeEnum.Woods] = amount });

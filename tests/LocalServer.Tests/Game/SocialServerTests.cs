@@ -165,7 +165,8 @@ public sealed class SocialServerTests : IClassFixture<ServerFixture>, IDisposabl
 
         Assert.True(ClientModel.Ask(a, TribeInstParser.RequestFriend, TribeInstParser.RequestFriend.Build(a.TribeID, b.TribeID)));
         ClientModel.ApplyPushes(a);
-        var pushed = ClientModel.ApplyPushes(b);
+        var pushed = ClientModel.ApplyPushesUntil(b, () => tb.FriendInstList.Any(f => f.ProtoID == a.TribeID)
+            && tb.MailInstList.Any(m => m.Title == ServerMails.FriendTitle && m.Content.Contains(ta.Name)), "the request and its mail to the one asked");
         Assert.Contains((uint)NetProtocol.EVENT_MGS_GET_FRIENDINST, pushed);
         var mine = ta.FriendInstList.Single(f => f.ProtoID == b.TribeID);
         var theirs = tb.FriendInstList.Single(f => f.ProtoID == a.TribeID);
@@ -182,7 +183,8 @@ public sealed class SocialServerTests : IClassFixture<ServerFixture>, IDisposabl
         Assert.Equal(a_links + 1, Load(a).FriendInstList.Count);
 
         Assert.True(ClientModel.Ask(b, FriendInstParser.ConfirmFriend, FriendInstParser.ConfirmFriend.Build(theirs.ID)));
-        ClientModel.ApplyPushes(a);
+        ClientModel.ApplyPushesUntil(a, () => mine.MyState == FriendStateEnum.Confirmed && ta.MailInstList.Any(m => m.Title == ServerMails.FriendTitle && m.Content.Contains(tb.Name)),
+            "the confirmation and its mail to the asker");
         ClientModel.ApplyPushes(b);
         Assert.Equal((FriendStateEnum.Confirmed, FriendStateEnum.Confirmed), (mine.MyState, theirs.MyState));
         Assert.Contains(ta.MailInstList, m => m.Title == ServerMails.FriendTitle && m.Content.Contains(tb.Name));

@@ -55,6 +55,23 @@ public sealed class ClientModel : IDisposable
         return ids;
     }
 
+    /// <summary>
+    /// Hands pushes over until <paramref name="holds"/> does: what another player's request changes
+    /// is pushed after that request's own reply, so it may still be on its way. Every round asks
+    /// the server once; a long safety net only stops a push that never comes.
+    /// </summary>
+    public static List<uint> ApplyPushesUntil(Player p, Func<bool> holds, string what)
+    {
+        var ids = new List<uint>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            ids.AddRange(ApplyPushes(p));
+            if (holds()) return ids;
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "never pushed: " + what);
+        }
+    }
+
     /// <summary>A record's wire body as its layout writes it: equal bodies mean every field on the wire is equal.</summary>
     public static byte[] Body<T>(T record) where T : BaseInst, new()
     {
