@@ -50,6 +50,8 @@ public class UIBtnAuto : Component
         {
             TweenerBG.Enabled = m_is_auto;
             if (m_is_auto) TweenerBG.PlayForward();
+            // a pulse stopped mid-way would leave the button that much larger
+            else TweenerBG.Sample(0);
         }
         if (UISpriteBG != null) UISpriteBG.SpriteName = m_is_auto ? "btn_auto_on" : "btn_auto";
     }

@@ -61,4 +61,22 @@ public sealed class BattleHudTests : IDisposable
         foreach (var panel in host.Instantiate(template).GetComponentsInChildren<UIPanel>(true))
             Assert.True(panel.Depth <= UIManger.m_org_depth, $"{template}'s panel at depth {panel.Depth} would cover the windows from {UIManger.m_org_depth + 1} up");
     }
+
+    [Fact]
+    public void The_automatic_button_pulses_while_on_and_returns_to_its_own_size_when_turned_off()
+    {
+        ComponentTypes.Register(typeof(UIManger).Assembly);
+        var auto = host.Instantiate("UI/battle/UIBattleInfo").GetComponent<BattleHud>()!.MyBtnAuto!;
+        host.RunFrames(2);
+        if (auto.IsAuto) auto.OnClickAuto();
+        auto.OnClickAuto();
+        host.RunFrames(4);
+        Assert.True(auto.IsAuto);
+        Assert.NotEqual(1f, auto.Object.LocalScale.X, 3);
+        auto.OnClickAuto();
+        Assert.False(auto.IsAuto);
+        Assert.Equal(1f, auto.Object.LocalScale.X, 3);
+        host.RunFrames(4);
+        Assert.Equal(1f, auto.Object.LocalScale.X, 3);
+    }
 }
