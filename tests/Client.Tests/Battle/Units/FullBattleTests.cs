@@ -49,4 +49,26 @@ public class FullBattleTests
         Assert.Equal(1, battle.Level.WinTeam);
         Assert.Equal(1, flag.FlagRate, 3);
     }
+
+    [Fact]
+    public void A_hero_in_the_players_hands_stands_still_and_shoots_only_what_comes_into_its_reach_with_its_normal_attack()
+    {
+        using var battle = new BattleFixture();
+        var hero = battle.Units.Create(BattleFixture.Record(1001), new Vector2(0, 0), 0, AvatarControlEnum.Player, false, true, 0)!;
+        Assert.Equal(AIStateEnum.Semi, hero.CurAIState);
+        var enemy = battle.Spawn(2004, 700, 1);
+        enemy.ChangeAIState(AIStateEnum.Manual);
+        enemy.MaxHP = 1e6f;
+        enemy.CurHP = 1e6f;
+        battle.Host.RunFrames(90);
+        Assert.Equal(0, hero.CurPos.X);
+        Assert.Equal(1e6f, enemy.CurHP);
+
+        // within the shooting distance ahead: the normal attack, from where the hero stands
+        enemy.CurPos = new Vector2((hero.MyRect.Width + enemy.MyRect.Width) / 2 + (hero.MyData!.ShootDistance / 2), 0);
+        Assert.True(battle.Host.RunUntil(() => enemy.CurHP < 1e6f, 30 * 10), "the enemy in reach was never hit");
+        battle.Host.RunFrames(90);
+        Assert.Equal(0, hero.CurPos.X);
+        Assert.All(hero.ActiveSkills.Values.Where(s => s != hero.NormalSkill), s => Assert.Equal(0, s.RemainCD));
+    }
 }
