@@ -3,8 +3,8 @@
 assets/Atlases/Levels as small RGBA PNG files, listed in the Battle atlas: python3 tools/make_level_pictures.py"""
 import math
 import os
-import struct
-import zlib
+
+from pngfile import write_rgba
 
 OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "assets", "Atlases", "Levels")
 S = 96
@@ -12,14 +12,7 @@ SUB = 2  # samples per pixel side, for smooth edges
 
 
 def png(path, rgba, size):
-    raw = b"".join(b"\x00" + bytes(rgba[y * size * 4:(y + 1) * size * 4]) for y in range(size))
-
-    def chunk(t, data):
-        return struct.pack(">I", len(data)) + t + data + struct.pack(">I", zlib.crc32(t + data) & 0xFFFFFFFF)
-    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", size, size, 8, 6, 0, 0, 0)) + \
-        chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
-    with open(path, "wb") as f:
-        f.write(data)
+    write_rgba(path, rgba, size)
 
 
 def hexc(h):
