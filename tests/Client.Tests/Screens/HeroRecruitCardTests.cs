@@ -16,7 +16,7 @@ public sealed class HeroRecruitCardTests : IDisposable
     static float Light(Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
 
     [Fact]
-    public void A_hero_not_recruitable_yet_is_dark_on_its_card_yet_its_frame_portrait_class_and_quality_still_read()
+    public void A_hero_not_recruitable_yet_is_drawn_black_inside_a_card_whose_frame_stays_lit()
     {
         var row = world.Bank.AvatarDB.DataList.First(a => a.MyType == LocalData.AvatarTypeEnum.Hero && world.Bank.GetProductData(a.ID) != null);
         var cell = world.UI.Host.Instantiate("UI/hero/UIGeneralItem", world.UI.Root).GetComponent<UIGeneralItem>()!;
@@ -28,10 +28,8 @@ public sealed class HeroRecruitCardTests : IDisposable
         Assert.False(cell.CanRecruit);
         Assert.Equal(Color.Black, card.UISpriteBG!.Color);
         Assert.True(Light(cell.GetComponent<UISprite>()!.Color) > 0.9f, "the card's frame went dark with it");
+        Assert.True(Light(cell.Object.Find("Slot")!.GetComponent<UISprite>()!.Color) > 0.9f, "the slot under the portrait went dark");
         foreach (var (what, sprite) in new[] { ("portrait", card.UISpriteIcon), ("portrait frame", card.UISpriteIconBG), ("class", card.UISpriteCatalogBG), ("quality", card.UISpriteColorName) })
-        {
-            float light = Light(sprite!.Color);
-            Assert.True(light is > 0.3f and < 0.7f, $"the {what} is drawn at {light:F2} of its light: black hides it on the black card, full light reads as recruitable");
-        }
+            Assert.True(sprite!.Color == Color.Black, $"the {what} is not black");
     }
 }

@@ -25,11 +25,8 @@ public class UIGeneralItem : UIItemBase
 
     static readonly Color White = new(1f, 1f, 1f, 1f);
     static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
-    /// <summary>
-    /// The shade of a hero that cannot be recruited yet: dark on its black card, yet light enough
-    /// that its portrait, class and quality still read (pure black hid them on the black card).
-    /// </summary>
-    public static readonly Color Locked = new(0.42f, 0.42f, 0.42f, 1f);
+    /// <summary>A hero that cannot be recruited yet is drawn black; its lit frame and slot keep the card's shape.</summary>
+    public static readonly Color Locked = new(0f, 0f, 0f, 1f);
 
     public bool CanRecruit => m_can_recruit;
     public bool ShowsBadge => MyNums != null && MyNums.IsLit;
