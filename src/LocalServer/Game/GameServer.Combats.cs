@@ -211,16 +211,20 @@ public sealed partial class GameServer
     {
         var form = CombatInstParser.SaveAvatarHPRate;
         Readable(form.ReadArgs(rq.Packet, out int combat_id, out int team, out int avatar_id, out float hprate));
-        if (!float.IsFinite(hprate)) throw new RequestRefused(Results.Malformed, "health rate " + hprate);
+        if (!float.IsFinite(hprate) || hprate < 0 || hprate > 1) throw new RequestRefused(Results.Malformed, "health rate " + hprate);
         var tribe = SessionTribe(rq);
+        // -1 marks a refusal (logged, nothing kept); the answer is 0 either way
         float ret = Attempt(rq, tribe, _ =>
         {
             var combat = Owned<CombatInst>(rq, combat_id);
-            if (combat.MyState != CombatStateEnum.Start) return 0f;
-            if (team == 1 && combat.MyRule != CombatRuleEnum.Hero) return 0f;
-            return combat.SaveAvatarHPRate(team, avatar_id, Math.Clamp(hprate, 0f, 1f));
-        }, _ => true);
-        form.WriteReply(rq.Reply, ret);
+            if (combat.MyState != CombatStateEnum.Start) return -1f;
+            if (team == 1 && combat.MyRule != CombatRuleEnum.Hero) return -1f;
+            // only a hero who fights in this combat: the side's battle copy holds it
+            var side = team == 1 ? combat.TargetTempTribeInst : combat.AttackTempTribeInst;
+            if (side?.AvatarInstList.Exists(a => a.MyType == LocalData.AvatarTypeEnum.Hero && a.ProtoID == avatar_id) != true) return -1f;
+            return combat.SaveAvatarHPRate(team, avatar_id, hprate);
+        }, r => r >= 0);
+        form.WriteReply(rq.Reply, Math.Max(ret, 0f));
     }
 
     /// <summary>

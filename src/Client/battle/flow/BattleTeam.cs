@@ -207,6 +207,8 @@ public partial class BattleTeam
     // queued warrior units: record, seconds to the next one, units left
     readonly List<(AvatarInst inst, float tick, int count)> m_spawn_warriorlist = new();
     float m_createhero_cooldown_time;
+    // a beat-all run's heroes come on with the health they left their last battle with
+    bool m_continue_hp;
     float m_spawn_warrior_tick_time;
     float m_hero_wait = -1;
     int m_last_spawn_warrior_idx;
@@ -228,6 +230,7 @@ public partial class BattleTeam
         m_spawn_warriorlist.Clear();
         m_live_heros.Clear();
         m_createhero_cooldown_time = 0;
+        m_continue_hp = Team == 0 && level.MyActivityInst?.MyType == LocalData.ActivityTypeEnum.BeatAll;
         int tribe_id = tribe?.ID ?? 0;
         if (row?.MyBattleConfig is { } preset)
         {
@@ -329,7 +332,7 @@ public partial class BattleTeam
         if (!reused)
         {
             var controller = Team == 0 ? AvatarControlEnum.Player : AvatarControlEnum.None;
-            hero = AvatarManager.Instance?.Create(inst, pos, Team, controller, false, true);
+            hero = AvatarManager.Instance?.Create(inst, pos, Team, controller, m_continue_hp, true);
             if (hero == null) return false;
             m_live_heros[inst] = hero;
         }

@@ -43,6 +43,9 @@ public partial class Level
     /// <summary>True when this scene replays a recorded combat.</summary>
     public bool IsReplay => m_replay;
 
+    /// <summary>The battle is the server's running combat (not a preview, a replay or a finished one), so its reports go out.</summary>
+    public bool ReportsToServer => !m_offline && !m_replay && !m_is_combat_finished && CurCombatInst is { MyState: CombatStateEnum.Start };
+
     /// <summary>Seconds of game time between two finish requests, and how many are sent at most.</summary>
     public const float FinishResendInterval = 50;
     public const int MaxFinishRequests = 6;

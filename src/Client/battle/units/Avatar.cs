@@ -197,12 +197,11 @@ public partial class Avatar : SpineObject
         if (level == null || Team != 0 || MyData?.MyType != LocalData.AvatarTypeEnum.Hero) return;
         if (level.MyActivityInst?.MyType != LocalData.ActivityTypeEnum.BeatAll) return;
         if (!force && m_last_saved_hp >= 0 && MathF.Abs(m_cur_hp - m_last_saved_hp) <= 10) return;
-        SavedHPReports++;
+        if (level.CurCombatInst is not { } combat || MyInst == null || !level.ReportsToServer) return;
+        float rate = MaxHP > 0 ? Math.Clamp(m_cur_hp / MaxHP, 0, 1) : 0;
+        Client.Protocol.CombatInstParser.SubmitSaveAvatarHPRate(combat.ID, Team, MyInst.ProtoID, rate);
         m_last_saved_hp = m_cur_hp;
     }
-
-    /// <summary>How many HP reports this unit made (the combat codec sends them).</summary>
-    public int SavedHPReports { get; private set; }
 
     // ---- control ----
 
