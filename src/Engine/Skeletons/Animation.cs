@@ -130,11 +130,13 @@ public sealed class Animation
     internal void ApplyAt(Skeleton skeleton, float t)
     {
         var bones = skeleton.bones;
+        var hints = skeleton.keyHints;
+        int slotHints = bones.Length * 3;
         foreach (var tl in boneTimelines)
         {
             var bone = bones[tl.Bone];
             var data = bone.Data;
-            Sample(tl.Times, tl.X, tl.Y, tl.Curves, t, out float x, out float y);
+            Sample(tl.Times, tl.X, tl.Y, tl.Curves, t, ref hints[tl.Bone * 3 + (int)tl.Property], out float x, out float y);
             switch (tl.Property)
             {
                 case BoneProperty.Rotate:
@@ -154,7 +156,7 @@ public sealed class Animation
         foreach (var tl in colorTimelines)
         {
             var times = tl.Times;
-            int i = KeyBefore(times, t);
+            int i = KeyBefore(times, t, ref hints[slotHints + tl.Slot * 2]);
             Color c;
             if (i < 0) c = tl.Colors[0];
             else if (i >= times.Length - 1) c = tl.Colors[^1];
@@ -164,7 +166,7 @@ public sealed class Animation
         foreach (var tl in attachmentTimelines)
         {
             // Before its first key the slot keeps what it shows.
-            int i = KeyBefore(tl.Times, t);
+            int i = KeyBefore(tl.Times, t, ref hints[slotHints + tl.Slot * 2 + 1]);
             if (i < 0) continue;
             var slot = slots[tl.Slot];
             var name = tl.Names[i];
@@ -178,9 +180,9 @@ public sealed class Animation
         }
     }
 
-    static void Sample(float[] times, float[] xs, float[] ys, CurveKind[] curves, float t, out float x, out float y)
+    static void Sample(float[] times, float[] xs, float[] ys, CurveKind[] curves, float t, ref int hint, out float x, out float y)
     {
-        int i = KeyBefore(times, t);
+        int i = KeyBefore(times, t, ref hint);
         if (i < 0) { x = xs[0]; y = ys[0]; return; }
         if (i >= times.Length - 1) { x = xs[i]; y = ys[i]; return; }
         float a = Ease(curves[i], (t - times[i]) / (times[i + 1] - times[i]));
@@ -194,6 +196,24 @@ public sealed class Animation
         CurveKind.Smooth => a * a * (3 - 2 * a),
         _ => a,
     };
+
+    /// <summary>
+    /// <see cref="KeyBefore(float[], float)"/> starting from the key found last time: time mostly moves on by
+    /// less than a key from frame to frame, so the answer is that key or the next one and no search is needed.
+    /// The hint is only a guess (tracks share it), so it is checked before use.
+    /// </summary>
+    internal static int KeyBefore(float[] times, float t, ref int hint)
+    {
+        int h = hint, last = times.Length - 1;
+        if ((uint)h <= (uint)last && times[h] <= t)
+        {
+            if (h == last || t < times[h + 1]) return h;
+            if (h + 1 == last || t < times[h + 2]) return hint = h + 1;
+        }
+        int i = KeyBefore(times, t);
+        hint = i < 0 ? 0 : i;
+        return i;
+    }
 
     /// <summary>Index of the last key at or before t, -1 when t is before the first key.</summary>
     internal static int KeyBefore(float[] times, float t)

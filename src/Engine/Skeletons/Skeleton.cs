@@ -11,6 +11,8 @@ public sealed class Skeleton
 {
     internal readonly Bone[] bones;
     internal readonly Slot[] slots;
+    /// <summary>Last key found per bone property (3 a bone) and per slot colour and attachment (2 a slot), for the animations' key search.</summary>
+    internal readonly int[] keyHints;
     readonly Dictionary<string, Bone> bonesByName = new(StringComparer.Ordinal);
     readonly Dictionary<string, Slot> slotsByName = new(StringComparer.Ordinal);
     Matrix3x2 transform = Matrix3x2.Identity;
@@ -34,6 +36,7 @@ public sealed class Skeleton
             slots[i] = s;
             slotsByName[sd.Name] = s;
         }
+        keyHints = new int[bones.Length * 3 + slots.Length * 2];
         Bones = bones;
         Slots = slots;
         Skin = data.DefaultSkin;
@@ -280,10 +283,20 @@ public sealed class Bone
         ScaleY = Data.ScaleY;
     }
 
+    // Cosine and sine of the rotation they were taken for: most bones keep their rotation between frames.
+    float trigRotation = float.NaN, rotationCos = 1, rotationSin;
+
     internal void UpdateWorld(float flipX, float flipY)
     {
-        float r = Rotation * (MathF.PI / 180f);
-        float cos = MathF.Cos(r), sin = MathF.Sin(r);
+        float rotation = Rotation;
+        if (rotation != trigRotation)
+        {
+            float r = rotation * (MathF.PI / 180f);
+            rotationCos = MathF.Cos(r);
+            rotationSin = MathF.Sin(r);
+            trigRotation = rotation;
+        }
+        float cos = rotationCos, sin = rotationSin;
         float la = cos * ScaleX, lb = -sin * ScaleY, lc = sin * ScaleX, ld = cos * ScaleY;
         var p = Parent;
         if (p == null)

@@ -1,0 +1,67 @@
+using Engine;
+
+namespace Engine.Tests.Skeletons;
+
+/// <summary>
+/// Posing frame after frame reuses the last key found and the last rotation's cosine and sine; a skeleton
+/// posed once from nothing at the same moment must come out exactly the same.
+/// </summary>
+public class PoseCacheTests
+{
+    [Theory]
+    [InlineData("sword_fighter")]
+    [InlineData("archer")]
+    [InlineData("caster")]
+    [InlineData("giant_boss")]
+    [InlineData("fight_building")]
+    [InlineData("flag")]
+    public void Frame_by_frame_posing_matches_a_fresh_pose_at_every_moment(string name)
+    {
+        using var host = HeadlessHost.Create();
+        var data = host.Skeletons.Get(name);
+        var played = new Skeleton(data);
+        var rng = new Random(7);
+        foreach (var clip in data.Animations)
+        {
+            // forward steps of a frame, a few jumps back and far ahead, and times past the end
+            float t = 0;
+            for (int step = 0; step < 120; step++)
+            {
+                t = step % 37 == 36 ? (float)rng.NextDouble() * clip.Duration * 3 : t + 1 / 30f;
+                bool loop = step % 2 == 0;
+                clip.Apply(played, t, loop);
+                played.UpdateWorldTransform();
+
+                var fresh = new Skeleton(data);
+                clip.Apply(fresh, t, loop);
+                fresh.UpdateWorldTransform();
+                for (int b = 0; b < fresh.Bones.Count; b++)
+                {
+                    Bone x = played.Bones[b], y = fresh.Bones[b];
+                    Assert.True((x.A, x.B, x.C, x.D, x.SkeletonX, x.SkeletonY) == (y.A, y.B, y.C, y.D, y.SkeletonX, y.SkeletonY),
+                        $"{name}/{clip.Name} at {t}: bone {x.Name} differs");
+                }
+                for (int s = 0; s < fresh.Slots.Count; s++)
+                    Assert.True(played.Slots[s].Attachment == fresh.Slots[s].Attachment && played.Slots[s].Color == fresh.Slots[s].Color,
+                        $"{name}/{clip.Name} at {t}: slot {fresh.Slots[s].Name} differs");
+                played.SetToSetupPose();
+            }
+        }
+    }
+
+    [Fact]
+    public void Key_search_from_a_hint_agrees_with_the_plain_search()
+    {
+        float[] times = { 0.1f, 0.2f, 0.2f, 0.5f, 0.9f, 1.4f };
+        var rng = new Random(3);
+        int hint = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            float t = i % 5 == 0 ? (float)rng.NextDouble() * 2 - 0.2f : i * 0.0007f % 1.6f;
+            Assert.Equal(Animation.KeyBefore(times, t), Animation.KeyBefore(times, t, ref hint));
+        }
+        int lone = 5;
+        Assert.Equal(-1, Animation.KeyBefore(new[] { 1f }, 0.5f, ref lone));
+        Assert.Equal(0, Animation.KeyBefore(new[] { 1f }, 1.5f, ref lone));
+    }
+}
