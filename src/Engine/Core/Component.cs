@@ -10,6 +10,8 @@ namespace Engine;
 public abstract class Component
 {
     internal SceneObject? owner;
+    // An object never changes host; kept here so the every-frame hooks reach the clock without going through the object.
+    internal EngineHost? host;
     internal bool destroyQueued;
     internal bool created;
     internal bool started;
@@ -19,7 +21,7 @@ public abstract class Component
     bool enabled = true;
 
     public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
-    public EngineHost Host => Object.Host;
+    public EngineHost Host => host ?? Object.Host;
     public string Name => owner?.Name ?? "";
 
     /// <summary>True once the component or its object has been removed.</summary>

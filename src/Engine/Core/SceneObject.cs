@@ -256,6 +256,7 @@ public sealed class SceneObject
     {
         if (c.owner != null) throw new InvalidOperationException("component already belongs to an object");
         c.owner = this;
+        c.host = Host;
         components.Add(c);
         Host.Register(c);
         if (notify) Host.NotifyCreated(c);
