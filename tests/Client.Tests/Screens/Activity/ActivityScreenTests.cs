@@ -73,7 +73,7 @@ public sealed class ActivityScreenTests
         finally { MissionInstParser.OnFinishMissionData -= seen; }
         Assert.True(s.Tribe.GetRemainStorage(LocalData.ProductTypeEnum.Money) > money);
         Assert.True(row.UISpriteFinished!.Object.ActiveSelf);
-        Assert.False(row.UIBtnGetRewards.Object.ActiveSelf);
+        Assert.False(row.UIBtnGetRewards!.Object.ActiveSelf);
     }
 
     [Fact]

@@ -99,7 +99,7 @@ public sealed class SocialLiveTests : IDisposable
         row.OnClickSendTicket();
         row.OnClickSendTicket();
         // The collected link comes back with the pushes after the answer.
-        live.Until(() => tribe.GetRemainStorage(LocalData.ProductTypeEnum.Ticket) > tickets && !row.UIBtnGetTicket.Object.ActiveSelf, "the tickets");
+        live.Until(() => tribe.GetRemainStorage(LocalData.ProductTypeEnum.Ticket) > tickets && !row.UIBtnGetTicket!.Object.ActiveSelf, "the tickets");
         Assert.False(row.UIBtnSendTicket!.Object.ActiveSelf);
         int after = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Ticket);
 
