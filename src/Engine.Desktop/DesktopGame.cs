@@ -26,6 +26,9 @@ internal sealed class DesktopGame : Game
     bool awaitingDraw;
     bool hasMouse;
     MouseState lastMouse;
+    // Buttons come from the window's own events when they can be watched: polling sees only the state at
+    // each frame, so a click pressed and released between two frames would be lost.
+    SdlEventFilter? buttonWatch;
     char pendingHighSurrogate;
 
     /// <param name="stepped">The caller runs each frame (<see cref="Game.Tick"/>): no pacing, no waiting for the screen.</param>
@@ -54,7 +57,52 @@ internal sealed class DesktopGame : Game
         Activated += (_, _) => host.App.RaisePaused(false);
         Deactivated += (_, _) => { ReleaseHeldKeys(); host.App.RaisePaused(true); };
         host.App.QuitAsked += OnQuitAsked;
+        WatchButtons();
     }
+
+    void WatchButtons()
+    {
+        try
+        {
+            var watch = new SdlEventFilter(OnSdlEvent);
+            SDL_AddEventWatch(watch, IntPtr.Zero);
+            buttonWatch = watch;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            host.Log.Warning($"Mouse button events cannot be watched ({e.Message.Split('\n')[0]}); buttons are read once a frame");
+        }
+    }
+
+    const uint SdlMouseButtonDown = 0x401, SdlMouseButtonUp = 0x402;
+
+    // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y.
+    int OnSdlEvent(IntPtr userData, IntPtr ev)
+    {
+        try
+        {
+            uint type = (uint)System.Runtime.InteropServices.Marshal.ReadInt32(ev, 0);
+            if (type != SdlMouseButtonDown && type != SdlMouseButtonUp) return 1;
+            int button = System.Runtime.InteropServices.Marshal.ReadByte(ev, 16) switch { 1 => 0, 3 => 1, _ => -1 };
+            if (button < 0) return 1;
+            var pos = new System.Numerics.Vector2(System.Runtime.InteropServices.Marshal.ReadInt32(ev, 20), System.Runtime.InteropServices.Marshal.ReadInt32(ev, 24));
+            host.Input.Pointer.QueueButton(pos, type == SdlMouseButtonDown, button);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            host.Log.Once(LogKind.Error, "mouse-event:" + e.GetType().Name, $"A mouse event could not be read: {e.Message}");
+        }
+        return 1;
+    }
+
+    [System.Runtime.InteropServices.UnmanagedFunctionPointer(System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    delegate int SdlEventFilter(IntPtr userData, IntPtr ev);
+
+    [System.Runtime.InteropServices.DllImport("libSDL2-2.0.so.0")]
+    static extern void SDL_AddEventWatch(SdlEventFilter filter, IntPtr userData);
+
+    [System.Runtime.InteropServices.DllImport("libSDL2-2.0.so.0")]
+    static extern void SDL_DelEventWatch(SdlEventFilter filter, IntPtr userData);
 
     /// <summary>
     /// Shows the window of a stepped game: the library shows it only from its own loop, and a hidden
@@ -171,8 +219,11 @@ internal sealed class DesktopGame : Game
             return;
         }
         if (m.X != lastMouse.X || m.Y != lastMouse.Y) host.Input.Pointer.QueueMove(pos);
-        if (m.LeftButton != lastMouse.LeftButton) host.Input.Pointer.QueueButton(pos, m.LeftButton == ButtonState.Pressed, 0);
-        if (m.RightButton != lastMouse.RightButton) host.Input.Pointer.QueueButton(pos, m.RightButton == ButtonState.Pressed, 1);
+        if (buttonWatch == null)
+        {
+            if (m.LeftButton != lastMouse.LeftButton) host.Input.Pointer.QueueButton(pos, m.LeftButton == ButtonState.Pressed, 0);
+            if (m.RightButton != lastMouse.RightButton) host.Input.Pointer.QueueButton(pos, m.RightButton == ButtonState.Pressed, 1);
+        }
         int wheel = m.ScrollWheelValue - lastMouse.ScrollWheelValue;
         if (wheel != 0) host.Input.Pointer.QueueWheel(wheel / 120f);
         lastMouse = m;
@@ -256,6 +307,12 @@ internal sealed class DesktopGame : Game
     protected override void Dispose(bool disposing)
     {
         host.App.QuitAsked -= OnQuitAsked;
+        if (buttonWatch != null)
+        {
+            try { SDL_DelEventWatch(buttonWatch, IntPtr.Zero); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+            buttonWatch = null;
+        }
         base.Dispose(disposing);
     }
 }

@@ -2,11 +2,15 @@ using System.Numerics;
 
 namespace Engine;
 
+/// <summary>One change of the left button, where it happened.</summary>
+public readonly record struct PointerButtonChange(Vector2 Position, bool Down);
+
 /// <summary>The state of the mouse (the pointer) for one frame, positions in screen pixels, y down.</summary>
 public sealed class PointerState
 {
     readonly object gate = new();
     readonly List<(Vector2 pos, int button, bool down)> queued = new();
+    readonly List<PointerButtonChange> leftChanges = new();
     Vector2 queuedPos;
     bool hasQueuedPos;
     float queuedWheel;
@@ -21,7 +25,13 @@ public sealed class PointerState
     public bool RightWasPressed { get; private set; }
     public bool RightIsDown { get; private set; }
 
-    /// <summary>Where the left button went down, and when (real time).</summary>
+    /// <summary>
+    /// Every press and release of the left button this frame, in the order the window got them: a quick
+    /// click inside one frame is a press then a release, a release then a new press stays in that order.
+    /// </summary>
+    public IReadOnlyList<PointerButtonChange> LeftChanges => leftChanges;
+
+    /// <summary>Where the left button last went down, and when (real time).</summary>
     public Vector2 PressPosition { get; private set; }
     public double PressTime { get; private set; }
 
@@ -45,6 +55,7 @@ public sealed class PointerState
     {
         var old = Position;
         WasPressed = WasReleased = RightWasPressed = false;
+        leftChanges.Clear();
         lock (gate)
         {
             foreach (var (pos, button, down) in queued)
@@ -52,9 +63,9 @@ public sealed class PointerState
                 Position = pos;
                 if (button == 0)
                 {
-                    // A press and release inside one frame still counts as both.
-                    if (down && !IsDown) { IsDown = true; WasPressed = true; PressPosition = pos; PressTime = realTime; }
-                    else if (!down && IsDown) { IsDown = false; WasReleased = true; }
+                    // A press and release inside one frame still counts as both, in order.
+                    if (down && !IsDown) { IsDown = true; WasPressed = true; PressPosition = pos; PressTime = realTime; leftChanges.Add(new(pos, true)); }
+                    else if (!down && IsDown) { IsDown = false; WasReleased = true; leftChanges.Add(new(pos, false)); }
                 }
                 else if (button == 1)
                 {

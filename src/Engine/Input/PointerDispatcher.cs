@@ -26,6 +26,9 @@ public sealed class PointerDispatcher
 
     PointerHit pressedHit;
     Component? pressed;
+    Vector2 pressPosition, lastPosition;
+    double pressTime;
+    long pressFrame = -1;
     Component? hovered;
     PointerHit hoveredHit;
 
@@ -162,47 +165,16 @@ public sealed class PointerDispatcher
             if (top != null) Send<IPointerHoverHandler>(top, MakeEvent(topHit, top), static (h, e) => h.OnPointerHover(e, true));
         }
 
-        if (p.WasPressed)
+        // Each press and release in the order the window got them, at the point where it happened: a
+        // press and release in one frame is a tap, a release then a press lets the held target go first.
+        foreach (var change in p.LeftChanges)
         {
-            IsDragging = false;
-            pressed = top;
-            pressedHit = topHit;
-            if (top != null) Send<IPointerPressHandler>(top, MakeEvent(topHit, top), static (h, e) => h.OnPointerPress(e, true));
+            if (change.Down) Press(change.Position);
+            else Release(change.Position);
         }
 
-        if (pressed != null && (p.IsDown || p.WasReleased))
-        {
-            var moved = p.Position - p.PressPosition;
-            if (!IsDragging && moved.Length() > DragThreshold)
-            {
-                IsDragging = true;
-                SendDrag(moved);
-            }
-            else if (IsDragging && p.Delta != Vector2.Zero)
-            {
-                SendDrag(p.Delta);
-            }
-        }
-
-        if (p.WasReleased && pressed != null)
-        {
-            var target = pressed;
-            var e = MakeEvent(pressedHit, target);
-            e.HoldTime = host.Time.RealTime - p.PressTime;
-            Send<IPointerPressHandler>(target, e, static (h, ev) => h.OnPointerPress(ev, false));
-            if (IsDragging)
-            {
-                Send<IPointerDragEndHandler>(target, MakeEvent(pressedHit, target), static (h, ev) => h.OnPointerDragEnd(ev));
-            }
-            else if (top != null && Alive(target) && (top == target || top.Object == target.Object))
-            {
-                var click = MakeEvent(topHit, target);
-                click.HoldTime = e.HoldTime;
-                Send<IPointerClickHandler>(target, click, static (h, ev) => h.OnPointerClick(ev));
-            }
-            pressed = null;
-            IsDragging = false;
-        }
+        if (pressed != null && p.IsDown) DragTo(p.Position);
+        lastPosition = p.Position;
 
         if (p.Wheel != 0 && top != null)
         {
@@ -211,10 +183,75 @@ public sealed class PointerDispatcher
         }
     }
 
-    void SendDrag(Vector2 screenDelta)
+    void Press(Vector2 at)
+    {
+        if (pressed != null) Release(at);
+        var hits = HitTest(at, scratch);
+        var hit = hits.Count > 0 ? hits[0] : default;
+        IsDragging = false;
+        pressed = hit.Target;
+        pressedHit = hit;
+        pressPosition = at;
+        pressTime = host.Time.RealTime;
+        pressFrame = host.Time.FrameCount;
+        lastPosition = at;
+        if (pressed != null) Send<IPointerPressHandler>(pressed, MakeEvent(hit, pressed, at), static (h, e) => h.OnPointerPress(e, true));
+    }
+
+    void Release(Vector2 at)
+    {
+        if (pressed == null) { lastPosition = at; return; }
+        DragTo(at);
+        var target = pressed;
+        var e = MakeEvent(pressedHit, target, at);
+        e.HoldTime = host.Time.RealTime - pressTime;
+        Send<IPointerPressHandler>(target, e, static (h, ev) => h.OnPointerPress(ev, false));
+        if (IsDragging)
+        {
+            Send<IPointerDragEndHandler>(target, MakeEvent(pressedHit, target, at), static (h, ev) => h.OnPointerDragEnd(ev));
+        }
+        else
+        {
+            // A tap inside one frame is judged on what lay under it when it went down.
+            var topHit = pressedHit;
+            if (pressFrame != host.Time.FrameCount || at != pressPosition)
+            {
+                var hits = HitTest(at, scratch);
+                topHit = hits.Count > 0 ? hits[0] : default;
+            }
+            var top = topHit.Target;
+            if (top != null && Alive(target) && (top == target || top.Object == target.Object))
+            {
+                var click = MakeEvent(topHit, target, at);
+                click.HoldTime = e.HoldTime;
+                Send<IPointerClickHandler>(target, click, static (h, ev) => h.OnPointerClick(ev));
+            }
+        }
+        pressed = null;
+        IsDragging = false;
+    }
+
+    /// <summary>Drags the pressed target once the pointer has left the press point far enough.</summary>
+    void DragTo(Vector2 at)
+    {
+        if (pressed == null) return;
+        var moved = at - pressPosition;
+        if (!IsDragging && moved.Length() > DragThreshold)
+        {
+            IsDragging = true;
+            SendDrag(moved, at);
+        }
+        else if (IsDragging && at != lastPosition)
+        {
+            SendDrag(at - lastPosition, at);
+        }
+        lastPosition = at;
+    }
+
+    void SendDrag(Vector2 screenDelta, Vector2 at)
     {
         var target = pressed!;
-        var e = MakeEvent(pressedHit, target);
+        var e = MakeEvent(pressedHit, target, at);
         e.Delta = screenDelta;
         if (e.Camera != null)
         {
@@ -239,14 +276,16 @@ public sealed class PointerDispatcher
 
     static bool Alive(Component c) => !c.IsDestroyed && c.IsActiveAndEnabled;
 
-    PointerEvent MakeEvent(in PointerHit hit, Component target)
+    PointerEvent MakeEvent(in PointerHit hit, Component target) => MakeEvent(hit, target, host.Input.Pointer.Position);
+
+    PointerEvent MakeEvent(in PointerHit hit, Component target, Vector2 at)
     {
         var p = host.Input.Pointer;
         var camera = hit.Camera;
         return new PointerEvent
         {
-            Screen = p.Position,
-            World = camera != null && !camera.IsDestroyed ? camera.ScreenToWorld(p.Position) : hit.WorldPoint,
+            Screen = at,
+            World = camera != null && !camera.IsDestroyed ? camera.ScreenToWorld(at) : hit.WorldPoint,
             Delta = p.Delta,
             Camera = camera,
             HoldTime = HoldTime,

@@ -134,6 +134,33 @@ public class PointerTests : IDisposable
     }
 
     [Fact]
+    public void Presses_and_releases_inside_one_frame_all_count_in_the_order_they_came()
+    {
+        var (_, a) = Box("a", Vector2.Zero);
+        var (_, b) = Box("b", new Vector2(300, 0));
+        var atB = Centre + new Vector2(300, 0);
+
+        // Two quick clicks between two frames are two taps.
+        Press(Centre); Release(Centre); Press(Centre); Release(Centre);
+        host.RunFrame();
+        Assert.Equal(new[] { "enter", "press", "release", "click", "press", "release", "click" }, a.Journal);
+
+        // A held button hears its release before the next press lands elsewhere in the same frame.
+        a.Journal.Clear();
+        Press(Centre);
+        host.RunFrame();
+        Release(Centre); Press(atB);
+        host.RunFrame();
+        Assert.Equal(new[] { "press", "exit", "release", "click" }, a.Journal);
+        Assert.Equal(new[] { "enter", "press" }, b.Journal);
+        Assert.Same(b.Object.GetComponent<TapBox>(), host.PointerEvents.Pressed);
+        Release(atB);
+        host.RunFrame();
+        Assert.Equal(new[] { "enter", "press", "release", "click" }, b.Journal);
+        Assert.Null(host.PointerEvents.Pressed);
+    }
+
+    [Fact]
     public void Drag_reports_every_move_with_its_delta_in_screen_and_world_units()
     {
         world.OrthographicSize = 720; // two world units per pixel

@@ -269,18 +269,22 @@ public class WorldManager : Component
     {
         var p = Host.Input.Pointer;
         double now = Host.Time.RealTime;
-        if (p.WasPressed) PressDragCamera(true);
+        // presses and releases in the order they came, so a release then a new press leaves the camera held
+        foreach (var change in p.LeftChanges)
+        {
+            if (change.Down) PressDragCamera(true);
+            else if (m_press_camera)
+            {
+                // a finger that rested before lifting does not fling
+                if (now - m_last_drag_time > 0.2) ResetMomentum();
+                PressDragCamera(false);
+            }
+        }
         if (m_press_camera && p.IsDown && p.Delta != Vector2.Zero)
         {
             if (Math.Abs(p.Delta.X) + Math.Abs(p.Delta.Y) > 5) m_last_drag_time = now;
             else if (now - m_last_drag_time > 0.1) ResetMomentum();
             DragCamera(p.Delta.X, p.Delta.Y);
-        }
-        if (p.WasReleased && m_press_camera)
-        {
-            // a finger that rested before lifting does not fling
-            if (now - m_last_drag_time > 0.2) ResetMomentum();
-            PressDragCamera(false);
         }
     }
 
