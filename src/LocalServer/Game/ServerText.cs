@@ -41,8 +41,18 @@ public static class ServerText
         return (new string(chars), false);
     }
 
-    static bool HasControl(string text) => text.Any(c => char.IsControl(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Format
-        or System.Globalization.UnicodeCategory.Surrogate or System.Globalization.UnicodeCategory.PrivateUse or System.Globalization.UnicodeCategory.OtherNotAssigned);
+    /// <summary>Control, format, private or unassigned characters, or a half of a surrogate pair on its own.</summary>
+    static bool HasControl(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            if (char.IsControl(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Format
+                or System.Globalization.UnicodeCategory.Surrogate or System.Globalization.UnicodeCategory.PrivateUse or System.Globalization.UnicodeCategory.OtherNotAssigned) return true;
+        }
+        return false;
+    }
 
     /// <summary>A chat line as it is passed on: trimmed, forbidden words masked; null when empty, too long or with control characters.</summary>
     public static string? Chat(string? words, int max_length)

@@ -276,6 +276,17 @@ public sealed class SocialServerTests : IClassFixture<ServerFixture>, IDisposabl
         Assert.Equal(fits, TribeInst.NameLengthFits(name));
     }
 
+    [Theory]
+    [InlineData("hello world 123, 你 好!?", "hello world 123, 你 好!?")]
+    [InlineData("  a (b) & c%  ", "a (b) & c%")]
+    [InlineData("ok \U0001F600", "ok \U0001F600")]
+    [InlineData("line\nbreak", null)]
+    [InlineData("you fuck", "you ****")]
+    public void A_chat_line_is_passed_on_as_typed_but_for_control_characters_and_forbidden_words(string words, string? passed)
+    {
+        Assert.Equal(passed, LocalServer.Game.ServerText.Chat(words, 200));
+    }
+
     [Fact]
     public void A_mails_gift_survives_a_restart_and_the_grade_it_brings_is_announced_in_chinese_on_the_marquee_to_everyone_online()
     {

@@ -78,13 +78,16 @@ public class UIChatBoard : UIBase
         }
     }
 
-    /// <summary>Sends the typed words to the current channel; nothing is sent when no words are left after cleaning.</summary>
+    /// <summary>
+    /// Sends the typed words to the current channel as typed, blanks and punctuation included (cut to
+    /// the line's length); the server checks and masks what players write. Nothing is sent for a blank line.
+    /// </summary>
     public void OnClickSend()
     {
         var text = UIInputChat?.Value.Trim() ?? "";
         if (UIInputChat != null) UIInputChat.Value = m_org_string;
-        text = CommonManager.CheckStringValidate(text, MaxWords);
-        if (text.Trim().Length == 0) return;
+        if (text.Length > MaxWords) text = text.Substring(0, char.IsHighSurrogate(text[MaxWords - 1]) ? MaxWords - 1 : MaxWords).TrimEnd();
+        if (text.Length == 0) return;
         var tribe = MyTribe ?? AccountInfo.MyTribe;
         if (tribe == null) return;
         int target = m_cur_message_type == (int)MessageTypeEnum.Group ? tribe.CurGroupInstID : 0;

@@ -185,6 +185,24 @@ public sealed class SocialLiveTests : IDisposable
         live.Until(() => list.Items.Count(r => r.MyInst?.Words == "你好" + tribe.ID) == 1, "the own line, once");
     }
 
+    [Fact]
+    public void A_chat_line_with_blanks_and_punctuation_is_sent_stored_and_shown_as_typed()
+    {
+        var b = Other();
+        Enter();
+        var chatRoot = live.Host.CreateObject("ChatRoot");
+        chatRoot.SetParent(root);
+        var board = (UIChatBoard)UI.ShowChatBoard(chatRoot, null)!;
+        var list = board.MyMessageList!;
+        live.Until(() => board.CurMessageType == (int)MessageTypeEnum.World, "the world channel");
+        string typed = $"hello world 123, 你 好! ({tribe.ID})?";
+        board.UIInputChat!.Value = typed;
+        board.OnClickSend();
+        Assert.True(SpinUntil(() => b.SawChat(typed)), "the other player hears the line as typed");
+        live.Until(() => list.Items.Any(r => r.MyInst?.Words == typed), "the own line on the board");
+        Assert.Equal(typed, list.Items.Single(r => r.MyInst?.Words == typed).UILabelWords!.Text);
+    }
+
     bool SpinUntil(Func<bool> seen)
     {
         var until = DateTime.UtcNow + LiveServer.Patience;
