@@ -121,4 +121,23 @@ public sealed class HeroScreenTests : IDisposable
         live.Frame();
         Assert.False(info.Object.IsAlive);
     }
+    [Theory]
+    [InlineData(LocalData.AvatarTypeEnum.Hero)]
+    [InlineData(LocalData.AvatarTypeEnum.Warrior)]
+    public void The_power_up_badge_covers_no_text_of_the_detail_window_it_rises_over(LocalData.AvatarTypeEnum type)
+    {
+        var unit = Owned(type)[0];
+        manager.ShowGeneralUpInfo(null, unit, unit.MyData);
+        UIGeneralUpInfo? detail = null;
+        live.Until(() => (detail = live.Host.FindComponent<UIGeneralUpInfo>()) is { IsDestroyed: false } d && d.GetComponent<TweenScale>() is not { IsPlaying: true }, "the detail window at its full size");
+        var badge = Assert.IsType<BattlePointUpDlg>(manager.ShowBattlePointUpDlg(unit.TotalBattlePoint, unit.TotalBattlePoint + 12345));
+        live.Until(() => badge.LableBattlePointText!.Object.ActiveInHierarchy && badge.TweenScaleOneIn is { IsPlaying: false }, "the badge in full");
+
+        var covering = badge.Object.GetComponentsInChildren<UIWidget>().Where(w => w.Object.ActiveInHierarchy && w.Alpha > 0.1f).Select(w => w.WorldBounds).ToList();
+        var texts = detail!.Object.GetComponentsInChildren<UILabel>().Where(l => l.Object.ActiveInHierarchy && l.Text.Length > 0).ToList();
+        Assert.Contains(texts, l => l.Text == Localization.Get("MaxHP"));
+        foreach (var label in texts)
+            foreach (var b in covering)
+                Assert.False(b.Overlaps(label.WorldBounds), $"the badge at {b} covers \"{label.Text}\" at {label.WorldBounds}");
+    }
 }

@@ -11,6 +11,8 @@ public class BattleClock : Component
 {
     public float TopMargin = 48;
     public float ClockSize = 34, BannerSize = 96;
+    /// <summary>How far below the middle the "get ready" call stands, as a part of half the view.</summary>
+    public float ReadyDrop = 0.1f;
 
     TextRenderer? m_clock, m_banner, m_stars;
 
@@ -66,7 +68,8 @@ public class BattleClock : Component
         {
             m_banner.Text = "";
         }
-        m_banner.Object.LocalPosition = new Vector2(0, half_h * 0.35f);
+        // The start cards stand in the upper half while the call shows: it goes below them.
+        m_banner.Object.LocalPosition = new Vector2(0, stage == LevelStageEnum.None ? -half_h * ReadyDrop : half_h * 0.35f);
         m_stars.Object.LocalPosition = new Vector2(0, half_h * 0.35f - BannerSize);
     }
 }

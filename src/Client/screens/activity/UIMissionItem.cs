@@ -76,7 +76,8 @@ public class UIMissionItem : UIItemBase
         var row = MyData;
         if (inst == null || row == null) return;
         MyProducts?.Create(row.Rewards, 0);
-        if (UILabelCount != null) UILabelCount.Text = CommonLocal.GetNeedNumStringLine(row.TotalCount, inst.Count);
+        // An achieved mission keeps counting; the row reads as done, not as 12 of 5.
+        if (UILabelCount != null) UILabelCount.Text = CommonLocal.GetNeedNumStringLine(row.TotalCount, row.TotalCount > 0 ? Math.Min(inst.Count, row.TotalCount) : inst.Count);
         if (UISliderCount != null) UISliderCount.Value = row.TotalCount <= 0 ? 1 : Math.Clamp((float)inst.Count / row.TotalCount, 0, 1);
         var state = inst.MyState;
         UISpriteAchieved?.Object.SetActive(state == MissionStateEnum.Achieved);

@@ -173,14 +173,20 @@ public class UITribeProducts : Component
     public void OnClickBuyMoney() => UIManger.Instance?.ShowGoodsList(LocalData.ProductTypeEnum.Money);
     public void OnClickBuyKeys() => UIManger.Instance?.ShowGoodsList(LocalData.ProductTypeEnum.Power);
 
+    // The server pushes the records a request changed after its reply: the power spent and the new
+    // production start arrive here, so the countdown is redone with them, not only on the reply.
     void OnGetStorageInstData(StorageInst inst)
     {
-        if (MyTribe != null && inst.TribeInstID == MyTribe.ID) UpdateTribeMoney();
+        if (MyTribe == null || inst.TribeInstID != MyTribe.ID) return;
+        UpdateTribeMoney();
+        UpdatePowerRemainTime();
     }
 
     void OnGetTribeInstData(TribeInst inst)
     {
-        if (MyTribe != null && inst.ID == MyTribe.ID) UpdateTribeMoney();
+        if (MyTribe == null || inst.ID != MyTribe.ID) return;
+        UpdateTribeMoney();
+        UpdatePowerRemainTime();
     }
 
     void OnTryProducePowerData(int tribe_id, int ret)

@@ -42,6 +42,8 @@ public class UIBuyProduct : UIBase
     {
         base.OnCreated();
         TribeInstParser.OnBuyResourceByDiamondsDailyData += OnBuyResourceByDiamondsDailyData;
+        GoodsCountInstParser.OnGetGoodsCountInstData += OnGetGoodsCountInstData;
+        TribeInstParser.OnGetTribeInstData += OnGetTribeInstData;
         if (UILabelTipUpVIP != null) UILabelTipUpVIP.Object.SetActive(false);
     }
 
@@ -49,6 +51,8 @@ public class UIBuyProduct : UIBase
     {
         OnUIBuyProduct = null;
         TribeInstParser.OnBuyResourceByDiamondsDailyData -= OnBuyResourceByDiamondsDailyData;
+        GoodsCountInstParser.OnGetGoodsCountInstData -= OnGetGoodsCountInstData;
+        TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
         base.OnDestroyed();
     }
 
@@ -182,6 +186,18 @@ public class UIBuyProduct : UIBase
             m_sent_at = -1;
             UpdateStatus();
         }
+    }
+
+    // The day's counter and the diamonds paid come in the records pushed after the reply: the
+    // window is redrawn with them, so it never shows the count from before the purchase.
+    void OnGetGoodsCountInstData(GoodsCountInst inst)
+    {
+        if (Tribe is { } t && inst.TribeInstID == t.ID && CurProductType != LocalData.ProductTypeEnum.None) UpdateStatus();
+    }
+
+    void OnGetTribeInstData(TribeInst inst)
+    {
+        if (Tribe is { } t && inst.ID == t.ID) UpdateStatus();
     }
 
     public void OnBuyResourceByDiamondsDailyData(int TribeInstId, int ptype, int count, Dictionary<int, int> ret)
