@@ -25,6 +25,7 @@ public static class AppWiring
             UIManger.Instance?.ShowPopUILoading();
         };
         CommonLocal.OnBackKey += () => UIManger.Instance?.ShowOption();
+        CommonLocal.IsInGameScene = () => Level.Instance != null || Home.Instance != null;
         Loading.HasAvatarManager = () => AvatarManager.Instance != null;
         Loading.OnDropBattleManagers += () =>
         {

@@ -17,8 +17,6 @@ public class UIOption : UIBase
     public UIButton? UIBtnTest;
     public UILabel? VersionTxt;
 
-    bool m_paused_battle;
-
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -33,16 +31,13 @@ public class UIOption : UIBase
     protected override void OnStarted()
     {
         base.OnStarted();
-        if (Level.Instance is { CurLevelStage: LevelStageEnum.Start } level)
-        {
-            level.ChangeLevelStage(LevelStageEnum.Pause);
-            m_paused_battle = true;
-        }
+        if (Level.Instance is { CurLevelStage: LevelStageEnum.Start } level) level.ChangeLevelStage(LevelStageEnum.Pause);
     }
 
     protected override void OnDestroyed()
     {
-        if (m_paused_battle && Level.Instance is { CurLevelStage: LevelStageEnum.Pause } level) level.RevertLevelStage();
+        // the battle paused by this window or by the pause button goes on where it stopped
+        if (Level.Instance is { CurLevelStage: LevelStageEnum.Pause } level) level.RevertLevelStage();
         base.OnDestroyed();
     }
 
@@ -60,14 +55,10 @@ public class UIOption : UIBase
 
     public void OnClickContinue() => CloseUI(true);
 
-    /// <summary>In a battle: a finished one goes home, a running one ends as lost.</summary>
+    /// <summary>In a battle: a finished one goes home, a running one is given up (lost, no stars, the server told).</summary>
     public void OnClickQuit()
     {
-        if (Level.Instance is { } level)
-        {
-            if (level.CurLevelStage == LevelStageEnum.Over) CommonLocal.Instance?.LoadHome(true);
-            else level.GameOver(1, false);
-        }
+        Level.Instance?.OnClickQuit();
         CloseUI(true);
     }
 

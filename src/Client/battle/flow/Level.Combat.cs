@@ -84,8 +84,8 @@ public partial class Level
 
     public bool CanPauseBattle => CurCombatInst?.MyType != CombatTypeEnum.P2P;
 
-    /// <summary>Spawn points of the level (the enemy's waves).</summary>
-    public readonly List<SpawnPoint> SpawnPoints = new();
+    /// <summary>Spawn points of the level (the enemy's waves), kept by the world stage.</summary>
+    public IReadOnlyList<SpawnPoint> SpawnPoints => WorldManager.Instance?.SpawnPointList ?? Array.Empty<SpawnPoint>();
 
 
     bool m_subscribed;
@@ -188,16 +188,8 @@ public partial class Level
                     }
                     continue;
                 }
+                world?.CreateSpawnPoint(inst, p.PosX, p.PosY, team, p.DelayTime, p.SpawnInterval, p.LiveCount, p.TotalCount, p.ControlAvatar);
                 BattleTeam.WarmPool(inst);
-                var point = Object.CreateChild("SpawnPoint" + p.ID).AddComponent<SpawnPoint>();
-                point.Record = inst;
-                point.Position = new Vector2(p.PosX, p.PosY);
-                point.Team = team;
-                point.DelayTime = p.DelayTime;
-                point.SpawnInterval = p.SpawnInterval;
-                point.LiveCount = p.LiveCount;
-                point.TotalCount = p.TotalCount;
-                SpawnPoints.Add(point);
             }
         }
         if (end.X < 100) end = new Vector2(5000, 0);
@@ -379,6 +371,7 @@ public partial class Level
         if (m_result_shown || m_cur_stage != LevelStageEnum.Over) return;
         m_result_shown = true;
         Host.Time.TimeScale = 1;
+        ChangeAvatarsActStateByStars();
         var ui = UIManger.Instance;
         if (ui == null) return;
         var combat = CurCombatInst;

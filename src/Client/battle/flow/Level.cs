@@ -94,7 +94,8 @@ public partial class Level : Component
     protected override void OnUpdate()
     {
         float dt = Host.Time.DeltaTime;
-        for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].StepDeathBalls(dt);
+        if (m_cur_stage != LevelStageEnum.Pause)
+            for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].StepDeathBalls(dt);
         UpdateClock(dt);
         PlayQueuedActions();
         UpdateFinish(dt);
@@ -247,24 +248,29 @@ public partial class Level : Component
         if (MyActorInst != null && !m_offline) Client.Protocol.ActorInstParser.SubmitDoActorValue(MyActorInst.ID, (int)astate, ainst_id, atype, target_id, avalue);
     }
 
-    /// <summary>Ends the battle: the winners cheer, the losers fall, the stage becomes Over.</summary>
+    /// <summary>Ends the battle: the music fades, the stars are judged, the stage becomes Over.</summary>
     public void GameOver(int win_team, bool slowmotion)
     {
-        // stars are judged once, on the game over that is accepted
-        if (m_cur_stage == LevelStageEnum.Over) return;
+        Client.App.BGMusic.Instance?.StopBGM(true);
+        // a game over after the end only judges the stars again: a resend carries them and the units
+        // cheer or fall by them, while the result window follows the combat record
         WinTeam = win_team;
         FinishStars = JudgeStars(win_team);
+        if (m_cur_stage == LevelStageEnum.Over) return;
         // the end goes into the log too, so a replay ends where the battle did
         if (m_cur_stage is LevelStageEnum.Start or LevelStageEnum.Pause && CurCombatInst is { } combat)
             ActionLog.Add(new LevelAction(combat.TribeInstID, ActionStateEnum.None, 0, 0, ActionTypeEnum.GameOver, win_team, 0, 0, 0, FinishStars, m_cur_battle_time));
-        ChangeLevelStage(LevelStageEnum.Over);
+        if (!ChangeLevelStage(LevelStageEnum.Over)) return;
         if (slowmotion && SetUpFromCombat)
         {
             m_slow_motion = true;
             m_wait_to_show_result = true;
+            m_combat_result_finish = false;
             m_slow_wait = 1;
             Host.Time.TimeScale = 0.3f;
         }
+        else m_wait_to_show_result = false;
+        // the units hold still until the result: then one side cheers and the other falls
         for (int t = 0; t < BattleTeamList.Count; t++)
         {
             var list = BattleTeamList[t].TotalAvatarList;
@@ -274,8 +280,21 @@ public partial class Level : Component
                 if (a.CurBattleState == Avatar.BattleStateEnum.Dead) continue;
                 a.StopAllSkills();
                 a.StopMove();
-                a.CurActStateMachine?.ChangeState(t == win_team ? CheerState.Instance : IdleState.Instance);
             }
+        }
+    }
+
+    /// <summary>
+    /// The result's end of the battle: with stars the player's side cheers and the other side falls,
+    /// without them the player's side falls and the other cheers.
+    /// </summary>
+    void ChangeAvatarsActStateByStars()
+    {
+        bool won = FinishStars > 0;
+        for (int t = 0; t < BattleTeamList.Count; t++)
+        {
+            bool cheer = t == 0 ? won : !won;
+            BattleTeamList[t].ChangeAvatarsActState(cheer ? CheerState.Instance : DieState.Instance);
         }
     }
 

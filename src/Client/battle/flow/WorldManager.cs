@@ -7,7 +7,7 @@ namespace Client.Battle;
 /// The world stage as the units need it: the two start points that bound the battle line, the
 /// root scale, the main camera, pausing everything on the field and the scene tint.
 /// </summary>
-public class WorldManager : Component
+public partial class WorldManager : Component
 {
     static WorldManager? s_instance;
 
@@ -45,6 +45,7 @@ public class WorldManager : Component
         BulletManager.Instance?.ClearAll();
         EffectManager.Instance?.ClearAll();
         MineManager.Instance?.ClearAll();
+        ClearSpawnPoints();
     }
 
     float m_camera_size = -1;
@@ -81,6 +82,9 @@ public class WorldManager : Component
     void OnLevelStageChanged(LevelStageEnum stage, LevelStageEnum prev_stage)
     {
         if (stage == LevelStageEnum.Over) CurWorldScene?.CurWorldEffect?.Remove();
+        // a paused battle stands still: units, bullets, effects and spawn points, each by its own count
+        if (stage == LevelStageEnum.Pause) ChangePause(true);
+        else if (prev_stage == LevelStageEnum.Pause) ChangePause(false);
     }
 
     bool m_subscribed;
@@ -116,6 +120,7 @@ public class WorldManager : Component
         AvatarManager.Instance?.ChangePause(pause);
         BulletManager.Instance?.ChangePause(pause);
         EffectManager.Instance?.ChangePause(pause);
+        foreach (var point in m_spawn_point_list) point.ChangePause(pause);
         PauseCount = Math.Max(0, PauseCount + (pause ? 1 : -1));
     }
 

@@ -92,7 +92,9 @@ public class BattleHud : Component
     {
         MyMoveController?.Object.SetActive(false);
         MyBtnAuto?.Object.SetActive(false);
-        foreach (var button in Object.GetComponentsInChildren<UIButton>(true)) button.IsEnabled = false;
+        // the pause button stays: it is how a player leaves a replay
+        foreach (var button in Object.GetComponentsInChildren<UIButton>(true))
+            if (button.Object.Name != "Pause") button.IsEnabled = false;
     }
 
     // a star rule met while the battle runs is called out; one met at the set-up is not

@@ -28,6 +28,9 @@ public class UIBattleInfo : UITribeBase
         if (TweenAlert != null) TweenAlert.Enabled = false;
     }
 
+    /// <summary>The display's pause button: the battle waits under its options window (or, once over, is left).</summary>
+    public void OnClickPause() => Level.Instance?.OnClickPause();
+
     protected override void OnUpdate()
     {
         base.OnUpdate();

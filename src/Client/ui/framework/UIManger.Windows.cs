@@ -227,7 +227,7 @@ public partial class UIManger
 
     /// <summary>The options window; the battle has its own variant.</summary>
     public Component? ShowOption() =>
-        Open(string.Equals(Host.Scenes.ActiveScene.Name, "Level", StringComparison.OrdinalIgnoreCase) ? WindowKinds.OptionBattle : WindowKinds.Option, null, "");
+        Open(Client.Battle.Level.Instance != null ? WindowKinds.OptionBattle : WindowKinds.Option, null, "");
 
     public void ShowMailList() => Open(WindowKinds.MailList, null, "");
 

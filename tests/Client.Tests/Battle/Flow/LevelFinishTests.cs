@@ -47,10 +47,12 @@ public class LevelFinishTests
             Assert.False(level.IsCombatFinished);
             Assert.Empty(level.CombatRewards);
 
-            // a second game over changes nothing: the stars were judged on the first
+            // a second game over sends and shows nothing, but judges the stars again (the record keeps the first)
             level.GameOver(1, false);
-            Assert.Equal(stars, level.FinishStars);
-            Assert.Equal(0, level.WinTeam);
+            Assert.Equal(0, level.FinishStars);
+            Assert.Equal(1, level.WinTeam);
+            Assert.Equal(1, level.FinishRequestCount);
+            Assert.False(level.ResultShown);
 
             for (int i = 0; i < 30 * 60 * 5 + 30 && !level.FinishUnanswered; i++) host.RunFrame(1f / 30);
             Assert.Equal(Level.MaxFinishRequests, level.FinishRequestCount);

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Client.App;
+using Client.Battle;
+using Client.Screens;
+using Client.UI;
+using Engine;
+using Engine.UI;
+
+namespace Client.Tests.Battle.Flow;
+
+/// <summary>
+/// The battle's options window over the shipped window manager: it pauses everything on the field,
+/// continues where it stopped, and leaving gives the battle up; and how the sides end the battle.
+/// </summary>
+[Collection(SharedStateCollection.Name)]
+public class BattlePauseTests
+{
+    static void InBattle(Action<HeadlessHost, Level> body)
+    {
+        LocalDataManager.Reset();
+        ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
+        CommonLocal.InitialLocalData();
+        CommonManager.InitialDatas(false, false);
+        BattleInfo.Reset();
+        BattleInfo.CurCombatInst = new CombatInst { ID = 4545, ProtoID = 10101, MyType = CombatTypeEnum.Level, MyState = CombatStateEnum.Start, StartTimeOA = CommonManager.CurDateTimeOA };
+        try
+        {
+            using var host = HeadlessHost.Create(RepoPaths.Assets);
+            Assert.True(host.Scenes.Load("Level"));
+            host.RunFrame(1f / 30);
+            var level = Level.Instance!;
+            Assert.True(host.RunUntil(() => level.CurLevelStage == LevelStageEnum.Start, 300));
+            ComponentTypes.Register(typeof(UIManger).Assembly);
+            var root = host.CreateObject("UI Root");
+            root.AddComponent<UIRoot>();
+            root.AddComponent<UIPanel>();
+            if (CommonLocal.Instance == null) host.CreateObject("App").AddComponent<CommonLocal>();
+            CommonLocal.Instance!.UILayer = root;
+            if (UIManger.Instance == null) host.Instantiate("UI/framework/UIManger");
+            Assert.NotNull(UIManger.Instance);
+            // the first enemies are out and walking
+            Assert.True(host.RunUntil(() => level.SpawnPoints.Any(p => p.SpawnedCount > 0) && level.BattleTeamList[1].CurAvatars.Count > 0, 30 * 60));
+            host.RunFrames(15);
+            body(host, level);
+        }
+        finally
+        {
+            BattleInfo.Reset();
+            ResourceManager.Store = null;
+            LocalDataManager.Reset();
+            CommonManager.ClearAllInsts();
+        }
+    }
+
+    static List<Avatar> Units(Level level) => level.BattleTeamList.SelectMany(t => t.TotalAvatarList).Where(a => !a.IsDestroyed).ToList();
+
+    static List<(Avatar unit, Vector2 pos, float hp)> Snapshot(Level level) => Units(level).Select(a => (a, a.CurPos, a.CurHP)).ToList();
+
+    static void StandsStill(HeadlessHost host, Level level)
+    {
+        float clock = level.CurBattleTime;
+        var units = Snapshot(level);
+        var spawned = level.SpawnPoints.Select(p => p.SpawnedCount).ToList();
+        Assert.NotEmpty(units);
+        host.RunFrames(90);
+        Assert.Equal(clock, level.CurBattleTime);
+        foreach (var (unit, pos, hp) in units)
+        {
+            Assert.Equal(pos, unit.CurPos);
+            Assert.Equal(hp, unit.CurHP);
+            Assert.True(unit.CurPaused, unit.Object.Name + " is not paused");
+        }
+        Assert.Equal(units.Count, Units(level).Count);
+        Assert.Equal(spawned, level.SpawnPoints.Select(p => p.SpawnedCount).ToList());
+        Assert.All(level.SpawnPoints, p => Assert.True(p.IsPaused));
+    }
+
+    [Fact]
+    public void The_back_key_opens_the_battle_options_the_battle_stands_still_under_them_and_continue_goes_on_where_it_stopped()
+    {
+        InBattle((host, level) =>
+        {
+            AppWiring.Install();
+            Assert.True(CommonLocal.IsInGameScene?.Invoke());
+            host.Input.QueueKeyPress(Key.Escape);
+            host.RunFrames(2);
+            var option = host.FindComponent<UIOption>();
+            Assert.NotNull(option);
+            Assert.Equal("UIOptionBattle", option!.Object.Name);
+            Assert.Equal(LevelStageEnum.Pause, level.CurLevelStage);
+            StandsStill(host, level);
+
+            float clock = level.CurBattleTime;
+            option.OnClickContinue();
+            host.RunFrames(30);
+            Assert.Equal(LevelStageEnum.Start, level.CurLevelStage);
+            // the clock goes on from where it stood, it is not set again
+            Assert.InRange(level.CurBattleTime, clock + 0.5f, clock + 1.5f);
+            Assert.All(Units(level), a => Assert.False(a.CurPaused));
+            Assert.All(level.SpawnPoints, p => Assert.False(p.IsPaused));
+        });
+    }
+
+    [Fact]
+    public void The_pause_button_opens_the_same_window_and_leaving_gives_the_battle_up_with_no_stars_and_goes_home_through_the_defeat()
+    {
+        InBattle((host, level) =>
+        {
+            var hud = UIManger.Instance!.ShowBattleInfo(level.CurCombatInst, level.TribeList[0]);
+            var pause = hud!.Object.GetComponentsInChildren<UIButton>(true).Single(b => b.Object.Name == "Pause");
+            pause.Click();
+            host.RunFrames(2);
+            var option = host.FindComponent<UIOption>();
+            Assert.Equal("UIOptionBattle", option?.Object.Name);
+            Assert.Equal(LevelStageEnum.Pause, level.CurLevelStage);
+            StandsStill(host, level);
+
+            option!.OnClickQuit();
+            host.RunFrames(2);
+            Assert.Equal(LevelStageEnum.Over, level.CurLevelStage);
+            Assert.Equal(0, level.FinishStars);
+            Assert.Equal(1, level.FinishRequestCount);
+            // nothing stays paused once the battle has ended
+            Assert.All(Units(level), a => Assert.False(a.CurPaused));
+            level.OnFinishCombatData(4545, 0, 0, new Dictionary<int, int>());
+            var lose = host.FindComponent<UIBattleResultLose>();
+            Assert.NotNull(lose);
+            lose!.CloseUI(true);
+            Assert.True(level.LeftForHome);
+        });
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void At_the_result_the_winners_cheer_and_the_losers_fall(int winner)
+    {
+        InBattle((host, level) =>
+        {
+            var standing = Units(level).Where(a => a.CurBattleState != Avatar.BattleStateEnum.Dead && a.MyData?.MyType != LocalData.AvatarTypeEnum.Building).ToList();
+            Assert.Contains(standing, a => a.Team == 0);
+            Assert.Contains(standing, a => a.Team == 1);
+            level.GameOver(winner, false);
+            level.OnFinishCombatData(4545, level.FinishStars, 0, new Dictionary<int, int>());
+            Assert.True(level.ResultShown);
+            foreach (var a in standing)
+            {
+                bool cheers = a.Team == winner;
+                Assert.True(cheers ? a.CurActStateMachine?.CurState is CheerState : a.CurActStateMachine?.CurState is DieState or DeadState,
+                    a.Object.Name + " of team " + a.Team + " is " + a.CurActStateMachine?.CurState?.GetType().Name);
+            }
+        });
+    }
+}
