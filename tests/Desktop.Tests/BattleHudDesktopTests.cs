@@ -51,6 +51,26 @@ public sealed class BattleHudDesktopTests
     }
 
     [Fact]
+    public void A_called_relief_hero_gets_its_own_slot_after_the_soldiers_drawn_in_colour_without_a_food_price()
+    {
+        using var tribe = new TribeProcess();
+        var shot = Path.Combine(tribe.Home, "relief.png");
+        var run = tribe.Run(display.Display, "--frames", "300", "--scene", "BattleReliefGallery", "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.DoesNotContain("Missing sprite", run.Output);
+        Assert.DoesNotContain("Exception", run.Output);
+        var image = Pixels.ReadPng(shot);
+        var road = (0x8a, 0x6f, 0x4a);
+        // the four soldiers' slots, then the lent hero's in the fifth place
+        Assert.True(image.ShareDifferentFrom(road, 724, 616, 792, 684) > 0.6, "the lent hero's slot should follow the soldiers'");
+        bool Gold((int r, int g, int b, int a) p) => p.r > 170 && p.g > 110 && p.b < 130;
+        Assert.True(Count(image, 730, 622, 786, 678, Gold) > 600, "the lent hero's picture should be in colour");
+        // a lent hero costs no food: no price in its corner
+        bool Price((int r, int g, int b, int a) p) => p.r > 220 && p.g > 190 && p.b is > 90 and < 170;
+        Assert.True(Count(image, 758, 608, 802, 632, Price) < 6, "the lent hero's slot should show no price");
+    }
+
+    [Fact]
     public void The_hero_choice_frames_the_chosen_card_and_shows_every_waiting_hero_in_colour()
     {
         using var tribe = new TribeProcess();

@@ -74,6 +74,9 @@ public class BattleFloatUps : Component, IBattleUISink
         item.Text.Color = item.Color with { A = item.Color.A * a };
     }
 
+    /// <summary>The tip on screen now, or empty.</summary>
+    public string CurTips => m_tips_text != null && m_tips_text.Object.ActiveSelf ? m_tips_text.Text : "";
+
     public void BattleTips(string tips, float duration)
     {
         m_tips = tips;

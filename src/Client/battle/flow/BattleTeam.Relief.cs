@@ -99,7 +99,9 @@ public partial class BattleTeam
         if (avatarinst == null)
         {
             m_relief_state = ReliefCallState.None;
-            BattleUI.ShowBattleTips(BattleTexts.Get("ReliefRefused"), 2);
+            // nothing was paid; say why when the player plainly could not pay
+            bool short_of_diamonds = use_diamond && (AccountInfo.MyTribe?.Diamond ?? 0) < ReliefDiamondPrice;
+            BattleUI.ShowBattleTips(BattleTexts.Get(short_of_diamonds ? "NotEnoughDiamond" : "ReliefRefused"), 2);
         }
         else
         {

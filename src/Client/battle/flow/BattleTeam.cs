@@ -30,6 +30,16 @@ public partial class BattleTeam
     public readonly List<AvatarInst> WarriorList = new();
     public readonly List<AvatarInst> DeadWarriors = new();
 
+    /// <summary>Most dead warriors remembered for a rebirth; the oldest go first.</summary>
+    public const int MaxDeadWarriors = 10;
+
+    /// <summary>Remembers a fallen warrior for a rebirth, keeping only the last ten.</summary>
+    public void RememberDeadWarrior(AvatarInst inst)
+    {
+        DeadWarriors.Add(inst);
+        if (DeadWarriors.Count > MaxDeadWarriors) DeadWarriors.RemoveRange(0, DeadWarriors.Count - MaxDeadWarriors);
+    }
+
     /// <summary>Spawns waiting for their delay: record, seconds left, spawn effect.</summary>
     internal readonly List<(AvatarInst inst, float delay, Engine.Template? effect)> PendingSpawns = new();
 

@@ -134,7 +134,7 @@ public partial class Level : Component
         var team = TeamOf(avatar);
         if (team == null) return;
         team.Remove(avatar, false);
-        if (avatar.MyData?.MyType == LocalData.AvatarTypeEnum.Warrior && avatar.MyInst != null) team.DeadWarriors.Add(avatar.MyInst);
+        if (avatar.MyData?.MyType == LocalData.AvatarTypeEnum.Warrior && avatar.MyInst != null) team.RememberDeadWarrior(avatar.MyInst);
         if (!SetUpFromCombat || m_cur_stage != LevelStageEnum.Start) return;
         // a side that loses its home, or its last hero with none to come, loses the battle
         if (avatar == team.MyHomeAvatar || (avatar.MyData?.MyType == LocalData.AvatarTypeEnum.Hero && team.Team == 0 && !team.HasHeroLeft()))

@@ -20,6 +20,7 @@ public class BattleHud : Component
     public UIMoveController? MyMoveController;
     public UIBtnAuto? MyBtnAuto;
     public List<UIStarRuleItem> RuleItemList = new();
+    public UIBattleRelief? MyRelief;
 
     BattleTeam? m_team;
     int m_queue_version = -1;
@@ -37,12 +38,14 @@ public class BattleHud : Component
     {
         BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero;
         Avatar.OnAvatarDeath += OnAvatarDeath;
+        BattleTeam.OnReliefChanged += OnReliefChanged;
     }
 
     protected override void OnDestroyed()
     {
         BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero;
         Avatar.OnAvatarDeath -= OnAvatarDeath;
+        BattleTeam.OnReliefChanged -= OnReliefChanged;
         if (m_team != null)
         {
             foreach (var rule in m_team.MyStarRuleList) rule.OnTheBattleRuleChangeState -= OnStarRuleChanged;
@@ -81,6 +84,8 @@ public class BattleHud : Component
             RuleItemList[i].Create(rule);
         }
         foreach (var rule in team.MyStarRuleList) rule.OnTheBattleRuleChangeState += OnStarRuleChanged;
+        MyRelief?.Create(team);
+        ShowReliefSlot();
         if (level.IsReplay) TakeNoInput();
         if (team.CurHero is { IsDestroyed: false } hero) BindHero(team, hero);
         RefreshWaiting();
@@ -112,6 +117,41 @@ public class BattleHud : Component
         if (Level.Instance is not { CurLevelStage: LevelStageEnum.Start, IsReplay: false }) return;
         if (UIManger.Instance?.ShowBattleSelectHero(team, !m_choice_shown) != null) m_choice_shown = true;
     }
+
+    void OnReliefChanged(BattleTeam owner)
+    {
+        if (owner != m_team) return;
+        MyRelief?.UpdateReliefStatus();
+        ShowReliefSlot();
+    }
+
+    /// <summary>
+    /// The lent hero takes the slot after the last soldier's, when one is left: its picture while it
+    /// comes, then the unit on the field. It is not bought or switched in, so the side's rules do not paint it.
+    /// </summary>
+    void ShowReliefSlot()
+    {
+        var team = m_team;
+        if (team == null || Level.Instance?.CurCombatInst is not { } combat) return;
+        var inst = team.ReliefAvatar?.MyInst ?? combat.FriendAvatarInst;
+        int at = team.WarriorSlots.Count;
+        if (inst == null || at >= WarriorItemList.Count) return;
+        var slot = WarriorItemList[at];
+        slot.FollowUsable = false;
+        slot.Object.SetActive(true);
+        if (team.ReliefAvatar is { IsDestroyed: false } unit && unit.MyInst == inst)
+        {
+            if (slot.MyAvatar != unit) slot.CreateAvatar(team, unit);
+        }
+        else if (slot.MyInst != inst) slot.Create(team, inst, false);
+        ReliefSlot = slot;
+        // a lent hero costs no food
+        slot.UILabelCost?.Object.SetActive(false);
+        slot.UISpriteCost?.Object.SetActive(false);
+    }
+
+    /// <summary>The slot showing the lent hero, once one was granted.</summary>
+    public UIBattleAvatarItem? ReliefSlot { get; private set; }
 
     void OnBattleTeamCreateHero(BattleTeam owner, Avatar hero)
     {

@@ -6,7 +6,7 @@ using Engine.UI;
 namespace Client.Screens;
 
 /// <summary>What a battle pop-up gallery scene shows.</summary>
-public enum BattleHudGalleryShow { BossComing, RuleAchieve, SelectHero, Tips, Battle }
+public enum BattleHudGalleryShow { BossComing, RuleAchieve, SelectHero, Tips, Battle, Relief }
 
 /// <summary>
 /// Opens one of the battle's pop-ups on an empty window layer and holds it open, so it can be looked at
@@ -28,6 +28,7 @@ public class BattleHudGallery : Component
         switch (Show)
         {
             case BattleHudGalleryShow.Battle:
+            case BattleHudGalleryShow.Relief:
                 break;
             case BattleHudGalleryShow.BossComing:
                 if (ui.ShowUIBattleBossComing(null, null) is UIBattleBossComing warning)
@@ -54,5 +55,21 @@ public class BattleHudGallery : Component
                 foreach (var t in panel.UITweenList) t.PlayForward();
                 break;
         }
+    }
+
+    bool m_relief_given;
+
+    // the relief variant: once the offline battle runs, a lent hero is granted as a server would and comes on
+    protected override void OnUpdate()
+    {
+        if (Show != BattleHudGalleryShow.Relief || m_relief_given) return;
+        if (Level.Instance is not { CurLevelStage: LevelStageEnum.Start, CurCombatInst: { } combat } level || level.BattleTeamList.Count == 0) return;
+        var bank = LocalDataManager.Instance.DataBank;
+        var row = bank?.AvatarDB.DataList.LastOrDefault(a => a.MyType == LocalData.AvatarTypeEnum.Hero);
+        if (row == null || AvatarInfo.Instance.GenerateAvatarInst(false, row.ID, 0, 10, "") is not { } lent) return;
+        m_relief_given = true;
+        lent.TribeName = Localization.Get("GalleryReliefTribe");
+        combat.FriendAvatarInstID = lent.ID;
+        level.BattleTeamList[0].TakeGrantedRelief(combat);
     }
 }

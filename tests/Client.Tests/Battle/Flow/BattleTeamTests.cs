@@ -57,6 +57,20 @@ public class BattleTeamTests
     }
 
     [Fact]
+    public void Only_the_last_ten_fallen_warriors_are_remembered_for_a_rebirth_newest_first()
+    {
+        using var f = new BattleFixture();
+        var team = f.Level.BattleTeamList[0];
+        var first = f.Spawn(2001, 100, 0);
+        var oldest = first.MyInst!;
+        first.ToDie(null, false);
+        for (int i = 1; i < 11; i++) f.Spawn(2002, 100 + 30 * i, 0).ToDie(null, false);
+        Assert.Equal(BattleTeam.MaxDeadWarriors, team.DeadWarriors.Count);
+        Assert.DoesNotContain(oldest, team.DeadWarriors);
+        Assert.Equal(10, team.RebornLastDeathWarriors(12, true, null));
+    }
+
+    [Fact]
     public void A_fallen_hero_is_replaced_by_the_next_of_the_queue_and_the_last_one_ends_nothing_while_another_stands()
     {
         using var f = new BattleFixture();
