@@ -62,6 +62,9 @@ public class UIBase : Component
     bool m_is_to_close;
     bool m_is_to_destroy;
 
+    /// <summary>The manager's count of stacked windows when this one began to hide; windows stacked later stay when it closes.</summary>
+    internal int ClosingAfter = int.MaxValue;
+
     /// <summary>True once the window has begun to hide or close.</summary>
     public bool IsClosing => m_is_to_close || m_is_to_destroy || IsDestroyed;
 
@@ -143,6 +146,7 @@ public class UIBase : Component
     {
         if (m_is_to_close || m_is_to_destroy) return;
         m_is_to_close = true;
+        ClosingAfter = UIManger.Pushes;
         DoEvent = DoEvent && do_event;
         var first = FirstTween;
         if (first == null || !Object.ActiveInHierarchy)

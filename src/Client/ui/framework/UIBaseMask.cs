@@ -98,6 +98,9 @@ public class UIBaseMask : Component
         var top = TopOwner;
         if (top == null || !top.Object.ActiveInHierarchy) return;
         if (UIManger.KeepsOnMaskTap(top)) return;
+        // A tap on the dimmed menu bar closes the window and opens the tapped screen at once.
+        var through = UIManger.Instance?.MenuButtonUnder(Host.PointerEvents.CurrentEvent?.Screen);
         top.OnClickClose();
+        through?.Click();
     }
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Client.UI;
 
@@ -34,5 +36,27 @@ public partial class UIManger
         // Stacked ones from the top down, so each closing pops only what lies over it; then any still opening.
         foreach (var ui in m_uiform_stack.ToArray().Where(open.Contains).Concat(open.Where(u => !m_uiform_stack.Contains(u))).ToList())
             if (!ui.IsDestroyed && !ui.IsClosing) ui.CloseUI(true);
+    }
+
+    /// <summary>The button of the tribe bar's menu under a screen point, looking through whatever lies over it.</summary>
+    public UIButton? MenuButtonUnder(Vector2? screen)
+    {
+        var group = CurTribeInfo?.UIButtons;
+        if (screen is not { } at || !SceneObject.Exists(group) || !group!.ActiveInHierarchy) return null;
+        foreach (var hit in Host.PointerEvents.HitTest(at))
+        {
+            for (var o = hit.Target?.Object; o != null && o != group; o = o.Parent)
+            {
+                if (o.GetComponent<UIButton>() is { IsEnabled: true } button && IsUnder(o, group)) return button;
+            }
+        }
+        return null;
+    }
+
+    static bool IsUnder(SceneObject o, SceneObject group)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p == group) return true;
+        return false;
     }
 }

@@ -28,6 +28,10 @@ public partial class UIManger : Component
 
     readonly Dictionary<int, UIBase> m_uipop_list = new();
     readonly Stack<UIBase> m_uiform_stack = new();
+    // The order windows reached the stack in, so a closing window knows which came after it began to hide.
+    static int s_pushes;
+    readonly Dictionary<UIBase, int> m_pushed_at = new();
+    internal static int Pushes => s_pushes;
     int m_last_id;
     public const int m_org_depth = 5;
     int m_max_depth = m_org_depth;
@@ -202,11 +206,13 @@ public partial class UIManger : Component
                 return;
             }
             m_uiform_stack.Push(ui);
+            m_pushed_at[ui] = ++s_pushes;
             if (ui.FullScreen) Home.Instance?.HideWorldScene(true);
             return;
         }
 
         if (m_uibases.TryGetValue(ui.PrefabName, out var kept) && kept == ui) m_uibases.Remove(ui.PrefabName);
+        m_pushed_at.Remove(ui);
         if (ui is UIPopBase)
         {
             if (m_uipop_list.TryGetValue(ui.ID, out var pop) && pop == ui) m_uipop_list.Remove(ui.ID);
@@ -218,15 +224,24 @@ public partial class UIManger : Component
         // A window that never reached the stack (closed while its show tweens ran) leaves it alone.
         if (m_uiform_stack.Contains(ui))
         {
+            // Windows opened while this one was hiding were opened over it on purpose: they stay.
+            var stay = new List<UIBase>();
             while (m_uiform_stack.Count > 0)
             {
                 var top = m_uiform_stack.Pop();
                 if (top == ui) break;
                 if (top.IsDestroyed) continue;
+                if (m_pushed_at.TryGetValue(top, out var at) && at > ui.ClosingAfter)
+                {
+                    stay.Add(top);
+                    continue;
+                }
+                m_pushed_at.Remove(top);
                 if (top.FullScreen) Home.Instance?.HideWorldScene(false);
                 OnUIClose(top);
                 top.WaitToClose(false);
             }
+            for (int i = stay.Count - 1; i >= 0; i--) m_uiform_stack.Push(stay[i]);
             var newTop = TopLiveWindow();
             m_max_depth = newTop?.MyUIPanel != null ? newTop.MyUIPanel.Depth + 1 : m_org_depth;
         }
@@ -241,6 +256,7 @@ public partial class UIManger : Component
 
     void RemoveFromStack(UIBase ui)
     {
+        m_pushed_at.Remove(ui);
         if (!m_uiform_stack.Contains(ui)) return;
         var rest = m_uiform_stack.Where(u => u != ui).Reverse().ToArray();
         m_uiform_stack.Clear();

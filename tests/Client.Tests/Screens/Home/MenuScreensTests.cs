@@ -62,4 +62,39 @@ public sealed class MenuScreensTests : IDisposable
         Assert.True(friends.IsClosing);
         Assert.DoesNotContain(home.Root.GetComponentsInChildren<UIBase>(true), u => u is UIGeneralBoard && !u.IsDestroyed);
     }
+
+    [Fact]
+    public void One_tap_on_the_bar_through_a_windows_dark_backdrop_closes_that_window_and_opens_the_tapped_screen()
+    {
+        var bar = home.Manager.ShowTribeInfo(home.Tribe)!;
+        home.Live.Frame();
+        home.Tap(bar.UIButtons!.Find("Mail")!);
+        var mail = Opened<UIMailList>("the mail list");
+        Assert.True(mail.ShowMask);
+        var hero = bar.UIButtons.Find("Hero")!;
+        var at = home.Root.GetComponent<Engine.UI.UIRoot>()!.WorldToScreen(hero.WorldPosition);
+        Assert.IsType<UIBaseMask>(home.Live.Host.PointerEvents.TopmostAt(at)?.Object.GetComponent<UIBaseMask>());
+
+        home.Tap(hero);
+        var heroes = Opened<UIGeneralBoard>("the hero board after one tap");
+        home.Until(() => mail.IsDestroyed, "the mail list gone");
+        for (int i = 0; i < 30; i++) home.Live.Frame();
+        // The board opened while the list was hiding stays open and on the stack.
+        Assert.False(heroes.IsClosing);
+        Assert.Equal(new UIBase[] { heroes }, home.Manager.UIFormStack.Where(u => !u.IsDestroyed));
+        Assert.DoesNotContain(events, e => e.ui == heroes && !e.open);
+
+        // A tap on the backdrop away from the bar only closes the window.
+        var mask = home.Manager.CurMask!;
+        var empty = home.Root.GetComponent<Engine.UI.UIRoot>()!.WorldToScreen(new System.Numerics.Vector2(-630, 300));
+        Assert.Same(mask, home.Live.Host.PointerEvents.TopmostAt(empty)?.Object.GetComponent<UIBaseMask>());
+        int opened = events.Count(e => e.open);
+        home.Live.Host.Input.Pointer.QueueButton(empty, true);
+        home.Live.Host.Input.Pointer.QueueButton(empty, false);
+        home.Live.Frame();
+        home.Until(() => heroes.IsDestroyed, "the hero board closed by the backdrop");
+        for (int i = 0; i < 30; i++) home.Live.Frame();
+        Assert.Equal(opened, events.Count(e => e.open));
+        Assert.DoesNotContain(home.Manager.UIFormStack, u => !u.IsDestroyed);
+    }
 }
