@@ -11,7 +11,7 @@ public sealed class ActivityStoreDesktopTests
     public static TheoryData<string, int, int, string> Windows => new()
     {
         // scene, a point of the window's own panel, and the parts drawn on it: name x0 y0 x1 y1
-        { "ActivityBossTaskGallery", 150, 620, "titles 205 185 330 225;buttons 905 300 1075 580" },
+        { "ActivityBossTaskGallery", 150, 620, "titles 205 185 330 225;buttons 905 300 1075 580;progress 215 334 505 352" },
         { "ActivityBeatAllGallery", 160, 620, "first-level 220 350 300 430;open-level 520 290 600 370;last-level 820 370 900 450;sweep-button 880 540 1000 590" },
         { "ActivityConquerGallery", 160, 620, "city 290 270 390 370;clouds 760 200 1090 520;go-button 920 550 1060 600" },
         { "ActivityBossUpGallery", 140, 630, "boss-rows 200 140 560 400;boss-card 630 160 770 300;battle-button 900 555 1040 605" },

@@ -236,12 +236,13 @@ public sealed partial class GameServer
         var form = ActorInstParser.StartCombat;
         Readable(form.ReadArgs(rq.Packet, out int actor_id, out int target_level_id));
         var tribe = SessionTribe(rq);
-        var combat = Attempt(rq, tribe, t =>
+        var combat = Attempt(rq, tribe, (t, named) =>
         {
             var actor = Owned<ActorInst>(rq, actor_id);
             if (actor.CombatInstID > 0 && actor.MyCombatInst is { } current && current.MyState != CombatStateEnum.Finished) return current;
             var activity = actor.MyActivityInst;
             if (activity == null) return null;
+            if (actor.MyType == LocalData.ActivityTypeEnum.BossTask && !BossTaskOpponent(activity, named)) return null;
             int proto;
             if (actor.MyType == LocalData.ActivityTypeEnum.Arena)
             {
@@ -271,12 +272,14 @@ public sealed partial class GameServer
         Readable(form.ReadArgs(rq.Packet, out int actor_id, out int astate, out int ainst_id, out int atype, out int target_inst_id, out float avalue));
         if (!float.IsFinite(avalue) || avalue < 0) throw new RequestRefused(Results.Malformed, "actor value " + avalue);
         var tribe = SessionTribe(rq);
-        bool done = Attempt(rq, tribe, _ =>
+        bool done = Attempt(rq, tribe, (_, named) =>
         {
             var actor = Owned<ActorInst>(rq, actor_id);
             if (actor.MyCombatInst is not { MyState: CombatStateEnum.Start }) return false;
+            // the boss's wounds are kept with its tribe
+            if (actor.MyActivityInst?.TempTribeInstID is > 0 and var boss) named.Add(boss);
             return actor.DoActorValue(astate, ainst_id, atype, target_inst_id, avalue);
-        }, ok => ok);
+        }, _ => true); // the rule answers false even when it counted: what it counted stands
         form.WriteReply(rq.Reply, done);
     }
 
@@ -332,5 +335,22 @@ public sealed partial class GameServer
         var tribe = SessionTribe(rq);
         var reward = Attempt(rq, tribe, _ => Owned<ChapterInst>(rq, chapter_id).GetCurStateReward(), Some);
         form.WriteReply(rq.Reply, reward ?? new Dictionary<int, int>());
+    }
+
+    /// <summary>
+    /// A boss task is fought against a tribe of its own holding the level's boss, made with the
+    /// run's first battle; the boss's full health is the goal of the run's damage.
+    /// </summary>
+    static bool BossTaskOpponent(ActivityInst activity, ICollection<int> named)
+    {
+        var opponent = activity.InitialTempTribeInst(activity.TargetLevelGrade);
+        if (opponent == null) return false;
+        named.Add(opponent.ID);
+        if (activity.TotalScore <= 0 && opponent.MasterAvatarInst is { } boss)
+        {
+            float hp = boss.GetCurAttribValue(LocalData.AttribTypeEnum.HP) * (1 + (CommonManager.MyCommonData?.CommanderHPRate ?? 0) / 100f);
+            activity.TotalScore = Math.Max(1, (int)MathF.Ceiling(hp));
+        }
+        return true;
     }
 }

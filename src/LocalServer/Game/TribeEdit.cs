@@ -71,4 +71,27 @@ public static class TribeEdit
             return added;
         });
     }
+
+    /// <summary>Gives the tribe a level record won with three stars for each listed level row it holds none of; returns how many were added.</summary>
+    public static int AddWonLevels(string db_path, int tribe_id, IEnumerable<(int ProtoID, int Type)> levels)
+    {
+        using var store = new GameStore(db_path);
+        return store.InTx(() =>
+        {
+            var held = new HashSet<int>();
+            foreach (var row in store.TribeRecords(tribe_id))
+                if (row.Kind == nameof(LevelInst) && RecordKind.ByName(row.Kind)?.Decode(row.Data) is LevelInst l) held.Add(l.ProtoID);
+            int id = store.HighestID();
+            int added = 0;
+            foreach (var (proto_id, type) in levels)
+            {
+                if (!held.Add(proto_id)) continue;
+                var level = new LevelInst { ID = ++id, ProtoID = proto_id, TribeInstID = tribe_id, Type = type, FinishStars = 3, Permanent = true, CreateTimeOA = CommonManager.CurDateTimeOA };
+                store.PutRecord(new RecordRow(level.ID, nameof(LevelInst), tribe_id, RecordStorage.Encode(level)));
+                added++;
+            }
+            store.SaveLastID(id);
+            return added;
+        });
+    }
 }

@@ -171,7 +171,9 @@ public partial class Level
                 int team = p.IsFriend ? 0 : 1;
                 int grade = p.Grade >= 1 ? p.Grade : row.Grade;
                 if (p.AvatarID <= 0) continue;
-                var inst = AvatarInfo.Instance.GenerateAvatarInst(false, p.AvatarID, TribeList[team]?.ID ?? 0, grade, "");
+                // A boss task's boss is its opponent tribe's own, and comes back with the wounds of earlier fights.
+                var boss = team == 1 && MyActivityInst is { MyType: LocalData.ActivityTypeEnum.BossTask } && TribeList[1]?.MasterAvatarInst is { } master && master.ProtoID == p.AvatarID ? master : null;
+                var inst = boss ?? AvatarInfo.Instance.GenerateAvatarInst(false, p.AvatarID, TribeList[team]?.ID ?? 0, grade, "");
                 if (inst == null)
                 {
                     Host.Log.Error("LevelPosition.AvatarID NOT FOUND!!! LevelID = " + p.LevelID + ", AvatarID = " + p.AvatarID);
@@ -188,6 +190,9 @@ public partial class Level
                     }
                     continue;
                 }
+                // the run keeps the boss's health as damage against its whole: it enters with the share left
+                if (boss != null && MyActivityInst!.TotalScore > 0)
+                    boss.CurHPRate = Math.Clamp((MyActivityInst.TotalScore - MyActivityInst.CurScore) / (float)MyActivityInst.TotalScore, 0f, 1f);
                 world?.CreateSpawnPoint(inst, p.PosX, p.PosY, team, p.DelayTime, p.SpawnInterval, p.LiveCount, p.TotalCount, p.ControlAvatar);
                 BattleTeam.WarmPool(inst);
             }

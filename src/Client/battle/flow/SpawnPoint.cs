@@ -118,7 +118,9 @@ public class SpawnPoint : Component
         var type = MyInst.MyData?.MyType;
         var activity = MyActivityInst?.MyType;
         bool continue_hp = (type == LocalData.AvatarTypeEnum.Hero && Team == 0 && activity == LocalData.ActivityTypeEnum.BeatAll)
-            || (type == LocalData.AvatarTypeEnum.Boss && Team == 1 && activity == LocalData.ActivityTypeEnum.World);
+            || (type == LocalData.AvatarTypeEnum.Boss && Team == 1 && activity == LocalData.ActivityTypeEnum.World)
+            // a boss task's boss is its tribe's own record, wounded by earlier battles
+            || (type == LocalData.AvatarTypeEnum.Boss && Team == 1 && activity == LocalData.ActivityTypeEnum.BossTask && MyInst.Permanent);
         var pos = new Vector2(m_start_pos.X, LaneY(MyInst.ID, Team, m_avatars.Count));
         var a = AvatarManager.Instance?.Create(MyInst, pos, Team, m_control_avatar, continue_hp, true, m_count);
         if (a == null) return;

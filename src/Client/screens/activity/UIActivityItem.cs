@@ -28,6 +28,9 @@ public class UIActivityItem : UIItemBase
     public UIButton? UIBtnFinish;
     public UIButton? UIBtnGetReward;
     public UIActivityRankList? MyRankList;
+    /// <summary>A boss's health taken so far against its whole, for runs fought down over several battles.</summary>
+    public UIProgressBar? UISliderProgress;
+    public UILabel? UILabelProgress;
 
     [NotTemplateField] public ActivityInst? MyInst;
     [NotTemplateField] public ActorInst? MyActor;
@@ -93,6 +96,16 @@ public class UIActivityItem : UIItemBase
 
     static void Show(UIButton? b, bool shown) => b?.Object.SetActive(shown);
 
+    void UpdateProgress(ActivityInst? inst)
+    {
+        bool shown = inst is { MyType: LocalData.ActivityTypeEnum.BossTask, TotalScore: > 0 };
+        UISliderProgress?.Object.SetActive(shown);
+        if (!shown) return;
+        int done = Math.Clamp(inst!.CurScore, 0, inst.TotalScore);
+        if (UISliderProgress != null) UISliderProgress.Value = done / (float)inst.TotalScore;
+        if (UILabelProgress != null) UILabelProgress.Text = Localization.Format("ActivityBossProgress", done, inst.TotalScore);
+    }
+
     public virtual void UpdateStatus()
     {
         var inst = MyInst;
@@ -111,6 +124,7 @@ public class UIActivityItem : UIItemBase
         }
         if (UILabelMyRank != null) UILabelMyRank.Text = (MyActor?.Rank ?? 0).ToString();
         if (UILabelMyPoint != null) UILabelMyPoint.Text = (MyActor?.Score ?? 0).ToString();
+        UpdateProgress(inst);
         if (inst != null)
         {
             m_leveldata_list = inst.GetLevelDataList(false, false);
