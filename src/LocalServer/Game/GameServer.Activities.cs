@@ -152,7 +152,14 @@ public sealed partial class GameServer
         var form = ActivityInstParser.FinishAndGetReward;
         Readable(form.ReadArgs(rq.Packet, out int id));
         var tribe = SessionTribe(rq);
-        var rewards = Attempt(rq, tribe, _ => Owned<ActivityInst>(rq, id).FinishAndGetReward(), Some);
+        var rewards = Attempt(rq, tribe, _ =>
+        {
+            var run = Owned<ActivityInst>(rq, id);
+            // a run's reward is claimed once: asked again, the player is told so
+            if (run.MyState == ActivityStateEnum.Finished) throw new RequestRefused((uint)DBRetType.RoleReward, "activity " + id + " was claimed already");
+            if (run.MyState != ActivityStateEnum.Achieved) throw new RequestRefused((uint)DBRetType.NoReward, "activity " + id + " is not achieved");
+            return run.FinishAndGetReward();
+        }, Some);
         form.WriteReply(rq.Reply, rewards ?? new Dictionary<int, int>());
     }
 

@@ -442,13 +442,14 @@ public partial class ActivityInst
     }
 
     /// <summary>
-    /// Ends an achieved rising boss or boss task and grants its level's rewards; none otherwise. A
-    /// boss task has no other way to pay: its row's claim button is all a player has.
+    /// Ends an achieved rising boss, boss task or beat-all run and grants its level's rewards (for a
+    /// beat-all run, the last level of its chain); none otherwise. Boss tasks and beat-all runs have
+    /// no other way to pay: their claim button is all a player has.
     /// </summary>
     [SubmitMethod]
     public Dictionary<int, int>? FinishAndGetReward()
     {
-        if (MyType != LocalData.ActivityTypeEnum.BossUp && MyType != LocalData.ActivityTypeEnum.BossTask) return null;
+        if (MyType is not (LocalData.ActivityTypeEnum.BossUp or LocalData.ActivityTypeEnum.BossTask or LocalData.ActivityTypeEnum.BeatAll)) return null;
         if (MyState != ActivityStateEnum.Achieved) return null;
         var drops = MyLevelData?.RewardList;
         if (!FinishActivity(false)) return null;

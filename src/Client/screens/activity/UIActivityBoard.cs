@@ -106,7 +106,7 @@ public class UIActivityBoard : UIBase
         return item;
     }
 
-    public void OnGetActivityInstData(ActivityInst ainst)
+    public virtual void OnGetActivityInstData(ActivityInst ainst)
     {
         if (ainst == null) return;
         if (CanShow(ainst) && m_actors_by_activity.TryGetValue(ainst.ID, out var actor))

@@ -8,6 +8,7 @@ public class UIBeatAllActivityBoard : UIActivityBoard
     public UIBeatAllActivityItem? MyActivityItem;
 
     bool m_has_run;
+    ActivityStateEnum m_shown_state;
 
     public override bool HasContent => m_has_run;
 
@@ -31,6 +32,7 @@ public class UIBeatAllActivityBoard : UIActivityBoard
     void Show(ActivityInst record, ActorInst actor)
     {
         m_has_run = true;
+        m_shown_state = record.MyState;
         MyActivityItem?.Object.SetActive(true);
         MyActivityItem?.Create(this, record, actor);
         RefreshEmptyTip();
@@ -40,6 +42,16 @@ public class UIBeatAllActivityBoard : UIActivityBoard
     {
         var tribe = Tribe;
         if (ainst == null || tribe == null || ainst.Type != MyType || ainst.TribeInstID != tribe.TribeInstID) return;
+        if (m_actors_by_activity.TryGetValue(ainst.ID, out var actor)) Show(ainst, actor);
+    }
+
+    /// <summary>
+    /// A pushed change of the shown run's state (achieved, claimed, reset) redraws the item; moves
+    /// along the chain redraw through their own replies, so a skip run going on is not cut short.
+    /// </summary>
+    public override void OnGetActivityInstData(ActivityInst ainst)
+    {
+        if (ainst == null || MyActivityItem?.MyInst?.ID != ainst.ID || ainst.MyState == m_shown_state) return;
         if (m_actors_by_activity.TryGetValue(ainst.ID, out var actor)) Show(ainst, actor);
     }
 }

@@ -81,6 +81,50 @@ public sealed class ActivityPlayTests
     }
 
     [Fact]
+    public void An_achieved_beat_all_run_pays_its_claim_once_and_a_second_claim_is_refused_with_its_message()
+    {
+        using var s = new ScreenLive(Day, ActivityScreenTests.Veteran);
+        s.Live.Until(() => s.Tribe.ActorInstList.Any(a => a.Type == (int)LocalData.ActivityTypeEnum.BeatAll), "today's beat-all run");
+        // the chain cleared to its last battle while the player was away
+        var tribe = s.Live.EditTribeOffline(s.Tribe.ID, r => r switch
+        {
+            ActivityInst { Type: (int)LocalData.ActivityTypeEnum.BeatAll } a => (a.TargetLevelID = 40103) > 0 && (a.State = (int)ActivityStateEnum.Achieved) > 0,
+            ActorInst { Type: (int)LocalData.ActivityTypeEnum.BeatAll } actor => (actor.State = (int)ActivityStateEnum.Achieved) > 0,
+            _ => false,
+        });
+        s.Manager.ShowActivityList(LocalData.ActivityTypeEnum.BeatAll);
+        var item = s.Window<UIBeatAllActivityBoard>("the beat-all window").MyActivityItem!;
+        s.Live.Until(() => item.MyInst is { MyState: ActivityStateEnum.Achieved } && item.UIBtnGetReward!.Object.ActiveSelf, "the achieved run with its claim");
+        var run = item.MyInst!;
+        var reward = CommonManager.ConvertStorageListToDict(run.MyLevelData!.RewardList);
+        Assert.NotEmpty(reward);
+
+        int money = (int)LocalData.ProductTypeEnum.Money, honor = tribe.Honor;
+        int gold = tribe.GetRemainStorage(money);
+        int answers = 0;
+        ActivityInstParser.DgtOnFinishAndGetRewardData seen = (id, _) => { if (id == run.ID) answers++; };
+        ActivityInstParser.OnFinishAndGetRewardData += seen;
+        try
+        {
+            item.OnClickGetReward();
+            item.OnClickGetReward();
+            s.Live.Until(() => answers == 1 && run.MyState == ActivityStateEnum.Finished, "the claimed reward");
+            Assert.Equal(reward, s.Window<UIGetRewaardPop>("the reward pop-up").m_products);
+            s.Live.Until(() => tribe.GetRemainStorage(money) == gold + reward[money], "the gold in storage");
+            Assert.False(item.UIBtnGetReward!.Object.ActiveSelf);
+
+            // asked again, the server says it was claimed and pays nothing
+            ActivityInstParser.SubmitFinishAndGetReward(run.ID);
+            s.Live.Until(() => s.Toasts.Contains("奖励已领取"), "the refusal of a second claim");
+            s.Frames(10);
+        }
+        finally { ActivityInstParser.OnFinishAndGetRewardData -= seen; }
+        Assert.Equal(1, answers);
+        Assert.Equal(gold + reward[money], tribe.GetRemainStorage(money));
+        Assert.True(tribe.Honor <= honor + reward.GetValueOrDefault((int)LocalData.ProductTypeEnum.Honor));
+    }
+
+    [Fact]
     public void The_box_after_the_first_beat_all_battle_opens_once_pays_its_contents_and_leads_on_to_the_next_battle()
     {
         using var s = new ScreenLive(Day, ActivityScreenTests.Veteran);
