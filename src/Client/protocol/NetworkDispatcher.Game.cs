@@ -78,6 +78,9 @@ public partial class NetworkDispatcher
     static readonly Request<int, CombatInst?> s_get_combat_action_insts =
         new(NetProtocol.EVENT_MGS_GET_COMBAT_ACTIONINSTS, Wire.Int32, RecordLayouts.Record<CombatInst>());
 
+    static readonly Request<int, List<ActionInst>, bool> s_push_combat_actions =
+        new(NetProtocol.EVENT_MGS_PUSH_COMBAT_ACTIONINSTS, Wire.Int32, new ActionLogForm(), Wire.Nothing, KvNwkPacket.KvNwkPacketType.NPT_MESSAGE);
+
     static readonly Request<bool> s_force_to_disconnect =
         new(NetProtocol.EVENT_MGS_SEND_CLIENTOFFLINE, Wire.Nothing, KvNwkPacket.KvNwkPacketType.NPT_MESSAGE);
 
@@ -93,6 +96,7 @@ public partial class NetworkDispatcher
         public static Request<bool, bool> ClientOnPause => s_client_on_pause;
         public static Request<int, int, bool, SellProductReply> SellProduct => s_sell_product;
         public static Request<int, CombatInst?> GetCombatActionInsts => s_get_combat_action_insts;
+        public static Request<int, List<ActionInst>, bool> PushCombatActions => s_push_combat_actions;
         public static Request<bool> ForceToDisconnect => s_force_to_disconnect;
         public static Request<PurchaseComplete> PurchaseComplete => s_purchase_complete;
     }
@@ -169,6 +173,16 @@ public partial class NetworkDispatcher
     {
         if (!CheckGameServerConnect()) return;
         if (SubmitRequestToGameServer(s_get_combat_action_insts.Build(combat_inst_id))) CombatInstParser.RaiseSubmitted(s_get_combat_action_insts.Id);
+    }
+
+    /// <summary>
+    /// Hands a finished battle's action log to the game server, ahead of its finish, so that the
+    /// combat can be replayed later; a message, with no answer.
+    /// </summary>
+    public bool SubmitCombatActionLog(int combat_inst_id, List<ActionInst> actions)
+    {
+        if (!CheckGameServerConnect()) return false;
+        return SubmitRequestToGameServer(s_push_combat_actions.Build(combat_inst_id, actions));
     }
 
     // ---- replies and server messages ----

@@ -25,6 +25,8 @@ public sealed partial class GameServer
         Route(NetProtocol.EVENT_MGS_LEVELINST_SKIPLEVEL, SkipLevel);
         Route(NetProtocol.EVENT_MGS_LEVELINST_GATHERPRODUCTS, GatherLevelProducts);
         Route(NetProtocol.EVENT_MGS_CHAPTERINST_GETCURSTATEREWARD, GetChapterReward);
+        Route(NetProtocol.EVENT_MGS_PUSH_COMBAT_ACTIONINSTS, PushCombatActions);
+        Route(NetProtocol.EVENT_MGS_GET_COMBAT_ACTIONINSTS, GetCombatActionInsts);
 
         RouteFetch(NetProtocol.EVENT_MGS_GET_COMBATINST, CombatInstParser.Layout);
         RouteFetch(NetProtocol.EVENT_MGS_GET_ACTIONINST, ActionInstParser.Layout);

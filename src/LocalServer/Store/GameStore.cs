@@ -76,6 +76,10 @@ public sealed class GameStore : IDisposable
                 card_type INTEGER NOT NULL,
                 used_oa REAL NOT NULL,
                 PRIMARY KEY(code, tribe_id));
+            CREATE TABLE IF NOT EXISTS combat_logs(
+                combat_id INTEGER PRIMARY KEY,
+                tribe_id INTEGER NOT NULL,
+                data BLOB NOT NULL);
             """);
     }
 
@@ -302,6 +306,25 @@ public sealed class GameStore : IDisposable
             ON CONFLICT(tribe_id, name) DO UPDATE SET value = excluded.value, day_oa = excluded.day_oa
             """, ("$t", tribe_id), ("$n", name), ("$v", value), ("$d", day_oa));
         cmd.ExecuteNonQuery();
+    }
+
+    // ---- battle recordings ----
+
+    /// <summary>Keeps (or replaces) a combat's action log as the client sent it.</summary>
+    public void PutCombatLog(int combat_id, int tribe_id, byte[] data)
+    {
+        using var cmd = Command("""
+            INSERT INTO combat_logs(combat_id, tribe_id, data) VALUES($c, $t, $d)
+            ON CONFLICT(combat_id) DO UPDATE SET tribe_id = excluded.tribe_id, data = excluded.data
+            """, ("$c", combat_id), ("$t", tribe_id), ("$d", data));
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>A combat's stored action log, or null.</summary>
+    public byte[]? GetCombatLog(int combat_id)
+    {
+        using var cmd = Command("SELECT data FROM combat_logs WHERE combat_id = $c", ("$c", combat_id));
+        return cmd.ExecuteScalar() as byte[];
     }
 
     // ---- gift codes ----

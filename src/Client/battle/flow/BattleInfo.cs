@@ -184,6 +184,13 @@ public static class BattleInfo
     /// <summary>Replays a recorded combat: nothing is sent, the actions come with the record.</summary>
     public static void BeginReplayVideo(CombatInst inst)
     {
+        // a recording that cannot play is not opened: the player stays where they are and is told
+        if (ActionLogForm.Fault(inst.ActionInstList, inst.ID) is { } fault)
+        {
+            CommonLocal.DebugLog(LogLevel.Warning, "Replay of combat " + inst.ID + " refused: " + fault);
+            UIManger.Instance?.BeginWarning(Engine.UI.Localization.Get("CannotReplayVedio"));
+            return;
+        }
         m_show_loading = true;
         CurCombatInst = inst;
         IsReplay = true;

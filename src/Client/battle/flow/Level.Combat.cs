@@ -97,6 +97,8 @@ public partial class Level
         CombatInstParser.OnFinishCombatData += OnFinishCombatData;
         CombatInstParser.OnStartCombatData += OnStartCombatData;
         ActionInstParser.OnGetActionInstData += OnGetActionInstData;
+        NetworkDispatcher.OnGetCombatActionInstsData += OnGetCombatActionInstsData;
+        NetworkDispatcher.OnError += OnReplayRefused;
         m_subscribed = true;
         Host.Time.TimeScale = 1;
         CurCombatInst = BattleInfo.CurCombatInst;
@@ -129,6 +131,8 @@ public partial class Level
         CombatInstParser.OnFinishCombatData -= OnFinishCombatData;
         CombatInstParser.OnStartCombatData -= OnStartCombatData;
         ActionInstParser.OnGetActionInstData -= OnGetActionInstData;
+        NetworkDispatcher.OnGetCombatActionInstsData -= OnGetCombatActionInstsData;
+        NetworkDispatcher.OnError -= OnReplayRefused;
         // leaving a running battle abandons it with no stars
         if (!m_offline && !m_replay && CurCombatInst != null && CurCombatInst.MyState != CombatStateEnum.Finished && !m_is_combat_finished)
             CombatInstParser.SubmitFinishCombat(CurCombatInst.ID, 0, 0);
@@ -317,6 +321,12 @@ public partial class Level
         WorldManager.Instance?.StopBindingCamera();
         var combat = CurCombatInst;
         if (combat == null || !SetUpFromCombat) return;
+        // the recording has played to its end: the battle's own result again
+        if (prev == LevelStageEnum.PlayVideo)
+        {
+            DoShowResult();
+            return;
+        }
         if (prev is LevelStageEnum.None or LevelStageEnum.Start or LevelStageEnum.Pause && combat.MyState == CombatStateEnum.Start)
         {
             if (m_offline)
@@ -328,8 +338,18 @@ public partial class Level
             }
             combat.FinishCombat(FinishStars, 0);
             Host.Log.Info("SubmitFinishCombat, ID = " + combat.ID + ", FinishStars = " + FinishStars);
+            SubmitActionLog(combat);
             TryFinishCombat();
         }
+    }
+
+    /// <summary>The whole battle's actions go to the server ahead of the finish, so that it can be replayed; a log cut short does not.</summary>
+    void SubmitActionLog(CombatInst combat)
+    {
+        if (m_replay || !ActionLogComplete || ActionLog.Count == 0) return;
+        var actions = new List<ActionInst>(ActionLog.Count);
+        foreach (var a in ActionLog) actions.Add(a.ToActionInst(combat.ID));
+        NetworkDispatcher.Instance?.SubmitCombatActionLog(combat.ID, actions);
     }
 
     /// <summary>Sends or resends the finish; after the last unanswered one the player is told and the record re-read.</summary>

@@ -35,7 +35,23 @@ public partial class Level
         QueueAction(inst);
     }
 
-    /// <summary>The recorded combat with its actions: the scene replays it.</summary>
+    bool m_replay_requested;
+
+    /// <summary>True while this ended battle waits for its recording from the server.</summary>
+    public bool ReplayRequested => m_replay_requested;
+
+    /// <summary>The result window's replay: the server is asked for this combat's recording, which then plays here.</summary>
+    public void RequestReplay()
+    {
+        if (CurCombatInst is not { } combat || m_cur_stage != LevelStageEnum.Over) return;
+        m_replay_requested = true;
+        NetworkDispatcher.Instance?.SubmitGetCombatActionInsts(combat.ID);
+    }
+
+    /// <summary>
+    /// The recorded combat with its actions: the scene replays it. A recording that cannot be played
+    /// (another combat's, damaged, without units) is not started: the player is told and taken home.
+    /// </summary>
     public void OnGetCombatActionInstsData(CombatInst? inst)
     {
         if (inst == null)
@@ -43,13 +59,42 @@ public partial class Level
             CommonLocal.Instance?.LoadHome(true);
             return;
         }
+        // the answer to a mail's replay in another scene is not this battle's
+        if (CurCombatInst != null && inst.ID != CurCombatInst.ID && !m_replay_requested) return;
+        m_replay_requested = false;
+        if (inst.ID != CurCombatInst?.ID || ActionLogForm.Fault(inst.ActionInstList, inst.ID) is { } fault)
+        {
+            StopReplay(fault_of(inst));
+            return;
+        }
         CurCombatInst = inst;
+        m_replay = true;
         ChangeLevelStage(LevelStageEnum.PlayVideo);
+
+        string fault_of(CombatInst c) => c.ID != CurCombatInst?.ID ? "the recording of combat " + c.ID + " came for combat " + CurCombatInst?.ID
+            : ActionLogForm.Fault(c.ActionInstList, c.ID) ?? "";
+    }
+
+    /// <summary>The server refused the recording: the player is told, and the ended battle is left for home.</summary>
+    void OnReplayRefused(int ret_code, int msg_id)
+    {
+        if (!m_replay_requested || msg_id != (int)NetProtocol.EVENT_MGS_GET_COMBAT_ACTIONINSTS) return;
+        m_replay_requested = false;
+        StopReplay("the server refused the recording (" + ret_code + ")");
+    }
+
+    void StopReplay(string why)
+    {
+        Host.Log.Warning("Replay of combat " + CurCombatInst?.ID + " stopped: " + why);
+        Client.UI.UIManger.Instance?.BeginWarning(Engine.UI.Localization.Get("CannotReplayVedio"));
+        if (m_cur_stage == LevelStageEnum.Over) OnClickHome();
+        else CommonLocal.Instance?.LoadHome(true);
     }
 
     void OnEnterPlayVideo()
     {
         m_cur_battle_time = 0;
+        m_result_shown = false;
         for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].ClearAvatars();
         if (CurCombatInst == null) return;
         m_actioninst_list = new List<ActionInst>();

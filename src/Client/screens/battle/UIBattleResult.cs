@@ -41,9 +41,18 @@ public class UIBattleResult : UIPopBase
         if (m_next_level_data != null) BattleInfo.BeginCombatLevel(m_next_level_data.ID, false);
     }
 
+    /// <summary>
+    /// The battle plays again from its recording on the server, in this scene: the window closes
+    /// without taking the player home, and the replay's end brings the result back.
+    /// </summary>
     public void OnClickReplayVideo()
     {
-        if (MyInst != null) NetworkDispatcher.Instance?.SubmitGetCombatActionInsts(MyInst.ID);
+        if (MyLevel is { IsDestroyed: false } level && MyInst != null && level.CurCombatInst?.ID == MyInst.ID)
+        {
+            OnTheUIBaseOpenClose = null;
+            level.RequestReplay();
+        }
+        else if (MyInst != null) NetworkDispatcher.Instance?.SubmitGetCombatActionInsts(MyInst.ID);
         CloseUI(true);
     }
 }

@@ -151,4 +151,32 @@ public class BattlePauseTests
             }
         });
     }
+
+    [Theory]
+    [InlineData("foreign")]
+    [InlineData("damaged")]
+    [InlineData("empty")]
+    public void A_recording_of_another_combat_or_a_damaged_one_is_not_played_the_player_is_told_and_taken_home(string kind)
+    {
+        InBattle((host, level) =>
+        {
+            level.GameOver(1, false);
+            level.OnFinishCombatData(4545, 0, 0, new Dictionary<int, int>());
+            host.FindComponent<UIBattleResultLose>()!.OnClickReplayVideo();
+            Assert.True(level.ReplayRequested);
+            Assert.False(level.LeftForHome);
+            var recorded = new CombatInst { ID = 4545, ProtoID = 10101, MyType = CombatTypeEnum.Level, MyState = CombatStateEnum.Finished };
+            if (kind != "empty")
+            {
+                var action = new ActionInst { ID = 777001, ProtoID = kind == "foreign" ? 9999 : 4545, Type = (int)ActionTypeEnum.AvatarSpawn, MyState = ActionStateEnum.AvatarInst, PosX = float.NaN };
+                if (kind == "foreign") action.PosX = 0;
+                ActionInfo.Instance.UpdateInst(action);
+            }
+            level.OnGetCombatActionInstsData(recorded);
+            Assert.NotEqual(LevelStageEnum.PlayVideo, level.CurLevelStage);
+            Assert.False(level.ReplayRequested);
+            Assert.True(level.LeftForHome);
+            Assert.NotNull(host.FindComponent<WarningDlg>());
+        });
+    }
 }

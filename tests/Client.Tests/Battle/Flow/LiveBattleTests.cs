@@ -1,6 +1,7 @@
 using Client.Battle;
 using Client.Protocol;
 using Client.Tests.Protocol;
+using Client.Tests.Screens.Social;
 using Engine;
 
 namespace Client.Tests.Battle.Flow;
@@ -165,5 +166,67 @@ public sealed class LiveBattleTests
         }
         // a replay sends nothing: the combat was finished once
         Assert.DoesNotContain(live.Server.LogLines, l => l.Contains("is not running"));
+    }
+
+    [Fact]
+    public void A_won_battle_kept_on_the_server_is_replayed_from_the_wire_to_the_same_result_and_is_refused_to_a_tribe_that_did_not_fight_it()
+    {
+        var (live, level) = EnterFirstLevel();
+        using var _ = live;
+        level.BattleTeamList[0].ChangeHeroAuto();
+        FightUntilOver(live, level, 30 * 600);
+        live.Until(() => level.IsCombatFinished, "the finish reply");
+        var combat = level.CurCombatInst!;
+        int spawns = level.ActionLog.Count(a => a.AType == ActionTypeEnum.AvatarSpawn);
+        (int stars, int win) = (level.FinishStars, level.WinTeam);
+        Assert.Contains(live.Server.LogLines, l => l.Contains("kept " + level.ActionLog.Count + " actions of combat " + combat.ID));
+
+        // another player may not watch it: refused with a result code, and no combat is sent
+        using (var other = new OtherPlayer(live))
+        {
+            var refused = other.Game.Send(NetworkDispatcher.GameForms.GetCombatActionInsts.Build(combat.ID));
+            Assert.NotEqual(0u, refused.GetPacketResult());
+            Assert.Equal(0, refused.GetAllDataSize() - (int)refused.GetDataPos());
+        }
+
+        int replayed = 0;
+        Avatar.DgtOnAvatarSpawn onSpawn = _ => { if (Level.Instance?.CurLevelStage == LevelStageEnum.PlayVideo) replayed++; };
+        Avatar.OnAvatarSpawn += onSpawn;
+        try
+        {
+            // the result window's replay button: the recording comes from the server and plays here
+            level.RequestReplay();
+            live.Until(() => level.CurLevelStage == LevelStageEnum.PlayVideo, "the replay from the server");
+            Assert.True(level.IsReplay);
+            for (int i = 0; i < 30 * 600 && level.CurLevelStage != LevelStageEnum.Over; i++) live.Host.RunFrame(Step);
+            Assert.Equal(LevelStageEnum.Over, level.CurLevelStage);
+            Assert.Equal(stars, level.FinishStars);
+            Assert.Equal(win, level.WinTeam);
+            Assert.Equal(spawns, replayed);
+            Assert.True(level.ResultShown);
+        }
+        finally
+        {
+            Avatar.OnAvatarSpawn -= onSpawn;
+        }
+        Assert.DoesNotContain(live.Server.LogLines, l => l.Contains("is not running"));
+    }
+
+    [Fact]
+    public void Leaving_a_running_battle_from_its_options_finishes_it_on_the_server_with_no_stars()
+    {
+        var (live, level) = EnterFirstLevel();
+        using var _ = live;
+        var combat = level.CurCombatInst!;
+        live.Host.RunFrames(30);
+        level.OnClickPause();
+        Assert.Equal(LevelStageEnum.Pause, level.CurLevelStage);
+        level.OnClickQuit();
+        Assert.Equal(LevelStageEnum.Over, level.CurLevelStage);
+        live.Until(() => level.IsCombatFinished, "the finish reply");
+        var stored = FetchFromServer(live, combat.ID);
+        Assert.Equal(CombatStateEnum.Finished, stored.MyState);
+        Assert.Equal(0, stored.FinishStars);
+        Assert.Empty(level.CombatRewards);
     }
 }
