@@ -19,6 +19,26 @@ public class UIBattleSelectHero : UIPopBase
     [NotTemplateField] public BattleTeam? MyTeam;
     [NotTemplateField] public AvatarInst? MySelectInst;
 
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero;
+    }
+
+    protected override void OnDestroyed()
+    {
+        BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero;
+        base.OnDestroyed();
+    }
+
+    // a hero called in another way (the bottom row) ends the choice: nobody else is fielded
+    void OnBattleTeamCreateHero(BattleTeam owner, Avatar hero)
+    {
+        if (owner != MyTeam || m_fielded || IsDestroyed) return;
+        MySelectInst = null;
+        CloseUI(true);
+    }
+
     public void Create(BattleTeam? team, bool first)
     {
         MyTeam = team;
@@ -77,12 +97,17 @@ public class UIBattleSelectHero : UIPopBase
         base.WaitToClose(do_event);
     }
 
+    bool m_fielded;
+
     public override void CloseUI(bool do_event)
     {
-        if (IsClosing) return;
+        // the countdown's closing tween ends here too: the choice is fielded once, then the window goes
+        if (m_fielded || IsDestroyed) return;
+        m_fielded = true;
         if (MyTeam is { } team)
         {
             team.HoldNextHero = false;
+            // the side's own call: its hero event must not close this window again
             if (MySelectInst != null) team.CreateHero(MySelectInst, false);
         }
         base.CloseUI(do_event);

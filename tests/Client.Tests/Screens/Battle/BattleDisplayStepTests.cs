@@ -1,0 +1,102 @@
+using Client.Battle;
+using Client.Screens;
+using Client.UI;
+using Engine;
+using Engine.UI;
+
+namespace Client.Tests.Screens.Battle;
+
+/// <summary>The battle display over the first level fought offline, step by step as a player meets it.</summary>
+[Collection(SharedStateCollection.Name)]
+public sealed class BattleDisplayStepTests : IDisposable
+{
+    const float Step = 1f / 30f;
+
+    readonly HeadlessHost host;
+    readonly Level level;
+    readonly BattleHud hud;
+
+    public BattleDisplayStepTests()
+    {
+        LocalDataManager.Reset();
+        host = HeadlessHost.Create(RepoPaths.Assets);
+        ComponentTypes.Register(typeof(UIManger).Assembly);
+        Assert.True(host.Scenes.Load("BattleLiveGallery"));
+        Assert.True(host.RunUntil(() => Level.Instance is { CurLevelStage: LevelStageEnum.Start } && host.FindComponent<BattleHud>() is { MyTeam.CurHero: not null }, 30 * 30));
+        level = Level.Instance!;
+        hud = host.FindComponent<BattleHud>()!;
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        ResourceManager.Store = null;
+        LocalDataManager.Reset();
+        CommonManager.ClearAllInsts();
+    }
+
+    BattleTeam Team => level.BattleTeamList[0];
+
+    void Frames(float seconds)
+    {
+        for (int i = 0; i < seconds / Step; i++) host.RunFrame(Step);
+    }
+
+    SceneObject UILayer => hud.Object.Parent!;
+
+    void Tap(SceneObject o) => BattleScreensFixture.Tap(host, UILayer, o, () => host.RunFrame(Step));
+
+    UIBattleSelectHero Fall()
+    {
+        Team.CurHero!.ToDie(null, false);
+        UIBattleSelectHero? pop = null;
+        Assert.True(host.RunUntil(() => (pop = host.FindComponent<UIBattleSelectHero>()) != null, 30));
+        // its opening over
+        Frames(0.5f);
+        Assert.False(pop!.IsClosing);
+        return pop;
+    }
+
+    [Fact]
+    public void A_tap_on_a_card_of_the_hero_choice_fields_that_hero_and_closes_it()
+    {
+        var second = Team.HeroQueue[1];
+        var pop = Fall();
+        Tap(pop.ItemList[1].Object);
+        Assert.True(host.RunUntil(() => pop.IsDestroyed, 30));
+        Assert.Same(second, Team.CurHero?.MyInst);
+    }
+
+    [Fact]
+    public void A_hero_called_from_the_bottom_row_while_the_choice_is_open_closes_the_choice_without_fielding_another()
+    {
+        var pop = Fall();
+        var slot = hud.HeroItemList.First(s => s.Object.ActiveInHierarchy && s.MyInst == Team.HeroQueue[1]);
+        var picked = slot.MyInst;
+        Assert.True(host.RunUntil(() => Team.CanCreateHero(picked!), 30 * 10));
+        Tap(slot.Object);
+        Assert.Same(picked, Team.CurHero?.MyInst);
+        Assert.True(host.RunUntil(() => pop.IsDestroyed, 30));
+        Assert.Same(picked, Team.CurHero?.MyInst);
+    }
+
+    [Fact]
+    public void The_hero_choice_after_a_fall_counts_down_and_fields_the_first_hero_by_itself()
+    {
+        var fallen = Team.CurHero!;
+        var first = Team.HeroQueue[0];
+        Assert.True(Team.HeroQueue.Count >= 2);
+        fallen.ToDie(null, false);
+        UIBattleSelectHero? pop = null;
+        Assert.True(host.RunUntil(() => (pop = host.FindComponent<UIBattleSelectHero>()) != null, 30));
+        var seen = new List<string>();
+        for (int i = 0; i < 30 * 8 && !pop!.IsDestroyed; i++)
+        {
+            host.RunFrame(Step);
+            if (!pop.IsDestroyed && pop.UILabelCountdown!.Text is { Length: > 0 } t && (seen.Count == 0 || seen[^1] != t)) seen.Add(t);
+        }
+        Assert.True(pop!.IsDestroyed, "the choice stayed open; it counted " + string.Join(",", seen) + " closing " + pop.IsClosing + " tick " + pop.CurTickTime + " paused " + pop.IsPaused + " stage " + level.CurLevelStage + " scale " + host.Time.TimeScale);
+        Assert.Equal(new[] { "3", "2", "1" }, seen);
+        Assert.Same(first, Team.CurHero?.MyInst);
+    }
+}
