@@ -57,7 +57,8 @@ public class UIStarRuleItem : Component
     {
         var key = "Rule" + rule;
         if (rule is LocalData.BattleRuleEnum.DestoryHome or LocalData.BattleRuleEnum.ArriveHome) return Localization.Format(key, target_name);
-        return Localization.Format(key, CommonLocal.GetNeedNumStringLine(target_value, cur_value), target_name);
+        // a count met stays at its target: nine of nine, never seventeen of nine; the remaining time likewise
+        return Localization.Format(key, CommonLocal.GetNeedNumStringLine(target_value, Math.Min(cur_value, target_value)), target_name);
     }
 
     public void UpdateValue()

@@ -81,6 +81,35 @@ public sealed class BattleDisplayStepTests : IDisposable
     }
 
     [Fact]
+    public void The_star_rule_lines_read_their_rule_and_a_count_stops_at_its_target_once_met()
+    {
+        var time = hud.RuleItemList[1];
+        var kills = hud.RuleItemList[2];
+        var time_rule = time.MyItem!;
+        var kill_rule = kills.MyItem!;
+        Assert.Equal(LocalData.BattleRuleEnum.RemainTime, time_rule.MyRule);
+        Assert.Equal(LocalData.BattleRuleEnum.KillWarriors, kill_rule.MyRule);
+        // plenty of time left: the rule is met, its line at its target, not at the seconds left
+        Assert.True(level.RemainTime > time_rule.MyValue);
+        Assert.Equal(Localization.Format("RuleRemainTime", time_rule.MyValue + "/" + time_rule.MyValue, ""), time.UILabelTitle!.Text);
+        Assert.True(time.IsLit);
+
+        int target = kill_rule.MyValue;
+        var units = AvatarManager.Instance!;
+        var soldier = LocalDataManager.Instance.DataBank!.AvatarDB.DataList.First(a => a.MyType == LocalData.AvatarTypeEnum.Warrior).ID;
+        for (int i = 0; i < target + 3; i++)
+        {
+            var inst = AvatarInfo.Instance.GenerateAvatarInst(false, soldier, 0, 1, "")!;
+            units.Create(inst, new System.Numerics.Vector2(2000, 0), 1, AvatarControlEnum.None, false, true)!.ToDie(Team.CurHero, false);
+            host.RunFrame(Step);
+            int shown = Math.Min(i + 1, target);
+            Assert.Equal(Localization.Format("RuleKillWarriors", CommonLocal.GetNeedNumStringLine(target, shown), ""), kills.UILabelTitle!.Text);
+        }
+        Assert.Equal(Localization.Format("RuleKillWarriors", target + "/" + target, ""), kills.UILabelTitle!.Text);
+        Assert.True(kills.IsLit);
+    }
+
+    [Fact]
     public void The_hero_choice_after_a_fall_counts_down_and_fields_the_first_hero_by_itself()
     {
         var fallen = Team.CurHero!;
