@@ -18,6 +18,9 @@ public partial class LocalData
         const string ValueColor = "[ffff00]";
         const string EndColor = "[-]";
 
+        // values in seconds read as seconds, even on a buff whose other values are shares
+        static readonly HashSet<string> SecondNames = new(StringComparer.Ordinal) { "Duration", "TickTime", "BuffDuration", "CooldownTime", "BulletLifetime" };
+
         static readonly Regex BuffMarker = new(@"\[Buff([0-9]):([A-Za-z]*)\]", RegexOptions.CultureInvariant);
 
         /// <summary>
@@ -81,14 +84,16 @@ public partial class LocalData
                 if (buff == null) continue;
                 var v = buff.GetMyAttribValueByName(m.Groups[2].Value, grade);
                 withBuffs.Append(ValueColor);
-                if (buff.AffectInRate)
+                if (buff.AffectInRate && !SecondNames.Contains(m.Groups[2].Value))
                 {
                     var percent = Math.Round((double)(v * 100f), 1, MidpointRounding.ToEven);
-                    withBuffs.Append(FormatDouble(percent)).Append('%');
+                    withBuffs.Append(FormatDouble(percent));
+                    // a text that writes its own "%" after the value gets it once
+                    if (p >= text.Length || text[p] != '%') withBuffs.Append('%');
                 }
                 else
                 {
-                    withBuffs.Append(FormatFloat(v));
+                    withBuffs.Append(FormatFloat(Tidy(v)));
                 }
                 withBuffs.Append(EndColor);
             }
@@ -108,7 +113,9 @@ public partial class LocalData
                 var v = GetMyAttribValueByName(name, grade, avatar_inst);
                 result.Append(ValueColor);
                 if (name == "ActionChance") result.Append(FormatDouble(MathF.Ceiling(v * 100f))).Append('%');
-                else result.Append(FormatFloat(v));
+                // damage is dealt in whole points; a share of the target's health stays as it is
+                else if (name == "Damage" && AttType != (int)AttTypeEnum.Percent) result.Append(FormatFloat(MathF.Round(v)));
+                else result.Append(FormatFloat(Tidy(v)));
                 result.Append(EndColor);
                 p = b + 1;
                 a = text1.IndexOf(SkillMarker, p, StringComparison.Ordinal);
@@ -154,6 +161,9 @@ public partial class LocalData
 
     /// <summary>Up to seven significant digits, point as decimal separator, no group separators.</summary>
     internal static string FormatFloat(float v) => v.ToString("G7", CultureInfo.InvariantCulture);
+
+    /// <summary>Two decimals at most: grown values carry float dust (9.700001) that no player should read.</summary>
+    static float Tidy(float v) => MathF.Round(v, 2, MidpointRounding.AwayFromZero);
 
     internal static string FormatDouble(double v) => v.ToString("G15", CultureInfo.InvariantCulture);
 }

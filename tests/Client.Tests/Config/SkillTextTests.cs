@@ -25,16 +25,19 @@ public class SkillTextTests : IDisposable
             <Data ID="12" Buff1="504" />
             <Data ID="13" AttType="2" DamagePower="0.3" DamageValue="50" />
             <Data ID="14" AttType="1" DamagePower="2" DamageValue="10" />
+            <Data ID="15" Buff1="505" AttType="0" DamagePower="1.8" DamageValue="40" CooldownTime="10" />
             """);
         tables.WriteRows("SkillGradeGrowthData", """
             <Data ID="10" Cost="5" DamagePower="0.1" DamageValue="10" CooldownTime="-0.5" />
             <Data ID="14" DamagePower="1" />
+            <Data ID="15" CooldownTime="-0.1" />
             """);
         tables.WriteRows("BuffData", """
             <Data ID="501" Duration="5" HP="-50" />
             <Data ID="502" Duration="7" />
             <Data ID="503" AffectInRate="True" MaxHP="0.125" />
             <Data ID="504" AffectInRate="True" MaxHP="0.0625" />
+            <Data ID="505" AffectInRate="True" DefPhysx="-0.2" Duration="5.8" />
             """);
         tables.WriteRows("BuffGradeGrowthData", """<Data ID="501" Duration="0.5" HP="-5" />""");
         tables.WriteRows("MineData", """<Data ID="20" Buff1="502" />""");
@@ -72,6 +75,20 @@ public class SkillTextTests : IDisposable
     public void Placeholders_become_grown_values_in_yellow(int skill, string info, int grade, string expected)
     {
         Assert.Equal(expected, Text(skill, info, grade));
+    }
+
+    [Theory]
+    // a share on a rate buff is a percent, its duration stays seconds
+    [InlineData("护甲[Buff1:DefPhysx]，持续[Buff1:Duration]秒", 1, "护甲[ffff00]-20%[-]，持续[ffff00]5.8[-]秒")]
+    // a text that writes the percent sign itself gets one, not two
+    [InlineData("护甲[Buff1:DefPhysx]%", 1, "护甲[ffff00]-20[-]%")]
+    // a grown cooldown reads 9.7, not 9.700001
+    [InlineData("冷却[Skill:CooldownTime]秒", 4, "冷却[ffff00]9.7[-]秒")]
+    // damage is whole points
+    [InlineData("造成[Skill:Damage]点伤害", 1, "造成[ffff00]511[-]点伤害")]
+    public void Numbers_read_as_a_player_expects_them(string info, int grade, string expected)
+    {
+        Assert.Equal(expected, Text(15, info, grade, new Hero(261.87f, 0)));
     }
 
     [Fact]
