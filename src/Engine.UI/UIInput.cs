@@ -262,14 +262,25 @@ public class UIInput : Component, IUIInteractive, IPointerPressHandler, IPointer
             IsSelected = false;
             return;
         }
-        var typed = input.TextThisFrame;
-        if (!string.IsNullOrEmpty(typed)) Insert(typed);
-        if (input.WasKeyPressed(Key.Backspace)) Backspace();
-        if (input.WasKeyPressed(Key.Delete)) Delete();
-        if (input.WasKeyPressed(Key.Left)) Move(-1);
-        if (input.WasKeyPressed(Key.Right)) Move(1);
-        if (input.WasKeyPressed(Key.Home)) { caret = 0; UpdateLabel(); }
-        if (input.WasKeyPressed(Key.End)) { caret = value.Length; UpdateLabel(); }
+        // Letters and editing keys typed between two frames are applied in the order they came.
+        foreach (var t in input.TypingThisFrame)
+        {
+            if (!IsSelected) return;
+            if (t.Text != null)
+            {
+                Insert(t.Text);
+                continue;
+            }
+            switch (t.Key)
+            {
+                case Key.Backspace: Backspace(); break;
+                case Key.Delete: Delete(); break;
+                case Key.Left: Move(-1); break;
+                case Key.Right: Move(1); break;
+                case Key.Home: caret = 0; UpdateLabel(); break;
+                case Key.End: caret = value.Length; UpdateLabel(); break;
+            }
+        }
         if (input.WasKeyPressed(Key.Enter)) Submit();
     }
 

@@ -20,7 +20,18 @@ public sealed class InputState
     readonly HashSet<Key> released = new();
     readonly List<(Key key, bool down)> queuedKeys = new();
     readonly System.Text.StringBuilder queuedText = new();
+    readonly List<Typed> queuedTyping = new();
+    readonly List<Typed> typing = new();
     readonly object gate = new();
+
+    /// <summary>One piece of typing: a text, or a key that went down.</summary>
+    public readonly record struct Typed(string? Text, Key Key);
+
+    /// <summary>
+    /// Text and key presses since the last frame in the order they came, so a text field can apply a
+    /// letter and a backspace typed between two frames in that order, and each press of a key once.
+    /// </summary>
+    public IReadOnlyList<Typed> TypingThisFrame => typing;
 
     public PointerState Pointer { get; } = new();
 
@@ -33,12 +44,20 @@ public sealed class InputState
 
     public void QueueKey(Key key, bool isDown)
     {
-        lock (gate) queuedKeys.Add((key, isDown));
+        lock (gate)
+        {
+            queuedKeys.Add((key, isDown));
+            if (isDown) queuedTyping.Add(new Typed(null, key));
+        }
     }
 
     public void QueueText(string text)
     {
-        lock (gate) queuedText.Append(text);
+        lock (gate)
+        {
+            queuedText.Append(text);
+            if (!string.IsNullOrEmpty(text)) queuedTyping.Add(new Typed(text, Key.None));
+        }
     }
 
     /// <summary>Press and release of a key in one go, as a test types it.</summary>
@@ -69,6 +88,9 @@ public sealed class InputState
             queuedKeys.Clear();
             TextThisFrame = queuedText.ToString();
             queuedText.Clear();
+            typing.Clear();
+            typing.AddRange(queuedTyping);
+            queuedTyping.Clear();
         }
     }
 }

@@ -88,6 +88,30 @@ public class ControlTests : IDisposable
     }
 
     [Fact]
+    public void Keys_and_letters_typed_between_two_frames_apply_in_the_order_they_came()
+    {
+        var input = Input(0, 0, limit: 10);
+        input.Value = "部落";
+        input.IsSelected = true;
+        // a quick typist: the name cleared with more backspaces than it has, then the new one
+        foreach (var _ in Enumerable.Range(0, 4)) ui.Host.Input.QueueKeyPress(Key.Backspace);
+        ui.Host.Input.QueueKey(Key.LeftShift, true);
+        ui.Host.Input.QueueKeyPress(Key.T);
+        ui.Host.Input.QueueText("T");
+        ui.Host.Input.QueueKey(Key.LeftShift, false);
+        ui.Host.Input.QueueText("ester9");
+        ui.Host.RunFrame();
+        Assert.Equal("Tester9", input.Value);
+
+        ui.Host.Input.QueueKeyPress(Key.Home);
+        ui.Host.Input.QueueText("A");
+        ui.Host.Input.QueueKeyPress(Key.End);
+        ui.Host.Input.QueueKeyPress(Key.Backspace);
+        ui.Host.RunFrame();
+        Assert.Equal("ATester", input.Value);
+    }
+
+    [Fact]
     public void Passwords_show_stars_and_an_empty_input_shows_its_default_text()
     {
         var input = Input(0, 0);
