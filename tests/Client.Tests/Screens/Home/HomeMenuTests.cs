@@ -86,4 +86,26 @@ public sealed class HomeMenuTests : IDisposable
             finally { field.SetValue(home.Manager, kept); }
         }
     }
+    [Fact]
+    public void The_chat_panel_opens_against_the_left_edge_and_folds_away_to_its_pull_tab()
+    {
+        var bar = Bar();
+        var ui = home.Root.GetComponent<UIRoot>()!;
+        float left = ui.ScreenToWorld(System.Numerics.Vector2.Zero).X, right = ui.ScreenToWorld(new(home.Live.Host.App.ScreenWidth, 0)).X;
+        home.Tap(bar.UIButtons!.Find("Chat")!);
+        UIChatBoard? board = null;
+        home.Until(() => (board = home.Live.Host.FindComponent<UIChatBoard>()) is { IsShown: true } b && !b.TweenPositionShow!.IsPlaying, "the chat panel slid in");
+        var box = board!.Object.Find("Box")!.GetComponent<UIWidget>()!;
+        var tab = board.UISpriteArrow!;
+        Assert.True(box.WorldBounds.Left >= left - 1 && box.WorldBounds.Right < right, $"the open panel at {box.WorldBounds} is not on the screen from {left}");
+
+        home.Tap(tab.Object);
+        home.Until(() => !board.IsShown && !board.TweenPositionShow!.IsPlaying, "the chat panel folded");
+        Assert.True(box.WorldBounds.Right <= left + 1, $"the folded panel at {box.WorldBounds} still lies over the home from {left}");
+        Assert.True(tab.WorldBounds.Right > left + 10, $"the pull tab at {tab.WorldBounds} left the screen");
+
+        home.Tap(tab.Object);
+        home.Until(() => board.IsShown && !board.TweenPositionShow!.IsPlaying, "the chat panel out again");
+        Assert.True(box.WorldBounds.Left >= left - 1);
+    }
 }
