@@ -39,6 +39,24 @@ public sealed class ChapterScreensTests : IDisposable
     string LastWarning => manager.WarningList.Count == 0 ? "" : manager.WarningList[^1].LableWarningText!.Text;
 
     [Fact]
+    public void The_levels_are_on_the_map_a_moment_after_the_board_shows_as_after_a_battle()
+    {
+        manager.ShowChapterBoard(LocalData.LevelTypeEnum.None, false);
+        UIChapterBoard? board = null;
+        live.Until(() => (board = live.Host.FindComponent<UIChapterBoard>()) is { IsDestroyed: false }, "the board made as the home makes it after a battle");
+        // counted on the host's own fixed-step clock: nothing here waits on the server
+        var step = live.Host.FixedStep;
+        int frames = 0;
+        while (board!.CurItemList.Count == 0 && frames < 300)
+        {
+            live.Host.RunFrame(step);
+            frames++;
+        }
+        Assert.True(board.CurItemList.Count > 0, "no levels came");
+        Assert.True(frames * step <= 0.4, $"the map stood empty for {frames * step:0.00} s");
+    }
+
+    [Fact]
     public void A_new_tribe_sees_chapter_one_with_only_its_first_level_open_and_marked_and_a_locked_level_names_the_one_to_clear()
     {
         var board = OpenBoard();
