@@ -136,7 +136,10 @@ public sealed partial class GameServer
     /// <summary>Longest chat line taken, in characters: enough for any line a chat box lets through.</summary>
     public const int MaxChatLength = 200;
 
-    readonly ChatHistory m_chat = new();
+    ChatHistory? m_chat_lines;
+
+    /// <summary>The kept lines, read from the database when first needed. Call under the world's lock.</summary>
+    ChatHistory Chat => m_chat_lines ??= new ChatHistory(m_world.Store);
 
     /// <summary>
     /// A chat line from the session's own tribe: to everyone online (world), to one player
@@ -171,7 +174,7 @@ public sealed partial class GameServer
                 RecordWire.Write(msg, line, false);
             }
             finally { MessageInfo.Instance.RemoveInst(line, false); }
-            m_chat.Add(line);
+            Chat.Add(line);
             return Sessions.Where(s => s.TribeID > 0 && s.ID != rq.Session.ID && mtype switch
             {
                 MessageTypeEnum.Personal => s.TribeID == to,
@@ -192,7 +195,7 @@ public sealed partial class GameServer
         {
             var tribe = TribeInfo.Instance.GetInst(session.TribeID);
             if (tribe == null) return new List<KvNwkPacket>();
-            return m_chat.For(tribe.ID, tribe.CurGroupInstID).Select(line =>
+            return Chat.For(tribe.ID, tribe.CurGroupInstID).Select(line =>
             {
                 var msg = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_MESSAGE);
                 msg.SetPacketID((uint)NetProtocol.EVENT_MGS_GET_MESSAGEINST);
@@ -217,11 +220,12 @@ public sealed partial class GameServer
         return lines;
     }
 
-    /// <summary>Sends the marquee lines the rules made since the last time to every player online.</summary>
+    /// <summary>Sends the marquee lines the rules made since the last time to every player online; they are kept for those who come later.</summary>
     void AnnounceMarquee()
     {
         var packets = m_world.Locked(() => TakeMarquee().Select(line =>
         {
+            Chat.Add(line);
             var msg = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_MESSAGE);
             msg.SetPacketID((uint)NetProtocol.EVENT_MGS_GET_MESSAGEINST);
             RecordWire.Write(msg, line, false);

@@ -13,7 +13,7 @@ public sealed record RecordRow(int ID, string Kind, int TribeID, byte[] Data);
 /// statement is parameterised. Callers serialise access and wrap each request's writes in one
 /// transaction, so a crash loses at most the request in flight.
 /// </summary>
-public sealed class GameStore : IDisposable
+public sealed partial class GameStore : IDisposable
 {
     readonly SqliteConnection m_conn;
     SqliteTransaction? m_tx;
@@ -81,6 +81,7 @@ public sealed class GameStore : IDisposable
                 tribe_id INTEGER NOT NULL,
                 data BLOB NOT NULL);
             """);
+        CreateMessageTable();
     }
 
     void Exec(string sql)

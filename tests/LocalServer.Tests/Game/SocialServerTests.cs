@@ -316,4 +316,66 @@ public sealed class SocialServerTests : IClassFixture<ServerFixture>, IDisposabl
         }
         Assert.Equal("恭喜「" + Load(p).Name + "」升到了2级！", line.Words);
     }
+
+    /// <summary>The chat and announcement lines a session that has just come in is sent.</summary>
+    static List<MessageInst> Kept(Player p)
+    {
+        p.Flush();
+        return p.Game.DrainMessages().Where(m => m.GetPacketID() == (uint)NetProtocol.EVENT_MGS_GET_MESSAGEINST)
+            .Select(m => Codec.ReadRecord(m, MessageInstParser.Layout)!).ToList();
+    }
+
+    [Fact]
+    public void Chat_lines_and_announcements_are_kept_in_the_database_over_restarts_each_channel_to_its_last_hundred()
+    {
+        string name, password;
+        int tribe_id;
+        using (var first = new Player(server))
+            (name, password, tribe_id) = (first.Name, first.Password, first.TribeID);
+        Assert.True(server.Server.Stop());
+        int need = LocalDataManager.Instance.DataBank!.GetTribeGradeGrowthData(2)!.Exp;
+        Assert.Equal(1, TribeEdit.Apply(server.DbPath, tribe_id, r => r is TribeInst t && (t.Exp = need - 1) > 0));
+        server.Restart();
+
+        string world = "留言" + tribe_id, secret = "悄悄" + tribe_id;
+        string b_name, b_password, news;
+        using (var a = new Player(server, name, password, register: false))
+        using (var b = new Player(server))
+        {
+            (b_name, b_password) = (b.Name, b.Password);
+            ClientModel.Ask(a, MessageInfoParser.GenerateMessageInst, Chat(a, MessageTypeEnum.World, 0, world));
+            ClientModel.Ask(a, MessageInfoParser.GenerateMessageInst, Chat(a, MessageTypeEnum.Personal, b.TribeID, secret));
+            // the welcome gift lifts the tribe a grade: an announcement
+            var tribe = Load(a);
+            news = "恭喜「" + tribe.Name + "」升到了2级！";
+            var welcome = tribe.MailInstList.Single(m => m.Title == ServerMails.WelcomeTitle);
+            ClientModel.Ask(a, MailInstParser.ReadMail, MailInstParser.ReadMail.Build(welcome.ID, true));
+            a.Flush();
+        }
+        server.Restart();
+
+        using (var c = new Player(server))
+        {
+            var lines = Kept(c);
+            Assert.Contains(lines, l => l.Words == world && l.MyType == MessageTypeEnum.World && l.FromID == tribe_id);
+            Assert.Contains(lines, l => l.Words == news && l.MyType == MessageTypeEnum.Marquee);
+            Assert.DoesNotContain(lines, l => l.Words == secret);
+        }
+        using (var b = new Player(server, b_name, b_password, register: false))
+        {
+            var lines = Kept(b);
+            Assert.Contains(lines, l => l.Words == secret && l.MyType == MessageTypeEnum.Personal && l.FromID == tribe_id);
+            Assert.True(lines.FindIndex(l => l.Words == world) < lines.FindIndex(l => l.Words == secret));
+            // a hundred more lines on the world channel push the first one out
+            for (int i = 0; i < ChatHistory.LinesPerChannel; i++)
+                ClientModel.Ask(b, MessageInfoParser.GenerateMessageInst, Chat(b, MessageTypeEnum.World, 0, "刷屏" + i));
+        }
+        server.Restart();
+
+        using var d = new Player(server);
+        var kept = Kept(d);
+        var worldLines = kept.Where(l => l.MyType == MessageTypeEnum.World).Select(l => l.Words).ToList();
+        Assert.Equal(Enumerable.Range(0, ChatHistory.LinesPerChannel).Select(i => "刷屏" + i), worldLines);
+        Assert.Contains(kept, l => l.Words == news);
+    }
 }
