@@ -172,6 +172,10 @@ def main():
     sfx("sfx_defeat", [(0, note_freq(67), 0.4, 0.4, "pluck"), (0.25, note_freq(63), 0.4, 0.4, "pluck"),
                        (0.5, note_freq(60), 0.9, 0.45, "bell")], 1.4)
     sfx("sfx_hit", [(0, 0, 0, 0.8, "snare"), (0, 0, 0, 0.6, "kick")], 0.25)
+    # Loops played while their object lives: a bullet's whistle, a trap's hum, a fire's crackle.
+    sfx("sfx_fly_loop", [(i * 0.1, 0, 0, 0.25, "hat") for i in range(6)] + [(0, note_freq(88), 0.6, 0.12, "bell")], 0.6)
+    sfx("sfx_trap_loop", [(i * 0.25, note_freq(45), 0.3, 0.3, "pluck") for i in range(4)], 1.0)
+    sfx("sfx_fire_loop", [(t, 0, 0, v, "hat") for t, v in ((0, 0.3), (0.13, 0.2), (0.31, 0.35), (0.47, 0.2), (0.62, 0.3), (0.81, 0.25))], 1.0)
 
 
 if __name__ == "__main__":

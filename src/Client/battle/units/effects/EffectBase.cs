@@ -166,7 +166,19 @@ public class EffectBase : Component
             t.PlayForward();
         }
         m_target?.PlaySound(AudioClipStart);
+        m_loop_sound.Start(Host, AudioClipLoop, Object.LocalPosition.X);
     }
+
+    LoopSound m_loop_sound;
+
+    protected override void OnDestroyed()
+    {
+        m_loop_sound.Stop();
+        base.OnDestroyed();
+    }
+
+    /// <summary>Whether the effect's own sound is looping now.</summary>
+    public bool LoopSoundPlaying => m_loop_sound.IsPlaying;
 
     protected override void OnUpdate() => Tick(Host.Time.DeltaTime);
 
@@ -231,6 +243,7 @@ public class EffectBase : Component
     {
         if (m_finished) return;
         m_finished = true;
+        m_loop_sound.Stop();
         m_set_up = false;
         if (IsTrail && m_visual != null)
         {

@@ -110,6 +110,7 @@ public class Bullet : Component
         if (fly == LocalData.FlyTypeEnum.Gravity && ArrowLength > 0) m_floor_y += ArrowLength * 0.5f;
         m_is_enable = true;
         Object.SetActive(true);
+        m_fly_sound.Start(Host, skill.AudioClipBulletFly, pos.X);
         m_org_bullet_dir = MyAvatar != null && MyAvatar.CurFaceToLeft ? new Vector2(-1, 0) : new Vector2(1, 0);
         if (d.ShootAngle != 0)
         {
@@ -425,6 +426,17 @@ public class Bullet : Component
         if (LifeTime <= 0) RemoveBullet();
     }
 
+    LoopSound m_fly_sound;
+
+    /// <summary>Whether the bullet's flight sound is looping now.</summary>
+    public bool FlySoundPlaying => m_fly_sound.IsPlaying;
+
+    protected override void OnDestroyed()
+    {
+        m_fly_sound.Stop();
+        base.OnDestroyed();
+    }
+
     public void RemoveBullet()
     {
         if (m_cur_step == BulletStep.Destroy) return;
@@ -433,6 +445,7 @@ public class Bullet : Component
         m_locked = false;
         m_effect_bullet?.RemoveEffect();
         m_effect_bullet = null;
+        m_fly_sound.Stop();
         SetEnable(false);
         OnBulletRemoved?.Invoke(this);
     }

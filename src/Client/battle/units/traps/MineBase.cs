@@ -56,6 +56,7 @@ public class MineBase : SpineObject
                 : effects.Create(PrefabEffectStart, Object.Parent ?? Object, CurPos, owner?.GetSortingLayer() ?? "Avatar", owner?.GetSortingOrder() ?? 0, 0);
         }
         if (PrefabShakeCamera != null) DoShakeCamera();
+        m_loop_sound.Start(Host, AudioClipLoop, CurPos.X);
         OnMineCreated?.Invoke(this);
     }
 
@@ -149,6 +150,7 @@ public class MineBase : SpineObject
         m_effect_start?.RemoveEffect();
         m_effect_tick?.RemoveEffect();
         m_effect_start = m_effect_tick = null;
+        m_loop_sound.Stop();
         foreach (var b in m_buff_list)
             if (b.Duration <= 0) b.RemoveBuff();
         m_buff_list.Clear();
@@ -164,8 +166,14 @@ public class MineBase : SpineObject
         RemoveMine();
     }
 
+    LoopSound m_loop_sound;
+
+    /// <summary>Whether the trap's own sound is looping now.</summary>
+    public bool LoopSoundPlaying => m_loop_sound.IsPlaying;
+
     protected override void OnDestroyed()
     {
+        m_loop_sound.Stop();
         base.OnDestroyed();
         if (MyTarget != null) MyTarget.OnTheAvatarDeath -= OnTheAvatarDeath;
         MyTarget = null;
