@@ -171,6 +171,7 @@ public sealed partial class GameServer
                 if (drawn.Count > 0) t.AddStorage(drawn, (int)DiamondEventType.CombatReward, row.ID, stars);
                 foreach (var (id, count) in drawn) paid[id] = paid.TryGetValue(id, out var had) ? had + count : count;
                 OpenLevelsAfter(t, row);
+                if (first) OpenGuidesAfterWin(t, row.ID);
             }
             return paid;
         }, _ => true, new[] { others });

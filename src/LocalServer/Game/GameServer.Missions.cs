@@ -47,14 +47,33 @@ public sealed partial class GameServer
         {
             var guide = Owned<GuideInst>(rq, guide_id);
             if (!guide.FinishGuide()) return false;
-            foreach (var next in World.Bank.GetChildGuides(guide.ProtoID) ?? [])
-            {
-                if (GuideInfo.Instance.GetRelateObjByProtoID(t, next.ID) != null) continue;
-                var made = GuideInfo.Instance.GenerateGuideInst(next.ID, t.ID);
-                if (made != null) made.IsLocal = false;
-            }
+            OpenGuidesAfter(t, guide);
             return true;
         }, ok => ok);
         form.WriteReply(rq.Reply, done);
+    }
+
+    /// <summary>
+    /// The steps that follow a finished guide step. Those after a battle's step wait until its level
+    /// is won: they speak of the battle's spoils and ask for them, so a player who lost the battle
+    /// gets them only with the win (see <see cref="OpenGuidesAfterWin"/>).
+    /// </summary>
+    static void OpenGuidesAfter(TribeInst tribe, GuideInst guide)
+    {
+        if (guide.MyState != GuideStateEnum.Finished) return;
+        if (guide.MyData is { MyType: LocalData.GuideTypeEnum.Level, TargetID: > 0 } row && !(tribe.FindLevelInstByProtoID(row.TargetID)?.FinishStars > 0)) return;
+        foreach (var next in World.Bank.GetChildGuides(guide.ProtoID) ?? [])
+        {
+            if (GuideInfo.Instance.GetRelateObjByProtoID(tribe, next.ID) != null) continue;
+            var made = GuideInfo.Instance.GenerateGuideInst(next.ID, tribe.ID);
+            if (made != null) made.IsLocal = false;
+        }
+    }
+
+    /// <summary>A level won: the steps held back behind the finished battle steps of that level follow now.</summary>
+    static void OpenGuidesAfterWin(TribeInst tribe, int level_id)
+    {
+        foreach (var guide in tribe.GuideInstList.ToList())
+            if (guide.MyData is { MyType: LocalData.GuideTypeEnum.Level } row && row.TargetID == level_id) OpenGuidesAfter(tribe, guide);
     }
 }

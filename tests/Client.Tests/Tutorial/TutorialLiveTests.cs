@@ -72,11 +72,28 @@ public sealed class TutorialLiveTests : IDisposable
     void FinishFirstBattleStep()
     {
         // These tests start at home: the first battle's step is finished with the request its step
-        // sends.
+        // sends, and its battle won with the requests the battle sends (the next steps follow the win).
         var first = Record(1);
         Assert.True(first.FinishGuide());
         GuideInstParser.SubmitFinishGuide(first.ID);
+        WinLevel(first.MyData!.TargetID);
         live.Until(() => tribe.GuideInstList.Any(g => g.ProtoID == 2), "the next step's record");
+    }
+
+    void WinLevel(int level_id)
+    {
+        CombatInst? combat = null;
+        CombatInfoParser.DgtOnGenerateCombatInstData made = (_, _, proto, _, c) => { if (proto == level_id) combat = c; };
+        CombatInfoParser.OnGenerateCombatInstData += made;
+        try
+        {
+            CombatInfoParser.SubmitGenerateCombatInst(tribe.ID, (int)CombatTypeEnum.Level, level_id, 0);
+            live.Until(() => combat != null, "the battle of level " + level_id);
+        }
+        finally { CombatInfoParser.OnGenerateCombatInstData -= made; }
+        CombatInstParser.SubmitStartCombat(combat!.ID);
+        live.Until(() => combat.MyState == CombatStateEnum.Start, "the started battle");
+        CombatInstParser.SubmitFinishCombat(combat.ID, 3, 0);
     }
 
     /// <summary>Finishes a step with the request its step sends, and waits for the next step's record.</summary>
@@ -206,16 +223,16 @@ public sealed class TutorialLiveTests : IDisposable
         Assert.True(TapThroughDialog() >= 2);
         Assert.True(upgrade.DialogOver);
 
-        // The hand goes to the heroes entry of the menu bar; the step is done there (without the
-        // first battle's potions there is nothing to feed).
+        // The hand goes to the heroes entry of the menu bar; the step is done there (the feeding
+        // itself is played in the window tests).
         live.Until(() => UIManger.Instance?.CurIndicator is { IsPlaced: true }, "the hand on the heroes entry");
         Assert.Equal("Hero", UIManger.Instance!.CurIndicator!.TargetObject!.Name);
         Assert.True(upgrade.ChangeGuideStage(GuideStageEnum.Finish));
         Play(() => !guides.CurGuideItems.ContainsKey(2) && tribe.GuideInstList.Any(g => g.ProtoID == 3), "the hero step's accepted finish and the next record");
         Assert.Empty(guides.PendingFinishes);
         live.Until(() => guides.CurGuideItems.ContainsKey(3), "the level step");
-        // The chapter map's second level is not open before the first is won: the step waits.
-        Assert.Equal(GuideStageEnum.Wait, guides.CurGuideItems[3].CurStage);
+        // The won first level opened the second: the level step starts and leads there.
+        live.Until(() => guides.CurGuideItems[3].CurStage == GuideStageEnum.Start, "the level step's start");
 
         var server = ServerStates();
         Assert.Equal(GuideStateEnum.Finished, server[1]);

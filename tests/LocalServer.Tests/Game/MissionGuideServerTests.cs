@@ -24,6 +24,17 @@ public sealed class MissionGuideServerTests : IClassFixture<ServerFixture>, IDis
             .Concat(tribe.StorageInstList.Select(s => "S" + s.ID + ":" + Convert.ToHexString(ClientModel.Body(s))))
             .Order().ToList();
 
+    static int FirstLevel => CommonManager.MyCommonData!.FirstLevelID;
+
+    /// <summary>Fights the first level to its end with that many stars (0 is a lost battle).</summary>
+    static void FightFirstLevel(Player p, int stars)
+    {
+        var combat = ClientModel.Ask(p, CombatInfoParser.GenerateCombatInst, CombatInfoParser.GenerateCombatInst.Build(p.TribeID, (int)CombatTypeEnum.Level, FirstLevel, 0))!;
+        Assert.NotNull(ClientModel.Ask(p, CombatInstParser.StartCombat, CombatInstParser.StartCombat.Build(combat.ID)));
+        ClientModel.Ask(p, CombatInstParser.FinishCombat, CombatInstParser.FinishCombat.Build(combat.ID, stars, 0));
+        ClientModel.ApplyPushes(p);
+    }
+
     [Theory]
     [InlineData(nameof(GuideInst))]
     [InlineData(nameof(MissionInst))]
@@ -38,6 +49,7 @@ public sealed class MissionGuideServerTests : IClassFixture<ServerFixture>, IDis
     {
         using var p = new Player(server);
         var tribe = Fetch(p);
+        FightFirstLevel(p, 3);
         var root = tribe.GuideInstList.First(g => g.MyState != GuideStateEnum.Finished && g.MyData?.ParentID == 0
             && LocalDataManager.Instance.DataBank!.GetChildGuides(g.ProtoID)?.Count > 0);
         var children = LocalDataManager.Instance.DataBank!.GetChildGuides(root.ProtoID)!.Select(r => r.ID).ToList();
@@ -66,6 +78,31 @@ public sealed class MissionGuideServerTests : IClassFixture<ServerFixture>, IDis
         Assert.Equal(new[] { (root.ID, true), (root.ID, false) }, seen);
         Assert.Equal(GuideStateEnum.Finished, root.MyState);
         Assert.Equal(children.Order(), tribe.GuideInstList.Where(g => children.Contains(g.ProtoID)).Select(g => g.ProtoID).Order());
+        Assert.Equal(Progress(tribe), Progress(Fetch(p)));
+    }
+
+    [Fact]
+    public void The_steps_after_the_first_battles_step_come_only_with_the_won_battle_and_its_potions()
+    {
+        using var p = new Player(server);
+        var tribe = Fetch(p);
+        var bank = LocalDataManager.Instance.DataBank!;
+        var battle = tribe.GuideInstList.Single(g => g.MyData is { MyType: LocalData.GuideTypeEnum.Level } row && row.TargetID == FirstLevel);
+        var after = bank.GetChildGuides(battle.ProtoID)!.Select(r => r.ID).ToList();
+        Assert.NotEmpty(after);
+
+        // The battle's step ends inside a battle that is then lost: nothing follows yet.
+        Assert.True(ClientModel.Ask(p, GuideInstParser.FinishGuide, GuideInstParser.FinishGuide.Build(battle.ID)));
+        ClientModel.ApplyPushes(p);
+        FightFirstLevel(p, 0);
+        Assert.Equal(0, tribe.FindLevelInstByProtoID(FirstLevel)!.FinishStars);
+        Assert.DoesNotContain(tribe.GuideInstList, g => after.Contains(g.ProtoID));
+        Assert.DoesNotContain(Fetch(p).GuideInstList, g => after.Contains(g.ProtoID));
+
+        // Won: the next steps come, and with them the potions the feeding step asks for.
+        FightFirstLevel(p, 2);
+        Assert.Equal(after.Order(), tribe.GuideInstList.Where(g => after.Contains(g.ProtoID)).Select(g => g.ProtoID).Order());
+        Assert.True(tribe.GetRemainStorage(LocalData.ProductTypeEnum.Water) > 0, "the won first battle pays experience potions");
         Assert.Equal(Progress(tribe), Progress(Fetch(p)));
     }
 
@@ -100,6 +137,7 @@ public sealed class MissionGuideServerTests : IClassFixture<ServerFixture>, IDis
     {
         using var p = new Player(server);
         var tribe = Fetch(p);
+        FightFirstLevel(p, 3);
         var bank = LocalDataManager.Instance.DataBank!;
         var offered = new List<int>();
         for (int round = 0; round < 20; round++)
