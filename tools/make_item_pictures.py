@@ -360,6 +360,13 @@ def tribe_mark():
         L(segment(64, 18, 64, 44, 4), "#3a2a1a"), L(poly((66, 18), (86, 24), (66, 30)), "#d03a2a")]
 
 
+def bundle():
+    """A plain tied cloth bundle: what an item nobody drew shows."""
+    sack = lambda p: union(ellipse(64, 82, 44 + p, 36 + p), poly((46 - p, 52), (82 + p, 52), (90 + p, 24 - p), (38 - p, 24 - p)))
+    return outlined(sack, 3, "#3a3430", "#b8aea0", "#857a6c") + [
+        L(rounded(44, 44, 84, 56, 5), "#6a5a48"), L(ellipse(48, 80, 10, 16), "#ffffff30")]
+
+
 PICTURES = {
     # currencies and counters
     "Product1": gem(64, 64, 96),
@@ -420,6 +427,7 @@ PICTURES = {
     "Product7011": amulet("#fffaf0", "#d8d0c0", "#5a5040", "teeth"),
     "Product7012": turtle_shield(),
     "TribeHead": tribe_mark(),
+    "item_unknown": bundle(),
 }
 
 

@@ -114,7 +114,7 @@ public class UITargetLevelItem : UIItemBase
         {
             var master = holder != null ? bank?.GetAvatarData(holder.MatsterProtoID) : null;
             UISpriteIcon.Object.SetActive(master != null);
-            if (master != null) UISpriteIcon.SpriteName = master.Icon;
+            if (master != null) IconFallback.Show(UISpriteIcon, master.Icon, IconFallback.Face);
         }
     }
 

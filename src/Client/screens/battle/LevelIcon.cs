@@ -109,7 +109,8 @@ public class LevelIcon : Component, IPointerDragHandler
                 if (UIButtonIcon != null) UIButtonIcon.NormalSprite = row.Icon;
             }
             var boss = row.BoosID > 0 ? LocalDataManager.Instance.DataBank?.GetAvatarData(row.BoosID) : null;
-            if (boss != null && !string.IsNullOrEmpty(boss.Icon))
+            // A boss without a medallion of its own keeps the level's picture.
+            if (boss != null && !string.IsNullOrEmpty(boss.Icon) && Host.Atlases.HasSprite(UISpriteIcon.Atlas, "t_" + boss.Icon))
             {
                 UISpriteIcon.SpriteName = "t_" + boss.Icon;
                 if (UIButtonIcon != null) UIButtonIcon.NormalSprite = "t_" + boss.Icon;

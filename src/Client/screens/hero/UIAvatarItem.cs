@@ -96,9 +96,9 @@ public partial class UIAvatarItem : UIAvatarInstBase
         MyData = avatar_data;
         if (UISpriteIcon != null)
         {
-            UISpriteIcon.SpriteName = avatar_data.Icon;
-            if (UIBtnMsgClick != null && UIBtnMsgClick.Object == UISpriteIcon.Object) UIBtnMsgClick.NormalSprite = avatar_data.Icon;
-            if (UIBtnIcon != null && UIBtnIcon.Object == UISpriteIcon.Object) UIBtnIcon.NormalSprite = avatar_data.Icon;
+            var icon = IconFallback.Show(UISpriteIcon, avatar_data.Icon, IconFallback.Face);
+            if (UIBtnMsgClick != null && UIBtnMsgClick.Object == UISpriteIcon.Object) UIBtnMsgClick.NormalSprite = icon;
+            if (UIBtnIcon != null && UIBtnIcon.Object == UISpriteIcon.Object) UIBtnIcon.NormalSprite = icon;
         }
         SetText(UILabelName, avatar_data.Name);
         SetText(UILabelInfo, avatar_data.Info);
@@ -113,8 +113,7 @@ public partial class UIAvatarItem : UIAvatarInstBase
         base.UpdateDataInfo();
         if (UISpriteIcon != null && MyData != null && IconNamePrefix.Length > 0)
         {
-            var name = IconNamePrefix + MyData.Icon;
-            UISpriteIcon.SpriteName = name;
+            var name = IconFallback.Show(UISpriteIcon, IconNamePrefix + MyData.Icon, IconFallback.Face);
             UISpriteIcon.MakePixelPerfect();
             if (UIBtnMsgClick != null && UIBtnMsgClick.Object == UISpriteIcon.Object) UIBtnMsgClick.NormalSprite = name;
             if (UIBtnIcon != null && UIBtnIcon.Object == UISpriteIcon.Object) UIBtnIcon.NormalSprite = name;

@@ -51,6 +51,8 @@ public class UIItemBase : Component
     public void SetIcon(string? icon)
     {
         if (string.IsNullOrEmpty(icon)) return;
+        // A face nobody drew shows the tribe's mark.
+        if (UISpriteIcon != null) icon = IconFallback.Pick(Host, UISpriteIcon.Atlas, icon, IconFallback.Face).sprite;
         if (UIBtnIcon != null) UIBtnIcon.NormalSprite = icon;
         if (UISpriteIcon != null)
         {

@@ -157,7 +157,9 @@ public class UIProductItem : Component
                 var icon = ProductLook.IconOf(row);
                 if (!string.IsNullOrEmpty(icon))
                 {
-                    UISpriteIcon.SetSprite(ProductLook.IconAtlas(row.MyType), icon);
+                    var (atlas, shown) = IconFallback.Pick(Host, ProductLook.IconAtlas(row.MyType), icon,
+                        row.MyType == LocalData.ProductTypeEnum.Avatar ? IconFallback.Face : IconFallback.Item);
+                    UISpriteIcon.SetSprite(atlas, shown);
                     UISpriteIcon.MakePixelPerfect();
                     if (KeepSize) ProductLook.FitIcon(UISpriteIcon, m_org_sprite_size, keepWidth: true);
                 }
