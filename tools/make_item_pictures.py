@@ -284,9 +284,9 @@ def blade_shape(x0, y0, x1, y1, w):
 
 def sword(blade, blade2, guard, length):
     tip = 64 + length / 2.8
-    return [L(blade_shape(44, 84, tip, 128 - tip, 18), "#2a2a30"), L(blade_shape(46, 82, tip - 2, 130 - tip, 12), blade, blade2),
-            L(segment(28, 64, 64, 100, 10), "#2a1a10"), L(segment(30, 66, 62, 98, 6), guard),
-            L(segment(24, 104, 42, 86, 10), "#5a3a1a"), L(circle(20, 108, 7), guard)]
+    return [L(blade_shape(40, 88, tip, 128 - tip, 26), "#2a2a30"), L(blade_shape(43, 85, tip - 3, 131 - tip, 19), blade, blade2),
+            L(segment(22, 62, 66, 106, 14), "#2a1a10"), L(segment(25, 65, 63, 103, 9), guard),
+            L(segment(18, 110, 40, 88, 14), "#5a3a1a"), L(circle(16, 112, 9), guard)]
 
 
 def vest(top, bottom, edge, trim):
@@ -298,8 +298,8 @@ def vest(top, bottom, edge, trim):
 def amulet(stone, stone2, edge, shape="bone"):
     out = [L(arc(64, 40, 34, 38, 0, 180), "#5a3a1a")]
     if shape == "bone":
-        out += [L(union(circle(46, 74, 11), circle(46, 94, 11), circle(82, 74, 11), circle(82, 94, 11), box(46, 76, 82, 92)), edge),
-                L(union(circle(46, 74, 8), circle(46, 94, 8), circle(82, 74, 8), circle(82, 94, 8), box(46, 79, 82, 89)), stone, stone2)]
+        out += [L(union(circle(34, 72, 17), circle(34, 102, 17), circle(94, 72, 17), circle(94, 102, 17), box(34, 74, 94, 100)), edge),
+                L(union(circle(34, 72, 14), circle(34, 102, 14), circle(94, 72, 14), circle(94, 102, 14), box(34, 78, 94, 96)), stone, stone2)]
     elif shape == "jade":
         out += [L(circle(64, 88, 28), edge), L(minus(circle(64, 88, 25), circle(64, 88, 9)), stone, stone2),
                 L(arc(64, 88, 14, 21, 200, 260), "#ffffff70")]
@@ -331,7 +331,7 @@ def bow():
 def sandals():
     out = []
     for x in (40, 88):
-        out += [L(ellipse(x, 66, 22, 50), "#5a4010"), L(ellipse(x, 66, 19, 47), "#e8d090", "#c8a860")]
+        out += [L(ellipse(x, 66, 26, 56), "#5a4010"), L(ellipse(x, 66, 23, 53), "#e8d090", "#c8a860")]
         out += [L(box(x - 16, y, x + 16, y + 2), "#b89850") for y in (34, 50, 66, 82, 98)]
         out += [L(arc(x, 46, 14, 19, 180, 360), "#8a5a30"), L(segment(x - 17, 76, x + 17, 76, 5), "#8a5a30")]
     return out
@@ -414,13 +414,13 @@ PICTURES = {
     "Product9822": chest("#8a9aa8", "#5a6878", "#d8dce4", 2),
     "Product9823": chest("#e0b040", "#a87818", "#fff0b0", 3),
     # equipment
-    "Product7001": sword("#e8b060", "#b07828", "#8a5a20", 86),
+    "Product7001": sword("#e8b060", "#b07828", "#8a5a20", 120),
     "Product7002": vest("#c8985a", "#8a6030", "#4a2a10", "#6a4020"),
     "Product7003": amulet("#f4ecd8", "#d8ccb0", "#6a5a40", "bone"),
     "Product7004": crown(),
     "Product7005": bow(),
     "Product7006": sandals(),
-    "Product7007": sword("#eef2f8", "#a8b4c4", "#c9a24a", 100),
+    "Product7007": sword("#eef2f8", "#a8b4c4", "#c9a24a", 130),
     "Product7008": vest("#a8b4c4", "#6a7684", "#2a3038", "#c9a24a"),
     "Product7009": amulet("#8ae0a0", "#3a9a5a", "#1a4a2a", "jade"),
     "Product7010": staff(),

@@ -79,8 +79,9 @@ public sealed class BattleHudDesktopTests
         // the cards sit at 510, 640 and 770; the first is chosen
         Assert.True(Count(image, 440, 240, 452, 380, Glow) > 300, "the chosen card should carry a bright frame");
         Assert.True(Count(image, 704, 240, 716, 380, Glow) < 20, "a card not chosen should carry no frame");
-        bool Gold((int r, int g, int b, int a) p) => p.r > 170 && p.g > 110 && p.b < 130;
+        // each portrait's own clothes and face: bright, coloured pixels, which a darkened card has none of
+        bool Lit((int r, int g, int b, int a) p) => p.r + p.g + p.b > 360 && Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b)) > 40;
         foreach (var x in new[] { 510, 640, 770 })
-            Assert.True(Count(image, x - 28, 284, x + 28, 340, Gold) > 1000, $"the hero at {x} should be drawn in colour, not darkened");
+            Assert.True(Count(image, x - 28, 284, x + 28, 340, Lit) > 300, $"the hero at {x} should be drawn in colour, not darkened");
     }
 }
