@@ -15,6 +15,7 @@ public sealed partial class GameServer
         Route(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN, DoCheckIn);
         Route(NetProtocol.EVENT_MGS_GET_TRIBEINST, GetTribeInst);
         Route(NetProtocol.EVENT_MGS_TRIBEINST_CHANGENAME, ChangeName);
+        Route(NetProtocol.EVENT_MLS_UPDATE_ACCOUNT_WITH_SDK, UpdateAccountWithSdk);
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ using LocalServer.Store;
 namespace LocalServer.Login;
 
 /// <summary>Accounts: registration (each with its new tribe), password and device checks, random accounts.</summary>
-public sealed class Accounts(World world)
+public sealed partial class Accounts(World world)
 {
     public const int MaxNameLength = 32;
     public const int MaxPasswordLength = 64;

@@ -33,6 +33,12 @@ public sealed class LoginServer : PacketServer
         Route(NetProtocol.EVENT_MLS_CREATE_ACCOUNT, CreateAccount);
         Route(NetProtocol.EVENT_MLS_CREATE_RANDOM_ACCOUNT, CreateRandomAccount);
         Route(NetProtocol.EVENT_MLS_GET_SERVERLIST_BY_TOKEN, GetServerList);
+        Route(NetProtocol.EVENT_MLS_UPDATE_NAME_AND_PASSWOR, UpdateNameAndPassword);
+        Route(NetProtocol.EVENT_MLS_VALIDATE_SDKNAME_AND_SDKUID, LoginBySdk);
+        Route(NetProtocol.GetVersionEntites, GetVersionEntities);
+        Route(NetProtocol.EVENT_MLS_BIND_DEVICE_WITH_UID, BindDeviceWithUid);
+        Route(NetProtocol.EVENT_MLS_CHECK_SDK_ACCOUNT, CheckAccountBySdk);
+        Route(NetProtocol.EVENT_MLS_CHANGE_SDK_ACCOUNT, ChangeAccountBySdk);
     }
 
     public Accounts Accounts => m_accounts;
@@ -87,6 +93,75 @@ public sealed class LoginServer : PacketServer
         var (name, password) = m_accounts.RegisterRandom(device);
         rq.Reply.Write(name);
         rq.Reply.Write(password);
+    }
+
+    /// <summary>A guest account (known by its device) takes a name and password; the reply carries nothing.</summary>
+    void UpdateNameAndPassword(Request rq)
+    {
+        string name = rq.ReadString();
+        string password = rq.ReadString();
+        string device = rq.ReadString();
+        rq.EndOfBody();
+        m_accounts.UpdateNameAndPassword(name, password, device);
+    }
+
+    void LoginBySdk(Request rq)
+    {
+        string sdk = rq.ReadString();
+        string uid = rq.ReadString();
+        string device = rq.ReadString();
+        rq.EndOfBody();
+        var account = m_accounts.LoginBySdk(sdk, uid, device);
+        GrantToken(rq, account.ID, account.LastServerID);
+        ServerLog.Info("Account " + account.ID + " logged in through channel " + sdk);
+    }
+
+    /// <summary>What a version downloads: nothing here, every file ships with the client.</summary>
+    void GetVersionEntities(Request rq)
+    {
+        rq.ReadUInt32();
+        rq.EndOfBody();
+        rq.Reply.Write("");
+        rq.Reply.Write(0);
+    }
+
+    /// <summary>The account of a login token still valid; refused for an unknown or expired one.</summary>
+    int TokenAccount(string token)
+    {
+        int account = m_tokens.Peek(token);
+        return account > 0 ? account : throw new RequestRefused((uint)DBRetType.UserNotExists, "the token is unknown or expired");
+    }
+
+    void BindDeviceWithUid(Request rq)
+    {
+        string token = rq.ReadString();
+        string sdk = rq.ReadString();
+        string uid = rq.ReadString();
+        string device = rq.ReadString();
+        rq.EndOfBody();
+        m_accounts.BindSdkUser(TokenAccount(token), sdk, uid, device);
+    }
+
+    void CheckAccountBySdk(Request rq)
+    {
+        string token = rq.ReadString();
+        string sdk = rq.ReadString();
+        string uid = rq.ReadString();
+        rq.EndOfBody();
+        var (has_bind, same) = m_accounts.CheckSdkUser(TokenAccount(token), sdk, uid);
+        rq.Reply.Write(has_bind);
+        rq.Reply.Write(same);
+    }
+
+    void ChangeAccountBySdk(Request rq)
+    {
+        string token = rq.ReadString();
+        string sdk = rq.ReadString();
+        string uid = rq.ReadString();
+        string device = rq.ReadString();
+        bool use_local = rq.ReadBool();
+        rq.EndOfBody();
+        rq.Reply.Write(m_accounts.ChangeSdkUser(TokenAccount(token), sdk, uid, device, use_local));
     }
 
     void GetServerList(Request rq)

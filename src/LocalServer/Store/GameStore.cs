@@ -82,6 +82,7 @@ public sealed partial class GameStore : IDisposable
                 data BLOB NOT NULL);
             """);
         CreateMessageTable();
+        CreateSdkTable();
     }
 
     void Exec(string sql)
