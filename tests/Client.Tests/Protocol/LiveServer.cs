@@ -165,6 +165,8 @@ public sealed class LiveServer : IDisposable
     {
         NetworkDispatcher.OnWarning -= Warnings.Add;
         CommonNetwork.OnReturnToLogin -= Returns.Add;
+        // A battle begun here must not be taken up by the next test's battle scene.
+        Client.Battle.BattleInfo.Reset();
         Host.DestroyImmediate(Net.Object);
         Host.Dispose();
         NetworkDispatcher.Instance?.Destroy();
