@@ -6,7 +6,7 @@ using Engine.UI;
 namespace Client.Screens;
 
 /// <summary>What a battle pop-up gallery scene shows.</summary>
-public enum BattleHudGalleryShow { BossComing, RuleAchieve, SelectHero, Tips, Battle, Relief }
+public enum BattleHudGalleryShow { BossComing, RuleAchieve, SelectHero, Tips, Battle, Relief, Options }
 
 /// <summary>
 /// Opens one of the battle's pop-ups on an empty window layer and holds it open, so it can be looked at
@@ -29,6 +29,7 @@ public class BattleHudGallery : Component
         {
             case BattleHudGalleryShow.Battle:
             case BattleHudGalleryShow.Relief:
+            case BattleHudGalleryShow.Options:
                 break;
             case BattleHudGalleryShow.BossComing:
                 if (ui.ShowUIBattleBossComing(null, null) is UIBattleBossComing warning)
@@ -60,8 +61,17 @@ public class BattleHudGallery : Component
     bool m_relief_given;
 
     // the relief variant: once the offline battle runs, a lent hero is granted as a server would and comes on
+    float m_running;
+    bool m_options_shown;
+
     protected override void OnUpdate()
     {
+        // the options variant: a few seconds into the offline battle its options window opens over it, as the back key opens it
+        if (Show == BattleHudGalleryShow.Options && !m_options_shown && Level.Instance is { CurLevelStage: LevelStageEnum.Start })
+        {
+            m_running += Host.Time.DeltaTime;
+            if (m_running >= 3 && UIManger.Instance?.ShowOption() != null) m_options_shown = true;
+        }
         if (Show != BattleHudGalleryShow.Relief || m_relief_given) return;
         if (Level.Instance is not { CurLevelStage: LevelStageEnum.Start, CurCombatInst: { } combat } level || level.BattleTeamList.Count == 0) return;
         var bank = LocalDataManager.Instance.DataBank;
