@@ -43,6 +43,7 @@ public class UIBattleReliefAvatar : UIBase
     {
         base.OnCreated();
         TribeDataInfoParser.OnGetInstData += OnGetTribeDataInstData;
+        TribeInstParser.OnRequestFriendData += OnRequestFriendData;
         m_listening = true;
         // another player's name shows as typed
         if (UILabelTribeName != null) UILabelTribeName.SupportEncoding = false;
@@ -50,7 +51,11 @@ public class UIBattleReliefAvatar : UIBase
 
     protected override void OnDestroyed()
     {
-        if (m_listening) TribeDataInfoParser.OnGetInstData -= OnGetTribeDataInstData;
+        if (m_listening)
+        {
+            TribeDataInfoParser.OnGetInstData -= OnGetTribeDataInstData;
+            TribeInstParser.OnRequestFriendData -= OnRequestFriendData;
+        }
         m_listening = false;
         base.OnDestroyed();
     }
@@ -109,11 +114,38 @@ public class UIBattleReliefAvatar : UIBase
         UILabelTribeWait?.Object.SetActive(false);
     }
 
+    const string SubmitRequest = "RequestFriend";
+
+    /// <summary>
+    /// Asks the owner for friendship. The card waits for the answer, so that a refusal is read on it;
+    /// a refusal the server gives as a result code is shown by the network layer, and the guard lets
+    /// the player try again or close the card.
+    /// </summary>
     public void OnClickRequestFriend()
     {
         var tribe = MyTribe ?? AccountInfo.MyTribe;
-        if (MyInst == null || tribe == null || IsClosing) return;
+        if (MyInst == null || tribe == null || IsClosing || !TryDoSubmit(SubmitRequest)) return;
+        if (UIBtnRequestFriend != null) UIBtnRequestFriend.IsEnabled = false;
         TribeInstParser.SubmitRequestFriend(tribe.ID, MyInst.TribeInstID);
+    }
+
+    public override void OnUpdateSecond()
+    {
+        base.OnUpdateSecond();
+        if (UIBtnRequestFriend != null && !UIBtnRequestFriend.IsEnabled && !IsSubmitting(SubmitRequest)) UIBtnRequestFriend.IsEnabled = true;
+    }
+
+    public void OnRequestFriendData(int tribeinstid, int friend_tribeinstid, bool ret)
+    {
+        if (MyInst == null || friend_tribeinstid != MyInst.TribeInstID || !IsSubmitting(SubmitRequest)) return;
+        FinishSubmit(SubmitRequest);
+        if (UIBtnRequestFriend != null) UIBtnRequestFriend.IsEnabled = true;
+        if (!ret)
+        {
+            UIManger.Instance?.BeginWarning(Localization.Get("ReliefCardRequestRefused"));
+            return;
+        }
+        UIManger.Instance?.BeginWarning(Localization.Get("ReliefCardRequestSent"));
         WaitToClose(true);
     }
 

@@ -3,6 +3,7 @@ using Client.Tests.UI;
 using Client.Tutorial;
 using Client.UI;
 using Engine;
+using Engine.UI;
 
 namespace Client.Tests.Screens.Battle;
 
@@ -102,8 +103,22 @@ public sealed class ReliefCardTests : IDisposable
         Assert.False(card.MyTribeDataItem.UIBtnRequest!.Object.ActiveSelf);
         Assert.False(card.UILabelTribeWait!.Object.ActiveSelf);
 
-        // either button closes the card with its tweens
-        (request ? card.UIBtnRequestFriend : card.UIBtnSendGift).Click();
+        // the gift closes the card with its tweens; a request waits for the server's yes, and a no stays on the card
+        if (request)
+        {
+            card.UIBtnRequestFriend.Click();
+            Assert.False(card.IsClosing);
+            Assert.False(card.UIBtnRequestFriend.IsEnabled);
+            card.OnRequestFriendData(tribe.ID, Owner + 50, true);
+            Assert.False(card.IsClosing);
+            card.OnRequestFriendData(tribe.ID, Owner, false);
+            Assert.False(card.IsClosing);
+            Assert.Contains(world.Manager.WarningList, w => w.LableWarningText?.Text == Localization.Get("ReliefCardRequestRefused"));
+            Assert.True(card.UIBtnRequestFriend.IsEnabled);
+            card.UIBtnRequestFriend.Click();
+            card.OnRequestFriendData(tribe.ID, Owner, true);
+        }
+        else card.UIBtnSendGift.Click();
         Assert.True(card.IsClosing);
         Assert.True(world.Host.RunUntil(() => world.ClosesOf(card) == 1, 60), "the card never closed");
     }
