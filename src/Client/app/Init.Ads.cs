@@ -24,6 +24,9 @@ public sealed partial class Init
     /// <summary>Raised when a video the store asked for could not be loaded, so it can tell the player.</summary>
     public static event Action? OnVideoUnavailable;
 
+    /// <summary>Raised when a video starts to play.</summary>
+    public static event Action? OnVideoStarted;
+
     /// <summary>Raised when a video closes, with whether it earned its reward.</summary>
     public static event Action<bool>? OnVideoClosed;
 
@@ -152,7 +155,11 @@ public sealed partial class Init
 
     void onAdClick(string placement) => Log("Developer callback onInterstitialAdClick :" + placement);
 
-    void onRewardedVideoAdAgainPlayStart(string placement) => Log("Developer callback onRewardedVideoAdAgainPlayStart :" + placement);
+    void onRewardedVideoAdAgainPlayStart(string placement)
+    {
+        Log("Developer callback onRewardedVideoAdAgainPlayStart :" + placement);
+        OnVideoStarted?.Invoke();
+    }
 
     void onRewardedVideoAdAgainPlayEnd(string placement) => Log("Developer callback onInterstitialAdEndPlayingVideo :" + placement);
 

@@ -66,6 +66,23 @@ public sealed class RewardedVideoTests : IDisposable
     }
 
     [Fact]
+    public void The_stores_loading_word_goes_once_the_video_plays()
+    {
+        var tribe = TribeInfo.Instance.GenerateTribeInst(true, 1, 0, "青山部落", 0)!;
+        AccountInfo.TribeInstID = tribe.ID;
+        var ui = Client.UI.UIManger.Instance!;
+        var row = world.Host.Instantiate("UI/store/UIGoodsItem", Client.UI.UIManger.UILayer).GetComponent<Client.Screens.UIGoodsItem>()!;
+        row.Create(null, LocalDataManager.Instance.DataBank!.GetGoodsData(Client.Screens.UIGoodsItem.AdGoodsID));
+        world.Host.RunFrames(2);
+        row.OnClickBuy();
+        var toast = ui.WarningList.Single(w => w.LableWarningText?.Text == Client.Screens.UIGoodsItem.LoadingText);
+
+        Assert.True(world.Host.RunUntil(() => Ads.Screen != null, 60), "the video never played");
+        world.Host.RunFrames(2);
+        Assert.True(toast.IsDestroyed, "the loading word is still up over the playing video");
+    }
+
+    [Fact]
     public void Closing_before_the_end_claims_nothing()
     {
         Glue.WatchVideo();

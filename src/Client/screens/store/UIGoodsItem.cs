@@ -50,6 +50,7 @@ public class UIGoodsItem : UIItemBase
         TribeInstParser.OnBuyGoodsData += OnBuyGoodsData;
         Init.OnVideoClosed += OnVideoClosed;
         Init.OnVideoUnavailable += OnVideoUnavailable;
+        Init.OnVideoStarted += OnVideoStarted;
         m_listening = true;
     }
 
@@ -60,6 +61,7 @@ public class UIGoodsItem : UIItemBase
             TribeInstParser.OnBuyGoodsData -= OnBuyGoodsData;
             Init.OnVideoClosed -= OnVideoClosed;
             Init.OnVideoUnavailable -= OnVideoUnavailable;
+            Init.OnVideoStarted -= OnVideoStarted;
         }
         m_listening = false;
         EndPaying();
@@ -143,8 +145,19 @@ public class UIGoodsItem : UIItemBase
         BeginPaying();
         bool ready = init.IsVideoReady;
         init.WatchVideo();
-        if (!ready) UIManger.Instance?.BeginWarning(LoadingText);
+        if (!ready) m_loading_toast = UIManger.Instance?.BeginWarning(LoadingText);
     }
+
+    WarningDlg? m_loading_toast;
+
+    // The "loading" word has done its work once the video plays or cannot come.
+    void DropLoadingToast()
+    {
+        if (Component.Exists(m_loading_toast)) m_loading_toast!.Object.Destroy();
+        m_loading_toast = null;
+    }
+
+    void OnVideoStarted() => DropLoadingToast();
 
     void BeginPaying()
     {
@@ -165,7 +178,11 @@ public class UIGoodsItem : UIItemBase
         if (!rewarded) EndPaying();
     }
 
-    void OnVideoUnavailable() => EndPaying();
+    void OnVideoUnavailable()
+    {
+        DropLoadingToast();
+        EndPaying();
+    }
 
     public override void OnUpdateSecond()
     {
