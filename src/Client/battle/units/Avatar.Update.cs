@@ -63,6 +63,7 @@ public partial class Avatar
             for (int i = 0; i < m_shield_list.Count; i++) m_shield_list[i].OnUpdate(dt);
         }
         m_cur_att_free_time += dt;
+        KeepWalkingWhileHeld();
         if (CurBattleState == BattleStateEnum.Normal && CurActStateMachine != null)
         {
             var cur = CurActStateMachine.CurState;
@@ -143,9 +144,21 @@ public partial class Avatar
 
     public void ChangeMoveState(bool press, int state)
     {
-        if (CurBattleState != BattleStateEnum.Normal) return;
+        // the button is held or let go whatever the hero is doing; it walks once it can
+        if (CurBattleState == BattleStateEnum.Dead) return;
         if (press) m_cur_press_state |= state;
         else if ((m_cur_press_state & state) == state) m_cur_press_state -= state;
+        if (CurBattleState == BattleStateEnum.Normal) UpdateMoveState();
+    }
+
+    /// <summary>
+    /// A held walking button keeps the hero walking: after a blow that stunned it, a skill that could not
+    /// be broken off, or its own attack that stopped it, the walk starts again.
+    /// </summary>
+    void KeepWalkingWhileHeld()
+    {
+        if (m_cur_press_state == 0 || HasMoveTarget() || CurBattleState != BattleStateEnum.Normal) return;
+        if (MyController != AvatarControlEnum.Player || CurAIState == AIStateEnum.Auto) return;
         UpdateMoveState();
     }
 
@@ -429,7 +442,6 @@ public partial class Avatar
         if (bstate == BattleStateEnum.OutofControl)
         {
             if (m_ignore_outof_control_count > 0 || CurBattleState is not (BattleStateEnum.Normal or BattleStateEnum.OutofControl)) return false;
-            m_cur_press_state = 0;
             m_outof_control_count++;
             StopMove();
         }

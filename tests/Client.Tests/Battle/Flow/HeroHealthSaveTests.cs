@@ -91,5 +91,9 @@ public sealed class HeroHealthSaveTests
         Assert.Equal(proto, again.MyInst!.ProtoID);
         // the battle's first moments may heal or hurt a little, never back to full
         Assert.InRange(again.CurHP / again.MaxHP, 0.5f, 0.6f);
+        // the battle left as the player leaves it, so neither it nor its combat outlives the test
+        next.Object.Destroy();
+        s.Live.Until(() => Level.Instance == null, "the battle scene gone");
+        BattleInfo.Reset();
     }
 }

@@ -109,6 +109,38 @@ public sealed class BattleDisplayStepTests : IDisposable
         Assert.True(kills.IsLit);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1.5f)]
+    [InlineData(3.5f)]
+    [InlineData(4f)]
+    public void Holding_the_forward_button_walks_the_hero_forward_for_as_long_as_it_is_held(float hold)
+    {
+        var hero = Team.CurHero!;
+        var button = hud.MyMoveController!.UIBtnForward!.Object;
+        var at = UILayer.GetComponent<UIRoot>()!.WorldToScreen(button.WorldPosition);
+        // an enemy soldier in reach: the hero fights it by itself, as between holds in a played battle
+        var soldier = LocalDataManager.Instance.DataBank!.AvatarDB.DataList.First(a => a.MyType == LocalData.AvatarTypeEnum.Warrior).ID;
+        var enemy = AvatarManager.Instance!.Create(AvatarInfo.Instance.GenerateAvatarInst(false, soldier, 0, 30, "")!, hero.CurPos + new System.Numerics.Vector2((hero.MyData!.ShootDistance * 0.8f + 40), 0), 1, AvatarControlEnum.None, false, true)!;
+        enemy.MoveSpeed = 0;
+        Frames(1.5f);
+        float x = hero.CurPos.X;
+        host.Input.Pointer.QueueButton(at, true);
+        host.RunFrame(Step);
+        // a blow stuns the hero for a moment while the button stays held
+        Assert.True(hero.ChangeBattleState(Avatar.BattleStateEnum.OutofControl));
+        Frames(0.2f);
+        hero.ChangeBattleState(Avatar.BattleStateEnum.Normal);
+        Frames(hold - 0.2f - Step);
+        float walked = hero.CurPos.X - x;
+        host.Input.Pointer.QueueButton(at, false);
+        Frames(0.5f);
+        float after = hero.CurPos.X;
+        Frames(1);
+        Assert.True(walked > hero.MoveSpeed * (hold - 0.2f) * 0.5f, $"held {hold} s, walked {walked} at speed {hero.MoveSpeed}");
+        Assert.True(Math.Abs(hero.CurPos.X - after) < 1, "the hero walked on after the button was let go");
+    }
+
     [Fact]
     public void The_hero_choice_after_a_fall_counts_down_and_fields_the_first_hero_by_itself()
     {

@@ -12,9 +12,12 @@ namespace Client.Tests.Screens.Battle;
 /// loopback: paid with a ticket, with diamonds when none is left, or refused with nothing paid.
 /// </summary>
 [Collection(SharedStateCollection.Name)]
-public sealed class ReliefHudLiveTests
+public sealed class ReliefHudLiveTests : IDisposable
 {
     static int s_names;
+
+    // the combat of the battle played is nobody else's
+    public void Dispose() => BattleInfo.Reset();
 
     const double Step = 1.0 / 30;
 
