@@ -83,6 +83,29 @@ public sealed class EconomyServerTests : IClassFixture<ServerFixture>, IDisposab
     }
 
     [Fact]
+    public void A_new_player_raises_the_main_camp_and_the_farm_with_the_gold_of_the_first_won_battle()
+    {
+        using var p = new Player(server);
+        var tribe = Fetch(p);
+        int first = CommonManager.MyCommonData!.FirstLevelID;
+        var combat = ClientModel.Ask(p, CombatInfoParser.GenerateCombatInst, CombatInfoParser.GenerateCombatInst.Build(p.TribeID, (int)CombatTypeEnum.Level, first, 0))!;
+        Assert.NotNull(ClientModel.Ask(p, CombatInstParser.StartCombat, CombatInstParser.StartCombat.Build(combat.ID)));
+        Assert.NotEmpty(ClientModel.Ask(p, CombatInstParser.FinishCombat, CombatInstParser.FinishCombat.Build(combat.ID, 1, 0)));
+        Pushes(p);
+        Assert.Equal(1, tribe.Grade);
+
+        foreach (var proto in new[] { Home, Farm })
+        {
+            var building = Building(tribe, proto);
+            Assert.True(building.ValidUpgradeGrade(), $"a grade-1 tribe may raise {building.MyData!.Name} to grade 2");
+            Assert.True(ClientModel.Ask(p, BuildingInstParser.TryStartUpgrade, BuildingInstParser.TryStartUpgrade.Build(building.ID)),
+                $"{building.MyData!.Name} needs {string.Join(",", building.NextGradeGrowthData!.NeedResources)}, the tribe holds {string.Join(",", tribe.StorageInstList.Select(s => s.ProtoID + ":" + s.Count))}");
+            Pushes(p);
+            Assert.Equal(BuildingStateEnum.Upgrading, building.MyState);
+        }
+    }
+
+    [Fact]
     public void An_upgrade_is_paid_by_the_server_as_the_model_prices_it_and_cannot_be_finished_early_for_free()
     {
         using var p = new Player(server);
@@ -298,8 +321,8 @@ public sealed class EconomyServerTests : IClassFixture<ServerFixture>, IDisposab
     [Fact]
     public void An_upgrade_short_of_storage_starts_only_when_diamonds_are_agreed_and_they_cover_exactly_the_shortfall_once()
     {
-        // Stacks of 500 leave the farm's 800 gold short and its wood covered.
-        using var p = Enriched(grade: 5, amount: 500, stocked: true);
+        // Stacks of 100 leave the farm's 200 gold short.
+        using var p = Enriched(grade: 5, amount: 100, stocked: true);
         var tribe = Fetch(p);
         var farm = Building(tribe, Farm);
         var need = farm.NextGradeGrowthData!.NeedResources;

@@ -43,11 +43,16 @@ public class UIBuilding : UIBase
 
     protected static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The tip for a building whose next grade waits for the home's grade, or null.</summary>
+    /// <summary>
+    /// The tip for a building whose next grade waits for the tribe's grade, or null: it names the
+    /// lowest tribe grade whose building cap lies above the building's grade.
+    /// </summary>
     protected static string? HomeGradeTip(BuildingInst? inst)
     {
-        if (inst?.NextGradeGrowthData is not { } next || inst.ValidUpgradeGrade()) return null;
-        return Localization.Format("BuildingNeedHomeGrade", next.Grade);
+        if (inst?.NextGradeGrowthData == null || inst.ValidUpgradeGrade()) return null;
+        var caps = LocalDataManager.Instance.DataBank?.TribeGradeGrowthDB.DataList;
+        int need = caps?.Where(r => r.MaxBuildingGrade > inst.Grade).Select(r => r.Grade).DefaultIfEmpty(0).Min() ?? 0;
+        return need > 0 ? Localization.Format("BuildingNeedHomeGrade", need) : Localization.Get("BuildingTopGrade");
     }
 }
 

@@ -52,8 +52,9 @@ public sealed class HomeBuildingsTests : IDisposable
         var menu = Assert.IsType<UIBuildingPopMenu>(manager.Kept(WindowKinds.BuildingPopMenu));
         Assert.Same(farm, menu.OwnerBuilding);
         Assert.Equal(farm.MyData!.Name, menu.UILabelName!.Text);
-        // A new tribe's grade caps its buildings at grade 1: the menu says what to raise first.
-        Assert.Equal(Localization.Format("BuildingNeedHomeGrade", 2), menu.UILabelTips!.Text);
+        // A new tribe may raise its buildings to grade 2: the menu offers it, with no tip.
+        Assert.True(menu.UIBtnUpgrade!.Object.ActiveSelf);
+        Assert.False(menu.UILabelTips!.Object.ActiveSelf);
 
         var locked = stage.Buildings.First(b => b.MyInst!.MyState == BuildingStateEnum.Locked);
         Tap(locked.Object);
@@ -66,6 +67,8 @@ public sealed class HomeBuildingsTests : IDisposable
     public void An_upgrade_the_tribe_may_not_have_yet_is_refused_before_sending_and_leaves_records_and_button_as_they_were()
     {
         var farm = Building(101);
+        // Grade 2 is as far as a new tribe's buildings go.
+        farm.MyInst!.Grade = 2;
         int grade = farm.MyInst!.Grade;
         var state = farm.MyInst.MyState;
         var storage = tribe.StorageInstList.ToDictionary(s => s.ProtoID, s => s.Count);
@@ -80,6 +83,8 @@ public sealed class HomeBuildingsTests : IDisposable
             Assert.False(info.CanUpgrade);
             Assert.False(info.UpgradeRoot!.ActiveSelf);
             Assert.True(info.UILabelBottomTips!.Object.ActiveSelf);
+            // The tip names what holds the upgrade back: the tribe's grade, the first whose cap lies above grade 2.
+            Assert.Equal("请先将部落升至4级", info.UILabelBottomTips.Text);
 
             farm.DoUpgrade();
             info.OnClickDoUpgrade();
@@ -95,5 +100,24 @@ public sealed class HomeBuildingsTests : IDisposable
         Assert.Equal(grade, farm.MyInst.Grade);
         Assert.Equal(state, farm.MyInst.MyState);
         Assert.Equal(storage, tribe.StorageInstList.ToDictionary(s => s.ProtoID, s => s.Count));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(101)]
+    public void A_new_tribes_main_camp_and_farm_show_the_price_and_the_confirm_button_of_their_first_upgrade(int proto)
+    {
+        var building = Building(proto);
+        Assert.Equal(1, building.MyInst!.Grade);
+        manager.ShowBuildingInfoUpgrqade(building);
+        live.Frame();
+        var info = Assert.IsType<UIBuildingInfo>(manager.Kept(WindowKinds.BuildingInfoUpgrade));
+        Assert.True(info.CanUpgrade);
+        Assert.True(info.UpgradeRoot!.ActiveSelf);
+        Assert.False(info.UILabelBottomTips!.Object.ActiveSelf);
+        var need = building.MyInst.NextGradeGrowthData!.NeedResources;
+        Assert.NotEmpty(need);
+        Assert.Equal(need.Count, info.UIPriceItemList.Count(i => i.Object.ActiveSelf));
+        Assert.True(info.TotalDiamonds > 0);
     }
 }
