@@ -153,7 +153,9 @@ public sealed partial class GameServer
         if (finish_stars > 3) throw new RequestRefused(Results.Malformed, "a finish with " + finish_stars + " stars");
         int stars = Math.Max(0, finish_stars);
         var tribe = SessionTribe(rq);
-        var others = m_world.Locked(() => CombatInfo.Instance.GetInst(combat_id)?.FriendAvatarInst?.TribeInstID ?? 0);
+        var (others, opponent) = m_world.Locked(() => CombatInfo.Instance.GetInst(combat_id) is { } c
+            ? (c.FriendAvatarInst?.TribeInstID ?? 0, DefendingPlayerOf(c))
+            : (0, 0));
         var rewards = Attempt(rq, tribe, t =>
         {
             var combat = Owned<CombatInst>(rq, combat_id);
@@ -173,8 +175,9 @@ public sealed partial class GameServer
                 OpenLevelsAfter(t, row);
                 if (first) OpenGuidesAfterWin(t, row.ID);
             }
+            if (opponent > 0) ServerMails.DefendedBattle(combat, t, opponent, stars);
             return paid;
-        }, _ => true, new[] { others });
+        }, _ => true, new[] { others, opponent });
         form.WriteReply(rq.Reply, rewards);
     }
 

@@ -40,6 +40,10 @@ public sealed partial class GameServer
         _ => 0,
     };
 
+    /// <summary>The player (not a generated tribe) a combat was fought against, told of it by mail; 0 when none.</summary>
+    static int DefendingPlayerOf(CombatInst combat) =>
+        OpponentOf(combat) is var id and > 0 && id != combat.TribeInstID && TribeInfo.Instance.GetInst(id) is { AccountID: > 0 } ? id : 0;
+
     /// <summary>A finished combat with its recording, for its own tribe or its opponent; refused with a result code otherwise.</summary>
     void GetCombatActionInsts(Request rq)
     {

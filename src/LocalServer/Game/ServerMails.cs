@@ -29,6 +29,14 @@ public static class ServerMails
         MailInfo.Instance.GenerateMailInst(MailTypeEnum.Personal, MailProtoEnum.None, 0, NoticeSender, tribe.ID,
             WelcomeTitle, WelcomeContent, MailObjTypeEnum.Reward, 0, new Dictionary<int, int>(WelcomeGift));
 
+    public const string DefendedTitle = "部落防守战报";
+
+    /// <summary>Tells a player that another tribe fought it, with the battle to replay.</summary>
+    public static MailInst? DefendedBattle(CombatInst combat, TribeInst attacker, int defender_id, int attacker_stars) =>
+        MailInfo.Instance.GenerateMailInst(MailTypeEnum.Personal, MailProtoEnum.PVPDefense, attacker.ID, attacker.Name ?? "", defender_id,
+            DefendedTitle, "「" + attacker.Name + "」向你的部落发起了挑战，" + (attacker_stars > 0 ? "我方防守失利。" : "我方防守成功！") + "点击「回放」可观看这场战斗。",
+            MailObjTypeEnum.None, combat.ID, null);
+
     /// <summary>Tells the tribe that asked for a friendship that it was accepted.</summary>
     public static MailInst? FriendAccepted(TribeInst asker, TribeInst friend) =>
         MailInfo.Instance.GenerateMailInst(MailTypeEnum.Personal, MailProtoEnum.None, 0, NoticeSender, asker.ID,

@@ -173,6 +173,7 @@ public partial class Level : Component
         if (stage == LevelStageEnum.Pause && (!CanPause || !CanPauseBattle)) return false;
         m_prev_stage = m_cur_stage;
         m_cur_stage = stage;
+        Host.Log.Info("Level stage " + stage + " from " + m_prev_stage);
         if (stage == LevelStageEnum.Start) OnEnterStart(m_prev_stage);
         else if (stage == LevelStageEnum.Over) OnEnterOver(m_prev_stage);
         else if (stage == LevelStageEnum.PlayVideo) OnEnterPlayVideo();

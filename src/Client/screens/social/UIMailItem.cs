@@ -20,6 +20,9 @@ public class UIMailItem : UIItemBase
     public const string SubmitReplay = "OnClickReplayVedio";
 
     public UIButton? UIBtnRead;
+
+    /// <summary>The replay of a defended battle's mail (hidden for other mails).</summary>
+    public UIButton? UIBtnReplay;
     public UILabel? UILabelTitle;
     public UILabel? UILabelFrom;
     public UILabel? UILabelBrief;
@@ -96,6 +99,7 @@ public class UIMailItem : UIItemBase
         if (inst == null) return;
         bool unread = inst.MyState == MailStateEnum.None;
         if (UIBtnRead != null) UIBtnRead.Object.SetActive(inst.MyState != MailStateEnum.Readed);
+        if (UIBtnReplay != null) UIBtnReplay.Object.SetActive(inst.ObjID > 0 && inst.MyProtoType == MailProtoEnum.PVPDefense);
         if (MyProducts != null)
         {
             MyProducts.Object.SetActive(unread);

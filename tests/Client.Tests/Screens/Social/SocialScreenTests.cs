@@ -120,6 +120,27 @@ public sealed class SocialScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_defended_battles_mail_offers_its_replay_which_asks_the_server_for_that_battle_and_other_mails_do_not()
+    {
+        Mail(4, 5, 46000.0);
+        var fight = Mail(5, (int)MailProtoEnum.PVPDefense, 46001.0);
+        fight.ObjID = 8801;
+        var list = OpenMailList(2);
+        var pane = list.MyMailItem!;
+        list.DoSelectItem(list.Items.Single(r => r.MyInst!.ID == 5));
+        ui.Host.RunFrames(2);
+        Assert.True(pane.UIBtnReplay!.Object.ActiveSelf);
+        net.Sink.Sent.Clear();
+        pane.UIBtnReplay.Click();
+        var rq = net.Sent(NetProtocol.EVENT_MGS_GET_COMBAT_ACTIONINSTS);
+        Assert.Equal(8801, rq.ReadInt32());
+
+        list.DoSelectItem(list.Items.Single(r => r.MyInst!.ID == 4));
+        ui.Host.RunFrames(2);
+        Assert.False(pane.UIBtnReplay.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void Removing_the_last_mail_closes_the_list_and_a_pushed_mail_of_another_tribe_adds_no_row()
     {
         Mail(7, 5, 46000.0);
