@@ -190,8 +190,23 @@ public class BattleHud : Component
         for (; k < HeroItemList.Count; k++) HeroItemList[k].Object.SetActive(false);
     }
 
+    bool m_controls_shown = true;
+
     protected override void OnUpdate()
     {
         if (m_team != null && m_team.HeroQueue.Count != m_queue_version) RefreshWaiting();
+        ShowControls();
+    }
+
+    /// <summary>The hero's skills, rage and walking buttons go while it is down: nothing could use them.</summary>
+    void ShowControls()
+    {
+        var team = m_team;
+        if (team == null) return;
+        bool up = team.CurHero is { IsDestroyed: false } hero && hero.CurBattleState is not (Avatar.BattleStateEnum.Dead or Avatar.BattleStateEnum.SecondLifeDelay);
+        if (up == m_controls_shown) return;
+        m_controls_shown = up;
+        MySkillController?.Object.SetActive(up);
+        if (Level.Instance?.IsReplay != true) MyMoveController?.Object.SetActive(up);
     }
 }

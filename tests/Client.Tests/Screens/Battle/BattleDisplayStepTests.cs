@@ -142,6 +142,37 @@ public sealed class BattleDisplayStepTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_anywhere_on_the_ready_rage_orb_starts_the_rage()
+    {
+        var hero = Team.CurHero!;
+        var rage = hud.MyRage!;
+        hero.CurAnger = hero.MyData!.MaxAnger;
+        Assert.True(host.RunUntil(() => rage.MyAnimCanRage!.ActiveInHierarchy, 30));
+        // the middle of the orb, away from its label underneath
+        Tap(rage.MyAnimCanRage!);
+        Assert.Equal(Avatar.RageStateEnum.Rage, hero.CurRageState);
+    }
+
+    [Fact]
+    public void The_skill_rage_and_walking_buttons_go_while_the_hero_is_down_and_come_back_with_the_next()
+    {
+        var skills = hud.MySkillController!;
+        Assert.True(skills.Object.ActiveInHierarchy);
+        Assert.True(hud.MyRage!.Object.ActiveInHierarchy);
+        Team.CurHero!.ToDie(null, false);
+        host.RunFrame(Step);
+        Assert.False(skills.Object.ActiveInHierarchy);
+        Assert.False(hud.MyRage.Object.ActiveInHierarchy);
+        Assert.False(hud.MyMoveController!.Object.ActiveInHierarchy);
+        // the next hero comes on after the pause
+        Assert.True(host.RunUntil(() => Team.CurHero is { CurBattleState: Avatar.BattleStateEnum.Normal }, 30 * 10));
+        host.RunFrame(Step);
+        Assert.True(skills.Object.ActiveInHierarchy);
+        Assert.True(hud.MyMoveController.Object.ActiveInHierarchy);
+        Assert.Same(Team.CurHero, skills.MyAvatar);
+    }
+
+    [Fact]
     public void The_hero_choice_after_a_fall_counts_down_and_fields_the_first_hero_by_itself()
     {
         var fallen = Team.CurHero!;
