@@ -516,7 +516,8 @@ public class UIChapterBoard : UIBase
             MyStarProgressBar.Value = Math.Clamp((float)stars / row.StarCount3, 0, 1);
             w = (MyStarProgressBar.Object.GetComponent<UIWidget>()?.Width) ?? 0;
         }
-        if (UILabelStars != null) UILabelStars.Text = stars + "/" + row.StarCount3;
+        // the chapter's stars against all it holds (three a level), never against the last box's mark, which they may pass
+        if (UILabelStars != null) UILabelStars.Text = stars + "/" + Math.Max(chapter.GetTotalStars(), stars);
         if (UILabelRewardOne != null) UILabelRewardOne.Text = row.StarCount1.ToString();
         if (UILabelRewardTwo != null) UILabelRewardTwo.Text = row.StarCount2.ToString();
         if (UILabelRewardThree != null) UILabelRewardThree.Text = row.StarCount3.ToString();

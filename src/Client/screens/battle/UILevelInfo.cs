@@ -24,6 +24,9 @@ public class UILevelInfo : UIBase
     public UILabel? UILabelPowerRemain;
     public SceneObject? RootSkiipLevel;
     public List<UIAvatarItem> TargetAvatarList = new();
+
+    /// <summary>Beside each enemy card: how many of that kind the battle brings (one card stands for all of them).</summary>
+    public List<UILabel> TargetCountList = new();
     public List<UISprite> UISpriteStarList = new();
     public List<UIProductItem> RewardList = new();
 
@@ -102,11 +105,14 @@ public class UILevelInfo : UIBase
         foreach (var card in TargetAvatarList) card?.Object.SetActive(false);
         var heroes = new List<AvatarInst>();
         var warriors = new List<AvatarInst>();
+        var counts = new Dictionary<int, int>();
         foreach (var p in row.MyPositionList ?? Array.Empty<LocalData.LevelPositionData>())
         {
             if (p.IsFriend) continue;
             var data = LocalDataManager.Instance.DataBank?.GetAvatarData(p.AvatarID);
             if (data == null) continue;
+            counts.TryGetValue(p.AvatarID, out int n);
+            counts[p.AvatarID] = n + Math.Max(1, p.TotalCount);
             var into = data.MyType switch
             {
                 LocalData.AvatarTypeEnum.Warrior => warriors,
@@ -122,9 +128,11 @@ public class UILevelInfo : UIBase
         {
             while (k < TargetAvatarList.Count && TargetAvatarList[k] == null) k++;
             if (k >= TargetAvatarList.Count) break;
+            var label = k < TargetCountList.Count ? TargetCountList[k] : null;
             var card = TargetAvatarList[k++];
             card.Create(this, inst);
             card.Object.SetActive(true);
+            if (label != null) label.Text = "×" + counts.GetValueOrDefault(inst.ProtoID, 1);
         }
     }
 

@@ -161,6 +161,27 @@ public sealed class ChapterScreensTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_chapters_star_count_reads_against_all_the_stars_it_holds_and_never_beyond()
+    {
+        var board = OpenBoard();
+        var chapter = board.MyInst!;
+        int total = chapter.GetTotalStars();
+        Assert.True(total > chapter.MyData!.StarCount3, "the sample chapter holds more stars than its last box needs");
+        int id = 910000;
+        foreach (var type in new[] { LocalData.LevelTypeEnum.Normal, LocalData.LevelTypeEnum.Elite })
+            foreach (var row in LocalDataManager.Instance.DataBank!.GetLevelsByChapter(chapter.ProtoID, type))
+            {
+                var inst = tribe.FindLevelInstByProtoID(row.ID) ?? new LevelInst { ID = ++id, ProtoID = row.ID, TribeInstID = tribe.ID, IsLocal = true };
+                inst.FinishStars = 3;
+                LevelInfo.Instance.UpdateInst(inst);
+            }
+        board.ResetReward();
+        Assert.Equal(total, chapter.GetFinishStars());
+        Assert.Equal(total + "/" + total, board.UILabelStars!.Text);
+        Assert.Equal(1f, board.MyStarProgressBar!.Value);
+    }
+
     public static TheoryData<int, float, float> Bands => new()
     {
         // chapter, x, y on a square picture: h = 0.6, bands (1 - h) x (4 - band) / 4
@@ -215,6 +236,12 @@ public sealed class ChapterScreensTests : IDisposable
             .Select(p => p.AvatarID).Distinct().ToList();
         Assert.Equal(shown.Distinct().Count(), shown.Count);
         Assert.Equal(Math.Min(enemies.Count, info.TargetAvatarList.Count), shown.Count);
+        // one card stands for every enemy of its kind: it says how many come
+        for (int i = 0; i < shown.Count; i++)
+        {
+            int coming = boss_level.MyPositionList!.Where(p => !p.IsFriend && p.AvatarID == shown[i]).Sum(p => Math.Max(1, p.TotalCount));
+            Assert.Equal("×" + coming, info.TargetCountList[i].Text);
+        }
         int firstWarrior = shown.FindIndex(id => bank.GetAvatarData(id)!.MyType == LocalData.AvatarTypeEnum.Warrior);
         Assert.True(firstWarrior < 0 || shown.Skip(firstWarrior).All(id => bank.GetAvatarData(id)!.MyType == LocalData.AvatarTypeEnum.Warrior));
 
