@@ -24,6 +24,10 @@ public class UIProductsBase : Component
     int m_bg_width;
     int total_count;
     readonly List<UIProductItem> m_item_list = new();
+    readonly List<SceneObject> m_line_list = new();
+
+    /// <summary>The price lines the list made, when its template is a price line.</summary>
+    public IReadOnlyList<SceneObject> Lines => m_line_list;
     Dictionary<int, int> m_products = new();
     bool m_wait_recruit = true;
     Routine? m_showing;
@@ -77,6 +81,9 @@ public class UIProductsBase : Component
         foreach (var item in m_item_list)
             if (item != null && !item.IsDestroyed) item.Object.Destroy();
         m_item_list.Clear();
+        foreach (var line in m_line_list)
+            if (SceneObject.Exists(line)) line.Destroy();
+        m_line_list.Clear();
     }
 
     IEnumerator Show(Dictionary<int, int> products)
@@ -99,6 +106,13 @@ public class UIProductsBase : Component
             }
             var o = CommonLocal.CreateObject(PrefabItem, ItemRoot);
             var item = o?.GetComponent<UIProductItem>();
+            // a list of price lines (icon and amount) rather than cells
+            if (item == null && o?.GetComponent<UIPriceItem>() is { } line)
+            {
+                line.Create(row.MyType, id, count, -1, false);
+                m_line_list.Add(o);
+                ItemRoot!.GetComponent<UIGrid>()?.Reposition();
+            }
             if (item != null)
             {
                 item.Create(id, count, false, false);

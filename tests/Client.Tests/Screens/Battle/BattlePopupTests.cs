@@ -80,6 +80,20 @@ public sealed class BattlePopupTests : IDisposable
         Assert.True(f.Host.RunUntil(() => shown.IsDestroyed, 30 * 10));
     }
 
+    [Fact]
+    public void The_victory_shows_its_money_and_diamonds_each_with_its_own_icon_and_amount()
+    {
+        int money = (int)LocalData.ProductTypeEnum.Money, diamond = (int)LocalData.ProductTypeEnum.Diamond;
+        var win = (UIBattleResultWin)ui.ShowBattleResultWin(null, new CombatInst { ID = 79, FinishStars = 3 }, new() { [money] = 120, [diamond] = 5 }, 1, 0)!;
+        f.Host.RunFrames(3);
+        var lines = win.MyProductsBaseInBagFalse!.Lines;
+        Assert.Equal(2, lines.Count);
+        var shown = lines.Select(l => l.GetComponent<UIPriceItem>()!).Select(p => (p.UISpriteIcon!.SpriteName ?? "", p.UILabelNums!.Text)).ToList();
+        var bank = LocalDataManager.Instance.DataBank!;
+        Assert.Equal(new[] { (ProductLook.IconOf(bank.GetProductData(money)!), "120"), (ProductLook.IconOf(bank.GetProductData(diamond)!), "5") }, shown);
+        Assert.NotEqual(shown[0].Item1, shown[1].Item1);
+    }
+
     static BattleTeam Waiting(int count)
     {
         var team = new BattleTeam(0);
