@@ -21,11 +21,22 @@ public class BattleFloatUps : Component, IBattleUISink
         public Color Color;
         public Avatar? Target;
         public Vector2 Offset;
+        // how far newer texts of the same unit have pushed this one up
+        public float Push;
     }
+
+    /// <summary>Room between two texts of one unit: each newer one pushes the earlier ones up by this much.</summary>
+    public float StackSpacing = 30;
+
+    /// <summary>Over the unit's head: the texts start this far above its rectangle.</summary>
+    public float HeadOffset = 60;
 
     readonly List<Item> m_live = new();
     readonly Stack<Item> m_free = new();
-    readonly Dictionary<Avatar, float> m_stack = new();
+    readonly Dictionary<Avatar, List<Item>> m_stacks = new();
+
+    /// <summary>The texts on screen now, oldest first: their objects and units.</summary>
+    public IEnumerable<(SceneObject text, Avatar? unit)> LiveTexts => m_live.Select(i => (i.Object, i.Target));
     string m_tips = "";
     float m_tips_left;
     TextRenderer? m_tips_text;
@@ -46,10 +57,13 @@ public class BattleFloatUps : Component, IBattleUISink
         item.Color = color;
         item.Text.FontSize = style == FloatUpStyle.Buff ? FontSize * 0.8f : FontSize;
         item.Text.Text = style == FloatUpStyle.Buff ? ext : (style == FloatUpStyle.Green ? "+" : "-") + nums + (ext != "" ? " " + ext : "");
-        // later texts of the same unit start a little higher so they do not cover each other
-        m_stack.TryGetValue(target, out var lift);
-        m_stack[target] = (lift + 22) % 88;
-        item.Offset = new Vector2(0, target.MyRect.Height + 20 + lift);
+        // the newest text starts over the head; the unit's earlier ones move up out of its way
+        if (!m_stacks.TryGetValue(target, out var stack)) m_stacks[target] = stack = new List<Item>();
+        int n = stack.Count;
+        for (int i = 0; i < n; i++) stack[i].Push = (n - i) * MathF.Max(StackSpacing, item.Text.FontSize + 6);
+        item.Push = 0;
+        item.Offset = new Vector2(0, target.MyRect.Height * target.CurModelScale + HeadOffset);
+        stack.Add(item);
         item.Object.SetActive(true);
         Place(item);
         m_live.Add(item);
@@ -68,7 +82,8 @@ public class BattleFloatUps : Component, IBattleUISink
     void Place(Item item)
     {
         var t = item.Target!;
-        var world = t.Object.Parent?.TransformPoint(t.CurPos + item.Offset) ?? t.CurPos + item.Offset;
+        var at = t.CurPos + item.Offset + new Vector2(0, item.Push);
+        var world = t.Object.Parent?.TransformPoint(at) ?? at;
         item.Object.LocalPosition = Object.InverseTransformPoint(world) + new Vector2(0, item.Age * RiseSpeed);
         float a = item.Age < LifeTime * 0.6f ? 1 : MathF.Max(0, 1 - (item.Age - LifeTime * 0.6f) / (LifeTime * 0.4f));
         item.Text.Color = item.Color with { A = item.Color.A * a };
@@ -104,6 +119,11 @@ public class BattleFloatUps : Component, IBattleUISink
             item.Age += dt;
             if (item.Age >= LifeTime || item.Target == null || !Exists(item.Target))
             {
+                if (item.Target != null && m_stacks.TryGetValue(item.Target, out var stack))
+                {
+                    stack.Remove(item);
+                    if (stack.Count == 0) m_stacks.Remove(item.Target);
+                }
                 item.Object.SetActive(false);
                 item.Target = null;
                 m_live.RemoveAt(i);

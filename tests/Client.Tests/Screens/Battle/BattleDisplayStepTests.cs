@@ -173,6 +173,25 @@ public sealed class BattleDisplayStepTests : IDisposable
     }
 
     [Fact]
+    public void Numbers_over_one_unit_in_quick_succession_stand_apart_the_newest_over_its_head()
+    {
+        var hero = Team.CurHero!;
+        var ups = host.FindComponent<BattleFloatUps>()!;
+        for (int i = 0; i < 5; i++)
+        {
+            ((IBattleUISink)ups).FloatUp(hero, FloatUpStyle.Red, 24, "", new Engine.Color(1, 0.2f, 0.2f, 1));
+            host.RunFrame(Step);
+        }
+        var mine = ups.LiveTexts.Where(t => t.unit == hero).Select(t => t.text.WorldPosition.Y).ToList();
+        Assert.Equal(5, mine.Count);
+        // oldest first: each higher than the next by more than a line of text
+        for (int i = 0; i + 1 < mine.Count; i++)
+            Assert.True(mine[i] - mine[i + 1] >= ups.FontSize, $"text {i} at {mine[i]} covers text {i + 1} at {mine[i + 1]}");
+        var head = hero.Object.Parent!.TransformPoint(hero.CurPos + new System.Numerics.Vector2(0, hero.MyRect.Height * hero.CurModelScale)).Y;
+        Assert.True(mine[^1] > head, "the newest text starts over the unit's head");
+    }
+
+    [Fact]
     public void The_hero_choice_after_a_fall_counts_down_and_fields_the_first_hero_by_itself()
     {
         var fallen = Team.CurHero!;
