@@ -97,4 +97,20 @@ public sealed class ShownNumbersTests
                 Assert.False(y - half < b.Top && y + half > b.Bottom, $"the call at {y} lies over {w.Object.Name} at {b}");
             }
     }
+    [Fact]
+    public void The_tutorials_battle_banner_and_the_battles_own_hint_panel_lie_apart()
+    {
+        using var w = new TablesWorld();
+        var banner = (UIPopBase)w.UI.Manager.ShowBattleTips(Localization.Get("PopWarriors"), 5)!;
+        var hint = w.UI.Host.Instantiate("UI/battle/UIBattleTips", w.UI.Root);
+        var panel = hint.GetComponent<UIBattleTips>()!;
+        panel.UILabelName!.Text = "补充兵力";
+        panel.UILabelTips!.Text = "粮草够了！点击士兵头像，派士兵上阵。";
+        foreach (var t in panel.UITweenList) t.Sample(1);
+        w.UI.Host.RunSeconds(1);
+        Assert.False(banner.IsDestroyed);
+        var a = banner.Object.Find("Bg")!.GetComponent<UIWidget>()!.WorldBounds;
+        var b = hint.Find("Panel")!.GetComponent<UIWidget>()!.WorldBounds;
+        Assert.False(a.Overlaps(b), $"the banner at {a} lies over the hint panel at {b}");
+    }
 }
