@@ -235,12 +235,20 @@ public class UIHelpIndicator : Component
     void OnTargetPressed()
     {
         if (UIButton.Current != null && UIButton.Current != MyUITarget) return;
-        StartRoutine(CloseAtEndOfFrame());
+        CloseLater();
     }
 
     void OnTargetClicked(SpineObject obj)
     {
         obj.OnClickObject -= OnTargetClicked;
+        CloseLater();
+    }
+
+    bool m_close_pending;
+
+    void CloseLater()
+    {
+        m_close_pending = true;
         StartRoutine(CloseAtEndOfFrame());
     }
 
@@ -248,6 +256,13 @@ public class UIHelpIndicator : Component
     {
         yield return WaitEndOfFrame.Instance;
         CloseUI();
+    }
+
+    // the hand rides on its button: a button that hides in the frame it was tapped takes the hand's
+    // routines with it, so the close it was waiting for happens here
+    protected override void OnDisabled()
+    {
+        if (m_close_pending && !m_has_destroy) CloseUI();
     }
 
     // ---- the click-animation cycle, driven by the templates ----
@@ -358,8 +373,10 @@ public class UIHelpIndicator : Component
             if (Object.Parent == btn.Object) Object.SetParent(m_tmp_parent, keepWorldPosition: true);
             btn.Object.SetParent(m_btn_old_parent, keepWorldPosition: true);
             btn.Object.SetSiblingIndex(index);
+            // re-enabled to take its place again, unless the game hid it meanwhile
+            bool shown = btn.Object.ActiveSelf;
             btn.Object.SetActive(false);
-            btn.Object.SetActive(true);
+            btn.Object.SetActive(shown);
         }
         m_tmp_parent!.Destroy();
         m_tmp_parent = null;

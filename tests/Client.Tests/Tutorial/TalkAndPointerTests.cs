@@ -99,6 +99,26 @@ public sealed class TalkAndPointerTests : IDisposable
     }
 
     [Fact]
+    public void A_pointer_whose_button_hides_as_it_is_tapped_still_closes_and_reports_once()
+    {
+        var target = MakeButton(world.Root, "Target", new Vector2(0, 0));
+        // like the rage button, which goes away the moment the rage starts
+        target.AddOnClick(() => target.Object.SetActive(false));
+        int closed = 0;
+        var pointer = world.Manager.ShowUIPointer(target, "", DirectionEnum.Down, Vector3.Zero, false)!;
+        pointer.OnIndicatorDestroy = _ => closed++;
+        world.Host.RunFrame();
+        Assert.True(pointer.IsPlaced);
+        Tap(target.Object);
+        world.Host.RunFrames(3);
+        Assert.Equal(1, closed);
+        Assert.True(pointer.HasDestroy);
+        Assert.Null(world.Manager.CurIndicator);
+        Assert.Same(world.Root, target.Object.Parent);
+        Assert.False(target.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void A_target_still_springing_gets_the_hand_only_once_its_spring_has_finished()
     {
         var target = MakeButton(world.Root, "Target", new Vector2(0, 0));
