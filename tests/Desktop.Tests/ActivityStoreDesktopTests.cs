@@ -14,7 +14,7 @@ public sealed class ActivityStoreDesktopTests
         { "ActivityBossTaskGallery", 150, 620, "titles 205 185 330 225;buttons 905 300 1075 580;progress 215 334 505 352" },
         { "ActivityBeatAllGallery", 160, 620, "first-level 220 350 300 430;open-level 520 290 600 370;last-level 820 370 900 450;sweep-button 880 540 1000 590" },
         { "ActivityConquerGallery", 160, 620, "city 290 270 390 370;clouds 760 200 1090 520;go-button 920 550 1060 600" },
-        { "ActivityBossUpGallery", 140, 630, "boss-rows 200 140 560 400;boss-card 630 160 770 300;battle-button 900 555 1040 605" },
+        { "ActivityBossUpGallery", 140, 630, "boss-rows 200 140 560 400;boss-card 670 200 745 275;battle-button 900 555 1040 605" },
         { "ActivityArenaGallery", 150, 590, "title 205 45 300 80;battle-button 910 264 1070 316;rank-button 1000 120 1160 172;first-hero-slot 242 352 356 468" },
         { "ActivityCheckInGallery", 160, 610, "days 490 180 1090 560;today 210 200 410 480;check-in-button 220 535 400 590" },
         { "ActivityMissionsGallery", 160, 620, "rows 205 175 1075 545" },

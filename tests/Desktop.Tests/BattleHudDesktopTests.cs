@@ -63,8 +63,9 @@ public sealed class BattleHudDesktopTests
         var road = (0x8a, 0x6f, 0x4a);
         // the four soldiers' slots, then the lent hero's in the fifth place
         Assert.True(image.ShareDifferentFrom(road, 724, 616, 792, 684) > 0.6, "the lent hero's slot should follow the soldiers'");
-        bool Gold((int r, int g, int b, int a) p) => p.r > 170 && p.g > 110 && p.b < 130;
-        Assert.True(Count(image, 730, 622, 786, 678, Gold) > 600, "the lent hero's picture should be in colour");
+        // the hero's own clothes and face: bright, coloured pixels, which a darkened picture has none of
+        bool Lit((int r, int g, int b, int a) p) => p.r + p.g + p.b > 360 && Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b)) > 40;
+        Assert.True(Count(image, 730, 622, 786, 678, Lit) > 600, "the lent hero's picture should be in colour");
         // a lent hero costs no food: no price in its corner
         bool Price((int r, int g, int b, int a) p) => p.r > 220 && p.g > 190 && p.b is > 90 and < 170;
         Assert.True(Count(image, 758, 608, 802, 632, Price) < 6, "the lent hero's slot should show no price");

@@ -20,7 +20,9 @@ public sealed class FormationScreensDesktopTests
         ("BattleFormationRosterGallery", "the roster's cards", 885, 180, 1245, 290, 0.2),
         ("BattleTeamGallery", "the general row", 40, 190, 480, 310, 0.2),
         ("BattleTeamGallery", "the soldier column", 556, 126, 664, 654, 0.2),
-        ("BattleTeamGallery", "the unit cards", 750, 195, 1220, 305, 0.2),
+        ("BattleTeamGallery", "the first unit card", 750, 195, 860, 305, 0.2),
+        ("BattleTeamGallery", "the second unit card", 930, 195, 1040, 305, 0.2),
+        ("BattleTeamGallery", "the third unit card", 1110, 195, 1220, 305, 0.2),
     };
 
     // Regions that must read against the colour at (bx, by) beside them.

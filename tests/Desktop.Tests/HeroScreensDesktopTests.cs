@@ -21,7 +21,7 @@ public sealed class HeroScreensDesktopTests
         ("HeroDetailStarGallery", "the shard bar, price and star button", 620, 320, 1040, 500, 0.1),
         ("HeroWarriorDetailGallery", "the experience bar and feed button", 520, 600, 1130, 690, 0.15),
         ("HeroAppointGallery", "the hero cards", 225, 120, 765, 340, 0.3),
-        ("HeroPowerUpGallery", "the power badge", 570, 150, 710, 210, 0.3),
+        ("HeroPowerUpGallery", "the power badge", 200, 306, 300, 346, 0.3),
     };
 
     public static TheoryData<string> Scenes() => new(Regions.Select(r => r.scene).Distinct());

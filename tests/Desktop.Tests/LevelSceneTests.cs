@@ -20,6 +20,15 @@ public sealed class LevelSceneTests
         Assert.True(image.ShareDifferentFrom(sky, 230, 250, 390, 510) > 0.5, "the camp should be drawn");
         // the clock at the top and the call in the middle are text over the sky
         Assert.True(image.ShareDifferentFrom(sky, 585, 28, 628, 45) > 0.1, "the time left should be drawn");
-        Assert.True(image.ShareDifferentFrom(sky, 450, 195, 830, 290) > 0.15, "the call to get ready should be drawn");
+        // the call stands over the hills below the camp's roof: white letters in a black outline, which neither
+        // the sky nor the hills have
+        int ink = 0;
+        for (int y = 350; y < 450; y++)
+            for (int x = 450; x < 830; x++)
+            {
+                var (r, g, b, _) = image.At(x, y);
+                if (Math.Min(r, Math.Min(g, b)) > 235 || Math.Max(r, Math.Max(g, b)) < 40) ink++;
+            }
+        Assert.True(ink > 380 * 100 * 0.15, "the call to get ready should be drawn");
     }
 }
