@@ -96,4 +96,29 @@ public sealed class BuildingTitleTests
         home.Until(() => !farmTitle.MyNums.IsLit || farmBuilding.MyInst.CanGatherProductCount() > 0, "the badge after gathering");
         Assert.Null(home.Manager.Kept(WindowKinds.BuildingPopMenu));
     }
+
+    [Fact]
+    public void A_tap_on_the_farms_title_gathers_what_is_ready_and_the_title_calls_it_ready_only_while_a_tap_gathers()
+    {
+        // The player comes back after an hour of the farm's work.
+        using var home = new HomeWorld();
+        home.ComeBackAfter(r =>
+        {
+            if (r is not BuildingInst { ProtoID: 101 } farm) return false;
+            farm.StartProduceTimeOA = CommonManager.CurDateTime.AddHours(-1).ToOADate();
+            return true;
+        });
+        var farmBuilding = (BuildingProduction)home.Building(101);
+        var farmTitle = Assert.IsType<UIBuildingItemProduce>(farmBuilding.MyTitle);
+        Assert.True(farmBuilding.CanGather());
+        home.Until(() => farmTitle.MyNums!.IsLit && farmTitle.UILabelWork!.Text.Length > 0, "the ready badge");
+        int before = home.Tribe.StorageInstList.Sum(s => s.Count);
+
+        home.Tap(farmTitle.Object);
+        home.Until(() => home.Tribe.StorageInstList.Sum(s => s.Count) > before, "the gathered products");
+        Assert.Null(home.Manager.Kept(WindowKinds.BuildingPopMenu));
+        // Gathered: too little is ready for a tap to gather, so the title no longer says so.
+        string ready = Localization.Format("BuildingReady", "").Trim();
+        home.Until(() => !farmBuilding.CanGather() && !farmTitle.MyNums!.IsLit && !farmTitle.UILabelWork!.Text.Contains(ready), "the badge and the ready line put out");
+    }
 }
