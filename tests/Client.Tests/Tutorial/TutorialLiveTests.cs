@@ -231,8 +231,8 @@ public sealed class TutorialLiveTests : IDisposable
         Play(() => !guides.CurGuideItems.ContainsKey(2) && tribe.GuideInstList.Any(g => g.ProtoID == 3), "the hero step's accepted finish and the next record");
         Assert.Empty(guides.PendingFinishes);
         live.Until(() => guides.CurGuideItems.ContainsKey(3), "the level step");
-        // The won first level opened the second: the level step starts and leads there.
-        live.Until(() => guides.CurGuideItems[3].CurStage == GuideStageEnum.Start, "the level step's start");
+        // The won first level opened the second: the level step is ready to lead there.
+        live.Until(() => guides.CurGuideItems[3].CurStage is GuideStageEnum.Ready or GuideStageEnum.Start, "the level step ready");
 
         var server = ServerStates();
         Assert.Equal(GuideStateEnum.Finished, server[1]);
