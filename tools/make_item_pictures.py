@@ -203,10 +203,11 @@ def wheat():
 
 def meat(raw):
     flesh, flesh2 = ("#f08a8a", "#c84a4a") if raw else ("#c8783a", "#8a4a1a")
-    return [L(segment(86, 40, 112, 16, 12), "#f4ecd8"), L(circle(110, 12, 8), "#f4ecd8"), L(circle(118, 20, 8), "#f4ecd8"),
-            L(ellipse(58, 70, 46, 40), "#5a2a10"), L(ellipse(58, 70, 42, 36), flesh, flesh2),
-            L(ellipse(48, 60, 18, 10), "#ffffff50" if raw else "#ffd0a050")] + (
-        [L(ring(58, 70, 22, 26), "#ffd8d0")] if raw else [L(box(30, 58, 80, 61), "#6a3010"), L(box(36, 74, 86, 77), "#6a3010")])
+    return [L(segment(84, 44, 110, 18, 22), "#5a4a30"), L(segment(84, 44, 110, 18, 17), "#f4ecd8"),
+            L(circle(106, 11, 12), "#5a4a30"), L(circle(117, 22, 12), "#5a4a30"), L(circle(106, 11, 9), "#f4ecd8"), L(circle(117, 22, 9), "#f4ecd8"),
+            L(ellipse(56, 72, 54, 48), "#5a2a10"), L(ellipse(56, 72, 50, 44), flesh, flesh2),
+            L(ellipse(44, 60, 20, 11), "#ffffff50" if raw else "#ffd0a050")] + (
+        [L(ring(56, 72, 24, 28), "#ffd8d0")] if raw else [L(box(22, 58, 82, 62), "#6a3010"), L(box(30, 76, 90, 80), "#6a3010")])
 
 
 def berries():
@@ -217,12 +218,12 @@ def berries():
 
 
 def jar(fill, fill2, lid, cloth=False):
-    out = [L(rounded(28, 34, 100, 118, 22), "#3a2a10"), L(rounded(31, 37, 97, 115, 20), "#f4e8c8c0", "#e0d0a8c0"),
-           L(rounded(34, 56, 94, 112, 18), fill, fill2), L(ellipse(48, 72, 6, 14), "#ffffff60")]
+    out = [L(rounded(16, 32, 112, 122, 26), "#3a2a10"), L(rounded(19, 35, 109, 119, 24), "#f4e8c8c0", "#e0d0a8c0"),
+           L(rounded(23, 54, 105, 115, 21), fill, fill2), L(ellipse(40, 72, 7, 16), "#ffffff60")]
     if cloth:
-        out += [L(poly((22, 42), (106, 42), (96, 20), (32, 20)), lid), L(box(26, 38, 102, 44), "#8a2a1a")]
+        out += [L(poly((10, 42), (118, 42), (106, 16), (22, 16)), lid), L(box(14, 38, 114, 45), "#8a2a1a")]
     else:
-        out += [L(rounded(34, 20, 94, 40, 6), lid, "#7a4a24"), L(segment(86, 56, 86, 82, 6), fill)]
+        out += [L(rounded(26, 16, 102, 38, 7), lid, "#7a4a24"), L(segment(96, 54, 96, 84, 7), fill)]
     return out
 
 

@@ -5,7 +5,8 @@ python3 tools/make_portraits.py
 A unit's look is its battle skeleton (assets/Skeletons) in the first frame of its idle clip, worn with
 the skin its template names (assets/Avatar). The pictures, listed in the atlases by the names the tables
 and templates use:
-  Avatar<ID>      head and shoulders on a clear ground (cards, slots, the battle display, speakers, lists)
+  Avatar<ID>      head and shoulders over a ground in the unit's own colour (cards, slots, the battle
+                  display, speakers, lists)
   t_Avatar<ID>    a boss's medallion on the chapter map, framed like the levels' own pictures
   Product<ID>     a hero's soul: the hero's head inside a violet crystal
 """
@@ -297,20 +298,58 @@ def head_view(look, size, zoom, place):
     return cx - side * 0.46, cy + side * place, side / size
 
 
-def portrait(look):
-    c = Canvas(PORTRAIT)
-    view = head_view(look, PORTRAIT, 2.5, 0.5)
-    paint_look(c, look, view)
-    ink_outline(c, hexc("#1a1410d0"), 1.6)
-    # the figure fades out where the frame cuts it, like a bust
+SIGNATURE = {"sword_fighter": "cape", "archer": "hood", "caster": "torso", "giant_boss": "head"}
+
+
+def signature_colour(look, skeleton):
+    """The colour a unit is known by: its cape, hood, robe or hide."""
+    slot = SIGNATURE.get(skeleton, "torso")
+    for name, bone, m, a in look.parts:
+        if name == slot:
+            return hexc(a.get("fill", "#808080"))
+    return hexc("#808080")
+
+
+def rounded_cover(n, radius):
+    """Coverage of a rounded square filling the picture, per pixel."""
+    def cover(px, py):
+        x, y = abs(px + 0.5 - n / 2), abs(py + 0.5 - n / 2)
+        h = n / 2 - radius
+        d = math.hypot(max(x - h, 0), max(y - h, 0)) + min(max(x - h, y - h), 0) - radius
+        return min(max(0.5 - d, 0), 1)
+    return cover
+
+
+def portrait(look, skeleton):
+    """Head and shoulders over a ground in the unit's own colour, so a face reads on any panel."""
     n = PORTRAIT
-    for py in range(int(n * 0.86), n):
-        f = 1 - (py - n * 0.86) / (n * 0.14) * 0.55
+    fig = Canvas(n)
+    paint_look(fig, look, head_view(look, n, 2.5, 0.5))
+    ink_outline(fig, hexc("#1a1410d0"), 1.6)
+    main = signature_colour(look, skeleton)
+    top = [main[k] + (1 - main[k]) * 0.3 for k in range(3)]
+    bottom = [main[k] * 0.45 for k in range(3)]
+    edge = [main[k] * 0.3 for k in range(3)] + [1.0]
+    cover = rounded_cover(n, 16)
+    out = Canvas(n)
+    for py in range(n):
+        t = py / (n - 1)
+        ground = [top[k] + (bottom[k] - top[k]) * t for k in range(3)] + [1.0]
         for px in range(n):
-            p = c.px[py * n + px]
-            for k in range(4):
-                p[k] *= f
-    return c.rgba()
+            c = cover(px, py)
+            if c <= 0:
+                continue
+            i = py * n + px
+            inner = rounded_cover(n - 6, 13)(px - 3, py - 3) if 0 <= px - 3 < n - 6 and 0 <= py - 3 < n - 6 else 0
+            out.over(i, edge, c)
+            out.over(i, ground, inner)
+            f = fig.px[i]
+            k = 1 - f[3] * c
+            p = out.px[i]
+            for j in range(3):
+                p[j] = f[j] * c + p[j] * k
+            p[3] = f[3] * c + p[3] * k
+    return out.rgba()
 
 
 def medallion(look):
@@ -410,7 +449,7 @@ def main():
     count = 0
     for uid, kind, icon, skeleton, skin in units():
         look = Look(skeleton, skin)
-        n = write_rgba(os.path.join(OUT, icon + ".png"), portrait(look), PORTRAIT)
+        n = write_rgba(os.path.join(OUT, icon + ".png"), portrait(look, skeleton), PORTRAIT)
         print(icon, n, "bytes")
         count += 1
         if kind == 4:
