@@ -28,6 +28,9 @@ public class BattleHudGallery : Component
         switch (Show)
         {
             case BattleHudGalleryShow.Battle:
+                // the battle answers the back key as in the game
+                Client.App.AppWiring.Install();
+                break;
             case BattleHudGalleryShow.Relief:
             case BattleHudGalleryShow.Options:
                 break;
