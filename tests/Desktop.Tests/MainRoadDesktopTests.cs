@@ -6,7 +6,8 @@ namespace Desktop.Tests;
 /// <summary>
 /// The main road played once through the real window with input through the X server, going along
 /// with the tutorial's talk and hand: consent, a new account typed in, the first battle, home, the
-/// check-in, the chapter map, the next level's window, the formation and its battle on automatic; then the game
+/// check-in, the chapter map, the next level's window, the formation and its battle, paused with the back key and
+/// fought on after continue on automatic, then that level once more, left from the pause button; then the game
 /// started again over the same local server goes home at once with today ticked. Every step leaves a
 /// screenshot in the test's folder, checked where a player looks.
 /// </summary>
@@ -325,7 +326,7 @@ public sealed class MainRoadDesktopTests : IDisposable
     }
 
     [Fact]
-    public void A_new_player_plays_from_consent_through_two_battles_home_the_check_in_and_the_formation_and_comes_back_home_after_a_restart()
+    public void A_new_player_plays_from_consent_through_two_battles_home_the_check_in_and_the_formation_pauses_one_leaves_a_third_and_comes_back_home_after_a_restart()
     {
         if (!display.IsOwn) return; // input through the X server only on a display of our own
         using var input = new FakeInput(display.Display);
@@ -396,9 +397,25 @@ public sealed class MainRoadDesktopTests : IDisposable
         var formation = Shot("formation");
         Drawn(formation, "the formation's battle button", ToScreen(-60, -300), 40);
         int battles = Count("OnSceneLoaded = Level");
+        int starts = Count("Level stage Start from None"), resumes = Count("Level stage Start from Pause");
         Reach(input, () => Count("OnSceneLoaded = Level") > battles, ToScreen(-60, -300), "the second battle");
         Thread.Sleep(2000);
         Shot("second-battle");
+
+        // once it runs, the back key pauses it under its options window; continue goes on with it
+        Until(() => Count("Level stage Start from None") > starts, "the second battle's start", () => FollowTutorial(input, ScreenGrab.Take(display.Display)));
+        Thread.Sleep(1500);
+        PauseWithEscape(input);
+        var paused = Shot("second-battle-options");
+        Assert.True(OptionsShown(paused), "the battle's options window should show its leave button");
+        Thread.Sleep(2000);
+        // nothing on the field moves while the window is open: the clock and the road read the same
+        var still = ScreenGrab.Take(display.Display);
+        Assert.True(Same(paused, still, 560, 20, 720, 80), "the battle clock should stand still while paused");
+        Click(input, ToScreen(0, 10));
+        Until(() => Count("Level stage Start from Pause") > resumes, "the battle going on after continue");
+        Assert.False(OptionsShown(ScreenGrab.Take(display.Display)), "the options window should close on continue");
+
         int homes = Count("OnSceneLoaded = Home"), finishes = Count("SubmitFinishCombat 1");
         // fought on automatic
         Until(() => Count("OnSceneLoaded = Home") > homes, "the way home from the second battle", () => FightOnAutomatic(input, ScreenGrab.Take(display.Display), finishes), BattlePatience);
@@ -407,6 +424,32 @@ public sealed class MainRoadDesktopTests : IDisposable
         Shot("home-after-second-battle");
         Assert.DoesNotContain("Exception", Output);
         Assert.True(talks > 0, "the tutorial never talked");
+
+        // the level once more, left from the display's pause button: lost with no stars, then home
+        Reach(input, () => MapShown(ScreenGrab.Take(display.Display)), ToScreen(-434, -318), "the chapter map again");
+        Thread.Sleep(1500);
+        int windows = Count("UILevelInfo.Create level = 10102");
+        Reach(input, () => Count("UILevelInfo.Create level = 10102") > windows, ToScreen(-340, 20), "the level's window again");
+        Thread.Sleep(1500);
+        int formations = Count("UIBattleFormation.UpdateFormations");
+        Reach(input, () => Count("UIBattleFormation.UpdateFormations") > formations, ToScreen(320, -220), "the formation window again");
+        Until(() => Ink(ScreenGrab.Take(display.Display), ToScreen(-60, -300), 40) > 0.2, "the formation's battle button drawn again");
+        Thread.Sleep(500);
+        battles = Count("OnSceneLoaded = Level");
+        starts = Count("Level stage Start from None");
+        Reach(input, () => Count("OnSceneLoaded = Level") > battles, ToScreen(-60, -300), "the third battle");
+        Until(() => Count("Level stage Start from None") > starts, "the third battle's start", () => FollowTutorial(input, ScreenGrab.Take(display.Display)));
+        Thread.Sleep(1500);
+        homes = Count("OnSceneLoaded = Home");
+        int gaveUp = Count("FinishStars = 0");
+        Reach(input, () => OptionsShown(ScreenGrab.Take(display.Display)), PauseButton, "the options from the pause button");
+        Shot("third-battle-options");
+        Click(input, ToScreen(0, -90));
+        Until(() => Count("FinishStars = 0") > gaveUp, "the battle given up with no stars");
+        Until(() => Count("OnSceneLoaded = Home") > homes, "the way home from the battle left", () => FollowTutorial(input, ScreenGrab.Take(display.Display)), BattlePatience);
+        Thread.Sleep(2000);
+        Shot("home-after-leaving");
+        Assert.DoesNotContain("Exception", Output);
 
         // started again over the same local server: home at once, today ticked
         Quit();
@@ -427,6 +470,47 @@ public sealed class MainRoadDesktopTests : IDisposable
         Thread.Sleep(1000);
         Assert.True(Ticked(Shot("check-in-after-restart")), "today's check-in was not kept");
         Assert.DoesNotContain("Exception", Output);
+    }
+
+    // The battle display's pause button at the top right.
+    static readonly (int x, int y) PauseButton = ToScreen(590, 318);
+
+    /// <summary>The back key pressed and let go, again until the battle's options window shows.</summary>
+    void PauseWithEscape(FakeInput input)
+    {
+        // the tutorial may have paused the battle already: the window showing is what counts
+        Until(() => OptionsShown(ScreenGrab.Take(display.Display)), "the battle paused by the back key", () =>
+        {
+            if (OptionsShown(ScreenGrab.Take(display.Display))) return;
+            steps.Add("escape");
+            input.Key(FakeInput.KeyEscape, true);
+            Thread.Sleep(100);
+            input.Key(FakeInput.KeyEscape, false);
+            for (int i = 0; i < 6 && !OptionsShown(ScreenGrab.Take(display.Display)); i++) Thread.Sleep(500);
+        });
+        Thread.Sleep(500);
+    }
+
+    /// <summary>The battle's options window: its red leave button under its continue button.</summary>
+    static bool OptionsShown(Pixels image)
+    {
+        int red = 0;
+        for (int y = 430; y < 470; y += 4)
+            for (int x = 520; x < 760; x += 8)
+            {
+                var p = image.At(x, y);
+                if (p.r > 170 && p.g < 110 && p.b < 110) red++;
+            }
+        return red > 200;
+    }
+
+    /// <summary>Whether two screens are the same inside the box.</summary>
+    static bool Same(Pixels a, Pixels b, int x0, int y0, int x1, int y1)
+    {
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (a.At(x, y) != b.At(x, y)) return false;
+        return true;
     }
 
     /// <summary>The chapter map: its bright parchment tab at the top left, its red close button at the top right.</summary>
