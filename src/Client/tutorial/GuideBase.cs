@@ -188,6 +188,7 @@ public class GuideBase : Component
         {
             m_dialog = dialog;
             dialog.OnDialogFinish = OnDialogFinish;
+            CommonLocal.DebugLog(LogLevel.Log, "Guide " + (MyData?.ID ?? 0) + " talks: dialog " + dialog_id);
         }
         else m_can_continue_after_dialog = true;
     }
