@@ -56,7 +56,7 @@ public class GuideAvatar : GuideBase
             // The list shows the other kind of unit: the hand goes to this kind's tab first.
             if (GuideFind.Int(window, "MyType") != MyType) PointKindTab(window);
             if (!PointAtItem(window))
-                WaitForTarget("a hero to lead to in the list", () => PointAtItem(window) || !Component.Exists(window));
+                WaitForTarget("a hero to lead to in the list", () => PointAtItem(window) || !Component.Exists(window) || OnKindTab(window));
         }
         if (m_cur_step == IndicateStepEnum.PointItem && GuideFind.IsA(window, "UIGeneralUpInfo"))
         {
@@ -71,6 +71,19 @@ public class GuideAvatar : GuideBase
         var tabs = GuideFind.Items(GuideFind.Get(window, "BtnList"));
         int tab = MyType - 1;
         if (tab >= 0 && tab < tabs.Count) ShowUIPointer(GuideFind.Button(tabs[tab]), true, "", DirectionEnum.Left, 0, 0, ShowMask);
+    }
+
+    /// <summary>
+    /// While the list still shows the other kind (a tap that missed its tab), the hand stays on this
+    /// kind's tab and the step waits for the player instead of giving up. Never ends the wait itself.
+    /// </summary>
+    bool OnKindTab(UIBase window)
+    {
+        if (GuideFind.Int(window, "MyType") == MyType) return false;
+        // not while a press is held: the tab is not lifted again under a finger still on it
+        if (CurIndicator == null && !Host.Input.Pointer.IsDown && !Host.Input.Pointer.WasReleased) PointKindTab(window);
+        if (CurIndicator != null) KeepWaiting();
+        return false;
     }
 
     /// <summary>The hand on the last matching hero of the list; false when none matches or the list shows another kind.</summary>

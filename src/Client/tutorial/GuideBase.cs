@@ -400,6 +400,9 @@ public class GuideBase : Component
         m_wait_attempt = attempt;
     }
 
+    /// <summary>The step's hand is on the way to its target (a tab to reach it): the patience starts again.</summary>
+    protected void KeepWaiting() => m_waited = 0;
+
     protected void StopWaitingForTarget()
     {
         m_waiting_for = null;

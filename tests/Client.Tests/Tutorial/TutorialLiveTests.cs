@@ -211,6 +211,41 @@ public sealed class TutorialLiveTests : IDisposable
     readonly BattlePlayer m_player;
 
     [Fact]
+    public void A_tap_that_misses_the_soldiers_tab_brings_the_hand_back_to_it_and_the_soldier_step_waits_instead_of_giving_way_to_the_next()
+    {
+        FinishFirstBattleStep();
+        EnterHome();
+        live.Until(() => guides.CurGuideItems.ContainsKey(2), "the soldier upgrade step");
+        var upgrade = (GuideAvatar)guides.CurGuideItems[2];
+        live.Until(() => upgrade.CurStage == GuideStageEnum.Start, "the soldier upgrade step's start");
+        TapThroughDialog();
+        live.Until(() => UIManger.Instance?.CurIndicator is { IsPlaced: true }, "the hand on the heroes entry");
+        Tap(UIManger.Instance!.CurIndicator!.TargetObject!);
+        Client.Screens.UIGeneralBoard? board = null;
+        live.Until(() => (board = live.Host.FindComponent<Client.Screens.UIGeneralBoard>()) != null && UIManger.Instance!.CurIndicator is { IsPlaced: true } p && p.TargetObject != null && board.BtnList.Any(b => b.Object == p.TargetObject), "the hand on the board's soldiers tab");
+        Assert.Equal(LocalData.AvatarTypeEnum.Hero, board!.MyType);
+        var tab = UIManger.Instance!.CurIndicator!.TargetObject!;
+
+        // pressed on the tab, let go beside the board: the list stays on the heroes
+        var ui = UILayer!.GetComponent<UIRoot>()!;
+        live.Host.Input.Pointer.QueueButton(ui.WorldToScreen(tab.WorldPosition), true);
+        live.Frame();
+        live.Host.Input.Pointer.QueueButton(new System.Numerics.Vector2(4, 4), false);
+        live.Frame();
+        Assert.Equal(LocalData.AvatarTypeEnum.Hero, board.MyType);
+        live.Until(() => UIManger.Instance!.CurIndicator is { IsPlaced: true } p && p.TargetObject == tab, "the hand back on the soldiers tab");
+
+        // the player takes a long look: the step waits with its hand on the tab
+        for (int i = 0; i < 4 * (int)upgrade.TargetPatience; i++) live.Host.RunFrame(0.5);
+        Assert.Same(upgrade, guides.CurStartGuide);
+        Assert.Equal(GuideStageEnum.Start, upgrade.CurStage);
+        Assert.Same(tab, UIManger.Instance!.CurIndicator?.TargetObject);
+
+        Tap(tab);
+        live.Until(() => board.MyType == LocalData.AvatarTypeEnum.Warrior && upgrade.CurStep == GuideAvatar.IndicateStepEnum.PointItem, "the hand on a soldier of the list");
+    }
+
+    [Fact]
     public void A_new_player_is_talked_to_pointed_on_and_each_finish_is_accepted_by_the_server_with_the_next_step_pushed()
     {
         FinishFirstBattleStep();
