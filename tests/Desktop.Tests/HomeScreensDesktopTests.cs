@@ -34,29 +34,30 @@ public sealed class HomeScreensDesktopTests
         Drawn(image, (top.r, top.g, top.b), "the gold icon on the tribe bar", -242, 320, 14, 0.3);
     }
 
-    public static TheoryData<string, int, int[]> Windows => new()
+    public static TheoryData<string, int, double, int[]> Windows => new()
     {
-        // Each with the half size of the square around each spot that must be mostly drawn.
-        // Market: the eight offers' goods icons.
-        { "HomeBaseMarketGallery", 22, new[] { -339, 162, -133, 162, 73, 162, 279, 162, -339, -38, -133, -38, 73, -38, 279, -38 } },
+        // Each with the half size of the square around each spot and the least share of it that is drawn.
+        // Market: the eight offers' goods icons. The offers are drawn at random and some goods' pictures are
+        // slender (a ring, a stalk of wheat), so only part of the square is theirs.
+        { "HomeBaseMarketGallery", 22, 0.12, new[] { -339, 162, -133, 162, 73, 162, 279, 162, -339, -38, -133, -38, 73, -38, 279, -38 } },
         // Orders: the first cells' needs (the goods' small pictures) and the detail's buttons.
-        { "HomeBaseOrdersGallery", 12, new[] { -439, 109, -226, 108, 150, -210, 350, -210 } },
+        { "HomeBaseOrdersGallery", 12, 0.3, new[] { -439, 109, -226, 108, 150, -210, 350, -210 } },
         // Kitchen: the first foods of the strip and the batch's collect button.
-        { "HomeBaseFactoryGallery", 22, new[] { -250, 142, -130, 142, -10, 142, 320, -175 } },
+        { "HomeBaseFactoryGallery", 22, 0.3, new[] { -250, 142, -130, 142, -10, 142, 320, -175 } },
         // Warehouse: the first stacks and the sell button.
-        { "HomeBaseWarehouseGallery", 22, new[] { -404, 110, -288, 110, 270, -215 } },
+        { "HomeBaseWarehouseGallery", 22, 0.3, new[] { -404, 110, -288, 110, 270, -215 } },
     };
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Each_economy_window_draws_its_cells_and_buttons_on_its_panel(string scene, int half, int[] spots)
+    public void Each_economy_window_draws_its_cells_and_buttons_on_its_panel(string scene, int half, double share, int[] spots)
     {
         using var tribe = new TribeProcess();
         var image = SceneShot.Take(display, tribe, scene);
         // A bare spot of the window's panel, left of its title.
         var (px, py) = ToScreen(-400, 215);
         var panel = image.At(px, py);
-        for (int i = 0; i < spots.Length; i += 2) Drawn(image, (panel.r, panel.g, panel.b), scene + " spot " + i / 2, spots[i], spots[i + 1], half, 0.3);
+        for (int i = 0; i < spots.Length; i += 2) Drawn(image, (panel.r, panel.g, panel.b), scene + " spot " + i / 2, spots[i], spots[i + 1], half, share);
     }
 
     [Fact]
