@@ -32,6 +32,23 @@ public class TimedPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_window_opens_once_and_shows_each_progress_with_a_tip_and_outside_a_battle_the_options_are_the_home_ones()
+    {
+        var loading = Assert.IsType<Client.App.UILoading>(w.Manager.ShowLoadingTips(20));
+        Assert.Equal("20%", loading.UILabelProgress!.Text);
+        string tip = loading.UILabelTips!.Text;
+        Assert.StartsWith("提示", tip);
+        Assert.Same(loading, w.Manager.ShowLoadingTips(25));
+        Assert.Equal("25%", loading.UILabelProgress.Text);
+        // the tip stays until the progress has gone on by more than ten
+        Assert.Equal(tip, loading.UILabelTips.Text);
+        Assert.Equal(0.25f, loading.UIProgress!.Value, 3);
+
+        Assert.Null(Level.Instance);
+        Assert.Equal("UIOption", w.Manager.ShowOption()!.Object.Name);
+    }
+
+    [Fact]
     public void A_countdown_popup_counts_its_seconds_and_goes()
     {
         var pop = w.Manager.ShowPopCountdown(2)!;

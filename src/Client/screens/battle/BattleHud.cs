@@ -39,6 +39,13 @@ public class BattleHud : Component
         BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero;
         Avatar.OnAvatarDeath += OnAvatarDeath;
         BattleTeam.OnReliefChanged += OnReliefChanged;
+        Level.OnLevelStageChanged += OnLevelStageChanged;
+    }
+
+    // a battle replayed where it was fought only shows its recording from then on
+    void OnLevelStageChanged(LevelStageEnum stage, LevelStageEnum prev_stage)
+    {
+        if (stage == LevelStageEnum.PlayVideo && m_team != null) TakeNoInput();
     }
 
     protected override void OnDestroyed()
@@ -46,6 +53,7 @@ public class BattleHud : Component
         BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero;
         Avatar.OnAvatarDeath -= OnAvatarDeath;
         BattleTeam.OnReliefChanged -= OnReliefChanged;
+        Level.OnLevelStageChanged -= OnLevelStageChanged;
         if (m_team != null)
         {
             foreach (var rule in m_team.MyStarRuleList) rule.OnTheBattleRuleChangeState -= OnStarRuleChanged;

@@ -166,17 +166,46 @@ public class BattlePauseTests
             Assert.True(level.ReplayRequested);
             Assert.False(level.LeftForHome);
             var recorded = new CombatInst { ID = 4545, ProtoID = 10101, MyType = CombatTypeEnum.Level, MyState = CombatStateEnum.Finished };
+            CombatInfo.Instance.UpdateInst(recorded);
             if (kind != "empty")
             {
                 var action = new ActionInst { ID = 777001, ProtoID = kind == "foreign" ? 9999 : 4545, Type = (int)ActionTypeEnum.AvatarSpawn, MyState = ActionStateEnum.AvatarInst, PosX = float.NaN };
                 if (kind == "foreign") action.PosX = 0;
                 ActionInfo.Instance.UpdateInst(action);
             }
+            Assert.Equal(kind == "damaged" ? "an action with a number out of range" : "the log is empty",
+                Client.Protocol.ActionLogForm.Fault(recorded.ActionInstList, 4545));
             level.OnGetCombatActionInstsData(recorded);
             Assert.NotEqual(LevelStageEnum.PlayVideo, level.CurLevelStage);
             Assert.False(level.ReplayRequested);
             Assert.True(level.LeftForHome);
             Assert.NotNull(host.FindComponent<WarningDlg>());
+        });
+    }
+
+    [Fact]
+    public void A_battle_replayed_where_it_was_fought_takes_no_orders_but_its_pause_button_still_leaves()
+    {
+        InBattle((host, level) =>
+        {
+            var hud = UIManger.Instance!.ShowBattleInfo(level.CurCombatInst, level.TribeList[0])!;
+            host.RunFrames(2);
+            level.GameOver(1, false);
+            level.OnFinishCombatData(4545, 0, 0, new Dictionary<int, int>());
+            host.FindComponent<UIBattleResultLose>()!.OnClickReplayVideo();
+            CombatInfo.Instance.UpdateInst(level.CurCombatInst!);
+            Assert.True(level.StoreRecordedActions() > 0);
+            Assert.Null(Client.Protocol.ActionLogForm.Fault(level.CurCombatInst!.ActionInstList, 4545));
+            level.OnGetCombatActionInstsData(level.CurCombatInst);
+            Assert.Equal(LevelStageEnum.PlayVideo, level.CurLevelStage);
+            var buttons = hud.Object.GetComponentsInChildren<UIButton>(true);
+            Assert.All(buttons.Where(b => b.Object.Name != "Pause"), b => Assert.False(b.IsEnabled, b.Object.Name + " takes orders in a replay"));
+            var pause = buttons.Single(b => b.Object.Name == "Pause");
+            Assert.True(pause.IsEnabled);
+            // the pause button in a replay quits it: the result follows the recorded one
+            pause.Click();
+            Assert.Equal(LevelStageEnum.Over, level.CurLevelStage);
+            Assert.NotNull(host.FindComponent<UIBattleResultLose>());
         });
     }
 }
