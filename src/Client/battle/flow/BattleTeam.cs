@@ -257,6 +257,8 @@ public partial class BattleTeam
                 else if (unit.MyType == LocalData.AvatarTypeEnum.Warrior && WarriorSlots.Count < 5) WarriorSlots.Add(unit);
             }
         }
+        // a hero who fell earlier in a beat-all run has no health left to bring
+        if (m_continue_hp) HeroInstList.RemoveAll(h => h.CurHPRate <= 0);
         HeroQueue.AddRange(HeroInstList);
         m_spawn_warrior_tick_time = 0;
         m_last_spawn_warrior_idx = 0;

@@ -57,6 +57,35 @@ public class BattleTeamTests
     }
 
     [Fact]
+    public void In_a_beat_all_battle_heroes_come_on_with_the_health_they_kept_and_a_fallen_one_stays_out()
+    {
+        using var f = new BattleFixture();
+        var tribe = new TribeInst { ID = 4242 };
+        var fallen = AvatarInfo.Instance.GenerateAvatarInst(false, 1002, tribe.ID, 1, "")!;
+        var hurt = AvatarInfo.Instance.GenerateAvatarInst(false, 1001, tribe.ID, 1, "")!;
+        hurt.CurHPRate = 0.4f;
+        fallen.CurHPRate = 0;
+        tribe.LoadObjectRelations(fallen);
+        tribe.LoadObjectRelations(hurt);
+        Assert.Equal(2, tribe.AvatarInstList.Count(a => a.MyType == LocalData.AvatarTypeEnum.Hero));
+        f.Level.MyActivityInst = new ActivityInst { Type = (int)LocalData.ActivityTypeEnum.BeatAll };
+        var team = f.Level.BattleTeamList[0];
+        team.SetUpPlayerSide(f.Level, null, tribe);
+        Assert.Equal(new[] { hurt }, team.HeroQueue);
+        Assert.DoesNotContain(fallen, team.HeroInstList);
+        Assert.True(team.CreateNextHero());
+        Assert.Equal(0.4f * team.CurHero!.MaxHP, team.CurHero.CurHP, 1);
+
+        // any other battle starts them whole
+        f.Level.MyActivityInst = null;
+        team.CurHero.RemoveAvatar();
+        team.SetUpPlayerSide(f.Level, null, tribe);
+        Assert.Equal(2, team.HeroQueue.Count);
+        Assert.True(team.CreateNextHero());
+        Assert.Equal(team.CurHero!.MaxHP, team.CurHero.CurHP, 1);
+    }
+
+    [Fact]
     public void Only_the_last_ten_fallen_warriors_are_remembered_for_a_rebirth_newest_first()
     {
         using var f = new BattleFixture();
