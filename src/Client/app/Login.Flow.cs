@@ -97,6 +97,7 @@ public partial class Login
         NetworkDispatcher.OnCreateAccount += OnCreateAccount;
         UIGameServerList.OnGameServerSelected += OnGameServerSelected;
         NetworkDispatcher.OnWarning += OnNetworkWarning;
+        NetworkDispatcher.OnError += OnLoginChoiceRefused;
         CommonNetwork.OnUserPluginXInitSuccess += OnUserPluginXInitSuccess;
         CommonNetwork.OnLoginSucess += OnSDKLoginSuccess;
         CommonNetwork.OnLoginFailed += OnSDKLoginFailed;
@@ -116,6 +117,7 @@ public partial class Login
         NetworkDispatcher.OnCreateAccount -= OnCreateAccount;
         UIGameServerList.OnGameServerSelected -= OnGameServerSelected;
         NetworkDispatcher.OnWarning -= OnNetworkWarning;
+        NetworkDispatcher.OnError -= OnLoginChoiceRefused;
         CommonNetwork.OnUserPluginXInitSuccess -= OnUserPluginXInitSuccess;
         CommonNetwork.OnLoginSucess -= OnSDKLoginSuccess;
         CommonNetwork.OnLoginFailed -= OnSDKLoginFailed;
@@ -244,6 +246,19 @@ public partial class Login
         MyLoginBox = null;
         // Closed by the player before logging in: the choices come back.
         if (!EnterShown && !NeedsUpdate) PlayPanel(PanelSelectLogin, TweenSelectLogin, true);
+    }
+
+    /// <summary>
+    /// A choice made without the account box (quick login, a trial account) refused by the login
+    /// server: its toast says why, and the choices come back so the player can take another.
+    /// </summary>
+    void OnLoginChoiceRefused(int ret_code, int msg_id)
+    {
+        if (msg_id is not ((int)NetProtocol.EVENT_MLS_VALIDATE_PHONEIDENTIFIER or (int)NetProtocol.EVENT_MLS_CREATE_ACCOUNT
+            or (int)NetProtocol.EVENT_MLS_CREATE_RANDOM_ACCOUNT or (int)NetProtocol.EVENT_MLS_VALIDATE_NAME_AND_PASSWORD)) return;
+        if (NeedsUpdate || EnterShown || ChoicesShown || MyLoginBox is { IsDestroyed: false }) return;
+        SetStatus(StatusTryLogin);
+        PlayPanel(PanelSelectLogin, TweenSelectLogin, true);
     }
 
     public void OnClickQuickLogin()

@@ -89,13 +89,14 @@ public sealed class LoginFlowTests
         w.EnterHome();
     }
 
-    public enum Failure { WrongPassword, ServerDown, VersionTooLow, AccountLocked }
+    public enum Failure { WrongPassword, ServerDown, VersionTooLow, AccountLocked, UnboundDevice }
 
     [Theory]
     [InlineData(Failure.WrongPassword, "PasswordNotRight")]
     [InlineData(Failure.ServerDown, "LoginServerUnreachable")]
     [InlineData(Failure.VersionTooLow, "PleaseGoToUpdate")]
     [InlineData(Failure.AccountLocked, "AccountLocked")]
+    [InlineData(Failure.UnboundDevice, "PhoneIdentifierNotExists")]
     public void A_failed_login_shows_its_message_and_leaves_a_screen_that_takes_another_try(Failure failure, string key)
     {
         using var w = new LoginWorld(failure == Failure.VersionTooLow ? new[] { "--min-version", "99" } : Array.Empty<string>());
@@ -128,6 +129,15 @@ public sealed class LoginFlowTests
                 w.Until(() => w.Login.ChoicesShown, "the login choices");
                 // The server is back: the next choice connects and goes through.
                 w.StartServer();
+                w.OpenBox(name, password).OnClickNewAccount();
+                break;
+            case Failure.UnboundDevice:
+                // A quick login of a device no account is bound to: refused, and the choices come back.
+                w.StartToChoices();
+                w.Login.OnClickQuickLogin();
+                w.Until(() => w.Warnings.Contains(key), "the refusal");
+                Assert.Contains(Localization.Get(key), w.Toasts);
+                w.Until(() => w.Login.ChoicesShown, "the login choices again");
                 w.OpenBox(name, password).OnClickNewAccount();
                 break;
             case Failure.WrongPassword:
