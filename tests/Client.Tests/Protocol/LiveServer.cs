@@ -13,7 +13,8 @@ namespace Client.Tests.Protocol;
 /// </summary>
 public sealed class LiveServer : IDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    // Only a safety net: a machine busy with other test processes can take this long to start a server and fetch a tribe.
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "client-live-" + Guid.NewGuid().ToString("N"));
     public readonly LogCapture Log = new();
