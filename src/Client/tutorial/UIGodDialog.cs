@@ -48,6 +48,7 @@ public class UIGodDialog : UIBase
     int m_rightleft_idx = -1;
     bool m_words_is_in;
     AvatarInst? m_tmp_avatarinst;
+    readonly Dictionary<UISprite, (int w, int h)> m_portrait_sizes = new();
     Engine.AudioSource? m_cur_audio_source;
     bool m_closed;
 
@@ -122,7 +123,14 @@ public class UIGodDialog : UIBase
                 if (card != null)
                 {
                     m_tmp_avatarinst = AvatarInfo.Instance.GenerateAvatarInst(false, avatar_id, 0, 1, "");
-                    if (m_tmp_avatarinst != null) card.Create(this, m_tmp_avatarinst);
+                    if (m_tmp_avatarinst != null)
+                    {
+                        // The card sizes its icon to the picture's own size; a speaker's portrait fills its frame.
+                        var icon = card.UISpriteIcon;
+                        if (icon != null && !m_portrait_sizes.ContainsKey(icon)) m_portrait_sizes[icon] = (icon.Width, icon.Height);
+                        card.Create(this, m_tmp_avatarinst);
+                        if (icon != null) icon.SetSize(m_portrait_sizes[icon].w, m_portrait_sizes[icon].h);
+                    }
                 }
             }
             var slide = At(TweenAvatarIn, side);

@@ -1,6 +1,7 @@
 using Client.Tests.Model;
 using Client.UI;
 using Engine;
+using Client.Screens;
 using Engine.UI;
 
 namespace Client.Tests.UI;
@@ -62,5 +63,23 @@ public class IconFallbackTests : IDisposable
         item.SetIcon(icon);
         Assert.Equal(shown, item.UISpriteIcon!.SpriteName);
         Assert.True(w.Host.Atlases.HasSprite("Product", shown));
+    }
+
+    [Theory]
+    [InlineData("Avatar1005", "Avatar1005")]
+    [InlineData("Avatar9999", IconFallback.Face)]
+    public void A_hero_card_shows_the_heros_portrait_or_the_tribes_mark(string icon, string shown)
+    {
+        var card = w.Host.Instantiate(w.Host.Templates.FromText("Test/FallbackCard", """
+            <Template>
+              <Object name="Card">
+                <UIAvatarItem UISpriteIcon="Icon" UIBtnIcon="Icon" />
+                <Object name="Icon"><UISprite Atlas="Product" SpriteName="Avatar1001" Width="96" Height="96" /><UIButton /></Object>
+              </Object>
+            </Template>
+            """), w.Root).GetComponent<UIAvatarItem>()!;
+        card.Create(null, new LocalData.AvatarData { ID = 9999, Name = "无名", Icon = icon });
+        Assert.Equal(shown, card.UISpriteIcon!.SpriteName);
+        Assert.Equal(shown, card.UIBtnIcon!.NormalSprite);
     }
 }

@@ -33,12 +33,14 @@ public abstract class RowRecordView<TInst, TRow> : RecordViewOf<TInst> where TIn
         if (!HasRowTail) return;
         SetText(UILabelName, MyData.Name);
         SetInt(UILabelID, MyData.ID);
-        if (UIBtnIcon != null) UIBtnIcon.NormalSprite = MyData.Icon ?? "";
-        if (UISpriteIcon != null && !string.IsNullOrEmpty(MyData.Icon))
+        var icon = MyData.Icon ?? "";
+        if (UISpriteIcon != null && icon.Length > 0)
         {
-            UISpriteIcon.SpriteName = MyData.Icon;
+            // A row whose picture nobody drew shows a neutral one: the tribe's mark for a unit, a bundle for an item.
+            icon = IconFallback.Show(UISpriteIcon, icon, MyData is LocalData.AvatarData ? IconFallback.Face : IconFallback.Item);
             UISpriteIcon.MakePixelPerfect();
         }
+        if (UIBtnIcon != null) UIBtnIcon.NormalSprite = icon;
         SetText(UILabelPrefabName, MyData.PrefabName);
         SetInt(UILabelType, MyData.Type);
         SetText(UILabelInfo, MyData.Info);
