@@ -47,8 +47,10 @@ public sealed class TutorialDesktopTests
         var parchment = (box.r, box.g, box.b);
         Inked(image, parchment, "words", 360, 562, 900, 598);
         Inked(image, parchment, "title plate", 370, 500, 530, 532, 0.3);
-        var portrait = image.At(170, 600);
+        // the frame's ground shows in the margin beside the speaker's picture, which fills the rest of it
+        var portrait = image.At(78, 570);
         Assert.True(portrait.b > portrait.r, $"the portrait frame should be dark blue, not {portrait}");
+        Inked(image, (portrait.r, portrait.g, portrait.b), "speaker's portrait", 90, 490, 250, 650, 0.5);
     }
 
     [Fact]
