@@ -62,9 +62,51 @@ public static class SpriteMesh
                 break;
             default:
                 Flip(c, ref uL, ref uR, ref vT, ref vB);
-                Quad(c, x0, y0, x1, y1, uL, uR, vT, vB, into);
+                if (sprite == null && Repeats(uL, uR, vT, vB)) Repeated(c, x0, y0, x1, y1, uL, uR, vT, vB, into);
+                else Quad(c, x0, y0, x1, y1, uL, uR, vT, vB, into);
                 break;
         }
+    }
+
+    // A texture's coordinates beyond 0..1 repeat it; cut into one quad per repeat, so a clamping sampler draws it too.
+    static bool Repeats(float uL, float uR, float vT, float vB) =>
+        MathF.Min(uL, uR) < -0.0001f || MathF.Max(uL, uR) > 1.0001f || MathF.Min(vT, vB) < -0.0001f || MathF.Max(vT, vB) > 1.0001f;
+
+    static void Repeated(in DrawCommand c, float x0, float y0, float x1, float y1, float uL, float uR, float vT, float vB, List<SpriteVertex> into)
+    {
+        var us = Cuts(uL, uR);
+        var vs = Cuts(vB, vT);
+        if (us.Count * vs.Count > MaxTiles)
+        {
+            Quad(c, x0, y0, x1, y1, uL, uR, vT, vB, into);
+            return;
+        }
+        foreach (var (tx0, tx1, ua, ub) in us)
+            foreach (var (ty0, ty1, va, vb) in vs)
+                Quad(c, Lerp(x0, x1, tx0), Lerp(y0, y1, ty0), Lerp(x0, x1, tx1), Lerp(y0, y1, ty1), ua, ub, vb, va, into);
+    }
+
+    /// <summary>The run from a to b cut where it crosses whole numbers: (share from, share to, coordinate from, to) within one repeat.</summary>
+    static List<(float t0, float t1, float a0, float a1)> Cuts(float a, float b)
+    {
+        var cuts = new List<(float, float, float, float)>();
+        float len = b - a;
+        if (MathF.Abs(len) < 1e-6f || !float.IsFinite(len))
+        {
+            cuts.Add((0, 1, a, b));
+            return cuts;
+        }
+        float dir = MathF.Sign(len), at = a;
+        while ((b - at) * dir > 1e-5f && cuts.Count <= MaxTiles)
+        {
+            // the whole number the run is in: the one below for rising runs, above for falling ones
+            float k = dir > 0 ? MathF.Floor(at + 1e-5f) : MathF.Ceiling(at - 1e-5f);
+            float next = dir > 0 ? MathF.Min(b, k + 1) : MathF.Max(b, k - 1);
+            float baseK = dir > 0 ? k : k - 1;
+            cuts.Add(((at - a) / len, (next - a) / len, at - baseK, next - baseK));
+            at = next;
+        }
+        return cuts;
     }
 
     /// <summary>

@@ -30,6 +30,27 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>When set, shown instead of the sprite (a capture, a loaded picture).</summary>
     public Texture? Texture { get; set; }
 
+    string? textureName;
+
+    /// <summary>A picture under "Texture/" shown as <see cref="Texture"/>, loaded when set (templates name it this way).</summary>
+    public string? TextureName
+    {
+        get => textureName;
+        set
+        {
+            if (textureName == value) return;
+            textureName = value;
+            Texture = string.IsNullOrEmpty(value) ? null : TextureFiles.Load(Host, value);
+        }
+    }
+
+    /// <summary>The bottom left of <see cref="UvRect"/> (templates set it this way).</summary>
+    public Vector2 UvPosition
+    {
+        get => new(UvRect.X, UvRect.Y);
+        set => UvRect = UvRect with { X = value.X, Y = value.Y };
+    }
+
     /// <summary>Part of <see cref="Texture"/> shown, 0 to 1 from its bottom left; beyond 1 repeats.</summary>
     public RectF UvRect { get; set; } = RectF.Unit;
 

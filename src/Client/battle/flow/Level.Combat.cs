@@ -28,8 +28,8 @@ public partial class Level
     /// <summary>Time limit in seconds; 0 or less: none. The level row's limit replaces it.</summary>
     public float TotalTime = 300;
 
-    /// <summary>Game-time seconds of the entrance before the battle starts.</summary>
-    public float EntranceTime = 1.5f;
+    /// <summary>Game-time seconds the entrance rests on the enemy's end before it glides to the hero, and then before the hero's call.</summary>
+    public float BindCameraDelay = 1, CallDelay = 1.75f;
 
     /// <summary>
     /// A level fought offline when the scene opens with no combat (a look at the stage from the
@@ -166,6 +166,7 @@ public partial class Level
         if (row != null && row.TotalTime > 0) TotalTime = row.TotalTime;
 
         var world = WorldManager.Instance;
+        BuildStage(world);
         var start = Vector2.Zero;
         var end = new Vector2(100, 0);
         if (row?.MyPositionList is { } positions)
@@ -202,8 +203,8 @@ public partial class Level
             }
         }
         if (end.X < 100) end = new Vector2(5000, 0);
-        world?.SetStartPositions(start, end);
-        world?.SetStageBounds(start.X, end.X);
+        world?.SetStartPoint(start.X, start.Y, true);
+        world?.SetEndPoint(end.X, end.Y, true);
         CreateFlag(combat, start, end);
 
         BattleTeamList[0].SetUpPlayerSide(this, row, TribeList[0]);
@@ -211,8 +212,9 @@ public partial class Level
         if (row != null && !combat.IsPVP)
             for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].CreateRules(this, row);
         for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].CreateNextHero();
+        // the entrance opens on the enemy's end of the line and glides to the player's hero
         world?.StopBindingCamera();
-        world?.UpdateCameraPos(start.X);
+        if (world != null) world.UpdateCameraPos(world.RightPointMargin, 0, 0, true);
         MyBattleTipsManager ??= Host.FindComponent<BattleTipsManager>();
         MyBattleTipsManager?.Initial(this);
     }
@@ -229,15 +231,24 @@ public partial class Level
 
     System.Collections.IEnumerator Entrance()
     {
-        float waited = 0;
-        while (waited < EntranceTime)
+        // the camera rests on the enemy's end, then glides to the player's hero
+        yield return WaitGameTime(BindCameraDelay);
+        var hero = BattleTeamList[0].CurHero;
+        if (hero != null) WorldManager.Instance?.SetBindingCameraToHero(hero, 1);
+        float call = 0;
+        if (hero != null)
         {
-            yield return null;
-            waited += Host.Time.DeltaTime;
+            // the hero calls its side to arms before the display comes up
+            yield return WaitGameTime(CallDelay);
+            hero = BattleTeamList[0].CurHero;
+            if (hero is { IsDestroyed: false }) hero.PlayAnimation("Call", true, false, ref call);
+            yield return WaitGameTime(call);
         }
-        if (BattleTeamList[0].CurHero is { } hero) WorldManager.Instance?.SetBindingCameraToHero(hero, 1);
-        CanShowMyUI = BattleTeamList[0].CurHero != null;
-        if (CanShowMyUI) OnLevelShowStartUI?.Invoke();
+        CanShowMyUI = hero != null;
+        if (CanShowMyUI)
+        {
+            OnLevelShowStartUI?.Invoke();
+        }
         var combat = CurCombatInst;
         if (combat == null)
         {
@@ -247,6 +258,16 @@ public partial class Level
         if (m_replay) ChangeLevelStage(LevelStageEnum.PlayVideo);
         else if (combat.MyState == CombatStateEnum.Start) ChangeLevelStage(LevelStageEnum.Start);
         else CombatInstParser.SubmitStartCombat(combat.ID);
+    }
+
+    System.Collections.IEnumerator WaitGameTime(float seconds)
+    {
+        float waited = 0;
+        while (waited < seconds)
+        {
+            yield return null;
+            waited += Host.Time.DeltaTime;
+        }
     }
 
     /// <summary>Start reply: only the reply for this combat starts it; a stray one is ignored.</summary>

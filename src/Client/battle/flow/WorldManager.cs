@@ -4,8 +4,9 @@ using Engine;
 namespace Client.Battle;
 
 /// <summary>
-/// The world stage as the units need it: the two start points that bound the battle line, the
-/// root scale, the main camera, pausing everything on the field and the scene tint.
+/// The world stage: the two ends of the battle line and the camera limits they give, the stage of
+/// the level (its layers, sound and buildings), the camera's moves, follow and drags, pausing
+/// everything on the field and the scene tint.
 /// </summary>
 public partial class WorldManager : Component
 {
@@ -25,6 +26,9 @@ public partial class WorldManager : Component
     /// <summary>The camera that shakes; found in the scene when not set.</summary>
     public Camera? MainCamera;
 
+    /// <summary>The camera of the windows over the stage.</summary>
+    public Camera? UICamera;
+
     /// <summary>Root object of the stage; units go under it when no road layer exists.</summary>
     public SceneObject? WorldRoot;
 
@@ -32,8 +36,6 @@ public partial class WorldManager : Component
 
     /// <summary>The tint the scene is moving to, and how long it takes.</summary>
     public Color SceneColor { get; private set; } = Color.White;
-
-    public Avatar? BindingHero { get; private set; }
 
     /// <summary>World pauses not yet resumed.</summary>
     public int PauseCount { get; private set; }
@@ -71,6 +73,7 @@ public partial class WorldManager : Component
         StartPositions[0] = StartLeft;
         StartPositions[1] = StartRight;
         WorldRoot ??= Object;
+        MainCamera ??= Host.FindComponent<Camera>();
         Avatar.OnAvatarSpawn += OnAvatarSpawn;
         Avatar.OnAvatarDeath += OnAvatarDeath;
         Avatar.OnAvatarRemove += OnAvatarGone;
@@ -91,27 +94,22 @@ public partial class WorldManager : Component
 
     protected override void OnStarted()
     {
-        StartPositions[0] = StartLeft;
-        StartPositions[1] = StartRight;
         MainCamera ??= Host.FindComponent<Camera>();
+        // the ends may have moved since creation; the limits now follow the camera's real width
+        SetStartPoint(StartPositions[0].X, StartPositions[0].Y, true);
+        SetEndPoint(StartPositions[1].X, StartPositions[1].Y, true);
     }
 
     protected override void OnDestroyed()
     {
         if (s_instance == this) s_instance = null;
+        UnhookDraggableCamera();
         if (!m_subscribed) return;
         m_subscribed = false;
         Avatar.OnAvatarSpawn -= OnAvatarSpawn;
         Avatar.OnAvatarDeath -= OnAvatarDeath;
         Avatar.OnAvatarRemove -= OnAvatarGone;
         Level.OnLevelStageChanged -= OnLevelStageChanged;
-    }
-
-    /// <summary>Sets both start points (the level's spawn points).</summary>
-    public void SetStartPositions(Vector2 left, Vector2 right)
-    {
-        StartLeft = StartPositions[0] = left;
-        StartRight = StartPositions[1] = right;
     }
 
     /// <summary>Pauses or resumes every unit and bullet; each keeps its own count.</summary>
@@ -132,13 +130,48 @@ public partial class WorldManager : Component
     }
 
     WorldScene? m_cur_world_scene;
+    LocalData.LevelData? m_level_data;
+
+    /// <summary>The level row whose stage stands (null before one was built, or for an unknown level).</summary>
+    public LocalData.LevelData? LevelData => m_level_data;
+
+    /// <summary>The tribe whose buildings the stage shows.</summary>
+    public TribeInst? TargetTribe { get; private set; }
+
+    /// <summary>
+    /// Builds a level's stage: the stage template its row names, made under the world root, its
+    /// layers, sound and the target tribe's buildings set up. No row, or a stage that does not load,
+    /// leaves the line without a stage (units then stand under the world root).
+    /// </summary>
+    public void InitialScene(int level_id, TribeInst? target_tribe)
+    {
+        ClearAll(true);
+        Host.Log.Info("WorldManager.LoadLevel = " + level_id);
+        if (m_cur_world_scene is { IsDestroyed: false } old && old.Object != Object) old.Object.Destroy();
+        m_cur_world_scene = null;
+        m_level_data = level_id > 0 ? LocalDataManager.Instance.DataBank?.GetLevelData(level_id) : null;
+        if (m_level_data == null) return;
+        Host.Log.Info("WorldManager.m_level_data = " + m_level_data.Name);
+        TargetTribe = target_tribe;
+        var template = ResourceManager.LoadTemplate(ResourceTypeEnum.WorldScene, m_level_data.PrefabName);
+        var stage = template == null ? null : CommonLocal.CreateObject(template, WorldRoot ?? Object);
+        var scene = stage?.GetComponent<WorldScene>();
+        if (scene == null)
+        {
+            if (stage != null) stage.Destroy();
+            Host.Log.Warning("WorldManager.InitialScene: no stage '" + m_level_data.PrefabName + "' for LevelID = " + level_id + "; the battle runs on a plain stage");
+            return;
+        }
+        m_cur_world_scene = scene;
+        scene.Initial(target_tribe, 1);
+    }
 
     /// <summary>The stage of this scene, found when first asked for.</summary>
     public WorldScene? CurWorldScene
     {
         get
         {
-            if (m_cur_world_scene == null || m_cur_world_scene.IsDestroyed) m_cur_world_scene = Host.FindComponent<WorldScene>();
+            if (m_cur_world_scene == null || m_cur_world_scene.IsDestroyed) m_cur_world_scene = m_level_data == null ? Host.FindComponent<WorldScene>() : null;
             return m_cur_world_scene;
         }
     }
@@ -191,46 +224,162 @@ public partial class WorldManager : Component
 
     public bool IsOutOfBounds(Vector2 pos) => pos.X > StartPositions[1].X || pos.X < StartPositions[0].X;
 
-    public void SetBindingCameraToHero(Avatar target, float move_time) => BindingHero = target;
+    // ---- the line's ends and the camera limits they give ----
 
-    public void StopBindingCamera() => BindingHero = null;
+    float m_left_point_magin = -884, m_right_point_magin = 890;
+    int m_screen_width;
 
-    /// <summary>Left and right x the camera's view may reach.</summary>
-    public float StageMinX = -640, StageMaxX = 640;
+    public float LeftPointMargin { get => m_left_point_magin; set => m_left_point_magin = value; }
+    public float RightPointMargin { get => m_right_point_magin; set => m_right_point_magin = value; }
 
-    /// <summary>How far ahead of the followed unit the camera looks, and how fast it catches up (per second).</summary>
-    public float FollowLead = 250, FollowSpeed = 3;
-
-    public void SetStageBounds(float min_x, float max_x)
+    /// <summary>World units per screen pixel of the main camera (1 without one).</summary>
+    public float CurAspect
     {
-        StageMinX = min_x;
-        StageMaxX = Math.Max(min_x, max_x);
+        get
+        {
+            var cam = MainCamera;
+            if (cam == null || cam.PixelSize.Y <= 0) return 1;
+            float size = m_camera_size > 0 ? m_camera_size : cam.OrthographicSize;
+            return 2 * size / cam.PixelSize.Y;
+        }
     }
 
-    public float HalfViewWidth => MainCamera == null ? 640 : MainCamera.OrthographicSize * 16f / 9f;
-
-    /// <summary>Clamps a camera x so the view stays on the stage.</summary>
-    public float ClampCameraX(float x)
+    /// <summary>Width of the view in world units, as the camera was built (a zoom does not change it); a set value holds instead.</summary>
+    public int ScreenWidth
     {
-        float lo = StageMinX + HalfViewWidth, hi = StageMaxX - HalfViewWidth;
-        return hi < lo ? (StageMinX + StageMaxX) / 2 : Math.Clamp(x, lo, hi);
+        get
+        {
+            if (m_screen_width > 0) return m_screen_width;
+            var cam = MainCamera;
+            return cam == null || cam.PixelSize.X <= 0 ? 1280 : (int)(CurAspect * cam.PixelSize.X);
+        }
+        set => m_screen_width = Math.Max(0, value);
     }
 
-    /// <summary>Places the camera at x (clamped to the stage).</summary>
-    public void UpdateCameraPos(float x)
+    public float HalfViewWidth => ScreenWidth / 2;
+
+    /// <summary>Takes a new start point when forced or when it lies left of the present one; the left camera limit follows it.</summary>
+    public void SetStartPoint(float x, float y, bool force)
+    {
+        if (force || x < StartPositions[0].X) StartPositions[0] = new Vector2(x, y);
+        m_left_point_magin = StartPositions[0].X + ScreenWidth / 2;
+    }
+
+    /// <summary>Takes a new end point when forced or when it lies right of the present one; the right camera limit follows it.</summary>
+    public void SetEndPoint(float x, float y, bool force)
+    {
+        if (force || x > StartPositions[1].X) StartPositions[1] = new Vector2(x, y);
+        m_right_point_magin = StartPositions[1].X - ScreenWidth / 2;
+    }
+
+    /// <summary>Sets both ends of the line at once.</summary>
+    public void SetStartPositions(Vector2 left, Vector2 right)
+    {
+        StartLeft = left;
+        StartRight = right;
+        SetStartPoint(left.X, left.Y, true);
+        SetEndPoint(right.X, right.Y, true);
+    }
+
+    // ---- the camera: timed moves, following a unit, drags with momentum ----
+
+    public delegate void DgtOnCameraStopBind();
+
+    /// <summary>Raised when the camera stops following a unit.</summary>
+    public static event DgtOnCameraStopBind? OnCameraStopBind;
+
+    bool m_moving_camera;
+    bool m_moving_check_bound;
+    Vector2 m_tar_cam_pos;
+    float m_total_move_time, m_cur_move_time;
+    float m_binding_moving_time = 1;
+    float m_binding_delta_x;
+    Avatar? m_cur_bind_target;
+
+    /// <summary>How far ahead of a followed hero the camera looks.</summary>
+    public float HeroDeltaX = 200;
+
+    public Avatar? CurBindTarget => m_cur_bind_target;
+
+    /// <summary>The unit the camera follows (the same as <see cref="CurBindTarget"/>).</summary>
+    public Avatar? BindingHero => m_cur_bind_target;
+
+    public bool IsMovingCamera => m_moving_camera;
+
+    public float CameraX => MainCamera?.Object.LocalPosition.X ?? 0;
+
+    /// <summary>x brought within the camera limits (the right one first); y and z as they are.</summary>
+    public Vector3 CheckCameraPositionBounds(float x, float y, float z)
+    {
+        if (x > m_right_point_magin) x = m_right_point_magin;
+        else if (x < m_left_point_magin) x = m_left_point_magin;
+        return new Vector3(x, y, z);
+    }
+
+    /// <summary>Places the camera (its own y kept: the camera only travels along the line), within the limits when asked.</summary>
+    public void UpdateCameraPos(float x, float y, float z, bool check_bound)
     {
         MainCamera ??= Host.FindComponent<Camera>();
         if (MainCamera == null) return;
+        if (check_bound) x = CheckCameraPositionBounds(x, y, z).X;
         var p = MainCamera.Object.LocalPosition;
-        MainCamera.Object.LocalPosition = new Vector2(ClampCameraX(x), p.Y);
+        if (MathF.Abs(p.X - x) < 0.0001f) return;
+        MainCamera.Object.LocalPosition = new Vector2(x, p.Y);
     }
 
-    public float CameraX => MainCamera?.Object.LocalPosition.X ?? 0;
+    /// <summary>Places the camera at x within the limits.</summary>
+    public void UpdateCameraPos(float x) => UpdateCameraPos(x, 0, 0, true);
+
+    /// <summary>Starts a move of the camera to x over <paramref name="time"/> seconds of game time.</summary>
+    public void MoveCameraToPos(float x, float y, float z, float time, bool check_bound)
+    {
+        m_moving_check_bound = check_bound;
+        m_tar_cam_pos = check_bound ? new Vector2(CheckCameraPositionBounds(x, 0, 0).X, 0) : new Vector2(x, 0);
+        m_total_move_time = time;
+        m_cur_move_time = 0;
+        m_moving_camera = true;
+    }
+
+    /// <summary>A timed move to a unit's x plus an offset; following another unit stops (without its event).</summary>
+    public void MoveCameraToTarget(Avatar? target, float delta_x, float time, bool check_bound)
+    {
+        if (target == null) return;
+        if (target != m_cur_bind_target) m_cur_bind_target = null;
+        MoveCameraToPos(target.Object.LocalPosition.X + delta_x, 0, 0, time, check_bound);
+    }
+
+    /// <summary>Follows a unit: each frame the camera covers the share (frame time / move time) of the way left to it.</summary>
+    public void SetBindingCamera(Avatar? target, float move_time, float delta_x, bool check_bound)
+    {
+        if (target == m_cur_bind_target && check_bound == m_moving_check_bound && delta_x == m_binding_delta_x)
+        {
+            m_binding_moving_time = move_time;
+            return;
+        }
+        m_cur_bind_target = target;
+        m_binding_moving_time = move_time;
+        m_binding_delta_x = delta_x;
+        m_moving_check_bound = check_bound;
+        MoveCameraToTarget(target, delta_x, move_time, check_bound);
+        m_cur_bind_target = target;
+    }
+
+    public void SetBindingCameraToHero(Avatar? target, float move_time) => SetBindingCamera(target, move_time, HeroDeltaX, true);
+
+    public void StopBindingCamera()
+    {
+        if (m_cur_bind_target == null) return;
+        m_cur_bind_target = null;
+        m_binding_delta_x = 0;
+        m_moving_camera = false;
+        m_moving_check_bound = true;
+        OnCameraStopBind?.Invoke();
+    }
 
     /// <summary>How much of a drag's speed carries on after the finger lifts.</summary>
     public float momentumAmount = 35;
 
-    /// <summary>The stage follows the pointer's drags (the battle scene's own catcher).</summary>
+    /// <summary>The stage follows the pointer's drags anywhere (scenes without drag catchers on their stage).</summary>
     public bool DragWithPointer;
 
     bool m_press_camera;
@@ -240,16 +389,15 @@ public partial class WorldManager : Component
 
     public Vector2 Momentum => mMomentum;
 
-    // world units per screen pixel
-    float Aspect => MainCamera == null ? 1 : 2 * MainCamera.OrthographicSize / Math.Max(1, MainCamera.PixelSize.Y);
-
-    /// <summary>A finger down ends the coasting and the follow; lifting it lets the momentum carry on.</summary>
+    /// <summary>A finger down ends the coasting, a timed move and the follow; lifting it lets the momentum carry on.</summary>
     public void PressDragCamera(bool press)
     {
         m_press_camera = press;
         mDragStarted = false;
         if (!press) return;
         mMomentum = Vector2.Zero;
+        m_moving_camera = false;
+        m_moving_check_bound = true;
         StopBindingCamera();
     }
 
@@ -263,8 +411,8 @@ public partial class WorldManager : Component
             return;
         }
         StopBindingCamera();
-        float dx = -delta_x * Aspect;
-        UpdateCameraPos(CameraX + dx);
+        float dx = -delta_x * CurAspect;
+        UpdateCameraPos(CameraX + dx, 0, 0, true);
         mMomentum = Vector2.Lerp(mMomentum, mMomentum + new Vector2(dx, 0) * (momentumAmount * 0.01f), 0.67f);
     }
 
@@ -293,25 +441,60 @@ public partial class WorldManager : Component
         }
     }
 
+    // the drags of the camera's drag widgets come here, so they stop the follow and coast like any other
+    void HookDraggableCamera()
+    {
+        var dc = MainCamera?.Object.GetComponent<Engine.UI.UIDraggableCamera>();
+        if (dc == m_draggable) return;
+        UnhookDraggableCamera();
+        m_draggable = dc;
+        if (dc == null) return;
+        dc.Pressed += PressDragCamera;
+        dc.Dragged += OnDraggableDragged;
+    }
+
+    Engine.UI.UIDraggableCamera? m_draggable;
+
+    void UnhookDraggableCamera()
+    {
+        if (m_draggable == null) return;
+        m_draggable.Pressed -= PressDragCamera;
+        m_draggable.Dragged -= OnDraggableDragged;
+        m_draggable = null;
+    }
+
+    void OnDraggableDragged(Vector2 delta) => DragCamera(delta.X, delta.Y);
+
     protected override void OnUpdate()
     {
         if (DragWithPointer) ReadPointerDrag();
-        if (!m_press_camera && mMomentum.LengthSquared() > 0.0001f && MainCamera != null)
+        if (MainCamera == null) return;
+        HookDraggableCamera();
+        var target = m_cur_bind_target;
+        if (target != null && (target.IsDestroyed || !target.Object.ActiveInHierarchy || target.CurBattleState == Avatar.BattleStateEnum.Dead))
         {
+            StopBindingCamera();
+            target = null;
+        }
+        if (target != null) MoveCameraToTarget(target, m_binding_delta_x, m_binding_moving_time, m_moving_check_bound);
+        if (m_moving_camera)
+        {
+            float cx = CameraX;
+            if (MathF.Abs(cx - m_tar_cam_pos.X) > 5)
+            {
+                m_cur_move_time = Math.Min(m_cur_move_time + Host.Time.DeltaTime, m_total_move_time);
+                float t = m_total_move_time > 0 ? m_cur_move_time / m_total_move_time : 0;
+                UpdateCameraPos(cx + (m_tar_cam_pos.X - cx) * t, 0, 0, m_moving_check_bound);
+            }
+            else m_moving_camera = false;
+        }
+        else if (!m_press_camera && mMomentum.LengthSquared() > 0.0001f)
+        {
+            // the toolkit's spring dampening, strength 9, on real time
             float f = 1 - MathF.Exp(-9 * Host.Time.UnscaledDeltaTime);
             var step = mMomentum * f;
             mMomentum -= step;
-            UpdateCameraPos(CameraX + step.X);
+            UpdateCameraPos(CameraX + step.X, 0, 0, true);
         }
-        var hero = BindingHero;
-        if (hero == null || MainCamera == null) return;
-        if (hero.IsDestroyed || hero.CurBattleState == Avatar.BattleStateEnum.Dead)
-        {
-            BindingHero = null;
-            return;
-        }
-        float target = ClampCameraX(hero.CurPos.X + (hero.Team == 0 ? FollowLead : -FollowLead));
-        float t = Math.Min(1, FollowSpeed * Host.Time.UnscaledDeltaTime);
-        UpdateCameraPos(CameraX + (target - CameraX) * t);
     }
 }

@@ -1,30 +1,66 @@
+using Client.Screens;
 using Engine;
 
 namespace Client.Battle;
 
 /// <summary>
-/// A stage: its background, road and front layers, and the one stage effect running on it. Its
-/// layers are the stage's <see cref="WorldLayer"/>s, sorted by their kind.
+/// A stage: its background, road and front layers, the buildings placed on it, its looping
+/// background sound and the one stage effect running on it. A template names its layers; one that
+/// names none has them found among its objects by their kind.
 /// </summary>
 public class WorldScene : Component
 {
-    public WorldLayer? FrontLayer { get; private set; }
-    public WorldLayer? RoadLayer { get; private set; }
-    public readonly List<WorldLayer> BGLayerList = new();
+    /// <summary>Looping background sound of the stage, while it stands.</summary>
+    [AudioClipName] public string? AudioClipBG;
+
+    /// <summary>A zoomed stage: its layers divide their positions by <see cref="WorldScale"/>.</summary>
+    public bool IsShift;
 
     /// <summary>Lane limits of the units of a side: y in [-up, down).</summary>
     public int CenterUp = 10, CenterDown = 40;
+
+    public WorldLayer? FrontLayer;
+    public WorldLayer? RoadLayer;
+    public List<WorldLayer> BGLayerList = new();
+
+    /// <summary>Buildings placed in the stage, each naming its building row.</summary>
+    public List<BuildingBase> MyBuildingList = new();
+
+    [NotTemplateField] public SceneObject? WorldRoot;
+    [NotTemplateField] public TribeInst? MyTribe;
+
+    public float WorldScale { get; private set; } = 1;
+
+    AudioSource? m_audio_souce;
+    bool m_layers_named;
 
     WorldEffects? m_cur_world_effect;
 
     public WorldEffects? CurWorldEffect => m_cur_world_effect != null && !m_cur_world_effect.IsDestroyed ? m_cur_world_effect : null;
 
-    protected override void OnCreated() => FindLayers();
+    /// <summary>The background sound while it plays.</summary>
+    public AudioSource? BackgroundSound => m_audio_souce;
+
+    public SceneObject cachedTransform => Object;
+
+    protected override void OnCreated()
+    {
+        m_layers_named = FrontLayer != null || RoadLayer != null || BGLayerList.Count > 0;
+        FindLayers();
+    }
 
     protected override void OnStarted() => FindLayers();
 
+    protected override void OnDestroyed()
+    {
+        if (m_audio_souce is { IsDestroyed: false } source) source.Stop();
+        m_audio_souce = null;
+    }
+
+    // a stage whose template names no layers takes the ones below it by their kind
     void FindLayers()
     {
+        if (m_layers_named) return;
         BGLayerList.Clear();
         FrontLayer = RoadLayer = null;
         var root = Object.Parent ?? Object;
@@ -39,12 +75,42 @@ public class WorldScene : Component
         }
     }
 
-    /// <summary>Every layer of the stage.</summary>
+    /// <summary>
+    /// Sets the stage up for a tribe's side: its layers follow the camera, the placed buildings take
+    /// the tribe's records (or made-up ones) and the background sound starts looping.
+    /// </summary>
+    public void Initial(TribeInst? tribe, int team)
+    {
+        MyTribe = tribe;
+        var world = WorldManager.Instance;
+        WorldRoot = world?.WorldRoot;
+        FindLayers();
+        FrontLayer?.Initial(this);
+        RoadLayer?.Initial(this);
+        foreach (var layer in BGLayerList) layer?.Initial(this);
+        if (tribe != null)
+        {
+            foreach (var building in MyBuildingList)
+            {
+                if (building == null || building.IsDestroyed) continue;
+                var inst = building.ProtoID > 0 ? BuildingInfo.Instance.GetRelateObjByProtoID(tribe, building.ProtoID) : null;
+                inst ??= BuildingInfo.Instance.GenerateBuildingInst(false, building.ProtoID, 0, 0);
+                if (inst?.MyData != null) building.Create(inst, team);
+            }
+        }
+        var draggable = world?.MainCamera?.Object.GetComponent<Engine.UI.UIDraggableCamera>();
+        foreach (var building in MyBuildingList)
+            if (building?.Object.GetComponent<Engine.UI.UIDragCamera>() is { } drag) drag.DraggableCamera = draggable;
+        if (m_audio_souce is { IsDestroyed: false } playing) playing.Stop();
+        m_audio_souce = string.IsNullOrEmpty(AudioClipBG) ? null : CommonLocal.Instance?.PlaySound(AudioClipBG, true);
+    }
+
+    /// <summary>Every layer of the stage: background ones, the road, then the front.</summary>
     public IEnumerable<WorldLayer> Layers
     {
         get
         {
-            foreach (var l in BGLayerList) yield return l;
+            foreach (var l in BGLayerList) if (l != null) yield return l;
             if (RoadLayer != null) yield return RoadLayer;
             if (FrontLayer != null) yield return FrontLayer;
         }
@@ -53,7 +119,44 @@ public class WorldScene : Component
     /// <summary>Tints the whole stage, at once or over a fade.</summary>
     public void ChangeSceneColor(Color color, float duration)
     {
-        foreach (var l in Layers) l.ChangeSceneColor(color, duration);
+        FrontLayer?.ChangeSceneColor(color, duration);
+        RoadLayer?.ChangeSceneColor(color, duration);
+        foreach (var l in BGLayerList) l?.ChangeSceneColor(color, duration);
+    }
+
+    /// <summary>The first placed building of a type, or null.</summary>
+    public BuildingBase? FindBuilding(LocalData.BuildingTypeEnum btype)
+    {
+        foreach (var b in MyBuildingList)
+            if (b != null && !b.IsDestroyed && b.MyData?.MyType == btype) return b;
+        return null;
+    }
+
+    public void SetVisible(bool visible)
+    {
+        foreach (var l in BGLayerList) l?.SetVisible(visible);
+        FrontLayer?.SetVisible(visible);
+        RoadLayer?.SetVisible(visible);
+    }
+
+    public void BindHero(Avatar? avatar)
+    {
+        foreach (var l in BGLayerList) l?.BindHero(avatar);
+        FrontLayer?.BindHero(avatar);
+        RoadLayer?.BindHero(avatar);
+    }
+
+    /// <summary>Zooms the stage uniformly and lays its layers out again for the camera as it stands.</summary>
+    public void UpdateCameraPositions(float worldscale)
+    {
+        WorldScale = worldscale;
+        Object.LocalScale = new System.Numerics.Vector2(worldscale, worldscale);
+        foreach (var l in Layers) l.UpdateCameraPosition(true);
+    }
+
+    public void MuteAudio(bool mute)
+    {
+        if (m_audio_souce is { IsDestroyed: false } source) source.Mute = mute;
     }
 
     /// <summary>Starts a stage effect for a unit; the one running is removed first. Without a template the removed one is returned.</summary>

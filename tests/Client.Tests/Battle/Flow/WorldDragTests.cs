@@ -13,7 +13,7 @@ public class WorldDragTests
         using var f = new BattleFixture(start: false);
         var cam = f.Host.CreateObject("Main Camera").AddComponent<Camera>();
         f.World.MainCamera = cam;
-        f.World.SetStageBounds(-1200, 3000);
+        f.World.SetStartPositions(new Vector2(-1200, 0), new Vector2(3000, 0));
         f.World.UpdateCameraPos(0);
         float start = f.World.CameraX;
 
@@ -31,6 +31,6 @@ public class WorldDragTests
         Assert.Equal(Vector2.Zero, f.World.Momentum);
         f.World.DragCamera(1, 0);
         for (int i = 0; i < 100; i++) f.World.DragCamera(500, 0);
-        Assert.Equal(f.World.ClampCameraX(-100000), f.World.CameraX);
+        Assert.Equal(f.World.CheckCameraPositionBounds(-100000, 0, 0).X, f.World.CameraX);
     }
 }

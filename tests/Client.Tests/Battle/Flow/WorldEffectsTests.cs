@@ -22,7 +22,7 @@ public class WorldEffectsTests
             var cam = F.Host.CreateObject("Cam").AddComponent<Camera>();
             cam.OrthographicSize = 360;
             F.World.MainCamera = cam;
-            F.World.SetStageBounds(-6000, 6000);
+            F.World.SetStartPositions(new Vector2(-6000, 0), new Vector2(6000, 0));
             var root = F.Host.CreateObject("Stage");
             Scene = root.AddComponent<WorldScene>();
             (Sky, SkyShape) = Layer(root, "Sky", WorldLayerKind.Background, 1, new Color(0.6f, 0.8f, 1f, 1));
