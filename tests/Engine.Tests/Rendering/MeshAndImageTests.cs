@@ -28,6 +28,28 @@ public class SpriteMeshTests : IDisposable
         return sum;
     }
 
+    [Theory]
+    [InlineData(0.25f, 2f, 3)]
+    [InlineData(-0.5f, 1f, 2)]
+    [InlineData(0.1f, 0.8f, 1)]
+    public void A_texture_shown_beyond_its_edges_repeats_as_one_quad_per_repeat_within_its_own_coordinates(float u, float width, int quads)
+    {
+        var texture = new Texture(4, 4, new byte[64]);
+        var c = Command(new Vector2(200, 50)) with { Kind = DrawKind.Texture, Texture = texture, Uv = new RectF(u, 0, width, 1) };
+        var v = new List<SpriteVertex>();
+        SpriteMesh.Append(c, null, v);
+        Assert.Equal(quads * 6, v.Count);
+        Assert.Equal(200 * 50, Area(v), 1);
+        Assert.All(v, p => Assert.InRange(p.Uv.X, -0.0001f, 1.0001f));
+        // the cut falls where the coordinate crosses a whole number: at x = -100 + 200 * (1 - u) / width
+        if (quads > 1)
+        {
+            float cut = -100 + 200 * (MathF.Ceiling(u + 0.0001f) - u) / width;
+            Assert.Contains(v, p => MathF.Abs(p.Position.X - cut) < 0.01f && p.Uv.X > 0.999f);
+            Assert.Contains(v, p => MathF.Abs(p.Position.X - cut) < 0.01f && p.Uv.X < 0.001f);
+        }
+    }
+
     [Fact]
     public void Sliced_sprite_keeps_its_corners_and_stretches_the_middle()
     {
