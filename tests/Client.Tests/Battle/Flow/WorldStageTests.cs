@@ -168,4 +168,37 @@ public class WorldStageTests
         pointer.QueueButton(at + new Vector2(-240, 0), false);
         b.Host.RunFrame();
     }
+
+    [Fact]
+    public void A_layer_sinks_only_while_the_hero_rises_past_its_margin_and_comes_back_over_the_heros_bind_time_after_it_lands()
+    {
+        using var f = new BattleFixture(start: false);
+        f.World.MainCamera = f.Host.CreateObject("Main Camera").AddComponent<Camera>();
+        var o = f.Host.CreateObject("Stage").CreateChild("Hills");
+        var layer = o.AddComponent<WorldLayer>();
+        layer.MoveSpeed = 0.5f;
+        layer.BindHeroHeight = true;
+        layer.Initial(null);
+        var hero = f.Spawn(1001, 0, 0);
+        layer.BindHero(hero);
+        float rest = hero.GetSpinePosition().Y, y0 = o.LocalPosition.Y;
+        // up in the air, neither standing nor walking
+        hero.CurActStateMachine!.ChangeState(DizzyState.Instance);
+        float Lift(float by)
+        {
+            hero.Object.LocalPosition = new Vector2(hero.Object.LocalPosition.X, by);
+            layer.UpdateCameraPosition(false);
+            return o.LocalPosition.Y;
+        }
+        Assert.Equal(y0, Lift(40), 3);
+        float raised = hero.GetSpinePosition().Y;
+        Assert.Equal(40, raised - rest, 1);
+        Assert.Equal(y0 + (rest - (rest + 60)) * 0.5f, Lift(60), 1);
+        // landed: the layer comes back over the bind time, not at once
+        Lift(0);
+        f.Host.RunSeconds(hero.MaxSpineBindTime / 4);
+        Assert.InRange(o.LocalPosition.Y, y0 - 29, y0 - 0.5f);
+        f.Host.RunSeconds(hero.MaxSpineBindTime * 1.5);
+        Assert.Equal(y0, o.LocalPosition.Y, 1);
+    }
 }
