@@ -449,7 +449,7 @@ public partial class WorldManager : Component
         UnhookDraggableCamera();
         m_draggable = dc;
         if (dc == null) return;
-        dc.Pressed += PressDragCamera;
+        dc.Pressed += OnDraggablePressed;
         dc.Dragged += OnDraggableDragged;
     }
 
@@ -458,12 +458,25 @@ public partial class WorldManager : Component
     void UnhookDraggableCamera()
     {
         if (m_draggable == null) return;
-        m_draggable.Pressed -= PressDragCamera;
+        m_draggable.Pressed -= OnDraggablePressed;
         m_draggable.Dragged -= OnDraggableDragged;
         m_draggable = null;
     }
 
-    void OnDraggableDragged(Vector2 delta) => DragCamera(delta.X, delta.Y);
+    // as with any drag catcher: a finger that rested before lifting does not fling
+    void OnDraggablePressed(bool press)
+    {
+        if (!press && Host.Time.RealTime - m_last_drag_time > 0.2) ResetMomentum();
+        PressDragCamera(press);
+    }
+
+    void OnDraggableDragged(Vector2 delta)
+    {
+        double now = Host.Time.RealTime;
+        if (Math.Abs(delta.X) + Math.Abs(delta.Y) > 5) m_last_drag_time = now;
+        else if (now - m_last_drag_time > 0.1) ResetMomentum();
+        DragCamera(delta.X, delta.Y);
+    }
 
     protected override void OnUpdate()
     {

@@ -165,8 +165,28 @@ public class WorldStageTests
         }
         Assert.Null(world.CurBindTarget);
         Assert.True(world.CameraX > before + 100, $"a drag to the left should move the camera right: {before} -> {world.CameraX}");
+        // a finger that rests before it lifts gives no fling
+        b.Host.RunSeconds(0.3);
         pointer.QueueButton(at + new Vector2(-240, 0), false);
         b.Host.RunFrame();
+        float released = world.CameraX;
+        b.Host.RunFrames(30);
+        Assert.Equal(released, world.CameraX);
+        Assert.Equal(Vector2.Zero, world.Momentum);
+
+        // a quick drag lifted at once coasts on
+        pointer.QueueButton(at, true);
+        b.Host.RunFrame();
+        for (int i = 1; i <= 4; i++)
+        {
+            pointer.QueueMove(at + new Vector2(40 * i, 0));
+            b.Host.RunFrame();
+        }
+        pointer.QueueButton(at + new Vector2(160, 0), false);
+        b.Host.RunFrame();
+        float flung = world.CameraX;
+        b.Host.RunFrames(30);
+        Assert.True(world.CameraX < flung - 1, $"the camera should coast on after a quick drag: {flung} -> {world.CameraX}");
     }
 
     [Fact]
