@@ -381,7 +381,9 @@ public sealed class MainRoadDesktopTests : IDisposable
         Until(() => !CheckInOpen(ScreenGrab.Take(display.Display)), "the check-in window closed");
 
         // the chapter map, the next level's window, the formation and its battle
-        Reach(input, () => MapShown(ScreenGrab.Take(display.Display)), ToScreen(-434, -318), "the chapter map");
+        // the map is known by its look, or by its levels laid out: a tutorial hand may darken it as soon as they are
+        int maps = Count(MapBuilt);
+        Reach(input, () => MapShown(ScreenGrab.Take(display.Display)) || Count(MapBuilt) > maps, ToScreen(-434, -318), "the chapter map");
         Thread.Sleep(1500);
         var map = Shot("chapter-map");
         // the next level's picture lit, the one after it dark under its lock
@@ -426,7 +428,8 @@ public sealed class MainRoadDesktopTests : IDisposable
         Assert.True(talks > 0, "the tutorial never talked");
 
         // the level once more, left from the display's pause button: lost with no stars, then home
-        Reach(input, () => MapShown(ScreenGrab.Take(display.Display)), ToScreen(-434, -318), "the chapter map again");
+        maps = Count(MapBuilt);
+        Reach(input, () => MapShown(ScreenGrab.Take(display.Display)) || Count(MapBuilt) > maps, ToScreen(-434, -318), "the chapter map again");
         Thread.Sleep(1500);
         int windows = Count("UILevelInfo.Create level = 10102");
         Reach(input, () => Count("UILevelInfo.Create level = 10102") > windows, ToScreen(-340, 20), "the level's window again");
@@ -512,6 +515,8 @@ public sealed class MainRoadDesktopTests : IDisposable
                 if (a.At(x, y) != b.At(x, y)) return false;
         return true;
     }
+
+    const string MapBuilt = "UIChapterBoard.UpdateStatus chapter =";
 
     /// <summary>The chapter map: its bright parchment tab at the top left, its red close button at the top right.</summary>
     static bool MapShown(Pixels image) => image.At(60, 50) is var tab && tab.r > 220 && tab.g > 170 && tab.b < tab.r - 40 && image.At(1255, 50) is var close && close.r > close.g + 30;
