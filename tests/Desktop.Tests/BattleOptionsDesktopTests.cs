@@ -24,7 +24,7 @@ public sealed class BattleOptionsDesktopTests
     {
         using var tribe = new TribeProcess();
         var shot = Path.Combine(tribe.Home, "battle-options.png");
-        var run = tribe.Run(display.Display, "--frames", "420", "--scene", "BattleOptionsGallery", "--screenshot", shot);
+        var run = tribe.Run(display.Display, "--frames", "600", "--scene", "BattleOptionsGallery", "--screenshot", shot);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.DoesNotContain("Missing sprite", run.Output);
         Assert.DoesNotContain("Exception", run.Output);

@@ -69,11 +69,11 @@ public class BattleHudGallery : Component
 
     protected override void OnUpdate()
     {
-        // the options variant: a few seconds into the offline battle its options window opens over it, as the back key opens it
+        // the options variant: a second into the offline battle its options window opens over it, as the back key opens it
         if (Show == BattleHudGalleryShow.Options && !m_options_shown && Level.Instance is { CurLevelStage: LevelStageEnum.Start })
         {
             m_running += Host.Time.DeltaTime;
-            if (m_running >= 3 && UIManger.Instance?.ShowOption() != null) m_options_shown = true;
+            if (m_running >= 1 && UIManger.Instance?.ShowOption() != null) m_options_shown = true;
         }
         if (Show != BattleHudGalleryShow.Relief || m_relief_given) return;
         if (Level.Instance is not { CurLevelStage: LevelStageEnum.Start, CurCombatInst: { } combat } level || level.BattleTeamList.Count == 0) return;
