@@ -139,4 +139,63 @@ public class WorldCameraTests
         r.F.Host.RunFrames(10);
         Assert.Equal(stopped, r.X);
     }
+
+    [Fact]
+    public void A_drag_catcher_announces_its_first_drag_and_its_taps_moves_the_camera_and_gives_no_fling_after_a_rest()
+    {
+        using var r = new Rig();
+        r.F.World.UpdateCameraPos(0, 0, 0, true);
+        var o = r.F.Host.CreateObject("Catcher");
+        o.AddComponent<BoxCollider>().Size = new Vector2(4000, 2000);
+        var catcher = o.AddComponent<DragController>();
+        int drags = 0, clicks = 0;
+        DragController.DgtOnDrag onDrag = _ => drags++;
+        DragController.DgtOnClick onClick = _ => clicks++;
+        DragController.OnDragControlDrag += onDrag;
+        DragController.OnDragControlClick += onClick;
+        try
+        {
+            var pointer = r.F.Host.Input.Pointer;
+            var at = new Vector2(640, 360);
+            pointer.QueueMove(at);
+            r.F.Host.RunFrame();
+            pointer.QueueButton(at, true);
+            pointer.QueueButton(at, false);
+            r.F.Host.RunFrame();
+            Assert.Equal((0, 1), (drags, clicks));
+
+            pointer.QueueButton(at, true);
+            r.F.Host.RunFrame();
+            for (int i = 1; i <= 5; i++)
+            {
+                pointer.QueueMove(at + new Vector2(-30 * i, 0));
+                r.F.Host.RunFrame();
+            }
+            Assert.Equal(1, drags);
+            Assert.True(catcher.IsDragging);
+            Assert.True(r.X > 60, "the camera should move against the finger: " + r.X);
+            r.F.Host.RunSeconds(0.3);
+            pointer.QueueButton(at + new Vector2(-150, 0), false);
+            r.F.Host.RunFrame();
+            Assert.False(catcher.IsDragging);
+            float released = r.X;
+            r.F.Host.RunFrames(30);
+            Assert.Equal(released, r.X);
+
+            // switched off, it lets the camera be
+            catcher.Draggable = false;
+            pointer.QueueButton(at, true);
+            r.F.Host.RunFrame();
+            pointer.QueueMove(at + new Vector2(-200, 0));
+            r.F.Host.RunFrame();
+            pointer.QueueButton(at + new Vector2(-200, 0), false);
+            r.F.Host.RunFrame();
+            Assert.Equal(released, r.X);
+        }
+        finally
+        {
+            DragController.OnDragControlDrag -= onDrag;
+            DragController.OnDragControlClick -= onClick;
+        }
+    }
 }
