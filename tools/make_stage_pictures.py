@@ -227,6 +227,69 @@ def lava():
     front.save("LavaFront")
 
 
+# ---- the forest: light falling through a green canopy, rows of trunks, ferns and a leafy path ----
+
+def forest():
+    sky = Canvas()
+    top, low = hexc("#2f4a2a"), hexc("#cfe0a4")
+    for y in range(S):
+        c = mix(top, low, (y / S) ** 0.8)
+        for x in range(S):
+            sky.put(x, y, c)
+    # shafts of light slant down through the leaves
+    for k, x0 in enumerate((30, 110, 170, 230)):
+        for y in range(S):
+            cx = x0 + y * 0.35
+            for x in range(int(cx - 9), int(cx + 10)):
+                sky.put(x, y, hexc("#f4f8d0"), 0.16 * max(0.0, 1 - abs(x + 0.5 - cx) / 9) * (y / S))
+    for i in range(60):
+        sky.disc(noise(i, 0, 81) * S, noise(i, 1, 81) * 70, 10 + 14 * noise(i, 2, 81), hexc("#24401f"), 0.8)
+    sky.save("ForestSky")
+
+    far = Canvas()
+    haze = hexc("#6f9478")
+    for i, x in enumerate(range(6, S, 19)):
+        w = 5 + 5 * noise(i, 0, 83)
+        far.rect(x - w / 2, 30 + 40 * noise(i, 1, 83), x + w / 2, S, mix(haze, hexc("#56785e"), noise(i, 2, 83)))
+    far.column_fill(lambda x: 190 + wave_sum(x, [(3, 10, 0.2), (8, 5, 1.3)]), lambda x, y, d: mix(haze, hexc("#4e6e54"), d / 60))
+    far.save("ForestFar")
+
+    near = Canvas()
+    bark, moss = hexc("#3a2e22"), hexc("#2e4a28")
+    for i, x in enumerate(range(20, S, 64)):
+        w = 16 + 8 * noise(i, 0, 85)
+        near.rect(x - w / 2, 0, x + w / 2, S, mix(bark, hexc("#4a3a2a"), noise(i, 1, 85)))
+        near.rect(x - w / 2, 0, x - w / 2 + 3, S, hexc("#55452f"))
+    near.column_fill(lambda x: 150 + wave_sum(x, [(4, 16, 0.7), (9, 8, 2.1), (15, 4, 0.3)]),
+                     lambda x, y, d: mix(moss, hexc("#1f3a1c"), d / 80 + 0.12 * noise(x // 5, y // 5, 87)))
+    for i in range(26):
+        near.disc(noise(i, 0, 89) * S, 150 + noise(i, 1, 89) * 30, 8 + 8 * noise(i, 2, 89), hexc("#3f6a34"), 0.9)
+    near.save("ForestNear")
+
+    road = Canvas()
+    soil = hexc("#5e4a32")
+    for y in range(S):
+        for x in range(S):
+            if y < 12:
+                c = mix(hexc("#4a7a34"), hexc("#3a6a2a"), noise(x // 2, y // 2, 91))
+            else:
+                c = mix(soil, hexc("#4e3c28"), 0.6 * noise(x // 3, y // 3, 93))
+            road.put(x, y, c)
+    leaves = (hexc("#c0702a"), hexc("#d8a040"), hexc("#6a8a34"), hexc("#8a4a22"))
+    for i in range(90):
+        road.disc(noise(i, 0, 95) * S, 16 + noise(i, 1, 95) * 230, 1.5 + 2 * noise(i, 2, 95), leaves[i % 4], 0.9)
+    road.save("ForestRoad")
+
+    front = Canvas()
+    base = lambda x: 206 + wave_sum(x, [(5, 10, 0.9), (13, 6, 0.4)])
+    front.column_fill(base, lambda x, y, d: mix(hexc("#1e3a18"), hexc("#12240e"), d / 50))
+    for i, x in enumerate(range(4, S, 17)):
+        h = 30 + 26 * noise(i, 0, 97)
+        for k in range(-3, 4):
+            front.tri(x + k * 3, base(x) + 6, 5, h * (1 - abs(k) * 0.18), hexc("#24461c"))
+    front.save("ForestFront")
+
+
 def ambience(name, seconds, rate, voice, peak):
     """A seamless loop: voice(t, loop fraction) summed; the loop's length fits every period used."""
     n = int(seconds * rate)
@@ -263,6 +326,17 @@ def valley_voice(t, u):
     return wind + bird
 
 
+def forest_voice(t, u):
+    # leaves stirring in gusts, and a few birds calling to each other
+    rustle = (noise(int(t * 16000), 3, 99) * 2 - 1) * (0.25 + 0.25 * math.sin(TAU * 4 * u) ** 2) * 0.4
+    bird = 0.0
+    for start, f in ((0.7, 3400), (2.2, 2800), (3.9, 3600), (5.4, 3000), (7.0, 2600)):
+        d = t - start
+        if 0 <= d < 0.45:
+            bird += math.sin(TAU * (f + 600 * math.sin(TAU * 9 * d)) * d) * math.exp(-((d % 0.15) - 0.05) ** 2 / 0.001) * 0.22
+    return rustle + bird
+
+
 def lava_voice(t, u):
     # a low rumble that breathes, and the crackle of embers
     rumble = (math.sin(TAU * 41 * t) * 0.5 + smooth_noise(t, 120, 71) * 0.5) * (0.6 + 0.4 * math.sin(TAU * 3 * u))
@@ -277,6 +351,8 @@ def lava_voice(t, u):
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
     valley()
+    forest()
     lava()
     ambience("amb_valley", 8.0, 16000, valley_voice, 0.35)
+    ambience("amb_forest", 8.0, 16000, forest_voice, 0.35)
     ambience("amb_lava", 8.0, 16000, lava_voice, 0.4)

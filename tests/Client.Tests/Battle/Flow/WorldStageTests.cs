@@ -50,6 +50,7 @@ public class WorldStageTests
 
     [Theory]
     [InlineData("LevelPreview", 10101, "StageValley", "amb_valley")]
+    [InlineData("LevelPreviewForest", 10103, "StageForest", "amb_forest")]
     [InlineData("LevelPreviewLava", 20101, "StageLava", "amb_lava")]
     public void A_level_is_fought_on_the_stage_its_row_names_with_its_layers_its_sound_and_the_units_on_its_road(string scene, int level_id, string stage, string sound)
     {
