@@ -17,7 +17,7 @@ public class WorldStageTests
         public readonly List<string> Lines = new();
         readonly bool m_sound;
 
-        public Battle(string scene, Action? before_load = null)
+        public Battle(string scene, Action? before_load = null, Action<HeadlessHost>? with_host = null)
         {
             LocalDataManager.Reset();
             ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
@@ -29,6 +29,7 @@ public class WorldStageTests
             Host = HeadlessHost.Create(RepoPaths.Assets);
             Host.Log.Sink = (k, t) => { lock (Lines) Lines.Add(k + " " + t); };
             Host.CreateObject("App").AddComponent<CommonLocal>();
+            with_host?.Invoke(Host);
             Assert.True(Host.Scenes.Load(scene));
             Host.RunFrames(2);
         }
@@ -221,5 +222,24 @@ public class WorldStageTests
         Assert.InRange(o.LocalPosition.Y, y0 - 29, y0 - 0.5f);
         f.Host.RunSeconds(hero.MaxSpineBindTime * 1.5);
         Assert.Equal(y0, o.LocalPosition.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1024, 768, true)]
+    public void The_battle_scene_shows_its_letterbox_bars_only_on_a_tablet_shaped_screen_and_puts_its_own_drag_catcher_away(int width, int height, bool bars)
+    {
+        BattleInfo.Reset();
+        BattleInfo.CurCombatInst = new CombatInst { ID = 1, ProtoID = 10101, MyType = CombatTypeEnum.Level, MyState = CombatStateEnum.Start, StartTimeOA = CommonManager.CurDateTimeOA };
+        try
+        {
+            using var b = new Battle("Level", null, host => (host.App.ScreenWidth, host.App.ScreenHeight) = (width, height));
+            var level = b.Level;
+            Assert.Equal(2, level.UITextureTopBottom.Count);
+            Assert.All(level.UITextureTopBottom, bar => Assert.Equal(bars, bar.ActiveSelf));
+            Assert.False(level.MyDragController!.Object.ActiveSelf);
+            Assert.Equal("StageValley", b.World.CurWorldScene!.Object.Name);
+        }
+        finally { BattleInfo.Reset(); }
     }
 }
