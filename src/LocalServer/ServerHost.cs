@@ -1,6 +1,8 @@
 using Client.Protocol;
 using LocalServer.Game;
 using LocalServer.Login;
+using LocalServer.Transport;
+using Net;
 
 namespace LocalServer;
 
@@ -15,13 +17,19 @@ public sealed class ServerHost : IDisposable
     ServerHost(ServerOptions options)
     {
         World = new World(options);
-        Tokens = new TokenBook(options.TokenLifetime, options.ResumeWindow);
-        Game = new GameServer(World, Tokens);
-        Login = new LoginServer(World, Tokens, () => Game.Port);
+        Tokens = new TokenBook(World, options.TokenLifetime, options.ResumeWindow);
+        Game = new GameServer(World, Tokens) { Limits = options.Limits };
+        Login = new LoginServer(World, Tokens, () => Game.Port) { Limits = options.Limits };
     }
 
     public static ServerHost Start(ServerOptions options)
     {
+        // Peers that never finish their hello are closed soon and cannot make the server hold much.
+        var net = KvNetworkManager.GetInstance();
+        net.HandshakeTimeoutMs = (int)options.Limits.HelloTimeout.TotalMilliseconds;
+        net.MaxHandshakeBytes = options.Limits.HelloBytes;
+        KvLog.Instance().LineAdded -= ForwardNetLog;
+        KvLog.Instance().LineAdded += ForwardNetLog;
         var host = new ServerHost(options);
         try
         {
@@ -38,8 +46,18 @@ public sealed class ServerHost : IDisposable
         return host;
     }
 
+    // The packet library's warnings (a peer closed during its hello, a send queue over its cap) go to the server's log.
+    static void ForwardNetLog(LogType type, string line)
+    {
+        if (type == LogType.Warning) ServerLog.Warning("net: " + line);
+        else if (type == LogType.Error) ServerLog.Error("net: " + line);
+    }
+
+    /// <summary>Stops both servers (what runs finishes, what waits is refused), then closes the world.</summary>
     public void Dispose()
     {
+        Login.Stop(TimeSpan.FromSeconds(1));
+        Game.Stop(TimeSpan.FromSeconds(3));
         Login.Dispose();
         Game.Dispose();
         World.Dispose();

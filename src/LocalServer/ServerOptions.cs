@@ -29,6 +29,12 @@ public sealed class ServerOptions
     /// <summary>How long after a dropped game connection its token may resume the session.</summary>
     public TimeSpan ResumeWindow { get; set; } = TimeSpan.FromMinutes(2);
 
+    /// <summary>What each server takes before it sheds work or closes a peer.</summary>
+    public Transport.ServerLimits Limits { get; set; } = new();
+
+    /// <summary>How long a write waits for another process that holds the database's write lock.</summary>
+    public TimeSpan BusyTimeout { get; set; } = TimeSpan.FromSeconds(3);
+
     /// <summary>Rewarded videos a tribe may watch a day.</summary>
     public int AdsPerDay { get; set; } = 10;
 
@@ -57,6 +63,20 @@ public sealed class ServerOptions
                 case "--assets" when !string.IsNullOrWhiteSpace(value): o.AssetsFolder = value; break;
                 case "--clock" when DateTime.TryParse(value, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var t): o.ClockStart = t; break;
                 case "--ads-per-day" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int ads): o.AdsPerDay = ads; break;
+                case "--workers" when TryCount(value, out int w) && w > 0: o.Limits.Workers = w; break;
+                case "--hash-workers" when TryCount(value, out int hw) && hw > 0: o.Limits.HashWorkers = hw; break;
+                case "--max-backlog" when TryCount(value, out int mb): o.Limits.MaxBacklog = mb; break;
+                case "--session-backlog" when TryCount(value, out int sb): o.Limits.SessionBacklog = sb; break;
+                case "--request-timeout" when TrySeconds(value, out var rt): o.Limits.RequestTimeout = rt; break;
+                case "--hello-timeout" when TrySeconds(value, out var ht): o.Limits.HelloTimeout = ht; break;
+                case "--hello-bytes" when TryCount(value, out int hb): o.Limits.HelloBytes = hb; break;
+                case "--idle-timeout" when TrySeconds(value, out var it): o.Limits.IdleTimeout = it; break;
+                case "--max-connections" when TryCount(value, out int mc): o.Limits.MaxConnections = mc; break;
+                case "--max-connections-per-address" when TryCount(value, out int ma): o.Limits.MaxConnectionsPerAddress = ma; break;
+                case "--packets-per-second" when TryCount(value, out int pps): o.Limits.PacketsPerSecond = pps; break;
+                case "--token-lifetime" when TrySeconds(value, out var tl): o.TokenLifetime = tl; break;
+                case "--resume-window" when TrySeconds(value, out var rw): o.ResumeWindow = rw; break;
+                case "--busy-timeout" when TrySeconds(value, out var bt): o.BusyTimeout = bt; break;
                 case "--min-version" when uint.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out uint mv): o.MinVersion = mv; break;
                 default: used = false; break;
             }
@@ -68,6 +88,15 @@ public sealed class ServerOptions
             i++;
         }
         return o;
+    }
+
+    static bool TryCount(string? text, out int n) => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out n);
+
+    static bool TrySeconds(string? text, out TimeSpan span)
+    {
+        bool ok = double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s > 0 && s < 86400;
+        span = ok ? TimeSpan.FromSeconds(s) : default;
+        return ok;
     }
 
     static bool TryPort(string? text, out int port) =>

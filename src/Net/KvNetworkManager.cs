@@ -65,6 +65,13 @@ public sealed partial class KvNetworkManager
     /// <summary>A channel still handshaking after this long is closed and reported (default 120 s).</summary>
     public int HandshakeTimeoutMs { get; set; } = 120_000;
 
+    /// <summary>
+    /// Bytes an accepted connection may send (or announce in a packet header) before its handshake
+    /// is done; more closes it, so a peer that never says hello cannot make the server hold much.
+    /// Default: no bound beyond the largest packet.
+    /// </summary>
+    public int MaxHandshakeBytes { get; set; } = KvNwkFramer.MaxPacketSize;
+
     /// <summary>One connect attempt that has not completed after this long counts as failed (default 10 s).</summary>
     public int ConnectTimeoutMs { get; set; } = 10_000;
 

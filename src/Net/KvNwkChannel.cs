@@ -177,6 +177,12 @@ public class KvNwkChannel
                     break;
                 }
                 m_cache.Commit(n);
+                if (!m_pDesc.IsClient && !m_established && m_cache.PendingBytes > m_manager.MaxHandshakeBytes)
+                {
+                    // Close logs the one line saying why.
+                    Close($"{m_cache.PendingBytes} bytes before the handshake, above the limit of {m_manager.MaxHandshakeBytes}");
+                    return;
+                }
                 if (!Frame())
                     return;
             }

@@ -31,6 +31,17 @@ internal sealed class KvNwkFramer
 
     public int Buffered => m_write - m_read;
 
+    /// <summary>Bytes held, or the length the next packet's header announces when that is more.</summary>
+    public long PendingBytes
+    {
+        get
+        {
+            int held = m_write - m_read;
+            if (held < 4) return held;
+            return Math.Max(held, BinaryPrimitives.ReadUInt32LittleEndian(m_buffer.AsSpan(m_read, 4)));
+        }
+    }
+
     /// <summary>Free space at the tail for the next receive, at least <see cref="ReceiveSize"/> bytes.</summary>
     public Memory<byte> GetReceiveMemory()
     {

@@ -66,4 +66,10 @@ public enum DBRetType
     CreateGiftcardFailed = 0x6400002a,
     NotExistsMail = 0x6400002c,
     NotExistsActivity = 0x6400002d,
+
+    // Either server: what went wrong with the request itself rather than with the game's rules.
+    ServerBusy = 0x640000f0,
+    RequestMalformed = 0x640000f1,
+    RequestUnsupported = 0x640000f2,
+    StorageFailed = 0x640000f3,
 }

@@ -342,11 +342,37 @@ public sealed partial class GameServer
     {
         var data = Summary(tribe.ID, tribe.Honor, 0);
         if (data == null) return null;
-        data.RankHonor = RankOf(TribeRanking(RankTyeEnum.TribeHonor, true), tribe.ID);
-        data.RankBattlePoint = RankOf(TribeRanking(RankTyeEnum.TribeBattlePoint, true), tribe.ID);
-        data.RankGrade = RankOf(TribeRanking(RankTyeEnum.TribeGrade, true), tribe.ID);
+        data.RankHonor = SummaryRank(RankTyeEnum.TribeHonor, tribe.ID);
+        data.RankBattlePoint = SummaryRank(RankTyeEnum.TribeBattlePoint, tribe.ID);
+        data.RankGrade = SummaryRank(RankTyeEnum.TribeGrade, tribe.ID);
         return data;
     }
+
+    /// <summary>How old the rankings a summary's ranks come from may be.</summary>
+    static readonly TimeSpan SummaryRanksAge = TimeSpan.FromSeconds(30);
+
+    static readonly Dictionary<RankTyeEnum, (long AtMs, Dictionary<int, int> Ranks)> s_summary_ranks = new();
+
+    /// <summary>
+    /// A tribe's place for the summaries links carry: from a ranking worked out at most a short while
+    /// ago, so a friend link or a first entry costs the same however many tribes there are (the rank
+    /// lists themselves are always worked out afresh). Call under the world's lock.
+    /// </summary>
+    static int SummaryRank(RankTyeEnum rtype, int tribe_id)
+    {
+        long now = Environment.TickCount64;
+        if (!s_summary_ranks.TryGetValue(rtype, out var known) || now - known.AtMs > SummaryRanksAge.TotalMilliseconds)
+        {
+            var ranking = TribeRanking(rtype, true);
+            var ranks = new Dictionary<int, int>(ranking.Count);
+            for (int i = 0; i < ranking.Count; i++) ranks[ranking[i].ID] = i + 1;
+            s_summary_ranks[rtype] = known = (now, ranks);
+        }
+        // A tribe newer than the ranking stands behind every tribe in it.
+        return known.Ranks.TryGetValue(tribe_id, out int rank) ? rank : known.Ranks.Count + 1;
+    }
+
+    static void ForgetSummaryRanks() => s_summary_ranks.Clear();
 
     /// <summary>Whether a name may be taken for a tribe: one a rename would accept, and no other tribe bears.</summary>
     void ValidateUniqueName(Request rq)
@@ -367,15 +393,18 @@ public sealed partial class GameServer
         if (!tribe.IsPlayerTribe || m_world.Store.GetCounter(tribe.ID, ServerMails.WelcomeCounter).Value > 0) return;
         m_world.Store.SetCounter(tribe.ID, ServerMails.WelcomeCounter, 1, CommonManager.CurDateTimeOA);
         ServerMails.Welcome(tribe);
-        var asker = GeneratedTribes.All().FirstOrDefault(g => FriendInfo.Instance.GetRelateObjByProtoID(g, tribe.ID) == null);
+        // Only a generated tribe with a friend place left asks, as any tribe's friend count is bounded
+        // by its grade: their lists stop growing, and a first entry costs the same however many came before.
+        var asker = GeneratedTribes.All().FirstOrDefault(g =>
+            g.FriendInstList.Count < (g.MyVIPData?.MaxFriendCount ?? 0) && FriendInfo.Instance.GetRelateObjByProtoID(g, tribe.ID) == null);
         if (asker == null) return;
         var wait = FriendInfo.Instance.GenerateFriendInst(asker.ID, tribe.ID, FriendStateEnum.Wait, 0);
         var request = FriendInfo.Instance.GenerateFriendInst(tribe.ID, asker.ID, FriendStateEnum.Request, wait?.ID ?? 0);
         if (wait == null || request == null) return;
         wait.TargetFriendInstID = request.ID;
         tribes.Add(asker.ID);
+        // The new player's link travels with the asker's summary; the asker is never online and needs none.
         RefreshFriendSummaries(tribe);
-        RefreshFriendSummaries(asker);
         ServerMails.FriendAsked(tribe, asker);
     }
 }

@@ -24,9 +24,9 @@ public sealed partial class GameServer : PacketServer
         m_world = world;
         m_tokens = tokens;
         Route(NetProtocol.EVENT_MGS_VALIDATE_LOGIN_TOKEN2, ValidateLoginToken);
-        Route(NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2, Heartbeat);
+        RouteInline(NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2, Heartbeat);
         Route(NetProtocol.EVENT_MGS_OFFLINE_CLIENTSEND_TO_GAMESERVEROFFLINE, Leave);
-        Route(NetProtocol.EVENT_MGS_CLIENT_ON_PAUSE, Pause);
+        RouteInline(NetProtocol.EVENT_MGS_CLIENT_ON_PAUSE, Pause);
         Route(NetProtocol.EVENT_MGS_GET_AD_COUNT, GetAdCount);
         RouteTribeRequests();
         RouteHeroRequests();
@@ -39,6 +39,7 @@ public sealed partial class GameServer : PacketServer
         RouteStoreRequests();
         RouteSocialRequests();
         foreach (var id in s_admin) Route(id, Refuse);
+        ForgetSummaryRanks();
         GeneratedTribes.EnsureMade(m_world);
         SkipMarquee();
     }

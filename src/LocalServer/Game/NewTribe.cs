@@ -67,7 +67,6 @@ public static class NewTribe
         }
     }
 
-    /// <summary>Every record in the containers that the tribe owns, the tribe included.</summary>
-    static IEnumerable<BaseInst> Owned(TribeInst tribe) =>
-        RecordKind.AllKinds.SelectMany(k => k.All()).Where(r => r.TribeInstID == tribe.ID);
+    /// <summary>Every record in the containers that the tribe owns, the tribe included (found through its links, not by walking the world).</summary>
+    static IEnumerable<BaseInst> Owned(TribeInst tribe) => RecordBook.Linked(tribe);
 }

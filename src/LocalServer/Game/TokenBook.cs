@@ -1,16 +1,20 @@
 using System.Security.Cryptography;
+using System.Text;
+using LocalServer.Store;
 
 namespace LocalServer.Game;
 
 /// <summary>
 /// Login tokens: random, handed out by the login server, expiring unused, and good for one live
 /// game session. A token whose session dropped without leaving may resume it within a short
-/// window (the client reconnects with the token it has); after leaving, or once the window has
-/// passed, it is gone.
+/// window (the client reconnects with the token it has); after leaving, once the window has
+/// passed, or after a newer login of its account, it is gone. With a store, tokens are kept (as
+/// digests only, never the token itself) with their account and expiry, so a restarted server
+/// takes back the tokens its players hold: a session that was live counts as dropped then.
 /// </summary>
 public sealed class TokenBook
 {
-    enum TokenState { Issued, InUse, Resumable }
+    public enum TokenState { Issued = 0, InUse = 1, Resumable = 2 }
 
     sealed class Ticket
     {
@@ -24,6 +28,7 @@ public sealed class TokenBook
     readonly Func<DateTime> m_now;
     readonly TimeSpan m_lifetime;
     readonly TimeSpan m_resume;
+    readonly World? m_world;
 
     public TokenBook(TimeSpan lifetime, TimeSpan resume, Func<DateTime>? now = null)
     {
@@ -32,15 +37,58 @@ public sealed class TokenBook
         m_now = now ?? (() => DateTime.UtcNow);
     }
 
+    /// <summary>A book kept in the world's database; the tokens stored there are taken back.</summary>
+    public TokenBook(World world, TimeSpan lifetime, TimeSpan resume, Func<DateTime>? now = null) : this(lifetime, resume, now)
+    {
+        m_world = world;
+        var at = m_now();
+        world.Write(store =>
+        {
+            store.DeleteExpiredTokens(at.Ticks);
+            foreach (var row in store.AllTokens())
+            {
+                // A session that was live when the server stopped dropped with it: it may resume for a while.
+                bool was_live = (TokenState)row.State == TokenState.InUse;
+                var until = was_live ? at + resume : new DateTime(row.UntilTicks, DateTimeKind.Utc);
+                m_tickets[row.Digest] = new Ticket { AccountID = row.AccountID, State = was_live ? TokenState.Resumable : (TokenState)row.State, Until = until };
+                if (was_live) store.PutToken(row.Digest, row.AccountID, (int)TokenState.Resumable, until.Ticks);
+            }
+        });
+    }
+
+    /// <summary>What is kept of a token: its SHA-256 digest, as hexadecimal text.</summary>
+    static string Digest(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+
+    void Save(string digest, Ticket t)
+    {
+        if (m_world == null) return;
+        long until = t.State == TokenState.InUse ? DateTime.MaxValue.Ticks : t.Until.Ticks;
+        m_world.Write(store => store.PutToken(digest, t.AccountID, (int)t.State, until));
+    }
+
+    void Forget(IReadOnlyCollection<string> digests)
+    {
+        if (m_world == null || digests.Count == 0) return;
+        m_world.Write(store =>
+        {
+            foreach (var d in digests) store.DeleteToken(d);
+        });
+    }
+
     /// <summary>A new token for an account: 32 random bytes as hexadecimal text.</summary>
     public string Issue(int account_id)
     {
         var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
+        var digest = Digest(token);
+        Ticket t;
+        List<string> gone;
         lock (m_tickets)
         {
-            Sweep();
-            m_tickets[token] = new Ticket { AccountID = account_id, State = TokenState.Issued, Until = m_now() + m_lifetime };
+            gone = Sweep();
+            m_tickets[digest] = t = new Ticket { AccountID = account_id, State = TokenState.Issued, Until = m_now() + m_lifetime };
         }
+        Forget(gone);
+        Save(digest, t);
         return token;
     }
 
@@ -49,55 +97,65 @@ public sealed class TokenBook
     {
         lock (m_tickets)
         {
-            Sweep();
-            return m_tickets.TryGetValue(token ?? "", out var t) ? t.AccountID : 0;
+            var now = m_now();
+            return m_tickets.TryGetValue(Digest(token ?? ""), out var t) && (t.State == TokenState.InUse || t.Until > now) ? t.AccountID : 0;
         }
     }
 
     /// <summary>Binds a token to a game session: its account, or 0 when unknown, expired or held by a live session.</summary>
     public int Validate(string token, int session_id)
     {
+        if (string.IsNullOrEmpty(token)) return 0;
+        var digest = Digest(token);
+        Ticket? t;
         lock (m_tickets)
         {
-            Sweep();
-            if (string.IsNullOrEmpty(token) || !m_tickets.TryGetValue(token, out var t) || t.State == TokenState.InUse) return 0;
+            if (!m_tickets.TryGetValue(digest, out t) || t.State == TokenState.InUse || t.Until <= m_now()) return 0;
             t.State = TokenState.InUse;
             t.SessionID = session_id;
             t.Until = DateTime.MaxValue;
-            return t.AccountID;
         }
+        Save(digest, t);
+        return t.AccountID;
     }
 
     /// <summary>The session closed: after a drop its token may resume for a while; after leaving it is gone.</summary>
     public void Release(string token, int session_id, bool left)
     {
+        var digest = Digest(token);
+        Ticket? t;
         lock (m_tickets)
         {
-            if (!m_tickets.TryGetValue(token, out var t) || t.State != TokenState.InUse || t.SessionID != session_id) return;
-            if (left) m_tickets.Remove(token);
+            if (!m_tickets.TryGetValue(digest, out t) || t.State != TokenState.InUse || t.SessionID != session_id) return;
+            if (left) m_tickets.Remove(digest);
             else
             {
                 t.State = TokenState.Resumable;
                 t.Until = m_now() + m_resume;
             }
         }
+        if (left) Forget(new[] { digest });
+        else Save(digest, t);
     }
 
-    /// <summary>Drops every token of an account but the one given (a new login ends older ones).</summary>
+    /// <summary>Ends every other token of an account (a newer login ends older ones); a live session keeps running but cannot resume.</summary>
     public void RevokeOthers(int account_id, string keep)
     {
+        var kept = Digest(keep);
+        List<string> gone;
         lock (m_tickets)
         {
-            foreach (var key in m_tickets.Where(p => p.Value.AccountID == account_id && p.Key != keep && p.Value.State != TokenState.InUse)
-                         .Select(p => p.Key).ToList())
-                m_tickets.Remove(key);
+            gone = m_tickets.Where(p => p.Value.AccountID == account_id && p.Key != kept).Select(p => p.Key).ToList();
+            foreach (var key in gone) m_tickets.Remove(key);
         }
+        Forget(gone);
     }
 
-    void Sweep()
+    List<string> Sweep()
     {
         var now = m_now();
-        foreach (var key in m_tickets.Where(p => p.Value.State != TokenState.InUse && p.Value.Until <= now).Select(p => p.Key).ToList())
-            m_tickets.Remove(key);
+        var gone = m_tickets.Where(p => p.Value.State != TokenState.InUse && p.Value.Until <= now).Select(p => p.Key).ToList();
+        foreach (var key in gone) m_tickets.Remove(key);
+        return gone;
     }
 }

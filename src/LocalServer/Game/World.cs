@@ -12,6 +12,9 @@ namespace LocalServer.Game;
 public sealed class World : IRecordMaker, IDisposable
 {
     readonly object m_lock = new();
+    // One writer at a time; taken before the world's lock, so a writer waiting for the database
+    // (another process holding its write lock) holds up only other writers, never a read.
+    readonly object m_write_gate = new();
     readonly TimeSpan m_clock_offset;
     readonly Func<DateTime> m_device_now_before;
     readonly Func<string, object?[], string> m_local_text_before;
@@ -44,7 +47,7 @@ public sealed class World : IRecordMaker, IDisposable
         CommonManager.InitialDatas(false, false);
         if (Bank.CommonDB.DataList.Count == 0) throw new InvalidDataException("The design tables under " + assets + " did not load");
 
-        Store = new GameStore(options.DatabasePath ?? ServerOptions.DefaultDatabasePath());
+        Store = new GameStore(options.DatabasePath ?? ServerOptions.DefaultDatabasePath(), options.BusyTimeout);
         CommonManager.RecordMaker = this;
         // No game server stands behind this one: grants make their stacks and market offers here.
         StorageInfo.Instance.MakesLocalStacks = true;
@@ -80,33 +83,62 @@ public sealed class World : IRecordMaker, IDisposable
     /// </summary>
     public (T Result, List<RecordChange> Changes) Transact<T>(ICollection<int> tribes, Func<ICollection<int>, T> work)
     {
-        lock (m_lock)
+        var done = TransactUnsynced(tribes, work);
+        // The answer goes out once the commit is on the disk; the flush is shared with other writers.
+        Store.WaitDurable(Store.CommitCount);
+        return done;
+    }
+
+    (T Result, List<RecordChange> Changes) TransactUnsynced<T>(ICollection<int> tribes, Func<ICollection<int>, T> work)
+    {
+        if (Monitor.IsEntered(m_lock) && !Monitor.IsEntered(m_write_gate))
+            throw new InvalidOperationException("a transaction may not begin inside a locked read");
+        lock (m_write_gate)
         {
             if (m_closed) throw new ObjectDisposedException(nameof(World), "the server is stopping");
-            int before = LastID;
+            // Waits here, outside the world's lock, while another process holds the database.
             Store.Begin();
-            try
+            lock (m_lock)
             {
-                var result = work(tribes);
-                var changes = Book.Collect(tribes.Where(t => t > 0).ToHashSet());
-                RecordBook.Save(Store, changes);
-                if (LastID > before) Store.SaveLastID(LastID);
-                Store.Commit();
-                Book.Accept(changes);
-                return (result, changes);
-            }
-            catch
-            {
-                // Memory is put back even when the database's own rollback fails.
-                try { Store.Rollback(); }
-                finally
+                int before = LastID;
+                try
                 {
-                    Book.Restore(tribes.Where(t => t > 0).ToHashSet(), before);
-                    RewindIDs(before);
+                    var result = work(tribes);
+                    var changes = Book.Collect(tribes.Where(t => t > 0).ToHashSet(), before, LastID);
+                    RecordBook.Save(Store, changes);
+                    if (LastID > before) Store.SaveLastID(LastID);
+                    Store.Commit();
+                    Book.Accept(changes);
+                    return (result, changes);
                 }
-                throw;
+                catch
+                {
+                    // Memory is put back even when the database's own rollback fails.
+                    try { Store.Rollback(); }
+                    finally
+                    {
+                        Book.Restore(tribes.Where(t => t > 0).ToHashSet(), before, LastID);
+                        RewindIDs(before);
+                    }
+                    throw;
+                }
             }
         }
+    }
+
+    /// <summary>Writes that touch only the database (no record of the model), in one transaction of their own.</summary>
+    public void Write(Action<GameStore> work)
+    {
+        lock (m_write_gate)
+        {
+            if (m_closed) throw new ObjectDisposedException(nameof(World), "the server is stopping");
+            Store.InTx(() =>
+            {
+                work(Store);
+                return 0;
+            });
+        }
+        Store.WaitDurable(Store.CommitCount);
     }
 
     // ---- ids and the records only a server makes ----
@@ -250,7 +282,8 @@ public sealed class World : IRecordMaker, IDisposable
     /// <summary>Closes the database and gives the process's model back the hooks it had before.</summary>
     public void Dispose()
     {
-        // A request still running on a connection's thread finishes first; later ones are refused.
+        // A request still running finishes first; later ones are refused.
+        lock (m_write_gate)
         lock (m_lock)
         {
             if (m_closed) return;

@@ -43,6 +43,11 @@ public sealed class LoginServer : PacketServer
 
     public Accounts Accounts => m_accounts;
 
+    // Logins and registrations hash a password on purpose slowly: a few threads, behind the game's.
+    protected override int WorkerCount => Limits.HashWorkers;
+
+    protected override ThreadPriority WorkerPriority => ThreadPriority.BelowNormal;
+
     void GetVersion(Request rq)
     {
         rq.EndOfBody();

@@ -15,30 +15,163 @@ public sealed record RecordRow(int ID, string Kind, int TribeID, byte[] Data);
 /// </summary>
 public sealed partial class GameStore : IDisposable
 {
-    readonly SqliteConnection m_conn;
+    // Writes go through their own connection, inside a transaction begun by the writer; reads
+    // outside a transaction use the other. Another process holding the write lock so delays only
+    // the writer (by the busy time-out), never a read (the journal is WAL).
+    readonly SqliteConnection m_write;
+    readonly SqliteConnection m_read;
     SqliteTransaction? m_tx;
+    int m_tx_thread;
 
     public string FilePath { get; }
 
-    public GameStore(string path)
+    public GameStore(string path) : this(path, TimeSpan.FromSeconds(3)) { }
+
+    public GameStore(string path, TimeSpan busy_timeout)
     {
         FilePath = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        m_conn = new SqliteConnection(new SqliteConnectionStringBuilder
+        // A file marked read-only is not written, even by a user the system would let write it.
+        if (File.Exists(FilePath) && IsMarkedReadOnly(FilePath))
+            throw new IOException("The database " + FilePath + " cannot be written: the file is read-only");
+        m_write = Open(busy_timeout);
+        try
+        {
+            try
+            {
+                Exec("PRAGMA journal_mode=WAL;");
+                CreateSchema();
+            }
+            catch (SqliteException e)
+            {
+                throw new IOException("The database " + FilePath + " cannot be opened for writing: " + e.Message, e);
+            }
+            m_read = Open(busy_timeout);
+            ProbeWritable();
+            OpenJournal();
+        }
+        catch
+        {
+            m_write.Dispose();
+            throw;
+        }
+    }
+
+    static bool IsMarkedReadOnly(string path)
+    {
+        if ((File.GetAttributes(path) & FileAttributes.ReadOnly) != 0) return true;
+        if (OperatingSystem.IsWindows()) return false;
+        const UnixFileMode writable = UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
+        return (File.GetUnixFileMode(path) & writable) == 0;
+    }
+
+    SqliteConnection Open(TimeSpan busy_timeout)
+    {
+        var conn = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-            // Another process (an operator's tool, a test) may hold the write lock for a moment;
-            // wait for it rather than fail a player's request, even on a slow machine.
-            DefaultTimeout = 120,
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(busy_timeout.TotalSeconds)),
         }.ToString());
-        m_conn.Open();
-        Exec("PRAGMA journal_mode=WAL;");
-        // Full sync on commit: a committed request survives a killed server and a power cut.
-        Exec("PRAGMA synchronous=FULL;");
-        Exec("PRAGMA foreign_keys=ON;");
+        try
+        {
+            conn.Open();
+            // A commit is written to the journal at once (it survives a killed server) and made
+            // durable by the journal's flush, which one flush does for all the commits before it:
+            // see WaitDurable. Without a journal file of our own to flush, every commit flushes.
+            Exec(conn, "PRAGMA synchronous=FULL;");
+            Exec(conn, "PRAGMA foreign_keys=ON;");
+            return conn;
+        }
+        catch (SqliteException e)
+        {
+            conn.Dispose();
+            throw new IOException("The database " + FilePath + " cannot be opened for writing: " + e.Message, e);
+        }
+    }
+
+    // ---- durability: one flush of the journal for the commits of many requests ----
+
+    FileStream? m_journal;
+    readonly object m_sync_lock = new();
+    long m_committed;
+    long m_durable;
+    bool m_syncing;
+
+    /// <summary>The commits so far; a request's own is durable once <see cref="WaitDurable"/> has returned for it.</summary>
+    public long CommitCount => Interlocked.Read(ref m_committed);
+
+    void OpenJournal()
+    {
+        try
+        {
+            m_journal = new FileStream(FilePath + "-wal", FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
+            Exec(m_write, "PRAGMA synchronous=NORMAL;");
+        }
+        catch (IOException e)
+        {
+            LocalServer.ServerLog.Warning("store: the journal of " + FilePath + " cannot be flushed on its own, every commit flushes: " + e.Message);
+            m_journal = null;
+        }
+    }
+
+    /// <summary>
+    /// Returns once the commit counted as <paramref name="commit"/> is on the disk. The first
+    /// writer to wait flushes the journal for every commit made by then; writers arriving
+    /// meanwhile wait for that flush or the next, so a flush serves many requests.
+    /// </summary>
+    public void WaitDurable(long commit)
+    {
+        if (m_journal == null) return;
+        lock (m_sync_lock)
+        {
+            while (m_durable < commit)
+            {
+                if (m_syncing)
+                {
+                    Monitor.Wait(m_sync_lock);
+                    continue;
+                }
+                m_syncing = true;
+                long target = Interlocked.Read(ref m_committed);
+                Monitor.Exit(m_sync_lock);
+                try { m_journal.Flush(flushToDisk: true); }
+                finally
+                {
+                    Monitor.Enter(m_sync_lock);
+                    m_syncing = false;
+                    Monitor.PulseAll(m_sync_lock);
+                }
+                m_durable = Math.Max(m_durable, target);
+            }
+        }
+    }
+
+    /// <summary>A database that cannot be written (a read-only file or folder, a full disk) is refused at start, not at the first player's request.</summary>
+    void ProbeWritable()
+    {
+        try
+        {
+            using var tx = m_write.BeginTransaction(deferred: false);
+            using (var cmd = m_write.CreateCommand())
+            {
+                cmd.Transaction = tx;
+                cmd.CommandText = "INSERT INTO meta(key, value) VALUES('opened', 1) ON CONFLICT(key) DO UPDATE SET value = value + 1";
+                cmd.ExecuteNonQuery();
+            }
+            tx.Commit();
+        }
+        catch (SqliteException e)
+        {
+            m_read.Dispose();
+            throw new IOException("The database " + FilePath + " cannot be written: " + e.Message, e);
+        }
+    }
+
+    void CreateSchema()
+    {
         Exec("""
             CREATE TABLE IF NOT EXISTS accounts(
                 id INTEGER PRIMARY KEY,
@@ -80,23 +213,31 @@ public sealed partial class GameStore : IDisposable
                 combat_id INTEGER PRIMARY KEY,
                 tribe_id INTEGER NOT NULL,
                 data BLOB NOT NULL);
+            CREATE TABLE IF NOT EXISTS tokens(
+                digest TEXT PRIMARY KEY,
+                account_id INTEGER NOT NULL,
+                state INTEGER NOT NULL,
+                until_ticks INTEGER NOT NULL);
             """);
         CreateMessageTable();
         CreateSdkTable();
     }
 
-    void Exec(string sql)
+    void Exec(string sql) => Exec(m_write, sql);
+
+    static void Exec(SqliteConnection conn, string sql)
     {
-        using var cmd = m_conn.CreateCommand();
+        using var cmd = conn.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }
 
     SqliteCommand Command(string sql, params (string Name, object? Value)[] args)
     {
-        var cmd = m_conn.CreateCommand();
+        bool in_tx = m_tx != null && m_tx_thread == Environment.CurrentManagedThreadId;
+        var cmd = (in_tx ? m_write : m_read).CreateCommand();
         cmd.CommandText = sql;
-        cmd.Transaction = m_tx;
+        if (in_tx) cmd.Transaction = m_tx;
         foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return cmd;
     }
@@ -108,14 +249,19 @@ public sealed partial class GameStore : IDisposable
     public void Begin()
     {
         if (m_tx != null) throw new InvalidOperationException("a transaction is already open");
-        m_tx = m_conn.BeginTransaction(deferred: false);
+        m_tx = m_write.BeginTransaction(deferred: false);
+        m_tx_thread = Environment.CurrentManagedThreadId;
     }
 
     public void Commit()
     {
         var tx = m_tx ?? throw new InvalidOperationException("no transaction is open");
         m_tx = null;
-        try { tx.Commit(); }
+        try
+        {
+            tx.Commit();
+            Interlocked.Increment(ref m_committed);
+        }
         catch
         {
             // A failed commit must not leave the transaction open on the connection, or every
@@ -291,6 +437,41 @@ public sealed partial class GameStore : IDisposable
         cmd.ExecuteNonQuery();
     }
 
+    // ---- login tokens (digests only) ----
+
+    public sealed record TokenRow(string Digest, int AccountID, int State, long UntilTicks);
+
+    public void PutToken(string digest, int account_id, int state, long until_ticks)
+    {
+        using var cmd = Command("""
+            INSERT INTO tokens(digest, account_id, state, until_ticks) VALUES($d, $a, $s, $u)
+            ON CONFLICT(digest) DO UPDATE SET account_id = excluded.account_id, state = excluded.state, until_ticks = excluded.until_ticks
+            """, ("$d", digest), ("$a", account_id), ("$s", state), ("$u", until_ticks));
+        cmd.ExecuteNonQuery();
+    }
+
+    public void DeleteToken(string digest)
+    {
+        using var cmd = Command("DELETE FROM tokens WHERE digest = $d", ("$d", digest));
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>Drops tokens past their expiry; a token of a live session (state 1) has none.</summary>
+    public void DeleteExpiredTokens(long now_ticks)
+    {
+        using var cmd = Command("DELETE FROM tokens WHERE state <> 1 AND until_ticks <= $n", ("$n", now_ticks));
+        cmd.ExecuteNonQuery();
+    }
+
+    public List<TokenRow> AllTokens()
+    {
+        using var cmd = Command("SELECT digest, account_id, state, until_ticks FROM tokens");
+        using var r = cmd.ExecuteReader();
+        var rows = new List<TokenRow>();
+        while (r.Read()) rows.Add(new TokenRow(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt64(3)));
+        return rows;
+    }
+
     // ---- daily counters ----
 
     /// <summary>A tribe's counter and the day it was last counted on (OLE date), or (0, 0).</summary>
@@ -369,6 +550,8 @@ public sealed partial class GameStore : IDisposable
     public void Dispose()
     {
         Rollback();
-        m_conn.Dispose();
+        m_write.Dispose();
+        m_read.Dispose();
+        m_journal?.Dispose();
     }
 }

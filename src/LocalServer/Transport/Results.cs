@@ -7,11 +7,17 @@ public static class Results
 {
     public const uint Ok = 0;
 
-    /// <summary>A body that cannot be read; the game's codes have no better one.</summary>
-    public const uint Malformed = (uint)DBRetType.NotExistsActionInst;
+    /// <summary>A body that cannot be read, or values no client sends.</summary>
+    public const uint Malformed = (uint)DBRetType.RequestMalformed;
 
     /// <summary>A request the server does not carry out.</summary>
-    public const uint Unsupported = (uint)DBRetType.NotExistsActionInst;
+    public const uint Unsupported = (uint)DBRetType.RequestUnsupported;
+
+    /// <summary>The backlog is too deep (or the server is stopping): the request was not carried out.</summary>
+    public const uint Busy = (uint)DBRetType.ServerBusy;
+
+    /// <summary>The database could not be read or written: nothing of the request was kept.</summary>
+    public const uint StorageFailed = (uint)DBRetType.StorageFailed;
 
     /// <summary>An administrative request: refused to every player.</summary>
     public const uint NotAllowed = (uint)DBRetType.AccountNotGM;

@@ -34,4 +34,28 @@ public class Session
 
     /// <summary>The application is in the background.</summary>
     public bool Paused { get; set; }
+
+    /// <summary>The connection is gone: what it still has waiting is not carried out.</summary>
+    public volatile bool Closed;
+
+    /// <summary>When the last packet arrived (steady clock, ms).</summary>
+    public long LastHeardMs;
+
+    // Work waiting for a worker, and whether the session is in the workers' queue; under the queue's lock.
+    internal readonly Queue<object> PendingWork = new();
+    internal bool Scheduled;
+
+    long m_second_start;
+    int m_in_second;
+
+    /// <summary>Counts a packet; false once more than the limit arrived within one second.</summary>
+    internal bool CountPacket(long now_ms, int per_second)
+    {
+        if (now_ms - m_second_start >= 1000)
+        {
+            m_second_start = now_ms;
+            m_in_second = 0;
+        }
+        return ++m_in_second <= per_second;
+    }
 }

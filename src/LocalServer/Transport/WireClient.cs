@@ -17,6 +17,7 @@ public sealed class WireClient : KvNwkObsChannel, IDisposable
 
     readonly ConcurrentDictionary<int, TaskCompletionSource<KvNwkPacket>> m_waiting = new();
     readonly BlockingCollection<KvNwkPacket> m_messages = new();
+    readonly ConcurrentDictionary<uint, ConcurrentQueue<TaskCompletionSource<KvNwkPacket>>> m_message_waits = new();
     readonly TaskCompletionSource<int> m_connected = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly TaskCompletionSource m_closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly ConnectObs m_connect_obs;
@@ -35,11 +36,25 @@ public sealed class WireClient : KvNwkObsChannel, IDisposable
 
     public static WireClient Connect(int port, NetworkDefine.Node server)
     {
+        var client = Begin(port, server);
+        if (!client.m_connected.Task.Wait(Patience)) throw new TimeoutException("no connection to port " + port);
+        return client;
+    }
+
+    /// <summary>The same without holding a thread while the connection is made.</summary>
+    public static async Task<WireClient> ConnectAsync(int port, NetworkDefine.Node server)
+    {
+        var client = Begin(port, server);
+        await client.m_connected.Task.WaitAsync(Patience).ConfigureAwait(false);
+        return client;
+    }
+
+    static WireClient Begin(int port, NetworkDefine.Node server)
+    {
         var client = new WireClient();
         var desc = new KvNwkConnecterDesc("127.0.0.1", port, false, (uint)NetworkDefine.Node.GameClient, 0, (uint)server, 0);
         if (KvNetworkManager.GetInstance().CreateConnecter(false, desc, client.m_connect_obs, client, 1) == null)
             throw new IOException("no connecter");
-        if (!client.m_connected.Task.Wait(Patience)) throw new TimeoutException("no connection to port " + port);
         return client;
     }
 
@@ -56,6 +71,8 @@ public sealed class WireClient : KvNwkObsChannel, IDisposable
     {
         m_closed.TrySetResult();
         foreach (var w in m_waiting.Values) w.TrySetException(new IOException("connection closed"));
+        foreach (var q in m_message_waits.Values)
+            while (q.TryDequeue(out var w)) w.TrySetException(new IOException("connection closed"));
         return true;
     }
 
@@ -66,6 +83,7 @@ public sealed class WireClient : KvNwkObsChannel, IDisposable
             KvNetworkManager.GetInstance().RemoveSendRequest(pPkt.GetPacketToken(), out _, out _);
             w.TrySetResult(pPkt);
         }
+        else if (m_message_waits.TryGetValue(pPkt.GetPacketID(), out var q) && q.TryDequeue(out var mw)) mw.TrySetResult(pPkt);
         else m_messages.Add(pPkt);
         return true;
     }
@@ -95,6 +113,37 @@ public sealed class WireClient : KvNwkObsChannel, IDisposable
         }
         if (!wait.Task.Wait(Patience)) throw new TimeoutException("no answer to " + NetworkDefine.ProtocolName(rq.GetPacketID()));
         return wait.Task.Result;
+    }
+
+    /// <summary>Sends a request; the task ends with its acknowledgement (for many clients on few threads).</summary>
+    public Task<KvNwkPacket> RequestAsync(NetProtocol id, Action<KvBuffer>? body = null)
+    {
+        var rq = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_REQUEST);
+        rq.SetPacketID((uint)id);
+        body?.Invoke(rq);
+        var wait = new TaskCompletionSource<KvNwkPacket>(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (m_waiting)
+        {
+            int token = KvNetworkManager.GetInstance().GenRequestTokenID();
+            rq.SetPacketToken(token);
+            m_waiting[token] = wait;
+            if (!KvNetworkManager.GetInstance().SendMsg(m_channel, rq))
+            {
+                m_waiting.TryRemove(token, out _);
+                wait.TrySetException(new IOException("send failed"));
+            }
+        }
+        return wait.Task.WaitAsync(Patience);
+    }
+
+    /// <summary>Sends a message and waits, without a thread, for the next message of the answer id; for ids only this exchange uses.</summary>
+    public Task<KvNwkPacket> ExchangeAsync(NetProtocol id, NetProtocol answer)
+    {
+        var wait = new TaskCompletionSource<KvNwkPacket>(TaskCreationOptions.RunContinuationsAsynchronously);
+        m_message_waits.GetOrAdd((uint)answer, _ => new()).Enqueue(wait);
+        Message(id);
+        if (IsClosed) wait.TrySetException(new IOException("connection closed"));
+        return wait.Task.WaitAsync(Patience);
     }
 
     /// <summary>Sends a request without waiting for its answer (its answer is kept with the messages).</summary>

@@ -37,7 +37,7 @@ public sealed class ActivityGroupServerTests : IClassFixture<ServerFixture>, IDi
         var around = Ask(a, LeagueInfoParser.GetTribeRankListAroundMe, LeagueInfoParser.GetTribeRankListAroundMe.Build(grade, a.TribeID, 5, true));
         Assert.Contains(around, t => t!.ID == a.TribeID && t.Rank == rank);
         Assert.Empty(Ask(a, LeagueInfoParser.GetTribeRankList, LeagueInfoParser.GetTribeRankList.Build(grade, 1, 0, true)));
-        Assert.Equal((uint)DBRetType.NotExistsActionInst, a.Game.Send(LeagueInfoParser.GetTribeRankList.Build(99, 1, 3, true)).GetPacketResult());
+        Assert.Equal((uint)DBRetType.RequestMalformed, a.Game.Send(LeagueInfoParser.GetTribeRankList.Build(99, 1, 3, true)).GetPacketResult());
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class ActivityGroupServerTests : IClassFixture<ServerFixture>, IDi
         // the same name again, and a second guild of the master, are not founded
         Assert.Null(Ask(joiner, GroupInfoParser.GenerateGroupInst, GroupInfoParser.GenerateGroupInst.Build(0, joiner.TribeID, name)));
         Assert.Null(Ask(master, GroupInfoParser.GenerateGroupInst, GroupInfoParser.GenerateGroupInst.Build(0, master.TribeID, name + "2")));
-        Assert.Equal((uint)DBRetType.NotExistsActionInst, joiner.Game.Send(GroupInfoParser.GenerateGroupInst.Build(0, joiner.TribeID, new string('长', 13))).GetPacketResult());
+        Assert.Equal((uint)DBRetType.RequestMalformed, joiner.Game.Send(GroupInfoParser.GenerateGroupInst.Build(0, joiner.TribeID, new string('长', 13))).GetPacketResult());
 
         var request = Ask(joiner, GroupInstParser.RequestToJoin, GroupInstParser.RequestToJoin.Build(guild.ID, joiner.TribeID));
         Assert.NotNull(request);

@@ -171,7 +171,7 @@ public sealed class HeroCombatServerTests : IClassFixture<ServerFixture>, IDispo
         Fetch(p);
         var combat = Ask(p, CombatInfoParser.GenerateCombatInst, CombatInfoParser.GenerateCombatInst.Build(p.TribeID, (int)CombatTypeEnum.Level, FirstLevel, 0))!;
 
-        Assert.Equal((uint)DBRetType.NotExistsActionInst, p.Game.Send(CombatInstParser.FinishCombat.Build(combat.ID, 4, 0)).GetPacketResult());
+        Assert.Equal((uint)DBRetType.RequestMalformed, p.Game.Send(CombatInstParser.FinishCombat.Build(combat.ID, 4, 0)).GetPacketResult());
         Assert.Equal((uint)DBRetType.NotSameTribe, other.Game.Send(CombatInstParser.FinishCombat.Build(combat.ID, 3, 0)).GetPacketResult());
         Assert.NotEmpty(Ask(p, CombatInstParser.FinishCombat, CombatInstParser.FinishCombat.Build(combat.ID, 1, 0)));
     }
@@ -274,6 +274,6 @@ public sealed class HeroCombatServerTests : IClassFixture<ServerFixture>, IDispo
         Assert.Empty(Ask(p, LevelInstParser.SkipLevel, LevelInstParser.SkipLevel.Build(level.ID, 1)));
         Assert.Empty(ApplyPushes(p));
         Assert.Equal(left, Fetch(p).GetRemainStorage(LocalData.ProductTypeEnum.Power));
-        Assert.Equal((uint)DBRetType.NotExistsActionInst, p.Game.Send(LevelInstParser.SkipLevel.Build(level.ID, 11)).GetPacketResult());
+        Assert.Equal((uint)DBRetType.RequestMalformed, p.Game.Send(LevelInstParser.SkipLevel.Build(level.ID, 11)).GetPacketResult());
     }
 }

@@ -11,10 +11,27 @@ public sealed class ServerFixture : IDisposable
 
     public LocalServerProcess Server { get; private set; }
 
-    public ServerFixture()
+    public ServerFixture() : this(Array.Empty<string>()) { }
+
+    /// <summary>A server started with extra arguments (limits, time-outs).</summary>
+    public static ServerFixture With(params string[] args) => new(args);
+
+    ServerFixture(string[] args)
     {
         Directory.CreateDirectory(Folder);
-        Server = LocalServerProcess.Start(DbPath);
+        Server = LocalServerProcess.Start(DbPath, 0, 0, args);
+    }
+
+    /// <summary>Waits until the server has logged a line containing the text; false when it never does.</summary>
+    public bool WaitForLog(string text, int after = 0)
+    {
+        var deadline = DateTime.UtcNow + WireClient.Patience;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (Server.LogLines.Skip(after).Any(l => l.Contains(text, StringComparison.Ordinal))) return true;
+            Thread.Sleep(50);
+        }
+        return false;
     }
 
     public string DbPath => Path.Combine(Folder, "game.db");
