@@ -35,6 +35,9 @@ public sealed class ServerOptions
     /// <summary>How long a write waits for another process that holds the database's write lock.</summary>
     public TimeSpan BusyTimeout { get; set; } = TimeSpan.FromSeconds(3);
 
+    /// <summary>The first wait after too many wrong passwords; each further failure doubles it.</summary>
+    public TimeSpan PasswordWait { get; set; } = TimeSpan.FromSeconds(1);
+
     /// <summary>Rewarded videos a tribe may watch a day.</summary>
     public int AdsPerDay { get; set; } = 10;
 
@@ -73,9 +76,11 @@ public sealed class ServerOptions
                 case "--idle-timeout" when TrySeconds(value, out var it): o.Limits.IdleTimeout = it; break;
                 case "--max-connections" when TryCount(value, out int mc): o.Limits.MaxConnections = mc; break;
                 case "--max-connections-per-address" when TryCount(value, out int ma): o.Limits.MaxConnectionsPerAddress = ma; break;
-                case "--packets-per-second" when TryCount(value, out int pps): o.Limits.PacketsPerSecond = pps; break;
+                case "--requests-per-second" when TryCount(value, out int rps): o.Limits.RequestsPerSecond = rps; break;
+                case "--messages-per-second" when TryCount(value, out int mps): o.Limits.MessagesPerSecond = mps; break;
                 case "--token-lifetime" when TrySeconds(value, out var tl): o.TokenLifetime = tl; break;
                 case "--resume-window" when TrySeconds(value, out var rw): o.ResumeWindow = rw; break;
+                case "--password-wait" when TrySeconds(value, out var pw): o.PasswordWait = pw; break;
                 case "--busy-timeout" when TrySeconds(value, out var bt): o.BusyTimeout = bt; break;
                 case "--min-version" when uint.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out uint mv): o.MinVersion = mv; break;
                 default: used = false; break;

@@ -72,4 +72,5 @@ public enum DBRetType
     RequestMalformed = 0x640000f1,
     RequestUnsupported = 0x640000f2,
     StorageFailed = 0x640000f3,
+    TooManyPasswordTries = 0x640000f4,
 }

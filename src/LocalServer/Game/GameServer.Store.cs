@@ -46,7 +46,7 @@ public sealed partial class GameServer
     void BuyGoods(Request rq)
     {
         var form = TribeInstParser.BuyGoods;
-        Readable(form.ReadArgs(rq.Packet, out int tribe_id, out int goods_id, out _, out int order_id));
+        Readable(form.ReadArgs(rq.Packet, out int tribe_id, out int goods_id, out _, out _));
         var tribe = m_world.Locked(() => OwnTribe(rq, tribe_id));
         var goods = World.Bank.GetGoodsData(goods_id);
         var none = new Dictionary<int, int>();
@@ -75,8 +75,10 @@ public sealed partial class GameServer
             if (count >= m_world.Options.AdsPerDay) return null;
             var (_, last) = m_world.Store.GetCounter(t.ID, AdClaimedAt);
             if (last > 0 && now - CommonManager.FromOADate(last) < AdCoolDown) return null;
-            var got = t.BuyGoods(AdGoodsID, 1, order_id);
-            if (got == null) return null;
+            // A watched video is a reward, not a purchase: its diamonds count towards no payment and no VIP grade.
+            if (World.Bank.GetGoodsData(AdGoodsID) is not { ProductCount: > 0 } row) return null;
+            var got = new Dictionary<int, int> { [row.ProductID] = row.ProductCount };
+            t.AddStorage(got, (int)DiamondEventType.OnlineReward, AdGoodsID, 0);
             m_world.Store.SetCounter(t.ID, AdCounter, count + 1, now.ToOADate());
             m_world.Store.SetCounter(t.ID, AdClaimedAt, 0, now.ToOADate());
             return got;

@@ -173,9 +173,16 @@ public sealed partial class GameServer : PacketServer
 
     public const string AdCounter = "ads";
 
-    protected override void OnClosed(Session session)
+    // The token is free for a reconnection at once, before the leave below is saved.
+    protected override void OnClosing(Session session)
     {
         if (session.Token.Length > 0) m_tokens.Release(session.Token, session.ID, session.Left);
+    }
+
+    protected override void OnClosed(Session session)
+    {
+        // Again after the session's last request: a validation still running at the close has bound the token since.
+        OnClosing(session);
         if (session.TribeID <= 0) return;
         // The tribe stays online while another session of the account holds it.
         if (Sessions.Any(s => s.TribeID == session.TribeID)) return;

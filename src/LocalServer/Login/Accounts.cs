@@ -54,12 +54,22 @@ public sealed partial class Accounts(World world)
         }
     }
 
-    public AccountRow Login(string name, string password)
+    readonly GuessGuard m_guesses = new(world.Options.PasswordWait);
+
+    public AccountRow Login(string name, string password, string ip = "")
     {
         var account = world.Locked(() => world.Store.FindAccount(name ?? ""))
             ?? throw new RequestRefused((uint)DBRetType.UserNameNotExists, "no such account");
+        var wait = m_guesses.Wait(account.ID, ip);
+        if (wait > TimeSpan.Zero)
+            throw new RequestRefused((uint)DBRetType.TooManyPasswordTries,
+                "too many wrong passwords for account " + account.ID + " or from " + ip + "; tries refused for " + Math.Ceiling(wait.TotalSeconds) + " s more");
         if (!PasswordHasher.Verify(password ?? "", account.Salt, account.Hash, account.Iterations))
+        {
+            m_guesses.Failed(account.ID, ip);
             throw new RequestRefused((uint)DBRetType.PasswordNotRight, "wrong password for account " + account.ID);
+        }
+        m_guesses.Succeeded(account.ID);
         return account;
     }
 

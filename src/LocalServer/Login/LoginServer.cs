@@ -64,7 +64,7 @@ public sealed class LoginServer : PacketServer
         string password = rq.ReadString();
         rq.ReadString();
         rq.EndOfBody();
-        var account = m_accounts.Login(name, password);
+        var account = m_accounts.Login(name, password, rq.Session.IP);
         GrantToken(rq, account.ID, account.LastServerID);
         ServerLog.Info("Account " + account.ID + " logged in by name");
     }

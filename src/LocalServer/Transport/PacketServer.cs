@@ -83,6 +83,9 @@ public abstract class PacketServer : KvNwkObsChannel, IDisposable
 
     protected virtual Session NewSession(int channel, string ip) => new(channel, ip);
 
+    /// <summary>The connection closed: what must be let go at once (before any later connection's request runs).</summary>
+    protected virtual void OnClosing(Session session) { }
+
     /// <summary>The connection closed, by either side. Runs on a worker after the session's last request.</summary>
     protected virtual void OnClosed(Session session) { }
 
@@ -105,6 +108,8 @@ public abstract class PacketServer : KvNwkObsChannel, IDisposable
     {
         if (!m_sessions.TryRemove(hChannel, out var session)) return true;
         session.Closed = true;
+        try { OnClosing(session); }
+        catch (Exception e) { ServerLog.Error(Name + ": closing session " + session.ID + " failed: " + e.Message); }
         // After what the session still had running: its requests are skipped, its close runs in order.
         Enqueue(session, new WorkItem(null, () =>
         {
@@ -119,9 +124,10 @@ public abstract class PacketServer : KvNwkObsChannel, IDisposable
         if (!m_sessions.TryGetValue(hChl, out var session)) return true;
         long now = Environment.TickCount64;
         session.LastHeardMs = now;
-        if (!session.CountPacket(now, Limits.PacketsPerSecond))
+        bool is_request = pPkt.GetPacketType() == (byte)KvNwkPacket.KvNwkPacketType.NPT_REQUEST;
+        if (!session.CountPacket(now, is_request, Limits.RequestsPerSecond, Limits.MessagesPerSecond))
         {
-            CloseSession(session, "more than " + Limits.PacketsPerSecond + " packets in a second");
+            CloseSession(session, is_request ? "more than " + Limits.RequestsPerSecond + " requests in a second" : "more than " + Limits.MessagesPerSecond + " messages in a second");
             return true;
         }
         var request = new Request(session, pPkt);

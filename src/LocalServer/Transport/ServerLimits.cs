@@ -37,6 +37,9 @@ public sealed class ServerLimits
     public int MaxConnections { get; set; } = 2000;
     public int MaxConnectionsPerAddress { get; set; } = 1000;
 
-    /// <summary>Packets one connection may send in a second; a faster one is closed.</summary>
-    public int PacketsPerSecond { get; set; } = 200;
+    /// <summary>Requests one connection may send in a second; a faster one is closed.</summary>
+    public int RequestsPerSecond { get; set; } = 1000;
+
+    /// <summary>Messages (heartbeats and the like) one connection may send in a second; a faster one is closed.</summary>
+    public int MessagesPerSecond { get; set; } = 5000;
 }

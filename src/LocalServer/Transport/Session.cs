@@ -46,16 +46,18 @@ public class Session
     internal bool Scheduled;
 
     long m_second_start;
-    int m_in_second;
+    int m_requests_in_second;
+    int m_messages_in_second;
 
-    /// <summary>Counts a packet; false once more than the limit arrived within one second.</summary>
-    internal bool CountPacket(long now_ms, int per_second)
+    /// <summary>Counts a request or a message; false once more than its limit arrived within one second.</summary>
+    internal bool CountPacket(long now_ms, bool request, int requests_per_second, int messages_per_second)
     {
         if (now_ms - m_second_start >= 1000)
         {
             m_second_start = now_ms;
-            m_in_second = 0;
+            m_requests_in_second = 0;
+            m_messages_in_second = 0;
         }
-        return ++m_in_second <= per_second;
+        return request ? ++m_requests_in_second <= requests_per_second : ++m_messages_in_second <= messages_per_second;
     }
 }

@@ -32,9 +32,12 @@ public sealed class LoginWorld : IDisposable
 
     public string DbPath => Path.Combine(Folder, "game.db");
 
-    public void StartServer(params string[] serverArgs)
+    public void StartServer(params string[] serverArgs) => StartServerOn(0, 0, serverArgs);
+
+    /// <summary>Starts the server on given ports (0 picks free ones), as a restarted one comes back where it was.</summary>
+    public void StartServerOn(int loginPort, int gamePort, params string[] serverArgs)
     {
-        Server = LocalServerProcess.Start(DbPath, 0, 0, serverArgs);
+        Server = LocalServerProcess.Start(DbPath, loginPort, gamePort, serverArgs);
         NetworkDispatcher.ConfigureLoginServer("127.0.0.1", Server.LoginPort);
     }
 
@@ -85,7 +88,10 @@ public sealed class LoginWorld : IDisposable
     }
 
     /// <summary>Frames until the condition holds; a generous real-time limit only as a safety net.</summary>
-    public void Until(Func<bool> condition, string what)
+    public void Until(Func<bool> condition, string what) => Until(condition, what, null);
+
+    /// <summary>The same, with what the state was when it timed out.</summary>
+    public void Until(Func<bool> condition, string what, Func<string>? state)
     {
         var deadline = clock.Elapsed + Patience;
         while (!condition())
@@ -94,7 +100,7 @@ public sealed class LoginWorld : IDisposable
             {
                 var client = World.Lines.TakeLast(20).Select(l => l.Text);
                 var server = Server?.LogLines.TakeLast(10) ?? Enumerable.Empty<string>();
-                throw new TimeoutException("Timed out waiting for " + what + " in scene " + World.ActiveScene + "; client said:\n" + string.Join("\n", client) + "\nserver said:\n" + string.Join("\n", server));
+                throw new TimeoutException("Timed out waiting for " + what + " in scene " + World.ActiveScene + (state != null ? " (" + state() + ")" : "") + "; client said:\n" + string.Join("\n", client) + "\nserver said:\n" + string.Join("\n", server));
             }
             Thread.Sleep(1);
             Frame();

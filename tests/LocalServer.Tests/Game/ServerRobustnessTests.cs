@@ -59,7 +59,7 @@ public sealed class ServerRobustnessTests
     [Fact]
     public void Peers_without_a_hello_or_sending_too_much_are_closed_with_a_reason_while_a_player_goes_on()
     {
-        using var server = ServerFixture.With("--hello-timeout", "1", "--hello-bytes", "512", "--packets-per-second", "50");
+        using var server = ServerFixture.With("--hello-timeout", "1", "--hello-bytes", "512", "--requests-per-second", "50");
         using var player = new Player(server);
 
         using (var mute = RawConnect(server.Server.GamePort)) Assert.True(ClosedByServer(mute));
@@ -75,10 +75,10 @@ public sealed class ServerRobustnessTests
 
         using (var flood = server.ConnectGame())
         {
-            for (int i = 0; i < 500 && !flood.IsClosed; i++) flood.Message(NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2);
+            for (int i = 0; i < 500 && !flood.IsClosed; i++) flood.Post(NetProtocol.EVENT_MGS_GET_AD_COUNT);
             Assert.True(flood.WaitClosed());
         }
-        Assert.True(server.WaitForLog("more than 50 packets in a second"));
+        Assert.True(server.WaitForLog("more than 50 requests in a second"));
 
         Assert.Equal(0u, ClockRequest(player).GetPacketResult());
         Assert.Equal("名甲", Rename(player.Game, player.TribeID, "名甲").ReadString());
@@ -280,5 +280,19 @@ public sealed class ServerRobustnessTests
         }
         using var game = server.ConnectGame();
         Assert.False(LoginSteps.ReadValidation(LoginSteps.Validate(game, token)).Ok);
+    }
+
+    [Fact]
+    public void Wrong_passwords_for_an_account_are_slowed_with_their_own_result_and_other_accounts_go_on()
+    {
+        using var server = ServerFixture.With("--password-wait", "60");
+        var (name, _) = LoginSteps.NewToken(server);
+        var (other, _) = LoginSteps.NewToken(server);
+        using var login = server.ConnectLogin();
+        for (int i = 0; i < 4; i++) Assert.Equal((uint)DBRetType.PasswordNotRight, LoginSteps.Login(login, name, "guess" + i).GetPacketResult());
+        // Even the right password waits now; the log says why.
+        Assert.Equal((uint)DBRetType.TooManyPasswordTries, LoginSteps.Login(login, name, "pw").GetPacketResult());
+        Assert.True(server.WaitForLog("too many wrong passwords for account"));
+        Assert.Equal(0u, LoginSteps.Login(login, other, "pw").GetPacketResult());
     }
 }

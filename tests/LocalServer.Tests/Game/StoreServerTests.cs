@@ -65,7 +65,10 @@ public sealed class StoreServerTests : IDisposable
         // The day's two are used up.
         p = Again("2026-03-31T10:10:00", "--ads-per-day", "2");
         Assert.Empty(Ask(p, TribeInstParser.BuyGoods, TribeInstParser.BuyGoods.Build(p.TribeID, 2, 1, 0)));
-        Assert.Equal(start + 40, Fetch(p).Diamond);
+        var after = Fetch(p);
+        Assert.Equal(start + 40, after.Diamond);
+        // Rewarded diamonds are no purchase: payments, purchase total and VIP grade stay.
+        Assert.Equal((0, 0, 0), (after.PaymentCount, after.TotalPuchaseDiamond, after.VIP));
         var ack = p.Game.Request(NetProtocol.EVENT_MGS_GET_AD_COUNT);
         Assert.Equal((2, 2), (ack.ReadInt32(), ack.ReadInt32()));
         p.Dispose();

@@ -109,6 +109,8 @@ public partial class Level
             return;
         }
         m_replay = BattleInfo.IsReplay && CurCombatInst.ActionInstList.Count > 0;
+        // A battle is a game scene: a dropped game connection is retried here (the first level too), as at home.
+        if (!m_offline && CommonNetwork.Instance is { } net) net.CurGameState = CommonNetwork.GameStateEnum.Game;
         BuildBattle();
         StartRoutine(Entrance());
     }
