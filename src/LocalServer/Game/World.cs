@@ -13,7 +13,8 @@ public sealed class World : IRecordMaker, IDisposable
 {
     readonly object m_lock = new();
     // One writer at a time; taken before the world's lock, so a writer waiting for the database
-    // (another process holding its write lock) holds up only other writers, never a read.
+    // (another process holding its write lock) holds up only other writers, never a read. The
+    // write itself runs under the world's lock, like every other use of the database.
     readonly object m_write_gate = new();
     readonly TimeSpan m_clock_offset;
     readonly Func<DateTime> m_device_now_before;
@@ -97,9 +98,10 @@ public sealed class World : IRecordMaker, IDisposable
         {
             if (m_closed) throw new ObjectDisposedException(nameof(World), "the server is stopping");
             // Waits here, outside the world's lock, while another process holds the database.
-            Store.Begin();
+            Store.WaitForWriteLock();
             lock (m_lock)
             {
+                Store.Begin();
                 int before = LastID;
                 try
                 {
@@ -132,11 +134,15 @@ public sealed class World : IRecordMaker, IDisposable
         lock (m_write_gate)
         {
             if (m_closed) throw new ObjectDisposedException(nameof(World), "the server is stopping");
-            Store.InTx(() =>
+            Store.WaitForWriteLock();
+            lock (m_lock)
             {
-                work(Store);
-                return 0;
-            });
+                Store.InTx(() =>
+                {
+                    work(Store);
+                    return 0;
+                });
+            }
         }
         Store.WaitDurable(Store.CommitCount);
     }

@@ -35,6 +35,7 @@ public sealed partial class GameStore : IDisposable
         // A file marked read-only is not written, even by a user the system would let write it.
         if (File.Exists(FilePath) && IsMarkedReadOnly(FilePath))
             throw new IOException("The database " + FilePath + " cannot be written: the file is read-only");
+        m_busy_timeout = busy_timeout;
         m_write = Open(busy_timeout);
         try
         {
@@ -90,6 +91,23 @@ public sealed partial class GameStore : IDisposable
             conn.Dispose();
             throw new IOException("The database " + FilePath + " cannot be opened for writing: " + e.Message, e);
         }
+    }
+
+    // ---- waiting for another process's write lock ----
+
+    SqliteConnection? m_probe;
+    TimeSpan m_busy_timeout;
+
+    /// <summary>
+    /// Waits (up to the busy time-out) until no other process holds the database's write lock, on a
+    /// connection of its own, so the wait holds up nothing else; throws the busy error when the lock
+    /// stays taken. The writer then begins its own transaction at once.
+    /// </summary>
+    public void WaitForWriteLock()
+    {
+        m_probe ??= Open(m_busy_timeout);
+        using var tx = m_probe.BeginTransaction(deferred: false);
+        tx.Rollback();
     }
 
     // ---- durability: one flush of the journal for the commits of many requests ----
@@ -552,6 +570,7 @@ public sealed partial class GameStore : IDisposable
         Rollback();
         m_write.Dispose();
         m_read.Dispose();
+        m_probe?.Dispose();
         m_journal?.Dispose();
     }
 }
