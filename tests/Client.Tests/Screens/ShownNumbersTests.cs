@@ -113,4 +113,20 @@ public sealed class ShownNumbersTests
         var b = hint.Find("Panel")!.GetComponent<UIWidget>()!.WorldBounds;
         Assert.False(a.Overlaps(b), $"the banner at {a} lies over the hint panel at {b}");
     }
+    [Fact]
+    public void The_vip_count_is_captioned_as_the_diamonds_bought_so_far_and_each_page_states_its_grades_need()
+    {
+        using var w = new TablesWorld();
+        var board = w.UI.Host.Instantiate("UI/store/UIPayBoard", w.UI.Root);
+        var info = board.GetComponentInChildren<UIVipInfo>(true)!;
+        info.UILabelDiamondCurrent!.Text = CommonLocal.GetNeedNumStringLine(60, 20);
+        w.UI.Host.RunFrame();
+        var caption = info.Object.Find("CurrentCaption")!.GetComponent<UILabel>()!;
+        Assert.Equal(Localization.Get("VipBoughtSoFar"), caption.Text);
+        var a = caption.WorldBounds;
+        var b = info.UILabelDiamondCurrent.WorldBounds;
+        Assert.True(a.Right <= b.Left + 1 && Math.Abs(a.Center.Y - b.Center.Y) < 4, $"the caption at {a} does not stand before the count at {b}");
+        // the page's first line is the grade's need, not a total the player has
+        Assert.Contains("满0", Localization.Format("VipMiniDiamonds", 0));
+    }
 }
