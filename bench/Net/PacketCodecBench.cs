@@ -12,6 +12,8 @@ public class PacketCodecBench
 {
     private byte[] wire = null!;
     private byte[] scratch = null!;
+    private readonly KvNwkPacket reusedSender = new();
+    private readonly KvNwkPacket reusedReader = new();
 
     [GlobalSetup]
     public void Setup()
@@ -21,9 +23,10 @@ public class PacketCodecBench
         scratch = new byte[wire.Length];
     }
 
-    private static KvNwkPacket Encode()
+    private static KvNwkPacket Encode() => Fill(new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_REQUEST));
+
+    private static KvNwkPacket Fill(KvNwkPacket p)
     {
-        var p = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_REQUEST);
         p.SetPacketID(0x6400_0010);
         p.Write(900000123);
         p.Write(638512345678901234L);
@@ -52,6 +55,33 @@ public class PacketCodecBench
         var received = new KvNwkPacket();
         received.WriteData(sent.GetData(), 0, sent.GetAllDataSize());
         received.SetReadOffset((int)received.GetDataPos());
+        return Decode(received);
+    }
+
+    /// <summary>The same work with both packets' bytes borrowed from the pool and given back.</summary>
+    [Benchmark]
+    public int EncodeDecodePooled()
+    {
+        var sent = Fill(KvNwkPacket.Rent(KvNwkPacket.KvNwkPacketType.NPT_REQUEST));
+        var received = KvNwkPacket.Rent(sent.GetData().AsSpan(0, sent.GetAllDataSize()));
+        sent.Dispose();
+        int sum = Decode(received);
+        received.Dispose();
+        return sum;
+    }
+
+    /// <summary>A sender and a reader that each keep one packet and reuse it for every frame.</summary>
+    [Benchmark]
+    public int EncodeDecodeReused()
+    {
+        reusedSender.Reset(KvNwkPacket.KvNwkPacketType.NPT_REQUEST);
+        Fill(reusedSender);
+        reusedReader.Load(reusedSender.GetData().AsSpan(0, reusedSender.GetAllDataSize()));
+        return Decode(reusedReader);
+    }
+
+    private static int Decode(KvNwkPacket received)
+    {
         int sum = received.ReadInt32();
         sum += (int)received.ReadInt64();
         sum += (int)received.ReadFloat();

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Net;
@@ -18,6 +20,8 @@ public class KvBuffer : IDisposable
     private int m_dataWriteOffset;
     private int m_dataReadOffset;
     private bool m_readFailed;
+    // The array is borrowed from the shared pool and goes back on Dispose (or when it grows).
+    private bool m_pooled;
 
     public KvBuffer() : this(DefaultCapacity)
     {
@@ -42,6 +46,15 @@ public class KvBuffer : IDisposable
         m_data = data;
         m_length = length;
         m_dataWriteOffset = length;
+    }
+
+    /// <summary>Borrows at least <paramref name="capacity"/> bytes from the shared pool and holds the first <paramref name="length"/> of them.</summary>
+    private protected KvBuffer(int capacity, ReadOnlySpan<byte> held)
+    {
+        m_data = BorrowArray(Math.Max(capacity, held.Length), out m_pooled);
+        held.CopyTo(m_data);
+        m_length = held.Length;
+        m_dataWriteOffset = held.Length;
     }
 
     // ---- checked reads ----
@@ -210,8 +223,14 @@ public class KvBuffer : IDisposable
     /// <summary>Peeks up to four bytes at <paramref name="Pos"/>; bytes past the length count as 0.</summary>
     public uint ReadUInt32ByPos(int Pos) => PeekUInt32At(Pos);
 
+    /// <summary>Empties the store; borrowed bytes go back to the shared pool, so nothing of them stays reachable from here.</summary>
     public virtual void Dispose()
     {
+        if (m_pooled)
+        {
+            m_pooled = false;
+            GiveBackArray(m_data);
+        }
         m_data = Array.Empty<byte>();
         m_length = 0;
         m_dataReadOffset = 0;
@@ -238,7 +257,8 @@ public class KvBuffer : IDisposable
 
     private protected void PokeUInt32At(int pos, uint v)
     {
-        EnsureLength(pos + 4);
+        if (pos + 4 > m_length)
+            EnsureLength(pos + 4);
         BinaryPrimitives.WriteUInt32LittleEndian(m_data.AsSpan(pos, 4), v);
     }
 
@@ -248,6 +268,29 @@ public class KvBuffer : IDisposable
     {
         EnsureLength(pos + 1);
         m_data[pos] = v;
+    }
+
+    /// <summary>Holds exactly a copy of <paramref name="bytes"/> (write offset behind them, read offset 0), keeping the storage when it is large enough.</summary>
+    private protected void ReplaceWith(ReadOnlySpan<byte> bytes)
+    {
+        m_length = 0;
+        m_dataReadOffset = 0;
+        m_dataWriteOffset = 0;
+        m_readFailed = false;
+        WriteSpan(bytes);
+    }
+
+    /// <summary>Holds exactly <paramref name="n"/> zero bytes, write offset behind them, read offset 0, keeping the storage.</summary>
+    private protected void ReplaceWithZeros(int n)
+    {
+        m_length = 0;
+        m_dataReadOffset = 0;
+        m_readFailed = false;
+        if (n > m_data.Length)
+            EnsureCapacity(n);
+        m_data.AsSpan(0, n).Clear();
+        m_length = n;
+        m_dataWriteOffset = n;
     }
 
     // ---- internals ----
@@ -272,11 +315,16 @@ public class KvBuffer : IDisposable
     {
         int start = m_dataWriteOffset;
         int end = start + n;
-        EnsureCapacity(end);
+        byte[] data = m_data;
+        if ((uint)end > (uint)data.Length)
+        {
+            EnsureCapacity(end);
+            data = m_data;
+        }
         if (end > m_length)
             m_length = end;
         m_dataWriteOffset = end;
-        return m_data.AsSpan(start, n);
+        return data.AsSpan(start, n);
     }
 
     /// <summary>Extends the held bytes to at least <paramref name="length"/>; the gap reads as 0.</summary>
@@ -289,13 +337,73 @@ public class KvBuffer : IDisposable
         m_length = length;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void EnsureCapacity(int needed)
     {
         if (needed <= m_data.Length)
             return;
         int size = Math.Max(needed, Math.Max(DefaultCapacity, m_data.Length * 2));
+        if (m_pooled)
+        {
+            byte[] borrowed = BorrowArray(size, out bool pooled);
+            Buffer.BlockCopy(m_data, 0, borrowed, 0, m_length);
+            GiveBackArray(m_data);
+            m_data = borrowed;
+            m_pooled = pooled;
+            return;
+        }
         var bigger = new byte[size];
         Buffer.BlockCopy(m_data, 0, bigger, 0, m_length);
         m_data = bigger;
+    }
+
+    // ---- the shared pool of packet bytes ----
+
+    // Per thread, a few arrays of each power-of-two size from 128 bytes to 4 KiB: most packets
+    // are built and read on one thread, and no lock is taken. Larger buffers are never kept.
+    private const int PoolSmallestShift = 7;
+    private const int PoolSizes = 6;
+    private const int PoolDepth = 8;
+    internal const int PoolLargest = 1 << (PoolSmallestShift + PoolSizes - 1);
+
+    [ThreadStatic]
+    private static byte[]?[]? t_poolArrays;
+    [ThreadStatic]
+    private static int[]? t_poolCounts;
+
+    private static int PoolSizeIndex(int size) =>
+        size <= 1 << PoolSmallestShift ? 0 : BitOperations.Log2((uint)size - 1) + 1 - PoolSmallestShift;
+
+    /// <summary>An array of at least <paramref name="size"/> bytes; <paramref name="pooled"/> says whether it may go back to the pool. Its bytes are not cleared.</summary>
+    internal static byte[] BorrowArray(int size, out bool pooled)
+    {
+        if (size > PoolLargest)
+        {
+            pooled = false;
+            return new byte[size];
+        }
+        pooled = true;
+        int index = PoolSizeIndex(size);
+        int[]? counts = t_poolCounts;
+        if (counts is not null && counts[index] > 0)
+        {
+            int slot = index * PoolDepth + --counts[index];
+            byte[] array = t_poolArrays![slot]!;
+            t_poolArrays[slot] = null;
+            return array;
+        }
+        return new byte[1 << (index + PoolSmallestShift)];
+    }
+
+    internal static void GiveBackArray(byte[] array)
+    {
+        int size = array.Length;
+        if (size > PoolLargest || size < 1 << PoolSmallestShift || !BitOperations.IsPow2(size))
+            return;
+        int index = PoolSizeIndex(size);
+        int[] counts = t_poolCounts ??= new int[PoolSizes];
+        byte[]?[] arrays = t_poolArrays ??= new byte[PoolSizes * PoolDepth][];
+        if (counts[index] < PoolDepth)
+            arrays[index * PoolDepth + counts[index]++] = array;
     }
 }

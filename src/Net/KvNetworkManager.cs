@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Net;
 
 /// <summary>
@@ -38,8 +40,7 @@ public sealed partial class KvNetworkManager
 
     private readonly List<KvNwkConnecter> m_Connecters = new();
     private readonly List<KvNwkListener> m_Listeners = new();
-    private readonly Dictionary<int, KvNwkChannel> m_channels = new();
-    private readonly ReaderWriterLockSlim m_ChannelsLock = new(LockRecursionPolicy.NoRecursion);
+    private readonly ConcurrentDictionary<int, KvNwkChannel> m_channels = new();
     private readonly List<KvNwkChannel> m_lstForTmpChannels = new();
     private readonly object m_LockForTmpChannels = new();
     private readonly Dictionary<int, RequestAndToken> m_SendRequests = new();
@@ -167,65 +168,20 @@ public sealed partial class KvNetworkManager
 
     // ---- channel table ----
 
-    private bool EnterChannels(string operation)
-    {
-        try
-        {
-            m_ChannelsLock.EnterWriteLock();
-            return true;
-        }
-        catch (Exception e)
-        {
-            KvLog.Instance().Add(LogType.Error, operation + " Error:" + e.Message);
-            return false;
-        }
-    }
+    // Every send looks its channel up here, from many threads at once: lookups take no lock.
 
     public bool AddChannel(KvNwkChannel channel)
     {
-        if (!EnterChannels("AddChannel"))
-            return false;
-        try
-        {
-            m_channels[channel.GetChannelDesc().hChannel] = channel;
-        }
-        finally
-        {
-            m_ChannelsLock.ExitWriteLock();
-        }
+        m_channels[channel.GetChannelDesc().hChannel] = channel;
         return true;
     }
 
     /// <summary>Takes the channel out of the table without closing it; null when absent.</summary>
-    public KvNwkChannel? RemoveChannel(int hChannel)
-    {
-        if (!EnterChannels("RemoveChannel"))
-            return null;
-        try
-        {
-            return m_channels.Remove(hChannel, out var channel) ? channel : null;
-        }
-        finally
-        {
-            m_ChannelsLock.ExitWriteLock();
-        }
-    }
+    public KvNwkChannel? RemoveChannel(int hChannel) =>
+        m_channels.TryRemove(hChannel, out var channel) ? channel : null;
 
-    internal void RemoveChannelIfSame(KvNwkChannel channel)
-    {
-        if (!EnterChannels("RemoveChannel"))
-            return;
-        try
-        {
-            int h = channel.GetChannelDesc().hChannel;
-            if (m_channels.TryGetValue(h, out var current) && ReferenceEquals(current, channel))
-                m_channels.Remove(h);
-        }
-        finally
-        {
-            m_ChannelsLock.ExitWriteLock();
-        }
-    }
+    internal void RemoveChannelIfSame(KvNwkChannel channel) =>
+        m_channels.TryRemove(new KeyValuePair<int, KvNwkChannel>(channel.GetChannelDesc().hChannel, channel));
 
     /// <summary>
     /// Closes the channel: its observer hears OnDisConnected on this thread before the call
@@ -233,18 +189,7 @@ public sealed partial class KvNetworkManager
     /// </summary>
     public bool CloseChannel(int hChannel)
     {
-        if (!EnterChannels("CloseChannel"))
-            return false;
-        KvNwkChannel? channel;
-        try
-        {
-            m_channels.Remove(hChannel, out channel);
-        }
-        finally
-        {
-            m_ChannelsLock.ExitWriteLock();
-        }
-        if (channel is null)
+        if (!m_channels.TryRemove(hChannel, out var channel))
             return false;
         channel.Dispose();
         return true;
@@ -253,76 +198,23 @@ public sealed partial class KvNetworkManager
     /// <summary>The channel's live description; false when the handle is not in the table.</summary>
     public bool GetChannelDesc(int hChannel, out KvNwkChannelDesc? desc)
     {
-        m_ChannelsLock.EnterWriteLock();
-        try
-        {
-            desc = m_channels.TryGetValue(hChannel, out var channel) ? channel.GetChannelDesc() : null;
-            return desc is not null;
-        }
-        finally
-        {
-            m_ChannelsLock.ExitWriteLock();
-        }
+        desc = m_channels.TryGetValue(hChannel, out var channel) ? channel.GetChannelDesc() : null;
+        return desc is not null;
     }
 
-    public bool CallOnRecvPacket(int hChannel, KvNwkPacket pPkt)
-    {
-        m_ChannelsLock.EnterWriteLock();
-        try
-        {
-            return m_channels.ContainsKey(hChannel);
-        }
-        finally
-        {
-            m_ChannelsLock.ExitWriteLock();
-        }
-    }
+    public bool CallOnRecvPacket(int hChannel, KvNwkPacket pPkt) => m_channels.ContainsKey(hChannel);
 
     /// <summary>Bytes queued to send on the channel; 0 when the handle is not in the table.</summary>
-    public long GetQueuedSendBytes(int hChannel)
-    {
-        m_ChannelsLock.EnterWriteLock();
-        try
-        {
-            return m_channels.TryGetValue(hChannel, out var channel) ? channel.QueuedSendBytes : 0;
-        }
-        finally
-        {
-            m_ChannelsLock.ExitWriteLock();
-        }
-    }
+    public long GetQueuedSendBytes(int hChannel) =>
+        m_channels.TryGetValue(hChannel, out var channel) ? channel.QueuedSendBytes : 0;
 
-    internal int ChannelCount
-    {
-        get
-        {
-            m_ChannelsLock.EnterWriteLock();
-            try
-            {
-                return m_channels.Count;
-            }
-            finally
-            {
-                m_ChannelsLock.ExitWriteLock();
-            }
-        }
-    }
+    internal int ChannelCount => m_channels.Count;
 
     // ---- sending ----
 
     /// <summary>Sends a packet unchanged; false when the handle is not in the table or the channel is closing.</summary>
-    public bool SendMsg(int hChannel, KvNwkPacket pMsg)
-    {
-        m_ChannelsLock.EnterWriteLock();
-        try
-        {
-            return m_channels.TryGetValue(hChannel, out var channel) && channel.SendPacket(pMsg);
-        }
-        finally
-        {
-            m_ChannelsLock.ExitWriteLock();
-        }
-    }
+    public bool SendMsg(int hChannel, KvNwkPacket pMsg) =>
+        m_channels.TryGetValue(hChannel, out var channel) && channel.SendPacket(pMsg);
 
     public bool SendAck(int hChannel, KvNwkPacket pAck) => SendMsg(hChannel, pAck);
 
@@ -349,15 +241,7 @@ public sealed partial class KvNetworkManager
     {
         try
         {
-            m_ChannelsLock.EnterWriteLock();
-            try
-            {
-                return m_channels.TryGetValue(hChannel, out var channel) && channel.SendRequest(pRequest, pAct, overtimeSec);
-            }
-            finally
-            {
-                m_ChannelsLock.ExitWriteLock();
-            }
+            return m_channels.TryGetValue(hChannel, out var channel) && channel.SendRequest(pRequest, pAct, overtimeSec);
         }
         catch (Exception e)
         {

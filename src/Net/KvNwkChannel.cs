@@ -352,7 +352,7 @@ public class KvNwkChannel
         }
     }
 
-    // A send may run under the manager's channel lock, which closing takes: close on a pool thread.
+    // A send may run inside an observer's callback or a caller's own lock: close on a pool thread.
     private void CloseElsewhere(string reason) =>
         ThreadPool.QueueUserWorkItem(static s => s.channel.Close(s.reason), (channel: this, reason), preferLocal: false);
 

@@ -71,6 +71,71 @@ public class KvNwkPacket : KvBuffer
         SetReadOffset((int)GetDataPos());
     }
 
+    private KvNwkPacket(int capacity, ReadOnlySpan<byte> held) : base(capacity, held)
+    {
+    }
+
+    /// <summary>
+    /// The same packet as <c>new KvNwkPacket(packetType)</c>, its bytes borrowed from a shared pool
+    /// so that a steady stream of packets allocates no buffers. <see cref="KvBuffer.Dispose"/> gives
+    /// the bytes back and leaves this packet empty. Dispose only once nothing reads the bytes any
+    /// more: not after handing the packet to a send, which writes from these very bytes later,
+    /// nor while it waits as a pending request.
+    /// </summary>
+    public static KvNwkPacket Rent(KvNwkPacketType packetType, int capacity = 128)
+    {
+        var p = new KvNwkPacket(capacity, default);
+        int head = HeadSizeOf((byte)packetType);
+        if (head > 0)
+            p.WriteZeros(head);
+        p.PokeByteAt(TypePos, (byte)packetType);
+        return p;
+    }
+
+    /// <summary>
+    /// A packet holding a copy of one whole frame as a channel delivers it (read offset at the
+    /// body), its bytes borrowed from the shared pool until <see cref="KvBuffer.Dispose"/>.
+    /// </summary>
+    public static KvNwkPacket Rent(ReadOnlySpan<byte> frame)
+    {
+        var p = new KvNwkPacket(frame.Length, frame);
+        p.SetReadOffset((int)p.GetDataPos());
+        return p;
+    }
+
+    /// <summary>
+    /// Makes this packet again what <c>new KvNwkPacket(packetType)</c> makes, keeping its storage,
+    /// so a sender that builds one packet after another allocates nothing. Only once nothing
+    /// reads the old bytes any more: not while a send or a pending request still holds it.
+    /// </summary>
+    public void Reset(KvNwkPacketType packetType)
+    {
+        ClearLocal();
+        ReplaceWithZeros(HeadSizeOf((byte)packetType));
+        PokeByteAt(TypePos, (byte)packetType);
+    }
+
+    /// <summary>
+    /// Makes this packet hold a copy of one whole frame as a channel delivers it (read offset at
+    /// the body), keeping its storage, so a reader that decodes one frame after another allocates nothing.
+    /// </summary>
+    public void Load(ReadOnlySpan<byte> frame)
+    {
+        ReplaceWith(frame);
+        ClearLocal();
+        SetReadOffset((int)GetDataPos());
+    }
+
+    private void ClearLocal()
+    {
+        RemoteIP = null;
+        RemoteType = 0;
+        RemoteID = 0;
+        ChannelID = 0;
+        ReqEvent = null;
+        Manager = null;
+    }
+
     /// <summary>Header size of a type byte: 20 for MESSAGE, 28 for REQUEST and ACK, 0 otherwise.</summary>
     public static int HeadSizeOf(byte packetType) =>
         packetType >= 1 && packetType <= 3 ? s_headSizeByType[packetType - 1] : 0;
