@@ -295,6 +295,7 @@ public class KvBuffer : IDisposable
 
     // ---- internals ----
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool TryTake(int n, out ReadOnlySpan<byte> span)
     {
         if (m_length - m_dataReadOffset < n)
@@ -311,6 +312,7 @@ public class KvBuffer : IDisposable
     private void WriteSpan(ReadOnlySpan<byte> src) => src.CopyTo(Reserve(src.Length));
 
     /// <summary>Makes room for n bytes at the write offset, advances it and returns the room.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Span<byte> Reserve(int n)
     {
         int start = m_dataWriteOffset;
