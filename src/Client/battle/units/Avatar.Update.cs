@@ -483,6 +483,8 @@ public partial class Avatar
         StopAllSkills();
         ClearForceMove();
         StopMove();
+        // a walking button held for it is let go for it: back on the field it stands until told again
+        m_cur_press_state = 0;
         CurActStateMachine?.ChangeState(IdleState.Instance);
         Object.LocalPosition = new Vector2(SpawnPool.ParkX, 0);
         if (CurBattleState != BattleStateEnum.Standby) ChangeBattleStateDirect(BattleStateEnum.Standby);

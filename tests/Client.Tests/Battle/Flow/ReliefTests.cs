@@ -80,6 +80,7 @@ public sealed class ReliefTests
         Assert.Equal(0, level.CurCombatInst!.FriendAvatarInstID);
         Assert.True(side.CanCallRelief);
         Assert.Equal(diamonds, AccountInfo.MyTribe!.Diamond);
-        Assert.Contains(live.Server.LogLines, l => l.Contains("USERELIEFAVATARINST refused by the rules"));
+        // the server's log is read from its output as it comes: the line may follow the reply by a moment
+        live.Until(() => live.Server.LogLines.Any(l => l.Contains("USERELIEFAVATARINST refused by the rules")), "the refusal in the server's log");
     }
 }

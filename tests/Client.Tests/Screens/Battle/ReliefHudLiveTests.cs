@@ -140,7 +140,8 @@ public sealed class ReliefHudLiveTests : IDisposable
         Assert.Equal(ReliefCallState.Waiting, team.ReliefState);
         live.Until(() => team.ReliefState == ReliefCallState.None, "the refusal");
         live.Until(() => Says(live, Localization.Get("NotEnoughDiamond")), "the reason");
-        Assert.Contains(live.Server.LogLines, l => l.Contains("USERELIEFAVATARINST refused by the rules"));
+        // the server's log is read from its output as it comes: the line may follow the reply by a moment
+        live.Until(() => live.Server.LogLines.Any(l => l.Contains("USERELIEFAVATARINST refused by the rules")), "the refusal in the server's log");
         live.Host.RunFrame(Step);
         Assert.True(button.ActiveInHierarchy);
         Assert.Null(hud.ReliefSlot);
