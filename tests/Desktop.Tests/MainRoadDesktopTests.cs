@@ -484,7 +484,9 @@ public sealed class MainRoadDesktopTests : IDisposable
         // the tutorial may have paused the battle already: the window showing is what counts
         Until(() => OptionsShown(ScreenGrab.Take(display.Display)), "the battle paused by the back key", () =>
         {
-            if (OptionsShown(ScreenGrab.Take(display.Display))) return;
+            // the tutorial's talk and hand are gone along with first: the window would open under them
+            var now = ScreenGrab.Take(display.Display);
+            if (OptionsShown(now) || FollowTutorial(input, now)) return;
             steps.Add("escape");
             input.Key(FakeInput.KeyEscape, true);
             Thread.Sleep(100);
