@@ -115,8 +115,8 @@ public sealed class BattlePauseDesktopTests : IDisposable
         return true;
     }
 
-    // the time left, drawn at the top middle of the stage
-    const int ClockX0 = 560, ClockY0 = 20, ClockX1 = 720, ClockY1 = 80;
+    // the time left, in the display's box at the top left
+    const int ClockX0 = 20, ClockY0 = 42, ClockX1 = 220, ClockY1 = 74;
 
     [Fact]
     public void The_back_key_pauses_the_battle_under_its_options_continue_goes_on_and_the_pause_buttons_leave_gives_it_up()

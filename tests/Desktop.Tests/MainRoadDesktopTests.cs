@@ -411,9 +411,9 @@ public sealed class MainRoadDesktopTests : IDisposable
         var paused = Shot("second-battle-options");
         Assert.True(OptionsShown(paused), "the battle's options window should show its leave button");
         Thread.Sleep(2000);
-        // nothing on the field moves while the window is open: the clock and the road read the same
+        // nothing moves while the window is open: the time left in the display's box reads the same
         var still = ScreenGrab.Take(display.Display);
-        Assert.True(Same(paused, still, 560, 20, 720, 80), "the battle clock should stand still while paused");
+        Assert.True(Same(paused, still, 20, 42, 220, 74), "the time left should stand still while paused");
         Click(input, ToScreen(0, 10));
         Until(() => Count("Level stage Start from Pause") > resumes, "the battle going on after continue");
         Assert.False(OptionsShown(ScreenGrab.Take(display.Display)), "the options window should close on continue");
