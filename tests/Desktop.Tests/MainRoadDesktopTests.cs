@@ -319,6 +319,8 @@ public sealed class MainRoadDesktopTests : IDisposable
         Until(goal, what, () =>
         {
             var now = ScreenGrab.Take(display.Display);
+            // the goal may have come while the screen was taken: a hand on it then points at the next step, not this one
+            if (goal()) return;
             if (FollowTutorial(input, now)) return;
             if (tap is { } at) { steps.Add("tap" + at); Click(input, at); }
             for (int i = 0; i < 8 && !goal(); i++) Thread.Sleep(500);
