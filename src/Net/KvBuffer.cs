@@ -163,8 +163,9 @@ public class KvBuffer : IDisposable
     public void Write(string? v)
     {
         ReadOnlySpan<char> text = v.AsSpan();
-        Write(text.Length + 1);
-        Span<byte> dest = Reserve(text.Length * 2 + 2);
+        Span<byte> room = Reserve(4 + text.Length * 2 + 2);
+        BinaryPrimitives.WriteInt32LittleEndian(room, text.Length + 1);
+        Span<byte> dest = room.Slice(4);
         if (BitConverter.IsLittleEndian)
         {
             MemoryMarshal.AsBytes(text).CopyTo(dest);

@@ -19,7 +19,6 @@ public class KvNwkPacket : KvBuffer
     public const int _DataPosForMsg = 20;
 
     private const int TypePos = 7;
-    private static readonly int[] s_headSizeByType = { _HeadSizeForMsg, _HeadSize, _HeadSize };
 
     public enum KvNwkPacketType : byte
     {
@@ -137,8 +136,12 @@ public class KvNwkPacket : KvBuffer
     }
 
     /// <summary>Header size of a type byte: 20 for MESSAGE, 28 for REQUEST and ACK, 0 otherwise.</summary>
-    public static int HeadSizeOf(byte packetType) =>
-        packetType >= 1 && packetType <= 3 ? s_headSizeByType[packetType - 1] : 0;
+    public static int HeadSizeOf(byte packetType) => packetType switch
+    {
+        (byte)KvNwkPacketType.NPT_MESSAGE => _HeadSizeForMsg,
+        (byte)KvNwkPacketType.NPT_REQUEST or (byte)KvNwkPacketType.NPT_ACK => _HeadSize,
+        _ => 0,
+    };
 
     public byte GetPacketType() => PeekByteAt(TypePos);
 
