@@ -26,6 +26,9 @@ public class WorldScene : Component
     /// <summary>Buildings placed in the stage, each naming its building row.</summary>
     public List<BuildingBase> MyBuildingList = new();
 
+    /// <summary>The stage's intro zoom: off at creation, run only by <see cref="TweenAnimPlay"/> and <see cref="TweenAnimReverse"/>.</summary>
+    public TweenScale? TweenScaleStart;
+
     [NotTemplateField] public SceneObject? WorldRoot;
     [NotTemplateField] public TribeInst? MyTribe;
 
@@ -45,6 +48,7 @@ public class WorldScene : Component
 
     protected override void OnCreated()
     {
+        if (TweenScaleStart != null) TweenScaleStart.Enabled = false;
         m_layers_named = FrontLayer != null || RoadLayer != null || BGLayerList.Count > 0;
         FindLayers();
     }
@@ -103,6 +107,32 @@ public class WorldScene : Component
             if (building?.Object.GetComponent<Engine.UI.UIDragCamera>() is { } drag) drag.DraggableCamera = draggable;
         if (m_audio_souce is { IsDestroyed: false } playing) playing.Stop();
         m_audio_souce = string.IsNullOrEmpty(AudioClipBG) ? null : CommonLocal.Instance?.PlaySound(AudioClipBG, true);
+    }
+
+    /// <summary>Zooms the whole stage uniformly from one scale to another, from the start, calling back once at the end.</summary>
+    public void TweenAnimPlay(float from, float to, float duration, Action? onfinish = null)
+    {
+        var tween = TweenScaleStart ??= Object.AddComponent<TweenScale>();
+        tween.From = new System.Numerics.Vector2(from, from);
+        tween.To = new System.Numerics.Vector2(to, to);
+        tween.Duration = duration;
+        tween.ClearOnFinished();
+        if (onfinish != null) tween.AddOnFinished(onfinish, oneShot: true);
+        tween.ResetToBeginning();
+        tween.PlayForward();
+    }
+
+    /// <summary>Plays the last zoom backwards, calling back once when it is back at its start.</summary>
+    public void TweenAnimReverse(Action? onfinish = null)
+    {
+        if (TweenScaleStart == null)
+        {
+            onfinish?.Invoke();
+            return;
+        }
+        TweenScaleStart.ClearOnFinished();
+        if (onfinish != null) TweenScaleStart.AddOnFinished(onfinish, oneShot: true);
+        TweenScaleStart.PlayReverse();
     }
 
     /// <summary>Every layer of the stage: background ones, the road, then the front.</summary>
