@@ -77,6 +77,24 @@ public class UIBuildingPopMenu : UIBuilding
     /// <summary>The building is upgrading: the upgrade button finishes it now for diamonds.</summary>
     public bool ShowsSkip => m_busy;
 
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Client.Battle.DragController.OnDragControlDrag += OnDragControlDrag;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Client.Battle.DragController.OnDragControlDrag -= OnDragControlDrag;
+        base.OnDestroyed();
+    }
+
+    /// <summary>Dragging the world takes the menu away, without its close events.</summary>
+    void OnDragControlDrag(SceneObject obj)
+    {
+        if (!IsClosing) CloseUI(false);
+    }
+
     protected override void OnStarted()
     {
         base.OnStarted();

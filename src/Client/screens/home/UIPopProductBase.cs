@@ -78,6 +78,19 @@ public class UIPopProductBase : UIPopBase
         SetPause(true);
         if (SceneObject.Exists(ExtRoot)) ExtRoot!.SetActive(false);
         if (UIBtnMake != null) UIBtnMake.Object.SetActive(false);
+        Client.Battle.DragController.OnDragControlDrag += OnDragControlDrag;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Client.Battle.DragController.OnDragControlDrag -= OnDragControlDrag;
+        base.OnDestroyed();
+    }
+
+    /// <summary>Dragging the world closes the pop-up, without its close events.</summary>
+    void OnDragControlDrag(SceneObject obj)
+    {
+        if (!IsClosing) CloseUI(false);
     }
 
     /// <summary>The product part.</summary>
