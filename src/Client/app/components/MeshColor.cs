@@ -35,6 +35,9 @@ public sealed class MeshColor : Component
 
     public const string TintShader = "MultiColor";
 
+    /// <summary>The application's tint shader; the built-in one before the application object is made.</summary>
+    static string Tint => CommonLocal.Instance?.MultiColorShader is { Length: > 0 } shader ? shader : TintShader;
+
     /// <summary>While false every operation does nothing.</summary>
     public bool Enable;
 
@@ -137,7 +140,7 @@ public sealed class MeshColor : Component
         if (bmode == BlendMode.Plus)
         {
             colorProperty = "_PlusColor";
-            ChangeShader(TintShader);
+            ChangeShader(Tint);
             SetBlendMode(BlendMode.Plus);
         }
         else colorProperty = "_Color";
@@ -187,7 +190,7 @@ public sealed class MeshColor : Component
         {
             if (!Component.Exists(r)) continue;
             var m = MaterialOf(r);
-            if (m.Shader != TintShader) m.Shader = TintShader;
+            if (m.Shader != Tint) m.Shader = Tint;
             m.Ints["_IsGray"] = gray;
             Apply(r, m);
         }

@@ -7,4 +7,10 @@ public partial class CommonLocal
 
     /// <summary>Atlas of equipment icons.</summary>
     public string UIAtlasEquip = "Equip";
+
+    /// <summary>Atlas of the home base's pictures: the menu's icons, the buildings' parts.</summary>
+    public string UIAtlasHome = "Home";
+
+    /// <summary>The tint shader models are drawn with while they flash, fade or grey.</summary>
+    public string MultiColorShader = "MultiColor";
 }

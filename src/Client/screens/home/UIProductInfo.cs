@@ -97,7 +97,7 @@ public class UIProductInfo : UIPopProductBase
                 break;
             case LocalData.ProductTypeEnum.Spirit:
                 if (ShowFromSource) ShowItemFromTask(pdata.ID);
-                else AddFrom(Localization.Get("EggMine"), "Car", "Home", null);
+                else AddFrom(Localization.Get("EggMine"), "Car", CommonLocal.Instance?.UIAtlasHome ?? "Home", null);
                 break;
         }
         if (ProducerRoot != null) ProducerRoot.SetActive(false);
