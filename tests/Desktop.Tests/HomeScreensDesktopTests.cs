@@ -34,6 +34,20 @@ public sealed class HomeScreensDesktopTests
         Drawn(image, (top.r, top.g, top.b), "the gold icon on the tribe bar", -242, 320, 14, 0.3);
     }
 
+    [Fact]
+    public void The_tribe_bar_shows_the_commanders_face_with_its_grade_and_a_vip_tag_beside_the_experience()
+    {
+        using var tribe = new TribeProcess();
+        var image = SceneShot.Take(display, tribe, "HomeBaseGallery");
+        var strip = image.At(ToScreen(-330, 330).x, ToScreen(-330, 330).y);
+        // the face inside the frame: more than the frame's own gold
+        var frame = image.At(ToScreen(-622, 346).x, ToScreen(-622, 346).y);
+        Drawn(image, (frame.r, frame.g, frame.b), "the commander's face", -596, 326, 16, 0.5);
+        Drawn(image, (frame.r, frame.g, frame.b), "the grade ribbon", -596, 300, 8, 0.5);
+        Drawn(image, (strip.r, strip.g, strip.b), "the vip tag", -302, 304, 12, 0.5);
+        Drawn(image, (strip.r, strip.g, strip.b), "the experience bar", -450, 304, 8, 0.3);
+    }
+
     public static TheoryData<string, int, double, int[]> Windows => new()
     {
         // Each with the half size of the square around each spot and the least share of it that is drawn.

@@ -33,8 +33,8 @@ public class UIBattleResultWin : UIBattleResult
         if (MyTribeBase != null && tribe != null)
         {
             MyTribeBase.Create(tribe);
-            MyTribeBase.SetExp(last_exp, last_grade);
-            StartRoutine(RunUpExp(tribe));
+            // the bar rolls from the grade and experience before the battle up to the new ones
+            MyTribeBase.SetStartExp(last_exp, last_grade);
         }
         int stars = combat?.FinishStars ?? level?.FinishStars ?? 0;
         for (int i = 0; i < StarList.Count; i++)
@@ -65,13 +65,6 @@ public class UIBattleResultWin : UIBattleResult
         MyProductsBaseInBagFalse?.Create(ShownAtOnce, 0);
         RootAvatarExp?.SetActive(true);
         StartRoutine(ShowBagLater());
-    }
-
-    // the bar starts at the grade before the battle and shows the new values a moment later
-    IEnumerator RunUpExp(TribeInst tribe)
-    {
-        yield return new WaitRealSeconds(0.8);
-        MyTribeBase?.UpdateStatus();
     }
 
     IEnumerator ShowBagLater()

@@ -26,6 +26,8 @@ public class HomeBaseGallery : Component
         var tribe = TribeInfo.Instance.GenerateTribeInst(true, 1, 0, "青山部落", 0);
         tribe.Grade = Show == HomeGalleryShow.Upgrade ? 3 : 2;
         tribe.Exp = 120;
+        // the commander whose face the bar shows
+        if (AvatarInfo.Instance.GenerateAvatarInst(false, 1001, tribe.ID, tribe.Grade, "") is { } master) tribe.MasterAvatarInstID = master.ID;
         // No server stands behind the gallery: its sample stacks are made here, then the model is left as it was.
         bool stacks = StorageInfo.Instance.MakesLocalStacks;
         StorageInfo.Instance.MakesLocalStacks = true;
