@@ -95,6 +95,7 @@ public class UITribeBase : Component
         if (UILabelTribeID != null) UILabelTribeID.Text = tribe_inst == null ? "" : "ID:" + Num(tribe_inst.ID);
         UpdateStatus();
         UpdateMaster();
+        ShowWayButtons();
     }
 
     public void UpdateStatus()
@@ -198,9 +199,6 @@ public class UITribeBase : Component
         if (m_tick < 1f) return;
         m_tick = 0;
         UpdateStatus();
-        // the home button is there while a screen covers the base
-        if (UIBtnBackHome != null && UIManger.Instance is { } ui)
-            UIBtnBackHome.Object.SetActive(ui.UIFormStack.Any(w => !w.IsDestroyed && !w.IsClosing));
     }
 
     void OnGetTribeInstData(TribeInst inst)
@@ -222,7 +220,7 @@ public class UITribeBase : Component
         if (UIManger.Instance is { } ui && ui.ShowOption() == null) ui.BeginWarning(Localization.Get("HomeNotOpenYet"));
     }
 
-    /// <summary>Hiding adds one and hides on 0 to 1; showing takes one and shows on 1 to 0. Not clamped: an unmatched show counts below 0.</summary>
+    /// <summary>Hiding adds one and hides on 0 to 1; showing takes one and shows on 1 to 0.</summary>
     public void TryShowInfos(bool show)
     {
         if (Step(ref m_hide_infos, show)) DoShowInfos(show);
@@ -233,9 +231,16 @@ public class UITribeBase : Component
         if (Step(ref m_hide_buttons, show)) DoShowButtons(show);
     }
 
+    // A show without a hide before it does not count below 0: a window opened before the bar was
+    // made, closing after, would otherwise leave the count at -1, and the next window that hides the
+    // bar (the chapter map) would have it drawn over itself.
     static bool Step(ref int count, bool show)
     {
-        if (show) return --count == 0;
+        if (show)
+        {
+            if (count == 0) return false;
+            return --count == 0;
+        }
         return ++count == 1;
     }
 
@@ -268,16 +273,20 @@ public class UITribeBase : Component
         if (SceneObject.Exists(group)) group!.SetActive(on);
     }
 
-    /// <summary>The map button: the chapter map, as the menu's map entry opens it.</summary>
-    public void OnClickMap() => UIButtons?.GetComponent<UIHomeMenu>()?.OnClickChapter();
+    /// <summary>The map button: the world map scene.</summary>
+    public void OnClickMap() => CommonLocal.Instance?.LoadScene(MapScene, true);
 
-    /// <summary>The home button: back to the base, closing the screens open over it.</summary>
-    public void OnClickBackHome()
+    /// <summary>The home button, outside the home scene: back to the base.</summary>
+    public void OnClickBackHome() => CommonLocal.Instance?.LoadHome(true);
+
+    public const string MapScene = "Map";
+
+    /// <summary>At home the bar offers the world map; elsewhere the way back home.</summary>
+    void ShowWayButtons()
     {
-        var ui = UIManger.Instance;
-        if (ui == null) return;
-        foreach (var w in ui.UIFormStack.ToArray())
-            if (!w.IsDestroyed && !w.IsClosing && !UIManger.KeepsOnMaskTap(w)) w.OnClickClose();
+        bool home = Client.App.Home.Instance != null;
+        UIBtnMap?.Object.SetActive(home);
+        UIBtnBackHome?.Object.SetActive(!home);
     }
 
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);

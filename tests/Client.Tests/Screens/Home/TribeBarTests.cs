@@ -29,7 +29,7 @@ public sealed class TribeBarTests : IDisposable
     }
 
     [Fact]
-    public void Hiding_is_counted_an_unmatched_show_counts_below_zero_and_each_group_slides_away_before_it_is_put_away()
+    public void Hiding_is_counted_an_unmatched_show_does_not_count_below_zero_and_each_group_slides_away_before_it_is_put_away()
     {
         var bar = Bar();
         var infos = bar.UIInfos!;
@@ -50,16 +50,13 @@ public sealed class TribeBarTests : IDisposable
         Assert.True(infos.ActiveSelf);
         Assert.Equal(start, infos.LocalPosition);
 
-        // a show with no hide before it takes the count to -1: the next hide only brings it back to 0
+        // a show with no hide before it does not count below 0: the next window still hides the group
         bar.TryShowButtons(true);
-        Assert.Equal(-1, bar.HideButtonsCount);
-        bar.TryShowButtons(false);
-        Frames(30);
         Assert.Equal(0, bar.HideButtonsCount);
-        Assert.True(bar.UIButtons!.ActiveSelf);
         bar.TryShowButtons(false);
         Frames(30);
-        Assert.False(bar.UIButtons.ActiveSelf);
+        Assert.Equal(1, bar.HideButtonsCount);
+        Assert.False(bar.UIButtons!.ActiveSelf);
         // binding the bar again starts both counts over, with both groups shown
         bar.Create(home.Tribe);
         Frames(30);
