@@ -3,6 +3,7 @@ using Client.Screens;
 using Client.UI;
 using Engine;
 using Engine.UI;
+using System.Numerics;
 
 namespace Client.Tests.Screens;
 
@@ -34,6 +35,10 @@ public sealed class TribeBarTests : IDisposable
         var bar = Bar();
         var infos = bar.UIInfos!;
         var start = infos.LocalPosition;
+        // a bar whose information group slides up out of sight
+        var slide = infos.AddComponent<TweenPosition>();
+        (slide.From, slide.To, slide.Duration, slide.Enabled) = (start, start + new Vector2(0, 100), 0.2f, false);
+        bar.UITweenerInfos.Add(slide);
         bar.TryShowInfos(false);
         bar.TryShowInfos(false);
         // sliding out, not yet put away
