@@ -22,6 +22,13 @@ public sealed class BattleOptionsDesktopTests
     [Fact]
     public void The_battle_options_window_shows_its_title_toggles_continue_and_leave_over_the_paused_battle_and_the_display_has_its_pause_button()
     {
+        // the pointer rests where an earlier test left it (the main road last taps this very leave button), and
+        // a button under it shows its hover face: put it over the plain sky at the left
+        if (display.IsOwn)
+        {
+            using var input = new FakeInput(display.Display);
+            input.MoveTo(10, 300);
+        }
         using var tribe = new TribeProcess();
         var shot = Path.Combine(tribe.Home, "battle-options.png");
         var run = tribe.Run(display.Display, "--frames", "600", "--scene", "BattleOptionsGallery", "--screenshot", shot);
