@@ -239,6 +239,13 @@ public class KvNwkChannel
             return false;
         }
 
+        // Off the handshake list before answering: once the sweep has taken the channel it is being
+        // closed as timed out, and a peer must never be answered and then closed for its hello.
+        if (!m_manager.RemoveTmpChannel(this))
+        {
+            Close("handshake timed out");
+            return false;
+        }
         if (!m_pDesc.IsClient)
         {
             m_pDesc.RemoteType = pkt.ReadUInt32();
@@ -257,7 +264,6 @@ public class KvNwkChannel
         {
             if (IsClosed)
                 return false;
-            m_manager.RemoveTmpChannel(this);
             m_manager.AddChannel(this);
             m_established = true;
             var obs = m_pObserver;

@@ -26,6 +26,7 @@ public abstract class PacketServer : KvNwkObsChannel, IDisposable
     readonly BlockingCollection<Session> m_ready = new();
     readonly List<Thread> m_workers = new();
     readonly Timer m_idle_timer;
+    readonly object m_admission = new();
     KvNwkListener? m_listener;
     int m_backlog;
     volatile bool m_stopping;
@@ -93,13 +94,19 @@ public abstract class PacketServer : KvNwkObsChannel, IDisposable
     {
         var session = NewSession(hChannel, IP);
         session.LastHeardMs = Environment.TickCount64;
-        int total = m_sessions.Count;
-        int from = m_sessions.Values.Count(s => s.IP == IP);
-        string? refuse = m_stopping ? "the server is stopping"
-            : total >= Limits.MaxConnections ? total + " connections are open, the limit"
-            : from >= Limits.MaxConnectionsPerAddress ? from + " connections from " + IP + " are open, the limit"
-            : null;
-        m_sessions[hChannel] = session;
+        string? refuse;
+        // Counted and added as one step: connections completing their hello at once on other
+        // threads must not all see room for one.
+        lock (m_admission)
+        {
+            int total = m_sessions.Count;
+            int from = m_sessions.Values.Count(s => s.IP == IP);
+            refuse = m_stopping ? "the server is stopping"
+                : total >= Limits.MaxConnections ? total + " connections are open, the limit"
+                : from >= Limits.MaxConnectionsPerAddress ? from + " connections from " + IP + " are open, the limit"
+                : null;
+            m_sessions[hChannel] = session;
+        }
         if (refuse != null) CloseSession(session, refuse);
         return true;
     }

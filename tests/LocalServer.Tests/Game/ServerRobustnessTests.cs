@@ -105,8 +105,12 @@ public sealed class ServerRobustnessTests
     [Fact]
     public void Connections_beyond_the_limit_per_address_are_closed_and_those_before_stay()
     {
-        using var server = ServerFixture.With("--max-connections-per-address", "3");
+        // A long hello time-out: on a loaded machine the default one may close a slow hello first.
+        using var server = ServerFixture.With("--max-connections-per-address", "3", "--hello-timeout", "120");
         var clients = Enumerable.Range(0, 3).Select(_ => server.ConnectLogin()).ToList();
+        // A client hears the server's hello answer before the server counts its connection; an
+        // answered request shows each of the three is counted before the fourth comes.
+        foreach (var c in clients) Assert.Equal(0u, c.Request(NetProtocol.EVENT_MLS_GET_CURRENT_VERSION).GetPacketResult());
         using var extra = server.ConnectLogin();
         Assert.True(extra.WaitClosed());
         Assert.True(server.WaitForLog("connections from 127.0.0.1 are open, the limit"));
