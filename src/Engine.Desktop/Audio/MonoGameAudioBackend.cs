@@ -24,8 +24,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     sealed class Voice(SoundEffectInstance instance)
     {
         public readonly SoundEffectInstance Instance = instance;
-        /// <summary>Held at pitch 0: paused, and still counted as playing (a paused voice is not stopped).</summary>
+        /// <summary>Held at pitch 0 or by a pause: still counted as playing (a held voice is not stopped).</summary>
         public bool Held;
+        /// <summary>Held by <see cref="Pause"/> until <see cref="Resume"/>, whatever its pitch.</summary>
+        public bool Paused;
+        /// <summary>Its last pitch was 0.</summary>
+        public bool PitchHeld;
     }
 
     public MonoGameAudioBackend(Log log)
@@ -101,12 +105,32 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         i.Volume = VolumeOf(s.Volume);
         i.Pitch = OctavesOf(s.Pitch);
         if (i.IsLooped != s.Loop) i.IsLooped = s.Loop;
-        bool held = IsHeld(s.Pitch);
+        v.PitchHeld = IsHeld(s.Pitch);
+        Hold(v, v.Paused || v.PitchHeld);
+    }
+
+    static void Hold(Voice v, bool held)
+    {
         if (held == v.Held) return;
         v.Held = held;
+        var i = v.Instance;
         if (i.State == SoundState.Stopped) return;
         if (held) i.Pause();
         else i.Resume();
+    }
+
+    public void Pause(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        v.Paused = true;
+        Hold(v, true);
+    }
+
+    public void Resume(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var v) || !v.Paused) return;
+        v.Paused = false;
+        Hold(v, v.PitchHeld);
     }
 
     public void Stop(int voice)

@@ -21,7 +21,11 @@ public interface IAudioBackend : IDisposable
     int Play(AudioClip clip, VoiceSettings settings);
     void Update(int voice, VoiceSettings settings);
     void Stop(int voice);
-    /// <summary>False once the voice has ended by itself or was stopped.</summary>
+    /// <summary>Holds a voice where it is; it keeps its place and still counts as playing.</summary>
+    void Pause(int voice);
+    /// <summary>Goes on with a held voice from where it was held.</summary>
+    void Resume(int voice);
+    /// <summary>False once the voice has ended by itself or was stopped (a held voice plays on).</summary>
     bool IsPlaying(int voice);
 
     /// <summary>Streams background music, replacing what played before.</summary>
@@ -31,7 +35,7 @@ public interface IAudioBackend : IDisposable
     bool IsMusicPlaying { get; }
 }
 
-public enum AudioEventKind { Play, Change, Stop, MusicPlay, MusicVolume, MusicStop }
+public enum AudioEventKind { Play, Change, Stop, MusicPlay, MusicVolume, MusicStop, Pause, Resume }
 
 /// <summary>One thing a recording backend was told, at the host's clock time.</summary>
 public readonly record struct AudioEvent(AudioEventKind Kind, string Clip, int Voice, float Volume, float Pitch, bool Loop, double Time);
@@ -39,7 +43,18 @@ public readonly record struct AudioEvent(AudioEventKind Kind, string Clip, int V
 /// <summary>Plays nothing: what runs when there is no sound device. Voices end after their clip's length.</summary>
 public class SilentAudioBackend : IAudioBackend
 {
-    protected readonly Dictionary<int, (AudioClip clip, double start, VoiceSettings settings)> voices = new();
+    protected sealed class Voice(AudioClip clip, double start, VoiceSettings settings)
+    {
+        public readonly AudioClip Clip = clip;
+        /// <summary>When the voice would have started had it never been held.</summary>
+        public double Start = start;
+        public VoiceSettings Settings = settings;
+        /// <summary>When it was held; NaN while it plays.</summary>
+        public double HeldAt = double.NaN;
+        public bool Held => !double.IsNaN(HeldAt);
+    }
+
+    protected readonly Dictionary<int, Voice> voices = new();
     int nextVoice = 1;
     AudioClip? music;
 
@@ -58,22 +73,38 @@ public class SilentAudioBackend : IAudioBackend
             foreach (var ended in voices.Keys.Where(k => !IsPlaying(k)).ToList()) voices.Remove(ended);
         }
         int id = nextVoice++;
-        voices[id] = (clip, Clock(), settings);
+        voices[id] = new Voice(clip, Clock(), settings);
         return id;
     }
 
     public virtual void Update(int voice, VoiceSettings settings)
     {
-        if (voices.TryGetValue(voice, out var v)) voices[voice] = (v.clip, v.start, settings);
+        if (voices.TryGetValue(voice, out var v)) v.Settings = settings;
     }
 
     public virtual void Stop(int voice) => voices.Remove(voice);
 
+    public virtual void Pause(int voice)
+    {
+        if (voices.TryGetValue(voice, out var v) && !v.Held) v.HeldAt = Clock();
+    }
+
+    public virtual void Resume(int voice)
+    {
+        if (!voices.TryGetValue(voice, out var v) || !v.Held) return;
+        v.Start += Clock() - v.HeldAt;
+        v.HeldAt = double.NaN;
+    }
+
+    /// <summary>True while the voice is held.</summary>
+    public bool IsPaused(int voice) => voices.TryGetValue(voice, out var v) && v.Held;
+
     public bool IsPlaying(int voice)
     {
         if (!voices.TryGetValue(voice, out var v)) return false;
-        if (v.settings.Loop || v.clip.Length <= 0) return true;
-        return (Clock() - v.start) * Math.Max(0.01f, Math.Abs(v.settings.Pitch)) < v.clip.Length;
+        if (v.Settings.Loop || v.Clip.Length <= 0) return true;
+        double now = v.Held ? v.HeldAt : Clock();
+        return (now - v.Start) * Math.Max(0.01f, Math.Abs(v.Settings.Pitch)) < v.Clip.Length;
     }
 
     public virtual void PlayMusic(AudioClip clip, float volume, bool loop) => music = clip;
@@ -115,14 +146,28 @@ public sealed class RecordingAudioBackend : SilentAudioBackend
     public override void Update(int voice, VoiceSettings settings)
     {
         if (voices.TryGetValue(voice, out var v))
-            events.Add(new AudioEvent(AudioEventKind.Change, v.clip.Name, voice, settings.Volume, settings.Pitch, settings.Loop, Clock()));
+            events.Add(new AudioEvent(AudioEventKind.Change, v.Clip.Name, voice, settings.Volume, settings.Pitch, settings.Loop, Clock()));
         base.Update(voice, settings);
+    }
+
+    public override void Pause(int voice)
+    {
+        if (voices.TryGetValue(voice, out var v) && !v.Held)
+            events.Add(new AudioEvent(AudioEventKind.Pause, v.Clip.Name, voice, v.Settings.Volume, v.Settings.Pitch, v.Settings.Loop, Clock()));
+        base.Pause(voice);
+    }
+
+    public override void Resume(int voice)
+    {
+        if (voices.TryGetValue(voice, out var v) && v.Held)
+            events.Add(new AudioEvent(AudioEventKind.Resume, v.Clip.Name, voice, v.Settings.Volume, v.Settings.Pitch, v.Settings.Loop, Clock()));
+        base.Resume(voice);
     }
 
     public override void Stop(int voice)
     {
         if (voices.TryGetValue(voice, out var v))
-            events.Add(new AudioEvent(AudioEventKind.Stop, v.clip.Name, voice, 0, v.settings.Pitch, v.settings.Loop, Clock()));
+            events.Add(new AudioEvent(AudioEventKind.Stop, v.Clip.Name, voice, 0, v.Settings.Pitch, v.Settings.Loop, Clock()));
         base.Stop(voice);
     }
 

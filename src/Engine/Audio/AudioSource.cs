@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// Plays a clip from a scene object. A clip that does not loop stops counting as playing once its
 /// length (over the pitch) has passed on the host's unscaled clock, whatever the device does.
-/// Disabling or removing the source stops it.
+/// Disabling or removing the source stops it. <see cref="Pause"/> holds a playing clip where it is
+/// (its time stands still, it keeps its voice and still counts as playing) until <see cref="Resume"/>.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -15,6 +16,7 @@ public sealed class AudioSource : Component
     bool loop;
     int voice;
     bool playing;
+    bool paused;
     // Playback position at the last mark, so a pitch change mid-play keeps the timing right.
     double markTime;
     double markPosition;
@@ -100,7 +102,10 @@ public sealed class AudioSource : Component
         }
     }
 
-    double Position => markPosition + (Host.Audio.Now - markTime) * Math.Abs(pitch);
+    double Position => paused ? markPosition : markPosition + (Host.Audio.Now - markTime) * Math.Abs(pitch);
+
+    /// <summary>Held by <see cref="Pause"/>: still playing, not heard, its time standing still.</summary>
+    public bool IsPaused => paused && IsPlaying;
 
     public bool IsPlaying
     {
@@ -115,6 +120,7 @@ public sealed class AudioSource : Component
             {
                 // Ended by itself; the audio system drops it from its list when it next looks.
                 playing = false;
+                paused = false;
                 voice = 0;
             }
             return on;
@@ -130,6 +136,7 @@ public sealed class AudioSource : Component
         if (c == null || !IsActiveAndEnabled) return;
         markTime = Host.Audio.Now;
         markPosition = 0;
+        paused = false;
         voice = Host.Audio.Start(this, c);
         playing = voice > 0;
     }
@@ -139,9 +146,31 @@ public sealed class AudioSource : Component
         if (!playing) return;
         int v = voice;
         playing = false;
+        paused = false;
         voice = 0;
         Host.Audio.Stopped(this);
         Host.Audio.Guard(b => b.Stop(v));
+    }
+
+    /// <summary>Holds the playing clip where it is; nothing when it does not play or is held already.</summary>
+    public void Pause()
+    {
+        if (paused || !IsPlaying || owner == null) return;
+        Mark();
+        paused = true;
+        int v = voice;
+        Host.Audio.Guard(b => b.Pause(v));
+    }
+
+    /// <summary>Goes on from where <see cref="Pause"/> held it; nothing when it is not held.</summary>
+    public void Resume()
+    {
+        if (!paused) return;
+        paused = false;
+        if (!playing || owner == null) return;
+        markTime = Host.Audio.Now;
+        int v = voice;
+        Host.Audio.Guard(b => b.Resume(v));
     }
 
     void Mark()

@@ -77,6 +77,42 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
+    public void A_paused_source_holds_its_place_and_voice_and_resumes_from_there()
+    {
+        var s = Source();
+        s.Play();
+        host.RunSeconds(0.4);
+        s.Pause();
+        s.Pause();
+        Assert.True(s.IsPaused);
+        // a held one-shot does not run out while it is held, nor lose its voice to the pool
+        host.RunSeconds(2);
+        Assert.True(s.IsPlaying);
+        Assert.Single(host.Audio.Playing);
+        Assert.InRange(s.Time, 0.35f, 0.45f);
+        s.Resume();
+        s.Resume();
+        Assert.False(s.IsPaused);
+        host.RunSeconds(0.5);
+        Assert.True(s.IsPlaying);
+        host.RunSeconds(0.2);
+        Assert.False(s.IsPlaying);
+        Assert.Equal(new[] { AudioEventKind.Play, AudioEventKind.Pause, AudioEventKind.Resume }, Rec.Events.Select(e => e.Kind));
+
+        // stopping or replaying a held source lets go of the hold; pausing a silent one does nothing
+        Rec.Clear();
+        s.Loop = true;
+        s.Play();
+        s.Pause();
+        s.Stop();
+        Assert.False(s.IsPaused);
+        s.Pause();
+        s.Play();
+        Assert.False(s.IsPaused);
+        Assert.Equal(new[] { AudioEventKind.Play, AudioEventKind.Pause, AudioEventKind.Stop, AudioEventKind.Play }, Rec.Events.Select(e => e.Kind));
+    }
+
+    [Fact]
     public void Volumes_multiply_and_changes_reach_the_playing_voice()
     {
         host.Audio.SoundVolume = 0.5f;

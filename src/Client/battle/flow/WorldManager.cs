@@ -86,8 +86,16 @@ public partial class WorldManager : Component
     {
         if (stage == LevelStageEnum.Over) CurWorldScene?.CurWorldEffect?.Remove();
         // a paused battle stands still: units, bullets, effects and spawn points, each by its own count
-        if (stage == LevelStageEnum.Pause) ChangePause(true);
-        else if (prev_stage == LevelStageEnum.Pause) ChangePause(false);
+        if (stage == LevelStageEnum.Pause) PauseBattle(true);
+        else if (prev_stage == LevelStageEnum.Pause) PauseBattle(false);
+    }
+
+    // the paused battle falls silent: the world's loops go with its pause, the traps' and the stage's here
+    void PauseBattle(bool pause)
+    {
+        ChangePause(pause);
+        MineManager.Instance?.ChangeSoundPause(pause);
+        CurWorldScene?.PauseAudio(pause);
     }
 
     bool m_subscribed;

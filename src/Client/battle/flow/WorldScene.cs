@@ -184,6 +184,14 @@ public class WorldScene : Component
         foreach (var l in Layers) l.UpdateCameraPosition(true);
     }
 
+    /// <summary>Holds the background sound (true) or lets it go on (false).</summary>
+    public void PauseAudio(bool pause)
+    {
+        if (m_audio_souce is not { IsDestroyed: false } source) return;
+        if (pause) source.Pause();
+        else source.Resume();
+    }
+
     public void MuteAudio(bool mute)
     {
         if (m_audio_souce is { IsDestroyed: false } source) source.Mute = mute;

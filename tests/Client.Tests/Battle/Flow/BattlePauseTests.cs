@@ -15,8 +15,9 @@ namespace Client.Tests.Battle.Flow;
 [Collection(SharedStateCollection.Name)]
 public class BattlePauseTests
 {
-    static void InBattle(Action<HeadlessHost, Level> body)
+    static void InBattle(Action<HeadlessHost, Level> body, bool sound = false)
     {
+        bool sound_was = AccountInfo.Option.EnableSound;
         LocalDataManager.Reset();
         ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
         CommonLocal.InitialLocalData();
@@ -26,6 +27,12 @@ public class BattlePauseTests
         try
         {
             using var host = HeadlessHost.Create(RepoPaths.Assets);
+            if (sound)
+            {
+                // the service object is there before the stage, so the stage's own sound plays
+                AccountInfo.Option.EnableSound = true;
+                host.CreateObject("App").AddComponent<CommonLocal>();
+            }
             Assert.True(host.Scenes.Load("Level"));
             host.RunFrame(1f / 30);
             var level = Level.Instance!;
@@ -45,6 +52,7 @@ public class BattlePauseTests
         }
         finally
         {
+            AccountInfo.Option.EnableSound = sound_was;
             BattleInfo.Reset();
             ResourceManager.Store = null;
             LocalDataManager.Reset();
@@ -128,6 +136,58 @@ public class BattlePauseTests
             lose!.CloseUI(true);
             Assert.True(level.LeftForHome);
         });
+    }
+
+    [Fact]
+    public void A_paused_battle_holds_every_loop_sound_continue_plays_them_on_and_leaving_stops_them()
+    {
+        InBattle((host, level) =>
+        {
+            var shooter = level.BattleTeamList[0].CurAvatars.Values.First(a => a.MyData?.MyType != LocalData.AvatarTypeEnum.Building);
+            var skill = Client.Tests.Battle.Units.LoopSoundTests.OrbSkill(shooter, 990102, 5000, 50, 60);
+            var bullet = BulletManager.Instance!.CreateBullet(skill.PrefabBullet, skill, null, shooter.GetFireBulletWorldPos(null), new Vector2(-1, 0), 50)!;
+            var mine = MineManager.Instance!.CreateMine(new LocalData.MineData { ID = 97, PrefabName = "MineFireField", TickTime = 5, TickCount = 20, Range = 10, Target = 1 }, skill, null, shooter.CurPos)!;
+            var burn = EffectManager.Instance!.Create(host.Templates.Get("Effect/Burn"), shooter)!;
+            burn.LifeTime = 60;
+            host.RunFrames(2);
+            var stage = WorldManager.Instance!.CurWorldScene!.BackgroundSound;
+            var loops = new (string name, Func<bool> playing, Func<bool> paused)[]
+            {
+                ("bullet", () => bullet.FlySoundPlaying, () => bullet.FlySoundPaused),
+                ("trap", () => mine.LoopSoundPlaying, () => mine.LoopSoundPaused),
+                ("effect", () => burn.LoopSoundPlaying, () => burn.LoopSoundPaused),
+                ("stage", () => stage is { IsPlaying: true, Loop: true }, () => stage!.IsPaused),
+            };
+            void All(bool paused, string when)
+            {
+                foreach (var (name, playing, held) in loops)
+                {
+                    Assert.True(playing(), name + " loop does not play " + when);
+                    Assert.True(held() == paused, name + " loop is " + (paused ? "not " : "") + "held " + when);
+                }
+            }
+            All(false, "in the battle");
+            AppWiring.Install();
+            host.Input.QueueKeyPress(Key.Escape);
+            host.RunFrames(2);
+            Assert.Equal(LevelStageEnum.Pause, level.CurLevelStage);
+            host.RunFrames(30);
+            All(true, "under the options");
+            var option = host.FindComponent<UIOption>()!;
+            option.OnClickContinue();
+            host.RunFrames(2);
+            All(false, "after continue");
+
+            UIManger.Instance!.ShowOption();
+            host.RunFrames(2);
+            Assert.Equal(LevelStageEnum.Pause, level.CurLevelStage);
+            host.FindComponent<UIOption>()!.OnClickQuit();
+            level.OnFinishCombatData(4545, 0, 0, new Dictionary<int, int>());
+            host.FindComponent<UIBattleResultLose>()!.CloseUI(true);
+            Assert.True(host.RunUntil(() => Level.Instance == null, 30 * 30));
+            host.RunFrames(2);
+            Assert.DoesNotContain(CommonLocal.Instance!.SoundPool, s => Component.Exists(s) && s.IsPlaying && s.Loop);
+        }, sound: true);
     }
 
     [Theory]

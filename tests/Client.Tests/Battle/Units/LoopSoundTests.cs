@@ -22,19 +22,24 @@ public class LoopSoundTests : IDisposable
         var shooter = battle.Spawn(2003, -300, 0);
         var target = battle.Spawn(2004, 200, 1);
         foreach (var u in new[] { shooter, target }) u.ChangeAIState(AIStateEnum.Manual);
+        return (shooter, OrbSkill(shooter, 990101, 900, 400, 5), target);
+    }
+
+    /// <summary>The shipped orb attack, which whistles while its orb flies, with a straight flight of its own.</summary>
+    internal static SkillBase OrbSkill(Avatar shooter, int id, float distance, float speed, float lifetime)
+    {
         var row = (LocalData.SkillData)LocalDataManager.Instance.DataBank!.GetSkillData(200301)!.Clone();
-        row.ID = 990101;
-        // the shipped orb attack whistles while its orb flies
+        row.ID = id;
         row.PrefabName = "SkillAttackOrb";
         row.BulletFlyType = (int)LocalData.FlyTypeEnum.None;
-        row.BulletFlyDistance = 900;
-        row.BulletSpeed = 400;
+        row.BulletFlyDistance = distance;
+        row.BulletSpeed = speed;
         row.BulletHitNums = 1;
-        row.BulletLifetime = 5;
+        row.BulletLifetime = lifetime;
         row.HitPauseTime = 0;
         var skill = shooter.CreateSkill(null, row, null)!;
         Assert.Equal("sfx_fly_loop", skill.AudioClipBulletFly);
-        return (shooter, skill, target);
+        return skill;
     }
 
     static bool Looping(string clip) => CommonLocal.Instance!.SoundPool.Any(s => s.IsPlaying && s.Loop && s.Clip?.Name == clip);

@@ -180,6 +180,8 @@ public class EffectBase : Component
     /// <summary>Whether the effect's own sound is looping now.</summary>
     public bool LoopSoundPlaying => m_loop_sound.IsPlaying;
 
+    public bool LoopSoundPaused => m_loop_sound.IsPaused;
+
     protected override void OnUpdate() => Tick(Host.Time.DeltaTime);
 
     /// <summary>One frame of the effect's life.</summary>
@@ -265,6 +267,7 @@ public class EffectBase : Component
         bool now = m_pause_count > 0;
         if (now == m_paused) return;
         m_paused = now;
+        m_loop_sound.ChangePause(now);
         if (m_entry == null) return;
         if (now)
         {

@@ -74,7 +74,11 @@ public class Bullet : Component
     public void ChangePause(bool pause)
     {
         m_cur_pause_value = Math.Max(0, m_cur_pause_value + (pause ? 1 : -1));
-        m_cur_pause = m_cur_pause_value > 0;
+        bool now = m_cur_pause_value > 0;
+        if (now == m_cur_pause) return;
+        m_cur_pause = now;
+        // a bullet held in the air holds its whistle too
+        m_fly_sound.ChangePause(now);
     }
 
     LocalData.SkillData Row => MySkill!.MyData!;
@@ -430,6 +434,8 @@ public class Bullet : Component
 
     /// <summary>Whether the bullet's flight sound is looping now.</summary>
     public bool FlySoundPlaying => m_fly_sound.IsPlaying;
+
+    public bool FlySoundPaused => m_fly_sound.IsPaused;
 
     protected override void OnDestroyed()
     {

@@ -171,6 +171,11 @@ public class MineBase : SpineObject
     /// <summary>Whether the trap's own sound is looping now.</summary>
     public bool LoopSoundPlaying => m_loop_sound.IsPlaying;
 
+    public bool LoopSoundPaused => m_loop_sound.IsPaused;
+
+    /// <summary>Holds or goes on with the trap's sound; traps take no world pause, only the battle's.</summary>
+    public void ChangeSoundPause(bool pause) => m_loop_sound.ChangePause(pause);
+
     protected override void OnDestroyed()
     {
         m_loop_sound.Stop();

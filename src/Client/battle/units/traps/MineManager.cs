@@ -72,6 +72,12 @@ public class MineManager : Component
         return mine;
     }
 
+    /// <summary>Holds or goes on with every live trap's sound (a paused battle's traps stand still).</summary>
+    public void ChangeSoundPause(bool pause)
+    {
+        foreach (var m in m_mines.Values) m.ChangeSoundPause(pause);
+    }
+
     public void ClearAll()
     {
         m_copy.Clear();
