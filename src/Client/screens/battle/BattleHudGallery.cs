@@ -6,7 +6,7 @@ using Engine.UI;
 namespace Client.Screens;
 
 /// <summary>What a battle pop-up gallery scene shows.</summary>
-public enum BattleHudGalleryShow { BossComing, RuleAchieve, SelectHero, Tips, Battle, Relief, Options }
+public enum BattleHudGalleryShow { BossComing, RuleAchieve, SelectHero, Tips, Battle, Relief, Options, SceneEditor }
 
 /// <summary>
 /// Opens one of the battle's pop-ups on an empty window layer and holds it open, so it can be looked at
@@ -33,6 +33,7 @@ public class BattleHudGallery : Component
                 break;
             case BattleHudGalleryShow.Relief:
             case BattleHudGalleryShow.Options:
+            case BattleHudGalleryShow.SceneEditor:
                 break;
             case BattleHudGalleryShow.BossComing:
                 if (ui.ShowUIBattleBossComing(null, null) is UIBattleBossComing warning)
@@ -66,6 +67,7 @@ public class BattleHudGallery : Component
     // the relief variant: once the offline battle runs, a lent hero is granted as a server would and comes on
     float m_running;
     bool m_options_shown;
+    bool m_editor_shown;
 
     protected override void OnUpdate()
     {
@@ -75,6 +77,9 @@ public class BattleHudGallery : Component
             m_running += Host.Time.DeltaTime;
             if (m_running >= 1 && UIManger.Instance?.ShowOption() != null) m_options_shown = true;
         }
+        // the stage editor's variant: the editor opens over the level's stage once it stands
+        if (Show == BattleHudGalleryShow.SceneEditor && !m_editor_shown && Level.Instance is { CurLevelStage: LevelStageEnum.Start } editing)
+            m_editor_shown = UIManger.Instance?.Open(WindowKinds.SceneEditor, editing.LevelID) != null;
         if (Show != BattleHudGalleryShow.Relief || m_relief_given) return;
         if (Level.Instance is not { CurLevelStage: LevelStageEnum.Start, CurCombatInst: { } combat } level || level.BattleTeamList.Count == 0) return;
         var bank = LocalDataManager.Instance.DataBank;

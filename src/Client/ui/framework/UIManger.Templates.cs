@@ -58,6 +58,7 @@ public partial class UIManger
     public Template? PrefabUILoadingTips;
     public Template? PrefabUIOption;
     public Template? PrefabUIOptionBattle;
+    public Template? PrefabUISceneEditor;
     public Template? PrefabUIMailList;
     public Template? PrefabUIBossActivityList;
     public Template? PrefabUIBeatAllActivity;

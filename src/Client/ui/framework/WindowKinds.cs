@@ -28,6 +28,8 @@ public static class WindowKinds
     public static readonly WindowKind BattleResultLose = new("PrefabUIBattleLevelLose", S, New, "UIBattleResult");
     public static readonly WindowKind BattleReliefAvatar = new("PrefabUIBattleReliefAvatar", S, Once, "UIBattleReliefAvatar");
     public static readonly WindowKind PopCountdown = new("PrefabUIPopCountdown", S, New, "UIPopBase");
+    // opened by no window operation: the stage editor's gallery opens it by its row
+    public static readonly WindowKind SceneEditor = new("PrefabUISceneEditor", S, Once, "UISceneEditor");
 
     // home base and economy
     public static readonly WindowKind TribeInfo = new("PrefabUITribeInfo", O, Once, "UITribeBase");
