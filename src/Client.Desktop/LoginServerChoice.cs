@@ -18,6 +18,12 @@ public static class LoginServerChoice
         (string.IsNullOrWhiteSpace(address) || address.Trim() is "127.0.0.1" or "localhost" or "::1")
         && (port <= 0 || port == NetworkDispatcher.DefaultLoginPort);
 
+    /// <summary>An environment variable whose words go to the local server as its arguments (a test's run sets its options there).</summary>
+    public const string ServerArgsVariable = "TRIBE_LOCAL_SERVER_ARGS";
+
+    static string[] ServerArgs() =>
+        (Environment.GetEnvironmentVariable(ServerArgsVariable) ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
     /// <summary>Configures the dispatcher's login server; the local server it started, or null.</summary>
     public static LocalServerProcess? Apply(string? cliHost, int cliPort, Settings settings, string dataFolder, Log log)
     {
@@ -39,7 +45,7 @@ public static class LoginServerChoice
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(db)!);
-            var server = LocalServerProcess.Start(db);
+            var server = LocalServerProcess.Start(db, 0, 0, ServerArgs());
             NetworkDispatcher.ConfigureLoginServer("127.0.0.1", server.LoginPort);
             log.Info($"Local server started: login port {server.LoginPort}, game port {server.GamePort}");
             return server;

@@ -6,7 +6,7 @@ var options = ServerOptions.Parse(args, out var error);
 if (options == null)
 {
     Console.Error.WriteLine(error);
-    Console.Error.WriteLine("Usage: LocalServer [--login-port N] [--game-port N] [--db FILE] [--assets DIR] [--clock TIME] [--min-version N]\n  limits: [--workers N] [--hash-workers N] [--max-backlog N] [--session-backlog N] [--request-timeout S] [--hello-timeout S] [--hello-bytes N]\n          [--idle-timeout S] [--max-connections N] [--max-connections-per-address N] [--requests-per-second N] [--messages-per-second N] [--busy-timeout S]\n  tokens: [--token-lifetime S] [--resume-window S] [--password-wait S]");
+    Console.Error.WriteLine("Usage: LocalServer [--login-port N] [--game-port N] [--db FILE] [--assets DIR] [--clock TIME] [--min-version N]\n  limits: [--workers N] [--hash-workers N] [--max-backlog N] [--session-backlog N] [--request-timeout S] [--hello-timeout S] [--hello-bytes N]\n          [--idle-timeout S] [--max-connections N] [--max-connections-per-address N] [--requests-per-second N] [--messages-per-second N] [--busy-timeout S]\n  tokens: [--token-lifetime S] [--resume-window S] [--password-wait S]\n  battles: [--finish-floor SHARE]");
     return 2;
 }
 

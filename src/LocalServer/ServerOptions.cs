@@ -38,6 +38,12 @@ public sealed class ServerOptions
     /// <summary>The first wait after too many wrong passwords; each further failure doubles it.</summary>
     public TimeSpan PasswordWait { get; set; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>
+    /// The share of a level's time limit that must pass between a combat's start and a win's
+    /// finish (see <c>GameServer.WinFloor</c>); 0 takes a win at once.
+    /// </summary>
+    public double FinishFloor { get; set; } = 0.1;
+
     /// <summary>Rewarded videos a tribe may watch a day.</summary>
     public int AdsPerDay { get; set; } = 10;
 
@@ -82,6 +88,7 @@ public sealed class ServerOptions
                 case "--resume-window" when TrySeconds(value, out var rw): o.ResumeWindow = rw; break;
                 case "--password-wait" when TrySeconds(value, out var pw): o.PasswordWait = pw; break;
                 case "--busy-timeout" when TrySeconds(value, out var bt): o.BusyTimeout = bt; break;
+                case "--finish-floor" when double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double ff) && ff <= 1: o.FinishFloor = ff; break;
                 case "--min-version" when uint.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out uint mv): o.MinVersion = mv; break;
                 default: used = false; break;
             }

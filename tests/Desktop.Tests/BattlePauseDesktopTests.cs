@@ -53,6 +53,8 @@ public sealed class BattlePauseDesktopTests : IDisposable
         psi.Environment["DISPLAY"] = display.Display;
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(tribe.Home, "config");
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(tribe.Home, "data");
+        // battles here may be won sooner than a player could: the local server takes the win at once
+        psi.Environment[Client.Desktop.LoginServerChoice.ServerArgsVariable] = "--finish-floor 0";
         game = new Process { StartInfo = psi };
         game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine("ERR " + e.Data); };

@@ -38,6 +38,8 @@ public sealed class TribeProcess : IDisposable
         psi.Environment["DISPLAY"] = display;
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Home, "config");
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Home, "data");
+        // battles here may be won sooner than a player could: the local server takes the win at once
+        psi.Environment[Client.Desktop.LoginServerChoice.ServerArgsVariable] = "--finish-floor 0";
         var output = new StringBuilder();
         var errors = new StringBuilder();
         using var p = new Process { StartInfo = psi };

@@ -73,4 +73,6 @@ public enum DBRetType
     RequestUnsupported = 0x640000f2,
     StorageFailed = 0x640000f3,
     TooManyPasswordTries = 0x640000f4,
+    CombatNotStarted = 0x640000f5,
+    CombatTooShort = 0x640000f6,
 }

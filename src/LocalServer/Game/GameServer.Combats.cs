@@ -159,6 +159,7 @@ public sealed partial class GameServer
         var rewards = Attempt(rq, tribe, t =>
         {
             var combat = Owned<CombatInst>(rq, combat_id);
+            if (stars >= 1) CheckWinTime(combat);
             if (combat.MyState != CombatStateEnum.Start)
             {
                 ServerLog.Info("Session " + rq.Session.ID + ": combat " + combat_id + " is not running (" + combat.MyState + "); nothing is paid");
@@ -179,6 +180,40 @@ public sealed partial class GameServer
             return paid;
         }, _ => true, new[] { others, opponent });
         form.WriteReply(rq.Reply, rewards);
+    }
+
+    /// <summary>The fastest battle speed a player can choose: battle time runs this much faster than the clock.</summary>
+    const double FastestBattleSpeed = 2;
+
+    /// <summary>The time limit of a level that names none, as the battle takes it.</summary>
+    const double DefaultLevelTime = 300;
+
+    /// <summary>
+    /// The least time between a combat's start and its win: the share of the level's time limit,
+    /// or, for a win by lasting a battle time, that time when it is longer; both at the fastest
+    /// battle speed. A share of 0 takes every win.
+    /// </summary>
+    public static TimeSpan WinFloor(LocalData.LevelData? level, double share)
+    {
+        if (share <= 0) return TimeSpan.Zero;
+        double limit = level is { TotalTime: > 0 } ? level.TotalTime : DefaultLevelTime;
+        double seconds = limit * share;
+        if (level is { MyWinRule: LocalData.BattleRuleEnum.BattleTime }) seconds = Math.Max(seconds, level.WinValue);
+        return TimeSpan.FromSeconds(seconds / FastestBattleSpeed);
+    }
+
+    /// <summary>A win is taken only for a combat that started, and no sooner after its start than its level can be won.</summary>
+    void CheckWinTime(CombatInst combat)
+    {
+        // A finished one is answered as before (the client's resend of a finish that went through).
+        if (combat.MyState == CombatStateEnum.Finished) return;
+        if (combat.MyState != CombatStateEnum.Start || combat.StartTimeOA <= 0)
+            throw new RequestRefused(Results.CombatNotStarted, "a win for combat " + combat.ID + ", which never started");
+        var floor = WinFloor(World.Bank.GetLevelData(combat.ProtoID), m_world.Options.FinishFloor);
+        var lasted = CommonManager.CurDateTime - combat.StartTime;
+        if (lasted < floor)
+            throw new RequestRefused(Results.CombatTooShort, "a win for combat " + combat.ID + " " + lasted.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)
+                + " s after its start, sooner than its level's " + floor.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
     }
 
     /// <summary>

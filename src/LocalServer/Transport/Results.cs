@@ -28,5 +28,9 @@ public static class Results
     /// <summary>A request that names a tribe or record the player does not own.</summary>
     public const uint NotYours = (uint)DBRetType.NotSameTribe;
 
+    /// <summary>A win reported for a combat that never started, or sooner after its start than the level can be won.</summary>
+    public const uint CombatNotStarted = (uint)DBRetType.CombatNotStarted;
+    public const uint CombatTooShort = (uint)DBRetType.CombatTooShort;
+
     public const uint NoTribe = (uint)DBRetType.NotExistsTribe;
 }

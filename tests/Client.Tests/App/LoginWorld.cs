@@ -37,7 +37,8 @@ public sealed class LoginWorld : IDisposable
     /// <summary>Starts the server on given ports (0 picks free ones), as a restarted one comes back where it was.</summary>
     public void StartServerOn(int loginPort, int gamePort, params string[] serverArgs)
     {
-        Server = LocalServerProcess.Start(DbPath, loginPort, gamePort, serverArgs);
+        // battles here are finished as soon as they start: no floor on a win's time unless the arguments set one
+        Server = LocalServerProcess.Start(DbPath, loginPort, gamePort, new[] { "--finish-floor", "0" }.Concat(serverArgs).ToArray());
         NetworkDispatcher.ConfigureLoginServer("127.0.0.1", Server.LoginPort);
     }
 

@@ -31,9 +31,10 @@ public sealed class LiveServer : IDisposable
 
     public LiveServer(params string[] serverArgs)
     {
-        m_server_args = serverArgs;
+        // battles here are finished as soon as they start: no floor on a win's time unless the arguments set one
+        m_server_args = new[] { "--finish-floor", "0" }.Concat(serverArgs).ToArray();
         Directory.CreateDirectory(Folder);
-        Server = LocalServerProcess.Start(DbPath, 0, 0, serverArgs);
+        Server = LocalServerProcess.Start(DbPath, 0, 0, m_server_args);
 
         CommonManager.ResetModel();
         LocalDataManager.Reset();

@@ -40,9 +40,9 @@ public class ProtocolIdTests
     public void The_error_table_holds_one_distinct_key_per_result_code()
     {
         NetworkDefine.Init();
-        Assert.Equal(62, Enum.GetValues<DBRetType>().Length);
+        Assert.Equal(64, Enum.GetValues<DBRetType>().Length);
         var keys = Enum.GetValues<DBRetType>().Select(c => NetworkDefine.GetErrorString((int)c)).ToList();
-        Assert.Equal(62, keys.Distinct().Count());
+        Assert.Equal(64, keys.Distinct().Count());
         Assert.Equal(NetworkDefine.ErrorNotFound, NetworkDefine.GetErrorString(12345));
         Assert.Equal((int)DBRetType.UserNameExists, (int)NetworkDefine.ErrorCode.UserNameExists);
     }

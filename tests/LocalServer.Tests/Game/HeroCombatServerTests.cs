@@ -177,6 +177,52 @@ public sealed class HeroCombatServerTests : IClassFixture<ServerFixture>, IDispo
     }
 
     [Fact]
+    public void A_win_is_refused_before_its_combat_starts_or_sooner_than_its_level_allows_and_taken_after()
+    {
+        // The server's own floor, not the tests' none; a restart with its clock an hour on stands for the time a battle lasts.
+        var floor = new ServerOptions().FinishFloor.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var own = ServerFixture.With("--finish-floor", floor);
+        string name;
+        string password;
+        int combat_id;
+        using (var p = new Player(own))
+        using (var other = new Player(own))
+        {
+            (name, password) = (p.Name, p.Password);
+            Fetch(p);
+            var combat = Ask(p, CombatInfoParser.GenerateCombatInst, CombatInfoParser.GenerateCombatInst.Build(p.TribeID, (int)CombatTypeEnum.Level, FirstLevel, 0))!;
+            combat_id = combat.ID;
+            Assert.Equal((uint)DBRetType.CombatTooShort, p.Game.Send(CombatInstParser.FinishCombat.Build(combat.ID, 3, 0)).GetPacketResult());
+            Assert.True(own.WaitForLog("sooner than its level's"));
+
+            // A fight against another tribe is made but not started: a win for it is refused, a loss closes nothing.
+            var fight = Ask(p, CombatInfoParser.GenerateCombatInst, CombatInfoParser.GenerateCombatInst.Build(p.TribeID, (int)CombatTypeEnum.P2P, 0, other.TribeID))!;
+            Assert.Equal(CombatStateEnum.None, fight.MyState);
+            Assert.Equal((uint)DBRetType.CombatNotStarted, p.Game.Send(CombatInstParser.FinishCombat.Build(fight.ID, 1, 0)).GetPacketResult());
+            Assert.True(own.WaitForLog("which never started"));
+            Assert.Empty(Ask(p, CombatInstParser.FinishCombat, CombatInstParser.FinishCombat.Build(fight.ID, 0, 0)));
+        }
+
+        own.Restart(false, "--finish-floor", floor, "--clock", DateTime.Now.AddHours(1).ToString("s", System.Globalization.CultureInfo.InvariantCulture));
+        using var again = new Player(own, name, password, register: false);
+        var tribe = Fetch(again);
+        Assert.NotEmpty(Ask(again, CombatInstParser.FinishCombat, CombatInstParser.FinishCombat.Build(combat_id, 3, 0)));
+        ApplyPushes(again);
+        Assert.Equal(3, tribe.FindLevelInstByProtoID(FirstLevel)!.FinishStars);
+    }
+
+    [Fact]
+    public void The_win_floor_is_a_share_of_the_level_time_or_its_battle_time_at_double_speed()
+    {
+        var level = new LocalData.LevelData { TotalTime = 180 };
+        Assert.Equal(TimeSpan.FromSeconds(9), LocalServer.Game.GameServer.WinFloor(level, 0.1));
+        Assert.Equal(TimeSpan.FromSeconds(15), LocalServer.Game.GameServer.WinFloor(null, 0.1));
+        Assert.Equal(TimeSpan.Zero, LocalServer.Game.GameServer.WinFloor(level, 0));
+        var lasting = new LocalData.LevelData { TotalTime = 180, WinRule = (int)LocalData.BattleRuleEnum.BattleTime, WinValue = 60 };
+        Assert.Equal(TimeSpan.FromSeconds(30), LocalServer.Game.GameServer.WinFloor(lasting, 0.1));
+    }
+
+    [Fact]
     public void A_hero_placed_in_a_formation_gets_a_slot_made_on_the_server_and_cannot_go_on_relief()
     {
         using var p = new Player(server);

@@ -19,8 +19,11 @@ public sealed class ServerFixture : IDisposable
     ServerFixture(string[] args)
     {
         Directory.CreateDirectory(Folder);
-        Server = LocalServerProcess.Start(DbPath, 0, 0, args);
+        Server = LocalServerProcess.Start(DbPath, 0, 0, WithWinsAtOnce(args));
     }
+
+    /// <summary>Tests finish their battles as soon as they start them: no floor on a win's time, unless the arguments set one (the last one counts).</summary>
+    public static string[] WithWinsAtOnce(string[] args) => new[] { "--finish-floor", "0" }.Concat(args).ToArray();
 
     /// <summary>Waits until the server has logged a line containing the text; false when it never does.</summary>
     public bool WaitForLog(string text, int after = 0)
@@ -43,7 +46,7 @@ public sealed class ServerFixture : IDisposable
         // Without a kill the server must stop by itself at the end of its input.
         else Assert.True(Server.Stop(), "the server did not stop cleanly: " + string.Join(Environment.NewLine, Server.LogLines.TakeLast(10)));
         Server.Dispose();
-        Server = LocalServerProcess.Start(DbPath, 0, 0, args);
+        Server = LocalServerProcess.Start(DbPath, 0, 0, WithWinsAtOnce(args));
     }
 
     public WireClient ConnectLogin() => WireClient.Connect(Server.LoginPort, NetworkDefine.Node.LoginServer);
