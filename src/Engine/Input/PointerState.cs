@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>One change of the left button, where it happened.</summary>
-public readonly record struct PointerButtonChange(Vector2 Position, bool Down);
-
 /// <summary>The state of the mouse (the pointer) for one frame, positions in screen pixels, y down.</summary>
 public sealed class PointerState
 {
@@ -81,46 +78,3 @@ public sealed class PointerState
         Delta = Position - old;
     }
 }
-
-/// <summary>What a hit test found under the pointer, with the sort keys of how it is drawn.</summary>
-public struct PointerHit
-{
-    public Component Target;
-    /// <summary>The drawing position: camera order, then sorting layer, order, depth; higher is on top.</summary>
-    public float CameraDepth;
-    public int SortingLayer;
-    public int SortingOrder;
-    public float Depth;
-    public Vector2 WorldPoint;
-    /// <summary>The camera the hit was seen through, when there is one; later pointer moves convert through it.</summary>
-    public Camera? Camera;
-}
-
-/// <summary>Something that can say what lies under a screen point (world colliders, widgets).</summary>
-public interface IHitSource
-{
-    void HitTest(Vector2 screen, List<PointerHit> hits);
-}
-
-public sealed class PointerEvent
-{
-    public Vector2 Screen;
-    public Vector2 World;
-    public Vector2 Delta;
-    /// <summary>The move in world units, through the camera of the pressed target (zero without one).</summary>
-    public Vector2 WorldDelta;
-    public Camera? Camera;
-    /// <summary>Seconds the button has been held, real time.</summary>
-    public double HoldTime;
-    public Component? Target;
-    /// <summary>Set by a handler to stop the event reaching the other handlers on the same object.</summary>
-    public bool Used;
-}
-
-/// <summary>Components that take pointer notifications implement the parts they need.</summary>
-public interface IPointerPressHandler { void OnPointerPress(PointerEvent e, bool pressed); }
-public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
-public interface IPointerDragHandler { void OnPointerDrag(PointerEvent e); }
-public interface IPointerDragEndHandler { void OnPointerDragEnd(PointerEvent e); }
-public interface IPointerHoverHandler { void OnPointerHover(PointerEvent e, bool over); }
-public interface IPointerScrollHandler { void OnPointerScroll(PointerEvent e, float steps); }
