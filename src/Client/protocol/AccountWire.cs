@@ -2,59 +2,6 @@ using Net;
 
 namespace Client.Protocol;
 
-/// <summary>A game-server list as it follows inside the login replies, with the id of the server used last (0 = none).</summary>
-public sealed class GameServerList
-{
-    public ServerInfo.GameServerInfo[] Servers = Array.Empty<ServerInfo.GameServerInfo>();
-    public uint RecentID;
-}
-
-/// <summary>The login server's version reply.</summary>
-public sealed class ServerVersionReply
-{
-    public uint CurVersion;
-    public uint MinVersion;
-    public uint LocalDataVersion;
-    public string LocalDataUrl = "";
-}
-
-/// <summary>The game server's answer to the token validation.</summary>
-public sealed class ValidateTokenReply
-{
-    public bool Ok;
-
-    /// <summary>2: the account is locked by the operators.</summary>
-    public int Status;
-
-    public uint LocalDataVersion;
-    public string Url = "";
-    public double ServerTimeOA;
-    public float Reserved;
-    public bool HasTribe;
-    public int TribeID;
-
-    /// <summary>The tribe record the reply carried (has_tribe), already in the model once read.</summary>
-    public TribeInst? Tribe;
-
-    public const int StatusLocked = 2;
-}
-
-/// <summary>The game server's answer to selling warehouse goods: when done, the products and counts it paid.</summary>
-public sealed class SellProductReply
-{
-    public bool Ret;
-    public List<StorageInst>? Rewards;
-}
-
-/// <summary>A pushed purchase completion.</summary>
-public sealed class PurchaseComplete
-{
-    public int OrderID;
-    public int TribeID;
-    public string ProductCode = "";
-    public bool Reserved;
-}
-
 /// <summary>
 /// The composite bodies of the account and game-server messages. Symmetric like every wire form:
 /// the client reads with them, the local server writes with them.
