@@ -128,7 +128,7 @@ public sealed class HomeAfterCombatTests
 
     static void CloseAll(HomeWorld w)
     {
-        foreach (var kind in new[] { WindowKinds.ChapterBoard, WindowKinds.GeneralBoard, WindowKinds.BuildingPopMenu })
+        foreach (var kind in new WindowKind[] { WindowKinds.ChapterBoard, WindowKinds.GeneralBoard, WindowKinds.BuildingPopMenu })
             if (w.Manager.Kept(kind) is { } open) open.Object.Destroy();
         w.Manager.ClearAll();
         w.Live.Frame();

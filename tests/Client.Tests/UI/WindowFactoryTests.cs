@@ -28,7 +28,7 @@ public class WindowFactoryTests : IDisposable
 
     public void Dispose() => w.Dispose();
 
-    static WindowKind Row(OpenMode mode, OpenRule rule, string template = "PrefabUILevelInfo", string cls = "FactoryProbe") => new(template, mode, rule, cls);
+    static WindowKind<FactoryProbe> Row(OpenMode mode, OpenRule rule) => new(m => m.PrefabUILevelInfo, mode, rule);
 
     public static TheoryData<OpenRule, bool, int, bool> Rules => new()
     {
@@ -45,9 +45,9 @@ public class WindowFactoryTests : IDisposable
     public void Each_rule_treats_a_window_already_open_as_the_table_says(OpenRule rule, bool same, int calls, bool firstGone)
     {
         var row = Row(OpenMode.Sync, rule);
-        var first = (FactoryProbe)w.Manager.Open(row, 1)!;
+        var first = w.Manager.Open(row, p => p.Create(1))!;
         w.Host.RunFrame();
-        var second = (FactoryProbe)w.Manager.Open(row, 2)!;
+        var second = w.Manager.Open(row, p => p.Create(2))!;
         w.Host.RunFrame();
         Assert.Equal(same, ReferenceEquals(first, second));
         Assert.Equal(calls, second.Calls.Count);
@@ -59,12 +59,12 @@ public class WindowFactoryTests : IDisposable
     [Fact]
     public void A_synchronous_window_is_numbered_and_filled_at_once_a_plain_object_under_its_parent_is_not_numbered()
     {
-        var sync = (FactoryProbe)w.Manager.Open(Row(OpenMode.Sync, OpenRule.New), null, "Create", "一", 3)!;
+        var sync = w.Manager.Open(Row(OpenMode.Sync, OpenRule.New), p => p.Create("一", 3))!;
         Assert.Equal(1, sync.ID);
         Assert.Equal(new[] { "Create 一 3" }, sync.Calls);
 
         var parent = w.Host.CreateObject("Holder", w.Root);
-        var plain = (FactoryProbe)w.Manager.Open(Row(OpenMode.Object, OpenRule.New), parent, "Create", 4)!;
+        var plain = w.Manager.Open(Row(OpenMode.Object, OpenRule.New), p => p.Create(4), parent)!;
         Assert.Equal(0, plain.ID);
         Assert.Same(parent, plain.Object.Parent);
     }
@@ -73,10 +73,10 @@ public class WindowFactoryTests : IDisposable
     public void An_asynchronous_window_opens_a_moment_later_and_is_filled_then()
     {
         var row = Row(OpenMode.Async, OpenRule.Once);
-        Assert.Null(w.Manager.Open(row, 5));
+        Assert.Null(w.Manager.Open(row, p => p.Create(5)));
         Assert.Null(w.Manager.Kept(row));
         Assert.True(w.Host.RunUntil(() => w.Manager.Kept(row) != null, 30));
-        var window = (FactoryProbe)w.Manager.Kept(row)!;
+        var window = w.Manager.Kept(row)!;
         Assert.Equal(new[] { "Create 5" }, window.Calls);
         Assert.Equal("Test/Probe", window.PrefabName);
     }
@@ -85,9 +85,9 @@ public class WindowFactoryTests : IDisposable
     public void Without_a_template_nothing_opens_but_an_open_window_under_the_close_rule_still_goes()
     {
         var row = Row(OpenMode.Sync, OpenRule.Close);
-        var open = (FactoryProbe)w.Manager.Open(row, 1)!;
+        var open = w.Manager.Open(row, p => p.Create(1))!;
         w.Manager.PrefabUILevelInfo = null;
-        Assert.Null(w.Manager.Open(row, 2));
+        Assert.Null(w.Manager.Open(row, p => p.Create(2)));
         Assert.True(open.IsClosing);
         Assert.Null(w.Manager.Kept(row));
     }
@@ -95,18 +95,23 @@ public class WindowFactoryTests : IDisposable
     [Fact]
     public void A_template_of_another_class_fills_nothing_and_keeps_nothing()
     {
-        var row = Row(OpenMode.Sync, OpenRule.Once, "PrefabUIMarket");
-        Assert.Null(w.Manager.Open(row, 1));
+        var row = new WindowKind<FactoryProbe>(m => m.PrefabUIMarket, OpenMode.Sync, OpenRule.Once);
+        bool filled = false;
+        Assert.Null(w.Manager.Open(row, _ => filled = true));
+        Assert.False(filled);
         Assert.Null(w.Manager.Kept(row));
         Assert.Null(w.Manager.ShowUIMarket());
     }
 
     [Fact]
-    public void A_window_without_a_fitting_create_is_opened_and_kept_but_not_filled()
+    public void A_window_whose_filling_throws_is_reported_and_stays_open_and_kept()
     {
         var row = Row(OpenMode.Sync, OpenRule.Once);
-        var window = (FactoryProbe)w.Manager.Open(row, 1.5f, true)!;
-        Assert.Empty(window.Calls);
+        var reported = new List<string>();
+        w.Host.UnhandledException += (_, where, _) => reported.Add(where);
+        var window = w.Manager.Open(row, _ => throw new InvalidOperationException("bad row"))!;
+        Assert.Equal(new[] { "FactoryProbe.Create" }, reported);
+        Assert.False(window.IsDestroyed);
         Assert.Same(window, w.Manager.Kept(row));
     }
 

@@ -79,7 +79,7 @@ public class BattleHudGallery : Component
         }
         // the stage editor's variant: the editor opens over the level's stage once it stands
         if (Show == BattleHudGalleryShow.SceneEditor && !m_editor_shown && Level.Instance is { CurLevelStage: LevelStageEnum.Start } editing)
-            m_editor_shown = UIManger.Instance?.Open(WindowKinds.SceneEditor, editing.LevelID) != null;
+            m_editor_shown = UIManger.Instance?.Open(WindowKinds.SceneEditor, w => w.Create(editing.LevelID)) != null;
         if (Show != BattleHudGalleryShow.Relief || m_relief_given) return;
         if (Level.Instance is not { CurLevelStage: LevelStageEnum.Start, CurCombatInst: { } combat } level || level.BattleTeamList.Count == 0) return;
         var bank = LocalDataManager.Instance.DataBank;

@@ -104,4 +104,11 @@ public class UIChangeTribeName : UIBase
         if (!m_confirmed) OnClickChange();
         if (m_confirmed && !IsSubmitting(nameof(OnClickChange))) base.CloseUI(do_event);
     }
+
+    /// <summary>A name given by the opener: put in the input and taken as confirmed.</summary>
+    public void Preset(string name)
+    {
+        if (UIInputTribeName != null) UIInputTribeName.Value = name;
+        m_confirmed = true;
+    }
 }

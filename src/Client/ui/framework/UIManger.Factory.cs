@@ -1,44 +1,36 @@
 using System.Collections;
-using System.Reflection;
 using Engine;
 
 namespace Client.UI;
 
 /// <summary>
-/// The window factory's engine: every operation names its row of the table and hands over what the
-/// window's Create receives. The row says how the window is made and what happens to one already open.
+/// The window factory's engine: every operation names its row of the table and fills the window it
+/// hands back. The row says how the window is made and what happens to one already open.
 /// </summary>
 public partial class UIManger
 {
-    readonly Dictionary<string, Component> m_kept = new();
-    static readonly Dictionary<string, FieldInfo?> s_template_fields = new();
+    readonly Dictionary<object, Component> m_kept = new();
     readonly HashSet<string> m_reported = new();
 
     /// <summary>The open window of a kind, or null when none (a removed window counts as none).</summary>
     public Component? Kept(WindowKind kind) =>
         m_kept.TryGetValue(kind.Key, out var c) && !c.IsDestroyed && c.Object.IsAlive ? c : null;
 
+    /// <summary>The open window of a typed kind, or null when none.</summary>
+    public T? Kept<T>(WindowKind<T> kind) where T : Component => Kept((WindowKind)kind) as T;
+
     /// <summary>Forgets the open window of a kind.</summary>
     public void Forget(WindowKind kind) => m_kept.Remove(kind.Key);
 
-    /// <summary>The template a row names, read from the manager's field of that name.</summary>
-    public Template? TemplateOf(WindowKind kind)
-    {
-        FieldInfo? field;
-        lock (s_template_fields)
-        {
-            if (!s_template_fields.TryGetValue(kind.Template, out field))
-                s_template_fields[kind.Template] = field = typeof(UIManger).GetField(kind.Template, BindingFlags.Instance | BindingFlags.Public);
-        }
-        return field?.GetValue(this) as Template;
-    }
+    /// <summary>The template a row is made from on this manager.</summary>
+    public Template? TemplateOf(WindowKind kind) => kind.TemplateOn(this);
 
     /// <summary>
-    /// Opens a window of a kind and, unless the rule says otherwise, calls <paramref name="method"/> on
-    /// it with <paramref name="args"/>. Returns the window's component of the row's class, or null when
-    /// nothing opened or the template carries another class. Asynchronous rows return null at once.
+    /// Opens a window of a kind and, unless the rule says otherwise, hands it to <paramref name="fill"/>.
+    /// Returns the window, or null when nothing opened or the template carries another class.
+    /// Asynchronous rows return null at once and fill the window when it comes.
     /// </summary>
-    public Component? Open(WindowKind kind, SceneObject? parent, string method, params object?[] args)
+    public T? Open<T>(WindowKind<T> kind, Action<T>? fill = null, SceneObject? parent = null) where T : Component
     {
         var open = Kept(kind);
         switch (kind.Rule)
@@ -46,7 +38,7 @@ public partial class UIManger
             case OpenRule.Once when open != null:
                 return open;
             case OpenRule.OnceRefill when open != null:
-                Fill(open, method, args);
+                Fill(open, fill);
                 return open;
             case OpenRule.Close when open != null:
                 if (open is UIBase ui) ui.CloseUI(true);
@@ -67,8 +59,8 @@ public partial class UIManger
         {
             CreateUIAsync(template, () =>
             {
-                var made = m_cur_ui == null ? null : Take(kind, m_cur_ui.Object);
-                if (made != null) Fill(made, method, args);
+                var made = m_cur_ui == null ? null : Take(kind, template, m_cur_ui.Object);
+                if (made != null) Fill(made, fill);
             });
             return null;
         }
@@ -76,73 +68,40 @@ public partial class UIManger
             ? CreateUI(template)?.Object
             : CommonLocal.CreateObject(template, parent ?? UILayer);
         if (o == null) return null;
-        var window = Take(kind, o);
-        if (window != null) Fill(window, method, args);
+        var window = Take(kind, template, o);
+        if (window != null) Fill(window, fill);
         return window;
     }
 
-    public Component? Open(WindowKind kind, params object?[] args) => Open(kind, null, "Create", args);
-
     /// <summary>The component of the row's class on a made window, kept for single kinds; null for another class.</summary>
-    Component? Take(WindowKind kind, SceneObject o)
+    T? Take<T>(WindowKind<T> kind, Template template, SceneObject o) where T : Component
     {
-        Component? found = null;
+        T? found = null;
         foreach (var c in o.Components)
         {
-            if (IsOfClass(c.GetType(), kind.Class)) { found = c; break; }
+            if (c is T t) { found = t; break; }
         }
         if (found == null)
         {
-            Report(kind.Template + " does not carry a " + kind.Class);
+            Report(template.Name + " does not carry a " + typeof(T).Name);
             return null;
         }
         if (kind.Rule != OpenRule.New || kind.Kept != null) m_kept[kind.Key] = found;
         return found;
     }
 
-    static bool IsOfClass(Type t, string name)
+    /// <summary>Hands the window to its filler; what the filler throws is reported against the window.</summary>
+    void Fill<T>(T window, Action<T>? fill) where T : Component
     {
-        for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
-            if (x.Name == name) return true;
-        return false;
-    }
-
-    /// <summary>Calls the window's method whose parameters take the arguments; a missing one is reported once.</summary>
-    void Fill(Component window, string method, object?[] args)
-    {
-        if (method.Length == 0) return;
-        var m = FindMethod(window.GetType(), method, args);
-        if (m == null)
-        {
-            Report(window.GetType().Name + " has no " + method + " for " + args.Length + " arguments");
-            return;
-        }
+        if (fill == null) return;
         try
         {
-            m.Invoke(window, args);
+            fill(window);
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
-            Host.ReportException(window, window.GetType().Name + "." + method, e.InnerException ?? e);
+            Host.ReportException(window, window.GetType().Name + ".Create", e);
         }
-    }
-
-    static MethodInfo? FindMethod(Type type, string name, object?[] args)
-    {
-        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
-        {
-            if (m.Name != name) continue;
-            var ps = m.GetParameters();
-            if (ps.Length != args.Length) continue;
-            bool fits = true;
-            for (int i = 0; i < ps.Length && fits; i++)
-            {
-                var p = ps[i].ParameterType;
-                fits = args[i] == null ? !p.IsValueType || Nullable.GetUnderlyingType(p) != null : p.IsInstanceOfType(args[i]);
-            }
-            if (fits) return m;
-        }
-        return null;
     }
 
     void Report(string what)

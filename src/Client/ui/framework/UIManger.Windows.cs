@@ -1,57 +1,60 @@
 using System.Numerics;
+using Client.App;
+using Client.Battle;
 using Client.Screens;
+using Client.Tutorial;
 using Engine;
 using Engine.UI;
 
 namespace Client.UI;
 
 /// <summary>
-/// The window operations: each names its row of <see cref="WindowKinds"/> and what the window's
-/// Create receives. A window whose class has not been written yet opens nothing.
+/// The window operations: each names its row of <see cref="WindowKinds"/> and fills the window it
+/// opens; a window missing from the manager's template opens nothing.
 /// </summary>
 public partial class UIManger
 {
     // ---- chapters, levels and battle ----
 
-    public Component? ShowChapterBoard(LocalData.LevelTypeEnum levelType, ChapterInst? chapterInst, int level_id) =>
-        Open(WindowKinds.ChapterBoard, levelType, chapterInst, level_id);
+    public UIChapterBoard? ShowChapterBoard(LocalData.LevelTypeEnum levelType, ChapterInst? chapterInst, int level_id) =>
+        Open(WindowKinds.ChapterBoard, w => w.Create(levelType, chapterInst, level_id));
 
-    public Component? ShowChapterBoard(LocalData.LevelTypeEnum level_type, bool sync) =>
-        Open(sync ? WindowKinds.ChapterBoard : WindowKinds.ChapterBoardAsync, level_type);
+    public UIChapterBoard? ShowChapterBoard(LocalData.LevelTypeEnum level_type, bool sync) =>
+        Open(sync ? WindowKinds.ChapterBoard : WindowKinds.ChapterBoardAsync, w => w.Create(level_type));
 
-    public Component? CurChapterBoard => Kept(WindowKinds.ChapterBoard);
+    public UIChapterBoard? CurChapterBoard => Kept(WindowKinds.ChapterBoard);
 
-    public Component? ShowLevelInfo(CombatTypeEnum ctype, ActorInst? actor, LocalData.LevelData? level_data) =>
-        Open(WindowKinds.LevelInfo, ctype, actor, level_data);
+    public UILevelInfo? ShowLevelInfo(CombatTypeEnum ctype, ActorInst? actor, LocalData.LevelData? level_data) =>
+        Open(WindowKinds.LevelInfo, w => w.Create(ctype, actor, level_data));
 
-    public Component? CurLevelInfo => Kept(WindowKinds.LevelInfo);
+    public UILevelInfo? CurLevelInfo => Kept(WindowKinds.LevelInfo);
 
-    public Component? ShowLevelSkipReward(List<RewardInst>? reward_db) => Open(WindowKinds.LevelSkipReward, null, "CreateList", reward_db);
+    public UILevelSkipReward? ShowLevelSkipReward(List<RewardInst>? reward_db) => Open(WindowKinds.LevelSkipReward, w => w.CreateList(reward_db));
 
-    public Component? ShowUIBattleGroup(CombatTypeEnum ctype, ActorInst? actor, int level_id) => Open(WindowKinds.BattleGroup, ctype, actor, level_id);
+    public UIBattleGroup? ShowUIBattleGroup(CombatTypeEnum ctype, ActorInst? actor, int level_id) => Open(WindowKinds.BattleGroup, w => w.Create(ctype, actor, level_id));
 
-    public Component? ShowUIBattleGroupNew(CombatTypeEnum ctype, ActorInst? actor, int level_id) => Open(WindowKinds.BattleGroupNew, ctype, actor, level_id);
+    public UIBattleGroupNew? ShowUIBattleGroupNew(CombatTypeEnum ctype, ActorInst? actor, int level_id) => Open(WindowKinds.BattleGroupNew, w => w.Create(ctype, actor, level_id));
 
-    public Component? CurBattleGroupNew => Kept(WindowKinds.BattleGroupNew);
+    public UIBattleGroupNew? CurBattleGroupNew => Kept(WindowKinds.BattleGroupNew);
 
-    public Component? ShowBattlePrepare(CombatInst? inst, bool is_start, float countdown) => Open(WindowKinds.BattlePrepare, inst, is_start, countdown);
+    public UIBattlePrepare? ShowBattlePrepare(CombatInst? inst, bool is_start, float countdown) => Open(WindowKinds.BattlePrepare, w => w.Create(inst, is_start, countdown));
 
     /// <summary>The battle head-up display; it also becomes the display windows hide their groups on.</summary>
-    public Component? ShowBattleInfo(CombatInst? combat_inst, TribeInst? tribe_inst)
+    public UIBattleInfo? ShowBattleInfo(CombatInst? combat_inst, TribeInst? tribe_inst)
     {
-        var hud = Open(WindowKinds.BattleInfo, combat_inst, tribe_inst);
+        var hud = Open(WindowKinds.BattleInfo, w => w.Create(combat_inst, tribe_inst));
         if (hud is UITribeBase tribeHud) m_cur_tribe_info = tribeHud;
         return hud;
     }
 
-    public Component? ShowBattleLine(SceneObject? root) => Open(WindowKinds.BattleLine, root, "Create");
+    public UIBattleLine? ShowBattleLine(SceneObject? root) => Open(WindowKinds.BattleLine, w => w.Create(), root);
 
     /// <summary>Refused while the hero selection pop-up is open.</summary>
     public UIPopBase? ShowBattleCountdown(float countdown, string? tips) =>
-        Kept(WindowKinds.BattleSelectHero) != null ? null : Open(WindowKinds.BattleCountdown, countdown, tips) as UIPopBase;
+        Kept(WindowKinds.BattleSelectHero) != null ? null : Open(WindowKinds.BattleCountdown, w => w.Create(countdown, tips));
 
     /// <summary>One tips pop-up; asking again restarts it with the new text and time.</summary>
-    public UIPopBase? ShowBattleTips(string? tips, float duration) => Open(WindowKinds.BattleTips, duration, tips) as UIPopBase;
+    public UIPopBase? ShowBattleTips(string? tips, float duration) => Open(WindowKinds.BattleTips, w => w.Create(duration, tips));
 
     public void CloseBattleTips()
     {
@@ -59,53 +62,51 @@ public partial class UIManger
         Forget(WindowKinds.BattleTips);
     }
 
-    public Component? ShowBattleSelectHero(object? team, bool first) => Open(WindowKinds.BattleSelectHero, team, first);
+    public UIBattleSelectHero? ShowBattleSelectHero(object? team, bool first) => Open(WindowKinds.BattleSelectHero, w => w.Create(team as BattleTeam, first));
 
     /// <summary>A star rule met during the battle, in the words of its rule line.</summary>
-    public Component? ShowBattleRuleAchieve(object? team, LocalData.BattleRuleEnum rule, int target_id, string? target_name, int target_value, int cur_value) =>
-        Open(WindowKinds.BattleRuleAchieve, team, rule, target_id, target_name, target_value, cur_value);
+    public UIPopBattleRuleAchieve? ShowBattleRuleAchieve(object? team, LocalData.BattleRuleEnum rule, int target_id, string? target_name, int target_value, int cur_value) =>
+        Open(WindowKinds.BattleRuleAchieve, w => w.Create(team as BattleTeam, rule, target_id, target_name, target_value, cur_value));
 
-    public Component? ShowUIBattleBossComing(Component? level, Component? boss) => Open(WindowKinds.BossComing, level, boss);
+    public UIBattleBossComing? ShowUIBattleBossComing(Component? level, Component? boss) => Open(WindowKinds.BossComing, w => w.Create(level as Level, boss as Avatar));
 
-    public Component? ShowBattleResultWin(Component? level, CombatInst? inst, Dictionary<int, int>? products, int last_grade, int last_exp) =>
-        Open(WindowKinds.BattleResultWin, level, inst, products, last_grade, last_exp);
+    public UIBattleResultWin? ShowBattleResultWin(Component? level, CombatInst? inst, Dictionary<int, int>? products, int last_grade, int last_exp) =>
+        Open(WindowKinds.BattleResultWin, w => w.Create(level as Level, inst, products, last_grade, last_exp));
 
-    public Component? ShowBattleResultLose(Component? level, CombatInst? inst) => Open(WindowKinds.BattleResultLose, level, inst);
+    public UIBattleResult? ShowBattleResultLose(Component? level, CombatInst? inst) => Open(WindowKinds.BattleResultLose, w => w.Create(level as Level, inst));
 
-    public Component? ShowBattleReliefAvatar(UIBase? owner, AvatarInst? inst) => Open(WindowKinds.BattleReliefAvatar, owner, inst);
+    public UIBattleReliefAvatar? ShowBattleReliefAvatar(UIBase? owner, AvatarInst? inst) => Open(WindowKinds.BattleReliefAvatar, w => w.Create(owner, inst));
 
-    public UIPopBase? ShowPopCountdown(float countdown) => Open(WindowKinds.PopCountdown, countdown) as UIPopBase;
+    public UIPopBase? ShowPopCountdown(float countdown) => Open(WindowKinds.PopCountdown, w => w.Create(countdown));
 
     // ---- home base and economy ----
 
     public UITribeBase? ShowTribeInfo(TribeInst? tribe_inst)
     {
-        var hud = Open(WindowKinds.TribeInfo, tribe_inst) as UITribeBase;
+        var hud = Open(WindowKinds.TribeInfo, w => w.Create(tribe_inst));
         if (hud != null) m_cur_tribe_info = hud;
         return hud;
     }
 
-    public Component? ShowTribeLevelUp(bool showmask) => Open(WindowKinds.TribeLevelUp, showmask);
+    public UIPopTribeLevelUp? ShowTribeLevelUp(bool showmask) => Open(WindowKinds.TribeLevelUp, w => w.Create(showmask));
 
-    public Component? GetPopTribeUpgrade => Kept(WindowKinds.TribeLevelUp);
+    public UIPopTribeLevelUp? GetPopTribeUpgrade => Kept(WindowKinds.TribeLevelUp);
 
     /// <summary>The rename window; a name given is put in its input and marked confirmed, new or open.</summary>
-    public Component? ShowChangeName(string? name)
+    public UIChangeTribeName? ShowChangeName(string? name)
     {
-        var window = Open(WindowKinds.ChangeName, null, "");
+        var window = Open(WindowKinds.ChangeName);
         if (window == null || string.IsNullOrEmpty(name)) return window;
-        var type = window.GetType();
-        if (type.GetField("UIInputTribeName")?.GetValue(window) is UIInput input) input.Value = name;
-        type.GetField("m_confirmed", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.SetValue(window, true);
+        window.Preset(name);
         return window;
     }
 
     /// <summary>The building's pop-up menu; an open one closes first, once a template is there to replace it.</summary>
-    public Component? ShowBuildingPopMenu(Component? bulding)
+    public UIBuildingPopMenu? ShowBuildingPopMenu(Component? bulding)
     {
         if (TemplateOf(WindowKinds.BuildingPopMenu) == null) return Kept(WindowKinds.BuildingPopMenu);
         CloseBuildingPopMenu();
-        return Open(WindowKinds.BuildingPopMenu, bulding);
+        return Open(WindowKinds.BuildingPopMenu, w => w.Create(bulding as BuildingBase));
     }
 
     public void CloseBuildingPopMenu()
@@ -114,34 +115,34 @@ public partial class UIManger
         Forget(WindowKinds.BuildingPopMenu);
     }
 
-    public void ShowBuildingInfo(Component? bulding) => Open(WindowKinds.BuildingInfo, bulding, false);
+    public void ShowBuildingInfo(Component? bulding) => Open(WindowKinds.BuildingInfo, w => w.Create(bulding as BuildingBase, false));
 
-    public void ShowBuildingInfoUpgrqade(Component? bulding) => Open(WindowKinds.BuildingInfoUpgrade, bulding, true);
+    public void ShowBuildingInfoUpgrqade(Component? bulding) => Open(WindowKinds.BuildingInfoUpgrade, w => w.Create(bulding as BuildingBase, true));
 
     /// <summary>What a cost lacks, priced in diamonds, for its owner building to pay instead.</summary>
-    public Component? ShowDiamondInstead(Component? owner, IReadOnlyDictionary<int, int>? needs) => Open(WindowKinds.DiamondInstead, owner, needs);
+    public UIDiamondInstead? ShowDiamondInstead(Component? owner, IReadOnlyDictionary<int, int>? needs) => Open(WindowKinds.DiamondInstead, w => w.Create(owner as BuildingBase, needs));
 
     /// <summary>The notice that a building's upgrade keeps the workers busy.</summary>
-    public Component? ShowWorkersBusy(Component? busy_building) => Open(WindowKinds.WorkersBusy, busy_building);
+    public UIWorkersBusy? ShowWorkersBusy(Component? busy_building) => Open(WindowKinds.WorkersBusy, w => w.Create(busy_building as BuildingBase));
 
-    public Component? ShowUIFactory(Component? buildingBase) => Open(WindowKinds.Factory, buildingBase);
+    public UIFactory? ShowUIFactory(Component? buildingBase) => Open(WindowKinds.Factory, w => w.Create(buildingBase as BuildingBase));
 
-    public Component? ShowUIMarket() => Open(WindowKinds.Market, LocalData.ProductTypeEnum.Treasure);
+    public UIMarket? ShowUIMarket() => Open(WindowKinds.Market, w => w.Create(LocalData.ProductTypeEnum.Treasure));
 
-    public void ShowUIWareHouse() => Open(WindowKinds.WareHouse, null, "");
+    public void ShowUIWareHouse() => Open(WindowKinds.WareHouse);
 
-    public void ShowUIOrderBoard() => Open(WindowKinds.OrderBoard, null, "");
+    public void ShowUIOrderBoard() => Open(WindowKinds.OrderBoard);
 
-    public Component? ShowUIProduceFromInfo(LocalData.ProductData? pdata) =>
-        Open(WindowKinds.ProduceFromInfo, pdata, null, 0, true);
+    public UIProductInfo? ShowUIProduceFromInfo(LocalData.ProductData? pdata) =>
+        Open(WindowKinds.ProduceFromInfo, w => w.Create(pdata, null, 0, true));
 
-    public Component? ShowUIProduceFromInfo(LocalData.AvatarData? adata, LocalData.ProductData? pdata) =>
-        Open(WindowKinds.ProduceFromInfo, adata, pdata, null, 0, true);
+    public UIProductInfo? ShowUIProduceFromInfo(LocalData.AvatarData? adata, LocalData.ProductData? pdata) =>
+        Open(WindowKinds.ProduceFromInfo, w => w.Create(adata, pdata, null, 0, true));
 
-    public Component? ShowUIWarriorItemInfo(AvatarInst? avatar_inst, int slot) => Open(WindowKinds.WarriorItemInfo, avatar_inst, slot);
+    public UIWarriorItemInfo? ShowUIWarriorItemInfo(AvatarInst? avatar_inst, int slot) => Open(WindowKinds.WarriorItemInfo, w => w.Create(avatar_inst, slot));
 
     /// <summary>The buy-with-diamonds window for a product type: power and money have their own; one is open at a time.</summary>
-    public Component? ShowGoodsList(LocalData.ProductTypeEnum curProductTypeEnum)
+    public UIBuyProduct? ShowGoodsList(LocalData.ProductTypeEnum curProductTypeEnum)
     {
         var kind = curProductTypeEnum switch
         {
@@ -149,16 +150,16 @@ public partial class UIManger
             LocalData.ProductTypeEnum.Money => WindowKinds.BuyMoney,
             _ => WindowKinds.BuyProduct,
         };
-        return Open(kind, curProductTypeEnum);
+        return Open(kind, w => w.Create(curProductTypeEnum));
     }
 
-    public Component? CurUIBuyProduct => Kept(WindowKinds.BuyProduct);
+    public UIBuyProduct? CurUIBuyProduct => Kept(WindowKinds.BuyProduct);
 
-    public Component? ShowPayGoodsList(bool show_vip) => Open(WindowKinds.PayGoodsList, show_vip);
+    public UIPayBoard? ShowPayGoodsList(bool show_vip) => Open(WindowKinds.PayGoodsList, w => w.Create(show_vip));
 
     // ---- heroes ----
 
-    public void ShowGeneralBoard(LocalData.AvatarTypeEnum avatar_type) => Open(WindowKinds.GeneralBoard, avatar_type);
+    public void ShowGeneralBoard(LocalData.AvatarTypeEnum avatar_type) => Open(WindowKinds.GeneralBoard, w => w.Create(avatar_type));
 
     /// <summary>The hero or warrior detail window, by the unit row's type; owner is not passed on.</summary>
     public void ShowGeneralUpInfo(UIBase? owner, AvatarInst? inst, LocalData.AvatarData? adata)
@@ -171,15 +172,15 @@ public partial class UIManger
             _ => null,
         };
         if (kind == null) return;
-        if (inst != null) Open(kind, (UIBase?)null, inst);
-        else Open(kind, (UIBase?)null, adata);
+        if (inst != null) Open(kind, w => w.Create((UIBase?)null, inst));
+        else Open(kind, w => w.Create((UIBase?)null, adata));
     }
 
-    public Component? ShowGeneralAppoint() => Open(WindowKinds.GeneralAppoint, null, "");
+    public UIGeneralAppoint? ShowGeneralAppoint() => Open(WindowKinds.GeneralAppoint);
 
-    public Component? ShowAvatarInfo(AvatarInst? inst) => Open(WindowKinds.AvatarInfo, inst);
+    public UIAvatarInfo? ShowAvatarInfo(AvatarInst? inst) => Open(WindowKinds.AvatarInfo, w => w.Create(inst));
 
-    public Component? ShowBattlePointUpDlg(int cur_point, int last_point) => Open(WindowKinds.BattlePointUp, cur_point, last_point);
+    public BattlePointUpDlg? ShowBattlePointUpDlg(int cur_point, int last_point) => Open(WindowKinds.BattlePointUp, w => w.Create(cur_point, last_point));
 
     SceneObject? m_common_avatar_drag_info;
 
@@ -207,50 +208,48 @@ public partial class UIManger
 
     // ---- rewards, check-in, loading, options ----
 
-    public Component? ShowPopGetReward(Dictionary<int, int>? products) =>
-        products is { Count: > 0 } ? Open(WindowKinds.PopGetReward, products) : null;
+    public UIGetRewaardPop? ShowPopGetReward(Dictionary<int, int>? products) =>
+        products is { Count: > 0 } ? Open(WindowKinds.PopGetReward, w => w.Create(products)) : null;
 
-    public Component? ShowCallStageGetReward(Dictionary<int, int>? products) =>
-        products is { Count: > 0 } ? Open(WindowKinds.CallStageGetReward, products) : null;
+    public UIGetReward? ShowCallStageGetReward(Dictionary<int, int>? products) =>
+        products is { Count: > 0 } ? Open(WindowKinds.CallStageGetReward, w => w.Create(products)) : null;
 
-    public void ShowCallStageBoard() => Open(WindowKinds.CallStageBoard, null, "");
+    public void ShowCallStageBoard() => Open(WindowKinds.CallStageBoard);
 
-    public void ShowMessageMarqueeBoard() => Open(WindowKinds.MessageMarquee, null, "");
+    public void ShowMessageMarqueeBoard() => Open(WindowKinds.MessageMarquee);
 
-    public Component? ShowUIConfirmCheckInInfoDlg() => Open(WindowKinds.ConfirmCheckInInfo, null, "");
+    public UIConfirmDlg? ShowUIConfirmCheckInInfoDlg() => Open(WindowKinds.ConfirmCheckInInfo);
 
-    public void ShowUITribeCheckIn() => Open(WindowKinds.TribeCheckIn, null, "");
+    public void ShowUITribeCheckIn() => Open(WindowKinds.TribeCheckIn);
 
-    public Component? ShowUITribeCheckInItemPopInfo(LocalData.CheckInData? checkInData) => Open(WindowKinds.CheckInItemPopInfo, checkInData);
+    public UITribeCheckInItemPopInfo? ShowUITribeCheckInItemPopInfo(LocalData.CheckInData? checkInData) => Open(WindowKinds.CheckInItemPopInfo, w => w.Create(checkInData));
 
-    public Component? ShowLoadingTips(int progress) => Open(WindowKinds.LoadingTips, null, "SetProgress", progress);
+    public UILoading? ShowLoadingTips(int progress) => Open(WindowKinds.LoadingTips, w => w.SetProgress(progress));
 
     /// <summary>The options window; the battle has its own variant.</summary>
-    public Component? ShowOption() =>
-        Open(Client.Battle.Level.Instance != null ? WindowKinds.OptionBattle : WindowKinds.Option, null, "");
+    public UIOption? ShowOption() =>
+        Open(Client.Battle.Level.Instance != null ? WindowKinds.OptionBattle : WindowKinds.Option);
 
-    public void ShowMailList() => Open(WindowKinds.MailList, null, "");
+    public void ShowMailList() => Open(WindowKinds.MailList);
 
     // ---- activities and missions ----
 
     public void ShowActivityList(LocalData.ActivityTypeEnum atype)
     {
-        var kind = atype switch
+        switch (atype)
         {
-            LocalData.ActivityTypeEnum.BossTask => WindowKinds.BossActivityList,
-            LocalData.ActivityTypeEnum.BeatAll => WindowKinds.BeatAllActivity,
-            LocalData.ActivityTypeEnum.Conquer => WindowKinds.ConquerActivity,
-            LocalData.ActivityTypeEnum.BossUp => WindowKinds.BossUpActivityList,
-            _ => null,
-        };
-        if (kind != null) Open(kind, null, "");
+            case LocalData.ActivityTypeEnum.BossTask: Open(WindowKinds.BossActivityList); break;
+            case LocalData.ActivityTypeEnum.BeatAll: Open(WindowKinds.BeatAllActivity); break;
+            case LocalData.ActivityTypeEnum.Conquer: Open(WindowKinds.ConquerActivity); break;
+            case LocalData.ActivityTypeEnum.BossUp: Open(WindowKinds.BossUpActivityList); break;
+        }
     }
 
-    public void ShowArenaActivityBoard() => Open(WindowKinds.ArenaActivityBoard, null, "");
+    public void ShowArenaActivityBoard() => Open(WindowKinds.ArenaActivityBoard);
 
-    public Component? ShowArenaActivityBoard(ActivityInst? ainst) => Open(WindowKinds.ActivityRankList, ainst);
+    public UIActivityRankList? ShowArenaActivityBoard(ActivityInst? ainst) => Open(WindowKinds.ActivityRankList, w => w.Create(ainst));
 
-    public Component? ShowTargetLevelInfo(ActivityInst? ainst, ActorInst? actor, LevelInst? linst) => Open(WindowKinds.TargetLevelInfo, ainst, actor, linst);
+    public UITargetLevelInfo? ShowTargetLevelInfo(ActivityInst? ainst, ActorInst? actor, LevelInst? linst) => Open(WindowKinds.TargetLevelInfo, w => w.Create(ainst, actor, linst));
 
     /// <summary>The mission list of a type; the target is not passed on.</summary>
     public void ShowMissionList(LocalData.MissionTypeEnum mtype, int target_id)
@@ -261,16 +260,16 @@ public partial class UIManger
             LocalData.MissionTypeEnum.Achievement => WindowKinds.MissionListAchievement,
             _ => WindowKinds.MissionListDaily,
         };
-        Open(kind, null, "");
+        Open(kind);
     }
 
     // ---- social ----
 
     /// <summary>The chat window, placed under the given root; nothing without one.</summary>
-    public Component? ShowChatBoard(SceneObject? root, string? input)
+    public UIChatBoard? ShowChatBoard(SceneObject? root, string? input)
     {
         if (!SceneObject.Exists(root)) return null;
-        var board = Open(WindowKinds.ChatBoard, input);
+        var board = Open(WindowKinds.ChatBoard, w => w.Create(input));
         if (board != null)
         {
             board.Object.SetParent(root);
@@ -279,42 +278,42 @@ public partial class UIManger
         return board;
     }
 
-    public Component? ShowFriendList() => Open(WindowKinds.FriendList, null, "");
+    public UIFriendList? ShowFriendList() => Open(WindowKinds.FriendList);
 
-    public Component? MyFriendList => Kept(WindowKinds.FriendList);
+    public UIFriendList? MyFriendList => Kept(WindowKinds.FriendList);
 
-    public Component? ShowUIFriendDlg(FriendInst? inst) => Open(WindowKinds.FriendDlg, inst);
+    public UIFriendDlg? ShowUIFriendDlg(FriendInst? inst) => Open(WindowKinds.FriendDlg, w => w.Create(inst));
 
-    public Component? ShowUIFriendInfo(FriendInst? inst) => Open(WindowKinds.FriendInfo, inst);
+    public UIFriendInfo? ShowUIFriendInfo(FriendInst? inst) => Open(WindowKinds.FriendInfo, w => w.Create(inst));
 
-    public Component? ShowReliefBoard() => Open(WindowKinds.ReliefBoard, null, "");
+    public UIReliefBoard? ShowReliefBoard() => Open(WindowKinds.ReliefBoard);
 
-    public Component? ShowReliefBoardPop() => Open(WindowKinds.ReliefBoardPop, null, "");
+    public UIReliefBoard? ShowReliefBoardPop() => Open(WindowKinds.ReliefBoardPop);
 
-    public Component? ShowCanReliefList() => Open(WindowKinds.CanReliefList, null, "");
+    public UIReliefAvatarList? ShowCanReliefList() => Open(WindowKinds.CanReliefList);
 
-    public Component? ShowCanBeateAllList() => Open(WindowKinds.CanBeateAllList, null, "");
+    public UICanBeatAllList? ShowCanBeateAllList() => Open(WindowKinds.CanBeateAllList);
 
-    public Component? ShowHonorBoxClass() => Open(WindowKinds.HonorBoxClass, null, "");
+    public UIHonorBoxClass? ShowHonorBoxClass() => Open(WindowKinds.HonorBoxClass);
 
     /// <summary>The lent-hero pop-up: an open one goes first, then a new one only for a record.</summary>
-    public Component? ShowPopReliefAvatarInfo(AvatarInst? aInst)
+    public UIReliefAvatarInfoPop? ShowPopReliefAvatarInfo(AvatarInst? aInst)
     {
         if (Kept(WindowKinds.PopReliefAvatarInfo) is { } open) open.Object.Destroy();
         Forget(WindowKinds.PopReliefAvatarInfo);
-        return aInst == null ? null : Open(WindowKinds.PopReliefAvatarInfo, aInst);
+        return aInst == null ? null : Open(WindowKinds.PopReliefAvatarInfo, w => w.Create(aInst));
     }
 
-    public Component? ShowReliefList(UIBase? owner, AvatarInst? inst, Component? parentitem) => Open(WindowKinds.ReliefList, owner, inst, parentitem);
+    public UIReliefList? ShowReliefList(UIBase? owner, AvatarInst? inst, Component? parentitem) => Open(WindowKinds.ReliefList, w => w.Create(owner, inst, parentitem));
 
-    public Component? ShowCDK() => Open(WindowKinds.CDK, null, "");
+    public UICDK? ShowCDK() => Open(WindowKinds.CDK);
 
-    public Component? ShowRankBoard() => Open(WindowKinds.RankBoard, null, "");
+    public UIRankBoard? ShowRankBoard() => Open(WindowKinds.RankBoard);
 
     // ---- tutorial ----
 
     /// <summary>The god dialog, made once under the UI root; each call starts the given dialogue on it.</summary>
-    public Component? ShowGodDialog(int dialog_id) => Open(WindowKinds.GodDialog, dialog_id);
+    public UIGodDialog? ShowGodDialog(int dialog_id) => Open(WindowKinds.GodDialog, w => w.Create(dialog_id));
 
     // ---- the shortage of one product ----
 

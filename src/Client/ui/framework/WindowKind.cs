@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Client.UI;
 
 /// <summary>How the factory makes a window: numbered at once, a moment later behind the spinner, or as a plain object.</summary>
@@ -23,11 +25,46 @@ public enum OpenRule
 }
 
 /// <summary>
-/// One row of the window factory: the manager's template field, how the window is made, the rule
-/// for one already open, and the class its template must carry (by name, so a row can wait for its
-/// window's class to exist). Kinds that share <see cref="Kept"/> share their open window.
+/// One row of the window factory: the manager's template the window is made from, how it is made,
+/// the rule for one already open, and (in <see cref="WindowKind{T}"/>) the class its template
+/// carries. Kinds that share <see cref="Kept"/> share their open window.
 /// </summary>
-public sealed record WindowKind(string Template, OpenMode Mode, OpenRule Rule, string Class, string? Kept = null)
+public abstract class WindowKind
 {
-    public string Key => Kept ?? Template;
+    readonly Func<UIManger, Template?> m_template;
+
+    private protected WindowKind(Func<UIManger, Template?> template, OpenMode mode, OpenRule rule, string? kept)
+    {
+        m_template = template;
+        Mode = mode;
+        Rule = rule;
+        Kept = kept;
+    }
+
+    public OpenMode Mode { get; }
+
+    public OpenRule Rule { get; }
+
+    /// <summary>The name several kinds keep their one open window under; null for a kind of its own.</summary>
+    public string? Kept { get; }
+
+    /// <summary>What the open window is kept under.</summary>
+    public object Key => (object?)Kept ?? this;
+
+    /// <summary>The class the template must carry.</summary>
+    public abstract Type Class { get; }
+
+    /// <summary>The template this kind is made from on a manager; null while the manager has none.</summary>
+    public Template? TemplateOn(UIManger manager) => m_template(manager);
+}
+
+/// <summary>A window kind whose window is a <typeparamref name="T"/>; opening it hands the window back typed.</summary>
+public sealed class WindowKind<T> : WindowKind where T : Component
+{
+    public WindowKind(Func<UIManger, Template?> template, OpenMode mode, OpenRule rule, string? kept = null)
+        : base(template, mode, rule, kept)
+    {
+    }
+
+    public override Type Class => typeof(T);
 }

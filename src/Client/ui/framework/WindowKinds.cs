@@ -1,8 +1,13 @@
+using Client.App;
+using Client.Battle;
+using Client.Screens;
+using Client.Tutorial;
+
 namespace Client.UI;
 
 /// <summary>
-/// The window factory's table: one row per kind of window the manager opens. A row whose template
-/// is not set on the manager, or whose class the template does not carry, opens nothing.
+/// The window factory's table: one row per kind of window the manager opens, typed by its window's
+/// class. A row whose template is not set on the manager, or does not carry the class, opens nothing.
 /// </summary>
 public static class WindowKinds
 {
@@ -10,95 +15,95 @@ public static class WindowKinds
     const OpenRule Once = OpenRule.Once, Refill = OpenRule.OnceRefill, New = OpenRule.New, Close = OpenRule.Close, Destroy = OpenRule.Destroy;
 
     // chapters, levels and battle
-    public static readonly WindowKind ChapterBoard = new("PrefabUIChapterBoard", S, Once, "UIChapterBoard");
-    public static readonly WindowKind ChapterBoardAsync = new("PrefabUIChapterBoard", A, Once, "UIChapterBoard", Kept: "PrefabUIChapterBoard");
-    public static readonly WindowKind LevelInfo = new("PrefabUILevelInfo", S, Once, "UILevelInfo");
-    public static readonly WindowKind LevelSkipReward = new("PrefabUILevelSkipReward", S, Once, "UILevelSkipReward");
-    public static readonly WindowKind BattleGroup = new("PrefabUIBattleGroup", S, Once, "UIBattleGroup");
-    public static readonly WindowKind BattleGroupNew = new("PrefabUIBattleGroupNew", S, Once, "UIBattleGroupNew");
-    public static readonly WindowKind BattlePrepare = new("PrefabUIBattlePrepare", S, New, "UIBattlePrepare");
-    public static readonly WindowKind BattleInfo = new("PrefabUIBattleInfo", O, Once, "UIBattleInfo");
-    public static readonly WindowKind BattleLine = new("PrefabUIBattleLine", O, Once, "UIBattleLine");
-    public static readonly WindowKind BattleSelectHero = new("PrefabUIBattleSelectHero", S, Once, "UIBattleSelectHero");
-    public static readonly WindowKind BattleCountdown = new("PrefabUIBattleCountdown", S, New, "UIPopBase");
-    public static readonly WindowKind BattleTips = new("PrefabUIBattleTips", S, Refill, "UIPopBase");
-    public static readonly WindowKind BattleRuleAchieve = new("PrefabUIPopBattleRuleAchieve", S, New, "UIPopBattleRuleAchieve");
-    public static readonly WindowKind BossComing = new("PrefabUIBossComing", S, Close, "UIBattleBossComing");
-    public static readonly WindowKind BattleResultWin = new("PrefabUIBattleLevelWin", S, New, "UIBattleResultWin");
-    public static readonly WindowKind BattleResultLose = new("PrefabUIBattleLevelLose", S, New, "UIBattleResult");
-    public static readonly WindowKind BattleReliefAvatar = new("PrefabUIBattleReliefAvatar", S, Once, "UIBattleReliefAvatar");
-    public static readonly WindowKind PopCountdown = new("PrefabUIPopCountdown", S, New, "UIPopBase");
+    public static readonly WindowKind<UIChapterBoard> ChapterBoard = new(m => m.PrefabUIChapterBoard, S, Once, kept: "ChapterBoard");
+    public static readonly WindowKind<UIChapterBoard> ChapterBoardAsync = new(m => m.PrefabUIChapterBoard, A, Once, kept: "ChapterBoard");
+    public static readonly WindowKind<UILevelInfo> LevelInfo = new(m => m.PrefabUILevelInfo, S, Once);
+    public static readonly WindowKind<UILevelSkipReward> LevelSkipReward = new(m => m.PrefabUILevelSkipReward, S, Once);
+    public static readonly WindowKind<UIBattleGroup> BattleGroup = new(m => m.PrefabUIBattleGroup, S, Once);
+    public static readonly WindowKind<UIBattleGroupNew> BattleGroupNew = new(m => m.PrefabUIBattleGroupNew, S, Once);
+    public static readonly WindowKind<UIBattlePrepare> BattlePrepare = new(m => m.PrefabUIBattlePrepare, S, New);
+    public static readonly WindowKind<UIBattleInfo> BattleInfo = new(m => m.PrefabUIBattleInfo, O, Once);
+    public static readonly WindowKind<UIBattleLine> BattleLine = new(m => m.PrefabUIBattleLine, O, Once);
+    public static readonly WindowKind<UIBattleSelectHero> BattleSelectHero = new(m => m.PrefabUIBattleSelectHero, S, Once);
+    public static readonly WindowKind<UIPopBase> BattleCountdown = new(m => m.PrefabUIBattleCountdown, S, New);
+    public static readonly WindowKind<UIPopBase> BattleTips = new(m => m.PrefabUIBattleTips, S, Refill);
+    public static readonly WindowKind<UIPopBattleRuleAchieve> BattleRuleAchieve = new(m => m.PrefabUIPopBattleRuleAchieve, S, New);
+    public static readonly WindowKind<UIBattleBossComing> BossComing = new(m => m.PrefabUIBossComing, S, Close);
+    public static readonly WindowKind<UIBattleResultWin> BattleResultWin = new(m => m.PrefabUIBattleLevelWin, S, New);
+    public static readonly WindowKind<UIBattleResultLose> BattleResultLose = new(m => m.PrefabUIBattleLevelLose, S, New);
+    public static readonly WindowKind<UIBattleReliefAvatar> BattleReliefAvatar = new(m => m.PrefabUIBattleReliefAvatar, S, Once);
+    public static readonly WindowKind<UIPopBase> PopCountdown = new(m => m.PrefabUIPopCountdown, S, New);
     // opened by no window operation: the stage editor's gallery opens it by its row
-    public static readonly WindowKind SceneEditor = new("PrefabUISceneEditor", S, Once, "UISceneEditor");
+    public static readonly WindowKind<UISceneEditor> SceneEditor = new(m => m.PrefabUISceneEditor, S, Once);
 
     // home base and economy
-    public static readonly WindowKind TribeInfo = new("PrefabUITribeInfo", O, Once, "UITribeBase");
-    public static readonly WindowKind TribeLevelUp = new("PrefabUIPopTribeLevelUp", S, Close, "UIPopTribeLevelUp");
-    public static readonly WindowKind ChangeName = new("PrefabUIChangeName", S, Once, "UIChangeTribeName");
-    public static readonly WindowKind BuildingPopMenu = new("PrefabUIBuildingPopMenu", S, Close, "UIBuilding");
-    public static readonly WindowKind BuildingInfo = new("PrefabUIBuildingInfo", S, Destroy, "UIBuildingInfo", Kept: "BuildingInfo");
-    public static readonly WindowKind BuildingInfoUpgrade = new("PrefabUIBuildingInfoUpgrade", S, Destroy, "UIBuildingInfo", Kept: "BuildingInfo");
-    public static readonly WindowKind DiamondInstead = new("PrefabUIDiamondInstead", S, Close, "UIDiamondInstead");
-    public static readonly WindowKind WorkersBusy = new("PrefabUIWorkersBusy", S, Close, "UIWorkersBusy");
-    public static readonly WindowKind Factory = new("PrefabUIFactory", S, Once, "UIFactory");
-    public static readonly WindowKind WareHouse = new("PrefabWareHouse", A, New, "UIBase");
-    public static readonly WindowKind Market = new("PrefabUIMarket", S, Once, "UIMarket");
-    public static readonly WindowKind OrderBoard = new("PrefabUIOrderBoard", A, New, "UIBase");
-    public static readonly WindowKind ProduceFromInfo = new("PrefabUIResourceFromInfo", S, Destroy, "UIProductInfo");
-    public static readonly WindowKind WarriorItemInfo = new("PrefabUIWarriorItemInfo", S, Close, "UIWarriorItemInfo");
-    public static readonly WindowKind BuyPower = new("PrefabUIBuyPower", S, Once, "UIBuyProduct", Kept: "BuyProduct");
-    public static readonly WindowKind BuyMoney = new("PrefabUIBuyMoney", S, Once, "UIBuyProduct", Kept: "BuyProduct");
-    public static readonly WindowKind BuyProduct = new("PrefabUIBuyProduct", S, Once, "UIBuyProduct", Kept: "BuyProduct");
-    public static readonly WindowKind PayGoodsList = new("PrefabUIPayGoodsList", S, Once, "UIPayBoard");
+    public static readonly WindowKind<UITribeBase> TribeInfo = new(m => m.PrefabUITribeInfo, O, Once);
+    public static readonly WindowKind<UIPopTribeLevelUp> TribeLevelUp = new(m => m.PrefabUIPopTribeLevelUp, S, Close);
+    public static readonly WindowKind<UIChangeTribeName> ChangeName = new(m => m.PrefabUIChangeName, S, Once);
+    public static readonly WindowKind<UIBuildingPopMenu> BuildingPopMenu = new(m => m.PrefabUIBuildingPopMenu, S, Close);
+    public static readonly WindowKind<UIBuildingInfo> BuildingInfo = new(m => m.PrefabUIBuildingInfo, S, Destroy, kept: "BuildingInfo");
+    public static readonly WindowKind<UIBuildingInfo> BuildingInfoUpgrade = new(m => m.PrefabUIBuildingInfoUpgrade, S, Destroy, kept: "BuildingInfo");
+    public static readonly WindowKind<UIDiamondInstead> DiamondInstead = new(m => m.PrefabUIDiamondInstead, S, Close);
+    public static readonly WindowKind<UIWorkersBusy> WorkersBusy = new(m => m.PrefabUIWorkersBusy, S, Close);
+    public static readonly WindowKind<UIFactory> Factory = new(m => m.PrefabUIFactory, S, Once);
+    public static readonly WindowKind<UIWarehouse> WareHouse = new(m => m.PrefabWareHouse, A, New);
+    public static readonly WindowKind<UIMarket> Market = new(m => m.PrefabUIMarket, S, Once);
+    public static readonly WindowKind<UIOrderBoard> OrderBoard = new(m => m.PrefabUIOrderBoard, A, New);
+    public static readonly WindowKind<UIProductInfo> ProduceFromInfo = new(m => m.PrefabUIResourceFromInfo, S, Destroy);
+    public static readonly WindowKind<UIWarriorItemInfo> WarriorItemInfo = new(m => m.PrefabUIWarriorItemInfo, S, Close);
+    public static readonly WindowKind<UIBuyProduct> BuyPower = new(m => m.PrefabUIBuyPower, S, Once, kept: "BuyProduct");
+    public static readonly WindowKind<UIBuyProduct> BuyMoney = new(m => m.PrefabUIBuyMoney, S, Once, kept: "BuyProduct");
+    public static readonly WindowKind<UIBuyProduct> BuyProduct = new(m => m.PrefabUIBuyProduct, S, Once, kept: "BuyProduct");
+    public static readonly WindowKind<UIPayBoard> PayGoodsList = new(m => m.PrefabUIPayGoodsList, S, Once);
 
     // heroes
-    public static readonly WindowKind GeneralBoard = new("PrefabUIGeneralBoard", A, Once, "UIGeneralBoard");
-    public static readonly WindowKind GeneralUpInfo = new("PrefabUIGeneralUpInfo", A, New, "UIGeneralUpInfo", Kept: "GeneralUpInfo");
-    public static readonly WindowKind WarriorUpInfo = new("PrefabUIWarriorUpInfo", A, New, "UIGeneralUpInfo", Kept: "GeneralUpInfo");
-    public static readonly WindowKind GeneralAppoint = new("PrefabUIAppointGeneral", S, Once, "UIGeneralAppoint");
-    public static readonly WindowKind AvatarInfo = new("PrefabUIAvatarInfo", S, New, "UIAvatarInfo");
-    public static readonly WindowKind BattlePointUp = new("PrefabBattlePointUpDlg", O, Destroy, "BattlePointUpDlg");
+    public static readonly WindowKind<UIGeneralBoard> GeneralBoard = new(m => m.PrefabUIGeneralBoard, A, Once);
+    public static readonly WindowKind<UIGeneralUpInfo> GeneralUpInfo = new(m => m.PrefabUIGeneralUpInfo, A, New, kept: "GeneralUpInfo");
+    public static readonly WindowKind<UIGeneralUpInfo> WarriorUpInfo = new(m => m.PrefabUIWarriorUpInfo, A, New, kept: "GeneralUpInfo");
+    public static readonly WindowKind<UIGeneralAppoint> GeneralAppoint = new(m => m.PrefabUIAppointGeneral, S, Once);
+    public static readonly WindowKind<UIAvatarInfo> AvatarInfo = new(m => m.PrefabUIAvatarInfo, S, New);
+    public static readonly WindowKind<BattlePointUpDlg> BattlePointUp = new(m => m.PrefabBattlePointUpDlg, O, Destroy);
 
     // rewards, mail, check-in, options
-    public static readonly WindowKind PopGetReward = new("PrefabUIPopGetReward", S, New, "UIGetRewaardPop");
-    public static readonly WindowKind CallStageGetReward = new("PrefabUICallStageGetReward", S, Close, "UIGetReward");
-    public static readonly WindowKind CallStageBoard = new("PrefabUICallStageBoard", A, New, "UIBase");
-    public static readonly WindowKind MessageMarquee = new("PrefabUIMessageMarqueeBoard", S, New, "UIBase");
-    public static readonly WindowKind ConfirmCheckInInfo = new("PrefabUIConfirmCheckInInfo", S, Close, "UIConfirmDlg");
-    public static readonly WindowKind TribeCheckIn = new("PrefabUICheckIn", A, New, "UIBase");
-    public static readonly WindowKind CheckInItemPopInfo = new("PrefabUICheckInItemPopInfo", S, Close, "UITribeCheckInItemPopInfo");
-    public static readonly WindowKind LoadingTips = new("PrefabUILoadingTips", S, Refill, "UILoading");
-    public static readonly WindowKind Option = new("PrefabUIOption", S, Once, "UIOption", Kept: "Option");
-    public static readonly WindowKind OptionBattle = new("PrefabUIOptionBattle", S, Once, "UIOption", Kept: "Option");
-    public static readonly WindowKind MailList = new("PrefabUIMailList", A, New, "UIBase");
+    public static readonly WindowKind<UIGetRewaardPop> PopGetReward = new(m => m.PrefabUIPopGetReward, S, New);
+    public static readonly WindowKind<UIGetReward> CallStageGetReward = new(m => m.PrefabUICallStageGetReward, S, Close);
+    public static readonly WindowKind<UICallStageBoard> CallStageBoard = new(m => m.PrefabUICallStageBoard, A, New);
+    public static readonly WindowKind<UIMessageMarqueeBoard> MessageMarquee = new(m => m.PrefabUIMessageMarqueeBoard, S, New);
+    public static readonly WindowKind<UIConfirmDlg> ConfirmCheckInInfo = new(m => m.PrefabUIConfirmCheckInInfo, S, Close);
+    public static readonly WindowKind<UITribeCheckIn> TribeCheckIn = new(m => m.PrefabUICheckIn, A, New);
+    public static readonly WindowKind<UITribeCheckInItemPopInfo> CheckInItemPopInfo = new(m => m.PrefabUICheckInItemPopInfo, S, Close);
+    public static readonly WindowKind<UILoading> LoadingTips = new(m => m.PrefabUILoadingTips, S, Refill);
+    public static readonly WindowKind<UIOption> Option = new(m => m.PrefabUIOption, S, Once, kept: "Option");
+    public static readonly WindowKind<UIOption> OptionBattle = new(m => m.PrefabUIOptionBattle, S, Once, kept: "Option");
+    public static readonly WindowKind<UIMailList> MailList = new(m => m.PrefabUIMailList, A, New);
 
     // activities and missions
-    public static readonly WindowKind BossActivityList = new("PrefabUIBossActivityList", A, New, "UIBase");
-    public static readonly WindowKind BeatAllActivity = new("PrefabUIBeatAllActivity", A, New, "UIBase");
-    public static readonly WindowKind ConquerActivity = new("PrefabUIConquerActivity", A, New, "UIBase");
-    public static readonly WindowKind BossUpActivityList = new("PrefabUIBossUpActivityList", A, New, "UIBase");
-    public static readonly WindowKind ArenaActivityBoard = new("PrefabUIArenaAcitivityBoard", A, New, "UIBase");
-    public static readonly WindowKind ActivityRankList = new("PrefabUIActivityRankList", S, Once, "UIActivityRankList");
-    public static readonly WindowKind TargetLevelInfo = new("PrefabUITargetLevelInfo", S, Close, "UITargetLevelInfo");
-    public static readonly WindowKind MissionListActivity = new("PrefabUIMissionListActivity", A, New, "UIBase");
-    public static readonly WindowKind MissionListAchievement = new("PrefabUIMissionListAchievement", A, New, "UIBase");
-    public static readonly WindowKind MissionListDaily = new("PrefabUIMissionListDaily", A, New, "UIBase");
+    public static readonly WindowKind<UIActivityBoard> BossActivityList = new(m => m.PrefabUIBossActivityList, A, New);
+    public static readonly WindowKind<UIBeatAllActivityBoard> BeatAllActivity = new(m => m.PrefabUIBeatAllActivity, A, New);
+    public static readonly WindowKind<UIExtActivityBoard> ConquerActivity = new(m => m.PrefabUIConquerActivity, A, New);
+    public static readonly WindowKind<UIFriendBossActivityBoard> BossUpActivityList = new(m => m.PrefabUIBossUpActivityList, A, New);
+    public static readonly WindowKind<UIArenaActivityBoard> ArenaActivityBoard = new(m => m.PrefabUIArenaAcitivityBoard, A, New);
+    public static readonly WindowKind<UIActivityRankList> ActivityRankList = new(m => m.PrefabUIActivityRankList, S, Once);
+    public static readonly WindowKind<UITargetLevelInfo> TargetLevelInfo = new(m => m.PrefabUITargetLevelInfo, S, Close);
+    public static readonly WindowKind<UIMissionList> MissionListActivity = new(m => m.PrefabUIMissionListActivity, A, New);
+    public static readonly WindowKind<UIMissionList> MissionListAchievement = new(m => m.PrefabUIMissionListAchievement, A, New);
+    public static readonly WindowKind<UIMissionList> MissionListDaily = new(m => m.PrefabUIMissionListDaily, A, New);
 
     // social
-    public static readonly WindowKind ChatBoard = new("PrefabUIChatBoard", S, Refill, "UIChatBoard");
-    public static readonly WindowKind FriendList = new("PrefabUIFriendList", S, Once, "UIFriendList");
-    public static readonly WindowKind FriendDlg = new("PrefabUIFriendDlg", S, Close, "UIFriendDlg");
-    public static readonly WindowKind FriendInfo = new("PrefabUIFriendInfo", S, Close, "UIFriendInfo");
-    public static readonly WindowKind ReliefBoard = new("PrefabUIReliefBoard", S, Once, "UIReliefBoard");
-    public static readonly WindowKind ReliefBoardPop = new("PrefabUIReliefBoardPop", S, Once, "UIReliefBoard");
-    public static readonly WindowKind CanReliefList = new("PrefabUICanReliefList", S, Once, "UIReliefAvatarList");
-    public static readonly WindowKind CanBeateAllList = new("PrefabUICanBeateAllList", S, Once, "UICanBeatAllList");
-    public static readonly WindowKind HonorBoxClass = new("PrefabUIHonorBoxClass", S, Once, "UIHonorBoxClass");
-    public static readonly WindowKind PopReliefAvatarInfo = new("PrefabUIPopReliefAvatarInfo", S, Destroy, "UIReliefAvatarInfoPop");
-    public static readonly WindowKind ReliefList = new("PrefabUIReliefList", S, Destroy, "UIReliefList");
-    public static readonly WindowKind CDK = new("PrefabUICDK", S, Once, "UICDK");
-    public static readonly WindowKind RankBoard = new("PrefabUIRankBoard", S, Once, "UIRankBoard");
+    public static readonly WindowKind<UIChatBoard> ChatBoard = new(m => m.PrefabUIChatBoard, S, Refill);
+    public static readonly WindowKind<UIFriendList> FriendList = new(m => m.PrefabUIFriendList, S, Once);
+    public static readonly WindowKind<UIFriendDlg> FriendDlg = new(m => m.PrefabUIFriendDlg, S, Close);
+    public static readonly WindowKind<UIFriendInfo> FriendInfo = new(m => m.PrefabUIFriendInfo, S, Close);
+    public static readonly WindowKind<UIReliefBoard> ReliefBoard = new(m => m.PrefabUIReliefBoard, S, Once);
+    public static readonly WindowKind<UIReliefBoard> ReliefBoardPop = new(m => m.PrefabUIReliefBoardPop, S, Once);
+    public static readonly WindowKind<UIReliefAvatarList> CanReliefList = new(m => m.PrefabUICanReliefList, S, Once);
+    public static readonly WindowKind<UICanBeatAllList> CanBeateAllList = new(m => m.PrefabUICanBeateAllList, S, Once);
+    public static readonly WindowKind<UIHonorBoxClass> HonorBoxClass = new(m => m.PrefabUIHonorBoxClass, S, Once);
+    public static readonly WindowKind<UIReliefAvatarInfoPop> PopReliefAvatarInfo = new(m => m.PrefabUIPopReliefAvatarInfo, S, Destroy);
+    public static readonly WindowKind<UIReliefList> ReliefList = new(m => m.PrefabUIReliefList, S, Destroy);
+    public static readonly WindowKind<UICDK> CDK = new(m => m.PrefabUICDK, S, Once);
+    public static readonly WindowKind<UIRankBoard> RankBoard = new(m => m.PrefabUIRankBoard, S, Once);
 
     // tutorial
-    public static readonly WindowKind GodDialog = new("PrefabUIGodDialog", O, Refill, "UIGodDialog");
+    public static readonly WindowKind<UIGodDialog> GodDialog = new(m => m.PrefabUIGodDialog, O, Refill);
 }

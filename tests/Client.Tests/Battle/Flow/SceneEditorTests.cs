@@ -21,7 +21,7 @@ public class SceneEditorTests
             Assert.True(host.Scenes.Load("LevelPreview"));
             host.RunFrames(2);
             var (_, manager) = Client.Tests.Screens.Battle.BattleScreensFixture.WindowLayer(host);
-            var editor = Assert.IsType<UISceneEditor>(manager.Open(WindowKinds.SceneEditor, 10101));
+            var editor = Assert.IsType<UISceneEditor>(manager.Open(WindowKinds.SceneEditor, w => w.Create(10101)));
             host.RunFrames(2);
             Assert.Equal(10101, editor.LevelID);
             Assert.Same(WorldManager.Instance!.CurWorldScene, editor.MyScene);
@@ -38,7 +38,7 @@ public class SceneEditorTests
             editor.OnClickReturn();
             host.RunFrames(2);
             Assert.True(Component.Exists(editor));
-            Assert.Same(editor, manager.Open(WindowKinds.SceneEditor, 10101));
+            Assert.Same(editor, manager.Open(WindowKinds.SceneEditor, w => w.Create(10101)));
         }
         finally
         {

@@ -72,9 +72,11 @@ public sealed class HomeMenuTests : IDisposable
         var menu = bar.UIButtons!.GetComponent<UIHomeMenu>()!;
         foreach (var (entry, _, _) in Entries)
         {
-            var field = typeof(UIManger).GetField(UIHomeMenu.KindOf(entry).Template)!;
-            var kept = field.GetValue(home.Manager);
-            field.SetValue(home.Manager, null);
+            // Every manager field holding the entry's template goes, so no other row brings it back.
+            var template = home.Manager.TemplateOf(UIHomeMenu.KindOf(entry));
+            var fields = typeof(UIManger).GetFields().Where(f => f.FieldType == typeof(Engine.Template) && f.GetValue(home.Manager) == template).ToList();
+            Assert.NotEmpty(fields);
+            foreach (var f in fields) f.SetValue(home.Manager, null);
             try
             {
                 int before = Windows();
@@ -83,7 +85,7 @@ public sealed class HomeMenuTests : IDisposable
                 home.Live.Frame();
                 Assert.Equal(before, Windows());
             }
-            finally { field.SetValue(home.Manager, kept); }
+            finally { foreach (var f in fields) f.SetValue(home.Manager, template); }
         }
     }
     [Fact]
