@@ -30,6 +30,7 @@ public static class LoadRun
         public bool Sessions = true;
         public bool World = true;
         public string? ServerLog;
+        public int KillRounds;
     }
 
     static Options s_options = new();
@@ -48,8 +49,9 @@ public static class LoadRun
                 case "--only-sessions": o.World = false; break;
                 case "--only-world": o.Sessions = false; break;
                 case "--server-log": o.ServerLog = v; i++; break;
+                case "--kill-rounds": o.KillRounds = int.Parse(v!, CultureInfo.InvariantCulture); i++; break;
                 default:
-                    Console.Error.WriteLine("Usage: load [--clients N] [--records SMALL,LARGE] [--accounts FEW,MANY] [--only-sessions|--only-world] [--server-log FILE]");
+                    Console.Error.WriteLine("Usage: load [--clients N] [--records SMALL,LARGE] [--accounts FEW,MANY] [--only-sessions|--only-world] [--server-log FILE] [--kill-rounds N]");
                     return 2;
             }
         }
@@ -57,8 +59,12 @@ public static class LoadRun
         // Many clients in one process: give the pool threads up front rather than growing it slowly.
         ThreadPool.SetMinThreads(64, 64);
         Console.WriteLine("Load average before: " + LoadAverage());
-        if (o.Sessions) RunSessions(o.Clients);
-        if (o.World) RunWorld(o);
+        if (o.KillRounds > 0) RunKills(o.KillRounds);
+        else
+        {
+            if (o.Sessions) RunSessions(o.Clients);
+            if (o.World) RunWorld(o);
+        }
         Console.WriteLine("Load average after: " + LoadAverage());
         return 0;
     }
@@ -283,6 +289,110 @@ public static class LoadRun
         var token = kit.LoginToken();
         using var game = await WireClient.ConnectAsync(kit.Server.GamePort, NetworkDefine.Node.GameServer).ConfigureAwait(false);
         await Validate(game, token, t).ConfigureAwait(false);
+    }
+
+    // ---- durability: the server killed (SIGKILL) under writes, round after round ----
+
+    const int KillClients = 16;
+    const int KillAfterWrites = 150;
+
+    /// <summary>
+    /// Rounds of players writing at once (registrations, a check-in each) until the server is
+    /// killed mid-flight; after each kill the database must pass its integrity check, every
+    /// acknowledged registration of every round must be there, and every acknowledged check-in
+    /// must count as done on the restarted server.
+    /// </summary>
+    static void RunKills(int rounds)
+    {
+        using var kit = new ServerBenchKit();
+        Console.WriteLine($"Kills: {rounds} rounds of {KillClients} players writing until the server is killed, over {kit.DbPath}");
+        var acked = new ConcurrentBag<string>();
+        Console.WriteLine($"{"round",5} {"acked writes",13} {"in flight",10} {"lost",6} {"check-ins lost",15} {"integrity",10}");
+        bool sound = true;
+        for (int r = 1; r <= rounds; r++)
+        {
+            int round_acked = 0, in_flight = 0;
+            var checked_in = new ConcurrentBag<string>();
+            var enough = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            int round = r;
+            var writers = Enumerable.Range(0, KillClients).Select(i => Task.Run(async () =>
+            {
+                try
+                {
+                    string name = $"断电{Environment.ProcessId}_{round}_{i}";
+                    using var login = await WireClient.ConnectAsync(kit.Server.LoginPort, NetworkDefine.Node.LoginServer).ConfigureAwait(false);
+                    async Task<bool> Register(string n)
+                    {
+                        Interlocked.Increment(ref in_flight);
+                        var ack = await login.RequestAsync(NetProtocol.EVENT_MLS_CREATE_ACCOUNT, b =>
+                        {
+                            b.Write(n);
+                            b.Write(ServerBenchKit.Password);
+                            b.Write("");
+                        }).ConfigureAwait(false);
+                        Interlocked.Decrement(ref in_flight);
+                        if (ack.GetPacketResult() != 0) return false;
+                        acked.Add(n);
+                        if (Interlocked.Increment(ref round_acked) >= KillAfterWrites) enough.TrySetResult();
+                        return true;
+                    }
+                    if (!await Register(name).ConfigureAwait(false)) return;
+                    var (game, tribe) = await Task.Run(() => kit.Enter(kit.LoginToken(name, register: false))).ConfigureAwait(false);
+                    using (game)
+                    {
+                        var ack = await game.RequestAsync(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN, b => b.Write(tribe)).ConfigureAwait(false);
+                        if (ack.GetPacketResult() == 0 && ack.ReadInt32() > 0) checked_in.Add(name);
+                    }
+                    for (int k = 0; ; k++) await Register(name + "_" + k).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is IOException or TimeoutException or InvalidOperationException or AggregateException) { }
+            })).ToArray();
+            // Killed once enough is acknowledged, with more still on its way.
+            enough.Task.Wait(TimeSpan.FromMinutes(5));
+            kit.Server.Kill();
+            Task.WaitAll(writers, TimeSpan.FromMinutes(2));
+            kit.Server.Dispose();
+
+            string integrity = Integrity(kit.DbPath);
+            var names = new HashSet<string>(Names(kit.DbPath));
+            int lost = acked.Count(n => !names.Contains(n));
+            kit.StartServer();
+            int lost_check_ins = 0;
+            foreach (var name in checked_in)
+            {
+                var (game, tribe) = kit.Enter(kit.LoginToken(name, register: false));
+                using (game)
+                {
+                    var ack = ServerBenchKit.Check(game.Request(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN, b => b.Write(tribe)));
+                    if (ack.ReadInt32() != 0) lost_check_ins++;
+                }
+            }
+            sound &= lost == 0 && lost_check_ins == 0 && integrity == "ok";
+            Console.WriteLine($"{r,5} {round_acked,13} {in_flight,10} {lost,6} {lost_check_ins,15} {integrity,10}");
+        }
+        Console.WriteLine(sound ? $"No acknowledged write lost over {rounds} kills ({acked.Count} acknowledged registrations), the database sound each time"
+            : "ACKNOWLEDGED WRITES LOST OR THE DATABASE DAMAGED (see the table)");
+    }
+
+    static string Integrity(string db)
+    {
+        using var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Pooling = false }.ToString());
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "PRAGMA integrity_check";
+        return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
+    }
+
+    static List<string> Names(string db)
+    {
+        using var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT name FROM accounts";
+        using var reader = cmd.ExecuteReader();
+        var names = new List<string>();
+        while (reader.Read()) names.Add(reader.GetString(0));
+        return names;
     }
 
     static long Scalar(string db, string sql)

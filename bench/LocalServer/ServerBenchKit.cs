@@ -11,6 +11,9 @@ public sealed class ServerBenchKit : IDisposable
     readonly string m_folder = Path.Combine(Path.GetTempPath(), "localserver-bench-" + Guid.NewGuid().ToString("N"));
     static int s_names;
 
+    /// <summary>The password of every account the kit registers.</summary>
+    public const string Password = "bench-pw";
+
     public LocalServerProcess Server { get; private set; } = null!;
 
     public string DbPath => Path.Combine(m_folder, "bench.db");
@@ -33,14 +36,14 @@ public sealed class ServerBenchKit : IDisposable
             Check(login.Request(NetProtocol.EVENT_MLS_CREATE_ACCOUNT, b =>
             {
                 b.Write(name);
-                b.Write("bench-pw");
+                b.Write(Password);
                 b.Write("");
             }));
         }
         var grant = Check(login.Request(NetProtocol.EVENT_MLS_VALIDATE_NAME_AND_PASSWORD, b =>
         {
             b.Write(name);
-            b.Write("bench-pw");
+            b.Write(Password);
             b.Write("0");
         }));
         return grant.ReadString();

@@ -54,10 +54,15 @@ public sealed class ServerHost : IDisposable
     }
 
     /// <summary>Stops both servers (what runs finishes, what waits is refused), then closes the world.</summary>
-    public void Dispose()
+    public void Dispose() => Stop(TimeSpan.FromSeconds(5));
+
+    /// <summary>The same, the servers given most of the time (the login server a fifth of it), the world's close what is left.</summary>
+    public void Stop(TimeSpan within)
     {
-        Login.Stop(TimeSpan.FromSeconds(1));
-        Game.Stop(TimeSpan.FromSeconds(3));
+        var deadline = DateTime.UtcNow + within;
+        Login.Stop(within / 5);
+        var left = deadline - DateTime.UtcNow - within / 10;
+        Game.Stop(left > TimeSpan.Zero ? left : TimeSpan.Zero);
         Login.Dispose();
         Game.Dispose();
         World.Dispose();

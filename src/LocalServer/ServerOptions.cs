@@ -35,6 +35,13 @@ public sealed class ServerOptions
     /// <summary>How long a write waits for another process that holds the database's write lock.</summary>
     public TimeSpan BusyTimeout { get; set; } = TimeSpan.FromSeconds(3);
 
+    /// <summary>
+    /// How long a graceful stop may take: what runs finishes and what waits is refused within it,
+    /// and past it the process ends anyway (a transaction not committed by then is not kept, and
+    /// was never acknowledged).
+    /// </summary>
+    public TimeSpan StopTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>The first wait after too many wrong passwords; each further failure doubles it.</summary>
     public TimeSpan PasswordWait { get; set; } = TimeSpan.FromSeconds(1);
 
@@ -87,6 +94,7 @@ public sealed class ServerOptions
                 case "--token-lifetime" when TrySeconds(value, out var tl): o.TokenLifetime = tl; break;
                 case "--resume-window" when TrySeconds(value, out var rw): o.ResumeWindow = rw; break;
                 case "--password-wait" when TrySeconds(value, out var pw): o.PasswordWait = pw; break;
+                case "--stop-timeout" when TrySeconds(value, out var st): o.StopTimeout = st; break;
                 case "--busy-timeout" when TrySeconds(value, out var bt): o.BusyTimeout = bt; break;
                 case "--finish-floor" when double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double ff) && ff <= 1: o.FinishFloor = ff; break;
                 case "--min-version" when uint.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out uint mv): o.MinVersion = mv; break;

@@ -202,9 +202,11 @@ public sealed class ServerRobustnessTests
     }
 
     [Fact]
-    public void A_graceful_stop_with_a_backlog_exits_by_itself_and_the_database_stays_sound()
+    public void A_graceful_stop_behind_a_write_that_waits_for_ever_ends_at_its_deadline_and_the_database_stays_sound()
     {
-        using var server = ServerFixture.With("--workers", "1", "--busy-timeout", "2");
+        // The write in flight would wait ten minutes for the lock; the stop's own deadline ends the process long before
+        // the launcher's safety net would kill it.
+        using var server = ServerFixture.With("--workers", "1", "--busy-timeout", "600");
         string name, password;
         using (var player = new Player(server))
         {
@@ -216,9 +218,40 @@ public sealed class ServerRobustnessTests
             }
         }
         Assert.Contains(server.Server.LogLines, l => l.Contains("Stopping", StringComparison.Ordinal));
+        Assert.Contains(server.Server.LogLines, l => l.Contains("Stopped at the deadline of 5 s", StringComparison.Ordinal));
         server.Restart();
         using var again = new Player(server, name, password, register: false);
         Assert.Equal(0u, ClockRequest(again).GetPacketResult());
+    }
+
+    [Fact]
+    public void A_graceful_stop_under_a_deep_backlog_keeps_every_acknowledged_write_and_what_ran_in_order()
+    {
+        // One hashing thread: forty registrations queue behind it, and the stop comes while most still wait.
+        using var server = ServerFixture.With("--hash-workers", "1");
+        var names = Enumerable.Range(0, 40).Select(_ => LoginSteps.NewName()).ToList();
+        var login = server.ConnectLogin();
+        foreach (var n in names)
+            login.Post(NetProtocol.EVENT_MLS_CREATE_ACCOUNT, b =>
+            {
+                b.Write(n);
+                b.Write("pw");
+                b.Write("");
+            });
+        var first = login.NextMessage(NetProtocol.EVENT_MLS_CREATE_ACCOUNT);
+        Assert.True(server.Server.Stop(), "the server did not stop by itself: " + string.Join(Environment.NewLine, server.Server.LogLines.TakeLast(10)));
+        login.WaitClosed();
+
+        // A session's requests run in order: the acknowledged ones are the first names, and what was kept is the
+        // acknowledged ones and perhaps the one that ran when the stop came.
+        var answers = new[] { first }.Concat(login.DrainMessages()).Where(m => m.GetPacketID() == (uint)NetProtocol.EVENT_MLS_CREATE_ACCOUNT).ToList();
+        int acknowledged = answers.TakeWhile(a => a.GetPacketResult() == 0).Count();
+        Assert.True(acknowledged >= 1);
+        using var store = new LocalServer.Store.GameStore(server.DbPath);
+        var kept = names.Select(n => store.FindAccount(n) != null).ToList();
+        int prefix = kept.TakeWhile(k => k).Count();
+        Assert.True(prefix >= acknowledged, prefix + " kept, " + acknowledged + " acknowledged");
+        Assert.All(kept.Skip(prefix), k => Assert.False(k));
     }
 
     static void SetReadOnly(string path, bool read_only)
