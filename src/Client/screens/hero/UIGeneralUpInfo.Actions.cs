@@ -155,6 +155,8 @@ public partial class UIGeneralUpInfo
             Play(AudioSkillUpTen);
             m_last_grade = inst.Grade;
         }
+        // While a hold is previewed the bar plays the effect for each grade it shows.
+        if (force || MyUIWarriorUpExpRage == null || MyUIWarriorUpExpRage.EatCount < 0) PlayAttributeFront();
         if (!force) MyUIWarriorUpExpRage?.Reset();
     }
 
@@ -325,6 +327,13 @@ public partial class UIGeneralUpInfo
     void OnHomeSkillBlockUpgrade(UIHomeSkillBlock uiblock, int to_up_count, bool ret)
     {
         if (AvatarRoot?.CurSkillInfo == null || uiblock == AvatarRoot.CurSkillInfo) return;
+        PlayAttributeFront();
+        if (spineContrlSkillUpgrade != null)
+        {
+            spineContrlSkillUpgrade.Object.SetParent(uiblock.Object);
+            spineContrlSkillUpgrade.Object.LocalPosition = System.Numerics.Vector2.Zero;
+            spineContrlSkillUpgrade.PlayAnimation(0, SpineObjSkillUpgradeAnimationName, true, false);
+        }
         if (!ret) return;
         Play(to_up_count > 1 ? AudioSkillUpTen : AudioSkillUpOne);
     }

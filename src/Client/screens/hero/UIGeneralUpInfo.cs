@@ -121,8 +121,10 @@ public partial class UIGeneralUpInfo : UIBase
         NetworkDispatcher.OnError += OnNetworkError;
         m_subscribed = true;
         RootInfo?.SetActive(false);
+        SetUpDressing();
         MyProductItemExpWater?.Object.SetActive(true);
         MyProductItemExpWater?.Create(LocalData.ProductTypeEnum.Water);
+        AnchorBackground();
     }
 
     protected override void OnDestroyed()
@@ -179,6 +181,7 @@ public partial class UIGeneralUpInfo : UIBase
         m_is_temp_inst = !avatar_inst.Permanent;
         MyAvatarType = avatar_inst.MyType;
         m_last_grade = avatar_inst.Grade;
+        MyOrderBoard?.Create(this, avatar_inst);
         MyRageInfo?.Create(this, avatar_inst);
         SetText(UILabelTitle, avatar_inst.MyData?.Name);
 
@@ -198,6 +201,7 @@ public partial class UIGeneralUpInfo : UIBase
             UnlockWarrior.Object.SetActive(unlock != null);
             if (unlock != null) UnlockWarrior.Create(unlock);
         }
+        BuildDressing(avatar_inst);
         UpdateStatus();
     }
 
@@ -325,6 +329,7 @@ public partial class UIGeneralUpInfo : UIBase
                 if (btn.Object.GetComponent<UISprite>() is { } look) look.Color = Black;
             }
         }
+        UpdateEffectTabs(tribe);
         TabGrid?.Reposition();
         SkillGrid?.Reposition();
         m_b_init = true;
@@ -392,13 +397,27 @@ public partial class UIGeneralUpInfo : UIBase
         if (playTween && RootTweenPosList[(int)tab]?.GetComponent<TweenPosition>() == null) OnRootTweenPosFinish();
         ResetTabButtonSprite(tab);
         var card = AvatarRoot;
-        if (card?.MyClonedAvatar == null) return;
-        if (tab == TabBtnEnum.rage) card.PlayModelAnimation(UIAvatarItem.ModelToRage, false);
+        if (card?.MyClonedAvatar is not { } model) return;
+        CancelInvoke(nameof(FinishToRageAction));
+        if (tab == TabBtnEnum.rage)
+        {
+            model.StartToRageAction();
+            float length = 0;
+            model.PlayAnimation(UIAvatarItem.ModelToRage, true, false, ref length);
+            Invoke(nameof(FinishToRageAction), length);
+        }
         else
         {
+            model.ClearRageAcionAndEffect();
             card.SetSpineAlphaPlay(White, 1f);
             if (tab == TabBtnEnum.skill) card.SelectDefaultSkill();
         }
+    }
+
+    /// <summary>The model's rage look once its rage animation has played, if the rage tab is still shown.</summary>
+    public void FinishToRageAction()
+    {
+        if (m_cur_btn_enum == TabBtnEnum.rage) AvatarRoot?.MyClonedAvatar?.FinishToRageAction();
     }
 
     void ResetTabButtonSprite(TabBtnEnum tab)
@@ -435,6 +454,7 @@ public partial class UIGeneralUpInfo : UIBase
     protected override void OnUpdate()
     {
         base.OnUpdate();
+        AnchorLowerBackground();
         if (m_dirty && m_b_init) UpdateStatus();
         StepFeed();
     }

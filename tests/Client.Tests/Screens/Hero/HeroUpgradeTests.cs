@@ -132,7 +132,9 @@ public sealed class HeroUpgradeTests : IDisposable
     UIGeneralUpInfo Open(AvatarInst unit)
     {
         manager.ShowGeneralUpInfo(null, unit, unit.MyData);
-        live.Until(() => manager.Kept(WindowKinds.GeneralUpInfo) is UIGeneralUpInfo w && w.IsInitialised && w.MyInst == unit, "the detail window");
+        // The right side shows once the background has slid in.
+        live.Until(() => manager.Kept(WindowKinds.GeneralUpInfo) is UIGeneralUpInfo w && w.IsInitialised && w.MyInst == unit
+            && w.RootTweenAlphaRootInfoRight!.Object.ActiveSelf, "the detail window");
         return (UIGeneralUpInfo)manager.Kept(WindowKinds.GeneralUpInfo)!;
     }
 
