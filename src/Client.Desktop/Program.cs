@@ -32,6 +32,8 @@ using var host = DesktopHost.Create(options, log);
 // Stopped after the host, so the client's last packets still find it.
 using var localServer = LoginServerChoice.Apply(launch.ServerHost, launch.ServerPort, host.Settings, dataFolder, host.Log);
 ResourceManager.Store = host.Resources;
+// The galleries and the showcase that --scene opens live in their own assembly, which no code here names.
+ComponentTypes.Register(typeof(Client.Galleries.UIFrameworkGallery).Assembly);
 AccountInfo.Bind(host);
 CommonLocal.EngineLog = host.Log;
 if (launch.SwitchTo is { } switchTo)

@@ -31,22 +31,45 @@ public partial class LayerTests
     [Fact]
     public void Every_source_file_declares_the_namespace_of_its_folder()
     {
-        var src = Path.Combine(RepoPaths.Root, "src", "Client");
         var wrong = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        foreach (var (project, file) in SourceFiles("Client", "Client.Galleries"))
         {
-            var path = Path.GetRelativePath(src, file).Replace('\\', '/');
-            if (path.StartsWith("bin/", StringComparison.Ordinal) || path.StartsWith("obj/", StringComparison.Ordinal)) continue;
-            var expected = Layout.FirstOrDefault(l => path.StartsWith(l.Folder, StringComparison.Ordinal)).Namespace;
+            var path = Path.GetRelativePath(Path.Combine(RepoPaths.Root, "src", project), file).Replace('\\', '/');
+            // The galleries are one namespace whatever the area they show.
+            var expected = project == "Client.Galleries" ? project : Layout.FirstOrDefault(l => path.StartsWith(l.Folder, StringComparison.Ordinal)).Namespace;
             if (expected == null)
             {
                 wrong.Add(path + " is in no folder of the layout");
                 continue;
             }
             foreach (Match m in NamespaceDeclaration().Matches(File.ReadAllText(file)))
-                if (m.Groups[1].Value != expected) wrong.Add(path + " declares " + m.Groups[1].Value + ", its folder is " + expected);
+                if (m.Groups[1].Value != expected) wrong.Add(project + "/" + path + " declares " + m.Groups[1].Value + ", its folder is " + expected);
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    static IEnumerable<(string Project, string File)> SourceFiles(params string[] projects)
+    {
+        foreach (var project in projects)
+        {
+            var src = Path.Combine(RepoPaths.Root, "src", project);
+            foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+            {
+                var path = Path.GetRelativePath(src, file).Replace('\\', '/');
+                if (!path.StartsWith("bin/", StringComparison.Ordinal) && !path.StartsWith("obj/", StringComparison.Ordinal)) yield return (project, file);
+            }
+        }
+    }
+
+    // Scenes that set up records by hand to be looked at live beside the game, not in it: the game's
+    // folders hold only what players meet.
+    [Fact]
+    public void The_game_holds_no_gallery()
+    {
+        var game = typeof(LocalData).Assembly.GetTypes()
+            .Where(t => t.Name.EndsWith("Gallery", StringComparison.Ordinal) || t.Name.EndsWith("Showcase", StringComparison.Ordinal))
+            .Select(t => t.FullName);
+        Assert.Empty(game);
     }
 
     [Fact]

@@ -20,8 +20,6 @@ public partial class WindowTextTests
         {
             foreach (var file in Directory.EnumerateFiles(Path.Combine(RepoPaths.Root, "src", "Client", folder), "*.cs", SearchOption.AllDirectories))
             {
-                // Galleries show made-up sample records, as the server would send them.
-                if (file.EndsWith("Gallery.cs", StringComparison.Ordinal)) continue;
                 int n = 0;
                 foreach (var line in File.ReadLines(file))
                 {

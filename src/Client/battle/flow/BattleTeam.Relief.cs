@@ -113,7 +113,7 @@ public partial class BattleTeam
     }
 
     /// <summary>A combat entered again with its relief already granted: the lent hero comes on at the battle's start.</summary>
-    internal void TakeGrantedRelief(CombatInst combat)
+    public void TakeGrantedRelief(CombatInst combat)
     {
         if (Team != 0 || combat.FriendAvatarInst is not { } granted) return;
         m_relief_avatar_inst = granted;

@@ -1,4 +1,5 @@
 using Client.Battle;
+using Client.Galleries;
 using Engine;
 
 namespace Client.Tests.Battle.Flow;

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Client.Battle;
 using Engine;
 
-namespace Client.Battle;
+namespace Client.Galleries;
 
 /// <summary>
 /// A skirmish for looking at the units: loads the tables when no one has, spawns the listed unit

@@ -1,7 +1,8 @@
+using Client.Screens;
 using Client.UI;
 using Engine;
 
-namespace Client.Screens;
+namespace Client.Galleries;
 
 /// <summary>What the activity gallery scene shows.</summary>
 public enum ActivityGalleryShow { BossTask, BeatAll, Conquer, BossUp, Arena, CheckIn, Missions, CallStage, Reward, CanBeatAll, CheckInReward, CheckInDay, Empty }

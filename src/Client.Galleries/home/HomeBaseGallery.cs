@@ -1,7 +1,8 @@
+using Client.Screens;
 using Client.UI;
 using Engine;
 
-namespace Client.Screens;
+namespace Client.Galleries;
 
 /// <summary>What the home base gallery shows over the buildings.</summary>
 public enum HomeGalleryShow { Base, Menu, Info, Upgrade, Market, Orders, Factory, Warehouse, Rename, DiamondInstead, GradeUp, ProductInfo, ProductChain, ItemInfo }

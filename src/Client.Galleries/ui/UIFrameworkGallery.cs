@@ -1,6 +1,7 @@
+using Client.UI;
 using Engine;
 
-namespace Client.UI;
+namespace Client.Galleries;
 
 /// <summary>What a framework gallery scene shows.</summary>
 public enum UIGalleryShow { Dialog, Connecting, Widgets, Question }

@@ -1,6 +1,7 @@
+using Client.Screens;
 using Client.UI;
 
-namespace Client.Screens;
+namespace Client.Galleries;
 
 /// <summary>What the store gallery scene shows.</summary>
 public enum StoreGalleryShow { Store, Vip, HonorBox, BuyPower, GiftCode }

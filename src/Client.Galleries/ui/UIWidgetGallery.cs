@@ -1,9 +1,10 @@
 using System.Numerics;
 using Client.Battle;
-using Engine;
+using Client.UI;
 using Engine.UI;
+using Engine;
 
-namespace Client.UI;
+namespace Client.Galleries;
 
 /// <summary>
 /// Fills the shared widgets of the widget gallery scene with sample products, times and values,

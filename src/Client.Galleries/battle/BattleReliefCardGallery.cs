@@ -1,8 +1,9 @@
 using System.Collections;
+using Client.Screens;
 using Client.UI;
 using Engine;
 
-namespace Client.Screens;
+namespace Client.Galleries;
 
 /// <summary>Whose hero the relief card gallery shows: a stranger's, a friend's, or a stranger's while the friend list is full.</summary>
 public enum BattleReliefCardGalleryShow { Stranger, Friend, FullList }

@@ -1,8 +1,9 @@
 using System.Collections;
+using Client.Screens;
 using Client.UI;
 using Engine;
 
-namespace Client.Screens;
+namespace Client.Galleries;
 
 /// <summary>What the social gallery scene shows.</summary>
 public enum SocialGalleryShow { Mail, Chat, Friends, RandomTribes, Rank, Relief, Marquee, FriendInfo, ReliefRanking, ReliefRecords }

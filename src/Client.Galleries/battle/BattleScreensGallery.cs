@@ -1,8 +1,9 @@
 using System.Collections;
+using Client.Screens;
 using Client.UI;
 using Engine;
 
-namespace Client.Screens;
+namespace Client.Galleries;
 
 /// <summary>What a battle screens gallery scene shows.</summary>
 public enum BattleScreensGalleryShow { ChapterBoard, LevelInfo, SweepResult, Formation, FormationRoster, Team, ChapterBoardElite, ChapterBoardSecond, LevelInfoShort, BattlePrepare }

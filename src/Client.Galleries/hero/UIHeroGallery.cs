@@ -1,8 +1,9 @@
 using System.Collections;
+using Client.Screens;
 using Client.UI;
 using Engine;
 
-namespace Client.Screens;
+namespace Client.Galleries;
 
 /// <summary>What a hero gallery scene shows.</summary>
 public enum UIHeroGalleryShow { Board, Warriors, Info, Detail, DetailEquip, DetailSkill, DetailRage, DetailStar, WarriorDetail, Appoint, PowerUp, Recruits }

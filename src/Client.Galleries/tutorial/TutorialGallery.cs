@@ -2,10 +2,11 @@ using System.Collections;
 using System.Numerics;
 using Client.Battle;
 using Client.Screens;
+using Client.Tutorial;
 using Client.UI;
 using Engine;
 
-namespace Client.Tutorial;
+namespace Client.Galleries;
 
 /// <summary>What the tutorial gallery shows.</summary>
 public enum TutorialGalleryShow { Dialog, PointerButton, PointerBuilding, BattlePause }

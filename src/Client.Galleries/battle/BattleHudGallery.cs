@@ -1,9 +1,10 @@
 using Client.Battle;
+using Client.Screens;
 using Client.UI;
-using Engine;
 using Engine.UI;
+using Engine;
 
-namespace Client.Screens;
+namespace Client.Galleries;
 
 /// <summary>What a battle pop-up gallery scene shows.</summary>
 public enum BattleHudGalleryShow { BossComing, RuleAchieve, SelectHero, Tips, Battle, Relief, Options, SceneEditor }
