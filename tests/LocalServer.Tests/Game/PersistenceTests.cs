@@ -64,13 +64,7 @@ public sealed class PersistenceTests : IDisposable
         // Registrations on their way when the process dies: each makes an account and a whole tribe in one transaction.
         var late = Enumerable.Range(0, 12).Select(_ => LoginSteps.NewName()).ToList();
         var login = server.ConnectLogin();
-        foreach (var name in late)
-            login.Post(NetProtocol.EVENT_MLS_CREATE_ACCOUNT, b =>
-            {
-                b.Write(name);
-                b.Write("pw");
-                b.Write("");
-            });
+        foreach (var name in late) LoginSteps.PostRegister(login, name);
         login.NextMessage(NetProtocol.EVENT_MLS_CREATE_ACCOUNT);
         server.Restart(kill: true);
 

@@ -231,13 +231,7 @@ public sealed class ServerRobustnessTests
         using var server = ServerFixture.With("--hash-workers", "1");
         var names = Enumerable.Range(0, 40).Select(_ => LoginSteps.NewName()).ToList();
         var login = server.ConnectLogin();
-        foreach (var n in names)
-            login.Post(NetProtocol.EVENT_MLS_CREATE_ACCOUNT, b =>
-            {
-                b.Write(n);
-                b.Write("pw");
-                b.Write("");
-            });
+        foreach (var n in names) LoginSteps.PostRegister(login, n);
         var first = login.NextMessage(NetProtocol.EVENT_MLS_CREATE_ACCOUNT);
         Assert.True(server.Server.Stop(), "the server did not stop by itself: " + string.Join(Environment.NewLine, server.Server.LogLines.TakeLast(10)));
         login.WaitClosed();

@@ -77,6 +77,15 @@ public static class LoginSteps
             b.Write(device);
         });
 
+    /// <summary>Sends a registration without waiting: its answer comes among the connection's messages.</summary>
+    public static void PostRegister(WireClient login, string name, string password = "pw") =>
+        login.Post(NetProtocol.EVENT_MLS_CREATE_ACCOUNT, b =>
+        {
+            b.Write(name);
+            b.Write(password);
+            b.Write("");
+        });
+
     public static KvNwkPacket Login(WireClient login, string name, string password) =>
         login.Request(NetProtocol.EVENT_MLS_VALIDATE_NAME_AND_PASSWORD, b =>
         {
