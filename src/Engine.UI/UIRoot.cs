@@ -244,21 +244,165 @@ public sealed class UIRoot : Component, IHitSource
     int uiLayerIndex;
 
     /// <summary>
-    /// Walks the tree: screen size, anchors, alpha down the tree, clip rectangles, then sorts what is
-    /// drawn and hit into panel and depth order. Runs after the late updates and before drawing and
-    /// hit tests, so changes made between frames are seen too.
+    /// An object of the last full walk that draws, clips or takes taps, in walk order (parents first).
+    /// What can change without the tree changing (alpha, clip, anchors, culling, who accepts the
+    /// pointer) is worked out again from these; what decides the order is checked against them.
     /// </summary>
-    internal void Collect()
+    struct Node
+    {
+        public int Parent;
+        public UIPanel? Panel;
+        public UIWidget? Widget;
+        public UICollider? Collider;
+        /// <summary>Whether the widget takes taps: 0 never, 1 always, 2 when one of its interactive parts accepts the pointer.</summary>
+        public byte Taps;
+        public int InteractiveStart, InteractiveCount;
+        public int Depth, PanelDepth, PanelOrder;
+        public string? PanelLayer;
+        public bool PanelClips;
+        public int PanelSlot;
+        public UIPanel? Owner;
+        /// <summary>Where the node's entries sit in the sorted list (-1: none).</summary>
+        public int Entry, ScrollEntry;
+        public float AlphaOut;
+        public RectF? ClipOut;
+    }
+
+    readonly List<Node> nodes = new();
+    readonly List<IUIInteractive> interactives = new();
+    int[] sortedAt = new int[64];
+    int builtVersion = -1;
+    bool built;
+
+    /// <summary>
+    /// Brings the draw and hit list up to date: screen size, anchors, alpha down the tree, clip
+    /// rectangles, culling, in panel and depth order. The tree is walked and sorted again only when
+    /// objects, components, depths or panels changed since the last walk; otherwise the kept list is
+    /// refreshed in place. Runs after the late updates, before drawing and before hit tests, so
+    /// changes made between frames are seen too.
+    /// </summary>
+    internal void Collect(bool forTaps = false)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            entries.Clear();
+            panels.Clear();
+            built = false;
+            return;
+        }
+        if (built && builtVersion == Host.TreeVersion)
+        {
+            UpdateScreen();
+            if (Refresh(forTaps)) return;
+        }
+        Rebuild();
+    }
+
+    /// <summary>The walk and sort from scratch (what the kept list must always equal).</summary>
+    internal void Rebuild()
     {
         entries.Clear();
         panels.Clear();
+        nodes.Clear();
+        interactives.Clear();
+        built = false;
         if (!IsActiveAndEnabled) return;
         UpdateScreen();
+        builtVersion = Host.TreeVersion;
         uiLayerIndex = Host.Rendering.Layers.IndexOf("UI", Host.Log);
         panels.Add(new PanelInfo { Panel = null, SortingOrder = 0, Depth = 0, Order = -1, SortingLayer = uiLayerIndex });
-        Walk(Object, 0, 1f, null, true);
+        Walk(Object, 0, 1f, null, true, -1);
         Sort();
+        if (sortedAt.Length < entries.Count) sortedAt = new int[Math.Max(entries.Count, sortedAt.Length * 2)];
+        var span = CollectionsMarshal.AsSpan(entries);
+        for (int i = 0; i < span.Length; i++) sortedAt[span[i].Index] = i;
+        // Nodes point straight at their entries' places in drawing order.
+        foreach (ref var n in CollectionsMarshal.AsSpan(nodes))
+        {
+            if (n.Entry >= 0) n.Entry = sortedAt[n.Entry];
+            if (n.ScrollEntry >= 0) n.ScrollEntry = sortedAt[n.ScrollEntry];
+        }
         AssignQueues();
+        // Anchors applied during the walk may have moved things the tree watches; the list still stands.
+        built = builtVersion == Host.TreeVersion;
+    }
+
+    /// <summary>
+    /// Works out again what changes without the tree changing; false when the order may have changed
+    /// (the caller then walks again, which overwrites all this pass wrote). A pass for taps alone
+    /// leaves alpha and culling, which only drawing reads, to the layout pass.
+    /// </summary>
+    bool Refresh(bool forTaps)
+    {
+        var ns = CollectionsMarshal.AsSpan(nodes);
+        var es = CollectionsMarshal.AsSpan(entries);
+        for (int i = 0; i < ns.Length; i++)
+        {
+            ref var n = ref ns[i];
+            float alpha = 1f;
+            RectF? clip = null;
+            if (n.Parent >= 0)
+            {
+                ref var up = ref ns[n.Parent];
+                alpha = up.AlphaOut;
+                clip = up.ClipOut;
+            }
+            if (n.Panel is { } panel)
+            {
+                if (panel.Depth != n.PanelDepth || panel.SortingOrder != n.PanelOrder || panel.Clips != n.PanelClips
+                    || !ReferenceEquals(panel.SortingLayer, n.PanelLayer)) return false;
+                if (n.PanelClips)
+                {
+                    var wc = panel.WorldClipRect;
+                    clip = clip is { } pc ? pc.Intersect(wc) : wc;
+                }
+                alpha *= panel.Alpha;
+                if (!forTaps) panel.DrawnWidgets = 0;
+                if (n.ScrollEntry >= 0)
+                {
+                    ref var se = ref es[n.ScrollEntry];
+                    se.Alpha = alpha;
+                    se.Clip = clip;
+                }
+            }
+            if (n.Widget is { } widget)
+            {
+                if (widget.Depth != n.Depth) return false;
+                if (widget.IsAnchored && (widget.anchorsDirty || widget.anchorStamp != ScreenStamp || widget.UpdateAnchorsEveryFrame))
+                    widget.ApplyAnchors(this);
+                float fa = alpha * widget.Alpha;
+                ref var e = ref es[n.Entry];
+                e.HitTarget = n.Taps == 1 || (n.Taps == 2 && AnyAccepts(n)) ? widget : null;
+                e.Alpha = fa;
+                e.Clip = clip;
+                if (!forTaps)
+                {
+                    widget.finalAlpha = fa;
+                    bool culled = clip is { } cr && !cr.Overlaps(widget.WorldBounds);
+                    widget.culled = culled;
+                    if (!culled && n.Owner != null) n.Owner.DrawnWidgets++;
+                }
+                alpha = fa;
+            }
+            else if (n.Collider is { } collider)
+            {
+                if (collider.Depth != n.Depth) return false;
+                ref var e = ref es[n.Entry];
+                e.Alpha = alpha;
+                e.Clip = clip;
+            }
+            n.AlphaOut = alpha;
+            n.ClipOut = clip;
+        }
+        if (!forTaps) AssignQueues();
+        return true;
+    }
+
+    bool AnyAccepts(in Node n)
+    {
+        for (int i = 0; i < n.InteractiveCount; i++)
+            if (interactives[n.InteractiveStart + i].AcceptsPointer) return true;
+        return false;
     }
 
     ulong[] keys = new ulong[64];
@@ -310,7 +454,7 @@ public sealed class UIRoot : Component, IHitSource
         return a.Order > b.Order;
     }
 
-    void Walk(SceneObject o, int panelSlot, float alpha, RectF? clip, bool isRoot)
+    void Walk(SceneObject o, int panelSlot, float alpha, RectF? clip, bool isRoot, int parentNode)
     {
         // The lists are read as what they are, which is much cheaper than through their interfaces.
         var comps = o.Components as List<Component> ?? new List<Component>(o.Components);
@@ -319,7 +463,8 @@ public sealed class UIRoot : Component, IHitSource
         UICollider? collider = null;
         UIScrollView? scroll = null;
         Component? handler = null;
-        bool colliderOff = false;
+        bool colliderOff = false, fixedHandler = false;
+        int interactiveStart = interactives.Count;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -331,6 +476,7 @@ public sealed class UIRoot : Component, IHitSource
             switch (c)
             {
                 case UIRoot r when r != this && !isRoot:
+                    interactives.RemoveRange(interactiveStart, interactives.Count - interactiveStart);
                     return;
                 case UIPanel p:
                     panel ??= p;
@@ -343,12 +489,43 @@ public sealed class UIRoot : Component, IHitSource
                     break;
             }
             if (c is UIScrollView sv) scroll ??= sv;
-            if (handler == null && IsHandler(c)) handler = c;
+            switch (HandlerKind(c))
+            {
+                case 1:
+                    fixedHandler = true;
+                    handler ??= c;
+                    break;
+                case 2:
+                    interactives.Add((IUIInteractive)c);
+                    if (handler == null && ((IUIInteractive)c).AcceptsPointer) handler = c;
+                    break;
+            }
         }
+
+        int node = -1;
+        if (panel != null || widget != null || collider != null)
+        {
+            node = nodes.Count;
+            nodes.Add(new Node
+            {
+                Parent = parentNode,
+                Widget = widget,
+                Collider = collider,
+                Taps = colliderOff ? (byte)0 : collider != null || fixedHandler ? (byte)1 : interactives.Count > interactiveStart ? (byte)2 : (byte)0,
+                InteractiveStart = interactiveStart,
+                InteractiveCount = interactives.Count - interactiveStart,
+                Depth = widget?.Depth ?? collider?.Depth ?? 0,
+                Entry = -1,
+                ScrollEntry = -1,
+            });
+        }
+        else interactives.RemoveRange(interactiveStart, interactives.Count - interactiveStart);
+        var ns = CollectionsMarshal.AsSpan(nodes);
 
         if (panel != null)
         {
-            if (panel.Clips)
+            bool clips = panel.Clips;
+            if (clips)
             {
                 var wc = panel.WorldClipRect;
                 clip = clip is { } pc ? pc.Intersect(wc) : wc;
@@ -363,12 +540,24 @@ public sealed class UIRoot : Component, IHitSource
                 Order = panels.Count,
                 SortingLayer = panel.SortingLayer == "UI" ? uiLayerIndex : Host.Rendering.Layers.IndexOf(panel.SortingLayer, Host.Log),
             });
+            ref var n = ref ns[node];
+            n.Panel = panel;
+            n.PanelDepth = panel.Depth;
+            n.PanelOrder = panel.SortingOrder;
+            n.PanelLayer = panel.SortingLayer;
+            n.PanelClips = clips;
             panel.DrawnWidgets = 0;
-            if (scroll != null && panel.Clips)
+            if (scroll != null && clips)
             {
                 // The scroll view catches drags anywhere in its clip rectangle, below its content.
+                n.ScrollEntry = entries.Count;
                 AddEntry(null, scroll, null, panelSlot, int.MinValue, alpha, clip);
             }
+        }
+        if (node >= 0)
+        {
+            ns[node].PanelSlot = panelSlot;
+            ns[node].Owner = panels[panelSlot].Panel;
         }
 
         if (widget != null)
@@ -381,37 +570,42 @@ public sealed class UIRoot : Component, IHitSource
             widget.culled = clip is { } cr && !cr.Overlaps(widget.WorldBounds);
             Component? target = null;
             if (!colliderOff && (collider != null || handler != null)) target = widget;
+            ns[node].Entry = entries.Count;
             AddEntry(widget, target, collider, panelSlot, widget.Depth, fa, clip);
             if (!widget.culled && panels[panelSlot].Panel is { } owner) owner.DrawnWidgets++;
             alpha = fa;
         }
         else if (collider != null)
         {
+            ns[node].Entry = entries.Count;
             AddEntry(null, collider, collider, panelSlot, collider.Depth, alpha, clip);
+        }
+        if (node >= 0)
+        {
+            ns[node].AlphaOut = alpha;
+            ns[node].ClipOut = clip;
+            parentNode = node;
         }
 
         int count = o.ChildCount;
         for (int i = 0; i < count; i++)
         {
             var child = o.GetChild(i);
-            if (child.ActiveInHierarchy) Walk(child, panelSlot, alpha, clip, false);
+            if (child.ActiveInHierarchy) Walk(child, panelSlot, alpha, clip, false, parentNode);
         }
     }
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, byte> handlerKinds = new();
 
-    /// <summary>True for a component that takes pointer notifications (and, for the toolkit's own, wants them now).</summary>
-    static bool IsHandler(Component c)
-    {
-        // Interface tests are slow and the answer depends only on the type: 0 none, 1 a handler, 2 asks the component.
-        var kind = handlerKinds.GetOrAdd(c.GetType(), static t =>
+    /// <summary>Whether a component takes pointer notifications: 0 never, 1 always, 2 when it says it accepts the pointer.</summary>
+    static byte HandlerKind(Component c) =>
+        // Interface tests are slow and the answer depends only on the type.
+        handlerKinds.GetOrAdd(c.GetType(), static t =>
             typeof(IUIInteractive).IsAssignableFrom(t) ? (byte)2
             : typeof(IPointerPressHandler).IsAssignableFrom(t) || typeof(IPointerClickHandler).IsAssignableFrom(t)
               || typeof(IPointerDragHandler).IsAssignableFrom(t) || typeof(IPointerDragEndHandler).IsAssignableFrom(t)
               || typeof(IPointerHoverHandler).IsAssignableFrom(t) || typeof(IPointerScrollHandler).IsAssignableFrom(t) ? (byte)1
             : (byte)0);
-        return kind == 1 || (kind == 2 && ((IUIInteractive)c).AcceptsPointer);
-    }
 
     void AddEntry(UIWidget? w, Component? target, UICollider? collider, int panelSlot, int depth, float alpha, RectF? clip)
     {
@@ -464,6 +658,20 @@ public sealed class UIRoot : Component, IHitSource
         var list = new List<UIWidget>();
         GetDrawOrder(list);
         return list;
+    }
+
+    /// <summary>The list of the last pass, one line an entry, for checking the kept list against a rebuild.</summary>
+    internal List<string> DescribePass()
+    {
+        var lines = new List<string>();
+        foreach (var e in entries)
+        {
+            var p = panels[e.PanelSlot];
+            lines.Add($"{e.Widget?.Object.Path ?? "-"} hit:{(e.HitTarget == null ? "-" : e.HitTarget.Object.Path + "/" + e.HitTarget.GetType().Name)} " +
+                      $"collider:{e.Collider != null} panel:{p.Panel?.Object.Path ?? "-"}@{p.Panel?.autoQueue}/{p.Panel?.DrawnWidgets} layer:{p.SortingLayer} " +
+                      $"depth:{e.Depth} alpha:{e.Alpha:F4} final:{e.Widget?.FinalAlpha:F4} culled:{e.Widget?.culled} clip:{e.Clip}");
+        }
+        return lines;
     }
 
     /// <summary>The highest panel sorting order and depth in use, for something that must draw above all.</summary>
@@ -532,7 +740,7 @@ public sealed class UIRoot : Component, IHitSource
         if (rank < 0) rank = Host.Rendering.OrderedCameras().IndexOf(cam);
         if (rank < 0) return;
         var world = cam.ScreenToWorld(screen);
-        Collect();
+        Collect(forTaps: true);
         var span = CollectionsMarshal.AsSpan(entries);
         for (int i = span.Length - 1; i >= 0; i--)
         {

@@ -154,6 +154,20 @@ public abstract class UIWidget : Component, IColorTarget, IAlphaTarget
     {
         get
         {
+            var m = Object.WorldMatrix;
+            if (m.M12 == 0 && m.M21 == 0)
+            {
+                // Without rotation or skew the other two corners share these two's coordinates.
+                OnSizeQuery();
+                float w = width, h = height;
+                var po = PivotOffset;
+                float left = -po.X * w, bottom = -po.Y * h;
+                var a = Vector2.Transform(new Vector2(left, bottom), m);
+                var b = Vector2.Transform(new Vector2(left + w, bottom + h), m);
+                var min = Vector2.Min(a, b);
+                var max = Vector2.Max(a, b);
+                return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+            }
             Span<Vector2> c = stackalloc Vector2[4];
             GetWorldCorners(c);
             return UIMath.Bounds(c);

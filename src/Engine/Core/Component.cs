@@ -58,6 +58,7 @@ public abstract class Component
         if (now == live) return;
         live = now;
         var host = owner!.Host;
+        host.treeVersion++;
         // called directly, not through SafeCall: a method-group delegate per toggle would allocate
         // every time a pooled object is spawned or parked
         if (now)

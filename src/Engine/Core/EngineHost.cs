@@ -69,6 +69,14 @@ public class EngineHost : IDisposable
     bool inFrame;
     public bool IsInFrame => inFrame;
 
+    internal int treeVersion;
+
+    /// <summary>
+    /// Moves on whenever any object's place in the tree, active state or components (added, removed,
+    /// enabled or disabled) change, so lists built from the tree know when to be built again.
+    /// </summary>
+    public int TreeVersion => treeVersion;
+
     // ---- objects ----
 
     /// <summary>Makes an object under a parent, or as a root of the active scene.</summary>

@@ -102,6 +102,8 @@ public sealed class SceneObject
     }
 
     public Matrix3x2 LocalMatrix =>
+        // Most objects are not turned: skip the sine and cosine (the product would be the same).
+        localRotation == 0 ? new Matrix3x2(localScale.X, 0, 0, localScale.Y, localPosition.X, localPosition.Y) :
         Matrix3x2.CreateScale(localScale) *
         Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f)) *
         Matrix3x2.CreateTranslation(localPosition);
@@ -160,6 +162,7 @@ public sealed class SceneObject
         var oldScene = Scene;
         if (parent != null) parent.children.Remove(this);
         else scene?.RemoveRoot(this);
+        Host.treeVersion++;
         parent = newParent;
         if (newParent != null)
         {
@@ -194,6 +197,7 @@ public sealed class SceneObject
     public void SetSiblingIndex(int index)
     {
         if (parent == null) return;
+        Host.treeVersion++;
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
     }
@@ -258,6 +262,7 @@ public sealed class SceneObject
         c.owner = this;
         c.host = Host;
         components.Add(c);
+        Host.treeVersion++;
         Host.Register(c);
         if (notify) Host.NotifyCreated(c);
         return c;
@@ -333,7 +338,11 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        Host.treeVersion++;
+    }
 
     // ---- activity ----
 
@@ -345,6 +354,7 @@ public sealed class SceneObject
             return;
         }
         activeInHierarchy = now;
+        Host.treeVersion++;
         // Components of this object change state before its children, in both directions.
         for (int i = 0; i < components.Count; i++) components[i].RefreshLive();
         if (!now) Host.Routines.StopOwnedBy(this);
@@ -361,6 +371,7 @@ public sealed class SceneObject
 
     internal void DetachForDestroy()
     {
+        Host.treeVersion++;
         if (parent != null) parent.children.Remove(this);
         else scene?.RemoveRoot(this);
         parent = null;
