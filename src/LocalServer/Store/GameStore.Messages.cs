@@ -7,15 +7,6 @@ public sealed record MessageRow(long Seq, int Type, long Channel, byte[] Data);
 // restart too) read what was said.
 public sealed partial class GameStore
 {
-    void CreateMessageTable() => Exec("""
-        CREATE TABLE IF NOT EXISTS messages(
-            seq INTEGER PRIMARY KEY AUTOINCREMENT,
-            type INTEGER NOT NULL,
-            channel INTEGER NOT NULL,
-            data BLOB NOT NULL);
-        CREATE INDEX IF NOT EXISTS messages_by_channel ON messages(type, channel, seq);
-        """);
-
     /// <summary>Adds a line to its channel and drops the channel's oldest beyond <paramref name="keep"/>.</summary>
     public void AddMessage(int type, long channel, byte[] data, int keep)
     {

@@ -3,14 +3,6 @@ namespace LocalServer.Store;
 // Channel-SDK users bound to accounts (by the digest of the SDK's user id), and renaming an account.
 public sealed partial class GameStore
 {
-    void CreateSdkTable() => Exec("""
-        CREATE TABLE IF NOT EXISTS sdk_users(
-            sdk TEXT NOT NULL,
-            digest BLOB NOT NULL,
-            account_id INTEGER NOT NULL REFERENCES accounts(id),
-            PRIMARY KEY(sdk, digest));
-        """);
-
     /// <summary>Binds a channel's user to an account; a later binding replaces an earlier one.</summary>
     public void BindSdkUser(string sdk, byte[] digest, int account_id)
     {

@@ -42,7 +42,7 @@ public sealed partial class GameStore : IDisposable
             try
             {
                 Exec("PRAGMA journal_mode=WAL;");
-                CreateSchema();
+                Migrate();
             }
             catch (SqliteException e)
             {
@@ -186,59 +186,6 @@ public sealed partial class GameStore : IDisposable
             m_read.Dispose();
             throw new IOException("The database " + FilePath + " cannot be written: " + e.Message, e);
         }
-    }
-
-    void CreateSchema()
-    {
-        Exec("""
-            CREATE TABLE IF NOT EXISTS accounts(
-                id INTEGER PRIMARY KEY,
-                name TEXT NOT NULL UNIQUE,
-                salt BLOB NOT NULL,
-                hash BLOB NOT NULL,
-                iterations INTEGER NOT NULL,
-                locked INTEGER NOT NULL DEFAULT 0,
-                tribe_id INTEGER NOT NULL DEFAULT 0,
-                last_server INTEGER NOT NULL DEFAULT 0,
-                created_oa REAL NOT NULL);
-            CREATE TABLE IF NOT EXISTS devices(
-                digest BLOB PRIMARY KEY,
-                account_id INTEGER NOT NULL REFERENCES accounts(id));
-            CREATE TABLE IF NOT EXISTS records(
-                id INTEGER PRIMARY KEY,
-                kind TEXT NOT NULL,
-                tribe_id INTEGER NOT NULL,
-                data BLOB NOT NULL);
-            CREATE INDEX IF NOT EXISTS records_by_tribe ON records(tribe_id);
-            CREATE TABLE IF NOT EXISTS counters(
-                tribe_id INTEGER NOT NULL,
-                name TEXT NOT NULL,
-                value INTEGER NOT NULL,
-                day_oa REAL NOT NULL,
-                PRIMARY KEY(tribe_id, name));
-            CREATE TABLE IF NOT EXISTS meta(key TEXT PRIMARY KEY, value INTEGER NOT NULL);
-            CREATE TABLE IF NOT EXISTS gift_codes(
-                code TEXT PRIMARY KEY,
-                card_id INTEGER NOT NULL,
-                expires_oa REAL NOT NULL);
-            CREATE TABLE IF NOT EXISTS gift_code_uses(
-                code TEXT NOT NULL,
-                tribe_id INTEGER NOT NULL,
-                card_type INTEGER NOT NULL,
-                used_oa REAL NOT NULL,
-                PRIMARY KEY(code, tribe_id));
-            CREATE TABLE IF NOT EXISTS combat_logs(
-                combat_id INTEGER PRIMARY KEY,
-                tribe_id INTEGER NOT NULL,
-                data BLOB NOT NULL);
-            CREATE TABLE IF NOT EXISTS tokens(
-                digest TEXT PRIMARY KEY,
-                account_id INTEGER NOT NULL,
-                state INTEGER NOT NULL,
-                until_ticks INTEGER NOT NULL);
-            """);
-        CreateMessageTable();
-        CreateSdkTable();
     }
 
     void Exec(string sql) => Exec(m_write, sql);
