@@ -68,8 +68,16 @@ public sealed class DataCache<T> : DataCache where T : LocalData.ObjectData
     /// </summary>
     sealed class ListIndex
     {
-        readonly Dictionary<int, T> single = new();
+        readonly Dictionary<int, T> single;
         readonly Dictionary<int, List<T>> shared = new();
+
+        public ListIndex() => single = new Dictionary<int, T>();
+
+        /// <summary>
+        /// The index of the primary-key column when no two rows share a key: the key map already holds
+        /// every row alone, so no second map is built.
+        /// </summary>
+        public ListIndex(Dictionary<int, T> uniqueKeys) => single = uniqueKeys;
 
         public void Add(int value, T row)
         {
@@ -80,7 +88,7 @@ public sealed class DataCache<T> : DataCache where T : LocalData.ObjectData
 
         public IReadOnlyList<T>? Get(int value)
         {
-            if (shared.TryGetValue(value, out var list)) return list;
+            if (shared.Count > 0 && shared.TryGetValue(value, out var list)) return list;
             return single.TryGetValue(value, out var row) ? new[] { row } : null;
         }
     }
@@ -149,14 +157,18 @@ public sealed class DataCache<T> : DataCache where T : LocalData.ObjectData
         m_databykey.Clear();
         m_databykey.EnsureCapacity(rows.Count);
         m_datalistbykey.Clear();
-        foreach (var row in rows)
+        foreach (var row in rows) m_databykey[keyOf(row)] = row;
+        var uniqueKeys = rows.Count > 0 && m_databykey.Count == rows.Count;
+        foreach (var (name, value) in listKeys)
         {
-            m_databykey[keyOf(row)] = row;
-            foreach (var (name, value) in listKeys)
+            if (rows.Count == 0) break;
+            if (uniqueKeys && name == Key)
             {
-                if (!m_datalistbykey.TryGetValue(name, out var index)) m_datalistbykey[name] = index = new ListIndex();
-                index.Add(value(row), row);
+                m_datalistbykey[name] = new ListIndex(m_databykey);
+                continue;
             }
+            var index = m_datalistbykey[name] = new ListIndex();
+            foreach (var row in rows) index.Add(value(row), row);
         }
         m_datalist = rows;
     }

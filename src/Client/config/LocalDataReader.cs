@@ -140,6 +140,7 @@ public static partial class LocalDataReader
         var seenNames = new string?[SeenColumns];
         var seenColumns = new RowSchema<T>.Column?[SeenColumns];
         var chars = new char[128];
+        var texts = new TextPool();
         while (reader.Read())
         {
             if (reader.NodeType == XmlNodeType.Element)
@@ -169,21 +170,14 @@ public static partial class LocalDataReader
                             }
                         }
                         position++;
-                        string? line;
-                        if (column is { IsText: true })
-                        {
-                            var value = reader.Value;
-                            if (HasAngleBracket(value)) throw AngleBracketError(name, lineInfo);
-                            line = schema.FillText(row, column, value);
-                        }
-                        else
-                        {
-                            // Numbers and flags are parsed from the reader's own characters: no string per cell.
-                            var value = ReadValue(reader, ref chars);
-                            if (value.IndexOfAny('<', '>') >= 0) throw AngleBracketError(name, lineInfo);
-                            if (column == null) continue;
-                            line = schema.FillSpan(row, column, value);
-                        }
+                        // Cells are read from the reader's own characters: no string per number or flag, and a
+                        // text repeated down the column is one string for the whole table.
+                        var value = ReadValue(reader, ref chars);
+                        if (value.IndexOfAny('<', '>') >= 0) throw AngleBracketError(name, lineInfo);
+                        if (column == null) continue;
+                        var line = column.IsText
+                            ? schema.FillText(row, column, texts.Get(position - 1, value.Trim()))
+                            : schema.FillSpan(row, column, value);
                         if (line != null) (cellErrors ??= new List<string>()).Add(line);
                     }
                     rows.Add(row);
@@ -199,6 +193,41 @@ public static partial class LocalDataReader
             {
                 state = 2;
             }
+        }
+    }
+
+    /// <summary>
+    /// The strings of one table load. Design data repeats descriptions and template names down a
+    /// column, so each distinct text is made once; a column whose texts are mostly unique (names,
+    /// icons) stops being looked up after a sample, so it costs no more than before.
+    /// </summary>
+    sealed class TextPool
+    {
+        const int Sample = 256;
+
+        readonly Dictionary<string, string> pool = new(StringComparer.Ordinal);
+        readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> lookup;
+        // Per attribute position: texts looked up so far (-1 once pooling is given up) and how many were found.
+        readonly int[] tries = new int[SeenColumns];
+        readonly int[] hits = new int[SeenColumns];
+
+        public TextPool() => lookup = pool.GetAlternateLookup<ReadOnlySpan<char>>();
+
+        public string Get(int position, ReadOnlySpan<char> text)
+        {
+            if (text.IsEmpty) return "";
+            if (position >= SeenColumns || tries[position] < 0) return new string(text);
+            if (lookup.TryGetValue(text, out var found))
+            {
+                hits[position]++;
+            }
+            else
+            {
+                found = new string(text);
+                pool.Add(found, found);
+            }
+            if (++tries[position] == Sample && hits[position] < Sample / 2) tries[position] = -1;
+            return found;
         }
     }
 

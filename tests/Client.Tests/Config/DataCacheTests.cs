@@ -31,6 +31,28 @@ public class DataCacheTests
         Assert.Equal("ID", bank.StoreDB.Key);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_id_index_answers_as_a_plain_scan_of_the_rows_whether_or_not_ids_repeat(bool repeat)
+    {
+        using var tables = new TableFolder();
+        var ids = new[] { 4, 9, 2, 7 }.Concat(repeat ? new[] { 9 } : Array.Empty<int>()).ToArray();
+        tables.WriteRows("StoreData", string.Concat(ids.Select((id, i) => $"<Data ID=\"{id}\" StoreType=\"{i}\"/>")));
+        var cache = DataCache<LocalData.StoreData>.Instance;
+
+        var rows = tables.Load<LocalData.StoreData>();
+
+        foreach (var id in new[] { 2, 4, 7, 9, 5, 0 })
+        {
+            var plain = rows.Where(r => r.ID == id).ToList();
+            var indexed = cache.GetDataListByKey("ID", id);
+            if (plain.Count == 0) Assert.Null(indexed);
+            else Assert.Equal(plain, indexed!);
+            Assert.Same(plain.LastOrDefault(), cache.GetDataByKey(id));
+        }
+    }
+
     [Fact]
     public void A_column_without_an_index_gives_an_empty_list_and_an_engine_error_line()
     {

@@ -159,6 +159,26 @@ public class DocumentRulesTests
         Assert.Equal(loaderErrors, log.Lines.Where(l => l.StartsWith("GenerateTData", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Pooled_texts_of_a_large_table_match_the_element_reader_and_repeats_share_one_string()
+    {
+        using var tables = new TableFolder();
+        // Names and icons unique (past the sample the pool gives up on them), descriptions and templates
+        // repeated, some padded or empty, so every branch of the pool meets the plain reading.
+        var rows = string.Concat(Enumerable.Range(1, 700).Select(i =>
+            $"<Data ID=\"{i}\" Name=\"兵{i}\" Icon=\" A{i} \" Info=\"{(i % 7 == 0 ? "  " : "说明" + i % 5)}\" PrefabName=\"{(i % 3 == 0 ? " P1 " : "P" + i % 4)}\"/>"));
+        tables.WriteRows("AvatarData", rows);
+
+        var loaded = tables.Load<LocalData.AvatarData>();
+        var built = LocalDataReader.LoadXmlNode("AvatarData")!.Elements("Data").Select(CommonManager.GenerateTData<LocalData.AvatarData>).ToList();
+
+        Assert.Equal(built.Select(r => (r.ID, r.Name, r.Icon, r.Info, r.PrefabName)), loaded.Select(r => (r.ID, r.Name, r.Icon, r.Info, r.PrefabName)));
+        Assert.Null(loaded[6].Info);
+        Assert.Same(loaded[0].Info, loaded[5].Info);
+        Assert.Same(loaded[2].PrefabName, loaded[698].PrefabName);
+        Assert.Equal("P1", loaded[2].PrefabName);
+    }
+
     [Theory]
     [InlineData("<Root><Datas/></Root>", false)]
     [InlineData("<Root><Other><Data/></Other></Root>", false)]
