@@ -296,7 +296,11 @@ public partial class UIGeneralUpInfo : UIBase
             UpGradeRoot?.SetActive(false);
             ExpBarRoot?.SetActive(false);
         }
-        if (next != null && MyUIWarriorUpExpRage != null && MyUIWarriorUpExpRage.MyAvatarInst == null) CreateExpSpine();
+        if (next != null && UIWarriorLevelUpExpSpine != null && UIWarriorLevelUpExpSpine.MySpineObj == null && !m_exp_spine_due)
+        {
+            m_exp_spine_due = true;
+            Invoke(nameof(CreateExpSpine), 0.5f);
+        }
         MyProductItemExpWater?.Create(LocalData.ProductTypeEnum.Water, tribe?.GetRemainStorage((int)LocalData.ProductTypeEnum.Water) ?? 0, false, false);
         m_is_exp_full = next != null && inst.Exp == next.Exp;
         ResetTweenPosition(m_cur_btn_enum, false);
@@ -356,11 +360,21 @@ public partial class UIGeneralUpInfo : UIBase
             UIPriceItemEvoWater?.Create(LocalData.ProductTypeEnum.None, (int)LocalData.ProductTypeEnum.Money, m_evolution_data.Money, tribe?.GetRemainStorage(LocalData.ProductTypeEnum.Money) ?? 0, false);
     }
 
-    /// <summary>The experience bar, once the window knows its warrior.</summary>
+    bool m_exp_spine_due;
+
+    /// <summary>The experience bar's skeleton, faded in, and the bar bound to it.</summary>
     public void CreateExpSpine()
     {
-        if (MyUIWarriorUpExpRage == null || m_avatar_inst == null) return;
-        MyUIWarriorUpExpRage.Create(this, m_avatar_inst, null);
+        if (UIWarriorLevelUpExpSpine == null) return;
+        var spine = UIWarriorLevelUpExpSpine.Create(Layers.UI, 1, "UI");
+        SkeletonAnimation? animation = null;
+        if (spine?.MySpine is { } controller)
+        {
+            controller.SetColor(new Color(1f, 1f, 1f, 0f), 0f, null);
+            controller.SetColor(White, 0.3f, null);
+            animation = controller.skeletonAnimation;
+        }
+        MyUIWarriorUpExpRage?.Create(this, m_avatar_inst, animation);
     }
 
     public void UpdateSoulItem() { }

@@ -26,6 +26,8 @@ public class UIWarriorUpExpRage : Component
     [NotTemplateField] public AvatarInst? MyAvatarInst;
     [NotTemplateField] public UIGeneralUpInfo? MyUIBase;
 
+    Engine.Animation? fillAnimation, rageAnimation;
+    Skeleton? m_skeleton;
     MyState m_cur_state;
     float m_percent = -1f;
     int m_last_grade;
@@ -45,8 +47,21 @@ public class UIWarriorUpExpRage : Component
         MyAnimation = sAni;
         m_cur_state = MyState.None;
         m_percent = -1f;
+        InitialRage();
         Reset();
     }
+
+    void InitialRage()
+    {
+        m_skeleton = MyAnimation?.Skeleton;
+        var data = MyAnimation?.SkeletonData;
+        if (data == null) return;
+        fillAnimation ??= data.FindAnimation(fillAnimationName);
+        rageAnimation ??= data.FindAnimation(rageAnimationName);
+    }
+
+    /// <summary>The fill clip the bar is posed with; none without the skeleton.</summary>
+    public Engine.Animation? FillAnimation => fillAnimation;
 
     public void Reset()
     {
@@ -76,6 +91,10 @@ public class UIWarriorUpExpRage : Component
     {
         if (fill > 1) return;
         if (UISliderExp != null) UISliderExp.Value = fill;
+        if (m_skeleton == null || fillAnimation == null) return;
+        m_skeleton.SetToSetupPose();
+        fillAnimation.Apply(m_skeleton, fill * fillAnimation.Duration, false);
+        m_skeleton.UpdateWorldTransform();
     }
 
     protected override void OnUpdate()
