@@ -24,10 +24,8 @@ public class UICallStageBoard : UIBase
     [NotTemplateField] public bool m_is_tweening;
     [NotTemplateField] public Dictionary<int, int>? m_rewards;
 
-    /// <summary>Seconds after which a call with no answer (a refused one) gives the board back.</summary>
-    public const float ReplyTimeout = 3f;
-
-    double m_sent_at = -1;
+    /// <summary>The call sent and not answered; a call with no answer (a refused one) gives the board back when it expires.</summary>
+    const string ReplyGuard = "BuyCallDropProducts.Reply";
 
     protected override void OnCreated()
     {
@@ -79,7 +77,7 @@ public class UICallStageBoard : UIBase
             return;
         }
         if (!TryDoSubmit(CallGuard)) return;
-        m_sent_at = Host.Time.RealTime;
+        TryDoSubmit(ReplyGuard);
         TribeInstParser.SubmitBuyCallDropProducts(tribe.ID, goods.ID);
         if (TweenAlphaRoot != null)
         {
@@ -107,16 +105,14 @@ public class UICallStageBoard : UIBase
     public void OnBuyCallDropProductsData(int tribeinst_id, int goods_id, Dictionary<int, int> products)
     {
         if (MyTribe == null || tribeinst_id != MyTribe.ID) return;
-        m_sent_at = -1;
+        FinishSubmit(ReplyGuard);
         m_rewards = products;
         if (!m_is_tweening) ShowRewards(products);
     }
 
-    public override void OnUpdateSecond()
+    protected override void OnSubmitExpired(string submit_name)
     {
-        base.OnUpdateSecond();
-        if (m_sent_at < 0 || Host.Time.RealTime - m_sent_at < ReplyTimeout) return;
-        m_sent_at = -1;
+        if (submit_name != ReplyGuard) return;
         m_is_tweening = false;
         OnGetRewardsOpenClose(null, false);
     }

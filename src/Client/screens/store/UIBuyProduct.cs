@@ -31,10 +31,9 @@ public class UIBuyProduct : UIBase
     [NotTemplateField] public int m_cur_buy_num = 1;
     [NotTemplateField] public LocalData.GoodsData? m_gData;
 
-    /// <summary>Seconds after which a purchase with no reply gives the buy button back.</summary>
-    public const float ReplyTimeout = 3f;
+    /// <summary>The purchase sent and not answered; with no reply the buy button comes back when it expires.</summary>
+    const string BuyGuard = "BuyResourceByDiamondsDaily";
 
-    double m_sent_at = -1;
 
     static readonly Color Red = new(1f, 0.35f, 0.35f, 1f), Green = new(0.4f, 1f, 0.4f, 1f);
 
@@ -131,7 +130,7 @@ public class UIBuyProduct : UIBase
             UILabelConsumeInfo?.Object.SetActive(false);
         }
         bool can = limit - bought > 0 || limit == 0;
-        if (UIBtnBuy != null) UIBtnBuy.IsEnabled = can && m_sent_at < 0;
+        if (UIBtnBuy != null) UIBtnBuy.IsEnabled = can && !IsSubmitting(BuyGuard);
         if (UISpriteBuy != null) UISpriteBuy.Color = limit != 0 && limit - bought <= 0 ? new Color(0.5f, 0.5f, 0.5f, 1f) : Color.White;
     }
 
@@ -161,11 +160,11 @@ public class UIBuyProduct : UIBase
     public void OnClickBuy()
     {
         var tribe = Tribe;
-        if (tribe == null || m_gData == null || m_sent_at >= 0) return;
+        if (tribe == null || m_gData == null || IsSubmitting(BuyGuard)) return;
         if (tribe.ValidStorage((int)m_gData.MyPriceType, m_gData.Price * m_cur_buy_num))
         {
+            TryDoSubmit(BuyGuard);
             if (UIBtnBuy != null) UIBtnBuy.IsEnabled = false;
-            m_sent_at = Host.Time.RealTime;
             TribeInstParser.SubmitBuyResourceByDiamondsDaily(tribe.TribeInstID, (int)CurProductType, m_cur_buy_num);
         }
         else WarnShort();
@@ -178,14 +177,9 @@ public class UIBuyProduct : UIBase
     }
 
     /// <summary>A refused purchase never answers here: the button comes back after a few seconds.</summary>
-    public override void OnUpdateSecond()
+    protected override void OnSubmitExpired(string submit_name)
     {
-        base.OnUpdateSecond();
-        if (m_sent_at >= 0 && Host.Time.RealTime - m_sent_at >= ReplyTimeout)
-        {
-            m_sent_at = -1;
-            UpdateStatus();
-        }
+        if (submit_name == BuyGuard) UpdateStatus();
     }
 
     // The day's counter and the diamonds paid come in the records pushed after the reply: the
@@ -204,7 +198,7 @@ public class UIBuyProduct : UIBase
     {
         var tribe = Tribe;
         if (tribe == null || TribeInstId != tribe.TribeInstID || ptype != (int)CurProductType) return;
-        m_sent_at = -1;
+        FinishSubmit(BuyGuard);
         if (UIBtnBuy != null) UIBtnBuy.IsEnabled = true;
         if (m_gData == null) return;
         bool ok = ret is { Count: > 0 };

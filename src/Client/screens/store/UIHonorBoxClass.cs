@@ -18,12 +18,11 @@ public class UIHonorBoxClass : UIBase
     public Template? PrefabItem;
     public UICenterOnChild? UICenterItems;
 
-    /// <summary>Seconds after which a claim with no reply may be tried again.</summary>
-    public const float ClaimTimeout = 3f;
+    /// <summary>The claim sent and not answered; a claim with no reply may be tried again once it expires.</summary>
+    const string ClaimGuard = "TryUpgradeHonorAndGetRewards";
 
     readonly List<UIHonorBoxClassItem> m_honor_items = new();
     [NotTemplateField] public UIHonorBoxClassItem? m_cur_getreward_item;
-    double m_claimed_at;
 
     public IReadOnlyList<UIHonorBoxClassItem> Items => m_honor_items;
 
@@ -76,9 +75,8 @@ public class UIHonorBoxClass : UIBase
     {
         var tribe = MyTribe;
         if (tribe == null || item == null || !item.CanGetReward) return;
-        if (m_cur_getreward_item != null && Host.Time.RealTime - m_claimed_at < ClaimTimeout) return;
+        if (!TryDoSubmit(ClaimGuard)) return;
         m_cur_getreward_item = item;
-        m_claimed_at = Host.Time.RealTime;
         TribeInstParser.SubmitTryUpgradeHonorAndGetRewards(tribe.TribeInstID);
     }
 
@@ -89,6 +87,7 @@ public class UIHonorBoxClass : UIBase
         UIManger.Instance?.ShowPopGetReward(ret);
         foreach (var item in m_honor_items) item.UpdateStatus();
         m_cur_getreward_item = null;
+        FinishSubmit(ClaimGuard);
         TryToCenterOn();
     }
 

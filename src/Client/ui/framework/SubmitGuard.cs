@@ -32,15 +32,20 @@ public sealed class SubmitGuard
         return n;
     }
 
-    /// <summary>Drops the names sent <see cref="Timeout"/> seconds or more before now; returns how many.</summary>
-    public int Expire(double now)
+    /// <summary>
+    /// Drops the names sent <see cref="Timeout"/> seconds or more before now and returns how many;
+    /// each dropped name is then passed to <paramref name="expired"/>, which may begin or finish names.
+    /// </summary>
+    public int Expire(double now, Action<string>? expired = null)
     {
         if (pending.Count == 0) return 0;
-        List<string>? expired = null;
+        List<string>? names = null;
         foreach (var (name, stamp) in pending)
-            if (now - stamp >= Timeout - 1e-6) (expired ??= new()).Add(name);
-        if (expired == null) return 0;
-        foreach (var name in expired) pending.Remove(name);
-        return expired.Count;
+            if (now - stamp >= Timeout - 1e-6) (names ??= new()).Add(name);
+        if (names == null) return 0;
+        foreach (var name in names) pending.Remove(name);
+        if (expired != null)
+            foreach (var name in names) expired(name);
+        return names.Count;
     }
 }

@@ -123,7 +123,10 @@ public class UIBase : Component
     }
 
     /// <summary>The once-a-second tick: expires request names that no reply finished.</summary>
-    public virtual void OnUpdateSecond() => m_submit_durations.Expire(Host.Time.RealTime);
+    public virtual void OnUpdateSecond() => m_submit_durations.Expire(Host.Time.RealTime, OnSubmitExpired);
+
+    /// <summary>A request name expired with no reply (a refused request is not answered): give back what waited on it.</summary>
+    protected virtual void OnSubmitExpired(string submit_name) { }
 
     public virtual void OnOpenTweenFinish()
     {
