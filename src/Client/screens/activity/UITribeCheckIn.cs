@@ -23,12 +23,11 @@ public class UITribeCheckIn : UIBase
     [NotTemplateField] public UIConfirmDlg? m_dlg_info;
     [NotTemplateField] public UITribeCheckInItemPopInfo? m_checkinitem_popinfo;
 
-    /// <summary>Seconds after which an unanswered claim may be sent again.</summary>
-    public const float ClaimTimeout = 3f;
+    /// <summary>The claim sent and not answered; an unanswered claim may be sent again once it expires.</summary>
+    const string ClaimGuard = "DoCheckIn";
 
     int _curCheckInCount;
     UITribeCheckInItem? _todayItem;
-    double m_claimed_at = -1;
 
     public int CurCheckInCount
     {
@@ -42,7 +41,7 @@ public class UITribeCheckIn : UIBase
 
     public UITribeCheckInItem? TodayItem => _todayItem;
 
-    public bool IsClaiming => m_claimed_at >= 0;
+    public bool IsClaiming => IsSubmitting(ClaimGuard);
 
     protected override void OnCreated()
     {
@@ -126,10 +125,10 @@ public class UITribeCheckIn : UIBase
             UIManger.Instance?.BeginWarning(Localization.Get("AlreadyCheckIn"));
             return;
         }
-        if (IsClaiming && Host.Time.RealTime - m_claimed_at < ClaimTimeout) return;
+        if (IsClaiming) return;
         var reward = PreviewCheckIn(tribe);
         if (reward is not { Count: > 0 }) return;
-        m_claimed_at = Host.Time.RealTime;
+        TryDoSubmit(ClaimGuard);
         TribeInstParser.SubmitDoCheckIn(tribe.TribeInstID);
     }
 
@@ -137,7 +136,7 @@ public class UITribeCheckIn : UIBase
     {
         var tribe = MyTribe;
         if (tribe == null || TribeInstId != tribe.TribeInstID) return;
-        m_claimed_at = -1;
+        FinishSubmit(ClaimGuard);
         if (ret is { Count: > 0 })
         {
             CheckInFinish(ret);
