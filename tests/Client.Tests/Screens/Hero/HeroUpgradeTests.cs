@@ -15,7 +15,7 @@ namespace Client.Tests.Screens;
 /// while the first is under way sends nothing.
 /// </summary>
 [Collection(SharedStateCollection.Name)]
-public sealed class HeroUpgradeTests : IDisposable
+public sealed partial class HeroUpgradeTests : IDisposable
 {
     static int s_names;
     readonly LiveServer live = new();
@@ -236,6 +236,11 @@ public sealed class HeroUpgradeTests : IDisposable
         Assert.Equal(1, sent.Count(id => id == (int)AvatarInstParser.UseExpProducts.Id));
         Assert.True(Total(soldier) > before);
         Assert.Equal(soldier.Exp + "/" + soldier.NextGradeExpData!.Exp, window.UILabelExp!.Text);
+        // The answer's refresh bursts the attribute effect; the bar's skeleton is posed at the new fill.
+        Assert.Equal(window.SpineObjAttriUpgradeFrontAnimationName, Current(window.spineContrlAttriUpgradeFront));
+        live.Until(() => window.UIWarriorLevelUpExpSpine!.MySpineObj?.MySpine != null, "the bar's skeleton");
+        var fill = window.UIWarriorLevelUpExpSpine!.MySpineObj!.MySpine!.FindBone("fill")!;
+        live.Until(() => Math.Abs(fill.ScaleX - (float)soldier.Exp / soldier.NextGradeExpData!.Exp) < 0.01f, "the bar at the soldier's experience");
 
         // A hold counts two a second after the first 0.2 s; the bar's accepted count is what is sent.
         water = tribe.GetRemainStorage(LocalData.ProductTypeEnum.Water);
