@@ -22,6 +22,18 @@ public static class RequestArities
 
     static string List(int n, Func<int, string> item) => string.Join(", ", Enumerable.Range(1, n).Select(item));
 
+    /// <summary>The route of a reply: read whole, then handed over with the echoed arguments, the reply last.</summary>
+    static void Route(StringBuilder s, int n, string types)
+    {
+        string outs = n == 0 ? "out var ret" : "out var ret, " + List(n, i => $"out var a{i}");
+        string args = n == 0 ? "ret" : List(n, i => $"a{i}") + ", ret";
+        s.Append("    /// <summary>The route of this request's reply: read whole, then handed over with the echoed arguments, the reply last.</summary>\n");
+        s.Append($"    public ReplyRoute Route(Action<{types}> handler) =>\n");
+        s.Append("        new(Protocol, (pkt, pkt_rq) =>\n        {\n");
+        s.Append(n == 0 ? "            if (TryReadReply(pkt, out var ret)) handler(ret);\n" : $"            if (TryReadReply(pkt, pkt_rq, {outs})) handler({args});\n");
+        s.Append("        });\n\n");
+    }
+
     static void Arity(StringBuilder s, int n)
     {
         string types = n == 0 ? "R" : List(n, i => $"A{i}") + ", R";
@@ -43,6 +55,7 @@ public static class RequestArities
         s.Append("        return pkt;\n    }\n\n");
         s.Append("    /// <summary>Builds and sends on the game connection; false when it is not up.</summary>\n");
         s.Append($"    public bool Send({typed}) => SendToGame(Build({names}));\n\n");
+        Route(s, n, types);
         if (n == 0)
         {
             s.Append("    protected override WireFault SkipArgs(KvBuffer b) => WireFault.None;\n}\n");

@@ -1,160 +1,133 @@
-using System.Reflection;
 using Net;
 
 namespace Client.Protocol;
 
 public partial class NetworkDispatcher
 {
-    /// <summary>One entry of the routing table: the id, the class holding its handler and the handler's name.</summary>
-    public readonly record struct Route(NetProtocol Id, string Owner, string Method);
+    /// <summary>One entry of the routing table: the id, the class whose table routes it and its handler (null for the dispatcher's own replies, bound on each dispatcher).</summary>
+    public readonly record struct Route(NetProtocol Id, string Owner, PacketHandler? Handler);
 
     /// <summary>The replies the dispatcher decodes itself (account, token, purchase, battle record, goods sale, ad counter).</summary>
-    static readonly (NetProtocol Id, string Method)[] s_own_routes =
+    static readonly (NetProtocol Id, Func<NetworkDispatcher, PacketHandler> Handler)[] s_own_routes =
     {
-        (NetProtocol.EVENT_MLS_CREATE_ACCOUNT, "OnParseCreateAccount"),
-        (NetProtocol.EVENT_MLS_CREATE_RANDOM_ACCOUNT, "OnParseCreateRandomAccount"),
-        (NetProtocol.EVENT_MLS_VALIDATE_NAME_AND_PASSWORD, "OnParseValidateNameAndPassword"),
-        (NetProtocol.EVENT_MGS_VALIDATE_LOGIN_TOKEN2, "OnParseValidateLoginToken"),
-        (NetProtocol.EVENT_MLS_VALIDATE_PHONEIDENTIFIER, "OnParseValidatePhoneIdentifier"),
-        (NetProtocol.EVENT_MLS_UPDATE_NAME_AND_PASSWOR, "OnParseUpdateNameAndPassword"),
-        (NetProtocol.EVENT_MLS_GET_CURRENT_VERSION, "OnParseGetServerVersion"),
-        (NetProtocol.EVENT_MLS_BIND_DEVICE_WITH_UID, "OnParseBindDeviceWithUid"),
-        (NetProtocol.EVENT_MLS_CHECK_SDK_ACCOUNT, "OnParseCheckAccountBySDK"),
-        (NetProtocol.EVENT_MLS_CHANGE_SDK_ACCOUNT, "OnParseChangeAccountBySDK"),
-        (NetProtocol.EVENT_MGS_SEND_CLIENTOFFLINE, "OnParseForceToDisconnect"),
-        (NetProtocol.EVENT_MLS_VALIDATE_SDKNAME_AND_SDKUID, "OnParseValidSDKUid"),
-        (NetProtocol.EVENT_MLS_GET_SERVERLIST_BY_TOKEN, "OnParseGetServerListByToken"),
-        (NetProtocol.EVENT_MGS_GET_COMBAT_ACTIONINSTS, "OnParseGetCombatActionInsts"),
-        (NetProtocol.EVENT_MGS_SEND_ORDERCOMPLETE, "OnParseSendPurchaseOrdercomplete"),
-        (NetProtocol.EVENT_MGS_SELL_PRODUCT, "OnParseSellProductData"),
-        (NetProtocol.EVENT_MGS_GET_AD_COUNT, "OnParseGetAdCount"),
+        (NetProtocol.EVENT_MLS_CREATE_ACCOUNT, d => d.OnParseCreateAccount),
+        (NetProtocol.EVENT_MLS_CREATE_RANDOM_ACCOUNT, d => d.OnParseCreateRandomAccount),
+        (NetProtocol.EVENT_MLS_VALIDATE_NAME_AND_PASSWORD, d => d.OnParseValidateNameAndPassword),
+        (NetProtocol.EVENT_MGS_VALIDATE_LOGIN_TOKEN2, d => d.OnParseValidateLoginToken),
+        (NetProtocol.EVENT_MLS_VALIDATE_PHONEIDENTIFIER, d => d.OnParseValidatePhoneIdentifier),
+        (NetProtocol.EVENT_MLS_UPDATE_NAME_AND_PASSWOR, d => d.OnParseUpdateNameAndPassword),
+        (NetProtocol.EVENT_MLS_GET_CURRENT_VERSION, d => d.OnParseGetServerVersion),
+        (NetProtocol.EVENT_MLS_BIND_DEVICE_WITH_UID, d => d.OnParseBindDeviceWithUid),
+        (NetProtocol.EVENT_MLS_CHECK_SDK_ACCOUNT, d => d.OnParseCheckAccountBySDK),
+        (NetProtocol.EVENT_MLS_CHANGE_SDK_ACCOUNT, d => d.OnParseChangeAccountBySDK),
+        (NetProtocol.EVENT_MGS_SEND_CLIENTOFFLINE, d => d.OnParseForceToDisconnect),
+        (NetProtocol.EVENT_MLS_VALIDATE_SDKNAME_AND_SDKUID, d => d.OnParseValidSDKUid),
+        (NetProtocol.EVENT_MLS_GET_SERVERLIST_BY_TOKEN, d => d.OnParseGetServerListByToken),
+        (NetProtocol.EVENT_MGS_GET_COMBAT_ACTIONINSTS, d => d.OnParseGetCombatActionInsts),
+        (NetProtocol.EVENT_MGS_SEND_ORDERCOMPLETE, d => d.OnParseSendPurchaseOrdercomplete),
+        (NetProtocol.EVENT_MGS_SELL_PRODUCT, d => d.OnParseSellProductData),
+        (NetProtocol.EVENT_MGS_GET_AD_COUNT, d => d.OnParseGetAdCount),
     };
 
     static readonly Lazy<IReadOnlyList<Route>> s_routes = new(BuildRouteList);
 
-    /// <summary>
-    /// Every routed id with the handler it goes to: the dispatcher's own replies, every record and
-    /// information id by its name (EVENT_MGS_GET_KIND + INST to KindInstParser.OnParseGetKindInstData,
-    /// EVENT_MGS_KIND + INST_METHOD to KindInstParser.OnParseMethod, EVENT_MGS_KIND + INFO_METHOD to
-    /// KindInfoParser.OnParseMethod), the heartbeat, and the gift code to the tribe codec.
-    /// </summary>
+    /// <summary>Every routed id with its handler: the dispatcher's own replies, then each codec's table of replies.</summary>
     public static IReadOnlyList<Route> Routes => s_routes.Value;
 
     static IReadOnlyList<Route> BuildRouteList()
     {
         var list = new List<Route>();
-        foreach (var (id, method) in s_own_routes) list.Add(new Route(id, nameof(NetworkDispatcher), method));
-        foreach (var id in Enum.GetValues<NetProtocol>())
+        foreach (var (id, _) in s_own_routes) list.Add(new Route(id, nameof(NetworkDispatcher), null));
+        void Add(string owner, ReplyRoute[] replies)
         {
-            if ((IsRecordId(id) || id == NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2) && CodecRoute(id) is { } route)
-                list.Add(route);
+            foreach (var r in replies) list.Add(new Route(r.Id, owner, r.Handler));
         }
-        list.Add(new Route(NetProtocol.EVENT_MLS_USE_GIFTCARD, "TribeInstParser", "OnParseUseCdk"));
+        Add(nameof(AchievementInstParser), AchievementInstParser.Replies);
+        Add(nameof(ActionInstParser), ActionInstParser.Replies);
+        Add(nameof(ActivityInstParser), ActivityInstParser.Replies);
+        Add(nameof(ActivityInfoParser), ActivityInfoParser.Replies);
+        Add(nameof(ActorInstParser), ActorInstParser.Replies);
+        Add(nameof(AttribInstParser), AttribInstParser.Replies);
+        Add(nameof(AvatarInstParser), AvatarInstParser.Replies);
+        Add(nameof(BuildingInstParser), BuildingInstParser.Replies);
+        Add(nameof(CardInstParser), CardInstParser.Replies);
+        Add(nameof(ChapterInstParser), ChapterInstParser.Replies);
+        Add(nameof(CombatInstParser), CombatInstParser.Replies);
+        Add(nameof(CombatInfoParser), CombatInfoParser.Replies);
+        Add(nameof(EquipInstParser), EquipInstParser.Replies);
+        Add(nameof(FriendInstParser), FriendInstParser.Replies);
+        Add(nameof(GoodsCountInstParser), GoodsCountInstParser.Replies);
+        Add(nameof(GoodsInstParser), GoodsInstParser.Replies);
+        Add(nameof(GroupInstParser), GroupInstParser.Replies);
+        Add(nameof(GroupInfoParser), GroupInfoParser.Replies);
+        Add(nameof(GuideInstParser), GuideInstParser.Replies);
+        Add(nameof(LeagueInstParser), LeagueInstParser.Replies);
+        Add(nameof(LeagueInfoParser), LeagueInfoParser.Replies);
+        Add(nameof(LevelInstParser), LevelInstParser.Replies);
+        Add(nameof(MailInstParser), MailInstParser.Replies);
+        Add(nameof(MailInfoParser), MailInfoParser.Replies);
+        Add(nameof(MatchInstParser), MatchInstParser.Replies);
+        Add(nameof(MatchInfoParser), MatchInfoParser.Replies);
+        Add(nameof(MatchPlayerInstParser), MatchPlayerInstParser.Replies);
+        Add(nameof(MemberInstParser), MemberInstParser.Replies);
+        Add(nameof(MessageInstParser), MessageInstParser.Replies);
+        Add(nameof(MessageInfoParser), MessageInfoParser.Replies);
+        Add(nameof(MissionInstParser), MissionInstParser.Replies);
+        Add(nameof(MissionInfoParser), MissionInfoParser.Replies);
+        Add(nameof(OrderInstParser), OrderInstParser.Replies);
+        Add(nameof(PlayerInstParser), PlayerInstParser.Replies);
+        Add(nameof(PositionInstParser), PositionInstParser.Replies);
+        Add(nameof(PrisonInstParser), PrisonInstParser.Replies);
+        Add(nameof(ProductInstParser), ProductInstParser.Replies);
+        Add(nameof(ReliefInstParser), ReliefInstParser.Replies);
+        Add(nameof(RewardInstParser), RewardInstParser.Replies);
+        Add(nameof(RockInstParser), RockInstParser.Replies);
+        Add(nameof(SkillInstParser), SkillInstParser.Replies);
+        Add(nameof(StorageInstParser), StorageInstParser.Replies);
+        Add(nameof(TrapInstParser), TrapInstParser.Replies);
+        Add(nameof(TribeDataInstParser), TribeDataInstParser.Replies);
+        Add(nameof(TribeDataInfoParser), TribeDataInfoParser.Replies);
+        Add(nameof(TribeInfoParser), TribeInfoParser.Replies);
+        Add(nameof(TribeInstParser), TribeInstParser.Replies);
         return list;
+    }
+
+    /// <summary>The handler a codec's table gives an id; null for the dispatcher's own replies and for ids nothing routes.</summary>
+    public static PacketHandler? CodecHandlerOf(NetProtocol id)
+    {
+        foreach (var r in Routes)
+            if (r.Id == id) return r.Handler;
+        return null;
     }
 
     /// <summary>Record and information ids, 17 CCCC MMMM, and the tribe summary's 16 CCCC MMMM (below the servers' system ids).</summary>
     public static bool IsRecordId(NetProtocol id) =>
         (uint)id is >= 1_700_000_000 and < 1_800_000_000 or >= 1_600_000_000 and < 1_620_000_000;
 
-    /// <summary>The codec handler a record or information id's name points at; names keep their spelling, case aside.</summary>
-    static Route? CodecRoute(NetProtocol id)
-    {
-        const string prefix = "EVENT_MGS_";
-        var name = id.ToString();
-        if (!name.StartsWith(prefix, StringComparison.Ordinal)) return null;
-        var rest = name[prefix.Length..];
-        if (rest.StartsWith("GET_", StringComparison.Ordinal) && rest.EndsWith("INST", StringComparison.Ordinal))
-        {
-            var kind = rest[4..^4];
-            return new Route(id, kind + "INSTPARSER", "ONPARSEGET" + kind + "INSTDATA");
-        }
-        int inst = rest.IndexOf("INST_", StringComparison.Ordinal);
-        int info = rest.IndexOf("INFO_", StringComparison.Ordinal);
-        int cut = inst < 0 ? info : info < 0 ? inst : Math.Min(inst, info);
-        if (cut <= 0) return null;
-        var owner = rest[..(cut + 4)] + "PARSER";
-        return new Route(id, owner, "ONPARSE" + rest[(cut + 5)..]);
-    }
-
-    /// <summary>Ids whose handler is still a logging stand-in: the codec of the kind is not there yet.</summary>
-    readonly HashSet<uint> m_unbuilt = new();
-
     /// <summary>The routed ids, each with exactly one handler.</summary>
     public IReadOnlyCollection<uint> RoutedIds => m_dct_parsers.Keys;
 
-    /// <summary>Whether a routed id reaches its real handler rather than the logging stand-in.</summary>
-    public bool IsHandlerBuilt(NetProtocol id) => m_dct_parsers.ContainsKey((uint)id) && !m_unbuilt.Contains((uint)id);
+    /// <summary>Whether a routed id reaches a handler.</summary>
+    public bool IsHandlerBuilt(NetProtocol id) => m_dct_parsers.ContainsKey((uint)id);
 
-    /// <summary>
-    /// Enters a handler for an id. An id that already has a real handler is refused (false, logged):
-    /// one id, one handler. A logging stand-in gives way.
-    /// </summary>
+    /// <summary>Enters a handler for an id. An id that already has one is refused (false, logged): one id, one handler.</summary>
     public bool Register(NetProtocol id, PacketHandler handler)
     {
         uint key = (uint)id;
-        if (m_dct_parsers.ContainsKey(key) && !m_unbuilt.Contains(key))
+        if (m_dct_parsers.ContainsKey(key))
         {
             CommonLocal.DebugLog(LogLevel.Error, "Handler of " + NetworkDefine.ProtocolName(key) + " registered twice; the first one stays");
             return false;
         }
-        m_unbuilt.Remove(key);
         m_dct_parsers[key] = handler;
         return true;
     }
 
-    /// <summary>Fills the table in one pass: each route to its handler when the class has it, else to a stand-in that logs the packet.</summary>
+    /// <summary>Fills the table in one pass: the dispatcher's own replies bound to this dispatcher, then every codec's.</summary>
     void FillRoutes()
     {
-        var owners = CodecTypes.Value;
+        foreach (var (id, handler) in s_own_routes) Register(id, handler(this));
         foreach (var route in Routes)
-        {
-            var handler = route.Owner == nameof(NetworkDispatcher)
-                ? FindHandler(typeof(NetworkDispatcher), route.Method, this)
-                : owners.TryGetValue(route.Owner.ToUpperInvariant(), out var type) ? FindHandler(type, route.Method, null) : null;
-            if (handler != null)
-            {
-                Register(route.Id, handler);
-                continue;
-            }
-            uint key = (uint)route.Id;
-            m_dct_parsers[key] = (pkt, _) => CommonLocal.DebugLog(LogLevel.Log, "Unhandled packet " + NetworkDefine.ProtocolName(key));
-            m_unbuilt.Add(key);
-        }
-    }
-
-    /// <summary>The codec classes of this assembly, by name in capitals.</summary>
-    static readonly Lazy<Dictionary<string, Type>> CodecTypes = new(() =>
-    {
-        var map = new Dictionary<string, Type>();
-        foreach (var type in typeof(NetworkDispatcher).Assembly.GetTypes())
-        {
-            if (type.Namespace == typeof(NetworkDispatcher).Namespace && type.Name.EndsWith("Parser", StringComparison.Ordinal) && !type.IsNested)
-                map[type.Name.ToUpperInvariant()] = type;
-        }
-        return map;
-    });
-
-    /// <summary>The one method of a class named like the route (case aside) that takes (packet, request); none when absent or ambiguous.</summary>
-    static PacketHandler? FindHandler(Type type, string method, object? target)
-    {
-        var flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | (target != null ? BindingFlags.Instance : 0);
-        MethodInfo? found = null;
-        foreach (var m in type.GetMethods(flags | BindingFlags.DeclaredOnly))
-        {
-            if (!string.Equals(m.Name, method, StringComparison.OrdinalIgnoreCase)) continue;
-            var ps = m.GetParameters();
-            if (m.ReturnType != typeof(void) || ps.Length != 2 || ps[0].ParameterType != typeof(KvNwkPacket) || ps[1].ParameterType != typeof(KvNwkPacket)) continue;
-            if (found != null)
-            {
-                CommonLocal.DebugLog(LogLevel.Error, "Two handlers answer to " + type.Name + "." + method + "; the packet is left unhandled");
-                return null;
-            }
-            found = m;
-        }
-        if (found == null) return null;
-        return found.IsStatic
-            ? (PacketHandler)Delegate.CreateDelegate(typeof(PacketHandler), found)
-            : (PacketHandler)Delegate.CreateDelegate(typeof(PacketHandler), target!, found);
+            if (route.Handler != null) Register(route.Id, route.Handler);
     }
 }

@@ -20,6 +20,13 @@ public sealed class Request<R> : RequestForm<R>
     /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
     public bool Send() => SendToGame(Build());
 
+    /// <summary>The route of this request's reply: read whole, then handed over with the echoed arguments, the reply last.</summary>
+    public ReplyRoute Route(Action<R> handler) =>
+        new(Protocol, (pkt, pkt_rq) =>
+        {
+            if (TryReadReply(pkt, out var ret)) handler(ret);
+        });
+
     protected override WireFault SkipArgs(KvBuffer b) => WireFault.None;
 }
 
@@ -43,6 +50,13 @@ public sealed class Request<A1, R> : RequestForm<R>
 
     /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
     public bool Send(A1 a1) => SendToGame(Build(a1));
+
+    /// <summary>The route of this request's reply: read whole, then handed over with the echoed arguments, the reply last.</summary>
+    public ReplyRoute Route(Action<A1, R> handler) =>
+        new(Protocol, (pkt, pkt_rq) =>
+        {
+            if (TryReadReply(pkt, pkt_rq, out var ret, out var a1)) handler(a1, ret);
+        });
 
     /// <summary>
     /// Reads the arguments at the read offset (the echoed request, or a request the server took in).
@@ -97,6 +111,13 @@ public sealed class Request<A1, A2, R> : RequestForm<R>
 
     /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
     public bool Send(A1 a1, A2 a2) => SendToGame(Build(a1, a2));
+
+    /// <summary>The route of this request's reply: read whole, then handed over with the echoed arguments, the reply last.</summary>
+    public ReplyRoute Route(Action<A1, A2, R> handler) =>
+        new(Protocol, (pkt, pkt_rq) =>
+        {
+            if (TryReadReply(pkt, pkt_rq, out var ret, out var a1, out var a2)) handler(a1, a2, ret);
+        });
 
     /// <summary>
     /// Reads the arguments at the read offset (the echoed request, or a request the server took in).
@@ -157,6 +178,13 @@ public sealed class Request<A1, A2, A3, R> : RequestForm<R>
 
     /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
     public bool Send(A1 a1, A2 a2, A3 a3) => SendToGame(Build(a1, a2, a3));
+
+    /// <summary>The route of this request's reply: read whole, then handed over with the echoed arguments, the reply last.</summary>
+    public ReplyRoute Route(Action<A1, A2, A3, R> handler) =>
+        new(Protocol, (pkt, pkt_rq) =>
+        {
+            if (TryReadReply(pkt, pkt_rq, out var ret, out var a1, out var a2, out var a3)) handler(a1, a2, a3, ret);
+        });
 
     /// <summary>
     /// Reads the arguments at the read offset (the echoed request, or a request the server took in).
@@ -223,6 +251,13 @@ public sealed class Request<A1, A2, A3, A4, R> : RequestForm<R>
 
     /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
     public bool Send(A1 a1, A2 a2, A3 a3, A4 a4) => SendToGame(Build(a1, a2, a3, a4));
+
+    /// <summary>The route of this request's reply: read whole, then handed over with the echoed arguments, the reply last.</summary>
+    public ReplyRoute Route(Action<A1, A2, A3, A4, R> handler) =>
+        new(Protocol, (pkt, pkt_rq) =>
+        {
+            if (TryReadReply(pkt, pkt_rq, out var ret, out var a1, out var a2, out var a3, out var a4)) handler(a1, a2, a3, a4, ret);
+        });
 
     /// <summary>
     /// Reads the arguments at the read offset (the echoed request, or a request the server took in).
@@ -295,6 +330,13 @@ public sealed class Request<A1, A2, A3, A4, A5, R> : RequestForm<R>
 
     /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
     public bool Send(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5) => SendToGame(Build(a1, a2, a3, a4, a5));
+
+    /// <summary>The route of this request's reply: read whole, then handed over with the echoed arguments, the reply last.</summary>
+    public ReplyRoute Route(Action<A1, A2, A3, A4, A5, R> handler) =>
+        new(Protocol, (pkt, pkt_rq) =>
+        {
+            if (TryReadReply(pkt, pkt_rq, out var ret, out var a1, out var a2, out var a3, out var a4, out var a5)) handler(a1, a2, a3, a4, a5, ret);
+        });
 
     /// <summary>
     /// Reads the arguments at the read offset (the echoed request, or a request the server took in).
@@ -373,6 +415,13 @@ public sealed class Request<A1, A2, A3, A4, A5, A6, R> : RequestForm<R>
 
     /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
     public bool Send(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6) => SendToGame(Build(a1, a2, a3, a4, a5, a6));
+
+    /// <summary>The route of this request's reply: read whole, then handed over with the echoed arguments, the reply last.</summary>
+    public ReplyRoute Route(Action<A1, A2, A3, A4, A5, A6, R> handler) =>
+        new(Protocol, (pkt, pkt_rq) =>
+        {
+            if (TryReadReply(pkt, pkt_rq, out var ret, out var a1, out var a2, out var a3, out var a4, out var a5, out var a6)) handler(a1, a2, a3, a4, a5, a6, ret);
+        });
 
     /// <summary>
     /// Reads the arguments at the read offset (the echoed request, or a request the server took in).
@@ -457,6 +506,13 @@ public sealed class Request<A1, A2, A3, A4, A5, A6, A7, R> : RequestForm<R>
 
     /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
     public bool Send(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6, A7 a7) => SendToGame(Build(a1, a2, a3, a4, a5, a6, a7));
+
+    /// <summary>The route of this request's reply: read whole, then handed over with the echoed arguments, the reply last.</summary>
+    public ReplyRoute Route(Action<A1, A2, A3, A4, A5, A6, A7, R> handler) =>
+        new(Protocol, (pkt, pkt_rq) =>
+        {
+            if (TryReadReply(pkt, pkt_rq, out var ret, out var a1, out var a2, out var a3, out var a4, out var a5, out var a6, out var a7)) handler(a1, a2, a3, a4, a5, a6, a7, ret);
+        });
 
     /// <summary>
     /// Reads the arguments at the read offset (the echoed request, or a request the server took in).
@@ -547,6 +603,13 @@ public sealed class Request<A1, A2, A3, A4, A5, A6, A7, A8, R> : RequestForm<R>
 
     /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
     public bool Send(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6, A7 a7, A8 a8) => SendToGame(Build(a1, a2, a3, a4, a5, a6, a7, a8));
+
+    /// <summary>The route of this request's reply: read whole, then handed over with the echoed arguments, the reply last.</summary>
+    public ReplyRoute Route(Action<A1, A2, A3, A4, A5, A6, A7, A8, R> handler) =>
+        new(Protocol, (pkt, pkt_rq) =>
+        {
+            if (TryReadReply(pkt, pkt_rq, out var ret, out var a1, out var a2, out var a3, out var a4, out var a5, out var a6, out var a7, out var a8)) handler(a1, a2, a3, a4, a5, a6, a7, a8, ret);
+        });
 
     /// <summary>
     /// Reads the arguments at the read offset (the echoed request, or a request the server took in).
@@ -643,6 +706,13 @@ public sealed class Request<A1, A2, A3, A4, A5, A6, A7, A8, A9, R> : RequestForm
 
     /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
     public bool Send(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6, A7 a7, A8 a8, A9 a9) => SendToGame(Build(a1, a2, a3, a4, a5, a6, a7, a8, a9));
+
+    /// <summary>The route of this request's reply: read whole, then handed over with the echoed arguments, the reply last.</summary>
+    public ReplyRoute Route(Action<A1, A2, A3, A4, A5, A6, A7, A8, A9, R> handler) =>
+        new(Protocol, (pkt, pkt_rq) =>
+        {
+            if (TryReadReply(pkt, pkt_rq, out var ret, out var a1, out var a2, out var a3, out var a4, out var a5, out var a6, out var a7, out var a8, out var a9)) handler(a1, a2, a3, a4, a5, a6, a7, a8, a9, ret);
+        });
 
     /// <summary>
     /// Reads the arguments at the read offset (the echoed request, or a request the server took in).
@@ -745,6 +815,13 @@ public sealed class Request<A1, A2, A3, A4, A5, A6, A7, A8, A9, A10, R> : Reques
 
     /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
     public bool Send(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6, A7 a7, A8 a8, A9 a9, A10 a10) => SendToGame(Build(a1, a2, a3, a4, a5, a6, a7, a8, a9, a10));
+
+    /// <summary>The route of this request's reply: read whole, then handed over with the echoed arguments, the reply last.</summary>
+    public ReplyRoute Route(Action<A1, A2, A3, A4, A5, A6, A7, A8, A9, A10, R> handler) =>
+        new(Protocol, (pkt, pkt_rq) =>
+        {
+            if (TryReadReply(pkt, pkt_rq, out var ret, out var a1, out var a2, out var a3, out var a4, out var a5, out var a6, out var a7, out var a8, out var a9, out var a10)) handler(a1, a2, a3, a4, a5, a6, a7, a8, a9, a10, ret);
+        });
 
     /// <summary>
     /// Reads the arguments at the read offset (the echoed request, or a request the server took in).
@@ -853,6 +930,13 @@ public sealed class Request<A1, A2, A3, A4, A5, A6, A7, A8, A9, A10, A11, R> : R
 
     /// <summary>Builds and sends on the game connection; false when it is not up.</summary>
     public bool Send(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6, A7 a7, A8 a8, A9 a9, A10 a10, A11 a11) => SendToGame(Build(a1, a2, a3, a4, a5, a6, a7, a8, a9, a10, a11));
+
+    /// <summary>The route of this request's reply: read whole, then handed over with the echoed arguments, the reply last.</summary>
+    public ReplyRoute Route(Action<A1, A2, A3, A4, A5, A6, A7, A8, A9, A10, A11, R> handler) =>
+        new(Protocol, (pkt, pkt_rq) =>
+        {
+            if (TryReadReply(pkt, pkt_rq, out var ret, out var a1, out var a2, out var a3, out var a4, out var a5, out var a6, out var a7, out var a8, out var a9, out var a10, out var a11)) handler(a1, a2, a3, a4, a5, a6, a7, a8, a9, a10, a11, ret);
+        });
 
     /// <summary>
     /// Reads the arguments at the read offset (the echoed request, or a request the server took in).

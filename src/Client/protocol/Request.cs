@@ -37,6 +37,9 @@ public abstract class RequestForm<R>
     /// <summary>Reads the reply body, checked whole first; a malformed one is logged and refused.</summary>
     public bool TryReadReply(KvNwkPacket pkt, out R ret) => Codec.TryRead(pkt, Reply, out ret);
 
+    /// <summary>The route of a reply whose reading is all it takes: a record's layout stores and announces what it reads.</summary>
+    public ReplyRoute RecordRoute() => new(Protocol, (pkt, pkt_rq) => TryReadReply(pkt, out _));
+
     /// <summary>Server side: writes the reply body into an acknowledgement.</summary>
     public void WriteReply(KvBuffer ack, R ret) => Reply.Write(ack, ret);
 

@@ -49,33 +49,36 @@ public sealed class NetworkDispatcherTests : IDisposable
         Assert.Contains(NetProtocol.GetVersionEntites, unrouted);
         Assert.Contains(NetProtocol.EVENT_MGS_CLIENT_ON_PAUSE, unrouted);
 
-        Assert.Contains(new NetworkDispatcher.Route(NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN, "TRIBEINSTPARSER", "ONPARSEDOCHECKIN"), routes);
-        Assert.Contains(new NetworkDispatcher.Route(NetProtocol.EVENT_MGS_GET_TRIBEDATAINST, "TRIBEDATAINSTPARSER", "ONPARSEGETTRIBEDATAINSTDATA"), routes);
-        Assert.Contains(new NetworkDispatcher.Route(NetProtocol.EVENT_MGS_ACTIVITYINST_GOACITIVITY, "ACTIVITYINSTPARSER", "ONPARSEGOACITIVITY"), routes);
-        Assert.Contains(new NetworkDispatcher.Route(NetProtocol.EVENT_MGS_ACTIVITYINST_GETACTORINSTLIST, "ACTIVITYINSTPARSER", "ONPARSEGETACTORINSTLIST"), routes);
-        Assert.Contains(new NetworkDispatcher.Route(NetProtocol.EVENT_MGS_TRIBEDATAINFO_GETINST, "TRIBEDATAINFOPARSER", "ONPARSEGETINST"), routes);
-        Assert.Contains(new NetworkDispatcher.Route(NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2, "TRIBEINSTPARSER", "ONPARSESYNCCURTIME2"), routes);
-        Assert.Contains(new NetworkDispatcher.Route(NetProtocol.EVENT_MLS_USE_GIFTCARD, "TribeInstParser", "OnParseUseCdk"), routes);
+        // Each id is routed by the codec whose kind its name carries; the gift code by the tribe's.
+        foreach (var (id, owner) in new[]
+        {
+            (NetProtocol.EVENT_MGS_TRIBEINST_DOCHECKIN, nameof(TribeInstParser)),
+            (NetProtocol.EVENT_MGS_GET_TRIBEDATAINST, nameof(TribeDataInstParser)),
+            (NetProtocol.EVENT_MGS_ACTIVITYINST_GOACITIVITY, nameof(ActivityInstParser)),
+            (NetProtocol.EVENT_MGS_ACTIVITYINST_GETACTORINSTLIST, nameof(ActivityInstParser)),
+            (NetProtocol.EVENT_MGS_TRIBEDATAINFO_GETINST, nameof(TribeDataInfoParser)),
+            (NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2, nameof(TribeInstParser)),
+            (NetProtocol.EVENT_MLS_USE_GIFTCARD, nameof(TribeInstParser)),
+            (NetProtocol.EVENT_MLS_CREATE_ACCOUNT, nameof(NetworkDispatcher)),
+        })
+            Assert.Equal(owner, Assert.Single(routes, r => r.Id == id).Owner);
+        Assert.All(routes, r => Assert.True(r.Handler != null || r.Owner == nameof(NetworkDispatcher), r.Id + " has no handler"));
     }
 
-    [Theory]
-    [InlineData(NetProtocol.EVENT_MGS_GET_STORAGEINST)]
-    [InlineData(NetProtocol.EVENT_MGS_GET_BUILDINGINST)]
-    [InlineData(NetProtocol.EVENT_MGS_BUILDINGINST_TRYFINISHFACTORYPRODUCE)]
-    public void A_built_codec_handler_is_bound_by_its_name(NetProtocol id) =>
-        Assert.True(world.Dispatcher.IsHandlerBuilt(id));
-
     [Fact]
-    public void Every_route_into_a_codec_that_exists_reaches_a_handler_of_that_codec()
+    public void Every_route_reaches_a_handler_and_sits_in_the_table_of_the_kind_its_id_names()
     {
-        var codecs = typeof(NetworkDispatcher).Assembly.GetTypes()
-            .Where(t => t.Namespace == "Client.Protocol" && t.Name.EndsWith("Parser"))
-            .Select(t => t.Name.ToUpperInvariant()).ToHashSet();
-        var missing = NetworkDispatcher.Routes
-            .Where(r => r.Owner != nameof(NetworkDispatcher) && codecs.Contains(r.Owner.ToUpperInvariant()) && !world.Dispatcher.IsHandlerBuilt(r.Id))
-            .Select(r => r.Owner + "." + r.Method).ToList();
-        Assert.Empty(missing);
-        Assert.DoesNotContain(world.Log.Lines, l => l.StartsWith("Two handlers answer"));
+        Assert.All(NetworkDispatcher.Routes, r => Assert.True(world.Dispatcher.IsHandlerBuilt(r.Id), r.Id.ToString()));
+        var misplaced = NetworkDispatcher.Routes
+            .Where(r => r.Owner != nameof(NetworkDispatcher) && r.Id != NetProtocol.EVENT_MLS_USE_GIFTCARD)
+            .Where(r =>
+            {
+                var kind = r.Owner[..^"Parser".Length].ToUpperInvariant();
+                var name = r.Id.ToString();
+                return !name.StartsWith("EVENT_MGS_" + kind + "_", StringComparison.Ordinal) && name != "EVENT_MGS_GET_" + kind;
+            })
+            .Select(r => r.Id + " in " + r.Owner).ToList();
+        Assert.Empty(misplaced);
     }
 
     [Fact]

@@ -360,7 +360,7 @@ public sealed class TutorialLiveTests : IDisposable
         refusal.SetReadOffset(KvNwkPacket._DataPos);
         var asked = GuideInstParser.FinishGuide.Build(record.ID);
         asked.SetReadOffset(KvNwkPacket._DataPos);
-        GuideInstParser.OnParseFinishGuide(refusal, asked);
+        NetworkDispatcher.CodecHandlerOf(GuideInstParser.FinishGuide.Protocol)!(refusal, asked);
         Assert.Contains(record.ID, guides.PendingFinishes);
         Assert.True(guides.CurGuideItems.ContainsKey(2));
 

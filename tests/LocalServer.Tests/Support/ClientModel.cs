@@ -20,14 +20,11 @@ public sealed class ClientModel : IDisposable
         CommonManager.ClearAllInsts();
     }
 
-    /// <summary>Hands a pushed record to the handler the client's routing table names for its id.</summary>
+    /// <summary>Hands a pushed record to the handler the client's routing table gives its id.</summary>
     public static void Route(KvNwkPacket push)
     {
         var route = NetworkDispatcher.Routes.Single(r => (uint)r.Id == push.GetPacketID());
-        // Route names are the id's words in capitals: the match ignores case, as the dispatcher's does.
-        var owner = typeof(NetworkDispatcher).Assembly.GetType("Client.Protocol." + route.Owner, true, true)!;
-        var flags = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.IgnoreCase;
-        owner.GetMethod(route.Method, flags)!.Invoke(null, new object?[] { push, null });
+        route.Handler!(push, null);
     }
 
     /// <summary>Sends a request the client's table built and reads its whole reply with the same table.</summary>

@@ -20,9 +20,13 @@ public static class AchievementInstParser
 
     public static void SubmitGetAchievementInst(int inst_id, bool total_data) => GetAchievementInst.Send(inst_id, total_data);
 
-    public static void OnParseGetAchievementInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static AchievementInst? ParseAchievementInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetAchievementInst.RecordRoute(),
+    };
 }
 
 /// <summary>Achievement records have no request beyond their own.</summary>

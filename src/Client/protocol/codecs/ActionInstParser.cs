@@ -27,9 +27,13 @@ public static class ActionInstParser
 
     public static void SubmitGetActionInst(int inst_id, bool total_data) => GetActionInst.Send(inst_id, total_data);
 
-    public static void OnParseGetActionInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static ActionInst? ParseActionInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetActionInst.RecordRoute(),
+    };
 }
 
 /// <summary>Actions have no request beyond the fetch.</summary>

@@ -128,59 +128,23 @@ public static class ActivityInstParser
 
     public static void SubmitGetActivityInst(int inst_id, bool total_data) => GetActivityInst.Send(inst_id, total_data);
 
-    public static void OnParseGetActorInstList(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetActorInstList.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var onlyacted)) OnGetActorInstListData?.Invoke(id, onlyacted, ret);
-    }
-
-    public static void OnParseRestartActivity(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (RestartActivity.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var force)) OnRestartActivityData?.Invoke(id, force, ret);
-    }
-
-    public static void OnParseGoAcitivity(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GoAcitivity.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnGoAcitivityData?.Invoke(id, ret);
-    }
-
-    public static void OnParseRefreshTargetOnLevel(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (RefreshTargetOnLevel.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var level_id, out var to_createnew)) OnRefreshTargetOnLevelData?.Invoke(id, level_id, to_createnew, ret);
-    }
-
-    public static void OnParseBeginActor(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (BeginActor.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var tribe, out var check_exists)) OnBeginActorData?.Invoke(id, tribe, check_exists, ret);
-    }
-
-    public static void OnParseTrySkipOneCombat(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (TrySkipOneCombat.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnTrySkipOneCombatData?.Invoke(id, ret);
-    }
-
-    public static void OnParseDoGetRewardsByLevel(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (DoGetRewardsByLevel.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var levelid)) OnDoGetRewardsByLevelData?.Invoke(id, levelid, ret);
-    }
-
-    public static void OnParseShareWithFriends(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (ShareWithFriends.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnShareWithFriendsData?.Invoke(id, ret);
-    }
-
-    public static void OnParseFinishAndGetReward(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (FinishAndGetReward.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnFinishAndGetRewardData?.Invoke(id, ret);
-    }
-
-    public static void OnParseTryFinishActivity(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (TryFinishActivity.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var use_diamond)) OnTryFinishActivityData?.Invoke(id, use_diamond, ret);
-    }
-
-    public static void OnParseGetActivityInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static ActivityInst? ParseActivityInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetActorInstList.Route((id, onlyacted, ret) => OnGetActorInstListData?.Invoke(id, onlyacted, ret)),
+        RestartActivity.Route((id, force, ret) => OnRestartActivityData?.Invoke(id, force, ret)),
+        GoAcitivity.Route((id, ret) => OnGoAcitivityData?.Invoke(id, ret)),
+        RefreshTargetOnLevel.Route((id, level_id, to_createnew, ret) => OnRefreshTargetOnLevelData?.Invoke(id, level_id, to_createnew, ret)),
+        BeginActor.Route((id, tribe, check_exists, ret) => OnBeginActorData?.Invoke(id, tribe, check_exists, ret)),
+        TrySkipOneCombat.Route((id, ret) => OnTrySkipOneCombatData?.Invoke(id, ret)),
+        DoGetRewardsByLevel.Route((id, levelid, ret) => OnDoGetRewardsByLevelData?.Invoke(id, levelid, ret)),
+        ShareWithFriends.Route((id, ret) => OnShareWithFriendsData?.Invoke(id, ret)),
+        FinishAndGetReward.Route((id, ret) => OnFinishAndGetRewardData?.Invoke(id, ret)),
+        TryFinishActivity.Route((id, use_diamond, ret) => OnTryFinishActivityData?.Invoke(id, use_diamond, ret)),
+        GetActivityInst.RecordRoute(),
+    };
 }
 
 /// <summary>Fetching an activity and joining a world activity.</summary>
@@ -211,13 +175,10 @@ public static class ActivityInfoParser
         Submitted(JoinWorldActivity.Id);
     }
 
-    public static void OnParseGetInst(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
     {
-        if (GetInst.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var update_to_info, out var load_achieve)) OnGetInstData?.Invoke(id, update_to_info, load_achieve, ret);
-    }
-
-    public static void OnParseJoinWorldActivity(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (JoinWorldActivity.TryReadReply(pkt, pkt_rq, out var ret, out var tribe, out var atype)) OnJoinWorldActivityData?.Invoke(tribe, atype, ret);
-    }
+        GetInst.Route((id, update_to_info, load_achieve, ret) => OnGetInstData?.Invoke(id, update_to_info, load_achieve, ret)),
+        JoinWorldActivity.Route((tribe, atype, ret) => OnJoinWorldActivityData?.Invoke(tribe, atype, ret)),
+    };
 }

@@ -47,20 +47,15 @@ public static class ActorInstParser
 
     public static void SubmitGetActorInst(int inst_id, bool total_data) => GetActorInst.Send(inst_id, total_data);
 
-    public static void OnParseStartCombat(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (StartCombat.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var target_level_id)) OnStartCombatData?.Invoke(id, target_level_id, ret);
-    }
-
-    public static void OnParseDoActorValue(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (DoActorValue.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var astate, out var ainst_id, out var atype, out var target_inst_id, out var avalue))
-            OnDoActorValueData?.Invoke(id, astate, ainst_id, atype, target_inst_id, avalue, ret);
-    }
-
-    public static void OnParseGetActorInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static ActorInst? ParseActorInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        StartCombat.Route((id, target_level_id, ret) => OnStartCombatData?.Invoke(id, target_level_id, ret)),
+        DoActorValue.Route((id, astate, ainst_id, atype, target_inst_id, avalue, ret) => OnDoActorValueData?.Invoke(id, astate, ainst_id, atype, target_inst_id, avalue, ret)),
+        GetActorInst.RecordRoute(),
+    };
 }
 
 /// <summary>Actors have no request that is not bound to one actor.</summary>

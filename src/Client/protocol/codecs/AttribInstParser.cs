@@ -22,9 +22,13 @@ public static class AttribInstParser
 
     public static void SubmitGetAttribInst(int inst_id, bool total_data) => GetAttribInst.Send(inst_id, total_data);
 
-    public static void OnParseGetAttribInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static AttribInst? ParseAttribInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetAttribInst.RecordRoute(),
+    };
 }
 
 /// <summary>Attributes have no request beyond the fetch.</summary>

@@ -132,59 +132,23 @@ public static class AvatarInstParser
 
     public static void SubmitGetAvatarInst(int inst_id, bool total_data) => GetAvatarInst.Send(inst_id, total_data);
 
-    public static void OnParseSaveHPRate(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (SaveHPRate.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var rate)) OnSaveHPRateData?.Invoke(id, rate, ret);
-    }
-
-    public static void OnParseUseExpProducts(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (UseExpProducts.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var products)) OnUseExpProductsData?.Invoke(id, products, ret);
-    }
-
-    public static void OnParseTryAddStars(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (TryAddStars.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnTryAddStarsData?.Invoke(id, ret);
-    }
-
-    public static void OnParseTryEvolution(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (TryEvolution.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnTryEvolutionData?.Invoke(id, ret);
-    }
-
-    public static void OnParseAddEquipAll(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (AddEquipAll.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnAddEquipAllData?.Invoke(id, ret);
-    }
-
-    public static void OnParseAddEquipToSlot(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (AddEquipToSlot.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var slot, out var equip_id)) OnAddEquipToSlotData?.Invoke(id, slot, equip_id, ret);
-    }
-
-    public static void OnParseQuitRelief(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (QuitRelief.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var use_diamond)) OnQuitReliefData?.Invoke(id, use_diamond, ret);
-    }
-
-    public static void OnParseRefreshReliefState(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (RefreshReliefState.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnRefreshReliefStateData?.Invoke(id, ret);
-    }
-
-    public static void OnParseGetReliefProducts(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetReliefProducts.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnGetReliefProductsData?.Invoke(id, ret);
-    }
-
-    public static void OnParseTryUpgradeRage(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (TryUpgradeRage.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var step, out var user_diamond)) OnTryUpgradeRageData?.Invoke(id, step, user_diamond, ret);
-    }
-
-    public static void OnParseGetAvatarInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static AvatarInst? ParseAvatarInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        SaveHPRate.Route((id, rate, ret) => OnSaveHPRateData?.Invoke(id, rate, ret)),
+        UseExpProducts.Route((id, products, ret) => OnUseExpProductsData?.Invoke(id, products, ret)),
+        TryAddStars.Route((id, ret) => OnTryAddStarsData?.Invoke(id, ret)),
+        TryEvolution.Route((id, ret) => OnTryEvolutionData?.Invoke(id, ret)),
+        AddEquipAll.Route((id, ret) => OnAddEquipAllData?.Invoke(id, ret)),
+        AddEquipToSlot.Route((id, slot, equip_id, ret) => OnAddEquipToSlotData?.Invoke(id, slot, equip_id, ret)),
+        QuitRelief.Route((id, use_diamond, ret) => OnQuitReliefData?.Invoke(id, use_diamond, ret)),
+        RefreshReliefState.Route((id, ret) => OnRefreshReliefStateData?.Invoke(id, ret)),
+        GetReliefProducts.Route((id, ret) => OnGetReliefProductsData?.Invoke(id, ret)),
+        TryUpgradeRage.Route((id, step, user_diamond, ret) => OnTryUpgradeRageData?.Invoke(id, step, user_diamond, ret)),
+        GetAvatarInst.RecordRoute(),
+    };
 }
 
 /// <summary>Heroes have no request that is not bound to one hero.</summary>

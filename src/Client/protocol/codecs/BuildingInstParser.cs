@@ -80,39 +80,19 @@ public static class BuildingInstParser
 
     public static void SubmitGetBuildingInst(int inst_id, bool total_data) => GetBuildingInst.Send(inst_id, total_data);
 
-    public static void OnParseUnlockBuilding(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (UnlockBuilding.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnUnlockBuildingData?.Invoke(id, ret);
-    }
-
-    public static void OnParseTryStartUpgrade(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (TryStartUpgrade.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnTryStartUpgradeData?.Invoke(id, ret);
-    }
-
-    public static void OnParseTryFinishUpgrading(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (TryFinishUpgrading.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var use_dimond)) OnTryFinishUpgradingData?.Invoke(id, use_dimond, ret);
-    }
-
-    public static void OnParseGatherProducts(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GatherProducts.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnGatherProductsData?.Invoke(id, ret);
-    }
-
-    public static void OnParseTryStartFactoryProduce(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (TryStartFactoryProduce.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var product_id, out var count)) OnTryStartFactoryProduceData?.Invoke(id, product_id, count, ret);
-    }
-
-    public static void OnParseTryFinishFactoryProduce(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (TryFinishFactoryProduce.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var use_diamond)) OnTryFinishFactoryProduceData?.Invoke(id, use_diamond, ret);
-    }
-
-    public static void OnParseGetBuildingInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static BuildingInst? ParseBuildingInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        UnlockBuilding.Route((id, ret) => OnUnlockBuildingData?.Invoke(id, ret)),
+        TryStartUpgrade.Route((id, ret) => OnTryStartUpgradeData?.Invoke(id, ret)),
+        TryFinishUpgrading.Route((id, use_dimond, ret) => OnTryFinishUpgradingData?.Invoke(id, use_dimond, ret)),
+        GatherProducts.Route((id, ret) => OnGatherProductsData?.Invoke(id, ret)),
+        TryStartFactoryProduce.Route((id, product_id, count, ret) => OnTryStartFactoryProduceData?.Invoke(id, product_id, count, ret)),
+        TryFinishFactoryProduce.Route((id, use_diamond, ret) => OnTryFinishFactoryProduceData?.Invoke(id, use_diamond, ret)),
+        GetBuildingInst.RecordRoute(),
+    };
 }
 
 /// <summary>Buildings have no request that is not bound to one building.</summary>

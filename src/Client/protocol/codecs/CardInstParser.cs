@@ -20,9 +20,13 @@ public static class CardInstParser
 
     public static void SubmitGetCardInst(int inst_id, bool total_data) => GetCardInst.Send(inst_id, total_data);
 
-    public static void OnParseGetCardInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static CardInst? ParseCardInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetCardInst.RecordRoute(),
+    };
 }
 
 /// <summary>Card records have no request beyond their own.</summary>

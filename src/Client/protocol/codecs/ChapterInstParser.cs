@@ -26,14 +26,14 @@ public static class ChapterInstParser
 
     public static void SubmitGetChapterInst(int inst_id, bool total_data) => GetChapterInst.Send(inst_id, total_data);
 
-    public static void OnParseGetCurStateReward(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetCurStateReward.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnGetCurStateRewardData?.Invoke(id, ret);
-    }
-
-    public static void OnParseGetChapterInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static ChapterInst? ParseChapterInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetCurStateReward.Route((id, ret) => OnGetCurStateRewardData?.Invoke(id, ret)),
+        GetChapterInst.RecordRoute(),
+    };
 }
 
 /// <summary>Chapters have no request that is not bound to one chapter.</summary>

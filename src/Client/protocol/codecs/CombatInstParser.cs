@@ -94,16 +94,6 @@ public static class CombatInstParser
 
     public static void SubmitGetCombatInst(int inst_id, bool total_data) => GetCombatInst.Send(inst_id, total_data);
 
-    public static void OnParseStartCombat(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (StartCombat.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnStartCombatData?.Invoke(id, ret);
-    }
-
-    public static void OnParseUseReliefAvatarInst(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (UseReliefAvatarInst.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var use_diamond)) OnUseReliefAvatarInstData?.Invoke(id, use_diamond, ret);
-    }
-
     public static void OnParseFinishCombat(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
     {
         CommonLocal.DebugLog(LogLevel.Log, "OnParseFinishCombat 1 ");
@@ -113,19 +103,6 @@ public static class CombatInstParser
         OnFinishCombatData?.Invoke(id, finish_stars, select_idx, ret);
         CommonLocal.DebugLog(LogLevel.Log, "OnParseFinishCombat 4 ");
     }
-
-    public static void OnParseDoAction(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!DoAction.TryReadReply(pkt, pkt_rq, out var ret, out var a)) return;
-        OnDoActionData?.Invoke(a.CombatInstId, a.tribe_inst_id, a.astate, a.ainst_id, a.atype, a.frame, a.battle_time, a.act_id, a.target_id, a.posx, a.posy, a.damage, ret);
-    }
-
-    public static void OnParseSaveAvatarHPRate(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (SaveAvatarHPRate.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var team, out var avatar_id, out var hprate)) OnSaveAvatarHPRateData?.Invoke(id, team, avatar_id, hprate, ret);
-    }
-
-    public static void OnParseGetCombatInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
 
     public static CombatInst? ParseCombatInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
 
@@ -179,6 +156,17 @@ public static class CombatInstParser
             return id > 0 ? TribeInstParser.Layout.Skip(b, depth + 1) : WireFault.None;
         }
     }
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        StartCombat.Route((id, ret) => OnStartCombatData?.Invoke(id, ret)),
+        UseReliefAvatarInst.Route((id, use_diamond, ret) => OnUseReliefAvatarInstData?.Invoke(id, use_diamond, ret)),
+        new(NetProtocol.EVENT_MGS_COMBATINST_FINISHCOMBAT, OnParseFinishCombat),
+        DoAction.Route((a, ret) => OnDoActionData?.Invoke(a.CombatInstId, a.tribe_inst_id, a.astate, a.ainst_id, a.atype, a.frame, a.battle_time, a.act_id, a.target_id, a.posx, a.posy, a.damage, ret)),
+        SaveAvatarHPRate.Route((id, team, avatar_id, hprate, ret) => OnSaveAvatarHPRateData?.Invoke(id, team, avatar_id, hprate, ret)),
+        GetCombatInst.RecordRoute(),
+    };
 }
 
 /// <summary>Creating a combat and fetching one by id.</summary>
@@ -209,13 +197,10 @@ public static class CombatInfoParser
         Submitted(GetInst.Id);
     }
 
-    public static void OnParseGenerateCombatInst(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
     {
-        if (GenerateCombatInst.TryReadReply(pkt, pkt_rq, out var ret, out var tribe, out var ctype, out var proto_id, out var target_id)) OnGenerateCombatInstData?.Invoke(tribe, ctype, proto_id, target_id, ret);
-    }
-
-    public static void OnParseGetInst(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetInst.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var update_to_info, out var load_achieve)) OnGetInstData?.Invoke(id, update_to_info, load_achieve, ret);
-    }
+        GenerateCombatInst.Route((tribe, ctype, proto_id, target_id, ret) => OnGenerateCombatInstData?.Invoke(tribe, ctype, proto_id, target_id, ret)),
+        GetInst.Route((id, update_to_info, load_achieve, ret) => OnGetInstData?.Invoke(id, update_to_info, load_achieve, ret)),
+    };
 }

@@ -41,19 +41,15 @@ public static class EquipInstParser
 
     public static void SubmitGetEquipInst(int inst_id, bool total_data) => GetEquipInst.Send(inst_id, total_data);
 
-    public static void OnParseTryUpgrade(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (TryUpgrade.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnTryUpgradeData?.Invoke(id, ret);
-    }
-
-    public static void OnParseChangeAvatarInst(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (ChangeAvatarInst.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var avatar_inst_id)) OnChangeAvatarInstData?.Invoke(id, avatar_inst_id, ret);
-    }
-
-    public static void OnParseGetEquipInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static EquipInst? ParseEquipInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        TryUpgrade.Route((id, ret) => OnTryUpgradeData?.Invoke(id, ret)),
+        ChangeAvatarInst.Route((id, avatar_inst_id, ret) => OnChangeAvatarInstData?.Invoke(id, avatar_inst_id, ret)),
+        GetEquipInst.RecordRoute(),
+    };
 }
 
 /// <summary>Equipment has no request that is not bound to one piece.</summary>

@@ -49,26 +49,18 @@ public static class FriendInstParser
         Submitted(RemoveFriend.Id);
     }
 
-    public static void OnParseConfirmFriend(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (ConfirmFriend.TryReadReply(pkt, pkt_rq, out var ret, out var FriendInstId)) OnConfirmFriendData?.Invoke(FriendInstId, ret);
-    }
-
-    public static void OnParseSendTicketAndGetRewards(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (SendTicketAndGetRewards.TryReadReply(pkt, pkt_rq, out var ret, out var FriendInstId)) OnSendTicketAndGetRewardsData?.Invoke(FriendInstId, ret);
-    }
-
-    public static void OnParseRemoveFriend(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (RemoveFriend.TryReadReply(pkt, pkt_rq, out var ret, out var FriendInstId, out var remove_both)) OnRemoveFriendData?.Invoke(FriendInstId, remove_both, ret);
-    }
-
     public static void SubmitGetFriendInst(int inst_id, bool total_data) => GetFriendInst.Send(inst_id, total_data);
 
-    public static void OnParseGetFriendInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static FriendInst? ParseFriendInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        ConfirmFriend.Route((FriendInstId, ret) => OnConfirmFriendData?.Invoke(FriendInstId, ret)),
+        SendTicketAndGetRewards.Route((FriendInstId, ret) => OnSendTicketAndGetRewardsData?.Invoke(FriendInstId, ret)),
+        RemoveFriend.Route((FriendInstId, remove_both, ret) => OnRemoveFriendData?.Invoke(FriendInstId, remove_both, ret)),
+        GetFriendInst.RecordRoute(),
+    };
 }
 
 /// <summary>Friend records have no request beyond their own.</summary>

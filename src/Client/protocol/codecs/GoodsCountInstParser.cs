@@ -20,9 +20,13 @@ public static class GoodsCountInstParser
 
     public static void SubmitGetGoodsCountInst(int inst_id, bool total_data) => GetGoodsCountInst.Send(inst_id, total_data);
 
-    public static void OnParseGetGoodsCountInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static GoodsCountInst? ParseGoodsCountInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetGoodsCountInst.RecordRoute(),
+    };
 }
 
 /// <summary>GoodsCount records have no request beyond their own.</summary>

@@ -20,9 +20,13 @@ public static class GoodsInstParser
 
     public static void SubmitGetGoodsInst(int inst_id, bool total_data) => GetGoodsInst.Send(inst_id, total_data);
 
-    public static void OnParseGetGoodsInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static GoodsInst? ParseGoodsInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetGoodsInst.RecordRoute(),
+    };
 }
 
 /// <summary>Goods records have no request beyond their own.</summary>

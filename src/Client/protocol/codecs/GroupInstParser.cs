@@ -61,29 +61,17 @@ public static class GroupInstParser
 
     public static void SubmitGetGroupInst(int inst_id, bool total_data) => GetGroupInst.Send(inst_id, total_data);
 
-    public static void OnParseRequestToJoin(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (RequestToJoin.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var tribe)) OnRequestToJoinData?.Invoke(id, tribe, ret);
-    }
-
-    public static void OnParseGetMessageInstList(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetMessageInstList.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnGetMessageInstListData?.Invoke(id, ret);
-    }
-
-    public static void OnParseGetMatchInst(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetMatchInst.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnGetMatchInstData?.Invoke(id, ret);
-    }
-
-    public static void OnParseGetMemberInstList(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetMemberInstList.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var only_confirmed)) OnGetMemberInstListData?.Invoke(id, only_confirmed, ret);
-    }
-
-    public static void OnParseGetGroupInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static GroupInst? ParseGroupInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        RequestToJoin.Route((id, tribe, ret) => OnRequestToJoinData?.Invoke(id, tribe, ret)),
+        GetMessageInstList.Route((id, ret) => OnGetMessageInstListData?.Invoke(id, ret)),
+        GetMatchInst.Route((id, ret) => OnGetMatchInstData?.Invoke(id, ret)),
+        GetMemberInstList.Route((id, only_confirmed, ret) => OnGetMemberInstListData?.Invoke(id, only_confirmed, ret)),
+        GetGroupInst.RecordRoute(),
+    };
 }
 
 /// <summary>Founding a guild and listing the guilds a tribe can join.</summary>
@@ -114,13 +102,10 @@ public static class GroupInfoParser
         Submitted(GetCanJoinGroupList.Id);
     }
 
-    public static void OnParseGenerateGroupInst(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
     {
-        if (GenerateGroupInst.TryReadReply(pkt, pkt_rq, out var ret, out var gtype, out var tribe, out var name)) OnGenerateGroupInstData?.Invoke(gtype, tribe, name, ret);
-    }
-
-    public static void OnParseGetCanJoinGroupList(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetCanJoinGroupList.TryReadReply(pkt, pkt_rq, out var ret, out var tribe, out var count)) OnGetCanJoinGroupListData?.Invoke(tribe, count, ret);
-    }
+        GenerateGroupInst.Route((gtype, tribe, name, ret) => OnGenerateGroupInstData?.Invoke(gtype, tribe, name, ret)),
+        GetCanJoinGroupList.Route((tribe, count, ret) => OnGetCanJoinGroupListData?.Invoke(tribe, count, ret)),
+    };
 }

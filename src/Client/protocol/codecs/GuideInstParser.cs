@@ -26,16 +26,16 @@ public static class GuideInstParser
         Submitted(FinishGuide.Id);
     }
 
-    public static void OnParseFinishGuide(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (FinishGuide.TryReadReply(pkt, pkt_rq, out var ret, out var GuideInstId)) OnFinishGuideData?.Invoke(GuideInstId, ret);
-    }
-
     public static void SubmitGetGuideInst(int inst_id, bool total_data) => GetGuideInst.Send(inst_id, total_data);
 
-    public static void OnParseGetGuideInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static GuideInst? ParseGuideInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        FinishGuide.Route((GuideInstId, ret) => OnFinishGuideData?.Invoke(GuideInstId, ret)),
+        GetGuideInst.RecordRoute(),
+    };
 }
 
 /// <summary>Guide records have no request beyond their own.</summary>

@@ -20,9 +20,13 @@ public static class LeagueInstParser
 
     public static void SubmitGetLeagueInst(int inst_id, bool total_data) => GetLeagueInst.Send(inst_id, total_data);
 
-    public static void OnParseGetLeagueInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static LeagueInst? ParseLeagueInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetLeagueInst.RecordRoute(),
+    };
 }
 
 /// <summary>The rank lists and ranks; nothing of them is kept here, the listeners decide.</summary>
@@ -110,43 +114,16 @@ public static class LeagueInfoParser
         Submitted(GetTribeRankListAroundMe.Id);
     }
 
-    public static void OnParseGetActivityRankDataList(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
     {
-        if (GetActivityRankDataList.TryReadReply(pkt, pkt_rq, out var ret, out var activity, out var start, out var count)) OnGetActivityRankDataListData?.Invoke(activity, start, count, ret);
-    }
-
-    public static void OnParseGetActivityRankListAroundMe(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetActivityRankListAroundMe.TryReadReply(pkt, pkt_rq, out var ret, out var activity, out var tribe, out var count)) OnGetActivityRankListAroundMeData?.Invoke(activity, tribe, count, ret);
-    }
-
-    public static void OnParseGetActivityRank(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetActivityRank.TryReadReply(pkt, pkt_rq, out var ret, out var activity, out var tribe, out var desc)) OnGetActivityRankData?.Invoke(activity, tribe, desc, ret);
-    }
-
-    public static void OnParseGetRankByType(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetRankByType.TryReadReply(pkt, pkt_rq, out var ret, out var rtype, out var tribe, out var desc)) OnGetRankByTypeData?.Invoke(rtype, tribe, desc, ret);
-    }
-
-    public static void OnParseGetRandomTribeInstByRank(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetRandomTribeInstByRank.TryReadReply(pkt, pkt_rq, out var ret, out var ranktype, out var att, out var ignoreids, out var range)) OnGetRandomTribeInstByRankData?.Invoke(ranktype, att, ignoreids, range, ret);
-    }
-
-    public static void OnParseGetAvatarRankList(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetAvatarRankList.TryReadReply(pkt, pkt_rq, out var ret, out var rtype, out var start, out var count, out var desc)) OnGetAvatarRankListData?.Invoke(rtype, start, count, desc, ret);
-    }
-
-    public static void OnParseGetTribeRankList(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetTribeRankList.TryReadReply(pkt, pkt_rq, out var ret, out var rtype, out var start, out var count, out var desc)) OnGetTribeRankListData?.Invoke(rtype, start, count, desc, ret);
-    }
-
-    public static void OnParseGetTribeRankListAroundMe(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetTribeRankListAroundMe.TryReadReply(pkt, pkt_rq, out var ret, out var rtype, out var tribe, out var count, out var desc)) OnGetTribeRankListAroundMeData?.Invoke(rtype, tribe, count, desc, ret);
-    }
+        GetActivityRankDataList.Route((activity, start, count, ret) => OnGetActivityRankDataListData?.Invoke(activity, start, count, ret)),
+        GetActivityRankListAroundMe.Route((activity, tribe, count, ret) => OnGetActivityRankListAroundMeData?.Invoke(activity, tribe, count, ret)),
+        GetActivityRank.Route((activity, tribe, desc, ret) => OnGetActivityRankData?.Invoke(activity, tribe, desc, ret)),
+        GetRankByType.Route((rtype, tribe, desc, ret) => OnGetRankByTypeData?.Invoke(rtype, tribe, desc, ret)),
+        GetRandomTribeInstByRank.Route((ranktype, att, ignoreids, range, ret) => OnGetRandomTribeInstByRankData?.Invoke(ranktype, att, ignoreids, range, ret)),
+        GetAvatarRankList.Route((rtype, start, count, desc, ret) => OnGetAvatarRankListData?.Invoke(rtype, start, count, desc, ret)),
+        GetTribeRankList.Route((rtype, start, count, desc, ret) => OnGetTribeRankListData?.Invoke(rtype, start, count, desc, ret)),
+        GetTribeRankListAroundMe.Route((rtype, tribe, count, desc, ret) => OnGetTribeRankListAroundMeData?.Invoke(rtype, tribe, count, desc, ret)),
+    };
 }

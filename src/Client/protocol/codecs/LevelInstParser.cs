@@ -47,19 +47,15 @@ public static class LevelInstParser
 
     public static void SubmitGetLevelInst(int inst_id, bool total_data) => GetLevelInst.Send(inst_id, total_data);
 
-    public static void OnParseSkipLevel(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (SkipLevel.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var nums)) OnSkipLevelData?.Invoke(id, nums, ret);
-    }
-
-    public static void OnParseGatherProducts(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GatherProducts.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnGatherProductsData?.Invoke(id, ret);
-    }
-
-    public static void OnParseGetLevelInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static LevelInst? ParseLevelInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        SkipLevel.Route((id, nums, ret) => OnSkipLevelData?.Invoke(id, nums, ret)),
+        GatherProducts.Route((id, ret) => OnGatherProductsData?.Invoke(id, ret)),
+        GetLevelInst.RecordRoute(),
+    };
 }
 
 /// <summary>Levels have no request that is not bound to one level.</summary>

@@ -43,21 +43,17 @@ public static class MailInstParser
         Submitted(ReadMail.Id);
     }
 
-    public static void OnParseChangeState(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (ChangeState.TryReadReply(pkt, pkt_rq, out var ret, out var MailInstId, out var new_state)) OnChangeStateData?.Invoke(MailInstId, new_state, ret);
-    }
-
-    public static void OnParseReadMail(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (ReadMail.TryReadReply(pkt, pkt_rq, out var ret, out var MailInstId, out var delete)) OnReadMailData?.Invoke(MailInstId, delete, ret);
-    }
-
     public static void SubmitGetMailInst(int inst_id, bool total_data) => GetMailInst.Send(inst_id, total_data);
 
-    public static void OnParseGetMailInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static MailInst? ParseMailInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        ChangeState.Route((MailInstId, new_state, ret) => OnChangeStateData?.Invoke(MailInstId, new_state, ret)),
+        ReadMail.Route((MailInstId, delete, ret) => OnReadMailData?.Invoke(MailInstId, delete, ret)),
+        GetMailInst.RecordRoute(),
+    };
 }
 
 /// <summary>Creating a mail: no part of the client sends it.</summary>
@@ -79,8 +75,9 @@ public static class MailInfoParser
         Submitted(GenerateMailInst.Id);
     }
 
-    public static void OnParseGenerateMailInst(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
     {
-        if (GenerateMailInst.TryReadReply(pkt, pkt_rq, out var ret, out var mail_type, out var ptype, out var need_sync, out var from_tribeID, out var from_name, out var to_tribeID, out var title, out var content, out var obj_type, out var obj_id, out var rewards)) OnGenerateMailInstData?.Invoke(mail_type, ptype, need_sync, from_tribeID, from_name, to_tribeID, title, content, obj_type, obj_id, rewards, ret);
-    }
+        GenerateMailInst.Route((mail_type, ptype, need_sync, from_tribeID, from_name, to_tribeID, title, content, obj_type, obj_id, rewards, ret) => OnGenerateMailInstData?.Invoke(mail_type, ptype, need_sync, from_tribeID, from_name, to_tribeID, title, content, obj_type, obj_id, rewards, ret)),
+    };
 }

@@ -26,16 +26,16 @@ public static class MatchInstParser
         Submitted(GetMatchPlayerInstList.Id);
     }
 
-    public static void OnParseGetMatchPlayerInstList(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetMatchPlayerInstList.TryReadReply(pkt, pkt_rq, out var ret, out var MatchInstId)) OnGetMatchPlayerInstListData?.Invoke(MatchInstId, ret);
-    }
-
     public static void SubmitGetMatchInst(int inst_id, bool total_data) => GetMatchInst.Send(inst_id, total_data);
 
-    public static void OnParseGetMatchInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static MatchInst? ParseMatchInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetMatchPlayerInstList.Route((MatchInstId, ret) => OnGetMatchPlayerInstListData?.Invoke(MatchInstId, ret)),
+        GetMatchInst.RecordRoute(),
+    };
 }
 
 /// <summary>Fetching a match by its configuration row.</summary>
@@ -57,8 +57,9 @@ public static class MatchInfoParser
         Submitted(GetMatchInst.Id);
     }
 
-    public static void OnParseGetMatchInst(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
     {
-        if (GetMatchInst.TryReadReply(pkt, pkt_rq, out var ret, out var proto_id)) OnGetMatchInstData?.Invoke(proto_id, ret);
-    }
+        GetMatchInst.Route((proto_id, ret) => OnGetMatchInstData?.Invoke(proto_id, ret)),
+    };
 }

@@ -23,9 +23,13 @@ public static class MatchPlayerInstParser
 
     public static void SubmitGetMatchPlayerInst(int inst_id, bool total_data) => GetMatchPlayerInst.Send(inst_id, total_data);
 
-    public static void OnParseGetMatchPlayerInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static MatchPlayerInst? ParseMatchPlayerInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetMatchPlayerInst.RecordRoute(),
+    };
 }
 
 /// <summary>MatchPlayer records have no request beyond their own.</summary>

@@ -30,14 +30,14 @@ public static class MemberInstParser
 
     public static void SubmitGetMemberInst(int inst_id, bool total_data) => GetMemberInst.Send(inst_id, total_data);
 
-    public static void OnParseChangeState(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (ChangeState.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var state)) OnChangeStateData?.Invoke(id, state, ret);
-    }
-
-    public static void OnParseGetMemberInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static MemberInst? ParseMemberInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        ChangeState.Route((id, state, ret) => OnChangeStateData?.Invoke(id, state, ret)),
+        GetMemberInst.RecordRoute(),
+    };
 }
 
 /// <summary>Memberships have no request that is not bound to one membership.</summary>

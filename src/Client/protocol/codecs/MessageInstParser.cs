@@ -26,9 +26,13 @@ public static class MessageInstParser
 
     public static void SubmitGetMessageInst(int inst_id, bool total_data) => GetMessageInst.Send(inst_id, total_data);
 
-    public static void OnParseGetMessageInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static MessageInst? ParseMessageInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetMessageInst.RecordRoute(),
+    };
 }
 
 /// <summary>Sending a chat message.</summary>
@@ -50,8 +54,9 @@ public static class MessageInfoParser
         Submitted(GenerateMessageInst.Id);
     }
 
-    public static void OnParseGenerateMessageInst(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
     {
-        if (GenerateMessageInst.TryReadReply(pkt, pkt_rq, out var ret, out var m_type, out var ptype, out var need_sync, out var tribe_inst_id, out var to_tribe_inst_id, out var words, out var obj_id)) OnGenerateMessageInstData?.Invoke(m_type, ptype, need_sync, tribe_inst_id, to_tribe_inst_id, words, obj_id, ret);
-    }
+        GenerateMessageInst.Route((m_type, ptype, need_sync, tribe_inst_id, to_tribe_inst_id, words, obj_id, ret) => OnGenerateMessageInstData?.Invoke(m_type, ptype, need_sync, tribe_inst_id, to_tribe_inst_id, words, obj_id, ret)),
+    };
 }

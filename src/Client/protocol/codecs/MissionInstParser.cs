@@ -36,21 +36,17 @@ public static class MissionInstParser
         Submitted(FinishMission.Id);
     }
 
-    public static void OnParseTryAchieveMission(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (TryAchieveMission.TryReadReply(pkt, pkt_rq, out var ret, out var MissionInstId)) OnTryAchieveMissionData?.Invoke(MissionInstId, ret);
-    }
-
-    public static void OnParseFinishMission(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (FinishMission.TryReadReply(pkt, pkt_rq, out var ret, out var MissionInstId)) OnFinishMissionData?.Invoke(MissionInstId, ret);
-    }
-
     public static void SubmitGetMissionInst(int inst_id, bool total_data) => GetMissionInst.Send(inst_id, total_data);
 
-    public static void OnParseGetMissionInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static MissionInst? ParseMissionInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        TryAchieveMission.Route((MissionInstId, ret) => OnTryAchieveMissionData?.Invoke(MissionInstId, ret)),
+        FinishMission.Route((MissionInstId, ret) => OnFinishMissionData?.Invoke(MissionInstId, ret)),
+        GetMissionInst.RecordRoute(),
+    };
 }
 
 /// <summary>Creating a mission: no part of the client sends it.</summary>
@@ -72,8 +68,9 @@ public static class MissionInfoParser
         Submitted(GenerateMissionInst.Id);
     }
 
-    public static void OnParseGenerateMissionInst(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
     {
-        if (GenerateMissionInst.TryReadReply(pkt, pkt_rq, out var ret, out var proto_id, out var tribe_inst_id)) OnGenerateMissionInstData?.Invoke(proto_id, tribe_inst_id, ret);
-    }
+        GenerateMissionInst.Route((proto_id, tribe_inst_id, ret) => OnGenerateMissionInstData?.Invoke(proto_id, tribe_inst_id, ret)),
+    };
 }

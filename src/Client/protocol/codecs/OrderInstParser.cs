@@ -45,26 +45,18 @@ public static class OrderInstParser
         Submitted(FinishOrder.Id);
     }
 
-    public static void OnParseRejectOrder(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (RejectOrder.TryReadReply(pkt, pkt_rq, out var ret, out var OrderInstId)) OnRejectOrderData?.Invoke(OrderInstId, ret);
-    }
-
-    public static void OnParseDeleteOrder(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (DeleteOrder.TryReadReply(pkt, pkt_rq, out var ret, out var OrderInstId, out var use_diamonds)) OnDeleteOrderData?.Invoke(OrderInstId, use_diamonds, ret);
-    }
-
-    public static void OnParseFinishOrder(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (FinishOrder.TryReadReply(pkt, pkt_rq, out var ret, out var OrderInstId, out var use_diamond)) OnFinishOrderData?.Invoke(OrderInstId, use_diamond, ret);
-    }
-
     public static void SubmitGetOrderInst(int inst_id, bool total_data) => GetOrderInst.Send(inst_id, total_data);
 
-    public static void OnParseGetOrderInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static OrderInst? ParseOrderInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        RejectOrder.Route((OrderInstId, ret) => OnRejectOrderData?.Invoke(OrderInstId, ret)),
+        DeleteOrder.Route((OrderInstId, use_diamonds, ret) => OnDeleteOrderData?.Invoke(OrderInstId, use_diamonds, ret)),
+        FinishOrder.Route((OrderInstId, use_diamond, ret) => OnFinishOrderData?.Invoke(OrderInstId, use_diamond, ret)),
+        GetOrderInst.RecordRoute(),
+    };
 }
 
 /// <summary>Order records have no request beyond their own.</summary>

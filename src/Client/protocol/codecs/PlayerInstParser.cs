@@ -29,9 +29,13 @@ public static class PlayerInstParser
 
     public static void SubmitGetPlayerInst(int inst_id, bool total_data) => GetPlayerInst.Send(inst_id, total_data);
 
-    public static void OnParseGetPlayerInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static PlayerInst? ParsePlayerInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetPlayerInst.RecordRoute(),
+    };
 }
 
 /// <summary>Players have no request beyond the fetch.</summary>

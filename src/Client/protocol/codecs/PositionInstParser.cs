@@ -23,9 +23,13 @@ public static class PositionInstParser
 
     public static void SubmitGetPositionInst(int inst_id, bool total_data) => GetPositionInst.Send(inst_id, total_data);
 
-    public static void OnParseGetPositionInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static PositionInst? ParsePositionInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetPositionInst.RecordRoute(),
+    };
 }
 
 /// <summary>Formation slots change through the tribe's requests.</summary>

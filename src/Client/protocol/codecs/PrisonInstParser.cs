@@ -19,9 +19,13 @@ public static class PrisonInstParser
 
     public static void SubmitGetPrisonInst(int inst_id, bool total_data) => GetPrisonInst.Send(inst_id, total_data);
 
-    public static void OnParseGetPrisonInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static PrisonInst? ParsePrisonInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetPrisonInst.RecordRoute(),
+    };
 }
 
 /// <summary>Prisons have no request beyond the fetch.</summary>

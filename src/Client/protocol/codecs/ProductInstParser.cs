@@ -31,16 +31,16 @@ public static class ProductInstParser
         Submitted(BuyProduct.Id);
     }
 
-    public static void OnParseBuyProduct(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (BuyProduct.TryReadReply(pkt, pkt_rq, out var ret, out var ProductInstId)) OnBuyProductData?.Invoke(ProductInstId, ret);
-    }
-
     public static void SubmitGetProductInst(int inst_id, bool total_data) => GetProductInst.Send(inst_id, total_data);
 
-    public static void OnParseGetProductInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static ProductInst? ParseProductInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        BuyProduct.Route((ProductInstId, ret) => OnBuyProductData?.Invoke(ProductInstId, ret)),
+        GetProductInst.RecordRoute(),
+    };
 }
 
 /// <summary>Product records have no request beyond their own.</summary>

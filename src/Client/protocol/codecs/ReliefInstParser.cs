@@ -42,14 +42,14 @@ public static class ReliefInstParser
 
     public static void SubmitGetReliefInst(int inst_id, bool total_data) => GetReliefInst.Send(inst_id, total_data);
 
-    public static void OnParseGetRewards(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (GetRewards.TryReadReply(pkt, pkt_rq, out var ret, out var id)) OnGetRewardsData?.Invoke(id, ret);
-    }
-
-    public static void OnParseGetReliefInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static ReliefInst? ParseReliefInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetRewards.Route((id, ret) => OnGetRewardsData?.Invoke(id, ret)),
+        GetReliefInst.RecordRoute(),
+    };
 }
 
 /// <summary>Relief missions have no request that is not bound to one mission.</summary>

@@ -34,9 +34,13 @@ public static class RewardInstParser
 
     public static void SubmitGetRewardInst(int inst_id, bool total_data) => GetRewardInst.Send(inst_id, total_data);
 
-    public static void OnParseGetRewardInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static RewardInst? ParseRewardInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetRewardInst.RecordRoute(),
+    };
 }
 
 /// <summary>Reward records have no request beyond their own.</summary>

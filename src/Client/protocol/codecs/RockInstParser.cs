@@ -23,9 +23,13 @@ public static class RockInstParser
 
     public static void SubmitGetRockInst(int inst_id, bool total_data) => GetRockInst.Send(inst_id, total_data);
 
-    public static void OnParseGetRockInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static RockInst? ParseRockInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetRockInst.RecordRoute(),
+    };
 }
 
 /// <summary>Rock records have no request beyond their own.</summary>

@@ -28,14 +28,14 @@ public static class SkillInstParser
 
     public static void SubmitGetSkillInst(int inst_id, bool total_data) => GetSkillInst.Send(inst_id, total_data);
 
-    public static void OnParseTryUpgrade(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (TryUpgrade.TryReadReply(pkt, pkt_rq, out var ret, out var id, out var target_grade)) OnTryUpgradeData?.Invoke(id, target_grade, ret);
-    }
-
-    public static void OnParseGetSkillInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static SkillInst? ParseSkillInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        TryUpgrade.Route((id, target_grade, ret) => OnTryUpgradeData?.Invoke(id, target_grade, ret)),
+        GetSkillInst.RecordRoute(),
+    };
 }
 
 /// <summary>Skills have no request that is not bound to one skill.</summary>

@@ -22,9 +22,13 @@ public static class StorageInstParser
 
     public static void SubmitGetStorageInst(int inst_id, bool total_data) => GetStorageInst.Send(inst_id, total_data);
 
-    public static void OnParseGetStorageInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static StorageInst? ParseStorageInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetStorageInst.RecordRoute(),
+    };
 }
 
 /// <summary>Storage has no request beyond the fetch.</summary>

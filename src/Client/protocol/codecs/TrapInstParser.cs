@@ -19,9 +19,13 @@ public static class TrapInstParser
 
     public static void SubmitGetTrapInst(int inst_id, bool total_data) => GetTrapInst.Send(inst_id, total_data);
 
-    public static void OnParseGetTrapInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
     public static TrapInst? ParseTrapInstPackage(int inst_id, KvNwkPacket pkt) => Layout.Parse(inst_id, pkt);
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetTrapInst.RecordRoute(),
+    };
 }
 
 /// <summary>Traps have no request beyond the fetch.</summary>

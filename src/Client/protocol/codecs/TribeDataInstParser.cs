@@ -37,7 +37,11 @@ public static class TribeDataInstParser
 
     public static void SubmitGetTribeDataInst(int inst_id, bool total_data) => GetTribeDataInst.Send(inst_id, total_data);
 
-    static void OnParseGetTribeDataInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        GetTribeDataInst.RecordRoute(),
+    };
 }
 
 /// <summary>One summary fetch by id.</summary>
@@ -58,10 +62,9 @@ public static class TribeDataInfoParser
         OnSubmitMethodData?.Invoke((int)GetInst.Id);
     }
 
-    static void OnParseGetInst(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
     {
-        if (!GetInst.TryReadReply(pkt, out var ret)) return;
-        GetInst.ReadArgs(pkt_rq, out var id);
-        OnGetInstData?.Invoke(id, ret);
-    }
+        GetInst.Route((id, ret) => OnGetInstData?.Invoke(id, ret)),
+    };
 }

@@ -37,24 +37,11 @@ public static class TribeInfoParser
         Submitted(TribeInstParser.UseCdk.Send(AccountInfo.TribeInstID, cdk ?? ""), TribeInstParser.UseCdk.Id);
     }
 
-    static void OnParseGetRandomOnlineTribes(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
     {
-        if (!GetRandomOnlineTribes.TryReadReply(pkt, out var ret)) return;
-        GetRandomOnlineTribes.ReadArgs(pkt_rq, out var id, out var count);
-        OnGetRandomOnlineTribesData?.Invoke(id, count, ret);
-    }
-
-    static void OnParseCreateFakeTribes(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!CreateFakeTribes.TryReadReply(pkt, out var ret)) return;
-        CreateFakeTribes.ReadArgs(pkt_rq, out var aname, out var grade);
-        OnCreateFakeTribesData?.Invoke(aname, grade, ret);
-    }
-
-    static void OnParseValidateUniqueName(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!ValidateUniqueName.TryReadReply(pkt, out var ret)) return;
-        ValidateUniqueName.ReadArgs(pkt_rq, out var tname);
-        OnValidateUniqueNameData?.Invoke(tname, ret);
-    }
+        GetRandomOnlineTribes.Route((id, count, ret) => OnGetRandomOnlineTribesData?.Invoke(id, count, ret)),
+        CreateFakeTribes.Route((aname, grade, ret) => OnCreateFakeTribesData?.Invoke(aname, grade, ret)),
+        ValidateUniqueName.Route((tname, ret) => OnValidateUniqueNameData?.Invoke(tname, ret)),
+    };
 }

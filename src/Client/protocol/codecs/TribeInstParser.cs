@@ -214,208 +214,6 @@ public static class TribeInstParser
 
     // ---- the replies ----
 
-    static void OnParseSyncCurTime(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!SyncCurTime.TryReadReply(pkt, out var ret)) return;
-        SyncCurTime.ReadArgs(pkt_rq, out var id, out var tick);
-        OnSyncCurTimeData?.Invoke(id, tick, ret);
-    }
-
-    static void OnParseChangeMasterAvatarInst(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!ChangeMasterAvatarInst.TryReadReply(pkt, out var ret)) return;
-        ChangeMasterAvatarInst.ReadArgs(pkt_rq, out var id, out var avatar);
-        OnChangeMasterAvatarInstData?.Invoke(id, avatar, ret);
-    }
-
-    static void OnParseDoCheckIn(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!DoCheckIn.TryReadReply(pkt, out var ret)) return;
-        DoCheckIn.ReadArgs(pkt_rq, out var id);
-        OnDoCheckInData?.Invoke(id, ret);
-    }
-
-    static void OnParseChangeName(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!ChangeName.TryReadReply(pkt, out var ret)) return;
-        ChangeName.ReadArgs(pkt_rq, out var id, out var name);
-        OnChangeNameData?.Invoke(id, name, ret);
-    }
-
-    static void OnParseChangeCurFormation(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!ChangeCurFormation.TryReadReply(pkt, out var ret)) return;
-        ChangeCurFormation.ReadArgs(pkt_rq, out var id, out var formation);
-        OnChangeCurFormationData?.Invoke(id, formation, ret);
-    }
-
-    static void OnParseTryProducePower(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!TryProducePower.TryReadReply(pkt, out var ret)) return;
-        TryProducePower.ReadArgs(pkt_rq, out var id);
-        OnTryProducePowerData?.Invoke(id, ret);
-    }
-
-    static void OnParseTryUpgradeByExp(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!TryUpgradeByExp.TryReadReply(pkt, out var ret)) return;
-        TryUpgradeByExp.ReadArgs(pkt_rq, out var id);
-        OnTryUpgradeByExpData?.Invoke(id, ret);
-    }
-
-    static void OnParseGetVipDailyRewards(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!GetVipDailyRewards.TryReadReply(pkt, out var ret)) return;
-        GetVipDailyRewards.ReadArgs(pkt_rq, out var id);
-        OnGetVipDailyRewardsData?.Invoke(id, ret);
-    }
-
-    static void OnParseChangeStorage(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!ChangeStorage.TryReadReply(pkt, out var ret)) return;
-        ChangeStorage.ReadArgs(pkt_rq, out var id, out var product, out var nums);
-        OnChangeStorageData?.Invoke(id, product, nums, ret);
-    }
-
-    static void OnParseUseSkillProduct(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!UseSkillProduct.TryReadReply(pkt, out var ret)) return;
-        UseSkillProduct.ReadArgs(pkt_rq, out var id, out var combat_type, out var skill);
-        OnUseSkillProductData?.Invoke(id, combat_type, skill, ret);
-    }
-
-    static void OnParseUnlockAllLevels(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!UnlockAllLevels.TryReadReply(pkt, out var ret)) return;
-        UnlockAllLevels.ReadArgs(pkt_rq, out var id);
-        OnUnlockAllLevelsData?.Invoke(id, ret);
-    }
-
-    static void OnParseSetAvatarToPosition(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!SetAvatarToPosition.TryReadReply(pkt, out var ret)) return;
-        SetAvatarToPosition.ReadArgs(pkt_rq, out var id, out var avatar, out var formation, out var index);
-        OnSetAvatarToPositionData?.Invoke(id, avatar, formation, index, ret);
-    }
-
-    static void OnParseAddAvatarToFormation(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!AddAvatarToFormation.TryReadReply(pkt, out var ret)) return;
-        AddAvatarToFormation.ReadArgs(pkt_rq, out var id, out var avatar, out var formation);
-        OnAddAvatarToFormationData?.Invoke(id, avatar, formation, ret);
-    }
-
-    static void OnParseRemoveAvatarFromPosition(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!RemoveAvatarFromPosition.TryReadReply(pkt, out var ret)) return;
-        RemoveAvatarFromPosition.ReadArgs(pkt_rq, out var id, out var atype, out var formation, out var index);
-        OnRemoveAvatarFromPositionData?.Invoke(id, atype, formation, index, ret);
-    }
-
-    static void OnParseGetPositionsByFormation(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!GetPositionsByFormation.TryReadReply(pkt, out var ret)) return;
-        GetPositionsByFormation.ReadArgs(pkt_rq, out var id, out var atype, out var formation);
-        OnGetPositionsByFormationData?.Invoke(id, atype, formation, ret);
-    }
-
-    static void OnParseResetTribe(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!ResetTribe.TryReadReply(pkt, out var ret)) return;
-        ResetTribe.ReadArgs(pkt_rq, out var id);
-        OnResetTribeData?.Invoke(id, ret);
-    }
-
-    /// <summary>
-    /// The goods purchase: the event, then the advertisement counter asked for again, and the next
-    /// rewarded video held back 10 to 29 seconds.
-    /// </summary>
-    static void OnParseBuyGoods(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!BuyGoods.TryReadReply(pkt, out var ret)) return;
-        BuyGoods.ReadArgs(pkt_rq, out var id, out var goods, out var count, out var order);
-        OnBuyGoodsData?.Invoke(id, goods, count, order, ret);
-        NetworkDispatcher.Instance?.SubmitGetAdCount();
-        var now = NetworkDispatcher.DeviceNow();
-        var random = new Random((int)(now.Ticks & 0xffffffff));
-        AccountInfo.LastSeeAdTime = now.AddSeconds(random.Next(10, 30));
-    }
-
-    static void OnParseBuyResourceByDiamondsDaily(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!BuyResourceByDiamondsDaily.TryReadReply(pkt, out var ret)) return;
-        BuyResourceByDiamondsDaily.ReadArgs(pkt_rq, out var id, out var ptype, out var count);
-        OnBuyResourceByDiamondsDailyData?.Invoke(id, ptype, count, ret);
-    }
-
-    static void OnParseBuyCallDropProducts(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!BuyCallDropProducts.TryReadReply(pkt, out var ret)) return;
-        BuyCallDropProducts.ReadArgs(pkt_rq, out var id, out var goods);
-        OnBuyCallDropProductsData?.Invoke(id, goods, ret);
-    }
-
-    static void OnParseRefreshMarketProducts(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!RefreshMarketProducts.TryReadReply(pkt, out var ret)) return;
-        RefreshMarketProducts.ReadArgs(pkt_rq, out var id, out var stype, out var use_diamond);
-        OnRefreshMarketProductsData?.Invoke(id, stype, use_diamond, ret);
-    }
-
-    static void OnParseRefreshMissionsDaily(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!RefreshMissionsDaily.TryReadReply(pkt, out var ret)) return;
-        RefreshMissionsDaily.ReadArgs(pkt_rq, out var id, out var mtype);
-        OnRefreshMissionsDailyData?.Invoke(id, mtype, ret);
-    }
-
-    static void OnParseRequestFriend(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!RequestFriend.TryReadReply(pkt, out var ret)) return;
-        RequestFriend.ReadArgs(pkt_rq, out var id, out var friend);
-        OnRequestFriendData?.Invoke(id, friend, ret);
-    }
-
-    static void OnParseRecruitAvatarBySpirit(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!RecruitAvatarBySpirit.TryReadReply(pkt, out var ret)) return;
-        RecruitAvatarBySpirit.ReadArgs(pkt_rq, out var id, out var proto);
-        OnRecruitAvatarBySpiritData?.Invoke(id, proto, ret);
-    }
-
-    static void OnParseSendAvatarToRelief(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!SendAvatarToRelief.TryReadReply(pkt, out var ret)) return;
-        SendAvatarToRelief.ReadArgs(pkt_rq, out var id, out var avatar);
-        OnSendAvatarToReliefData?.Invoke(id, avatar, ret);
-    }
-
-    static void OnParseTryUpgradeHonorAndGetRewards(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!TryUpgradeHonorAndGetRewards.TryReadReply(pkt, out var ret)) return;
-        TryUpgradeHonorAndGetRewards.ReadArgs(pkt_rq, out var id);
-        OnTryUpgradeHonorAndGetRewardsData?.Invoke(id, ret);
-    }
-
-    /// <summary>The tribe fetch and the tribe the server pushes on its own: int32 id, then the record.</summary>
-    static void OnParseGetTribeInstData(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => Codec.ReadRecord(pkt, Layout);
-
-    /// <summary>Any answer to the heartbeat refreshes the silence clock; the body is not read.</summary>
-    static void OnParseSyncCurTime2(KvNwkPacket pkt, KvNwkPacket? pkt_rq) => CommonNetwork.RefreshHeartTick();
-
-    /// <summary>The gift code: a refused code shows a fixed warning; a good one raises the event and shows its rewards.</summary>
-    static void OnParseUseCdk(KvNwkPacket pkt, KvNwkPacket? pkt_rq)
-    {
-        if (!UseCdk.TryReadReply(pkt, out var ret)) return;
-        if (!ret.Ok)
-        {
-            NetworkDispatcher.ShowWarning(WrongGiftCodeKey);
-            return;
-        }
-        OnCDKData?.Invoke();
-        if (ret.Rewards.Count > 0) NetworkDispatcher.ShowRewards(ret.Rewards);
-    }
-
     /// <summary>bool ok; when ok, the product map. A refused code's trailing bytes stay unread.</summary>
     sealed class CdkReplyForm : WireForm<(bool Ok, Dictionary<int, int> Rewards)>
     {
@@ -439,4 +237,54 @@ public static class TribeInstParser
 
         public override (bool Ok, Dictionary<int, int> Rewards) Default => (false, new Dictionary<int, int>());
     }
+
+    /// <summary>The replies this codec reads, each routed by its request.</summary>
+    public static readonly ReplyRoute[] Replies =
+    {
+        SyncCurTime.Route((id, tick, ret) => OnSyncCurTimeData?.Invoke(id, tick, ret)),
+        ChangeMasterAvatarInst.Route((id, avatar, ret) => OnChangeMasterAvatarInstData?.Invoke(id, avatar, ret)),
+        DoCheckIn.Route((id, ret) => OnDoCheckInData?.Invoke(id, ret)),
+        ChangeName.Route((id, name, ret) => OnChangeNameData?.Invoke(id, name, ret)),
+        ChangeCurFormation.Route((id, formation, ret) => OnChangeCurFormationData?.Invoke(id, formation, ret)),
+        TryProducePower.Route((id, ret) => OnTryProducePowerData?.Invoke(id, ret)),
+        TryUpgradeByExp.Route((id, ret) => OnTryUpgradeByExpData?.Invoke(id, ret)),
+        GetVipDailyRewards.Route((id, ret) => OnGetVipDailyRewardsData?.Invoke(id, ret)),
+        ChangeStorage.Route((id, product, nums, ret) => OnChangeStorageData?.Invoke(id, product, nums, ret)),
+        UseSkillProduct.Route((id, combat_type, skill, ret) => OnUseSkillProductData?.Invoke(id, combat_type, skill, ret)),
+        UnlockAllLevels.Route((id, ret) => OnUnlockAllLevelsData?.Invoke(id, ret)),
+        SetAvatarToPosition.Route((id, avatar, formation, index, ret) => OnSetAvatarToPositionData?.Invoke(id, avatar, formation, index, ret)),
+        AddAvatarToFormation.Route((id, avatar, formation, ret) => OnAddAvatarToFormationData?.Invoke(id, avatar, formation, ret)),
+        RemoveAvatarFromPosition.Route((id, atype, formation, index, ret) => OnRemoveAvatarFromPositionData?.Invoke(id, atype, formation, index, ret)),
+        GetPositionsByFormation.Route((id, atype, formation, ret) => OnGetPositionsByFormationData?.Invoke(id, atype, formation, ret)),
+        ResetTribe.Route((id, ret) => OnResetTribeData?.Invoke(id, ret)),
+        BuyGoods.Route((id, goods, count, order, ret) =>
+        {
+            OnBuyGoodsData?.Invoke(id, goods, count, order, ret);
+            NetworkDispatcher.Instance?.SubmitGetAdCount();
+            var now = NetworkDispatcher.DeviceNow();
+            var random = new Random((int)(now.Ticks & 0xffffffff));
+            AccountInfo.LastSeeAdTime = now.AddSeconds(random.Next(10, 30));
+        }),
+        BuyResourceByDiamondsDaily.Route((id, ptype, count, ret) => OnBuyResourceByDiamondsDailyData?.Invoke(id, ptype, count, ret)),
+        BuyCallDropProducts.Route((id, goods, ret) => OnBuyCallDropProductsData?.Invoke(id, goods, ret)),
+        RefreshMarketProducts.Route((id, stype, use_diamond, ret) => OnRefreshMarketProductsData?.Invoke(id, stype, use_diamond, ret)),
+        RefreshMissionsDaily.Route((id, mtype, ret) => OnRefreshMissionsDailyData?.Invoke(id, mtype, ret)),
+        RequestFriend.Route((id, friend, ret) => OnRequestFriendData?.Invoke(id, friend, ret)),
+        RecruitAvatarBySpirit.Route((id, proto, ret) => OnRecruitAvatarBySpiritData?.Invoke(id, proto, ret)),
+        SendAvatarToRelief.Route((id, avatar, ret) => OnSendAvatarToReliefData?.Invoke(id, avatar, ret)),
+        TryUpgradeHonorAndGetRewards.Route((id, ret) => OnTryUpgradeHonorAndGetRewardsData?.Invoke(id, ret)),
+        GetTribeInst.RecordRoute(),
+        // Any answer to the heartbeat refreshes the silence clock; the body is not read.
+        new(NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME2, (_, _) => CommonNetwork.RefreshHeartTick()),
+        UseCdk.Route((_, _, ret) =>
+        {
+            if (!ret.Ok)
+            {
+                NetworkDispatcher.ShowWarning(WrongGiftCodeKey);
+                return;
+            }
+            OnCDKData?.Invoke();
+            if (ret.Rewards.Count > 0) NetworkDispatcher.ShowRewards(ret.Rewards);
+        }),
+    };
 }
