@@ -48,7 +48,7 @@ public partial class LayerTests
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
-    static IEnumerable<(string Project, string File)> SourceFiles(params string[] projects)
+    internal static IEnumerable<(string Project, string File)> SourceFiles(params string[] projects)
     {
         foreach (var project in projects)
         {

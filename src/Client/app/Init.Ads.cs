@@ -1,4 +1,4 @@
-using System.Reflection;
+using Client.Protocol;
 using Engine;
 
 namespace Client.App;
@@ -181,16 +181,6 @@ public sealed partial class Init
         isFirst = false;
     }
 
-    static void SubmitBuyGoods(int tribeId, int goodsId, int count, int orderId)
-    {
-        // The tribe codec is the protocol's; it is found by name so this layer does not depend on it.
-        var parser = typeof(Init).Assembly.GetTypes().FirstOrDefault(t => t.Name == "TribeInstParser");
-        var submit = parser?.GetMethod("SubmitBuyGoods", BindingFlags.Public | BindingFlags.Static, new[] { typeof(int), typeof(int), typeof(int), typeof(int) });
-        if (submit == null)
-        {
-            CommonLocal.DebugLog(LogLevel.Warning, "The video reward cannot be claimed: no game connection");
-            return;
-        }
-        submit.Invoke(null, new object[] { tribeId, goodsId, count, orderId });
-    }
+    static void SubmitBuyGoods(int tribeId, int goodsId, int count, int orderId) =>
+        TribeInstParser.SubmitBuyGoods(tribeId, goodsId, count, orderId);
 }

@@ -1,3 +1,4 @@
+using Client.Screens;
 using Client.UI;
 using Engine;
 using Engine.UI;
@@ -129,24 +130,10 @@ public class GuideAvatar : GuideBase
             ShowUIPointer(GuideFind.Button(tabs[TargetTab]), true, "", DirectionEnum.Left, 0, 0, ShowMask);
     }
 
-    /// <summary>The detail window's one tab-change callback becomes this step's, whatever its tab type.</summary>
+    /// <summary>The detail window's one tab-change callback becomes this step's.</summary>
     protected void HookTabChange(UIBase window)
     {
-        var field = window.GetType().GetField("OnTheUIGeneralUpInfoChangeTab");
-        var invoke = field?.FieldType.GetMethod("Invoke");
-        var ps = invoke?.GetParameters();
-        if (field == null || invoke == null || ps is not { Length: 2 }) return;
-        var a = System.Linq.Expressions.Expression.Parameter(ps[0].ParameterType, "window");
-        var b = System.Linq.Expressions.Expression.Parameter(ps[1].ParameterType, "tab");
-        var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Constant(this), typeof(GuideAvatar).GetMethod(nameof(OnTabChanged))!,
-            System.Linq.Expressions.Expression.Convert(a, typeof(object)), System.Linq.Expressions.Expression.Convert(b, typeof(int)));
-        field.SetValue(window, System.Linq.Expressions.Expression.Lambda(field.FieldType, call, a, b).Compile());
-    }
-
-    /// <summary>Takes the window's tab change, whatever the window's delegate type names its arguments.</summary>
-    public void OnTabChanged(object window, int tab)
-    {
-        if (window is UIBase ui) OnTheUIGeneralUpInfoChangeTab(ui, tab);
+        if (window is UIGeneralUpInfo info) info.OnTheUIGeneralUpInfoChangeTab = (ui, tab) => OnTheUIGeneralUpInfoChangeTab(ui, (int)tab);
     }
 
     /// <summary>The member's tab, reached while its tab is pointed at and the window shows a hero.</summary>

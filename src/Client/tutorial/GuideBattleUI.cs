@@ -356,8 +356,8 @@ public class GuideBattleUI : GuideBase
             var hero = m_battleteam?.CurHero;
             if (hero != null)
             {
-                var method = hero.GetType().GetMethod(a.MyAction == ActionEnum.PointMoveForward ? "MoveForward" : "MoveBackward", Type.EmptyTypes);
-                method?.Invoke(hero, null);
+                if (a.MyAction == ActionEnum.PointMoveForward) hero.MoveForward();
+                else hero.MoveBackward();
                 m_moving = true;
                 m_last_x = hero.CurPos.X;
                 m_still = 0;

@@ -1,4 +1,5 @@
 using Client.Protocol;
+using Client.Screens;
 using Client.UI;
 using Engine;
 
@@ -24,7 +25,7 @@ public class GuideFriend : GuideBase
     [NotTemplateField] public GuideFriendAction? MyControlAction;
     float m_cur_action_tick;
     UIBase? m_friendlist;
-    object? m_randomlist;
+    UIRandomOnlineList? m_randomlist;
     bool m_reg_randomlist;
     bool m_reg_list;
 
@@ -91,7 +92,8 @@ public class GuideFriend : GuideBase
         m_friendlist = window;
         if (!m_reg_list)
         {
-            m_reg_list = GuideEvents.Add(window, "OnUIFriendListChangeTab", this, nameof(OnUIFriendListChangeTab));
+            if (window is UIFriendList friends) friends.OnUIFriendListChangeTab += OnUIFriendListChangeTab;
+            m_reg_list = window is UIFriendList;
             FriendInstParser.OnSendTicketAndGetRewardsData += OnSendTicketAndGetRewardsData;
             TribeInstParser.OnRequestFriendData += OnRequestFriendData;
         }
@@ -130,10 +132,11 @@ public class GuideFriend : GuideBase
                 var rows = GuideFind.Items(GuideFind.Get(random, "MyItemList"));
                 if (rows.Count == 0)
                 {
-                    if (random != null && !m_reg_randomlist)
+                    if (random is UIRandomOnlineList online && !m_reg_randomlist)
                     {
-                        m_randomlist = random;
-                        m_reg_randomlist = GuideEvents.Add(random, "OnUIRandomOnlineListUpdateList", this, nameof(OnUIRandomOnlineListUpdateList));
+                        m_randomlist = online;
+                        online.OnUIRandomOnlineListUpdateList += OnUIRandomOnlineListUpdateList;
+                        m_reg_randomlist = true;
                     }
                     return;
                 }
@@ -148,12 +151,12 @@ public class GuideFriend : GuideBase
         if (tab < tabs.Count) ShowUIPointer(GuideFind.Button(tabs[tab]), true, "", DirectionEnum.Left, 0, 0, ShowMask);
     }
 
-    public void OnUIFriendListChangeTab(object list, int tab)
+    public void OnUIFriendListChangeTab(UIFriendList list, UIFriendList.FriendTabEnum tab)
     {
         if (list == m_friendlist && m_friendlist != null) PointInList(m_friendlist);
     }
 
-    public void OnUIRandomOnlineListUpdateList(object list)
+    public void OnUIRandomOnlineListUpdateList(UIRandomOnlineList list)
     {
         if (m_friendlist == null) return;
         DropRandomSubscription();
@@ -175,14 +178,14 @@ public class GuideFriend : GuideBase
 
     void DropRandomSubscription()
     {
-        if (m_reg_randomlist && m_randomlist != null) GuideEvents.Remove(m_randomlist, "OnUIRandomOnlineListUpdateList", this, nameof(OnUIRandomOnlineListUpdateList));
+        if (m_reg_randomlist && m_randomlist != null) m_randomlist.OnUIRandomOnlineListUpdateList -= OnUIRandomOnlineListUpdateList;
         m_reg_randomlist = false;
         m_randomlist = null;
     }
 
     void DropListSubscriptions()
     {
-        if (m_reg_list && m_friendlist != null) GuideEvents.Remove(m_friendlist, "OnUIFriendListChangeTab", this, nameof(OnUIFriendListChangeTab));
+        if (m_reg_list && m_friendlist is UIFriendList friends) friends.OnUIFriendListChangeTab -= OnUIFriendListChangeTab;
         FriendInstParser.OnSendTicketAndGetRewardsData -= OnSendTicketAndGetRewardsData;
         TribeInstParser.OnRequestFriendData -= OnRequestFriendData;
         m_reg_list = false;

@@ -1,4 +1,5 @@
 using Client.Protocol;
+using Client.Screens;
 using Client.UI;
 using Engine;
 
@@ -62,25 +63,29 @@ public class GuideLevel : GuideBase
             return;
         }
         WatchBoard(board);
-        if (GuideFind.Items(GuideFind.Get(board, "CurItemList")).Count > 0) OnUIChapterBoardUpdateStatus(board);
+        if (GuideFind.Items(GuideFind.Get(board, "CurItemList")).Count > 0) PointAtTarget();
     }
 
     void WatchBoard(UIBase board)
     {
         m_chapter_board = board;
-        m_board_hooked = GuideEvents.Add(board, "OnUIChapterBoardUpdateStatus", this, nameof(OnUIChapterBoardUpdateStatus));
+        if (m_board_hooked) return;
+        UIChapterBoard.OnUIChapterBoardUpdateStatus += OnUIChapterBoardUpdateStatus;
+        m_board_hooked = true;
     }
 
     void UnwatchBoard()
     {
-        if (m_chapter_board != null && m_board_hooked) GuideEvents.Remove(m_chapter_board, "OnUIChapterBoardUpdateStatus", this, nameof(OnUIChapterBoardUpdateStatus));
+        if (m_board_hooked) UIChapterBoard.OnUIChapterBoardUpdateStatus -= OnUIChapterBoardUpdateStatus;
         m_board_hooked = false;
     }
 
-    public void OnUIChapterBoardUpdateStatus(object board)
+    public void OnUIChapterBoardUpdateStatus(UIChapterBoard board) => PointAtTarget();
+
+    void PointAtTarget()
     {
         if (m_chapter_board == null) return;
-        m_chapter_board.GetType().GetMethod("ClearPointEffect", Type.EmptyTypes)?.Invoke(m_chapter_board, null);
+        (m_chapter_board as UIChapterBoard)?.ClearPointEffect();
         UnwatchBoard();
         foreach (var item in GuideFind.Items(GuideFind.Get(m_chapter_board, "CurItemList")))
         {
@@ -99,7 +104,7 @@ public class GuideLevel : GuideBase
         {
             StopWaitingForTarget();
             WatchBoard(window);
-            if (GuideFind.Items(GuideFind.Get(window, "CurItemList")).Count > 0) OnUIChapterBoardUpdateStatus(window);
+            if (GuideFind.Items(GuideFind.Get(window, "CurItemList")).Count > 0) PointAtTarget();
         }
         else if (m_cur_step == IndicateStepEnum.PointItem && GuideFind.IsA(window, "UILevelInfo"))
         {

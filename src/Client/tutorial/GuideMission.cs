@@ -1,4 +1,5 @@
 using Client.Protocol;
+using Client.Screens;
 using Client.UI;
 using Engine;
 
@@ -59,13 +60,16 @@ public class GuideMission : GuideBase
         m_missionlist = window;
         var rows = Rows(window);
         if (rows.Count > 0) TryPointItem(rows);
-        else if (!m_reg_missionlist) m_reg_missionlist = GuideEvents.Add(window, "OnUIMissionListUpdateList", this, nameof(OnUIMissionListUpdateList));
+        else if (!m_reg_missionlist && window is UIMissionList missions)
+        {
+            missions.OnUIMissionListUpdateList += OnUIMissionListUpdateList;
+            m_reg_missionlist = true;
+        }
     }
 
-    public void OnUIMissionListUpdateList(object list)
+    public void OnUIMissionListUpdateList(UIMissionList list)
     {
-        if (m_reg_missionlist && m_missionlist != null) GuideEvents.Remove(m_missionlist, "OnUIMissionListUpdateList", this, nameof(OnUIMissionListUpdateList));
-        m_reg_missionlist = false;
+        DropListHook();
         TryPointItem(Rows(list));
     }
 
@@ -104,7 +108,12 @@ public class GuideMission : GuideBase
     {
         base.RemoveDelegate();
         MissionInstParser.OnFinishMissionData -= OnFinishMissionData;
-        if (m_reg_missionlist && m_missionlist != null) GuideEvents.Remove(m_missionlist, "OnUIMissionListUpdateList", this, nameof(OnUIMissionListUpdateList));
+        DropListHook();
+    }
+
+    void DropListHook()
+    {
+        if (m_reg_missionlist && m_missionlist is UIMissionList missions) missions.OnUIMissionListUpdateList -= OnUIMissionListUpdateList;
         m_reg_missionlist = false;
     }
 }

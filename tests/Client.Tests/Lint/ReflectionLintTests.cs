@@ -1,0 +1,28 @@
+using System.Text.RegularExpressions;
+
+namespace Client.Tests.Lint;
+
+/// <summary>
+/// The game calls its own methods directly or through delegates, never by name through reflection.
+/// A delayed call of a component's own operation by name, and a template's handler names, are
+/// resolved by the engine alone.
+/// </summary>
+public partial class ReflectionLintTests
+{
+    [GeneratedRegex(@"\bGetMethods?\(|\bInvokeMember\(|\bMethodInfo\b|\.GetEvent\(")]
+    private static partial Regex MethodByName();
+
+    [Fact]
+    public void No_game_source_looks_a_method_up_by_name()
+    {
+        var found = new List<string>();
+        foreach (var (_, file) in LayerTests.SourceFiles("Client"))
+        {
+            var path = Path.GetRelativePath(RepoPaths.Root, file).Replace('\\', '/');
+            var lines = File.ReadAllLines(file);
+            for (int i = 0; i < lines.Length; i++)
+                if (MethodByName().IsMatch(lines[i])) found.Add(path + ":" + (i + 1) + ": " + lines[i].Trim());
+        }
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+}
