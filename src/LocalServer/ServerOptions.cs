@@ -47,7 +47,7 @@ public sealed class ServerOptions
 
     /// <summary>
     /// The share of a level's time limit that must pass between a combat's start and a win's
-    /// finish (see <c>GameServer.WinFloor</c>); 0 takes a win at once.
+    /// finish (see <c>CombatRequests.WinFloor</c>); 0 takes a win at once.
     /// </summary>
     public double FinishFloor { get; set; } = 0.1;
 

@@ -12,12 +12,25 @@ namespace LocalServer.Game;
 /// cost, limit and daily count is the model's rule run here, and administrative requests are
 /// refused to everyone.
 /// </summary>
-public sealed partial class GameServer : PacketServer
+public sealed class GameServer : PacketServer
 {
     readonly World m_world;
     readonly TokenBook m_tokens;
 
     public override string Name => "game";
+
+    // The areas of requests, each routed on this server when made.
+    internal TribeRequests Tribe { get; }
+    internal HeroRequests Heroes { get; }
+    internal CombatRequests Combats { get; }
+    internal ReplayRequests Replays { get; }
+    internal ActivityRequests Activities { get; }
+    internal RankRequests Ranks { get; }
+    internal GroupRequests Groups { get; }
+    internal EconomyRequests Economy { get; }
+    internal MissionRequests Missions { get; }
+    internal StoreRequests Store { get; }
+    internal SocialRequests Social { get; }
 
     public GameServer(World world, TokenBook tokens)
     {
@@ -28,20 +41,21 @@ public sealed partial class GameServer : PacketServer
         Route(NetProtocol.EVENT_MGS_OFFLINE_CLIENTSEND_TO_GAMESERVEROFFLINE, Leave);
         RouteInline(NetProtocol.EVENT_MGS_CLIENT_ON_PAUSE, Pause);
         Route(NetProtocol.EVENT_MGS_GET_AD_COUNT, GetAdCount);
-        RouteTribeRequests();
-        RouteHeroRequests();
-        RouteCombatRequests();
-        RouteActivityRequests();
-        RouteRankRequests();
-        RouteGroupRequests();
-        RouteEconomyRequests();
-        RouteMissionRequests();
-        RouteStoreRequests();
-        RouteSocialRequests();
+        Tribe = new TribeRequests(this);
+        Heroes = new HeroRequests(this);
+        Combats = new CombatRequests(this);
+        Replays = new ReplayRequests(this);
+        Activities = new ActivityRequests(this);
+        Ranks = new RankRequests(this);
+        Groups = new GroupRequests(this);
+        Economy = new EconomyRequests(this);
+        Missions = new MissionRequests(this);
+        Store = new StoreRequests(this);
+        Social = new SocialRequests(this);
         foreach (var id in s_admin) Route(id, Refuse);
-        ForgetSummaryRanks();
+        SocialRequests.ForgetSummaryRanks();
         GeneratedTribes.EnsureMade(m_world);
-        SkipMarquee();
+        Social.SkipMarquee();
     }
 
     /// <summary>Requests that change a tribe at will or act for others: no player may send them.</summary>
@@ -52,21 +66,47 @@ public sealed partial class GameServer : PacketServer
         NetProtocol.EVENT_MGS_MAILINFO_GENERATEMAILINST, NetProtocol.EVENT_MGS_MISSIONINFO_GENERATEMISSIONINST,
     };
 
+    internal World World => m_world;
+
+    /// <summary>The one generator of every area's draws (rewards, opponents, relief heroes).</summary>
+    internal Random Draws { get; } = new();
+
+    /// <summary>An area's route on this server.</summary>
+    internal void AddRoute(NetProtocol id, Handler handler) => Route(id, handler);
+
+    /// <summary>The records a change made go to their owners once the reply is out, with the marquee lines it made.</summary>
+    internal void QueuePushes(Request rq, List<RecordChange> changes)
+    {
+        if (changes.Count == 0) return;
+        rq.AfterReply += () =>
+        {
+            Push(changes);
+            Social.AnnounceMarquee();
+        };
+    }
+
+    /// <summary>Sends each changed record to the live sessions of its owner tribe, and to nobody else.</summary>
+    void Push(List<RecordChange> changes)
+    {
+        foreach (var group in changes.GroupBy(c => c.TribeID))
+        {
+            var sessions = Sessions.Where(s => s.TribeID == group.Key).ToList();
+            if (sessions.Count == 0) continue;
+            foreach (var change in group)
+            {
+                uint id = RecordWire.PushID(change.Kind);
+                if (id == 0) continue;
+                var msg = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_MESSAGE);
+                msg.SetPacketID(id);
+                m_world.Locked(() => RecordWire.Write(msg, change.Record, false));
+                foreach (var s in sessions) Net.SendMsg(s.Channel, msg);
+            }
+        }
+    }
+
     static void Refuse(Request rq) => throw new RequestRefused(Results.NotAllowed, "administrative request");
 
     // ---- the session ----
-
-    /// <summary>The tribe of a validated session; refused before the validation.</summary>
-    static int TribeOf(Request rq) =>
-        rq.Session.TribeID > 0 ? rq.Session.TribeID : throw new RequestRefused(Results.NotLoggedIn, "the login token was not validated");
-
-    /// <summary>Reads the tribe id a request names and refuses any but the session's own.</summary>
-    static TribeInst OwnTribe(Request rq, int named)
-    {
-        int own = TribeOf(rq);
-        if (named != own) throw new RequestRefused(Results.NotYours, "the request names tribe " + named + ", not the session's");
-        return TribeInfo.Instance.GetInst(own) ?? throw new RequestRefused(Results.NoTribe, "the session's tribe is not loaded");
-    }
 
     void ValidateLoginToken(Request rq)
     {
@@ -121,9 +161,9 @@ public sealed partial class GameServer : PacketServer
             {
                 t.IsOnline = false;
                 t.GetOnline(t.SDKName, 0);
-                Welcome(t, tribes);
-                RefreshOrders(t);
-                RefreshFriendSummaries(t);
+                Social.Welcome(t, tribes);
+                Economy.RefreshOrders(t);
+                SocialRequests.RefreshFriendSummaries(t);
             }
             return t;
         });
@@ -140,7 +180,7 @@ public sealed partial class GameServer : PacketServer
         b.Write(has_tribe);
         b.Write(rq.Session.TribeID);
         if (has_tribe) m_world.Locked(() => RecordWire.WriteBody(b, tribe!, true));
-        rq.AfterReply += () => SendChatHistory(rq.Session);
+        rq.AfterReply += () => Social.SendChatHistory(rq.Session);
         // What going online changed is not pushed: the tribe in this reply, or the whole-tribe fetch
         // the client sends next, carries it. A pushed tribe record would pass for the loaded tribe and
         // keep the client from fetching the rest of it.
@@ -163,7 +203,7 @@ public sealed partial class GameServer : PacketServer
     void GetAdCount(Request rq)
     {
         rq.EndOfBody();
-        int tribe = TribeOf(rq);
+        int tribe = GameArea.TribeOf(rq);
         var (count, day) = m_world.Locked(() => m_world.Store.GetCounter(tribe, AdCounter));
         if (CommonManager.CheckNotToday(CommonManager.FromOADate(day))) count = 0;
         rq.Reply.Write(count);

@@ -224,7 +224,7 @@ public sealed class World : IRecordMaker, IDisposable
 
     /// <summary>Opponents for the model's rules (activity levels, the arena) come from the same ranking a player's request draws from.</summary>
     public TribeInst? DrawRankedTribe(RankTyeEnum ranktype, int att_tribe_inst_id, IReadOnlyDictionary<int, int>? ignoreids, int range) =>
-        GameServer.DrawNear(ranktype, att_tribe_inst_id, ignoreids, range, m_draws);
+        RankRequests.DrawNear(ranktype, att_tribe_inst_id, ignoreids, range, m_draws);
 
     public ActorInst? MakeActorInst(int activity_inst_id, int tribe_inst_id)
     {

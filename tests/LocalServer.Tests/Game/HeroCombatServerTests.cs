@@ -215,11 +215,11 @@ public sealed class HeroCombatServerTests : IClassFixture<ServerFixture>, IDispo
     public void The_win_floor_is_a_share_of_the_level_time_or_its_battle_time_at_double_speed()
     {
         var level = new LocalData.LevelData { TotalTime = 180 };
-        Assert.Equal(TimeSpan.FromSeconds(9), LocalServer.Game.GameServer.WinFloor(level, 0.1));
-        Assert.Equal(TimeSpan.FromSeconds(15), LocalServer.Game.GameServer.WinFloor(null, 0.1));
-        Assert.Equal(TimeSpan.Zero, LocalServer.Game.GameServer.WinFloor(level, 0));
+        Assert.Equal(TimeSpan.FromSeconds(9), LocalServer.Game.CombatRequests.WinFloor(level, 0.1));
+        Assert.Equal(TimeSpan.FromSeconds(15), LocalServer.Game.CombatRequests.WinFloor(null, 0.1));
+        Assert.Equal(TimeSpan.Zero, LocalServer.Game.CombatRequests.WinFloor(level, 0));
         var lasting = new LocalData.LevelData { TotalTime = 180, WinRule = (int)LocalData.BattleRuleEnum.BattleTime, WinValue = 60 };
-        Assert.Equal(TimeSpan.FromSeconds(30), LocalServer.Game.GameServer.WinFloor(lasting, 0.1));
+        Assert.Equal(TimeSpan.FromSeconds(30), LocalServer.Game.CombatRequests.WinFloor(lasting, 0.1));
     }
 
     [Fact]

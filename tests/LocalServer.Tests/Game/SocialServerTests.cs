@@ -202,7 +202,7 @@ public sealed class SocialServerTests : IClassFixture<ServerFixture>, IDisposabl
         foreach (int asked in new[] { 1, 3, 5, 50 })
         {
             var list = ClientModel.Ask(p, TribeInfoParser.GetRandomOnlineTribes, TribeInfoParser.GetRandomOnlineTribes.Build(p.TribeID, asked));
-            Assert.Equal(Math.Min(asked, GameServer.MaxRandomTribes), list.Count);
+            Assert.Equal(Math.Min(asked, SocialRequests.MaxRandomTribes), list.Count);
             Assert.Equal(list.Count, list.Select(t => t!.TribeInstID).Distinct().Count());
             Assert.DoesNotContain(list, t => t!.TribeInstID == p.TribeID || linked.Contains(t.TribeInstID));
             Assert.All(list, t => Assert.False(string.IsNullOrEmpty(t!.Name)));

@@ -6,9 +6,9 @@ namespace LocalServer.Game;
 
 // Activity runs and the actors in them. A tribe acts on its own runs; on a shared run (one that
 // belongs to no tribe) it may look, join and take part, never change the run itself.
-public sealed partial class GameServer
+public sealed class ActivityRequests : GameArea
 {
-    void RouteActivityRequests()
+    public ActivityRequests(GameServer server) : base(server)
     {
         Route(NetProtocol.EVENT_MGS_ACTIVITYINFO_GETINST, GetActivity);
         Route(NetProtocol.EVENT_MGS_ACTIVITYINFO_JOINWORLDACTIVITY, JoinWorldActivity);
@@ -26,7 +26,7 @@ public sealed partial class GameServer
     }
 
     /// <summary>A run the tribe may see: its own or a shared one. Call under the world's lock.</summary>
-    static ActivityInst VisibleRun(Request rq, int id)
+    internal static ActivityInst VisibleRun(Request rq, int id)
     {
         var run = Existing<ActivityInst>(id);
         if (run.TribeInstID != 0 && run.TribeInstID != TribeOf(rq))
@@ -131,7 +131,7 @@ public sealed partial class GameServer
             run.DoGetRewardsByLevel(level_id);
             if (box.FinishStars <= 0 || box.MyData is not { } row) return null;
             // the model clears the box and leaves its contents to the server: its drops, as a first finish
-            var drawn = Draw(row.Drops, first: true, sweep: false);
+            var drawn = Server.Combats.Draw(row.Drops, first: true, sweep: false);
             t.AddStorage(drawn, (int)DiamondEventType.Unknown, run.ProtoID, level_id);
             return drawn;
         }, r => r != null);

@@ -6,7 +6,7 @@ namespace LocalServer.Game;
 
 // Guilds and their members. A tribe founds a guild and becomes its master; other tribes ask to
 // join; the master confirms, rejects or removes members, and a member may leave on its own.
-public sealed partial class GameServer
+public sealed class GroupRequests : GameArea
 {
     /// <summary>Longest guild name, in characters.</summary>
     public const int MaxGroupName = 12;
@@ -14,7 +14,7 @@ public sealed partial class GameServer
     /// <summary>Most guilds one list answers with.</summary>
     public const int MaxGroupList = 50;
 
-    void RouteGroupRequests()
+    public GroupRequests(GameServer server) : base(server)
     {
         Route(NetProtocol.EVENT_MGS_GROUPINFO_GENERATEGROUPINST, GenerateGroupInst);
         Route(NetProtocol.EVENT_MGS_GROUPINFO_GETCANJOINGROUPLIST, GetCanJoinGroupList);

@@ -6,9 +6,9 @@ using Net;
 namespace LocalServer.Game;
 
 // The tribe's own requests: clock, power, check-in, renaming and the tribe fetch.
-public sealed partial class GameServer
+public sealed class TribeRequests : GameArea
 {
-    void RouteTribeRequests()
+    public TribeRequests(GameServer server) : base(server)
     {
         Route(NetProtocol.EVENT_MGS_TRIBEINST_SYNCCURTIME, SyncCurTime);
         Route(NetProtocol.EVENT_MGS_TRIBEINST_TRYPRODUCEPOWER, TryProducePower);
@@ -16,46 +16,6 @@ public sealed partial class GameServer
         Route(NetProtocol.EVENT_MGS_GET_TRIBEINST, GetTribeInst);
         Route(NetProtocol.EVENT_MGS_TRIBEINST_CHANGENAME, ChangeName);
         Route(NetProtocol.EVENT_MLS_UPDATE_ACCOUNT_WITH_SDK, UpdateAccountWithSdk);
-    }
-
-    /// <summary>
-    /// Runs a change of the session's tribe by the model's rules in one transaction; the records it
-    /// changed are pushed to their owners once the acknowledgement has gone out.
-    /// </summary>
-    T Change<T>(Request rq, TribeInst tribe, Func<TribeInst, T> work)
-    {
-        var (result, changes) = m_world.Transact(new List<int> { tribe.ID }, _ => work(tribe));
-        QueuePushes(rq, changes);
-        return result;
-    }
-
-    void QueuePushes(Request rq, List<RecordChange> changes)
-    {
-        if (changes.Count == 0) return;
-        rq.AfterReply += () =>
-        {
-            Push(changes);
-            AnnounceMarquee();
-        };
-    }
-
-    /// <summary>Sends each changed record to the live sessions of its owner tribe, and to nobody else.</summary>
-    void Push(List<RecordChange> changes)
-    {
-        foreach (var group in changes.GroupBy(c => c.TribeID))
-        {
-            var sessions = Sessions.Where(s => s.TribeID == group.Key).ToList();
-            if (sessions.Count == 0) continue;
-            foreach (var change in group)
-            {
-                uint id = RecordWire.PushID(change.Kind);
-                if (id == 0) continue;
-                var msg = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_MESSAGE);
-                msg.SetPacketID(id);
-                m_world.Locked(() => RecordWire.Write(msg, change.Record, false));
-                foreach (var s in sessions) Net.SendMsg(s.Channel, msg);
-            }
-        }
     }
 
     void SyncCurTime(Request rq)
@@ -129,14 +89,14 @@ public sealed partial class GameServer
     /// A tribe name as a rename takes it, or null: a valid name once trimmed by the server's own
     /// check (never by the client's cleaning).
     /// </summary>
-    static string? AcceptableName(string? name)
+    internal static string? AcceptableName(string? name)
     {
         var text = name?.Trim() ?? "";
         return ServerText.Name(text) ? text : null;
     }
 
     /// <summary>Another tribe holds the name already.</summary>
-    static bool NameTaken(string name, int own) =>
+    internal static bool NameTaken(string name, int own) =>
         TribeInfo.Instance.DataInsts.Values.Any(t => t.ID != own && t.Permanent && !t.IsDelete && string.Equals(t.Name, name, StringComparison.Ordinal));
 
     /// <summary>Renames the session's tribe, checked again here; the name taken, or empty when refused.</summary>
@@ -152,5 +112,18 @@ public sealed partial class GameServer
             return t.ChangeName(text) == text ? text : "";
         }, r => r.Length > 0);
         form.WriteReply(rq.Reply, taken);
+    }
+
+    // ---- the account ----
+
+    // The one account request that comes over the game connection: the player in game binds a channel
+    // user to the account it plays.
+    void UpdateAccountWithSdk(Request rq)
+    {
+        string sdk = rq.ReadString();
+        string uid = rq.ReadString();
+        rq.EndOfBody();
+        TribeOf(rq);
+        new Login.Accounts(m_world).BindSdkUser(rq.Session.AccountID, sdk, uid, "");
     }
 }

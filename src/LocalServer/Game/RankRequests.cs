@@ -7,12 +7,12 @@ namespace LocalServer.Game;
 // The rank lists, worked out from the loaded records when asked: tribes by honour, battle points or
 // grade, relief heroes by honour, and the actors of an activity by score. Ranks count from 1; a
 // tribe without a rank answers 0.
-public sealed partial class GameServer
+public sealed class RankRequests : GameArea
 {
     /// <summary>Most entries one rank list answers with.</summary>
     public const int MaxRankEntries = 100;
 
-    void RouteRankRequests()
+    public RankRequests(GameServer server) : base(server)
     {
         Route(NetProtocol.EVENT_MGS_LEAGUEINFO_GETACTIVITYRANKDATALIST, GetActivityRankDataList);
         Route(NetProtocol.EVENT_MGS_LEAGUEINFO_GETACTIVITYRANKLISTAROUNDME, GetActivityRankListAroundMe);
@@ -26,7 +26,7 @@ public sealed partial class GameServer
     }
 
     /// <summary>The players' tribes and the generated ones (not battle copies or temporary tribes).</summary>
-    static IEnumerable<TribeInst> PlayerTribes() => TribeInfo.Instance.DataInsts.Values.Where(t => t.Permanent && t.AccountID > 0 && !t.IsDelete);
+    internal static IEnumerable<TribeInst> PlayerTribes() => TribeInfo.Instance.DataInsts.Values.Where(t => t.Permanent && t.AccountID > 0 && !t.IsDelete);
 
     static long TribeScore(TribeInst tribe, RankTyeEnum rtype) => rtype switch
     {
@@ -40,7 +40,7 @@ public sealed partial class GameServer
     static List<(int ID, long Score)> Ranked(IEnumerable<(int ID, long Score)> entries, bool desc) =>
         (desc ? entries.OrderByDescending(e => e.Score) : entries.OrderBy(e => e.Score)).ThenBy(e => e.ID).ToList();
 
-    static List<(int ID, long Score)> TribeRanking(RankTyeEnum rtype, bool desc)
+    internal static List<(int ID, long Score)> TribeRanking(RankTyeEnum rtype, bool desc)
     {
         if (rtype is not (RankTyeEnum.TribeHonor or RankTyeEnum.TribeBattlePoint or RankTyeEnum.TribeGrade))
             throw new RequestRefused(Results.Malformed, "rank type " + rtype);
@@ -52,7 +52,7 @@ public sealed partial class GameServer
         Ranked(run.GetActorInstList(false).Select(a => (a.TribeInstID, (long)a.Score)), true);
 
     /// <summary>A fresh summary of a ranked tribe, kept out of the containers: it is an answer, not a record of the server's.</summary>
-    static TribeDataInst? Summary(int tribe_id, long score, int rank)
+    internal static TribeDataInst? Summary(int tribe_id, long score, int rank)
     {
         var tribe = TribeInfo.Instance.GetInst(tribe_id);
         if (tribe == null) return null;
@@ -98,14 +98,14 @@ public sealed partial class GameServer
     {
         var form = LeagueInfoParser.GetActivityRankDataList;
         Readable(form.ReadArgs(rq.Packet, out int id, out int start, out int count));
-        m_world.Locked(() => form.WriteReply(rq.Reply, Slice(ActivityRanking(VisibleRun(rq, id)), start, count)));
+        m_world.Locked(() => form.WriteReply(rq.Reply, Slice(ActivityRanking(ActivityRequests.VisibleRun(rq, id)), start, count)));
     }
 
     void GetActivityRankListAroundMe(Request rq)
     {
         var form = LeagueInfoParser.GetActivityRankListAroundMe;
         Readable(form.ReadArgs(rq.Packet, out int id, out int tribe_id, out int count));
-        m_world.Locked(() => form.WriteReply(rq.Reply, Around(ActivityRanking(VisibleRun(rq, id)), tribe_id, count)));
+        m_world.Locked(() => form.WriteReply(rq.Reply, Around(ActivityRanking(ActivityRequests.VisibleRun(rq, id)), tribe_id, count)));
     }
 
     void GetActivityRank(Request rq)
@@ -114,7 +114,7 @@ public sealed partial class GameServer
         Readable(form.ReadArgs(rq.Packet, out int id, out int tribe_id, out bool desc));
         m_world.Locked(() =>
         {
-            var ranking = ActivityRanking(VisibleRun(rq, id));
+            var ranking = ActivityRanking(ActivityRequests.VisibleRun(rq, id));
             if (!desc) ranking.Reverse();
             form.WriteReply(rq.Reply, RankOf(ranking, tribe_id));
         });
@@ -176,7 +176,7 @@ public sealed partial class GameServer
         m_world.Locked(() =>
         {
             OwnTribe(rq, att_tribe_id);
-            var chosen = DrawNear((RankTyeEnum)rtype, att_tribe_id, ignoreids, range, m_draws);
+            var chosen = DrawNear((RankTyeEnum)rtype, att_tribe_id, ignoreids, range, Server.Draws);
             TribeInstParser.Layout.WriteRecord(rq.Reply, chosen, false);
         });
     }

@@ -9,8 +9,14 @@ namespace LocalServer.Game;
 // keeps it beside the combat and gives the combat back with its actions to the tribes that may
 // watch it: the one that fought it and the one it was fought against. A combat that has finished
 // keeps the recording it had; another tribe's combat gets none.
-public sealed partial class GameServer
+public sealed class ReplayRequests : GameArea
 {
+    public ReplayRequests(GameServer server) : base(server)
+    {
+        Route(NetProtocol.EVENT_MGS_PUSH_COMBAT_ACTIONINSTS, PushCombatActions);
+        Route(NetProtocol.EVENT_MGS_GET_COMBAT_ACTIONINSTS, GetCombatActionInsts);
+    }
+
     static readonly ActionLogForm s_action_log = new();
 
     /// <summary>Takes a running combat's action log from its own tribe (a message, no answer).</summary>
@@ -41,7 +47,7 @@ public sealed partial class GameServer
     };
 
     /// <summary>The player (not a generated tribe) a combat was fought against, told of it by mail; 0 when none.</summary>
-    static int DefendingPlayerOf(CombatInst combat) =>
+    internal static int DefendingPlayerOf(CombatInst combat) =>
         OpponentOf(combat) is var id and > 0 && id != combat.TribeInstID && TribeInfo.Instance.GetInst(id) is { AccountID: > 0 } ? id : 0;
 
     /// <summary>A finished combat with its recording, for its own tribe or its opponent; refused with a result code otherwise.</summary>

@@ -1,3 +1,4 @@
+using Net;
 using Client;
 using Client.Protocol;
 using LocalServer.Transport;
@@ -6,9 +7,9 @@ namespace LocalServer.Game;
 
 // The heroes' requests: growth, stars, equipment, evolution, rage and skills; relief duty; the
 // formations. Each names a record the session's tribe must own; every price is paid here.
-public sealed partial class GameServer
+public sealed class HeroRequests : GameArea
 {
-    void RouteHeroRequests()
+    public HeroRequests(GameServer server) : base(server)
     {
         Route(NetProtocol.EVENT_MGS_AVATARINST_SAVEHPRATE, SaveHPRate);
         Route(NetProtocol.EVENT_MGS_AVATARINST_USEEXPPRODUCTS, UseExpProducts);
@@ -342,5 +343,36 @@ public sealed partial class GameServer
         var tribe = m_world.Locked(() => OwnTribe(rq, tribe_id));
         var slots = Attempt(rq, tribe, t => t.GetPositionsByFormation((LocalData.AvatarTypeEnum)atype, formation_id), _ => true);
         Reply(rq, form, slots.Cast<PositionInst?>().ToList());
+    }
+
+    // ---- the opponent's formation ----
+
+    // What a tribe may see of the tribe it is about to fight: the heroes and warriors standing in its
+    // formation. Only a tribe holding one of the asker's activity levels is shown, and nothing else of it.
+    /// <summary>
+    /// The formation slots of the holder of one of the asking tribe's levels. The units in them go
+    /// first, on the same channel, so the slots arrive with the units their cards show.
+    /// </summary>
+    void OpponentFormation(Request rq, int tribe_id, int atype, int formation_id)
+    {
+        var form = TribeInstParser.GetPositionsByFormation;
+        int own = TribeOf(rq);
+        m_world.Locked(() =>
+        {
+            var asker = TribeInfo.Instance.GetInst(own);
+            var holder = TribeInfo.Instance.GetInst(tribe_id);
+            if (asker == null || holder is not { Permanent: true } || !asker.LevelInstList.Any(l => l.TargetTribeInstID == tribe_id))
+                throw new RequestRefused(Results.NotYours, "tribe " + tribe_id + " holds none of tribe " + own + "'s levels");
+            var slots = holder.GetPositionsByFormation((LocalData.AvatarTypeEnum)atype, formation_id);
+            uint push = RecordWire.PushID(RecordKind.Of(typeof(AvatarInst)));
+            foreach (var unit in slots.Select(s => s.MyAvartarInst).OfType<AvatarInst>())
+            {
+                var msg = new KvNwkPacket(KvNwkPacket.KvNwkPacketType.NPT_MESSAGE);
+                msg.SetPacketID(push);
+                RecordWire.Write(msg, unit, false);
+                Net.SendMsg(rq.Session.Channel, msg);
+            }
+            form.WriteReply(rq.Reply, slots.Cast<PositionInst?>().ToList());
+        });
     }
 }

@@ -6,9 +6,9 @@ namespace LocalServer.Game;
 
 // Missions, achievements and the tutorial: a mission claimed in its window, an achieved mission's
 // rewards taken once, a tutorial step finished once and the steps under it offered.
-public sealed partial class GameServer
+public sealed class MissionRequests : GameArea
 {
-    void RouteMissionRequests()
+    public MissionRequests(GameServer server) : base(server)
     {
         Route(NetProtocol.EVENT_MGS_MISSIONINST_TRYACHIEVEMISSION, TryAchieveMission);
         Route(NetProtocol.EVENT_MGS_MISSIONINST_FINISHMISSION, FinishMission);
@@ -71,7 +71,7 @@ public sealed partial class GameServer
     }
 
     /// <summary>A level won: the steps held back behind the finished battle steps of that level follow now.</summary>
-    static void OpenGuidesAfterWin(TribeInst tribe, int level_id)
+    internal static void OpenGuidesAfterWin(TribeInst tribe, int level_id)
     {
         foreach (var guide in tribe.GuideInstList.ToList())
             if (guide.MyData is { MyType: LocalData.GuideTypeEnum.Level } row && row.TargetID == level_id) OpenGuidesAfter(tribe, guide);

@@ -7,9 +7,9 @@ namespace LocalServer.Game;
 // The home base and the economy: buildings (unlock, upgrade, production, gathering, the factory),
 // delivery orders and market offers. Each names a record the session's tribe must own; every cost is
 // paid here by the model's own rule, and a state the rule has moved on from refuses a second sending.
-public sealed partial class GameServer
+public sealed class EconomyRequests : GameArea
 {
-    void RouteEconomyRequests()
+    public EconomyRequests(GameServer server) : base(server)
     {
         Route(NetProtocol.EVENT_MGS_BUILDINGINST_UNLOCKBUILDING, rq => BuildingBool(rq, BuildingInstParser.UnlockBuilding, b => b.UnlockBuilding()));
         Route(NetProtocol.EVENT_MGS_BUILDINGINST_TRYSTARTUPGRADE, rq => BuildingBool(rq, BuildingInstParser.TryStartUpgrade, b => b.MyState != BuildingStateEnum.Locked && b.TryStartUpgrade()));
@@ -230,7 +230,7 @@ public sealed partial class GameServer
     /// board's nine places are never short): rows of heroes the tribe has first, none twice, drawn in
     /// an order seeded by the tribe and the day.
     /// </summary>
-    void RefreshOrders(TribeInst tribe)
+    internal void RefreshOrders(TribeInst tribe)
     {
         int most = Math.Min(CommonManager.MyCommonData?.MaxInterOrderCount ?? 0, 9);
         var held = tribe.OrderInstList.Where(o => o.MyState is OrderState.None or OrderState.Rejected).ToList();

@@ -8,11 +8,9 @@ namespace LocalServer.Game;
 // it starts once, finishes once, and its rewards are drawn here. The client reports the stars it
 // won and the server cannot check a battle it did not run: what it checks is that the combat is
 // the tribe's, running, finished once, with 0 to 3 stars, and it pays only what the level offers.
-public sealed partial class GameServer
+public sealed class CombatRequests : GameArea
 {
-    readonly Random m_draws = new();
-
-    void RouteCombatRequests()
+    public CombatRequests(GameServer server) : base(server)
     {
         Route(NetProtocol.EVENT_MGS_COMBATINFO_GENERATECOMBATINST, GenerateCombatInst);
         Route(NetProtocol.EVENT_MGS_COMBATINFO_GETINST, GetCombat);
@@ -25,8 +23,6 @@ public sealed partial class GameServer
         Route(NetProtocol.EVENT_MGS_LEVELINST_SKIPLEVEL, SkipLevel);
         Route(NetProtocol.EVENT_MGS_LEVELINST_GATHERPRODUCTS, GatherLevelProducts);
         Route(NetProtocol.EVENT_MGS_CHAPTERINST_GETCURSTATEREWARD, GetChapterReward);
-        Route(NetProtocol.EVENT_MGS_PUSH_COMBAT_ACTIONINSTS, PushCombatActions);
-        Route(NetProtocol.EVENT_MGS_GET_COMBAT_ACTIONINSTS, GetCombatActionInsts);
 
         RouteFetch(NetProtocol.EVENT_MGS_GET_COMBATINST, CombatInstParser.Layout);
         RouteFetch(NetProtocol.EVENT_MGS_GET_ACTIONINST, ActionInstParser.Layout);
@@ -131,7 +127,7 @@ public sealed partial class GameServer
             var none = (int)DiamondEventType.Unknown;
             bool paid = use_diamond ? t.UseStorageWithDiamond(ticket, 1, none, combat.ID, combat.ProtoID) : t.UseStorage(ticket, 1, none, combat.ID, combat.ProtoID);
             if (!paid) return null;
-            var drawn = on_duty[m_draws.Next(on_duty.Count)];
+            var drawn = on_duty[Server.Draws.Next(on_duty.Count)];
             // The lending tribe's hero starts its relief battle: its record changes too.
             named.Add(drawn.TribeInstID);
             drawn.DoReliefCombat(combat, true);
@@ -154,7 +150,7 @@ public sealed partial class GameServer
         int stars = Math.Max(0, finish_stars);
         var tribe = SessionTribe(rq);
         var (others, opponent) = m_world.Locked(() => CombatInfo.Instance.GetInst(combat_id) is { } c
-            ? (c.FriendAvatarInst?.TribeInstID ?? 0, DefendingPlayerOf(c))
+            ? (c.FriendAvatarInst?.TribeInstID ?? 0, ReplayRequests.DefendingPlayerOf(c))
             : (0, 0));
         var rewards = Attempt(rq, tribe, t =>
         {
@@ -174,7 +170,7 @@ public sealed partial class GameServer
                 if (drawn.Count > 0) t.AddStorage(drawn, (int)DiamondEventType.CombatReward, row.ID, stars);
                 foreach (var (id, count) in drawn) paid[id] = paid.TryGetValue(id, out var had) ? had + count : count;
                 OpenLevelsAfter(t, row);
-                if (first) OpenGuidesAfterWin(t, row.ID);
+                if (first) MissionRequests.OpenGuidesAfterWin(t, row.ID);
             }
             if (opponent > 0) ServerMails.DefendedBattle(combat, t, opponent, stars);
             return paid;
@@ -220,14 +216,14 @@ public sealed partial class GameServer
     /// The drops of one win: each at its chance; first-finish drops only on the first win, sweep
     /// drops only on a sweep.
     /// </summary>
-    Dictionary<int, int> Draw(IReadOnlyList<LocalData.DropItem> drops, bool first, bool sweep)
+    internal Dictionary<int, int> Draw(IReadOnlyList<LocalData.DropItem> drops, bool first, bool sweep)
     {
         var result = new Dictionary<int, int>();
         foreach (var drop in drops)
         {
             if (drop.MyDropRule == LocalData.DropRuleEnum.FirstDrop && !first) continue;
             if (drop.MyDropRule == LocalData.DropRuleEnum.SkipDrop && !sweep) continue;
-            if (drop.Rate < 1f && m_draws.NextDouble() >= drop.Rate) continue;
+            if (drop.Rate < 1f && Server.Draws.NextDouble() >= drop.Rate) continue;
             result[drop.ProductID] = result.TryGetValue(drop.ProductID, out var had) ? had + drop.Count : drop.Count;
         }
         return result;
@@ -289,7 +285,7 @@ public sealed partial class GameServer
             {
                 var rivals = TribeInfo.Instance.DataInsts.Values.Where(o => o.Permanent && o.ID != t.ID && o.AccountID > 0).ToList();
                 if (rivals.Count == 0) return null;
-                proto = rivals[m_draws.Next(rivals.Count)].ID;
+                proto = rivals[Server.Draws.Next(rivals.Count)].ID;
             }
             else if (actor.MyType == LocalData.ActivityTypeEnum.Conquer)
             {

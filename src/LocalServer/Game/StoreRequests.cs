@@ -8,7 +8,7 @@ namespace LocalServer.Game;
 // The store: the advertisement diamonds, resources bought with diamonds within the VIP grade's daily
 // count, the call stage's drops, honour grades, today's daily missions and gift codes. No client's
 // word is taken for a count, a price, a cool-down or a drop: each is decided here.
-public sealed partial class GameServer
+public sealed class StoreRequests : GameArea
 {
     /// <summary>The goods row a watched advertisement claims.</summary>
     public const int AdGoodsID = 2;
@@ -28,7 +28,7 @@ public sealed partial class GameServer
     readonly Random m_drops = new();
     bool m_codes_loaded;
 
-    void RouteStoreRequests()
+    public StoreRequests(GameServer server) : base(server)
     {
         Route(NetProtocol.EVENT_MGS_TRIBEINST_BUYGOODS, BuyGoods);
         Route(NetProtocol.EVENT_MGS_TRIBEINST_BUYRESOURCEBYDIAMONDSDAILY, BuyResourceByDiamondsDaily);
@@ -70,7 +70,7 @@ public sealed partial class GameServer
         var granted = Attempt(rq, tribe, t =>
         {
             var now = CommonManager.CurDateTime;
-            var (count, day) = m_world.Store.GetCounter(t.ID, AdCounter);
+            var (count, day) = m_world.Store.GetCounter(t.ID, GameServer.AdCounter);
             if (CommonManager.CheckNotToday(CommonManager.FromOADate(day))) count = 0;
             if (count >= m_world.Options.AdsPerDay) return null;
             var (_, last) = m_world.Store.GetCounter(t.ID, AdClaimedAt);
@@ -79,7 +79,7 @@ public sealed partial class GameServer
             if (World.Bank.GetGoodsData(AdGoodsID) is not { ProductCount: > 0 } row) return null;
             var got = new Dictionary<int, int> { [row.ProductID] = row.ProductCount };
             t.AddStorage(got, (int)DiamondEventType.OnlineReward, AdGoodsID, 0);
-            m_world.Store.SetCounter(t.ID, AdCounter, count + 1, now.ToOADate());
+            m_world.Store.SetCounter(t.ID, GameServer.AdCounter, count + 1, now.ToOADate());
             m_world.Store.SetCounter(t.ID, AdClaimedAt, 0, now.ToOADate());
             return got;
         }, Some);

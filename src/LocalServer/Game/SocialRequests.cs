@@ -8,9 +8,9 @@ namespace LocalServer.Game;
 // Mail, friends, chat and guild matches: a mail's attachments are granted once, a friendship links
 // two tribes (both are saved and told), chat lines are checked here and the last ones kept for
 // those who come later, and match records are read by those they concern.
-public sealed partial class GameServer
+public sealed class SocialRequests : GameArea
 {
-    void RouteSocialRequests()
+    public SocialRequests(GameServer server) : base(server)
     {
         Route(NetProtocol.EVENT_MGS_MAILINST_CHANGESTATE, ChangeMailState);
         Route(NetProtocol.EVENT_MGS_MAILINST_READMAIL, ReadMail);
@@ -175,7 +175,7 @@ public sealed partial class GameServer
             }
             finally { MessageInfo.Instance.RemoveInst(line, false); }
             Chat.Add(line);
-            return Sessions.Where(s => s.TribeID > 0 && s.ID != rq.Session.ID && mtype switch
+            return Server.Sessions.Where(s => s.TribeID > 0 && s.ID != rq.Session.ID && mtype switch
             {
                 MessageTypeEnum.Personal => s.TribeID == to,
                 MessageTypeEnum.Group => TribeInfo.Instance.GetInst(s.TribeID)?.CurGroupInstID == to,
@@ -189,7 +189,7 @@ public sealed partial class GameServer
     }
 
     /// <summary>The kept lines a tribe may read (world, its guild's, its own personal ones), oldest first, sent to a session that has just come in.</summary>
-    void SendChatHistory(Session session)
+    internal void SendChatHistory(Session session)
     {
         var packets = m_world.Locked(() =>
         {
@@ -207,7 +207,7 @@ public sealed partial class GameServer
     }
 
     /// <summary>Forgets the marquee lines made while nobody could hear them (the generated tribes' climb at start).</summary>
-    void SkipMarquee() => m_world.Locked(() => TakeMarquee().Count);
+    internal void SkipMarquee() => m_world.Locked(() => TakeMarquee().Count);
 
     /// <summary>
     /// The marquee lines the model's rules made (a tribe rising a grade, the arena opening), oldest
@@ -221,7 +221,7 @@ public sealed partial class GameServer
     }
 
     /// <summary>Sends the marquee lines the rules made since the last time to every player online; they are kept for those who come later.</summary>
-    void AnnounceMarquee()
+    internal void AnnounceMarquee()
     {
         var packets = m_world.Locked(() => TakeMarquee().Select(line =>
         {
@@ -232,7 +232,7 @@ public sealed partial class GameServer
             return msg;
         }).ToList());
         if (packets.Count == 0) return;
-        foreach (var s in Sessions.Where(s => s.TribeID > 0).ToList())
+        foreach (var s in Server.Sessions.Where(s => s.TribeID > 0).ToList())
             foreach (var msg in packets) Net.SendMsg(s.Channel, msg);
     }
 
@@ -260,7 +260,7 @@ public sealed partial class GameServer
         var tribe = m_world.Locked(() =>
         {
             var own = OwnTribe(rq, tribe_id);
-            if (friend_id == own.ID || !PlayerTribes().Any(t => t.ID == friend_id))
+            if (friend_id == own.ID || !RankRequests.PlayerTribes().Any(t => t.ID == friend_id))
                 throw new RequestRefused(Results.NoTribe, "no tribe " + friend_id + " to ask");
             return own;
         });
@@ -297,13 +297,13 @@ public sealed partial class GameServer
             var linked = own.FriendInstList.Select(f => f.ProtoID).ToHashSet();
             int free = (own.MyVIPData?.MaxFriendCount ?? 0) - own.GetConfirmedFriendCount();
             int n = Math.Clamp(Math.Min(count, free), 0, MaxRandomTribes);
-            var online = Sessions.Where(s => s.TribeID > 0).Select(s => s.TribeID).ToHashSet();
-            var pool = PlayerTribes().Where(t => t.ID != own.ID && !linked.Contains(t.ID) && (online.Contains(t.ID) || GeneratedTribes.IsGenerated(t)))
+            var online = Server.Sessions.Where(s => s.TribeID > 0).Select(s => s.TribeID).ToHashSet();
+            var pool = RankRequests.PlayerTribes().Where(t => t.ID != own.ID && !linked.Contains(t.ID) && (online.Contains(t.ID) || GeneratedTribes.IsGenerated(t)))
                 .OrderBy(t => t.ID).ToList();
             var chosen = new List<TribeDataInst?>();
             while (chosen.Count < n && pool.Count > 0)
             {
-                var t = pool[m_draws.Next(pool.Count)];
+                var t = pool[Server.Draws.Next(pool.Count)];
                 pool.Remove(t);
                 chosen.Add(RankedSummary(t));
             }
@@ -315,7 +315,7 @@ public sealed partial class GameServer
     /// Keeps the summaries of the tribes a tribe's links point at up to date: a link travels with
     /// its friend's summary (name, grade, commander, ranks). Summaries are answers, never stored.
     /// </summary>
-    static void RefreshFriendSummaries(TribeInst tribe)
+    internal static void RefreshFriendSummaries(TribeInst tribe)
     {
         foreach (var link in tribe.FriendInstList)
             if (TribeInfo.Instance.GetInst(link.ProtoID) is { } friend && RankedSummary(friend) is { } data) TribeDataInfo.Instance.UpdateInst(data);
@@ -332,7 +332,7 @@ public sealed partial class GameServer
         TribeOf(rq);
         m_world.Locked(() =>
         {
-            var tribe = PlayerTribes().FirstOrDefault(t => t.ID == tribe_id);
+            var tribe = RankRequests.PlayerTribes().FirstOrDefault(t => t.ID == tribe_id);
             form.WriteReply(rq.Reply, tribe == null ? null : RankedSummary(tribe));
         });
     }
@@ -340,7 +340,7 @@ public sealed partial class GameServer
     /// <summary>A tribe's summary with its three tribe ranks.</summary>
     static TribeDataInst? RankedSummary(TribeInst tribe)
     {
-        var data = Summary(tribe.ID, tribe.Honor, 0);
+        var data = RankRequests.Summary(tribe.ID, tribe.Honor, 0);
         if (data == null) return null;
         data.RankHonor = SummaryRank(RankTyeEnum.TribeHonor, tribe.ID);
         data.RankBattlePoint = SummaryRank(RankTyeEnum.TribeBattlePoint, tribe.ID);
@@ -363,7 +363,7 @@ public sealed partial class GameServer
         long now = Environment.TickCount64;
         if (!s_summary_ranks.TryGetValue(rtype, out var known) || now - known.AtMs > SummaryRanksAge.TotalMilliseconds)
         {
-            var ranking = TribeRanking(rtype, true);
+            var ranking = RankRequests.TribeRanking(rtype, true);
             var ranks = new Dictionary<int, int>(ranking.Count);
             for (int i = 0; i < ranking.Count; i++) ranks[ranking[i].ID] = i + 1;
             s_summary_ranks[rtype] = known = (now, ranks);
@@ -372,7 +372,7 @@ public sealed partial class GameServer
         return known.Ranks.TryGetValue(tribe_id, out int rank) ? rank : known.Ranks.Count + 1;
     }
 
-    static void ForgetSummaryRanks() => s_summary_ranks.Clear();
+    internal static void ForgetSummaryRanks() => s_summary_ranks.Clear();
 
     /// <summary>Whether a name may be taken for a tribe: one a rename would accept, and no other tribe bears.</summary>
     void ValidateUniqueName(Request rq)
@@ -380,7 +380,7 @@ public sealed partial class GameServer
         var form = TribeInfoParser.ValidateUniqueName;
         Readable(form.ReadArgs(rq.Packet, out string name));
         int own = TribeOf(rq);
-        bool free = AcceptableName(name) is { } text && m_world.Locked(() => !NameTaken(text, own));
+        bool free = TribeRequests.AcceptableName(name) is { } text && m_world.Locked(() => !TribeRequests.NameTaken(text, own));
         form.WriteReply(rq.Reply, free);
     }
 
@@ -388,7 +388,7 @@ public sealed partial class GameServer
     /// A tribe's first entry: the welcome mail with its gift, and a friendship asked by one of the
     /// generated tribes, so the mail and friend lists have something in them. Once per tribe.
     /// </summary>
-    void Welcome(TribeInst tribe, ICollection<int> tribes)
+    internal void Welcome(TribeInst tribe, ICollection<int> tribes)
     {
         if (!tribe.IsPlayerTribe || m_world.Store.GetCounter(tribe.ID, ServerMails.WelcomeCounter).Value > 0) return;
         m_world.Store.SetCounter(tribe.ID, ServerMails.WelcomeCounter, 1, CommonManager.CurDateTimeOA);
