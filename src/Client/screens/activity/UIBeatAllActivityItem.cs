@@ -230,10 +230,11 @@ public class UIBeatAllActivityItem : UIActivityItem
 
     public void OnClickViewCanBeateAllHero() => UIManger.Instance?.ShowCanBeateAllList();
 
-    /// <summary>Seconds after which a sweep step with no answer (a refused one) gives the buttons back.</summary>
-    public const float StepTimeout = 3f;
+    /// <summary>The sweep step on its way; a step with no answer (a refused one) gives the buttons back when it expires.</summary>
+    const string StepGuard = "SkipStep";
 
-    double m_step_sent_at = -1;
+    // kept apart from the item's own submits, which show the spinner: a sweep shows its buttons off instead
+    readonly SubmitGuard m_step = new();
 
     public IEnumerator DoSkipOneCombat(float delay)
     {
@@ -266,23 +267,20 @@ public class UIBeatAllActivityItem : UIActivityItem
     void StepSent()
     {
         ResetBtnStatus(false);
-        m_step_sent_at = Host.Time.RealTime;
+        m_step.Clear();
+        m_step.TryBegin(StepGuard, Host.Time.RealTime);
     }
 
     public override void OnUpdateSecond()
     {
         base.OnUpdateSecond();
-        if (m_step_sent_at >= 0 && Host.Time.RealTime - m_step_sent_at >= StepTimeout)
-        {
-            m_step_sent_at = -1;
-            ResetBtnStatus(true);
-        }
+        m_step.Expire(Host.Time.RealTime, _ => ResetBtnStatus(true));
     }
 
     public void OnTrySkipOneCombatData(int ActivityInstId, bool ret)
     {
         if (MyInst == null || ActivityInstId != MyInst.ID) return;
-        m_step_sent_at = -1;
+        m_step.Finish(StepGuard);
         if (ret)
         {
             UpdateStatus();
@@ -300,7 +298,7 @@ public class UIBeatAllActivityItem : UIActivityItem
     public void OnDoGetRewardsByLevelDataBySkip(int ActivityInstId, int levelid, Dictionary<int, int> ret)
     {
         if (MyInst == null || ActivityInstId != MyInst.ID) return;
-        m_step_sent_at = -1;
+        m_step.Finish(StepGuard);
         ActivityInstParser.OnDoGetRewardsByLevelData -= OnDoGetRewardsByLevelDataBySkip;
         if (ret is { Count: > 0 }) UIManger.Instance?.ShowPopGetReward(ret);
         UpdateStatus();

@@ -17,8 +17,8 @@ public class UIBattleFormation : Component
 {
     public enum BtnGroupTypeEnum { None = -1, General = 0, Warrior = 1, Friend = 2 }
 
-    /// <summary>Seconds a formation request waits for its answer before the cards take taps again.</summary>
-    public const float PendingTimeout = 3f;
+    /// <summary>The formation request on its way; with no answer the cards take taps again when it expires.</summary>
+    const string PendingGuard = "Formation";
 
     public UIPanel? ScrollPanel;
     public TweenPosition? TweenPosRightPanel;
@@ -52,7 +52,7 @@ public class UIBattleFormation : Component
     bool is_righ_panel_out;
     int hero_count, warrior_count;
     UIAvatarItem? m_cur_select_avatar_item;
-    double m_pending_since;
+    readonly SubmitGuard m_pending = new();
     bool m_subscribed;
 
     public IReadOnlyList<UIAvatarItem> CandidateList => m_avatarinst_item_list;
@@ -92,7 +92,7 @@ public class UIBattleFormation : Component
     protected override void OnUpdate()
     {
         // a request the server refused without an answer, or lost: the cards take taps again
-        if (m_cur_select_avatar_item != null && Host.Time.RealTime - m_pending_since >= PendingTimeout) ClearPending();
+        m_pending.Expire(Host.Time.RealTime, _ => m_cur_select_avatar_item = null);
     }
 
     public void Create(int formationid, ActivityInst? ainst)
@@ -405,10 +405,15 @@ public class UIBattleFormation : Component
     void SetPending(UIAvatarItem card)
     {
         m_cur_select_avatar_item = card;
-        m_pending_since = Host.Time.RealTime;
+        m_pending.Clear();
+        m_pending.TryBegin(PendingGuard, Host.Time.RealTime);
     }
 
-    void ClearPending() => m_cur_select_avatar_item = null;
+    void ClearPending()
+    {
+        m_cur_select_avatar_item = null;
+        m_pending.Clear();
+    }
 
     public void OnClickAvatarItem(UIAvatarItem card)
     {
