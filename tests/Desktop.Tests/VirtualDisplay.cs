@@ -16,17 +16,23 @@ public sealed class VirtualDisplay : IDisposable
 
     public VirtualDisplay()
     {
+        // A display of our own whenever Xvfb is there: the test processes run side by side, and
+        // two of them clicking into one display (or the developer's) would tap each other's windows.
+        var path = FindOnPath("Xvfb");
         var current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(current) && Answers(current))
+        if (path == null && !string.IsNullOrEmpty(current) && Answers(current))
         {
             Display = current;
             return;
         }
-        var path = FindOnPath("Xvfb") ?? throw new InvalidOperationException(
-            "The desktop tests need a display: DISPLAY is not set (or does not answer) and Xvfb is not installed. " +
+        if (path == null) throw new InvalidOperationException(
+            "The desktop tests need a display: Xvfb is not installed and DISPLAY is not set (or does not answer). " +
             "Install it with 'apt-get install xvfb xauth' or run .ci/run.");
-        for (int n = 90; n < 190 && xvfb == null; n++)
+        // Each test process starts its search elsewhere, so two starting at once do not race for one number.
+        int first = FirstDisplay();
+        for (int i = 0; i < 100 && xvfb == null; i++)
         {
+            int n = 90 + (first - 90 + i) % 100;
             if (InUse(n)) continue;
             // -terminate: the server ends when its last client leaves, so it goes with this process
             // even when the test host dies (the fixture holds a connection until then).
@@ -71,6 +77,15 @@ public sealed class VirtualDisplay : IDisposable
 
     /// <summary>True when the display is the Xvfb started here: no window manager, nothing else on it.</summary>
     public bool IsOwn => xvfb != null;
+
+    /// <summary>The display number this test assembly tries first (its "FirstDisplay" metadata, else 90).</summary>
+    static int FirstDisplay()
+    {
+        foreach (var a in typeof(VirtualDisplay).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false))
+            if (a is System.Reflection.AssemblyMetadataAttribute m && m.Key == "FirstDisplay" && int.TryParse(m.Value, out var n) && n >= 90 && n < 190)
+                return n;
+        return 90;
+    }
 
     /// <summary>A display number whose lock file names a live process is taken; a stale lock Xvfb clears itself.</summary>
     static bool InUse(int n)
