@@ -23,8 +23,7 @@ public class BattleFrameBench
     {
         LocalDataManager.Reset();
         ResourceManager.Store = new ResourceStore(Config.ConfigBench.AssetsFolder());
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        DesignTables.Load();
         host = HeadlessHost.Create(Config.ConfigBench.AssetsFolder());
         var root = host.CreateObject("Battle");
         var world = root.AddComponent<WorldManager>();

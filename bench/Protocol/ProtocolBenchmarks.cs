@@ -27,8 +27,7 @@ public class RecordDecodeBench
     {
         CommonLocal.EngineLog = new Log { Sink = (_, _) => { } };
         ResourceManager.Store = new ResourceStore(AssetsFolder());
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        DesignTables.Load();
         CommonManager.ClearAllInsts();
 
         var tribe = new TribeInst { ID = 100, TribeInstID = 100, AccountID = 7, Name = "部落首领", IsLocal = false };

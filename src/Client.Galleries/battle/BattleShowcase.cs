@@ -29,10 +29,7 @@ public class BattleShowcase : Component
 
     protected override void OnStarted()
     {
-        ResourceManager.Store ??= Host.Resources;
-        CommonLocal.InitialLocalData();
-        var bank = LocalDataManager.Instance.DataBank;
-        if (bank == null || bank.AvatarDB.DataList.Count == 0 || CommonManager.MyCommonData == null) CommonManager.InitialDatas(false, false);
+        DesignTables.EnsureLoaded(Host.Resources);
         var units = AvatarManager.Instance;
         var level = Level.Instance;
         var world = WorldManager.Instance;

@@ -20,9 +20,7 @@ public class UIFrameworkGallery : Component
     public static UIManger? SetUpWindowLayer(Component gallery, SceneObject? ui_root, Template? prefab_manager)
     {
         var host = gallery.Host;
-        ResourceManager.Store ??= host.Resources;
-        if (LocalDataManager.Instance.DataBank == null || LocalDataManager.Instance.DataBank.ProductDB.DataList.Count == 0)
-            CommonManager.InitialDatas(false, false);
+        DesignTables.EnsureLoaded(host.Resources);
         if (CommonLocal.Instance == null) host.CreateObject("CommonLocal").AddComponent<CommonLocal>();
         CommonLocal.Instance!.UILayer = ui_root ?? gallery.Object;
         if (UIManger.Instance == null && prefab_manager != null) host.Instantiate(prefab_manager);

@@ -71,7 +71,7 @@ public partial class Login : Component
         CreateServices();
         ForgetLastSession();
         // The design tables, before any server traffic.
-        CommonManager.InitialDatas(false, false);
+        DesignTables.Load();
         Host.Time.TimeScale = 1;
         CommonLocal.DebugLog(LogLevel.Log, "Login.Awake");
         PreparePanel(PanelSelectLogin, TweenSelectLogin);

@@ -113,7 +113,7 @@ public partial class CommonManager
     }
 
     /// <summary>What was worked out from the rows of an earlier load is worked out again from the new rows.</summary>
-    static void OnTableReloaded<T>() where T : LocalData.ObjectData
+    internal static void OnTableReloaded<T>() where T : LocalData.ObjectData
     {
         LocalDataManager.Instance.DataBank?.OnTablesReloaded();
         var self = Instance;

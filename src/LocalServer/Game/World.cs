@@ -44,8 +44,7 @@ public sealed class World : IRecordMaker, IDisposable
             throw new DirectoryNotFoundException("No design tables under " + assets);
         LocalDataManager.Reset();
         ResourceManager.Store = new ResourceStore(assets);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        DesignTables.Load();
         if (Bank.CommonDB.DataList.Count == 0) throw new InvalidDataException("The design tables under " + assets + " did not load");
 
         Store = new GameStore(options.DatabasePath ?? ServerOptions.DefaultDatabasePath(), options.BusyTimeout);

@@ -48,7 +48,7 @@ public sealed class SceneSwitchTests
     public void With_progress_the_loading_scene_holds_the_target_for_the_hero_time_and_the_figure_climbs_to_100()
     {
         using var world = WorldWithGameScenes();
-        CommonManager.InitialDatas(false, false);
+        DesignTables.Load();
         var common = CommonLocal.Instance!;
         var started = new List<string>();
         CommonLocal.DgtOnStartLoadScene onStart = started.Add;

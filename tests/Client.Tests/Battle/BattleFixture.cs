@@ -17,10 +17,7 @@ public sealed class BattleFixture : IDisposable
 
     public BattleFixture(bool start = true)
     {
-        LocalDataManager.Reset();
-        ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        ShippedTables.Install();
         Host = HeadlessHost.Create(RepoPaths.Assets);
         var root = Host.CreateObject("Battle");
         World = root.AddComponent<WorldManager>();

@@ -34,10 +34,7 @@ public partial class CrossReferenceTests : IDisposable
 
     public CrossReferenceTests()
     {
-        LocalDataManager.Reset();
-        ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        ShippedTables.Install();
         bank = LocalDataManager.Instance.DataBank!;
     }
 

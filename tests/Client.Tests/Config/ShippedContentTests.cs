@@ -11,10 +11,7 @@ public class ShippedContentTests : IDisposable
 
     public ShippedContentTests()
     {
-        LocalDataManager.Reset();
-        ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        ShippedTables.Install();
         bank = LocalDataManager.Instance.DataBank!;
     }
 

@@ -40,9 +40,7 @@ public sealed class LiveServer : IDisposable
         LocalDataManager.Reset();
         ServerInfo.Reset();
         AccountInfo.ResetForNewRun();
-        ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        ShippedTables.Install();
 
         NetworkDispatcher.Instance?.Destroy();
         NetworkDispatcher.Create();

@@ -16,9 +16,7 @@ public sealed class GuideStepTests : IDisposable
 
     public GuideStepTests()
     {
-        ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        ShippedTables.Install();
         tribe = TribeInfo.Instance.GenerateTribeInst(true, 1, 0, "青山部落", 0);
         AccountInfo.TribeInstID = tribe.ID;
         guides = world.Host.Instantiate("Services/GuideManager").GetComponent<GuideManager>()!;

@@ -15,9 +15,7 @@ public sealed class TalkAndPointerTests : IDisposable
 
     public TalkAndPointerTests()
     {
-        ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        ShippedTables.Install();
         world.Root.Layer = Layers.UI;
         var camera = world.Host.CreateObject("Camera", world.Root).AddComponent<Camera>();
         camera.CullingMask = 1 << Layers.UI;

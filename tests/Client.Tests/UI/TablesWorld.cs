@@ -12,10 +12,7 @@ public sealed class TablesWorld : IDisposable
 
     public TablesWorld()
     {
-        LocalDataManager.Reset();
-        ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        ShippedTables.Install();
         UI = new UIWorld();
         AccountInfo.TribeInstID = TribeInfo.Instance.GenerateTribeInst(true, 1, 0, "青山部落", 0).ID;
     }

@@ -15,8 +15,7 @@ public sealed class ClientModel : IDisposable
     {
         LocalDataManager.Reset();
         ResourceManager.Store = new ResourceStore(AssetsFolder.Find()!);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        DesignTables.Load();
         CommonManager.ClearAllInsts();
     }
 

@@ -117,10 +117,7 @@ public partial class Level
 
     CombatInst? PreviewCombat()
     {
-        ResourceManager.Store ??= Host.Resources;
-        CommonLocal.InitialLocalData();
-        var bank = LocalDataManager.Instance.DataBank;
-        if (bank == null || bank.AvatarDB.DataList.Count == 0 || CommonManager.MyCommonData == null) CommonManager.InitialDatas(false, false);
+        DesignTables.EnsureLoaded(Host.Resources);
         if (LocalDataManager.Instance.DataBank?.GetLevelData(PreviewLevelID) == null) return null;
         m_offline = true;
         return new CombatInst { ProtoID = PreviewLevelID, MyType = CombatTypeEnum.Level, MyState = CombatStateEnum.Start, StartTimeOA = CommonManager.CurDateTimeOA };

@@ -9,7 +9,7 @@ public sealed class HeroCacheTests
     public void Every_loadable_hero_gets_one_hidden_model_kept_under_the_resource_manager()
     {
         using var world = new Client.Tests.App.AppWorld();
-        CommonManager.InitialDatas(false, false);
+        DesignTables.Load();
         var manager = world.Host.Instantiate("Services/ResourceManager").GetComponent<ResourceManager>()!;
         var heroes = LocalDataManager.Instance.DataBank!.GetAvatarListCanloardByType(LocalData.AvatarTypeEnum.Hero)!;
 

@@ -11,10 +11,7 @@ public class BattleLeaveTests
 {
     static void InLevel(Action<HeadlessHost, Level> body)
     {
-        LocalDataManager.Reset();
-        ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        ShippedTables.Install();
         BattleInfo.Reset();
         BattleInfo.CurCombatInst = new CombatInst { ID = 4343, ProtoID = 10101, MyType = CombatTypeEnum.Level, MyState = CombatStateEnum.Start, StartTimeOA = CommonManager.CurDateTimeOA };
         try

@@ -18,10 +18,7 @@ public class BattlePauseTests
     static void InBattle(Action<HeadlessHost, Level> body, bool sound = false)
     {
         bool sound_was = AccountInfo.Option.EnableSound;
-        LocalDataManager.Reset();
-        ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        ShippedTables.Install();
         BattleInfo.Reset();
         BattleInfo.CurCombatInst = new CombatInst { ID = 4545, ProtoID = 10101, MyType = CombatTypeEnum.Level, MyState = CombatStateEnum.Start, StartTimeOA = CommonManager.CurDateTimeOA };
         try

@@ -11,10 +11,7 @@ public class SceneEditorTests
     [Fact]
     public void The_editor_opens_over_the_stage_lists_no_sprite_and_lists_none_again_when_a_child_scene_is_added()
     {
-        LocalDataManager.Reset();
-        ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        ShippedTables.Install();
         try
         {
             using var host = HeadlessHost.Create(RepoPaths.Assets);

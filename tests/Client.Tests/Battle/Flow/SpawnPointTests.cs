@@ -26,10 +26,7 @@ public class SpawnPointTests
     [Fact]
     public void A_point_waits_for_its_second_on_the_battle_clock_which_a_pause_holds_then_refills_to_its_live_count_up_to_its_total()
     {
-        LocalDataManager.Reset();
-        ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        ShippedTables.Install();
         BattleInfo.Reset();
         BattleInfo.CurCombatInst = new CombatInst { ID = 4646, ProtoID = 10101, MyType = CombatTypeEnum.Level, MyState = CombatStateEnum.Start, StartTimeOA = CommonManager.CurDateTimeOA };
         try

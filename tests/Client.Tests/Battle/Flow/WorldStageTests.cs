@@ -19,10 +19,7 @@ public class WorldStageTests
 
         public Battle(string scene, Action? before_load = null, Action<HeadlessHost>? with_host = null)
         {
-            LocalDataManager.Reset();
-            ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
-            CommonLocal.InitialLocalData();
-            CommonManager.InitialDatas(false, false);
+            ShippedTables.Install();
             before_load?.Invoke();
             m_sound = AccountInfo.Option.EnableSound;
             AccountInfo.Option.EnableSound = true;

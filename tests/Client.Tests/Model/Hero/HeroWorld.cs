@@ -29,10 +29,7 @@ public sealed class HeroWorld : IDisposable
     public HeroWorld()
     {
         CommonManager.ResetModel();
-        LocalDataManager.Reset();
-        ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        ShippedTables.Install();
         CommonManager.DeviceNow = () => DeviceTime;
         CommonManager.LocalText = (key, args) => key + "|" + string.Join("|", args);
         // Grants land in stacks made here, as with the local server, so refunds and income can be counted.

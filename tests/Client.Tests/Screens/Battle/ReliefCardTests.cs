@@ -18,9 +18,7 @@ public sealed class ReliefCardTests : IDisposable
 
     public ReliefCardTests()
     {
-        ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        ShippedTables.Install();
         tribe = TribeInfo.Instance.GenerateTribeInst(true, 1, 0, "青山部落", 0);
         AccountInfo.TribeInstID = tribe.ID;
         world.Host.Instantiate("Services/GuideManager");

@@ -22,10 +22,7 @@ public sealed class HeroCardTests : IDisposable
     public HeroCardTests()
     {
         CommonManager.ResetModel();
-        LocalDataManager.Reset();
-        ResourceManager.Store = new ResourceStore(RepoPaths.Assets);
-        CommonLocal.InitialLocalData();
-        CommonManager.InitialDatas(false, false);
+        ShippedTables.Install();
         w = new UIWorld();
         tribe = new TribeInst { ID = 880001, TribeInstID = 880001, Name = "测试部落", Grade = 12, IsLocal = true };
         TribeInfo.Instance.UpdateInst(tribe);
