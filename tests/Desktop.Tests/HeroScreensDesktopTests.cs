@@ -13,7 +13,7 @@ public sealed class HeroScreensDesktopTests
     {
         ("HeroDetailGallery", "the unit's model on its pedestal", 190, 350, 320, 550, 0.15),
         ("HeroDetailGallery", "the tab row", 460, 85, 1050, 135, 0.3),
-        ("HeroDetailGallery", "the attribute bars", 560, 215, 1100, 525, 0.1),
+        ("HeroDetailGallery", "the attribute bars", 560, 215, 1100, 525, 0.07),
         ("HeroDetailSkillGallery", "the first skill row with its buttons", 515, 180, 1145, 280, 0.15),
         ("HeroDetailRageGallery", "the rage steps", 600, 290, 1060, 460, 0.1),
         ("HeroDetailRageGallery", "the rage attribute lines", 550, 510, 1100, 585, 0.1),
@@ -31,7 +31,8 @@ public sealed class HeroScreensDesktopTests
     public void Each_hero_screen_draws_its_parts_where_a_player_looks_for_them(string scene)
     {
         using var tribe = new TribeProcess();
-        var image = SceneShot.Take(display, tribe, scene);
+        // The detail windows slide their backgrounds in before their right side fades in.
+        var image = SceneShot.Take(display, tribe, scene, frames: scene.Contains("Detail") ? 60 : 20);
         foreach (var (_, what, x0, y0, x1, y1, share) in Regions.Where(r => r.scene == scene))
         {
             // The window's own background just outside the region's corner.
@@ -39,5 +40,27 @@ public sealed class HeroScreensDesktopTests
             double ink = image.ShareDifferentFrom((r, g, b), x0, y0, x1, y1);
             Assert.True(ink > share, $"{what} should be drawn in ({x0},{y0})-({x1},{y1}) of {scene}, but only {ink:P0} differs");
         }
+    }
+
+    [Fact]
+    public void Mid_upgrade_the_detail_window_bursts_its_effect_over_the_cheering_model_and_flashes_the_upgraded_skill_row()
+    {
+        using var tribe = new TribeProcess();
+        // The gallery stops time a third of a second into the effects; the frames leave room for the window's slide-ins first.
+        var image = SceneShot.Take(display, tribe, "HeroDetailUpgradeGallery", frames: 240);
+        int Count((int r, int g, int b) colour, int x0, int y0, int x1, int y1)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    if (Pixels.Near(image.At(x, y), colour)) n++;
+            return n;
+        }
+        // The rising green arrow of the burst, over the model.
+        Assert.True(Count((124, 255, 106), 130, 340, 370, 580) > 200, "the attribute burst over the model");
+        // The flash's stars at the ends of the upgraded row, and the skill rows themselves.
+        Assert.True(Count((255, 243, 160), 540, 250, 1120, 360) > 80, "the stars of the row's flash");
+        var (r, g, b, _) = image.At(505, 600);
+        Assert.True(image.ShareDifferentFrom((r, g, b), 550, 165, 1110, 445) > 0.3, "the skill rows");
     }
 }

@@ -6,7 +6,7 @@ using Engine;
 namespace Client.Galleries;
 
 /// <summary>What a hero gallery scene shows.</summary>
-public enum UIHeroGalleryShow { Board, Warriors, Info, Detail, DetailEquip, DetailSkill, DetailRage, DetailStar, WarriorDetail, Appoint, PowerUp, Recruits }
+public enum UIHeroGalleryShow { Board, Warriors, Info, Detail, DetailEquip, DetailSkill, DetailRage, DetailStar, DetailUpgrade, WarriorDetail, Appoint, PowerUp, Recruits }
 
 /// <summary>
 /// Opens the hero windows on a gallery scene over a sample tribe made on the spot, so they can be
@@ -49,6 +49,11 @@ public class UIHeroGallery : Component
             case UIHeroGalleryShow.PowerUp:
                 ui.ShowBattlePointUpDlg(1000, 1234);
                 break;
+            case UIHeroGalleryShow.DetailUpgrade:
+                if (heroes.Count == 0) break;
+                ui.ShowGeneralUpInfo(null, heroes[0], heroes[0].MyData);
+                StartRoutine(ShowUpgrade(ui));
+                break;
             default:
                 if (heroes.Count == 0) break;
                 ui.ShowGeneralUpInfo(null, heroes[0], heroes[0].MyData);
@@ -71,6 +76,28 @@ public class UIHeroGallery : Component
         yield return new WaitUntil(() => (last = (UIRoot ?? Object).GetComponentsInChildren<UIGeneralItem>().LastOrDefault(i => i.MyAvatarInst == null)) != null);
         for (int i = 0; i < 5; i++) yield return null;
         last?.Object.GetComponentInParent<Engine.UI.UIScrollView>()?.SetDragAmount(0, 1);
+    }
+
+    /// <summary>
+    /// The skill tab tapped, then a skill upgrade answered: the row flashes and the attribute effect
+    /// bursts in front of the cheering model. Time stops a third of a second into the effects, so
+    /// the picture is the same however fast the frames come.
+    /// </summary>
+    IEnumerator ShowUpgrade(UIManger ui)
+    {
+        UIGeneralUpInfo? window = null;
+        yield return new WaitUntil(() => (window = ui.Kept(WindowKinds.GeneralUpInfo) as UIGeneralUpInfo) is { IsInitialised: true }
+            && window.RootTweenAlphaRootInfoRight is { Enabled: false } fade && fade.Object.ActiveSelf);
+        var tab = window!.MyBtnEffectUIList.FirstOrDefault(t => t.CurIndex == (int)UIGeneralUpInfo.TabBtnEnum.skill);
+        if (tab == null) yield break;
+        window.OnEffectUIBtnClicked(tab);
+        yield return new WaitUntil(() => window.RootTweenPosRootInfoRightShake is not { Enabled: true });
+        var row = window.AvatarRoot?.ActiveSkillList.FirstOrDefault(r => r != null && r.Object.ActiveSelf);
+        if (row == null) yield break;
+        window.ShowAttributeAndLevelUpEffect(true);
+        window.OnHomeSkillBlockUpgrade(row, 1, true);
+        yield return new WaitUntil(() => window.spineContrlSkillUpgrade?.skeletonAnimation?.AnimationState?.GetCurrent(0) is not { AnimationTime: < 0.3f });
+        Host.Time.TimeScale = 0;
     }
 
     static IEnumerator OpenTab(UIManger ui, UIGeneralUpInfo.TabBtnEnum tab)

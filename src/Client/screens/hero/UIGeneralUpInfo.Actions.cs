@@ -324,7 +324,8 @@ public partial class UIGeneralUpInfo
         if (ret) m_dirty = true;
     }
 
-    void OnHomeSkillBlockUpgrade(UIHomeSkillBlock uiblock, int to_up_count, bool ret)
+    /// <summary>A skill row's answered upgrade: rows other than the current skill's flash and burst the attribute effect.</summary>
+    public void OnHomeSkillBlockUpgrade(UIHomeSkillBlock uiblock, int to_up_count, bool ret)
     {
         if (AvatarRoot?.CurSkillInfo == null || uiblock == AvatarRoot.CurSkillInfo) return;
         PlayAttributeFront();
