@@ -19,6 +19,8 @@ public sealed class ServerOptionsTests
     [InlineData("--clock", "yesterday")]
     [InlineData("--unknown", "1")]
     [InlineData("--login-port", null)]
+    [InlineData("--finish-floor", "1.5")]
+    [InlineData("--stop-timeout", "0")]
     public void A_bad_argument_is_refused_with_its_name(string name, string? value)
     {
         var args = value == null ? new[] { name } : new[] { name, value };
