@@ -109,15 +109,7 @@ public class EngineHost : IDisposable
         return null;
     }
 
-    public T? FindComponent<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var root in Scenes.AllRoots())
-        {
-            var f = root.GetComponentInChildren<T>(includeInactive);
-            if (f != null) return f;
-        }
-        return null;
-    }
+    public T? FindComponent<T>(bool includeInactive = false) where T : class => Scenes.FindInRoots<T>(includeInactive);
 
     public Template LoadTemplate(string name) => Templates.Get(name);
 

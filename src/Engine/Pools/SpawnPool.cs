@@ -241,22 +241,34 @@ public sealed class SpawnPool : Component
     {
         handlerScratch.Clear();
         o.GetComponentsInChildren(handlerScratch, includeInactive: true);
-        if (handlerScratch.Count == 0) return;
-        var batch = handlerScratch.ToArray();
+        int n = handlerScratch.Count;
+        if (n == 0) return;
+        // A handler may spawn or take back in turn: the batch is copied out, into a rented array so a
+        // spawn allocates nothing.
+        var batch = System.Buffers.ArrayPool<IPoolSpawnHandler>.Shared.Rent(n);
+        handlerScratch.CopyTo(batch);
         handlerScratch.Clear();
-        foreach (var h in batch)
+        try
         {
-            var comp = (Component)h;
-            if (comp.IsDestroyed) continue;
-            try
+            for (int i = 0; i < n; i++)
             {
-                if (spawned) h.OnSpawned();
-                else h.OnDespawned();
+                var h = batch[i];
+                var comp = (Component)h;
+                if (comp.IsDestroyed) continue;
+                try
+                {
+                    if (spawned) h.OnSpawned();
+                    else h.OnDespawned();
+                }
+                catch (Exception e)
+                {
+                    Host.ReportException(comp, spawned ? "OnSpawned" : "OnDespawned", e);
+                }
             }
-            catch (Exception e)
-            {
-                Host.ReportException(comp, spawned ? "OnSpawned" : "OnDespawned", e);
-            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<IPoolSpawnHandler>.Shared.Return(batch, clearArray: true);
         }
     }
 

@@ -147,10 +147,43 @@ public sealed partial class RenderSystem
     public ITextMeasurer Text { get; set; } = new EstimatedTextMeasurer();
 
     public IReadOnlyList<Camera> Cameras => cameras;
-    public int RendererCount => renderers.Count;
+    public int RendererCount => renderers.Count - rendererHoles;
 
-    internal void Add(Renderer r) => renderers.Add(r);
-    internal void Remove(Renderer r) => renderers.Remove(r);
+    // Renderers leave a hole that the next build closes up, in order: pooled objects enable and
+    // disable many renderers a frame, and taking each out of a long list at once cost a search and a shift.
+    int rendererHoles;
+
+    internal void Add(Renderer r)
+    {
+        if (r.renderSlot >= 0) return;
+        if (rendererHoles > 64 && rendererHoles * 2 > renderers.Count) CloseRendererHoles();
+        r.renderSlot = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r)
+    {
+        int at = r.renderSlot;
+        if (at < 0 || at >= renderers.Count || renderers[at] != r) return;
+        renderers[at] = null!;
+        r.renderSlot = -1;
+        rendererHoles++;
+    }
+
+    void CloseRendererHoles()
+    {
+        if (rendererHoles == 0) return;
+        int n = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r == null) continue;
+            r.renderSlot = n;
+            renderers[n++] = r;
+        }
+        renderers.RemoveRange(n, renderers.Count - n);
+        rendererHoles = 0;
+    }
     internal void AddCamera(Camera c) => cameras.Add(c);
     internal void RemoveCamera(Camera c)
     {
@@ -187,6 +220,7 @@ public sealed partial class RenderSystem
         }
         list.Clear();
         list.Camera = camera;
+        CloseRendererHoles();
         foreach (var r in renderers)
         {
             if (!r.IsActiveAndEnabled || !camera.Shows(r.Object.Layer)) continue;

@@ -7,6 +7,9 @@ public abstract class Renderer : Component, IColorTarget
     public int SortingOrder { get; set; }
     public Color Color { get; set; } = Color.White;
 
+    // Place in the render system's list while enabled (-1: not there).
+    internal int renderSlot = -1;
+
     /// <summary>Adds this renderer's draw commands, in world space.</summary>
     protected internal abstract void Collect(DrawList list);
 

@@ -225,6 +225,22 @@ public sealed class SceneManager
     }
 
     /// <summary>All root objects of loaded scenes and the kept set.</summary>
+    /// <summary>The first component of the type in the kept set or any loaded scene, without copying the root lists.</summary>
+    internal T? FindInRoots<T>(bool includeInactive) where T : class
+    {
+        // A search changes nothing, so the lists are read as they stand.
+        var kept = Kept.Roots;
+        for (int i = 0; i < kept.Count; i++)
+            if (kept[i].GetComponentInChildren<T>(includeInactive) is { } f) return f;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int i = 0; i < roots.Count; i++)
+                if (roots[i].GetComponentInChildren<T>(includeInactive) is { } f) return f;
+        }
+        return null;
+    }
+
     public IEnumerable<SceneObject> AllRoots()
     {
         foreach (var r in Kept.Roots.ToArray()) yield return r;

@@ -84,7 +84,7 @@ public partial class Avatar : SpineObject
     int m_spawn_count;
 
     readonly Dictionary<LocalData.SkillTypeEnum, List<SkillBase>> m_skills = new();
-    public readonly SortedDictionary<int, SkillBase> ActiveSkills = new();
+    public readonly SkillsById ActiveSkills = new();
     public SkillBase? NormalSkill, LeaderSkill;
 
     float m_rage_tick_time;
@@ -510,7 +510,7 @@ public partial class Avatar : SpineObject
         {
             StopAllSkills();
             s_type_keys.Clear();
-            s_type_keys.AddRange(m_skills.Keys);
+            foreach (var kv in m_skills) s_type_keys.Add(kv.Key);
             foreach (var type in s_type_keys)
             {
                 var list = m_skills[type];
