@@ -23,6 +23,7 @@ namespace Bench.Desktop;
 /// </summary>
 [Config(typeof(Percentiles))]
 [SimpleJob(invocationCount: 60, iterationCount: 20, warmupCount: 3)]
+[MemoryDiagnoser]
 public class BattleDesktopFrameBench : BattleBenchTribe
 {
     DesktopHost? m_desktop;
@@ -60,9 +61,13 @@ public class BattleDesktopFrameBench : BattleBenchTribe
         Until(() => group.MyBattleFormation!.HeroItemDic.Count > 0, "the formation");
         group.OnClickBattle();
         Until(() => Level.Instance is { CurLevelStage: LevelStageEnum.Start } && UIManger.Instance?.Kept(WindowKinds.BattleInfo) != null, "the battle's display");
+        FillField(Level.Instance!);
         Harden(Level.Instance!);
         for (int i = 0; i < 120; i++) Frame();
     }
+
+    /// <summary>Called once the battle runs, before it is hardened: a bigger battle adds its units here.</summary>
+    protected virtual void FillField(Level level) { }
 
     [IterationSetup]
     public void KeepFighting()
@@ -96,8 +101,40 @@ public class BattleDesktopFrameBench : BattleBenchTribe
         TearDown();
     }
 
-    sealed class Percentiles : ManualConfig
+    protected sealed class Percentiles : ManualConfig
     {
         public Percentiles() => AddColumn(StatisticColumn.P95, StatisticColumn.Max);
+    }
+}
+
+/// <summary>
+/// The same desktop battle frame with the field filled to 60 units, 30 a side, of every archetype,
+/// all in the camera's view (goal: a 99th percentile within 16.7 ms).
+/// </summary>
+[Config(typeof(Percentiles))]
+[SimpleJob(invocationCount: 60, iterationCount: 20, warmupCount: 3)]
+[MemoryDiagnoser]
+public class FullBattleDesktopFrameBench : BattleDesktopFrameBench
+{
+    const int Units = 60;
+    static readonly int[] Rows = { 1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008, 1009, 1010, 2001, 2002, 2003, 2004, 2005, 2006, 4001, 4002, 5001, 2001, 2002, 2003, 2004, 2001, 2003, 2001, 2002, 2004, 6002, 6003 };
+
+    protected override void FillField(Level level)
+    {
+        var units = AvatarManager.Instance!;
+        var world = WorldManager.Instance!;
+        float centre = world.MainCamera?.Object.WorldPosition.X ?? 0;
+        for (int team = 0; team < 2; team++)
+        {
+            int have = level.BattleTeamList[team].TotalAvatarList.Count;
+            for (int i = 0; have + i < Units / 2; i++)
+            {
+                var inst = AvatarInfo.Instance.GenerateAvatarInst(false, Rows[i % Rows.Length], 0, 1, "")!;
+                float x = centre + (team == 0 ? -1 : 1) * (40 + i * 19);
+                var pos = new System.Numerics.Vector2(x, world.StartPositions[team].Y - (i % 3) * 15);
+                units.Create(inst, pos, team, AvatarControlEnum.None, false, true, i);
+            }
+        }
+        for (int i = 0; i < 5; i++) Frame();
     }
 }

@@ -69,7 +69,8 @@ internal sealed class FrameRenderer : IDisposable
 
         device.SetRenderTarget(null);
         device.Viewport = new Viewport(0, 0, width, height);
-        device.Clear(noCameraColor);
+        // A first camera that fills the window and clears it overwrites every pixel: one clear is enough.
+        if (!FirstCameraClearsWindow(ordered, width, height)) device.Clear(noCameraColor);
         foreach (var cam in ordered)
         {
             if (cam.TargetTexture != null) continue;
@@ -80,6 +81,18 @@ internal sealed class FrameRenderer : IDisposable
         device.Viewport = new Viewport(0, 0, width, height);
         textures.FreeRetired();
         LastFrame = new FrameStats(batch.Batches, batch.Triangles, commands, cameras, textures.Uploads);
+    }
+
+    static bool FirstCameraClearsWindow(List<Camera> ordered, int width, int height)
+    {
+        foreach (var cam in ordered)
+        {
+            if (cam.TargetTexture != null) continue;
+            var vp = ViewportOf(cam.Viewport, width, height);
+            if (vp.Width <= 0 || vp.Height <= 0) continue;
+            return cam.ClearColor && vp.Width == width && vp.Height == height;
+        }
+        return false;
     }
 
     void Capture(CaptureRequest request)
