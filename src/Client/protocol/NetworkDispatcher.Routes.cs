@@ -92,14 +92,6 @@ public partial class NetworkDispatcher
         return list;
     }
 
-    /// <summary>The handler a codec's table gives an id; null for the dispatcher's own replies and for ids nothing routes.</summary>
-    public static PacketHandler? CodecHandlerOf(NetProtocol id)
-    {
-        foreach (var r in Routes)
-            if (r.Id == id) return r.Handler;
-        return null;
-    }
-
     /// <summary>Record and information ids, 17 CCCC MMMM, and the tribe summary's 16 CCCC MMMM (below the servers' system ids).</summary>
     public static bool IsRecordId(NetProtocol id) =>
         (uint)id is >= 1_700_000_000 and < 1_800_000_000 or >= 1_600_000_000 and < 1_620_000_000;

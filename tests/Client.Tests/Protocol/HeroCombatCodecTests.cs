@@ -193,7 +193,7 @@ public sealed class HeroCombatCodecTests : IDisposable
             var ack = PacketSink.Ack(rq);
             ack.Write(true);
             ack.SetReadOffset((int)ack.GetDataPos());
-            NetworkDispatcher.CodecHandlerOf(CombatInstParser.DoAction.Protocol)!(ack, rq);
+            NetworkDispatcher.Routes.Single(r => r.Id == CombatInstParser.DoAction.Protocol).Handler!(ack, rq);
             Assert.Equal(new[] { "50 100 1 40 3 7 1.5 2 41 3 4 25 True" }, actions);
         }
         finally

@@ -360,7 +360,7 @@ public sealed class TutorialLiveTests : IDisposable
         refusal.SetReadOffset(KvNwkPacket._DataPos);
         var asked = GuideInstParser.FinishGuide.Build(record.ID);
         asked.SetReadOffset(KvNwkPacket._DataPos);
-        NetworkDispatcher.CodecHandlerOf(GuideInstParser.FinishGuide.Protocol)!(refusal, asked);
+        NetworkDispatcher.Routes.Single(r => r.Id == GuideInstParser.FinishGuide.Protocol).Handler!(refusal, asked);
         Assert.Contains(record.ID, guides.PendingFinishes);
         Assert.True(guides.CurGuideItems.ContainsKey(2));
 

@@ -72,7 +72,7 @@ public sealed class EconomyServerTests : IClassFixture<ServerFixture>, IDisposab
                 int id = Building(tribe, proto).ID;
                 var ack = Send(p, () => BuildingInstParser.UnlockBuilding.Build(id), out var rq);
                 Assert.Equal(0u, ack.GetPacketResult());
-                NetworkDispatcher.CodecHandlerOf(BuildingInstParser.UnlockBuilding.Protocol)!(ack, rq);
+                ClientModel.Route(ack, rq);
             }
         }
         finally { BuildingInstParser.OnUnlockBuildingData -= listen; }
@@ -130,7 +130,7 @@ public sealed class EconomyServerTests : IClassFixture<ServerFixture>, IDisposab
         try
         {
             var ack = Send(p, () => BuildingInstParser.TryFinishUpgrading.Build(home.ID, false), out var rq);
-            NetworkDispatcher.CodecHandlerOf(BuildingInstParser.TryFinishUpgrading.Protocol)!(ack, rq);
+            ClientModel.Route(ack, rq);
         }
         finally { BuildingInstParser.OnTryFinishUpgradingData -= listen; }
         if (home.RemainUpgradeTime > 0)
@@ -189,7 +189,7 @@ public sealed class EconomyServerTests : IClassFixture<ServerFixture>, IDisposab
             {
                 var ack = Send(p, () => ProductInstParser.BuyProduct.Build(offer.ID), out var rq);
                 Assert.Equal(0u, ack.GetPacketResult());
-                NetworkDispatcher.CodecHandlerOf(ProductInstParser.BuyProduct.Protocol)!(ack, rq);
+                ClientModel.Route(ack, rq);
                 bool paid_now = affordable && i == 0;
                 Assert.Equal(offer.ID, seen!.Value.Item1);
                 Assert.Equal(paid_now ? new Dictionary<int, int> { [offer.ProductID] = offer.Count } : new Dictionary<int, int>(), seen.Value.Item2);

@@ -67,7 +67,7 @@ public sealed class MissionGuideServerTests : IClassFixture<ServerFixture>, IDis
                 var ack = p.Game.Send(GuideInstParser.FinishGuide.Build(root.ID));
                 Assert.Equal(0u, ack.GetPacketResult());
                 ack.SetReadOffset((int)ack.GetDataPos());
-                NetworkDispatcher.CodecHandlerOf(GuideInstParser.FinishGuide.Protocol)!(ack, echo);
+                ClientModel.Route(ack, echo);
                 var pushed = ClientModel.ApplyPushes(p);
                 if (i == 0) Assert.Contains((uint)NetProtocol.EVENT_MGS_GET_GUIDEINST, pushed);
                 else Assert.Empty(pushed);

@@ -19,11 +19,11 @@ public sealed class ClientModel : IDisposable
         CommonManager.ClearAllInsts();
     }
 
-    /// <summary>Hands a pushed record to the handler the client's routing table gives its id.</summary>
-    public static void Route(KvNwkPacket push)
+    /// <summary>Hands a pushed record, or a reply with its echoed request, to the handler the client's routing table gives its id.</summary>
+    public static void Route(KvNwkPacket push, KvNwkPacket? rq = null)
     {
         var route = NetworkDispatcher.Routes.Single(r => (uint)r.Id == push.GetPacketID());
-        route.Handler!(push, null);
+        route.Handler!(push, rq);
     }
 
     /// <summary>Sends a request the client's table built and reads its whole reply with the same table.</summary>
