@@ -149,9 +149,12 @@ public partial class UIGeneralUpInfo
         if (inst == null) return;
         if (force || inst.Grade > m_last_grade)
         {
-            AvatarRoot?.PlayModelAnimation(UIAvatarItem.ModelCheer, false);
+            // Back to an idle once the cheer has played through.
+            float length = 0;
+            if (AvatarRoot?.MyClonedAvatar is { } model && model.MySpine?.HasAnimationClip(UIAvatarItem.ModelCheer) == true)
+                model.PlayAnimation(UIAvatarItem.ModelCheer, true, false, ref length);
             CancelInvoke(nameof(FinishToCheer));
-            Invoke(nameof(FinishToCheer), 1f);
+            Invoke(nameof(FinishToCheer), length > 0 ? length : 1f);
             Play(AudioSkillUpTen);
             m_last_grade = inst.Grade;
         }
