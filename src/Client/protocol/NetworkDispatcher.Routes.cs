@@ -7,26 +7,30 @@ public partial class NetworkDispatcher
     /// <summary>One entry of the routing table: the id, the class whose table routes it and its handler (null for the dispatcher's own replies, bound on each dispatcher).</summary>
     public readonly record struct Route(NetProtocol Id, string Owner, PacketHandler? Handler);
 
-    /// <summary>The replies the dispatcher decodes itself (account, token, purchase, battle record, goods sale, ad counter).</summary>
-    static readonly (NetProtocol Id, Func<NetworkDispatcher, PacketHandler> Handler)[] s_own_routes =
+    /// <summary>
+    /// The replies the dispatcher decodes itself (account, token, purchase, battle record, goods sale,
+    /// ad counter), each by its request. Made on demand: the requests live in the other partial files,
+    /// whose fields are set before any method of the class runs.
+    /// </summary>
+    static (NetProtocol Id, Func<NetworkDispatcher, PacketHandler> Handler)[] OwnRoutes() => new (NetProtocol, Func<NetworkDispatcher, PacketHandler>)[]
     {
-        (NetProtocol.EVENT_MLS_CREATE_ACCOUNT, d => d.OnParseCreateAccount),
-        (NetProtocol.EVENT_MLS_CREATE_RANDOM_ACCOUNT, d => d.OnParseCreateRandomAccount),
-        (NetProtocol.EVENT_MLS_VALIDATE_NAME_AND_PASSWORD, d => d.OnParseValidateNameAndPassword),
-        (NetProtocol.EVENT_MGS_VALIDATE_LOGIN_TOKEN2, d => d.OnParseValidateLoginToken),
-        (NetProtocol.EVENT_MLS_VALIDATE_PHONEIDENTIFIER, d => d.OnParseValidatePhoneIdentifier),
-        (NetProtocol.EVENT_MLS_UPDATE_NAME_AND_PASSWOR, d => d.OnParseUpdateNameAndPassword),
-        (NetProtocol.EVENT_MLS_GET_CURRENT_VERSION, d => d.OnParseGetServerVersion),
-        (NetProtocol.EVENT_MLS_BIND_DEVICE_WITH_UID, d => d.OnParseBindDeviceWithUid),
-        (NetProtocol.EVENT_MLS_CHECK_SDK_ACCOUNT, d => d.OnParseCheckAccountBySDK),
-        (NetProtocol.EVENT_MLS_CHANGE_SDK_ACCOUNT, d => d.OnParseChangeAccountBySDK),
-        (NetProtocol.EVENT_MGS_SEND_CLIENTOFFLINE, d => d.OnParseForceToDisconnect),
-        (NetProtocol.EVENT_MLS_VALIDATE_SDKNAME_AND_SDKUID, d => d.OnParseValidSDKUid),
-        (NetProtocol.EVENT_MLS_GET_SERVERLIST_BY_TOKEN, d => d.OnParseGetServerListByToken),
-        (NetProtocol.EVENT_MGS_GET_COMBAT_ACTIONINSTS, d => d.OnParseGetCombatActionInsts),
-        (NetProtocol.EVENT_MGS_SEND_ORDERCOMPLETE, d => d.OnParseSendPurchaseOrdercomplete),
-        (NetProtocol.EVENT_MGS_SELL_PRODUCT, d => d.OnParseSellProductData),
-        (NetProtocol.EVENT_MGS_GET_AD_COUNT, d => d.OnParseGetAdCount),
+        (s_create_account.Protocol, d => d.OnParseCreateAccount),
+        (s_create_random_account.Protocol, d => d.OnParseCreateRandomAccount),
+        (s_validate_name_and_password.Protocol, d => d.OnParseValidateNameAndPassword),
+        (s_validate_login_token.Protocol, d => d.OnParseValidateLoginToken),
+        (s_validate_phone_identifier.Protocol, d => d.OnParseValidatePhoneIdentifier),
+        (s_update_name_and_password.Protocol, d => d.OnParseUpdateNameAndPassword),
+        (s_get_version.Protocol, d => d.OnParseGetServerVersion),
+        (s_bind_device_with_uid.Protocol, d => d.OnParseBindDeviceWithUid),
+        (s_check_account_by_sdk.Protocol, d => d.OnParseCheckAccountBySDK),
+        (s_change_account_by_sdk.Protocol, d => d.OnParseChangeAccountBySDK),
+        (s_force_to_disconnect.Protocol, d => d.OnParseForceToDisconnect),
+        (s_validate_sdk_uid.Protocol, d => d.OnParseValidSDKUid),
+        (s_get_server_list_by_token.Protocol, d => d.OnParseGetServerListByToken),
+        (s_get_combat_action_insts.Protocol, d => d.OnParseGetCombatActionInsts),
+        (s_purchase_complete.Protocol, d => d.OnParseSendPurchaseOrdercomplete),
+        (s_sell_product.Protocol, d => d.OnParseSellProductData),
+        (s_get_ad_count.Protocol, d => d.OnParseGetAdCount),
     };
 
     static readonly Lazy<IReadOnlyList<Route>> s_routes = new(BuildRouteList);
@@ -37,7 +41,7 @@ public partial class NetworkDispatcher
     static IReadOnlyList<Route> BuildRouteList()
     {
         var list = new List<Route>();
-        foreach (var (id, _) in s_own_routes) list.Add(new Route(id, nameof(NetworkDispatcher), null));
+        foreach (var (id, _) in OwnRoutes()) list.Add(new Route(id, nameof(NetworkDispatcher), null));
         void Add(string owner, ReplyRoute[] replies)
         {
             foreach (var r in replies) list.Add(new Route(r.Id, owner, r.Handler));
@@ -118,7 +122,7 @@ public partial class NetworkDispatcher
     /// <summary>Fills the table in one pass: the dispatcher's own replies bound to this dispatcher, then every codec's.</summary>
     void FillRoutes()
     {
-        foreach (var (id, handler) in s_own_routes) Register(id, handler(this));
+        foreach (var (id, handler) in OwnRoutes()) Register(id, handler(this));
         foreach (var route in Routes)
             if (route.Handler != null) Register(route.Id, route.Handler);
     }
