@@ -11,20 +11,24 @@ namespace Client.Protocol;
 /// </summary>
 public static class RecordLayouts
 {
-    static readonly Dictionary<Type, object?> s_found = new();
-
     /// <summary>The kind's layout, or null while no codec of that kind exists.</summary>
     public static RecordLayout<T>? Find<T>() where T : BaseInst, new()
     {
-        lock (s_found)
-        {
-            if (s_found.TryGetValue(typeof(T), out var known)) return known as RecordLayout<T>;
-        }
+        // Asked once per nested record read: the answer is kept per kind, read without a lock. Two
+        // threads asking first both look it up and find the same layout.
+        if (Found<T>.Searched) return Found<T>.Layout;
         var codec = typeof(RecordLayouts).Assembly.GetType(typeof(RecordLayouts).Namespace + "." + typeof(T).Name + "Parser");
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Static;
         var layout = (codec?.GetProperty("Layout", flags)?.GetValue(null) ?? codec?.GetField("Layout", flags)?.GetValue(null)) as RecordLayout<T>;
-        lock (s_found) s_found[typeof(T)] = layout;
+        Found<T>.Layout = layout;
+        Volatile.Write(ref Found<T>.Searched, true);
         return layout;
+    }
+
+    static class Found<T> where T : BaseInst, new()
+    {
+        public static RecordLayout<T>? Layout;
+        public static bool Searched;
     }
 
     /// <summary>A single nested record of a kind found late: int32 id, then the record when the id is above 0.</summary>

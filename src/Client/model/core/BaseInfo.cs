@@ -104,7 +104,7 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
         if (inst is not TribeInst)
         {
             var owner = inst.MyTribeInst;
-            owner?.LoadObjectRelations(inst);
+            owner?.LinkChild(inst);
         }
         return true;
     }

@@ -39,11 +39,21 @@ public class BaseInst
     /// <summary>The owner tribe once looked up; kept for good once found.</summary>
     protected TribeInst? m_role_inst;
 
-    /// <summary>Children by kind name, then by child ProtoID. The map is its own lock.</summary>
+    /// <summary>Children by kind name, then by child ProtoID. Guarded by the lock of <see cref="RelateObjs"/>.</summary>
     public readonly Dictionary<string, Dictionary<int, HashSet<int>>> RelateObjsByProtoID = new();
 
-    /// <summary>Children by kind name. The map is its own lock.</summary>
+    /// <summary>Children by kind name. The map is the lock of both child maps.</summary>
     public readonly Dictionary<string, HashSet<int>> RelateObjs = new();
+
+    // Where this record was last entered as a child, and the owner's unlink count then: while the
+    // owner has taken nothing out since and the record's id and row are the same, entering it again
+    // under the same kind changes nothing, so a refetch of a held record skips the maps and the lock.
+    BaseInst? m_linked_owner;
+    string? m_linked_kind;
+    int m_linked_id, m_linked_proto, m_linked_stamp;
+
+    /// <summary>Counts every removal from this record's child maps (under their lock).</summary>
+    int m_unlink_count;
 
     /// <summary>Per-kind loaded flags: written, consulted by nothing.</summary>
     public readonly Dictionary<string, bool> RelateObjsInitialed = new();
@@ -91,25 +101,44 @@ public class BaseInst
     /// <summary>A status refresh a container may ask for before it stores the record.</summary>
     public virtual bool RefreshStatus() => true;
 
-    static string KindName<T>() => typeof(T).Name;
+    static string KindName<T>() => Kind<T>.Name;
+
+    static class Kind<T>
+    {
+        public static readonly string Name = typeof(T).Name;
+    }
+
+    /// <summary>
+    /// Enters a child as <see cref="LoadObjectRelations{T}"/> does, unless it was entered here last
+    /// under the same kind, id and row and nothing was taken out since: entering it again would
+    /// change nothing, in the maps or in the indexes overrides keep beside them.
+    /// </summary>
+    public bool LinkChild<T>(T child) where T : BaseInst => IsLinked(child, KindName<T>()) || LoadObjectRelations(child);
+
+    bool IsLinked(BaseInst child, string kind) =>
+        ReferenceEquals(child.m_linked_owner, this) && ReferenceEquals(child.m_linked_kind, kind) && child.m_linked_id == child.ID &&
+        child.m_linked_proto == child.ProtoID && child.m_linked_stamp == Volatile.Read(ref m_unlink_count);
 
     /// <summary>Enters a child of kind T into this record's relation indexes. Adding a present id changes nothing.</summary>
     public virtual bool LoadObjectRelations<T>(T child) where T : BaseInst
     {
         var kind = KindName<T>();
-        lock (RelateObjsByProtoID)
+        if (IsLinked(child, kind)) return true;
+        lock (RelateObjs)
         {
             if (!RelateObjsByProtoID.TryGetValue(kind, out var byProto))
                 RelateObjsByProtoID[kind] = byProto = new Dictionary<int, HashSet<int>>();
-            if (!byProto.TryGetValue(child.ProtoID, out var ids))
-                byProto[child.ProtoID] = ids = new HashSet<int>();
-            ids.Add(child.ID);
-        }
-        lock (RelateObjs)
-        {
+            if (!byProto.TryGetValue(child.ProtoID, out var byProtoIds))
+                byProto[child.ProtoID] = byProtoIds = new HashSet<int>();
+            byProtoIds.Add(child.ID);
             if (!RelateObjs.TryGetValue(kind, out var ids))
                 RelateObjs[kind] = ids = new HashSet<int>();
             ids.Add(child.ID);
+            child.m_linked_owner = this;
+            child.m_linked_kind = kind;
+            child.m_linked_id = child.ID;
+            child.m_linked_proto = child.ProtoID;
+            child.m_linked_stamp = m_unlink_count;
         }
         return true;
     }
@@ -118,17 +147,15 @@ public class BaseInst
     public virtual bool RemoveObjectRelations<T>(T child) where T : BaseInst
     {
         var kind = KindName<T>();
-        lock (RelateObjsByProtoID)
-        {
-            if (RelateObjsByProtoID.TryGetValue(kind, out var byProto) && byProto.TryGetValue(child.ProtoID, out var ids))
-            {
-                ids.Remove(child.ID);
-                if (ids.Count == 0) byProto.Remove(child.ProtoID);
-                if (byProto.Count == 0) RelateObjsByProtoID.Remove(kind);
-            }
-        }
         lock (RelateObjs)
         {
+            m_unlink_count++;
+            if (RelateObjsByProtoID.TryGetValue(kind, out var byProto) && byProto.TryGetValue(child.ProtoID, out var byProtoIds))
+            {
+                byProtoIds.Remove(child.ID);
+                if (byProtoIds.Count == 0) byProto.Remove(child.ProtoID);
+                if (byProto.Count == 0) RelateObjsByProtoID.Remove(kind);
+            }
             if (RelateObjs.TryGetValue(kind, out var ids))
             {
                 ids.Remove(child.ID);
@@ -150,7 +177,7 @@ public class BaseInst
     /// <summary>A new list of the ids of this record's children of kind T made from configuration row proto_id.</summary>
     public List<int> GetRelateObjIDListByProtoID<T>(int proto_id) where T : BaseInst
     {
-        lock (RelateObjsByProtoID)
+        lock (RelateObjs)
         {
             if (RelateObjsByProtoID.TryGetValue(KindName<T>(), out var byProto) && byProto.TryGetValue(proto_id, out var ids))
                 return new List<int>(ids);
@@ -162,8 +189,12 @@ public class BaseInst
     public void ClearRelateObjIDList<T>() where T : BaseInst
     {
         var kind = KindName<T>();
-        lock (RelateObjs) RelateObjs.Remove(kind);
-        lock (RelateObjsByProtoID) RelateObjsByProtoID.Remove(kind);
+        lock (RelateObjs)
+        {
+            m_unlink_count++;
+            RelateObjs.Remove(kind);
+            RelateObjsByProtoID.Remove(kind);
+        }
         lock (RelateObjsInitialed) RelateObjsInitialed[kind] = false;
     }
 

@@ -15,7 +15,7 @@ public abstract class ChildInfo<T> : BaseInfo<T> where T : BaseInst, new()
         if (inst == null) return false;
         var stored = base.UpdateInst(inst);
         // Only a stored record joins the parent's index, so no list is left pointing at a removed one.
-        if (stored) GetParent(inst)?.LoadObjectRelations(inst);
+        if (stored) GetParent(inst)?.LinkChild(inst);
         return stored;
     }
 

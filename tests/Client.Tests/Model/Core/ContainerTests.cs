@@ -88,6 +88,39 @@ public sealed class ContainerTests : IDisposable
     }
 
     [Fact]
+    public void Refreshing_a_linked_child_relinks_it_after_every_way_it_can_be_taken_out()
+    {
+        var tribe = world.AddTribe();
+        var goods = new GoodsInst { ID = 1, ProtoID = 50, TribeInstID = tribe.ID };
+        void Refresh() => GoodsInfo.Instance.UpdateInst(goods);
+        void Expect(int[] ids, int proto)
+        {
+            Assert.Equal(ids, tribe.GetRelateObjIDList<GoodsInst>(false));
+            Assert.Equal(ids, tribe.GetRelateObjIDListByProtoID<GoodsInst>(proto));
+        }
+
+        Refresh();
+        Refresh();
+        Expect(new[] { 1 }, 50);
+        tribe.RemoveObjectRelations(goods);
+        Refresh();
+        Expect(new[] { 1 }, 50);
+        tribe.ClearRelateObjIDList<GoodsInst>();
+        Refresh();
+        Expect(new[] { 1 }, 50);
+        // Taken out under another record of the kind: the child's own entry is untouched, and stays.
+        tribe.RemoveObjectRelations(new GoodsInst { ID = 2, ProtoID = 50 });
+        Refresh();
+        Expect(new[] { 1 }, 50);
+        goods.ID = 3;
+        Refresh();
+        Expect(new[] { 1, 3 }, 50);
+        // The same child entered under another kind name is entered there too.
+        tribe.LinkChild<BaseInst>(goods);
+        Assert.Equal(new[] { 3 }, tribe.GetRelateObjIDList<BaseInst>(false));
+    }
+
+    [Fact]
     public void A_child_whose_row_changed_stays_listed_under_its_earlier_row()
     {
         var tribe = world.AddTribe();
