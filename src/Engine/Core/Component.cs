@@ -16,6 +16,8 @@ public abstract class Component
     internal bool created;
     internal bool started;
     internal bool live;
+    // live and started: the one flag the frame's update walk reads.
+    internal bool runnable;
     internal int updateSlot = -1;
     internal int lateSlot = -1;
     bool enabled = true;
@@ -57,6 +59,7 @@ public abstract class Component
         bool now = enabled && created && !IsDestroyed && owner != null && owner.ActiveInHierarchy;
         if (now == live) return;
         live = now;
+        runnable = now && started;
         var host = owner!.Host;
         host.treeVersion++;
         // called directly, not through SafeCall: a method-group delegate per toggle would allocate

@@ -8,8 +8,8 @@ namespace Engine;
 /// </summary>
 public class EngineHost : IDisposable
 {
-    readonly List<Component> updaters = new();
-    readonly List<Component> lateUpdaters = new();
+    readonly UpdateList updaters = new();
+    readonly UpdateList lateUpdaters = new();
     readonly List<Component> toStart = new();
     readonly List<SceneObject> destroyObjects = new();
     readonly List<Component> destroyComponents = new();
@@ -208,27 +208,113 @@ public class EngineHost : IDisposable
             var c = toStart[i];
             if (c.started || !c.live) continue;
             c.started = true;
+            c.runnable = true;
             c.SafeCall(c.OnStarted, "OnStarted");
         }
         toStart.RemoveAll(c => c.started || c.IsDestroyed);
     }
 
-    void RunUpdates(List<Component> list, bool late)
+    // One try around the walk rather than one per call, and only the slot live into the handler, so
+    // the walk stays in registers; after a hook throws, the walk resumes with the next component, as
+    // if each call had its own try.
+    void RunUpdates(UpdateList list, bool late)
     {
+        list.ForgetRemoved();
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < n;)
         {
-            var c = list[i];
-            if (c == null || !c.live || !c.started) continue;
             try
             {
-                if (late) c.OnLateUpdate();
-                else c.OnUpdate();
+                i = late ? RunLate(list, i, n) : RunUpdate(list, i, n);
             }
-            catch (Exception e)
+            catch (UpdateFailed failed)
             {
-                ReportException(c, late ? "OnLateUpdate" : "OnUpdate", e);
+                ReportException(list.At(failed.Slot), late ? "OnLateUpdate" : "OnUpdate", failed.InnerException!);
+                i = failed.Slot + 1;
             }
+        }
+    }
+
+    // The list's array is read again at each step: a hook may add updaters, and the array grow.
+    static int RunUpdate(UpdateList list, int i, int n)
+    {
+        try
+        {
+            for (; i < n; i++)
+            {
+                var c = list.Items[i];
+                if (c != null && c.runnable) c.OnUpdate();
+            }
+        }
+        catch (Exception e)
+        {
+            throw new UpdateFailed(i, e);
+        }
+        return n;
+    }
+
+    static int RunLate(UpdateList list, int i, int n)
+    {
+        try
+        {
+            for (; i < n; i++)
+            {
+                var c = list.Items[i];
+                if (c != null && c.runnable) c.OnLateUpdate();
+            }
+        }
+        catch (Exception e)
+        {
+            throw new UpdateFailed(i, e);
+        }
+        return n;
+    }
+
+    sealed class UpdateFailed(int slot, Exception inner) : Exception(null, inner)
+    {
+        public int Slot { get; } = slot;
+    }
+
+    /// <summary>Components with an update hook in the order they were added; removed ones leave a null until compaction.</summary>
+    sealed class UpdateList
+    {
+        public Component?[] Items = new Component?[16];
+        public int Count;
+
+        // Slots emptied since the walk began: a hook that removes its own component at once and then
+        // throws is still named in the report.
+        Dictionary<int, Component>? removed;
+
+        public void Remove(int slot)
+        {
+            if (Items[slot] is { } c) (removed ??= new())[slot] = c;
+            Items[slot] = null;
+        }
+
+        public void ForgetRemoved() => removed?.Clear();
+
+        public Component? At(int slot) => Items[slot] ?? removed?.GetValueOrDefault(slot);
+
+        public void Add(Component c)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            Items[Count++] = c;
+        }
+
+        /// <summary>Closes the holes, keeping the order, and gives each component its new slot.</summary>
+        public void Compact(bool late)
+        {
+            int kept = 0;
+            for (int i = 0; i < Count; i++)
+            {
+                var c = Items[i];
+                if (c == null) continue;
+                if (late) c.lateSlot = kept;
+                else c.updateSlot = kept;
+                Items[kept++] = c;
+            }
+            Array.Clear(Items, kept, Count - kept);
+            Count = kept;
         }
     }
 
@@ -285,31 +371,21 @@ public class EngineHost : IDisposable
         Routines.StopOwnedBy(c);
         Delays.CancelOwnedBy(c);
         if (c.created) c.SafeCall(c.OnDestroyed, "OnDestroyed");
-        if (c.updateSlot >= 0) { updaters[c.updateSlot] = null!; updaterHoles++; c.updateSlot = -1; }
-        if (c.lateSlot >= 0) { lateUpdaters[c.lateSlot] = null!; lateHoles++; c.lateSlot = -1; }
+        if (c.updateSlot >= 0) { updaters.Remove(c.updateSlot); updaterHoles++; c.updateSlot = -1; }
+        if (c.lateSlot >= 0) { lateUpdaters.Remove(c.lateSlot); lateHoles++; c.lateSlot = -1; }
     }
 
     void CompactUpdaters()
     {
         if (updaterHoles > 64 && updaterHoles * 4 > updaters.Count)
         {
-            Compact(updaters, late: false);
+            updaters.Compact(late: false);
             updaterHoles = 0;
         }
         if (lateHoles > 64 && lateHoles * 4 > lateUpdaters.Count)
         {
-            Compact(lateUpdaters, late: true);
+            lateUpdaters.Compact(late: true);
             lateHoles = 0;
-        }
-    }
-
-    static void Compact(List<Component> list, bool late)
-    {
-        list.RemoveAll(c => c == null);
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (late) list[i].lateSlot = i;
-            else list[i].updateSlot = i;
         }
     }
 

@@ -154,6 +154,63 @@ public class LifeCycleTests : IDisposable
     }
 
     [Fact]
+    public void Updates_keep_the_order_of_adding_through_removals_compaction_toggles_and_failures()
+    {
+        var errors = new List<string>();
+        host.Log.Sink = (k, t) => { if (k == LogKind.Error) errors.Add(t); };
+        var all = new List<Recorder>();
+        for (int i = 0; i < 300; i++)
+        {
+            Recorder.NextLabel = "u" + i;
+            all.Add(host.CreateObject("U" + i).AddComponent<Recorder>());
+        }
+        host.RunFrame();
+        // Enough removals to close the holes, some disabled, some throwing in a row, and one that takes
+        // its object away at once before it throws.
+        foreach (var r in all.Where((_, i) => i % 3 == 0)) r.Object.Destroy();
+        host.RunFrame();
+        foreach (var r in all.Where((_, i) => i % 7 == 1)) r.Enabled = false;
+        foreach (var i in new[] { 2, 4, 5 }) all[i].OnUpdateDo = _ => throw new InvalidOperationException("boom");
+        all[10].OnUpdateDo = self =>
+        {
+            host.DestroyImmediate(self.Object);
+            throw new InvalidOperationException("gone");
+        };
+        Recorder.NextLabel = "late";
+        var added = host.CreateObject("Late").AddComponent<Recorder>();
+        host.RunFrame();
+        journal.Clear();
+        errors.Clear();
+
+        all[22].Enabled = true;
+        all[29].Enabled = true;
+        host.RunFrame();
+
+        var expected = all.Where(r => !r.IsDestroyed && r.IsActiveAndEnabled).Append(added).Select(r => r.Label + ".update").ToList();
+        Assert.Equal(expected, journal.Where(j => j.EndsWith(".update", StringComparison.Ordinal)));
+        Assert.Equal(3, errors.Count);
+        Assert.All(new[] { "u2", "u4", "u5" }, label => Assert.Contains(errors, e => e.Contains("'U" + label[1..] + "'")));
+        Assert.True(all[10].IsDestroyed);
+    }
+
+    [Fact]
+    public void A_hook_that_removes_its_own_object_at_once_and_throws_is_still_named()
+    {
+        var errors = new List<string>();
+        host.Log.Sink = (k, t) => { if (k == LogKind.Error) errors.Add(t); };
+        var r = host.CreateObject("Gone").AddComponent<Recorder>();
+        host.CreateObject("After").AddComponent<Recorder>().Label = "after";
+        r.OnUpdateDo = self =>
+        {
+            host.DestroyImmediate(self.Object);
+            throw new InvalidOperationException("gone");
+        };
+        host.RunFrame();
+        Assert.Contains(errors, e => e.Contains("of 'Gone'") && e.Contains("during OnUpdate"));
+        Assert.Contains("after.update", journal);
+    }
+
+    [Fact]
     public void A_throwing_hook_is_logged_and_the_frame_goes_on()
     {
         var errors = new List<string>();
