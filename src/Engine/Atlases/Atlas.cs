@@ -317,18 +317,18 @@ public sealed class Atlas
     /// <summary>Copies the sprite in and repeats its edge pixels into the padding, so filtering never picks up a neighbour.</summary>
     static void Blit(Entry e, byte[] page, int pageW, int pageH)
     {
+        int x0 = Math.Max(e.X - Padding, 0), x1 = Math.Min(e.X + e.PixelWidth + Padding, pageW);
+        int inside0 = Math.Max(e.X, x0), inside1 = Math.Min(e.X + e.PixelWidth, x1);
         for (int dy = -Padding; dy < e.PixelHeight + Padding; dy++)
         {
             int ty = e.Y + dy;
             if (ty < 0 || ty >= pageH) continue;
             int sy = Math.Clamp(dy, 0, e.PixelHeight - 1);
-            for (int dx = -Padding; dx < e.PixelWidth + Padding; dx++)
-            {
-                int tx = e.X + dx;
-                if (tx < 0 || tx >= pageW) continue;
-                int sx = Math.Clamp(dx, 0, e.PixelWidth - 1);
-                Buffer.BlockCopy(e.Pixels, (sy * e.PixelWidth + sx) * 4, page, (ty * pageW + tx) * 4, 4);
-            }
+            var src = e.Pixels.AsSpan(sy * e.PixelWidth * 4, e.PixelWidth * 4);
+            var dst = page.AsSpan(ty * pageW * 4, pageW * 4);
+            if (inside1 > inside0) src.Slice((inside0 - e.X) * 4, (inside1 - inside0) * 4).CopyTo(dst[(inside0 * 4)..]);
+            for (int tx = x0; tx < Math.Min(e.X, x1); tx++) src[..4].CopyTo(dst[(tx * 4)..]);
+            for (int tx = Math.Max(e.X + e.PixelWidth, x0); tx < x1; tx++) src[^4..].CopyTo(dst[(tx * 4)..]);
         }
     }
 }

@@ -75,6 +75,36 @@ public static class Png
 
         Unfilter(raw, height, rowBytes, bpp);
         var rgba = new byte[width * height * 4];
+        if (depth == 8 && type is 2 or 6) CopyTrueColour(raw, rgba, width, height, rowBytes, type == 6);
+        else ConvertSamples(raw, rgba, width, height, rowBytes, type, depth, palette, alphaTable);
+        return (width, height, rgba);
+    }
+
+    /// <summary>8-bit RGB or RGBA rows straight into RGBA: the shipped images' case, a copy per row.</summary>
+    static void CopyTrueColour(byte[] raw, byte[] rgba, int width, int height, int rowBytes, bool alpha)
+    {
+        for (int y = 0; y < height; y++)
+        {
+            int row = y * (rowBytes + 1) + 1, o = y * width * 4;
+            if (alpha)
+            {
+                Buffer.BlockCopy(raw, row, rgba, o, width * 4);
+                continue;
+            }
+            for (int x = 0; x < width; x++, row += 3, o += 4)
+            {
+                rgba[o] = raw[row];
+                rgba[o + 1] = raw[row + 1];
+                rgba[o + 2] = raw[row + 2];
+                rgba[o + 3] = 255;
+            }
+        }
+    }
+
+    /// <summary>Any other colour type and depth, one sample at a time.</summary>
+    static void ConvertSamples(byte[] raw, byte[] rgba, int width, int height, int rowBytes, int type, int depth, byte[]? palette, byte[]? alphaTable)
+    {
+        int channels = type switch { 2 => 3, 4 => 2, 6 => 4, _ => 1 };
         for (int y = 0; y < height; y++)
         {
             int row = y * (rowBytes + 1) + 1;
@@ -116,7 +146,6 @@ public static class Png
                 }
             }
         }
-        return (width, height, rgba);
     }
 
     /// <summary>A grey or palette sample as stored (not scaled).</summary>
@@ -137,29 +166,46 @@ public static class Png
         return depth switch { 16 => v >> 8, 8 => v, _ => v * 255 / ((1 << depth) - 1) };
     }
 
+    // One loop per filter kind, so the filter is chosen once a row rather than once a byte.
     static void Unfilter(byte[] raw, int height, int rowBytes, int bpp)
     {
         for (int y = 0; y < height; y++)
         {
             int start = y * (rowBytes + 1);
             int filter = raw[start];
-            int cur = start + 1, prev = cur - (rowBytes + 1);
+            var cur = raw.AsSpan(start + 1, rowBytes);
+            var prev = y > 0 ? raw.AsSpan(start - rowBytes, rowBytes) : default;
             bool hasPrev = y > 0;
-            for (int i = 0; i < rowBytes; i++)
+            int lead = Math.Min(bpp, rowBytes);
+            switch (filter)
             {
-                int a = i >= bpp ? raw[cur + i - bpp] : 0;
-                int b = hasPrev ? raw[prev + i] : 0;
-                int c = hasPrev && i >= bpp ? raw[prev + i - bpp] : 0;
-                int add = filter switch
-                {
-                    0 => 0,
-                    1 => a,
-                    2 => b,
-                    3 => (a + b) >> 1,
-                    4 => Paeth(a, b, c),
-                    _ => throw new InvalidDataException($"PNG row filter {filter} is not valid"),
-                };
-                raw[cur + i] = (byte)(raw[cur + i] + add);
+                case 0:
+                    break;
+                case 1:
+                    for (int i = bpp; i < rowBytes; i++) cur[i] += cur[i - bpp];
+                    break;
+                case 2:
+                    if (hasPrev) for (int i = 0; i < rowBytes; i++) cur[i] += prev[i];
+                    break;
+                case 3:
+                    if (hasPrev)
+                    {
+                        for (int i = 0; i < lead; i++) cur[i] += (byte)(prev[i] >> 1);
+                        for (int i = bpp; i < rowBytes; i++) cur[i] += (byte)((cur[i - bpp] + prev[i]) >> 1);
+                    }
+                    else for (int i = bpp; i < rowBytes; i++) cur[i] += (byte)(cur[i - bpp] >> 1);
+                    break;
+                case 4:
+                    if (hasPrev)
+                    {
+                        // with no left neighbour the predictor is the byte above
+                        for (int i = 0; i < lead; i++) cur[i] += prev[i];
+                        for (int i = bpp; i < rowBytes; i++) cur[i] += (byte)Paeth(cur[i - bpp], prev[i], prev[i - bpp]);
+                    }
+                    else for (int i = bpp; i < rowBytes; i++) cur[i] += cur[i - bpp];
+                    break;
+                default:
+                    throw new InvalidDataException($"PNG row filter {filter} is not valid");
             }
         }
     }

@@ -16,6 +16,12 @@ public sealed class Settings
     // saves of one game run one at a time, so the newest values are the last written
     readonly object writeGate = new();
     readonly Log? log;
+    // changes made and changes known to be on disk; a set that changes nothing writes nothing
+    // while they agree, but does write again after a save that failed
+    long changes;
+    long saved;
+    // one options object keeps the serializer's type data from being built again at every save
+    static readonly JsonSerializerOptions writeOptions = new() { WriteIndented = true };
 
     public Settings(string filePath, Log? log = null)
     {
@@ -119,20 +125,33 @@ public sealed class Settings
     void Set(string key, Kind kind, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) values[key] = (kind, value);
+        lock (gate)
+        {
+            if (saved == changes && values.TryGetValue(key, out var old) && old == (kind, value)) return;
+            values[key] = (kind, value);
+            changes++;
+        }
         if (SaveOnSet) Save();
     }
 
     public void DeleteKey(string key)
     {
         bool removed;
-        lock (gate) removed = values.Remove(key);
+        lock (gate)
+        {
+            removed = values.Remove(key);
+            if (removed) changes++;
+        }
         if (removed && SaveOnSet) Save();
     }
 
     public void DeleteAll()
     {
-        lock (gate) values.Clear();
+        lock (gate)
+        {
+            values.Clear();
+            changes++;
+        }
         if (SaveOnSet) Save();
     }
 
@@ -149,12 +168,14 @@ public sealed class Settings
     bool Write()
     {
         string json;
+        long version;
         lock (gate)
         {
+            version = changes;
             var doc = new Dictionary<string, Dictionary<string, string>>(values.Count);
             foreach (var (k, (kind, v)) in values)
                 doc[k] = new() { ["t"] = kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" }, ["v"] = v };
-            json = JsonSerializer.Serialize(doc, new JsonSerializerOptions { WriteIndented = true });
+            json = JsonSerializer.Serialize(doc, writeOptions);
         }
         var tmp = FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N") + ".tmp";
         try
@@ -163,6 +184,7 @@ public sealed class Settings
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllText(tmp, json);
             File.Move(tmp, FilePath, overwrite: true);
+            lock (gate) saved = Math.Max(saved, version);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -65,6 +65,31 @@ public class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_set_that_changes_nothing_writes_nothing_until_a_save_has_failed()
+    {
+        var path = Path.Combine(folder, "settings.json");
+        var s = new Settings(path);
+        s.SetInt("pp", 1);
+        s.SetString("Username", "玩家一");
+        File.Delete(path);
+        s.SetInt("pp", 1);
+        s.SetString("Username", "玩家一");
+        Assert.False(File.Exists(path));
+        s.SetString("pp", "1"); // the same text as another kind is a change
+        Assert.Equal("1", new Settings(path).GetString("pp"));
+
+        // a save that failed leaves the change unsaved, so setting the same value again writes it
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        s.SetInt("Level", 7);
+        Assert.False(s.Save());
+        Directory.Delete(path);
+        s.SetInt("Level", 7);
+        var again = new Settings(path);
+        Assert.Equal((7, "玩家一", "1"), (again.GetInt("Level"), again.GetString("Username"), again.GetString("pp")));
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_written_is_reported_and_the_values_stay()
     {
         Directory.CreateDirectory(folder);

@@ -54,6 +54,13 @@ public class AtlasTests : IDisposable
         Assert.Equal((3f, 2f), (logo.Width, logo.Height));
         Assert.Equal("pics/logo.png", logo.File);
         for (int i = 0; i < 6; i++) Assert.Equal(image.AsSpan(i * 4, 4).ToArray(), Pixel(logo, i % 3, i / 3));
+        // the two-pixel frame around it repeats the nearest edge pixel, corners included
+        for (int y = -2; y < 4; y++)
+            for (int x = -2; x < 5; x++)
+            {
+                int nearest = Math.Clamp(y, 0, 1) * 3 + Math.Clamp(x, 0, 2);
+                Assert.Equal(image.AsSpan(nearest * 4, 4).ToArray(), Pixel(logo, x, y));
+            }
 
         // Every sprite lies inside its page without overlapping another.
         var rects = atlas.SpriteNames.Select(n => { atlas.TryGetSprite(n, out var s); return s!; }).ToList();
