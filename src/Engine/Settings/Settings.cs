@@ -35,6 +35,40 @@ public sealed class Settings
     /// <summary>Save after every change (the game expects a set to survive a crash).</summary>
     public bool SaveOnSet { get; set; } = true;
 
+    int deferred;
+
+    /// <summary>
+    /// Until the returned scope ends, sets are kept in memory; at its end the file is written once
+    /// if anything changed. For a run of sets that belong together, such as loading every option.
+    /// </summary>
+    public IDisposable DeferSaves()
+    {
+        lock (gate) deferred++;
+        return new SaveScope(this);
+    }
+
+    sealed class SaveScope(Settings owner) : IDisposable
+    {
+        bool ended;
+
+        public void Dispose()
+        {
+            if (ended) return;
+            ended = true;
+            bool save;
+            lock (owner.gate) save = --owner.deferred == 0 && owner.saved != owner.changes;
+            if (save && owner.SaveOnSet) owner.Save();
+        }
+    }
+
+    bool SavesNow
+    {
+        get
+        {
+            lock (gate) return SaveOnSet && deferred == 0;
+        }
+    }
+
     /// <summary>Where a corrupt file was moved to, when that happened at load.</summary>
     public string? SetAsidePath { get; private set; }
 
@@ -131,7 +165,7 @@ public sealed class Settings
             values[key] = (kind, value);
             changes++;
         }
-        if (SaveOnSet) Save();
+        if (SavesNow) Save();
     }
 
     public void DeleteKey(string key)
@@ -142,7 +176,7 @@ public sealed class Settings
             removed = values.Remove(key);
             if (removed) changes++;
         }
-        if (removed && SaveOnSet) Save();
+        if (removed && SavesNow) Save();
     }
 
     public void DeleteAll()
@@ -152,7 +186,7 @@ public sealed class Settings
             values.Clear();
             changes++;
         }
-        if (SaveOnSet) Save();
+        if (SavesNow) Save();
     }
 
     /// <summary>

@@ -90,6 +90,33 @@ public class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void Deferred_sets_are_written_once_at_the_end_of_the_outer_scope_as_plain_sets_would_be()
+    {
+        var path = Path.Combine(folder, "settings.json");
+        var plain = new Settings(Path.Combine(folder, "plain.json"));
+        var s = new Settings(path);
+        using (s.DeferSaves())
+        {
+            using (s.DeferSaves()) s.SetInt("pp", 1);
+            Assert.False(File.Exists(path));
+            s.SetString("Username", "玩家一");
+            s.SetFloat("AudioVolumeValue", 0.5f);
+            s.DeleteKey("pp");
+            Assert.False(File.Exists(path));
+        }
+        plain.SetInt("pp", 1);
+        plain.SetString("Username", "玩家一");
+        plain.SetFloat("AudioVolumeValue", 0.5f);
+        plain.DeleteKey("pp");
+        Assert.Equal(File.ReadAllText(plain.FilePath), File.ReadAllText(path));
+
+        // a scope that changed nothing writes nothing
+        File.Delete(path);
+        using (s.DeferSaves()) s.SetString("Username", "玩家一");
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_written_is_reported_and_the_values_stay()
     {
         Directory.CreateDirectory(folder);

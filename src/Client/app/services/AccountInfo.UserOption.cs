@@ -185,6 +185,8 @@ public static partial class AccountInfo
         public void LoadPref()
         {
             var s = Store;
+            // every key is written back; one save at the end holds them all
+            using var batch = s?.DeferSaves();
             Language = "Chinese";
             Language = s?.GetString(KeyLanguage, "Chinese") ?? "Chinese";
             ShowPlayed = GetBool(KeyShowPlayed, false);

@@ -112,6 +112,7 @@ public static partial class AccountInfo
     public static void SaveCachedNameAndPassword()
     {
         var o = Option;
+        using var batch = Host?.Settings.DeferSaves();
         o.Username = o.RememberAccount ? CacheName ?? "" : "";
         o.Password = o.RememberPassword ? CachePassword ?? "" : "";
     }
