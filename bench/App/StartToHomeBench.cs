@@ -13,6 +13,7 @@ namespace Bench.App;
 /// the login included: consent (agreed before), login scene, login connection and version, account
 /// login, game connection, token, tribe, clock, home. Frames carry the real time that passed.
 /// </summary>
+[MemoryDiagnoser]
 [SimpleJob(invocationCount: 1, iterationCount: 15, warmupCount: 2)]
 public class StartToHomeBench
 {

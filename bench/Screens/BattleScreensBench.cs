@@ -14,6 +14,7 @@ namespace Bench.Screens;
 /// the battle scene (goal: under 1 s), and one frame of the running battle with its display bound
 /// (goal: well inside 22 ms). Frames carry the real time that passed, as a player's would.
 /// </summary>
+[MemoryDiagnoser]
 [SimpleJob(invocationCount: 1, iterationCount: 10, warmupCount: 1)]
 public class BattleScreensBench : BattleBenchTribe
 {
