@@ -267,7 +267,8 @@ public class KvBuffer : IDisposable
 
     private protected void PokeByteAt(int pos, byte v)
     {
-        EnsureLength(pos + 1);
+        if (pos >= m_length)
+            EnsureLength(pos + 1);
         m_data[pos] = v;
     }
 

@@ -225,7 +225,7 @@ public class EngineHost : IDisposable
         {
             try
             {
-                i = late ? RunLate(list, i, n) : RunUpdate(list, i, n);
+                i = late ? Walk<LateHook>(list, i, n) : Walk<UpdateHook>(list, i, n);
             }
             catch (UpdateFailed failed)
             {
@@ -235,32 +235,31 @@ public class EngineHost : IDisposable
         }
     }
 
-    // The list's array is read again at each step: a hook may add updaters, and the array grow.
-    static int RunUpdate(UpdateList list, int i, int n)
+    interface IHook
     {
-        try
-        {
-            for (; i < n; i++)
-            {
-                var c = list.Items[i];
-                if (c != null && c.runnable) c.OnUpdate();
-            }
-        }
-        catch (Exception e)
-        {
-            throw new UpdateFailed(i, e);
-        }
-        return n;
+        static abstract void Run(Component c);
     }
 
-    static int RunLate(UpdateList list, int i, int n)
+    struct UpdateHook : IHook
+    {
+        public static void Run(Component c) => c.OnUpdate();
+    }
+
+    struct LateHook : IHook
+    {
+        public static void Run(Component c) => c.OnLateUpdate();
+    }
+
+    // The list's array is read again at each step: a hook may add updaters, and the array grow.
+    // Returns n when the walk is done; a hook that throws ends it with the slot it was at.
+    static int Walk<THook>(UpdateList list, int i, int n) where THook : struct, IHook
     {
         try
         {
             for (; i < n; i++)
             {
                 var c = list.Items[i];
-                if (c != null && c.runnable) c.OnLateUpdate();
+                if (c != null && c.runnable) THook.Run(c);
             }
         }
         catch (Exception e)
