@@ -27,7 +27,10 @@ public static class Codec
     /// <summary>The model clock for the records being read: taken once per packet, since all of it arrived at one moment.</summary>
     public static double ArrivalTime => s_arrival_depth > 0 ? s_arrival : CommonManager.CurDateTimeOA;
 
-    /// <summary>Holds one reading of the model clock while a packet's records are applied.</summary>
+    /// <summary>
+    /// Holds one reading of the model clock while a packet's records are applied; when the outermost
+    /// stamp ends, each kind the packet brought raises its <see cref="RecordChanges{T}.Changed"/> once.
+    /// </summary>
     public static ArrivalStamp StampArrivals()
     {
         if (s_arrival_depth++ == 0) s_arrival = CommonManager.CurDateTimeOA;
@@ -36,7 +39,42 @@ public static class Codec
 
     public readonly struct ArrivalStamp : IDisposable
     {
-        public void Dispose() => s_arrival_depth--;
+        public void Dispose()
+        {
+            if (--s_arrival_depth == 0) RaiseChanges();
+        }
+    }
+
+    [ThreadStatic] static List<Action>? s_changed;
+    [ThreadStatic] static List<Action>? s_raising;
+
+    /// <summary>Notes that a record of a kind arrived; the kind's change is raised once the packet is read.</summary>
+    internal static void NoteChanged(Action raise)
+    {
+        var list = s_changed ??= new List<Action>();
+        if (!list.Contains(raise)) list.Add(raise);
+    }
+
+    static void RaiseChanges()
+    {
+        var list = s_changed;
+        if (list == null || list.Count == 0) return;
+        // A listener that reads another packet collects into a fresh list, so this one is not changed under the loop.
+        s_changed = s_raising;
+        s_raising = null;
+        try
+        {
+            foreach (var raise in list)
+            {
+                try { raise(); }
+                catch (Exception e) { CommonLocal.DebugLog(LogLevel.Error, "A record change listener failed: " + e.GetType().Name + ": " + e.Message); }
+            }
+        }
+        finally
+        {
+            list.Clear();
+            s_raising = list;
+        }
     }
 
     /// <summary>Runs a check over the body at the read offset and puts the offset back; false (logged) when it fails.</summary>

@@ -223,6 +223,7 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     public T? Apply(int inst_id, KvBuffer b)
     {
         if (inst_id <= 0) return null;
+        using var stamp = Codec.StampArrivals();
         var box = container();
         var record = box.GetInst(inst_id) ?? new T { ID = inst_id };
         record.IsLocal = false;
@@ -235,6 +236,7 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
             foreach (var f in extras) f.Read(b, record);
         }
         Announce(record);
+        Codec.NoteChanged(RecordChanges<T>.Raise);
         return record;
     }
 

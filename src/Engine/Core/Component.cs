@@ -104,6 +104,35 @@ public abstract class Component
         catch (Exception e) { owner?.Host.ReportException(this, what, e); }
     }
 
+    // ---- subscriptions that end with the component ----
+
+    List<Action>? subscriptions;
+
+    /// <summary>
+    /// Subscribes now and unsubscribes when the component is destroyed, exactly once, whatever its
+    /// own destroy hook does: <c>Subscribe(() => X.OnThing += OnThing, () => X.OnThing -= OnThing)</c>.
+    /// A destroyed component subscribes nothing.
+    /// </summary>
+    public void Subscribe(Action subscribe, Action unsubscribe)
+    {
+        if (IsDestroyed) return;
+        subscribe();
+        (subscriptions ??= new List<Action>()).Add(unsubscribe);
+    }
+
+    internal void DropSubscriptions()
+    {
+        var list = subscriptions;
+        if (list == null) return;
+        subscriptions = null;
+        // last in, first out, as a hand-written destroy hook would undo them
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            try { list[i](); }
+            catch (Exception e) { owner?.Host.ReportException(this, "Unsubscribe", e); }
+        }
+    }
+
     // ---- convenience ----
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();

@@ -369,6 +369,8 @@ public class EngineHost : IDisposable
         c.RefreshLive();
         Routines.StopOwnedBy(c);
         Delays.CancelOwnedBy(c);
+        // undone first, so a component does not hear the events its own destroy hook raises
+        c.DropSubscriptions();
         if (c.created) c.SafeCall(c.OnDestroyed, "OnDestroyed");
         if (c.updateSlot >= 0) { updaters.Remove(c.updateSlot); updaterHoles++; c.updateSlot = -1; }
         if (c.lateSlot >= 0) { lateUpdaters.Remove(c.lateSlot); lateHoles++; c.lateSlot = -1; }

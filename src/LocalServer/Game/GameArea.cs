@@ -44,7 +44,8 @@ public abstract class GameArea
 
     /// <summary>
     /// Runs a change of the session's tribe by the model's rules in one transaction; the records it
-    /// changed are pushed to their owners once the acknowledgement has gone out.
+    /// changed are pushed to their owners just before the acknowledgement, so the reply finds them in
+    /// the client's model.
     /// </summary>
     protected T Change<T>(Request rq, TribeInst tribe, Func<TribeInst, T> work)
     {

@@ -74,15 +74,12 @@ public sealed class GameServer : PacketServer
     /// <summary>An area's route on this server.</summary>
     internal void AddRoute(NetProtocol id, Handler handler) => Route(id, handler);
 
-    /// <summary>The records a change made go to their owners once the reply is out, with the marquee lines it made.</summary>
+    /// <summary>The records a change made go to their owners just before the reply, the marquee lines it made after it.</summary>
     internal void QueuePushes(Request rq, List<RecordChange> changes)
     {
         if (changes.Count == 0) return;
-        rq.AfterReply += () =>
-        {
-            Push(changes);
-            Social.AnnounceMarquee();
-        };
+        rq.BeforeReply += () => Push(changes);
+        rq.AfterReply += Social.AnnounceMarquee;
     }
 
     /// <summary>Sends each changed record to the live sessions of its owner tribe, and to nobody else.</summary>

@@ -286,18 +286,14 @@ public abstract class PacketServer : KvNwkObsChannel, IDisposable
                 ServerLog.Error(Name + ": " + NetworkDefine.ProtocolName(id) + " of session " + request.Session.ID + " failed: " + e.GetType().Name + ": " + e.Message);
             }
         }
-        if (!request.IsRequest)
-        {
-            if (result == Results.Ok) RunAfterReply(request);
-            return;
-        }
         if (result != Results.Ok)
         {
             Answer(request, result);
             return;
         }
-        Net.SendAck(request.Packet, request.Reply);
-        RunAfterReply(request);
+        Run(request.BeforeReply, request, "before");
+        if (request.IsRequest) Net.SendAck(request.Packet, request.Reply);
+        Run(request.AfterReply, request, "after");
     }
 
     static bool IsStorageFailure(Exception e) => e is SqliteException || (e is IOException && e.InnerException is SqliteException);
@@ -311,10 +307,10 @@ public abstract class PacketServer : KvNwkObsChannel, IDisposable
         Net.SendAck(request.Packet, ack);
     }
 
-    void RunAfterReply(Request request)
+    void Run(Action? work, Request request, string when)
     {
-        try { request.AfterReply?.Invoke(); }
-        catch (Exception e) { ServerLog.Error(Name + ": after " + NetworkDefine.ProtocolName(request.ID) + ": " + e.Message); }
+        try { work?.Invoke(); }
+        catch (Exception e) { ServerLog.Error(Name + ": " + when + " the reply to " + NetworkDefine.ProtocolName(request.ID) + ": " + e.Message); }
     }
 
     // ---- peers ----

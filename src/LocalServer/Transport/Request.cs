@@ -16,7 +16,14 @@ public sealed class Request(Session session, KvNwkPacket packet)
 
     public uint ID => Packet.GetPacketID();
 
-    /// <summary>Work to do once the acknowledgement has gone out (the pushes of what the request changed).</summary>
+    /// <summary>
+    /// Work to do just before the acknowledgement of a request that succeeded (the pushes of the
+    /// records it changed): the channel keeps the order, so the client has them in its model when
+    /// the reply's handler runs.
+    /// </summary>
+    public Action? BeforeReply { get; set; }
+
+    /// <summary>Work to do once the acknowledgement has gone out (chat lines, the marquee, the chat history).</summary>
     public Action? AfterReply { get; set; }
 
     public bool IsRequest => Packet.GetPacketType() == (byte)KvNwkPacket.KvNwkPacketType.NPT_REQUEST;

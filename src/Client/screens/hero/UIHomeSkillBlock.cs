@@ -41,7 +41,6 @@ public class UIHomeSkillBlock : UISkillInstBase
     bool m_is_pressed;
     float m_press_tick;
     SceneObject? m_pop_info;
-    bool m_subscribed;
 
     public int SkillID => m_skill_id;
     public bool IsHeroSkill { set => m_is_hero_skill = value; }
@@ -61,11 +60,11 @@ public class UIHomeSkillBlock : UISkillInstBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        SkillInstParser.OnTryUpgradeData += OnTryUpgradeData;
-        NetworkDispatcher.OnError += OnNetworkError;
-        StorageInstParser.OnGetStorageInstData += OnGetStorageInstData;
-        SkillInstParser.OnGetSkillInstData += OnGetSkillInstData;
-        m_subscribed = true;
+        Subscribe(() => SkillInstParser.OnTryUpgradeData += OnTryUpgradeData, () => SkillInstParser.OnTryUpgradeData -= OnTryUpgradeData);
+        Subscribe(() => NetworkDispatcher.OnError += OnNetworkError, () => NetworkDispatcher.OnError -= OnNetworkError);
+        // the new grade and the stock come in the records the server sends with the answer, and after a purchase of money
+        RefreshOn<StorageInst>(UpdateStatus);
+        RefreshOn<SkillInst>(UpdateStatus);
         UISpriteCurrent?.Object.SetActive(false);
         UIEventListener.Get(Object).OnPress = (_, down) => OnPress(down);
         UIEventListener.Get(Object).OnDrag = (_, _) => OnDrag();
@@ -73,14 +72,6 @@ public class UIHomeSkillBlock : UISkillInstBase
 
     protected override void OnDestroyed()
     {
-        if (m_subscribed)
-        {
-            SkillInstParser.OnTryUpgradeData -= OnTryUpgradeData;
-            NetworkDispatcher.OnError -= OnNetworkError;
-            StorageInstParser.OnGetStorageInstData -= OnGetStorageInstData;
-            SkillInstParser.OnGetSkillInstData -= OnGetSkillInstData;
-            m_subscribed = false;
-        }
         if (m_to_upgrade_count > 0 && MyInst != null) s_pending.Remove((Host, MyInst.ID));
     }
 
@@ -223,17 +214,6 @@ public class UIHomeSkillBlock : UISkillInstBase
         if (confirm) UIManger.Instance?.ShowGoodsList(LocalData.ProductTypeEnum.Money);
         else m_to_upgrade_count = 0;
         grade_purchase = 0;
-    }
-
-    // The new grade and stock arrive after the answer, and after a purchase of money.
-    void OnGetStorageInstData(StorageInst stack)
-    {
-        if (stack.TribeInstID == AccountInfo.TribeInstID && m_exp_data != null && m_exp_data.NeedResources.ContainsKey(stack.ProtoID)) UpdateStatus();
-    }
-
-    void OnGetSkillInstData(SkillInst skill)
-    {
-        if (MyInst != null && skill.ID == MyInst.ID) UpdateStatus();
     }
 
     void OnTryUpgradeData(int inst_id, int targrade, bool ret)

@@ -59,19 +59,13 @@ public class UIWarehouse : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        NetworkDispatcher.OnSellProductData += OnSellProductData;
-        StorageInstParser.OnGetStorageInstData += OnGetStorageInstData;
+        Subscribe(() => NetworkDispatcher.OnSellProductData += OnSellProductData, () => NetworkDispatcher.OnSellProductData -= OnSellProductData);
+        // each pushed stack comes in a packet of its own: the grid is rebuilt once, at the next frame
+        RefreshOn<StorageInst>(() => m_dirty = true);
         BtnTypeList = BtnTypes.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0).ToList();
         CurGroupType = BtnTypeList.Count > 0 ? (LocalData.ProductTypeEnum)BtnTypeList[0] : LocalData.ProductTypeEnum.None;
         if (RootLeft != null) RootLeft.SetActive(false);
-    }
-
-    protected override void OnDestroyed()
-    {
-        NetworkDispatcher.OnSellProductData -= OnSellProductData;
-        StorageInstParser.OnGetStorageInstData -= OnGetStorageInstData;
-        base.OnDestroyed();
     }
 
     protected override void OnStarted()
@@ -241,11 +235,6 @@ public class UIWarehouse : UIBase
         if (ret) ui?.BeginWarning(Localization.Format("WarehouseSold", money.ToString(CultureInfo.InvariantCulture)), Color.White);
         else ui?.BeginWarning(Localization.Get("WarehouseSellFail"));
         UpdateProductList(CurGroupType, true);
-    }
-
-    void OnGetStorageInstData(StorageInst inst)
-    {
-        if (MyTribe != null && inst.TribeInstID == MyTribe.ID) m_dirty = true;
     }
 
     void OnClickGroup(int n)

@@ -40,18 +40,16 @@ public class UIBuyProduct : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        TribeInstParser.OnBuyResourceByDiamondsDailyData += OnBuyResourceByDiamondsDailyData;
-        GoodsCountInstParser.OnGetGoodsCountInstData += OnGetGoodsCountInstData;
-        TribeInstParser.OnGetTribeInstData += OnGetTribeInstData;
+        Subscribe(() => TribeInstParser.OnBuyResourceByDiamondsDailyData += OnBuyResourceByDiamondsDailyData, () => TribeInstParser.OnBuyResourceByDiamondsDailyData -= OnBuyResourceByDiamondsDailyData);
+        // The day's counter and the diamonds paid come in the records the server sends with a purchase.
+        RefreshOn<GoodsCountInst>(UpdateStatus);
+        RefreshOn<TribeInst>(UpdateStatus);
         if (UILabelTipUpVIP != null) UILabelTipUpVIP.Object.SetActive(false);
     }
 
     protected override void OnDestroyed()
     {
         OnUIBuyProduct = null;
-        TribeInstParser.OnBuyResourceByDiamondsDailyData -= OnBuyResourceByDiamondsDailyData;
-        GoodsCountInstParser.OnGetGoodsCountInstData -= OnGetGoodsCountInstData;
-        TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
         base.OnDestroyed();
     }
 
@@ -180,18 +178,6 @@ public class UIBuyProduct : UIBase
     protected override void OnSubmitExpired(string submit_name)
     {
         if (submit_name == BuyGuard) UpdateStatus();
-    }
-
-    // The day's counter and the diamonds paid come in the records pushed after the reply: the
-    // window is redrawn with them, so it never shows the count from before the purchase.
-    void OnGetGoodsCountInstData(GoodsCountInst inst)
-    {
-        if (Tribe is { } t && inst.TribeInstID == t.ID && CurProductType != LocalData.ProductTypeEnum.None) UpdateStatus();
-    }
-
-    void OnGetTribeInstData(TribeInst inst)
-    {
-        if (Tribe is { } t && inst.ID == t.ID) UpdateStatus();
     }
 
     public void OnBuyResourceByDiamondsDailyData(int TribeInstId, int ptype, int count, Dictionary<int, int> ret)

@@ -182,6 +182,9 @@ public class UIBase : Component
         }
     }
 
+    /// <summary>Redraws the window when records of a kind come from the server; dropped with the window.</summary>
+    public void RefreshOn<TInst>(Action refresh) where TInst : BaseInst => RecordRefresh.On<TInst>(this, refresh);
+
     // ---- double-submit guard ----
 
     /// <summary>False while a request of that name is pending; otherwise marks it pending and says true.</summary>

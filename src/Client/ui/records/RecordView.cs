@@ -24,6 +24,9 @@ public abstract class RecordView : Component
 
     protected override void OnCreated() => MyTribe = AccountInfo.MyTribe;
 
+    /// <summary>Redraws the view when records of a kind come from the server; dropped with the view.</summary>
+    public void RefreshOn<TInst>(Action refresh) where TInst : BaseInst => RecordRefresh.On<TInst>(this, refresh);
+
     /// <summary>Shows a record of this view's kind; a record of another kind shows as none.</summary>
     public abstract void CreateFromRecord(UIBase? owner, BaseInst? inst);
 

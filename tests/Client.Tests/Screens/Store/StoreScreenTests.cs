@@ -71,8 +71,9 @@ public sealed class StoreScreenTests
         using var s = new ScreenLive(Day, Rich);
         var buy = (UIBuyProduct)s.Manager.ShowGoodsList(LocalData.ProductTypeEnum.Power)!;
         int limit = s.Tribe.MyVIPData!.BuyPowerCountDaily;
-        var results = new List<bool>();
-        buy.OnUIBuyProduct = (_, ok) => results.Add(ok);
+        // the reply finds the records the purchase changed already in the model
+        var results = new List<(bool, int)>();
+        buy.OnUIBuyProduct = (_, ok) => results.Add((ok, s.Tribe.GetGoodsCount(LocalData.ProductTypeEnum.Power, 0, GoodsCountTypeEnum.Daily)));
         for (int i = 1; i <= limit; i++)
         {
             Assert.True(buy.UIBtnBuy!.IsEnabled);
@@ -80,9 +81,7 @@ public sealed class StoreScreenTests
             buy.OnClickBuy(); // a second tap while the first is on its way sends nothing
             s.Live.Until(() => results.Count == i, "purchase " + i);
         }
-        Assert.Equal(Enumerable.Repeat(true, limit), results);
-        s.Live.Until(() => s.Tribe.GetGoodsCount(LocalData.ProductTypeEnum.Power, 0, GoodsCountTypeEnum.Daily) == limit, "the day's count");
-        buy.UpdateStatus();
+        Assert.Equal(Enumerable.Range(1, limit).Select(n => (true, n)), results);
         Assert.False(buy.UIBtnBuy!.IsEnabled);
 
         buy.OnClickReduceBtn();
@@ -132,8 +131,7 @@ public sealed class StoreScreenTests
             box.OnClickGetReward(row);
             box.OnClickGetReward(row);
             s.Live.Until(() => claims == 1 && box.m_cur_getreward_item == null, "the claim");
-            s.Live.Until(() => s.Tribe.HonorGrade > grade, "the pushed tribe");
-            foreach (var item in box.Items) item.UpdateStatus();
+            Assert.True(s.Tribe.HonorGrade > grade);
             Assert.DoesNotContain(box.Items, i => i.CanGetReward && i.HonorGrade <= s.Tribe.HonorGrade);
             Assert.Equal(1, claims);
         }
