@@ -32,7 +32,6 @@ public class BuildingBase : SpineObject
     /// <summary>What the last upgrade request asked: a start, a start with diamonds covering the shortfall, or finishing now.</summary>
     public enum UpgradeAsk { None, Start, Covered, Finish }
 
-    bool m_initialed;
     UpgradeAsk m_upgrade_pending;
     double m_upgrade_sent_at;
     Component? m_cur_pop_menu;
@@ -50,15 +49,15 @@ public class BuildingBase : SpineObject
 
     public virtual bool IsWorking => MyInst != null && (MyInst.MyState == BuildingStateEnum.Upgrading || MyInst.MyState == BuildingStateEnum.Producing);
 
-    protected override void OnDestroyed()
+    // Every answer names its building: one given no record yet ignores them all.
+    protected override void OnCreated()
     {
-        base.OnDestroyed();
-        if (!m_initialed) return;
-        BuildingInstParser.OnGetBuildingInstData -= OnGetBuildingInstData;
-        TribeInfo.OnTribeInstUpgrade -= OnTribeInstUpgrade;
-        BuildingInstParser.OnUnlockBuildingData -= OnUnlockBuildingData;
-        BuildingInstParser.OnTryFinishUpgradingData -= OnTryFinishUpgradingData;
-        BuildingInstParser.OnTryStartUpgradeData -= OnTryStartUpgradeData;
+        base.OnCreated();
+        Subscribe(() => BuildingInstParser.OnGetBuildingInstData += OnGetBuildingInstData, () => BuildingInstParser.OnGetBuildingInstData -= OnGetBuildingInstData);
+        Subscribe(() => TribeInfo.OnTribeInstUpgrade += OnTribeInstUpgrade, () => TribeInfo.OnTribeInstUpgrade -= OnTribeInstUpgrade);
+        Subscribe(() => BuildingInstParser.OnUnlockBuildingData += OnUnlockBuildingData, () => BuildingInstParser.OnUnlockBuildingData -= OnUnlockBuildingData);
+        Subscribe(() => BuildingInstParser.OnTryFinishUpgradingData += OnTryFinishUpgradingData, () => BuildingInstParser.OnTryFinishUpgradingData -= OnTryFinishUpgradingData);
+        Subscribe(() => BuildingInstParser.OnTryStartUpgradeData += OnTryStartUpgradeData, () => BuildingInstParser.OnTryStartUpgradeData -= OnTryStartUpgradeData);
     }
 
     public virtual void Create(BuildingInst? inst, Vector2 position, int team)
@@ -75,15 +74,6 @@ public class BuildingBase : SpineObject
         MyTribe = inst?.MyTribeInst ?? AccountInfo.MyTribe;
         Team = team;
         m_upgrade_pending = UpgradeAsk.None;
-        if (!m_initialed)
-        {
-            BuildingInstParser.OnGetBuildingInstData += OnGetBuildingInstData;
-            TribeInfo.OnTribeInstUpgrade += OnTribeInstUpgrade;
-            BuildingInstParser.OnUnlockBuildingData += OnUnlockBuildingData;
-            BuildingInstParser.OnTryFinishUpgradingData += OnTryFinishUpgradingData;
-            BuildingInstParser.OnTryStartUpgradeData += OnTryStartUpgradeData;
-            m_initialed = true;
-        }
         ResetState();
     }
 

@@ -13,13 +13,7 @@ public class BuildingMail : BuildingFeature
     protected override void OnCreated()
     {
         base.OnCreated();
-        MailInstParser.OnGetMailInstData += OnGetMailInstData;
-    }
-
-    protected override void OnDestroyed()
-    {
-        MailInstParser.OnGetMailInstData -= OnGetMailInstData;
-        base.OnDestroyed();
+        Subscribe(() => MailInstParser.OnGetMailInstData += OnGetMailInstData, () => MailInstParser.OnGetMailInstData -= OnGetMailInstData);
     }
 
     void OnGetMailInstData(MailInst inst) => ResetState();

@@ -23,13 +23,7 @@ public class BuildingProduction : BuildingBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        BuildingInstParser.OnGatherProductsData += OnGatherProductsData;
-    }
-
-    protected override void OnDestroyed()
-    {
-        BuildingInstParser.OnGatherProductsData -= OnGatherProductsData;
-        base.OnDestroyed();
+        Subscribe(() => BuildingInstParser.OnGatherProductsData += OnGatherProductsData, () => BuildingInstParser.OnGatherProductsData -= OnGatherProductsData);
     }
 
     public override void OnClick()

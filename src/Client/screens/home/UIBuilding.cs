@@ -80,13 +80,7 @@ public class UIBuildingPopMenu : UIBuilding
     protected override void OnCreated()
     {
         base.OnCreated();
-        Client.Battle.DragController.OnDragControlDrag += OnDragControlDrag;
-    }
-
-    protected override void OnDestroyed()
-    {
-        Client.Battle.DragController.OnDragControlDrag -= OnDragControlDrag;
-        base.OnDestroyed();
+        Subscribe(() => Client.Battle.DragController.OnDragControlDrag += OnDragControlDrag, () => Client.Battle.DragController.OnDragControlDrag -= OnDragControlDrag);
     }
 
     /// <summary>Dragging the world takes the menu away, without its close events.</summary>
@@ -204,13 +198,7 @@ public class UIBuildingInfo : UIBuilding
     protected override void OnCreated()
     {
         base.OnCreated();
-        BuildingInstParser.OnTryStartUpgradeData += OnTryStartUpgradeData;
-    }
-
-    protected override void OnDestroyed()
-    {
-        BuildingInstParser.OnTryStartUpgradeData -= OnTryStartUpgradeData;
-        base.OnDestroyed();
+        Subscribe(() => BuildingInstParser.OnTryStartUpgradeData += OnTryStartUpgradeData, () => BuildingInstParser.OnTryStartUpgradeData -= OnTryStartUpgradeData);
     }
 
     protected override void OnStarted()

@@ -11,8 +11,6 @@ public class UIBuildingItemActivity : UIBuildingItem
     /// <summary>The activity type whose entries the badge counts.</summary>
     public int MyType = (int)LocalData.ActivityTypeEnum.BossTask;
 
-    bool m_subscribed;
-
     protected override LocalData.UnlockTargetEnum LockTarget => MyData?.MyType switch
     {
         LocalData.BuildingTypeEnum.Conquer => LocalData.UnlockTargetEnum.Conquer,
@@ -24,16 +22,8 @@ public class UIBuildingItemActivity : UIBuildingItem
 
     protected override void OnStarted()
     {
-        ActorInstParser.OnGetActorInstData += OnGetActorInstData;
-        ActivityInstParser.OnGetActivityInstData += OnGetActivityInstData;
-        m_subscribed = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (!m_subscribed) return;
-        ActorInstParser.OnGetActorInstData -= OnGetActorInstData;
-        ActivityInstParser.OnGetActivityInstData -= OnGetActivityInstData;
+        Subscribe(() => ActorInstParser.OnGetActorInstData += OnGetActorInstData, () => ActorInstParser.OnGetActorInstData -= OnGetActorInstData);
+        Subscribe(() => ActivityInstParser.OnGetActivityInstData += OnGetActivityInstData, () => ActivityInstParser.OnGetActivityInstData -= OnGetActivityInstData);
     }
 
     void OnGetActorInstData(ActorInst inst)

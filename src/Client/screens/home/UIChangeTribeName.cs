@@ -23,18 +23,10 @@ public class UIChangeTribeName : UIBase
     {
         base.OnStarted();
         MyTribe ??= AccountInfo.MyTribe;
-        TribeInfoParser.OnValidateUniqueNameData += OnValidateUniqueNameData;
-        TribeInstParser.OnChangeNameData += OnChangeNameData;
+        Subscribe(() => TribeInfoParser.OnValidateUniqueNameData += OnValidateUniqueNameData, () => TribeInfoParser.OnValidateUniqueNameData -= OnValidateUniqueNameData);
+        Subscribe(() => TribeInstParser.OnChangeNameData += OnChangeNameData, () => TribeInstParser.OnChangeNameData -= OnChangeNameData);
         if (UIInputTribeName != null && string.IsNullOrEmpty(UIInputTribeName.Value)) UIInputTribeName.Value = MyTribe?.Name ?? "";
     }
-
-    protected override void OnDestroyed()
-    {
-        TribeInfoParser.OnValidateUniqueNameData -= OnValidateUniqueNameData;
-        TribeInstParser.OnChangeNameData -= OnChangeNameData;
-        base.OnDestroyed();
-    }
-
 
     /// <summary>The word list is here when a plainly clean text passes it.</summary>
     static bool HasWordList()

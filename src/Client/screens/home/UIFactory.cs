@@ -69,16 +69,13 @@ public class UIFactory : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        BuildingInstParser.OnTryStartFactoryProduceData += OnBuldingInstStartProduce;
-        BuildingInstParser.OnTryFinishFactoryProduceData += OnBuildingFinishProduceData;
-        BuildingInstParser.OnGetBuildingInstData += OnGetBuildingInstData;
+        Subscribe(() => BuildingInstParser.OnTryStartFactoryProduceData += OnBuldingInstStartProduce, () => BuildingInstParser.OnTryStartFactoryProduceData -= OnBuldingInstStartProduce);
+        Subscribe(() => BuildingInstParser.OnTryFinishFactoryProduceData += OnBuildingFinishProduceData, () => BuildingInstParser.OnTryFinishFactoryProduceData -= OnBuildingFinishProduceData);
+        Subscribe(() => BuildingInstParser.OnGetBuildingInstData += OnGetBuildingInstData, () => BuildingInstParser.OnGetBuildingInstData -= OnGetBuildingInstData);
     }
 
     protected override void OnDestroyed()
     {
-        BuildingInstParser.OnTryStartFactoryProduceData -= OnBuldingInstStartProduce;
-        BuildingInstParser.OnTryFinishFactoryProduceData -= OnBuildingFinishProduceData;
-        BuildingInstParser.OnGetBuildingInstData -= OnGetBuildingInstData;
         OnUIFactoryOpened?.Invoke(this, false);
         base.OnDestroyed();
     }

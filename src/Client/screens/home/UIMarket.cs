@@ -31,14 +31,8 @@ public class UIMarket : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        TribeInstParser.OnRefreshMarketProductsData += OnRefreshMarketProductsData;
+        Subscribe(() => TribeInstParser.OnRefreshMarketProductsData += OnRefreshMarketProductsData, () => TribeInstParser.OnRefreshMarketProductsData -= OnRefreshMarketProductsData);
         if (RootInfo != null) RootInfo.SetActive(false);
-    }
-
-    protected override void OnDestroyed()
-    {
-        TribeInstParser.OnRefreshMarketProductsData -= OnRefreshMarketProductsData;
-        base.OnDestroyed();
     }
 
     protected override void OnStarted()

@@ -28,15 +28,8 @@ public class UIMarketItem : UIItemBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        ProductInstParser.OnBuyProductData += OnBuyProductData;
-        ProductInstParser.OnGetProductInstData += OnGetProductInstData;
-    }
-
-    protected override void OnDestroyed()
-    {
-        ProductInstParser.OnBuyProductData -= OnBuyProductData;
-        ProductInstParser.OnGetProductInstData -= OnGetProductInstData;
-        base.OnDestroyed();
+        Subscribe(() => ProductInstParser.OnBuyProductData += OnBuyProductData, () => ProductInstParser.OnBuyProductData -= OnBuyProductData);
+        Subscribe(() => ProductInstParser.OnGetProductInstData += OnGetProductInstData, () => ProductInstParser.OnGetProductInstData -= OnGetProductInstData);
     }
 
     public void Create(UIMarket? owner, ProductInst? pInst)

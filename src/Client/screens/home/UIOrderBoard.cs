@@ -46,15 +46,13 @@ public class UIOrderBoard : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        OrderInstParser.OnGetOrderInstData += OnGetOrderInstData;
-        GoodsCountInstParser.OnGetGoodsCountInstData += OnGetGoodsCountInstData;
+        Subscribe(() => OrderInstParser.OnGetOrderInstData += OnGetOrderInstData, () => OrderInstParser.OnGetOrderInstData -= OnGetOrderInstData);
+        Subscribe(() => GoodsCountInstParser.OnGetGoodsCountInstData += OnGetGoodsCountInstData, () => GoodsCountInstParser.OnGetGoodsCountInstData -= OnGetGoodsCountInstData);
         for (int i = 0; i < Slots; i++) m_empty_slot_list.Add(i);
     }
 
     protected override void OnDestroyed()
     {
-        OrderInstParser.OnGetOrderInstData -= OnGetOrderInstData;
-        GoodsCountInstParser.OnGetGoodsCountInstData -= OnGetGoodsCountInstData;
         OnOrderBoardOpen?.Invoke(this, false);
         base.OnDestroyed();
     }

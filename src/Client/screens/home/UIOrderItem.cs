@@ -42,16 +42,9 @@ public class UIOrderItem : Component
     {
         m_tween_scale = Object.GetComponent<TweenScale>();
         if (m_tween_scale != null) m_tween_scale.Enabled = false;
-        OrderInstParser.OnFinishOrderData += OnFinishOrderData;
-        OrderInstParser.OnRejectOrderData += OnRejectOrderData;
-        OrderInstParser.OnDeleteOrderData += OnDeleteOrderData;
-    }
-
-    protected override void OnDestroyed()
-    {
-        OrderInstParser.OnFinishOrderData -= OnFinishOrderData;
-        OrderInstParser.OnRejectOrderData -= OnRejectOrderData;
-        OrderInstParser.OnDeleteOrderData -= OnDeleteOrderData;
+        Subscribe(() => OrderInstParser.OnFinishOrderData += OnFinishOrderData, () => OrderInstParser.OnFinishOrderData -= OnFinishOrderData);
+        Subscribe(() => OrderInstParser.OnRejectOrderData += OnRejectOrderData, () => OrderInstParser.OnRejectOrderData -= OnRejectOrderData);
+        Subscribe(() => OrderInstParser.OnDeleteOrderData += OnDeleteOrderData, () => OrderInstParser.OnDeleteOrderData -= OnDeleteOrderData);
     }
 
     // The board holds the guards, so a cell and the detail panel send for one order once between them.

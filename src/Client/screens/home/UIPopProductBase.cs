@@ -78,13 +78,7 @@ public class UIPopProductBase : UIPopBase
         SetPause(true);
         if (SceneObject.Exists(ExtRoot)) ExtRoot!.SetActive(false);
         if (UIBtnMake != null) UIBtnMake.Object.SetActive(false);
-        Client.Battle.DragController.OnDragControlDrag += OnDragControlDrag;
-    }
-
-    protected override void OnDestroyed()
-    {
-        Client.Battle.DragController.OnDragControlDrag -= OnDragControlDrag;
-        base.OnDestroyed();
+        Subscribe(() => Client.Battle.DragController.OnDragControlDrag += OnDragControlDrag, () => Client.Battle.DragController.OnDragControlDrag -= OnDragControlDrag);
     }
 
     /// <summary>Dragging the world closes the pop-up, without its close events.</summary>

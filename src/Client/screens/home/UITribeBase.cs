@@ -65,17 +65,11 @@ public class UITribeBase : Component
 
     protected override void OnCreated()
     {
-        TribeInstParser.OnGetTribeInstData += OnGetTribeInstData;
-        TribeInstParser.OnChangeMasterAvatarInstData += OnChangeMasterAvatarInstData;
+        Subscribe(() => TribeInstParser.OnGetTribeInstData += OnGetTribeInstData, () => TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData);
+        Subscribe(() => TribeInstParser.OnChangeMasterAvatarInstData += OnChangeMasterAvatarInstData, () => TribeInstParser.OnChangeMasterAvatarInstData -= OnChangeMasterAvatarInstData);
         foreach (var t in UITweenerInfos.Concat(UITweenerButtons)) if (t != null) t.Enabled = false;
         DoShowButtons(true);
         DoShowInfos(true);
-    }
-
-    protected override void OnDestroyed()
-    {
-        TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
-        TribeInstParser.OnChangeMasterAvatarInstData -= OnChangeMasterAvatarInstData;
     }
 
     protected override void OnStarted()

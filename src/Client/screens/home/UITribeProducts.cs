@@ -48,18 +48,10 @@ public class UITribeProducts : Component
     protected override void OnCreated()
     {
         foreach (var t in Pulses) if (t != null) t.Enabled = false;
-        StorageInstParser.OnGetStorageInstData += OnGetStorageInstData;
-        TribeInstParser.OnChangeStorageData += OnChangeStorageData;
-        TribeInstParser.OnTryProducePowerData += OnTryProducePowerData;
-        TribeInstParser.OnGetTribeInstData += OnGetTribeInstData;
-    }
-
-    protected override void OnDestroyed()
-    {
-        StorageInstParser.OnGetStorageInstData -= OnGetStorageInstData;
-        TribeInstParser.OnChangeStorageData -= OnChangeStorageData;
-        TribeInstParser.OnTryProducePowerData -= OnTryProducePowerData;
-        TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
+        Subscribe(() => StorageInstParser.OnGetStorageInstData += OnGetStorageInstData, () => StorageInstParser.OnGetStorageInstData -= OnGetStorageInstData);
+        Subscribe(() => TribeInstParser.OnChangeStorageData += OnChangeStorageData, () => TribeInstParser.OnChangeStorageData -= OnChangeStorageData);
+        Subscribe(() => TribeInstParser.OnTryProducePowerData += OnTryProducePowerData, () => TribeInstParser.OnTryProducePowerData -= OnTryProducePowerData);
+        Subscribe(() => TribeInstParser.OnGetTribeInstData += OnGetTribeInstData, () => TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData);
     }
 
     protected override void OnStarted()

@@ -25,13 +25,7 @@ public class UIWarriorItemInfo : UIPopProductBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        UIBase.OnUIBaseOpenClose += OnWindowOpenClose;
-    }
-
-    protected override void OnDestroyed()
-    {
-        UIBase.OnUIBaseOpenClose -= OnWindowOpenClose;
-        base.OnDestroyed();
+        Subscribe(() => UIBase.OnUIBaseOpenClose += OnWindowOpenClose, () => UIBase.OnUIBaseOpenClose -= OnWindowOpenClose);
     }
 
     // The chapter map a level cell opened lies over the pop-up; it comes back when the map closes.
