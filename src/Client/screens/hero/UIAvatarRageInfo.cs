@@ -31,7 +31,6 @@ public class UIAvatarRageInfo : UIBase
     float m_org_loop_duration, m_org_loop_duration2;
     UIGeneralUpInfo? m_generalupinfo;
     int m_last_rage_grade;
-    bool m_subscribed;
     bool m_upgrading;
     int m_answered_step;
 
@@ -44,25 +43,14 @@ public class UIAvatarRageInfo : UIBase
         // A panel: no depth, no stack place, no close events of its own.
         DoEvent = false;
         base.OnCreated();
-        AvatarInstParser.OnTryUpgradeRageData += OnTryUpgradeRageData;
-        AvatarInstParser.OnGetAvatarInstData += OnGetAvatarInstData;
-        m_subscribed = true;
+        Subscribe(() => AvatarInstParser.OnTryUpgradeRageData += OnTryUpgradeRageData, () => AvatarInstParser.OnTryUpgradeRageData -= OnTryUpgradeRageData);
+        Subscribe(() => AvatarInstParser.OnGetAvatarInstData += OnGetAvatarInstData, () => AvatarInstParser.OnGetAvatarInstData -= OnGetAvatarInstData);
         if (UITweenUpgrade != null) UITweenUpgrade.Enabled = false;
         if (UITweenLoop != null) m_org_loop_duration = UITweenLoop.Duration;
         if (UITweenLoop2 != null) m_org_loop_duration2 = UITweenLoop2.Duration;
     }
 
     protected override void OnStarted() { }
-
-    protected override void OnDestroyed()
-    {
-        if (m_subscribed)
-        {
-            AvatarInstParser.OnTryUpgradeRageData -= OnTryUpgradeRageData;
-            AvatarInstParser.OnGetAvatarInstData -= OnGetAvatarInstData;
-        }
-        m_subscribed = false;
-    }
 
     public void Create(UIBase? owner, AvatarInst? inst)
     {

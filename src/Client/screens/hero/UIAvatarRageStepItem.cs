@@ -21,7 +21,6 @@ public class UIAvatarRageStepItem : UIItemBase
     int m_last_ragegrade;
     bool m_show_fire;
     SceneObject? m_effect_fire;
-    bool m_subscribed;
 
     public const string SubmitGo = "OnClickGo";
 
@@ -31,20 +30,8 @@ public class UIAvatarRageStepItem : UIItemBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        AvatarInstParser.OnTryUpgradeRageData += OnTryUpgradeRageData;
-        NetworkDispatcher.OnError += OnNetworkError;
-        m_subscribed = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_subscribed)
-        {
-            AvatarInstParser.OnTryUpgradeRageData -= OnTryUpgradeRageData;
-            NetworkDispatcher.OnError -= OnNetworkError;
-        }
-        m_subscribed = false;
-        base.OnDestroyed();
+        Subscribe(() => AvatarInstParser.OnTryUpgradeRageData += OnTryUpgradeRageData, () => AvatarInstParser.OnTryUpgradeRageData -= OnTryUpgradeRageData);
+        Subscribe(() => NetworkDispatcher.OnError += OnNetworkError, () => NetworkDispatcher.OnError -= OnNetworkError);
     }
 
     public void Create(UIAvatarRageInfo owner, int step)

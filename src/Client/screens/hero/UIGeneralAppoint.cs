@@ -16,7 +16,6 @@ public class UIGeneralAppoint : UIBase
     public UIGrid? ItemGrid;
 
     List<UIAvatarItem> m_cur_item_list = new();
-    bool m_subscribed;
     int m_previous_master;
     int m_asked;
 
@@ -27,20 +26,10 @@ public class UIGeneralAppoint : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        TribeInstParser.OnChangeMasterAvatarInstData += OnChangeMasterAvatarInstData;
-        NetworkDispatcher.OnError += OnNetworkError;
-        m_subscribed = true;
+        Subscribe(() => TribeInstParser.OnChangeMasterAvatarInstData += OnChangeMasterAvatarInstData, () => TribeInstParser.OnChangeMasterAvatarInstData -= OnChangeMasterAvatarInstData);
+        Subscribe(() => NetworkDispatcher.OnError += OnNetworkError, () => NetworkDispatcher.OnError -= OnNetworkError);
         m_cur_item_list = new List<UIAvatarItem>();
         UpdateStatus();
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (!m_subscribed) return;
-        TribeInstParser.OnChangeMasterAvatarInstData -= OnChangeMasterAvatarInstData;
-        NetworkDispatcher.OnError -= OnNetworkError;
-        m_subscribed = false;
     }
 
     public void UpdateStatus()

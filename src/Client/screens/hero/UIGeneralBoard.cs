@@ -26,7 +26,6 @@ public class UIGeneralBoard : UIBase
     LocalData.AvatarTypeEnum m_cur_avatar_type = LocalData.AvatarTypeEnum.Hero;
     Vector2 ScrollPanelOriginalPos;
     readonly int m_row_num = 2;
-    bool m_subscribed;
 
     public IReadOnlyList<UIGeneralItem> AvatarInstItemList => m_avatarinst_item_list;
     public IReadOnlyList<UIGeneralItem> AvatarDataItemList => m_avatardata_item_list;
@@ -36,20 +35,8 @@ public class UIGeneralBoard : UIBase
     {
         base.OnCreated();
         if (ScrollPanel != null) ScrollPanelOriginalPos = ScrollPanel.Object.LocalPosition;
-        TribeInstParser.OnRecruitAvatarBySpiritData += OnRecruitAvatarBySpiritData;
-        AvatarInstParser.OnUseExpProductsData += OnUseExpProductsData;
-        m_subscribed = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_subscribed)
-        {
-            TribeInstParser.OnRecruitAvatarBySpiritData -= OnRecruitAvatarBySpiritData;
-            AvatarInstParser.OnUseExpProductsData -= OnUseExpProductsData;
-            m_subscribed = false;
-        }
-        base.OnDestroyed();
+        Subscribe(() => TribeInstParser.OnRecruitAvatarBySpiritData += OnRecruitAvatarBySpiritData, () => TribeInstParser.OnRecruitAvatarBySpiritData -= OnRecruitAvatarBySpiritData);
+        Subscribe(() => AvatarInstParser.OnUseExpProductsData += OnUseExpProductsData, () => AvatarInstParser.OnUseExpProductsData -= OnUseExpProductsData);
     }
 
     public void Create(LocalData.AvatarTypeEnum avatar_type)
