@@ -36,10 +36,10 @@ public class BattleHud : Component
 
     protected override void OnCreated()
     {
-        BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero;
-        Avatar.OnAvatarDeath += OnAvatarDeath;
-        BattleTeam.OnReliefChanged += OnReliefChanged;
-        Level.OnLevelStageChanged += OnLevelStageChanged;
+        Subscribe(() => BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero, () => BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero);
+        Subscribe(() => Avatar.OnAvatarDeath += OnAvatarDeath, () => Avatar.OnAvatarDeath -= OnAvatarDeath);
+        Subscribe(() => BattleTeam.OnReliefChanged += OnReliefChanged, () => BattleTeam.OnReliefChanged -= OnReliefChanged);
+        Subscribe(() => Level.OnLevelStageChanged += OnLevelStageChanged, () => Level.OnLevelStageChanged -= OnLevelStageChanged);
     }
 
     // a battle replayed where it was fought only shows its recording from then on
@@ -50,10 +50,6 @@ public class BattleHud : Component
 
     protected override void OnDestroyed()
     {
-        BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero;
-        Avatar.OnAvatarDeath -= OnAvatarDeath;
-        BattleTeam.OnReliefChanged -= OnReliefChanged;
-        Level.OnLevelStageChanged -= OnLevelStageChanged;
         if (m_team != null)
         {
             foreach (var rule in m_team.MyStarRuleList) rule.OnTheBattleRuleChangeState -= OnStarRuleChanged;

@@ -26,22 +26,13 @@ public class LevelIcon : Component, IPointerDragHandler
     [NotTemplateField] public LevelInst? MyInst;
 
     Map? m_owner;
-    bool m_subscribed;
 
     /// <summary>The level has a record of the tribe: it may be fought.</summary>
     public bool IsEnable => MyInst is { FinishStars: >= 0 };
 
     protected override void OnCreated()
     {
-        LevelInstParser.OnGetLevelInstData += OnGetLevelInstData;
-        m_subscribed = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (!m_subscribed) return;
-        LevelInstParser.OnGetLevelInstData -= OnGetLevelInstData;
-        m_subscribed = false;
+        Subscribe(() => LevelInstParser.OnGetLevelInstData += OnGetLevelInstData, () => LevelInstParser.OnGetLevelInstData -= OnGetLevelInstData);
     }
 
     public void Create(Map? owner, LocalData.LevelData? ldata, LevelInst? inst)

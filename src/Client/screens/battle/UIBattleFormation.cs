@@ -53,7 +53,6 @@ public class UIBattleFormation : Component
     int hero_count, warrior_count;
     UIAvatarItem? m_cur_select_avatar_item;
     readonly SubmitGuard m_pending = new();
-    bool m_subscribed;
 
     public IReadOnlyList<UIAvatarItem> CandidateList => m_avatarinst_item_list;
     public bool IsPending => m_cur_select_avatar_item != null;
@@ -64,9 +63,8 @@ public class UIBattleFormation : Component
 
     protected override void OnCreated()
     {
-        TribeInstParser.OnAddAvatarToFormationData += OnAddAvatarToFormationData;
-        TribeInstParser.OnRemoveAvatarFromPositionData += OnRemoveAvatarFromPositionData;
-        m_subscribed = true;
+        Subscribe(() => TribeInstParser.OnAddAvatarToFormationData += OnAddAvatarToFormationData, () => TribeInstParser.OnAddAvatarToFormationData -= OnAddAvatarToFormationData);
+        Subscribe(() => TribeInstParser.OnRemoveAvatarFromPositionData += OnRemoveAvatarFromPositionData, () => TribeInstParser.OnRemoveAvatarFromPositionData -= OnRemoveAvatarFromPositionData);
         if (ScrollPanel != null) ScrollPanelOriginalPos = ScrollPanel.Object.LocalPosition;
         SetTabs(-1);
         if (TweenPosRightPanel != null) TweenPosRightPanel.Enabled = false;
@@ -79,12 +77,6 @@ public class UIBattleFormation : Component
 
     protected override void OnDestroyed()
     {
-        if (m_subscribed)
-        {
-            TribeInstParser.OnAddAvatarToFormationData -= OnAddAvatarToFormationData;
-            TribeInstParser.OnRemoveAvatarFromPositionData -= OnRemoveAvatarFromPositionData;
-            m_subscribed = false;
-        }
         foreach (var tmp in m_tmp_alist) AvatarInfo.Instance.RemoveInst(tmp, false);
         m_tmp_alist.Clear();
     }

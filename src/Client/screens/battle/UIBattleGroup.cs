@@ -44,7 +44,6 @@ public class UIBattleGroup : UIBase, IAvatarLineUp
     int m_match_index = -1;
     Vector2 m_scroll_pos;
     UIAvatarItem? m_selected;
-    bool m_subscribed;
     readonly List<UIAvatarItem> m_cards = new();
     readonly List<UIFormationSlotGeneral> m_general = new();
     readonly List<UIFormationSlotWarrior> m_warrior = new();
@@ -76,18 +75,7 @@ public class UIBattleGroup : UIBase, IAvatarLineUp
     {
         base.OnCreated();
         if (ScrollPanel != null) m_scroll_pos = ScrollPanel.Object.LocalPosition;
-        TribeInstParser.OnSetAvatarToPositionData += OnSetAvatarToPositionData;
-        m_subscribed = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_subscribed)
-        {
-            TribeInstParser.OnSetAvatarToPositionData -= OnSetAvatarToPositionData;
-            m_subscribed = false;
-        }
-        base.OnDestroyed();
+        Subscribe(() => TribeInstParser.OnSetAvatarToPositionData += OnSetAvatarToPositionData, () => TribeInstParser.OnSetAvatarToPositionData -= OnSetAvatarToPositionData);
     }
 
     public void Create(CombatTypeEnum ctype, ActorInst? actor, int level_id)

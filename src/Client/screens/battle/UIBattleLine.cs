@@ -18,7 +18,6 @@ public class UIBattleLine : Component
     float m_start_x, m_end_x, m_length;
     readonly Dictionary<int, UIBattleSpot> m_units = new();
     readonly Dictionary<int, UIBattleSpot> m_buildings = new();
-    bool m_subscribed;
 
     public IReadOnlyDictionary<int, UIBattleSpot> BuildingSpots => m_buildings;
     public IReadOnlyDictionary<int, UIBattleSpot> UnitSpots => m_units;
@@ -27,17 +26,8 @@ public class UIBattleLine : Component
 
     protected override void OnStarted()
     {
-        Avatar.OnAvatarSpawn += OnAvatarSpawn;
-        Avatar.OnAvatarDeath += OnAvatarDeath;
-        m_subscribed = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (!m_subscribed) return;
-        Avatar.OnAvatarSpawn -= OnAvatarSpawn;
-        Avatar.OnAvatarDeath -= OnAvatarDeath;
-        m_subscribed = false;
+        Subscribe(() => Avatar.OnAvatarSpawn += OnAvatarSpawn, () => Avatar.OnAvatarSpawn -= OnAvatarSpawn);
+        Subscribe(() => Avatar.OnAvatarDeath += OnAvatarDeath, () => Avatar.OnAvatarDeath -= OnAvatarDeath);
     }
 
     public float GetLinePosByWorldPos(float x) => m_length != 0 ? Width * (x - m_start_x) / m_length : 0;

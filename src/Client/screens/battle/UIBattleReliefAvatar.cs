@@ -31,7 +31,6 @@ public class UIBattleReliefAvatar : UIBase
     public UILabel? UILabelFriendFull;
     [NotTemplateField] public AvatarInst? MyInst;
 
-    bool m_listening;
 
     /// <summary>True when the owner tribe is linked to the player's tribe.</summary>
     public bool IsFriend { get; private set; }
@@ -42,22 +41,10 @@ public class UIBattleReliefAvatar : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        TribeDataInfoParser.OnGetInstData += OnGetTribeDataInstData;
-        TribeInstParser.OnRequestFriendData += OnRequestFriendData;
-        m_listening = true;
+        Subscribe(() => TribeDataInfoParser.OnGetInstData += OnGetTribeDataInstData, () => TribeDataInfoParser.OnGetInstData -= OnGetTribeDataInstData);
+        Subscribe(() => TribeInstParser.OnRequestFriendData += OnRequestFriendData, () => TribeInstParser.OnRequestFriendData -= OnRequestFriendData);
         // another player's name shows as typed
         if (UILabelTribeName != null) UILabelTribeName.SupportEncoding = false;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening)
-        {
-            TribeDataInfoParser.OnGetInstData -= OnGetTribeDataInstData;
-            TribeInstParser.OnRequestFriendData -= OnRequestFriendData;
-        }
-        m_listening = false;
-        base.OnDestroyed();
     }
 
     static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);

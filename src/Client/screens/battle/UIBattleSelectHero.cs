@@ -22,13 +22,7 @@ public class UIBattleSelectHero : UIPopBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero;
-    }
-
-    protected override void OnDestroyed()
-    {
-        BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero;
-        base.OnDestroyed();
+        Subscribe(() => BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero, () => BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero);
     }
 
     // a hero called in another way (the bottom row) ends the choice: nobody else is fielded

@@ -51,7 +51,6 @@ public class UIChapterBoard : UIBase
     SceneObject? m_last_point_effect;
     SceneObject? m_dizuo;
     bool m_elite_enabled = true;
-    bool m_subscribed;
 
     public LocalData.LevelTypeEnum CurLevel => m_cur_level;
     public List<LevelItem> CurItemList => m_item_list;
@@ -66,9 +65,8 @@ public class UIChapterBoard : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        ChapterInstParser.OnGetCurStateRewardData += OnGetCurStateRewardData;
-        ChapterInstParser.OnGetChapterInstData += OnGetChapterInstData;
-        m_subscribed = true;
+        Subscribe(() => ChapterInstParser.OnGetCurStateRewardData += OnGetCurStateRewardData, () => ChapterInstParser.OnGetCurStateRewardData -= OnGetCurStateRewardData);
+        Subscribe(() => ChapterInstParser.OnGetChapterInstData += OnGetChapterInstData, () => ChapterInstParser.OnGetChapterInstData -= OnGetChapterInstData);
         foreach (var t in new[] { TweenPositionBgDown, TweenPositionBg })
         {
             if (t == null) continue;
@@ -104,12 +102,6 @@ public class UIChapterBoard : UIBase
 
     protected override void OnDestroyed()
     {
-        if (m_subscribed)
-        {
-            ChapterInstParser.OnGetCurStateRewardData -= OnGetCurStateRewardData;
-            ChapterInstParser.OnGetChapterInstData -= OnGetChapterInstData;
-            m_subscribed = false;
-        }
         if (BattleInfo.CurCombatInst == null || Level.Instance == null) BGMusic.Instance?.PlayBGM(BGMusic.BGMType.Home, true);
         base.OnDestroyed();
     }

@@ -36,7 +36,6 @@ public class UILevelInfo : UIBase
     ActorInst? m_actor_inst;
     int m_level_id;
     List<RewardInst?>? m_reward_db;
-    bool m_subscribed;
 
     public LocalData.LevelData? MyLevelData => m_level_data;
     public LevelInst? MyLevelInst => m_level_inst;
@@ -45,24 +44,10 @@ public class UILevelInfo : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        LevelInstParser.OnSkipLevelData += OnSkipLevelData;
-        TribeInstParser.OnBuyResourceByDiamondsDailyData += OnBuyResourceByDiamondsDailyData;
-        TribeInstParser.OnTryProducePowerData += OnTryProducePowerData;
-        LevelInstParser.OnGetLevelInstData += OnGetLevelInstData;
-        m_subscribed = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_subscribed)
-        {
-            LevelInstParser.OnSkipLevelData -= OnSkipLevelData;
-            TribeInstParser.OnBuyResourceByDiamondsDailyData -= OnBuyResourceByDiamondsDailyData;
-            TribeInstParser.OnTryProducePowerData -= OnTryProducePowerData;
-            LevelInstParser.OnGetLevelInstData -= OnGetLevelInstData;
-            m_subscribed = false;
-        }
-        base.OnDestroyed();
+        Subscribe(() => LevelInstParser.OnSkipLevelData += OnSkipLevelData, () => LevelInstParser.OnSkipLevelData -= OnSkipLevelData);
+        Subscribe(() => TribeInstParser.OnBuyResourceByDiamondsDailyData += OnBuyResourceByDiamondsDailyData, () => TribeInstParser.OnBuyResourceByDiamondsDailyData -= OnBuyResourceByDiamondsDailyData);
+        Subscribe(() => TribeInstParser.OnTryProducePowerData += OnTryProducePowerData, () => TribeInstParser.OnTryProducePowerData -= OnTryProducePowerData);
+        Subscribe(() => LevelInstParser.OnGetLevelInstData += OnGetLevelInstData, () => LevelInstParser.OnGetLevelInstData -= OnGetLevelInstData);
     }
 
     public void Create(CombatTypeEnum ctype, ActorInst? actor, LocalData.LevelData? level_data)
