@@ -27,7 +27,6 @@ public class UIFriendItem : UIItemBase
     public string IconNamePrefix = "";
     [NotTemplateField] public FriendInst? MyInst;
 
-    bool m_listening;
 
     static readonly Color White = new(1f, 1f, 1f, 1f);
     static readonly Color Black = new(0f, 0f, 0f, 1f);
@@ -35,25 +34,11 @@ public class UIFriendItem : UIItemBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        FriendInstParser.OnGetFriendInstData += OnGetFriendInstData;
-        FriendInstParser.OnConfirmFriendData += OnConfirmFriendData;
-        FriendInstParser.OnRemoveFriendData += OnRemoveFriendData;
-        FriendInstParser.OnSendTicketAndGetRewardsData += OnSendTicketAndGetRewardsData;
-        m_listening = true;
+        Subscribe(() => FriendInstParser.OnGetFriendInstData += OnGetFriendInstData, () => FriendInstParser.OnGetFriendInstData -= OnGetFriendInstData);
+        Subscribe(() => FriendInstParser.OnConfirmFriendData += OnConfirmFriendData, () => FriendInstParser.OnConfirmFriendData -= OnConfirmFriendData);
+        Subscribe(() => FriendInstParser.OnRemoveFriendData += OnRemoveFriendData, () => FriendInstParser.OnRemoveFriendData -= OnRemoveFriendData);
+        Subscribe(() => FriendInstParser.OnSendTicketAndGetRewardsData += OnSendTicketAndGetRewardsData, () => FriendInstParser.OnSendTicketAndGetRewardsData -= OnSendTicketAndGetRewardsData);
         if (UILabelName != null) UILabelName.SupportEncoding = false;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening)
-        {
-            FriendInstParser.OnGetFriendInstData -= OnGetFriendInstData;
-            FriendInstParser.OnConfirmFriendData -= OnConfirmFriendData;
-            FriendInstParser.OnRemoveFriendData -= OnRemoveFriendData;
-            FriendInstParser.OnSendTicketAndGetRewardsData -= OnSendTicketAndGetRewardsData;
-        }
-        m_listening = false;
-        base.OnDestroyed();
     }
 
     public void Create(UIBase? owner, FriendInst? inst)

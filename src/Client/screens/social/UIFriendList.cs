@@ -29,7 +29,6 @@ public class UIFriendList : UIBase
     readonly Dictionary<int, UIFriendItem> m_items = new();
     FriendTabEnum m_cur_tab;
     int m_friend_count;
-    bool m_listening;
 
     public FriendTabEnum CurTab => m_cur_tab;
     public IReadOnlyList<UIFriendItem> FriendItemList => m_item_list;
@@ -42,9 +41,8 @@ public class UIFriendList : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        FriendInstParser.OnRemoveFriendData += OnRemoveFriendData;
-        FriendInstParser.OnGetFriendInstData += OnGetFriendInstData;
-        m_listening = true;
+        Subscribe(() => FriendInstParser.OnRemoveFriendData += OnRemoveFriendData, () => FriendInstParser.OnRemoveFriendData -= OnRemoveFriendData);
+        Subscribe(() => FriendInstParser.OnGetFriendInstData += OnGetFriendInstData, () => FriendInstParser.OnGetFriendInstData -= OnGetFriendInstData);
         for (int i = 0; i < BtnList.Count; i++)
         {
             var tab = (FriendTabEnum)i;
@@ -58,17 +56,6 @@ public class UIFriendList : UIBase
         base.OnStarted();
         if (UILabelCount != null) UILabelCount.Text = CommonLocal.GetMaxString(0, MaxFriends, true);
         UpdateList(Tribe is { } t && t.FriendInstList.Count > 0 ? FriendTabEnum.FriendList : FriendTabEnum.RandomOnline);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening)
-        {
-            FriendInstParser.OnRemoveFriendData -= OnRemoveFriendData;
-            FriendInstParser.OnGetFriendInstData -= OnGetFriendInstData;
-        }
-        m_listening = false;
-        base.OnDestroyed();
     }
 
     public void UpdateList(FriendTabEnum tab)

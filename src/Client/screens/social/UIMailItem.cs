@@ -34,14 +34,12 @@ public class UIMailItem : UIItemBase
 
     Vector2 m_org_panel_pos;
     Vector2 m_org_offset;
-    bool m_listening;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        MailInstParser.OnReadMailData += OnReadMailData;
-        NetworkDispatcher.OnGetCombatActionInstsData += OnGetCombatActionInstsData;
-        m_listening = true;
+        Subscribe(() => MailInstParser.OnReadMailData += OnReadMailData, () => MailInstParser.OnReadMailData -= OnReadMailData);
+        Subscribe(() => NetworkDispatcher.OnGetCombatActionInstsData += OnGetCombatActionInstsData, () => NetworkDispatcher.OnGetCombatActionInstsData -= OnGetCombatActionInstsData);
         if (MyScrollPanel != null)
         {
             m_org_panel_pos = MyScrollPanel.Object.LocalPosition;
@@ -50,17 +48,6 @@ public class UIMailItem : UIItemBase
         // Titles, senders and contents can come from other players: shown as typed.
         foreach (var label in new[] { UILabelTitle, UILabelFrom, UILabelBrief, UILabelInfo })
             if (label != null) label.SupportEncoding = false;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening)
-        {
-            MailInstParser.OnReadMailData -= OnReadMailData;
-            NetworkDispatcher.OnGetCombatActionInstsData -= OnGetCombatActionInstsData;
-        }
-        m_listening = false;
-        base.OnDestroyed();
     }
 
     public void Create(MailInst? inst)

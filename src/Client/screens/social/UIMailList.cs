@@ -20,14 +20,12 @@ public class UIMailList : UIBase
 
     readonly List<UIMailItem> m_item_list = new();
     Vector2 m_total_size;
-    bool m_listening;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        MailInstParser.OnReadMailData += OnReadMailData;
-        MailInstParser.OnGetMailInstData += OnGetMailInstData;
-        m_listening = true;
+        Subscribe(() => MailInstParser.OnReadMailData += OnReadMailData, () => MailInstParser.OnReadMailData -= OnReadMailData);
+        Subscribe(() => MailInstParser.OnGetMailInstData += OnGetMailInstData, () => MailInstParser.OnGetMailInstData -= OnGetMailInstData);
         if (MyMailItem != null) MyMailItem.Object.SetActive(false);
     }
 
@@ -35,17 +33,6 @@ public class UIMailList : UIBase
     {
         base.OnStarted();
         StartRoutine(UpdateMailList());
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening)
-        {
-            MailInstParser.OnReadMailData -= OnReadMailData;
-            MailInstParser.OnGetMailInstData -= OnGetMailInstData;
-        }
-        m_listening = false;
-        base.OnDestroyed();
     }
 
     public IEnumerator UpdateMailList()

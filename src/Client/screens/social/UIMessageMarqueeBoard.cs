@@ -29,7 +29,6 @@ public class UIMessageMarqueeBoard : UIBase
     bool m_cur_show = true;
     readonly Dictionary<int, UIMessageInstBase> m_items = new();
     UIMessageInstBase? m_last_item;
-    bool m_listening;
 
     public int Queued => m_message_queue.Count;
     public IReadOnlyDictionary<int, UIMessageInstBase> Running => m_items;
@@ -44,23 +43,11 @@ public class UIMessageMarqueeBoard : UIBase
     protected override void OnStarted()
     {
         base.OnStarted();
-        UITribeBase.OnUITribeBaseShowHideInfos += OnUITribeBaseShowHideInfos;
-        MessageInstParser.OnGetMessageInstData += OnGetMessageInstData;
-        m_listening = true;
+        Subscribe(() => UITribeBase.OnUITribeBaseShowHideInfos += OnUITribeBaseShowHideInfos, () => UITribeBase.OnUITribeBaseShowHideInfos -= OnUITribeBaseShowHideInfos);
+        Subscribe(() => MessageInstParser.OnGetMessageInstData += OnGetMessageInstData, () => MessageInstParser.OnGetMessageInstData -= OnGetMessageInstData);
         if (UIManger.Instance?.GetMessageInstList(MyType) is { } kept)
             foreach (var m in kept) m_message_queue.Enqueue(m);
         m_tick_time = 0;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening)
-        {
-            UITribeBase.OnUITribeBaseShowHideInfos -= OnUITribeBaseShowHideInfos;
-            MessageInstParser.OnGetMessageInstData -= OnGetMessageInstData;
-        }
-        m_listening = false;
-        base.OnDestroyed();
     }
 
     public virtual void OnGetMessageInstData(MessageInst inst)

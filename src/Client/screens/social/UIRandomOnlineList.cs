@@ -24,7 +24,6 @@ public class UIRandomOnlineList : UIBase
 
     readonly List<UITribeDataItem> m_item_list = new();
     readonly Dictionary<int, UITribeDataItem> m_items = new();
-    bool m_listening;
     int m_asked_count = -1;
 
     public IReadOnlyList<UITribeDataItem> MyItemList => m_item_list;
@@ -32,21 +31,9 @@ public class UIRandomOnlineList : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        TribeInfoParser.OnGetRandomOnlineTribesData += OnGetRandomOnlineTribesData;
-        TribeInstParser.OnRequestFriendData += OnRequestFriendData;
-        m_listening = true;
+        Subscribe(() => TribeInfoParser.OnGetRandomOnlineTribesData += OnGetRandomOnlineTribesData, () => TribeInfoParser.OnGetRandomOnlineTribesData -= OnGetRandomOnlineTribesData);
+        Subscribe(() => TribeInstParser.OnRequestFriendData += OnRequestFriendData, () => TribeInstParser.OnRequestFriendData -= OnRequestFriendData);
         if (UIBtnQuickRequest != null) UIBtnQuickRequest.Object.SetActive(false);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening)
-        {
-            TribeInfoParser.OnGetRandomOnlineTribesData -= OnGetRandomOnlineTribesData;
-            TribeInstParser.OnRequestFriendData -= OnRequestFriendData;
-        }
-        m_listening = false;
-        base.OnDestroyed();
     }
 
     TribeInst? Tribe => MyTribe ?? AccountInfo.MyTribe;

@@ -35,7 +35,6 @@ public class UIReliefAvatarItem : UIItemBase
     public SceneObject? RankRoot;
     [NotTemplateField] public AvatarInst? MyInst;
 
-    bool m_listening;
     bool m_hooked;
     bool m_last_won;
 
@@ -48,9 +47,8 @@ public class UIReliefAvatarItem : UIItemBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        AvatarInstParser.OnGetReliefProductsData += OnGetReliefProductsData;
-        AvatarInstParser.OnRefreshReliefStateData += OnRefreshReliefStateData;
-        m_listening = true;
+        Subscribe(() => AvatarInstParser.OnGetReliefProductsData += OnGetReliefProductsData, () => AvatarInstParser.OnGetReliefProductsData -= OnGetReliefProductsData);
+        Subscribe(() => AvatarInstParser.OnRefreshReliefStateData += OnRefreshReliefStateData, () => AvatarInstParser.OnRefreshReliefStateData -= OnRefreshReliefStateData);
     }
 
     protected override void OnStarted()
@@ -69,12 +67,6 @@ public class UIReliefAvatarItem : UIItemBase
 
     protected override void OnDestroyed()
     {
-        if (m_listening)
-        {
-            AvatarInstParser.OnGetReliefProductsData -= OnGetReliefProductsData;
-            AvatarInstParser.OnRefreshReliefStateData -= OnRefreshReliefStateData;
-        }
-        m_listening = false;
         Unhook();
         base.OnDestroyed();
     }

@@ -37,8 +37,8 @@ public class UIReliefAvatarList : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        TribeInstParser.OnSendAvatarToReliefData += OnSendAvatarToReliefData;
-        AvatarInstParser.OnQuitReliefData += OnQuitReliefData;
+        Subscribe(() => TribeInstParser.OnSendAvatarToReliefData += OnSendAvatarToReliefData, () => TribeInstParser.OnSendAvatarToReliefData -= OnSendAvatarToReliefData);
+        Subscribe(() => AvatarInstParser.OnQuitReliefData += OnQuitReliefData, () => AvatarInstParser.OnQuitReliefData -= OnQuitReliefData);
         m_listening = true;
         if (MyProgressBarHonor != null)
         {
@@ -51,8 +51,6 @@ public class UIReliefAvatarList : UIBase
     {
         if (m_listening)
         {
-            TribeInstParser.OnSendAvatarToReliefData -= OnSendAvatarToReliefData;
-            AvatarInstParser.OnQuitReliefData -= OnQuitReliefData;
         }
         if (m_honour_listening) TribeInstParser.OnTryUpgradeHonorAndGetRewardsData -= OnTryUpgradeHonorAndGetRewardsData;
         m_listening = m_honour_listening = false;
