@@ -29,7 +29,6 @@ public class UIActivityBoard : UIBase
     [NotTemplateField] public ActorInst? MyActor;
     [NotTemplateField] public LocalData.ActivityData? MyData;
 
-    bool m_listening;
 
     public IReadOnlyDictionary<int, UIActivityItem> Items => m_items;
 
@@ -38,25 +37,12 @@ public class UIActivityBoard : UIBase
     protected override void OnStarted()
     {
         base.OnStarted();
-        ActivityInfoParser.OnGetInstData += OnGetInstData;
-        ActivityInstParser.OnGetActivityInstData += OnGetActivityInstData;
-        ActorInstParser.OnGetActorInstData += OnGetActorInstData;
-        m_listening = true;
+        Subscribe(() => ActivityInfoParser.OnGetInstData += OnGetInstData, () => ActivityInfoParser.OnGetInstData -= OnGetInstData);
+        Subscribe(() => ActivityInstParser.OnGetActivityInstData += OnGetActivityInstData, () => ActivityInstParser.OnGetActivityInstData -= OnGetActivityInstData);
+        Subscribe(() => ActorInstParser.OnGetActorInstData += OnGetActorInstData, () => ActorInstParser.OnGetActorInstData -= OnGetActorInstData);
         var rows = LocalDataManager.Instance.DataBank?.GetActivityListByType(Kind);
         if (rows is { Count: > 0 }) MyData = rows[0];
         UpdateStatus();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening)
-        {
-            ActivityInfoParser.OnGetInstData -= OnGetInstData;
-            ActivityInstParser.OnGetActivityInstData -= OnGetActivityInstData;
-            ActorInstParser.OnGetActorInstData -= OnGetActorInstData;
-        }
-        m_listening = false;
-        base.OnDestroyed();
     }
 
     public void Create() { }

@@ -43,31 +43,20 @@ public class UIActivityItem : UIItemBase
 
     /// <summary>The formation window this item opened, while it is open.</summary>
     protected UIBase? m_battlegroup;
-    bool m_listening;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        ActivityInstParser.OnRestartActivityData += OnRestartActivityData;
-        ActivityInstParser.OnTryFinishActivityData += OnTryFinishActivityData;
-        ActivityInstParser.OnGoAcitivityData += OnGoAcitivityData;
-        BattleInfo.OnBeginCombat += OnBeginCombat;
-        LeagueInfoParser.OnGetActivityRankData += OnGetActivityRankData;
-        m_listening = true;
+        Subscribe(() => ActivityInstParser.OnRestartActivityData += OnRestartActivityData, () => ActivityInstParser.OnRestartActivityData -= OnRestartActivityData);
+        Subscribe(() => ActivityInstParser.OnTryFinishActivityData += OnTryFinishActivityData, () => ActivityInstParser.OnTryFinishActivityData -= OnTryFinishActivityData);
+        Subscribe(() => ActivityInstParser.OnGoAcitivityData += OnGoAcitivityData, () => ActivityInstParser.OnGoAcitivityData -= OnGoAcitivityData);
+        Subscribe(() => BattleInfo.OnBeginCombat += OnBeginCombat, () => BattleInfo.OnBeginCombat -= OnBeginCombat);
+        Subscribe(() => LeagueInfoParser.OnGetActivityRankData += OnGetActivityRankData, () => LeagueInfoParser.OnGetActivityRankData -= OnGetActivityRankData);
     }
 
     protected override void OnDestroyed()
     {
-        if (m_listening)
-        {
-            ActivityInstParser.OnRestartActivityData -= OnRestartActivityData;
-            ActivityInstParser.OnTryFinishActivityData -= OnTryFinishActivityData;
-            ActivityInstParser.OnGoAcitivityData -= OnGoAcitivityData;
-            ActivityInstParser.OnFinishAndGetRewardData -= OnFinishAndGetRewardData;
-            BattleInfo.OnBeginCombat -= OnBeginCombat;
-            LeagueInfoParser.OnGetActivityRankData -= OnGetActivityRankData;
-        }
-        m_listening = false;
+        ActivityInstParser.OnFinishAndGetRewardData -= OnFinishAndGetRewardData;
         if (m_battlegroup != null) m_battlegroup.OnTheUIBaseOpenClose = null;
         base.OnDestroyed();
     }

@@ -32,7 +32,6 @@ public class UIBeatAllActivityItem : UIActivityItem
     readonly Dictionary<int, UITargetLevelItem> m_level_item_list = new();
     SceneObject? m_last_point_effect;
     readonly List<Routine> m_routines = new();
-    bool m_listening;
 
     public IReadOnlyDictionary<int, UITargetLevelItem> LevelItems => m_level_item_list;
     public IReadOnlyList<SceneObject> Spots => m_spot_list;
@@ -41,26 +40,17 @@ public class UIBeatAllActivityItem : UIActivityItem
     protected override void OnStarted()
     {
         base.OnStarted();
-        GoodsCountInstParser.OnGetGoodsCountInstData += OnGetGoodsCountInstData;
-        LevelInstParser.OnGetLevelInstData += OnGetLevelInstData;
-        TribeInstParser.OnBuyResourceByDiamondsDailyData += OnBuyResourceByDiamondsDailyData;
-        ActivityInstParser.OnTrySkipOneCombatData += OnTrySkipOneCombatData;
-        m_listening = true;
+        Subscribe(() => GoodsCountInstParser.OnGetGoodsCountInstData += OnGetGoodsCountInstData, () => GoodsCountInstParser.OnGetGoodsCountInstData -= OnGetGoodsCountInstData);
+        Subscribe(() => LevelInstParser.OnGetLevelInstData += OnGetLevelInstData, () => LevelInstParser.OnGetLevelInstData -= OnGetLevelInstData);
+        Subscribe(() => TribeInstParser.OnBuyResourceByDiamondsDailyData += OnBuyResourceByDiamondsDailyData, () => TribeInstParser.OnBuyResourceByDiamondsDailyData -= OnBuyResourceByDiamondsDailyData);
+        Subscribe(() => ActivityInstParser.OnTrySkipOneCombatData += OnTrySkipOneCombatData, () => ActivityInstParser.OnTrySkipOneCombatData -= OnTrySkipOneCombatData);
         ShowSkipStock();
     }
 
     protected override void OnDestroyed()
     {
-        if (m_listening)
-        {
-            GoodsCountInstParser.OnGetGoodsCountInstData -= OnGetGoodsCountInstData;
-            LevelInstParser.OnGetLevelInstData -= OnGetLevelInstData;
-            TribeInstParser.OnBuyResourceByDiamondsDailyData -= OnBuyResourceByDiamondsDailyData;
-            ActivityInstParser.OnTrySkipOneCombatData -= OnTrySkipOneCombatData;
-        }
         ActivityInstParser.OnDoGetRewardsByLevelData -= OnDoGetRewardsByLevelData;
         ActivityInstParser.OnDoGetRewardsByLevelData -= OnDoGetRewardsByLevelDataBySkip;
-        m_listening = false;
         base.OnDestroyed();
     }
 

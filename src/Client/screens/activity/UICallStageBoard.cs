@@ -30,20 +30,12 @@ public class UICallStageBoard : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        TribeInstParser.OnBuyCallDropProductsData += OnBuyCallDropProductsData;
-        UIGetRewardSpineBase.OnUIGetRewardSpineAnimationAwake += OnUIGetRewardSpineAnimationAwake;
-        UIGetRewardSpineBase.OnUIGetRewardSpineAnimationEnd += OnUIGetRewardSpineAnimationEnd;
+        Subscribe(() => TribeInstParser.OnBuyCallDropProductsData += OnBuyCallDropProductsData, () => TribeInstParser.OnBuyCallDropProductsData -= OnBuyCallDropProductsData);
+        Subscribe(() => UIGetRewardSpineBase.OnUIGetRewardSpineAnimationAwake += OnUIGetRewardSpineAnimationAwake, () => UIGetRewardSpineBase.OnUIGetRewardSpineAnimationAwake -= OnUIGetRewardSpineAnimationAwake);
+        Subscribe(() => UIGetRewardSpineBase.OnUIGetRewardSpineAnimationEnd += OnUIGetRewardSpineAnimationEnd, () => UIGetRewardSpineBase.OnUIGetRewardSpineAnimationEnd -= OnUIGetRewardSpineAnimationEnd);
         if (TweenAlphaRoot != null) TweenAlphaRoot.Enabled = false;
         m_texture_bg = UITextureBg?.MainTexture;
         m_blur_texture_maker = UITextureBg?.Object.GetComponent<BlurTextureMaker>();
-    }
-
-    protected override void OnDestroyed()
-    {
-        TribeInstParser.OnBuyCallDropProductsData -= OnBuyCallDropProductsData;
-        UIGetRewardSpineBase.OnUIGetRewardSpineAnimationAwake -= OnUIGetRewardSpineAnimationAwake;
-        UIGetRewardSpineBase.OnUIGetRewardSpineAnimationEnd -= OnUIGetRewardSpineAnimationEnd;
-        base.OnDestroyed();
     }
 
     protected override void OnStarted()

@@ -29,7 +29,7 @@ public class UIConquerActivityItem : UIActivityItem
     protected override void OnCreated()
     {
         base.OnCreated();
-        LevelInstParser.OnGetLevelInstData += OnGetLevelInstData;
+        Subscribe(() => LevelInstParser.OnGetLevelInstData += OnGetLevelInstData, () => LevelInstParser.OnGetLevelInstData -= OnGetLevelInstData);
         if (LevelItemRoot == null || CloudColliderList.Count == 0) return;
         var random = new Random(CommonManager.CurDateTime.Millisecond);
         for (int i = 0; i < 25; i++)
@@ -44,7 +44,6 @@ public class UIConquerActivityItem : UIActivityItem
 
     protected override void OnDestroyed()
     {
-        LevelInstParser.OnGetLevelInstData -= OnGetLevelInstData;
         if (m_gathering) LevelInstParser.OnGatherProductsData -= OnGatherProductsData;
         m_gathering = false;
         base.OnDestroyed();

@@ -28,7 +28,7 @@ public class UIFriendBossActivitItem : UIActivityItem
     protected override void OnCreated()
     {
         base.OnCreated();
-        ActivityInstParser.OnShareWithFriendsData += OnShareWithFriendsData;
+        Subscribe(() => ActivityInstParser.OnShareWithFriendsData += OnShareWithFriendsData, () => ActivityInstParser.OnShareWithFriendsData -= OnShareWithFriendsData);
     }
 
     protected override void OnStarted()
@@ -39,7 +39,6 @@ public class UIFriendBossActivitItem : UIActivityItem
 
     protected override void OnDestroyed()
     {
-        ActivityInstParser.OnShareWithFriendsData -= OnShareWithFriendsData;
         if (m_boss_inst != null && !m_boss_inst.Permanent) AvatarInfo.Instance.RemoveInst(m_boss_inst, false);
         m_boss_inst = null;
         base.OnDestroyed();

@@ -37,8 +37,8 @@ public class UIFriendBossActivityBoard : UIActivityBoard
     protected override void OnCreated()
     {
         base.OnCreated();
-        OnUIBaseOpenClose += OnUIBattleGroupNewOpenClose;
-        ActivityInstParser.OnGetActivityInstData += OnChosenRunChanged;
+        Subscribe(() => OnUIBaseOpenClose += OnUIBattleGroupNewOpenClose, () => OnUIBaseOpenClose -= OnUIBattleGroupNewOpenClose);
+        Subscribe(() => ActivityInstParser.OnGetActivityInstData += OnChosenRunChanged, () => ActivityInstParser.OnGetActivityInstData -= OnChosenRunChanged);
         RootAvatarInfo?.SetActive(false);
         BtnBattle?.Object.SetActive(false);
         BtnInvite?.Object.SetActive(false);
@@ -52,8 +52,6 @@ public class UIFriendBossActivityBoard : UIActivityBoard
 
     protected override void OnDestroyed()
     {
-        OnUIBaseOpenClose -= OnUIBattleGroupNewOpenClose;
-        ActivityInstParser.OnGetActivityInstData -= OnChosenRunChanged;
         if (m_boss_inst != null && !m_boss_inst.Permanent) AvatarInfo.Instance.RemoveInst(m_boss_inst, false);
         m_boss_inst = null;
         base.OnDestroyed();

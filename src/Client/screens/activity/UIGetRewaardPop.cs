@@ -19,14 +19,8 @@ public class UIGetRewaardPop : UIPopBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        UIGetRewardSpineBase.OnUIGetRewardSpineAnimationEnd += OnUIGetRewardSpineAnimationEnd;
+        Subscribe(() => UIGetRewardSpineBase.OnUIGetRewardSpineAnimationEnd += OnUIGetRewardSpineAnimationEnd, () => UIGetRewardSpineBase.OnUIGetRewardSpineAnimationEnd -= OnUIGetRewardSpineAnimationEnd);
         RewardShow.Prepare(UITweenStartList, TitleRoot, UISpriteAnimStart);
-    }
-
-    protected override void OnDestroyed()
-    {
-        UIGetRewardSpineBase.OnUIGetRewardSpineAnimationEnd -= OnUIGetRewardSpineAnimationEnd;
-        base.OnDestroyed();
     }
 
     public void Create(Dictionary<int, int>? products)

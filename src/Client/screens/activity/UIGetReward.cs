@@ -20,15 +20,9 @@ public class UIGetReward : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        UIGetRewardSpineBase.OnUIGetRewardSpineAnimationEnd += OnUIGetRewardSpineAnimationEnd;
+        Subscribe(() => UIGetRewardSpineBase.OnUIGetRewardSpineAnimationEnd += OnUIGetRewardSpineAnimationEnd, () => UIGetRewardSpineBase.OnUIGetRewardSpineAnimationEnd -= OnUIGetRewardSpineAnimationEnd);
         RewardShow.Prepare(UITweenStartList, TitleRoot, UISpriteAnimStart);
         MySpriteCongratulation?.Object.SetActive(false);
-    }
-
-    protected override void OnDestroyed()
-    {
-        UIGetRewardSpineBase.OnUIGetRewardSpineAnimationEnd -= OnUIGetRewardSpineAnimationEnd;
-        base.OnDestroyed();
     }
 
     public void Create(Dictionary<int, int>? products)

@@ -25,27 +25,13 @@ public class UIMissionItem : UIItemBase
     [NotTemplateField] public LocalData.MissionData? MyData;
     [NotTemplateField] public LevelInst? m_cur_levelinst;
 
-    bool m_listening;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        MissionInstParser.OnGetMissionInstData += OnGetMissionInstData;
-        MissionInstParser.OnTryAchieveMissionData += OnTryAchieveMissionData;
-        MissionInstParser.OnFinishMissionData += OnFinishMissionData;
-        m_listening = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening)
-        {
-            MissionInstParser.OnGetMissionInstData -= OnGetMissionInstData;
-            MissionInstParser.OnTryAchieveMissionData -= OnTryAchieveMissionData;
-            MissionInstParser.OnFinishMissionData -= OnFinishMissionData;
-        }
-        m_listening = false;
-        base.OnDestroyed();
+        Subscribe(() => MissionInstParser.OnGetMissionInstData += OnGetMissionInstData, () => MissionInstParser.OnGetMissionInstData -= OnGetMissionInstData);
+        Subscribe(() => MissionInstParser.OnTryAchieveMissionData += OnTryAchieveMissionData, () => MissionInstParser.OnTryAchieveMissionData -= OnTryAchieveMissionData);
+        Subscribe(() => MissionInstParser.OnFinishMissionData += OnFinishMissionData, () => MissionInstParser.OnFinishMissionData -= OnFinishMissionData);
     }
 
     public void Create(MissionInst? inst)

@@ -48,15 +48,8 @@ public class UIMissionList : UIBase
         base.OnCreated();
         if (PrefabItemOnTime != null) PrefabItemList.Add(new PrefabPair { ItemType = (int)LocalData.MissionActionEnum.OnTime, PrefabItem = PrefabItemOnTime });
         if (PrefabItem != null) PrefabItemList.Add(new PrefabPair { ItemType = 0, PrefabItem = PrefabItem });
-        MissionInstParser.OnGetMissionInstData += OnGetMissionInstData;
-        MissionInstParser.OnFinishMissionData += OnFinishMissionData;
-    }
-
-    protected override void OnDestroyed()
-    {
-        MissionInstParser.OnGetMissionInstData -= OnGetMissionInstData;
-        MissionInstParser.OnFinishMissionData -= OnFinishMissionData;
-        base.OnDestroyed();
+        Subscribe(() => MissionInstParser.OnGetMissionInstData += OnGetMissionInstData, () => MissionInstParser.OnGetMissionInstData -= OnGetMissionInstData);
+        Subscribe(() => MissionInstParser.OnFinishMissionData += OnFinishMissionData, () => MissionInstParser.OnFinishMissionData -= OnFinishMissionData);
     }
 
     public void Create() { }

@@ -24,16 +24,9 @@ public class UITargetLevelInfo : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        TribeInstParser.OnGetTribeInstData += OnGetTribeInstData;
-        TribeInstParser.OnGetPositionsByFormationData += OnGetPositionsByFormationData;
+        Subscribe(() => TribeInstParser.OnGetTribeInstData += OnGetTribeInstData, () => TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData);
+        Subscribe(() => TribeInstParser.OnGetPositionsByFormationData += OnGetPositionsByFormationData, () => TribeInstParser.OnGetPositionsByFormationData -= OnGetPositionsByFormationData);
         if (UILabelBattlePoint != null) UILabelBattlePoint.Text = "";
-    }
-
-    protected override void OnDestroyed()
-    {
-        TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
-        TribeInstParser.OnGetPositionsByFormationData -= OnGetPositionsByFormationData;
-        base.OnDestroyed();
     }
 
     public void Create(ActivityInst? ainst, ActorInst? actor, LevelInst? linst)

@@ -34,21 +34,16 @@ public class UITargetLevelItem : UIItemBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        TribeDataInfoParser.OnGetInstData += OnGetTribeDataInstData;
-        ActivityInstParser.OnRefreshTargetOnLevelData += OnRefreshTargetOnLevelData;
-        LevelInstParser.OnGatherProductsData += OnGatherProductsData;
-        LevelInstParser.OnGetLevelInstData += OnGetLevelInstData;
-        BattleInfo.OnBeginCombat += OnBeginCombat;
+        Subscribe(() => TribeDataInfoParser.OnGetInstData += OnGetTribeDataInstData, () => TribeDataInfoParser.OnGetInstData -= OnGetTribeDataInstData);
+        Subscribe(() => ActivityInstParser.OnRefreshTargetOnLevelData += OnRefreshTargetOnLevelData, () => ActivityInstParser.OnRefreshTargetOnLevelData -= OnRefreshTargetOnLevelData);
+        Subscribe(() => LevelInstParser.OnGatherProductsData += OnGatherProductsData, () => LevelInstParser.OnGatherProductsData -= OnGatherProductsData);
+        Subscribe(() => LevelInstParser.OnGetLevelInstData += OnGetLevelInstData, () => LevelInstParser.OnGetLevelInstData -= OnGetLevelInstData);
+        Subscribe(() => BattleInfo.OnBeginCombat += OnBeginCombat, () => BattleInfo.OnBeginCombat -= OnBeginCombat);
         UISpriteFinished?.Object.SetActive(false);
     }
 
     protected override void OnDestroyed()
     {
-        TribeDataInfoParser.OnGetInstData -= OnGetTribeDataInstData;
-        ActivityInstParser.OnRefreshTargetOnLevelData -= OnRefreshTargetOnLevelData;
-        LevelInstParser.OnGatherProductsData -= OnGatherProductsData;
-        LevelInstParser.OnGetLevelInstData -= OnGetLevelInstData;
-        BattleInfo.OnBeginCombat -= OnBeginCombat;
         if (m_battlegroup != null) m_battlegroup.OnTheUIBaseOpenClose = null;
         base.OnDestroyed();
     }

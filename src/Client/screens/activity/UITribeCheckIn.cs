@@ -46,13 +46,7 @@ public class UITribeCheckIn : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        TribeInstParser.OnDoCheckInData += OnDoCheckInData;
-    }
-
-    protected override void OnDestroyed()
-    {
-        TribeInstParser.OnDoCheckInData -= OnDoCheckInData;
-        base.OnDestroyed();
+        Subscribe(() => TribeInstParser.OnDoCheckInData += OnDoCheckInData, () => TribeInstParser.OnDoCheckInData -= OnDoCheckInData);
     }
 
     protected override void OnStarted()
