@@ -35,7 +35,6 @@ public class UIGoodsItem : UIItemBase
     [NotTemplateField] public UIGoodsList? MyGoodsList;
 
     double m_paying_since = -1;
-    bool m_listening;
 
     /// <summary>A purchase or video of this row is running.</summary>
     public bool IsPaying => m_paying_since >= 0;
@@ -47,23 +46,14 @@ public class UIGoodsItem : UIItemBase
     protected override void OnStarted()
     {
         base.OnStarted();
-        TribeInstParser.OnBuyGoodsData += OnBuyGoodsData;
-        Init.OnVideoClosed += OnVideoClosed;
-        Init.OnVideoUnavailable += OnVideoUnavailable;
-        Init.OnVideoStarted += OnVideoStarted;
-        m_listening = true;
+        Subscribe(() => TribeInstParser.OnBuyGoodsData += OnBuyGoodsData, () => TribeInstParser.OnBuyGoodsData -= OnBuyGoodsData);
+        Subscribe(() => Init.OnVideoClosed += OnVideoClosed, () => Init.OnVideoClosed -= OnVideoClosed);
+        Subscribe(() => Init.OnVideoUnavailable += OnVideoUnavailable, () => Init.OnVideoUnavailable -= OnVideoUnavailable);
+        Subscribe(() => Init.OnVideoStarted += OnVideoStarted, () => Init.OnVideoStarted -= OnVideoStarted);
     }
 
     protected override void OnDestroyed()
     {
-        if (m_listening)
-        {
-            TribeInstParser.OnBuyGoodsData -= OnBuyGoodsData;
-            Init.OnVideoClosed -= OnVideoClosed;
-            Init.OnVideoUnavailable -= OnVideoUnavailable;
-            Init.OnVideoStarted -= OnVideoStarted;
-        }
-        m_listening = false;
         EndPaying();
         base.OnDestroyed();
     }

@@ -29,7 +29,7 @@ public class UIHonorBoxClass : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        TribeInstParser.OnTryUpgradeHonorAndGetRewardsData += OnTryUpgradeHonorAndGetRewardsData;
+        Subscribe(() => TribeInstParser.OnTryUpgradeHonorAndGetRewardsData += OnTryUpgradeHonorAndGetRewardsData, () => TribeInstParser.OnTryUpgradeHonorAndGetRewardsData -= OnTryUpgradeHonorAndGetRewardsData);
         UpdateStatus();
     }
 
@@ -37,12 +37,6 @@ public class UIHonorBoxClass : UIBase
     {
         base.OnStarted();
         TryToCenterOn();
-    }
-
-    protected override void OnDestroyed()
-    {
-        TribeInstParser.OnTryUpgradeHonorAndGetRewardsData -= OnTryUpgradeHonorAndGetRewardsData;
-        base.OnDestroyed();
     }
 
     public void Create() { }
