@@ -106,7 +106,7 @@ public abstract class Component
 
     // ---- subscriptions that end with the component ----
 
-    List<Action>? subscriptions;
+    Subscriptions? subscriptions;
 
     /// <summary>
     /// Subscribes now and unsubscribes when the component is destroyed, exactly once, whatever its
@@ -116,22 +116,10 @@ public abstract class Component
     public void Subscribe(Action subscribe, Action unsubscribe)
     {
         if (IsDestroyed) return;
-        subscribe();
-        (subscriptions ??= new List<Action>()).Add(unsubscribe);
+        (subscriptions ??= new Subscriptions()).Add(subscribe, unsubscribe);
     }
 
-    internal void DropSubscriptions()
-    {
-        var list = subscriptions;
-        if (list == null) return;
-        subscriptions = null;
-        // last in, first out, as a hand-written destroy hook would undo them
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            try { list[i](); }
-            catch (Exception e) { owner?.Host.ReportException(this, "Unsubscribe", e); }
-        }
-    }
+    internal void DropSubscriptions() => subscriptions?.Clear(e => owner?.Host.ReportException(this, "Unsubscribe", e));
 
     // ---- convenience ----
 
