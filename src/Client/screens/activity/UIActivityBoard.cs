@@ -29,7 +29,6 @@ public class UIActivityBoard : UIBase
     [NotTemplateField] public ActorInst? MyActor;
     [NotTemplateField] public LocalData.ActivityData? MyData;
 
-
     public IReadOnlyDictionary<int, UIActivityItem> Items => m_items;
 
     public LocalData.ActivityTypeEnum Kind => (LocalData.ActivityTypeEnum)MyType;

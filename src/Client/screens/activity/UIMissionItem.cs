@@ -25,7 +25,6 @@ public class UIMissionItem : UIItemBase
     [NotTemplateField] public LocalData.MissionData? MyData;
     [NotTemplateField] public LevelInst? m_cur_levelinst;
 
-
     protected override void OnCreated()
     {
         base.OnCreated();

@@ -31,7 +31,6 @@ public class UIBattleReliefAvatar : UIBase
     public UILabel? UILabelFriendFull;
     [NotTemplateField] public AvatarInst? MyInst;
 
-
     /// <summary>True when the owner tribe is linked to the player's tribe.</summary>
     public bool IsFriend { get; private set; }
 

@@ -27,7 +27,6 @@ public class UIFriendItem : UIItemBase
     public string IconNamePrefix = "";
     [NotTemplateField] public FriendInst? MyInst;
 
-
     static readonly Color White = new(1f, 1f, 1f, 1f);
     static readonly Color Black = new(0f, 0f, 0f, 1f);
 
