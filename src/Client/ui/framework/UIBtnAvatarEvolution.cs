@@ -9,15 +9,8 @@ public class UIBtnAvatarEvolution : EffectUI
     protected override void OnCreated()
     {
         base.OnCreated();
-        StorageInstParser.OnGetStorageInstData += OnGetStorageInstData;
-        AvatarInstParser.OnGetAvatarInstData += OnGetAvatarInstData;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        StorageInstParser.OnGetStorageInstData -= OnGetStorageInstData;
-        AvatarInstParser.OnGetAvatarInstData -= OnGetAvatarInstData;
+        Subscribe(() => StorageInstParser.OnGetStorageInstData += OnGetStorageInstData, () => StorageInstParser.OnGetStorageInstData -= OnGetStorageInstData);
+        Subscribe(() => AvatarInstParser.OnGetAvatarInstData += OnGetAvatarInstData, () => AvatarInstParser.OnGetAvatarInstData -= OnGetAvatarInstData);
     }
 
     void OnGetStorageInstData(StorageInst inst)

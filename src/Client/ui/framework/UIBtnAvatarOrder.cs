@@ -9,15 +9,8 @@ public class UIBtnAvatarOrder : EffectUI
     protected override void OnCreated()
     {
         base.OnCreated();
-        StorageInstParser.OnGetStorageInstData += OnGetStorageInstData;
-        OrderInstParser.OnGetOrderInstData += OnGetOrderInstData;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        StorageInstParser.OnGetStorageInstData -= OnGetStorageInstData;
-        OrderInstParser.OnGetOrderInstData -= OnGetOrderInstData;
+        Subscribe(() => StorageInstParser.OnGetStorageInstData += OnGetStorageInstData, () => StorageInstParser.OnGetStorageInstData -= OnGetStorageInstData);
+        Subscribe(() => OrderInstParser.OnGetOrderInstData += OnGetOrderInstData, () => OrderInstParser.OnGetOrderInstData -= OnGetOrderInstData);
     }
 
     void OnGetStorageInstData(StorageInst inst)

@@ -9,17 +9,9 @@ public class UIBtnAvatarSkill : EffectUI
     protected override void OnCreated()
     {
         base.OnCreated();
-        StorageInstParser.OnGetStorageInstData += OnGetStorageInstData;
-        AvatarInstParser.OnGetAvatarInstData += OnGetAvatarInstData;
-        SkillInstParser.OnTryUpgradeData += OnTryUpgradeData;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        StorageInstParser.OnGetStorageInstData -= OnGetStorageInstData;
-        AvatarInstParser.OnGetAvatarInstData -= OnGetAvatarInstData;
-        SkillInstParser.OnTryUpgradeData -= OnTryUpgradeData;
+        Subscribe(() => StorageInstParser.OnGetStorageInstData += OnGetStorageInstData, () => StorageInstParser.OnGetStorageInstData -= OnGetStorageInstData);
+        Subscribe(() => AvatarInstParser.OnGetAvatarInstData += OnGetAvatarInstData, () => AvatarInstParser.OnGetAvatarInstData -= OnGetAvatarInstData);
+        Subscribe(() => SkillInstParser.OnTryUpgradeData += OnTryUpgradeData, () => SkillInstParser.OnTryUpgradeData -= OnTryUpgradeData);
     }
 
     void OnGetStorageInstData(StorageInst inst)

@@ -9,15 +9,8 @@ public class UIBtnAvatarStar : EffectUI
     protected override void OnCreated()
     {
         base.OnCreated();
-        StorageInstParser.OnGetStorageInstData += OnGetStorageInstData;
-        AvatarInstParser.OnTryAddStarsData += OnTryAddStarsData;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        StorageInstParser.OnGetStorageInstData -= OnGetStorageInstData;
-        AvatarInstParser.OnTryAddStarsData -= OnTryAddStarsData;
+        Subscribe(() => StorageInstParser.OnGetStorageInstData += OnGetStorageInstData, () => StorageInstParser.OnGetStorageInstData -= OnGetStorageInstData);
+        Subscribe(() => AvatarInstParser.OnTryAddStarsData += OnTryAddStarsData, () => AvatarInstParser.OnTryAddStarsData -= OnTryAddStarsData);
     }
 
     void OnGetStorageInstData(StorageInst inst)

@@ -8,14 +8,8 @@ public class UIBtnRelief : UIBtnBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        ReliefInstParser.OnGetReliefInstData += OnGetReliefInstData;
-        AvatarInstParser.OnGetAvatarInstData += OnGetAvatarInstData;
-    }
-
-    protected override void OnDestroyed()
-    {
-        ReliefInstParser.OnGetReliefInstData -= OnGetReliefInstData;
-        AvatarInstParser.OnGetAvatarInstData -= OnGetAvatarInstData;
+        Subscribe(() => ReliefInstParser.OnGetReliefInstData += OnGetReliefInstData, () => ReliefInstParser.OnGetReliefInstData -= OnGetReliefInstData);
+        Subscribe(() => AvatarInstParser.OnGetAvatarInstData += OnGetAvatarInstData, () => AvatarInstParser.OnGetAvatarInstData -= OnGetAvatarInstData);
     }
 
     void OnGetReliefInstData(ReliefInst inst)

@@ -88,10 +88,10 @@ public partial class UIManger : Component
         }
         Instance = this;
         if (Object.Parent == null) Host.Scenes.KeepAcrossScenes(Object);
-        UIBase.OnUIBaseOpenClose += OnUIBaseOpenClose;
-        UIBase.OnUIBaseAwake += OnUIBaseAwake;
+        Subscribe(() => UIBase.OnUIBaseOpenClose += OnUIBaseOpenClose, () => UIBase.OnUIBaseOpenClose -= OnUIBaseOpenClose);
+        Subscribe(() => UIBase.OnUIBaseAwake += OnUIBaseAwake, () => UIBase.OnUIBaseAwake -= OnUIBaseAwake);
         NetworkDispatcher.OnWarning += OnNetworkWarning;
-        MessageInstParser.OnGetMessageInstData += OnGetMessageInstData;
+        Subscribe(() => MessageInstParser.OnGetMessageInstData += OnGetMessageInstData, () => MessageInstParser.OnGetMessageInstData -= OnGetMessageInstData);
         Client.Battle.BattleUI.Sink = this;
         m_last_id = 0;
     }
@@ -109,10 +109,7 @@ public partial class UIManger : Component
     protected override void OnDestroyed()
     {
         if (Instance != this) return;
-        UIBase.OnUIBaseOpenClose -= OnUIBaseOpenClose;
-        UIBase.OnUIBaseAwake -= OnUIBaseAwake;
         NetworkDispatcher.OnWarning -= OnNetworkWarning;
-        MessageInstParser.OnGetMessageInstData -= OnGetMessageInstData;
         if (Client.Battle.BattleUI.Sink == this) Client.Battle.BattleUI.Sink = null;
         Instance = null;
     }
