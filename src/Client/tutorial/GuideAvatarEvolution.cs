@@ -43,14 +43,7 @@ public class GuideAvatarEvolution : GuideAvatar
     public override void InitialDelegate()
     {
         base.InitialDelegate();
-        AvatarInstParser.OnAddEquipAllData += OnAddEquipAllData;
-        AvatarInstParser.OnTryEvolutionData += OnTryEvolutionData;
-    }
-
-    public override void RemoveDelegate()
-    {
-        base.RemoveDelegate();
-        AvatarInstParser.OnAddEquipAllData -= OnAddEquipAllData;
-        AvatarInstParser.OnTryEvolutionData -= OnTryEvolutionData;
+        Listen(() => AvatarInstParser.OnAddEquipAllData += OnAddEquipAllData, () => AvatarInstParser.OnAddEquipAllData -= OnAddEquipAllData);
+        Listen(() => AvatarInstParser.OnTryEvolutionData += OnTryEvolutionData, () => AvatarInstParser.OnTryEvolutionData -= OnTryEvolutionData);
     }
 }

@@ -44,12 +44,6 @@ public class GuideAvatarRageUp : GuideAvatar
     public override void InitialDelegate()
     {
         base.InitialDelegate();
-        AvatarInstParser.OnTryUpgradeRageData += OnTryUpgradeRageData;
-    }
-
-    public override void RemoveDelegate()
-    {
-        base.RemoveDelegate();
-        AvatarInstParser.OnTryUpgradeRageData -= OnTryUpgradeRageData;
+        Listen(() => AvatarInstParser.OnTryUpgradeRageData += OnTryUpgradeRageData, () => AvatarInstParser.OnTryUpgradeRageData -= OnTryUpgradeRageData);
     }
 }

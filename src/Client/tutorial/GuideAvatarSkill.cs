@@ -58,12 +58,6 @@ public class GuideAvatarSkill : GuideAvatar
     public override void InitialDelegate()
     {
         base.InitialDelegate();
-        SkillInstParser.OnTryUpgradeData += OnTryUpgradeData;
-    }
-
-    public override void RemoveDelegate()
-    {
-        base.RemoveDelegate();
-        SkillInstParser.OnTryUpgradeData -= OnTryUpgradeData;
+        Listen(() => SkillInstParser.OnTryUpgradeData += OnTryUpgradeData, () => SkillInstParser.OnTryUpgradeData -= OnTryUpgradeData);
     }
 }

@@ -30,12 +30,6 @@ public class GuideAvatarUpStar : GuideAvatar
     public override void InitialDelegate()
     {
         base.InitialDelegate();
-        AvatarInstParser.OnTryAddStarsData += OnTryAddStarsData;
-    }
-
-    public override void RemoveDelegate()
-    {
-        base.RemoveDelegate();
-        AvatarInstParser.OnTryAddStarsData -= OnTryAddStarsData;
+        Listen(() => AvatarInstParser.OnTryAddStarsData += OnTryAddStarsData, () => AvatarInstParser.OnTryAddStarsData -= OnTryAddStarsData);
     }
 }

@@ -24,12 +24,6 @@ public class GuideAvatarUpgrade : GuideAvatar
     public override void InitialDelegate()
     {
         base.InitialDelegate();
-        AvatarInstParser.OnUseExpProductsData += OnUseExpProductsData;
-    }
-
-    public override void RemoveDelegate()
-    {
-        base.RemoveDelegate();
-        AvatarInstParser.OnUseExpProductsData -= OnUseExpProductsData;
+        Listen(() => AvatarInstParser.OnUseExpProductsData += OnUseExpProductsData, () => AvatarInstParser.OnUseExpProductsData -= OnUseExpProductsData);
     }
 }

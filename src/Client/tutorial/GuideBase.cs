@@ -56,7 +56,8 @@ public class GuideBase : Component
     protected bool m_can_continue_after_dialog;
     protected bool m_topui_closed;
     protected UIHelpIndicator? m_cur_indicator;
-    protected bool m_initialed_delegate;
+    // the step's own subscriptions: made when it starts to wait, undone when it finishes or the guide goes
+    readonly Subscriptions m_step_events = new();
 
     string? m_waiting_for;
     string? m_expect_window;
@@ -78,11 +79,7 @@ public class GuideBase : Component
     protected override void OnDestroyed()
     {
         CurStage = GuideStageEnum.None;
-        if (m_initialed_delegate)
-        {
-            RemoveDelegate();
-            m_initialed_delegate = false;
-        }
+        TryRemoveDelegate();
         CloseIndicator();
     }
 
@@ -151,20 +148,12 @@ public class GuideBase : Component
         if (stage == last && stage != GuideStageEnum.Start) return false;
         if (stage == GuideStageEnum.Finish)
         {
-            if (last is GuideStageEnum.Wait or GuideStageEnum.Ready or GuideStageEnum.Start && m_initialed_delegate)
-            {
-                RemoveDelegate();
-                m_initialed_delegate = false;
-            }
+            if (last is GuideStageEnum.Wait or GuideStageEnum.Ready or GuideStageEnum.Start) TryRemoveDelegate();
             StopWaitingForTarget();
             ShowDialog(MyData?.EndDialogID ?? 0);
             StartRoutine(WaitToFinishGuide());
         }
-        else if (stage == GuideStageEnum.Wait && !m_initialed_delegate)
-        {
-            InitialDelegate();
-            m_initialed_delegate = true;
-        }
+        else if (stage == GuideStageEnum.Wait) TryInitialDelegate();
         CurStage = stage;
         OnGuideChangeStage?.Invoke(this, (int)last, (int)stage);
         return true;
@@ -469,22 +458,23 @@ public class GuideBase : Component
 
     // ---- subscriptions ----
 
-    public virtual void InitialDelegate() => UIBase.OnUIBaseOpenClose += OnUIBaseOpenClose;
+    /// <summary>Subscribes for the step's wait; undone by <see cref="RemoveDelegate"/>.</summary>
+    protected void Listen(Action subscribe, Action unsubscribe) => m_step_events.Add(subscribe, unsubscribe);
 
-    public virtual void RemoveDelegate() => UIBase.OnUIBaseOpenClose -= OnUIBaseOpenClose;
+    /// <summary>The step's subscriptions; an override adds its own with <see cref="Listen"/> after the base ones.</summary>
+    public virtual void InitialDelegate() => Listen(() => UIBase.OnUIBaseOpenClose += OnUIBaseOpenClose, () => UIBase.OnUIBaseOpenClose -= OnUIBaseOpenClose);
+
+    /// <summary>Undoes every subscription <see cref="Listen"/> made; an override undoes the rest of what it set up.</summary>
+    public virtual void RemoveDelegate() => m_step_events.Clear();
 
     public void TryInitialDelegate()
     {
-        if (m_initialed_delegate) return;
-        InitialDelegate();
-        m_initialed_delegate = true;
+        if (!m_step_events.Active) InitialDelegate();
     }
 
     public void TryRemoveDelegate()
     {
-        if (!m_initialed_delegate) return;
-        RemoveDelegate();
-        m_initialed_delegate = false;
+        if (m_step_events.Active) RemoveDelegate();
     }
 
     public virtual void OnUIBaseOpenClose(UIBase window, bool is_open) { }

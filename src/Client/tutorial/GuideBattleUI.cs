@@ -415,12 +415,6 @@ public class GuideBattleUI : GuideBase
     public override void InitialDelegate()
     {
         base.InitialDelegate();
-        Level.OnLevelShowStartUI += OnLevelShowStartUI;
-    }
-
-    public override void RemoveDelegate()
-    {
-        base.RemoveDelegate();
-        Level.OnLevelShowStartUI -= OnLevelShowStartUI;
+        Listen(() => Level.OnLevelShowStartUI += OnLevelShowStartUI, () => Level.OnLevelShowStartUI -= OnLevelShowStartUI);
     }
 }

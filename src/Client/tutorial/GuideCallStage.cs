@@ -68,12 +68,6 @@ public class GuideCallStage : GuideBase
     public override void InitialDelegate()
     {
         base.InitialDelegate();
-        TribeInstParser.OnBuyCallDropProductsData += OnBuyCallDropProductsData;
-    }
-
-    public override void RemoveDelegate()
-    {
-        base.RemoveDelegate();
-        TribeInstParser.OnBuyCallDropProductsData -= OnBuyCallDropProductsData;
+        Listen(() => TribeInstParser.OnBuyCallDropProductsData += OnBuyCallDropProductsData, () => TribeInstParser.OnBuyCallDropProductsData -= OnBuyCallDropProductsData);
     }
 }

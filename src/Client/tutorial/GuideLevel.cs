@@ -134,13 +134,12 @@ public class GuideLevel : GuideBase
     public override void InitialDelegate()
     {
         base.InitialDelegate();
-        CombatInfoParser.OnGenerateCombatInstData += OnGenerateCombatInstData;
+        Listen(() => CombatInfoParser.OnGenerateCombatInstData += OnGenerateCombatInstData, () => CombatInfoParser.OnGenerateCombatInstData -= OnGenerateCombatInstData);
     }
 
     public override void RemoveDelegate()
     {
         base.RemoveDelegate();
-        CombatInfoParser.OnGenerateCombatInstData -= OnGenerateCombatInstData;
         UnwatchBoard();
     }
 }

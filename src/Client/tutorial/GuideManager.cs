@@ -76,13 +76,12 @@ public partial class GuideManager : Component
         s_instance = this;
         if (Object.Parent == null) Host.Scenes.KeepAcrossScenes(Object);
         // A battle entered straight from the login starts the battle's steps without a home first.
-        Level.OnLevelStageChanged += OnLevelStageBeforeInitial;
+        Subscribe(() => Level.OnLevelStageChanged += OnLevelStageBeforeInitial, () => Level.OnLevelStageChanged -= OnLevelStageBeforeInitial);
     }
 
     protected override void OnDestroyed()
     {
         if (s_instance != this) return;
-        Level.OnLevelStageChanged -= OnLevelStageBeforeInitial;
         ClearAll();
         s_instance = null;
     }

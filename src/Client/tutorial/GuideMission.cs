@@ -101,13 +101,12 @@ public class GuideMission : GuideBase
     public override void InitialDelegate()
     {
         base.InitialDelegate();
-        MissionInstParser.OnFinishMissionData += OnFinishMissionData;
+        Listen(() => MissionInstParser.OnFinishMissionData += OnFinishMissionData, () => MissionInstParser.OnFinishMissionData -= OnFinishMissionData);
     }
 
     public override void RemoveDelegate()
     {
         base.RemoveDelegate();
-        MissionInstParser.OnFinishMissionData -= OnFinishMissionData;
         DropListHook();
     }
 
