@@ -12,24 +12,14 @@ public class AutoBindCamera : Component
     SceneObject? m_cam_trans;
     Avatar? m_avatar;
     float m_delta_x;
-    bool m_subscribed;
 
     public Avatar? Target => m_avatar;
 
     protected override void OnCreated()
     {
         m_cam_trans = Object;
-        Avatar.OnAvatarSpawn += OnAvatarSpawn;
-        Avatar.OnAvatarDeath += OnAvatarDeath;
-        m_subscribed = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (!m_subscribed) return;
-        m_subscribed = false;
-        Avatar.OnAvatarSpawn -= OnAvatarSpawn;
-        Avatar.OnAvatarDeath -= OnAvatarDeath;
+        Subscribe(() => Avatar.OnAvatarSpawn += OnAvatarSpawn, () => Avatar.OnAvatarSpawn -= OnAvatarSpawn);
+        Subscribe(() => Avatar.OnAvatarDeath += OnAvatarDeath, () => Avatar.OnAvatarDeath -= OnAvatarDeath);
     }
 
     void OnAvatarSpawn(Avatar avatar)

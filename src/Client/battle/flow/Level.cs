@@ -66,9 +66,9 @@ public partial class Level : Component
             return;
         }
         s_instance = this;
-        Avatar.OnAvatarSpawn += OnAvatarSpawn;
-        Avatar.OnAvatarDeath += OnAvatarDeath;
-        Avatar.OnAvatarRemove += OnAvatarRemove;
+        Subscribe(() => Avatar.OnAvatarSpawn += OnAvatarSpawn, () => Avatar.OnAvatarSpawn -= OnAvatarSpawn);
+        Subscribe(() => Avatar.OnAvatarDeath += OnAvatarDeath, () => Avatar.OnAvatarDeath -= OnAvatarDeath);
+        Subscribe(() => Avatar.OnAvatarRemove += OnAvatarRemove, () => Avatar.OnAvatarRemove -= OnAvatarRemove);
         if (BulletManager.Instance == null) Object.CreateChild("BulletManager").AddComponent<BulletManager>();
         if (BuffManager.Instance == null) Object.CreateChild("BuffManager").AddComponent<BuffManager>();
         if (EffectManager.Instance == null) Object.CreateChild("EffectManager").AddComponent<EffectManager>();
@@ -83,9 +83,6 @@ public partial class Level : Component
         UnsubscribeCombat();
         for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].UnsubscribeRelief();
         if (current && Host.Time.TimeScale != 1) Host.Time.TimeScale = 1;
-        Avatar.OnAvatarSpawn -= OnAvatarSpawn;
-        Avatar.OnAvatarDeath -= OnAvatarDeath;
-        Avatar.OnAvatarRemove -= OnAvatarRemove;
     }
 
     /// <summary>The glow a kill leaves and the ball that flies from it to the killing side's hero.</summary>

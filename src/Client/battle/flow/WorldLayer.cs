@@ -72,7 +72,6 @@ public class WorldLayer : Component
     float m_base_hero_spine_height;
     bool m_visible = true;
     bool m_initialed;
-    bool m_subscribed;
 
     [NotTemplateField] public Avatar? CurHero;
 
@@ -94,17 +93,8 @@ public class WorldLayer : Component
 
     protected override void OnCreated()
     {
-        BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero;
-        Avatar.OnAvatarDeath += OnAvatarDeath;
-        m_subscribed = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (!m_subscribed) return;
-        m_subscribed = false;
-        BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero;
-        Avatar.OnAvatarDeath -= OnAvatarDeath;
+        Subscribe(() => BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero, () => BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero);
+        Subscribe(() => Avatar.OnAvatarDeath += OnAvatarDeath, () => Avatar.OnAvatarDeath -= OnAvatarDeath);
     }
 
     // a layer of a stage that nobody set up follows the camera all the same

@@ -74,11 +74,10 @@ public partial class WorldManager : Component
         StartPositions[1] = StartRight;
         WorldRoot ??= Object;
         MainCamera ??= Host.FindComponent<Camera>();
-        Avatar.OnAvatarSpawn += OnAvatarSpawn;
-        Avatar.OnAvatarDeath += OnAvatarDeath;
-        Avatar.OnAvatarRemove += OnAvatarGone;
-        Level.OnLevelStageChanged += OnLevelStageChanged;
-        m_subscribed = true;
+        Subscribe(() => Avatar.OnAvatarSpawn += OnAvatarSpawn, () => Avatar.OnAvatarSpawn -= OnAvatarSpawn);
+        Subscribe(() => Avatar.OnAvatarDeath += OnAvatarDeath, () => Avatar.OnAvatarDeath -= OnAvatarDeath);
+        Subscribe(() => Avatar.OnAvatarRemove += OnAvatarGone, () => Avatar.OnAvatarRemove -= OnAvatarGone);
+        Subscribe(() => Level.OnLevelStageChanged += OnLevelStageChanged, () => Level.OnLevelStageChanged -= OnLevelStageChanged);
     }
 
     // the end of a battle reads on a clear stage: a rage's effect goes with it
@@ -98,8 +97,6 @@ public partial class WorldManager : Component
         CurWorldScene?.PauseAudio(pause);
     }
 
-    bool m_subscribed;
-
     protected override void OnStarted()
     {
         MainCamera ??= Host.FindComponent<Camera>();
@@ -112,12 +109,6 @@ public partial class WorldManager : Component
     {
         if (s_instance == this) s_instance = null;
         UnhookDraggableCamera();
-        if (!m_subscribed) return;
-        m_subscribed = false;
-        Avatar.OnAvatarSpawn -= OnAvatarSpawn;
-        Avatar.OnAvatarDeath -= OnAvatarDeath;
-        Avatar.OnAvatarRemove -= OnAvatarGone;
-        Level.OnLevelStageChanged -= OnLevelStageChanged;
     }
 
     /// <summary>Pauses or resumes every unit and bullet; each keeps its own count.</summary>

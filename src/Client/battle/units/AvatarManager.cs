@@ -29,14 +29,13 @@ public class AvatarManager : Component
             return;
         }
         s_instance = this;
-        Avatar.OnAvatarRemove += OnAvatarRemove;
+        Subscribe(() => Avatar.OnAvatarRemove += OnAvatarRemove, () => Avatar.OnAvatarRemove -= OnAvatarRemove);
     }
 
     protected override void OnDestroyed()
     {
         // A manager the next scene's one replaced still lets go of its events.
         if (s_instance == this) s_instance = null;
-        Avatar.OnAvatarRemove -= OnAvatarRemove;
     }
 
     public SceneObject AvatarRoot

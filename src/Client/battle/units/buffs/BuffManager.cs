@@ -26,14 +26,13 @@ public class BuffManager : Component
             return;
         }
         s_instance = this;
-        BuffBase.OnBuffRemoved += OnBuffRemoved;
+        Subscribe(() => BuffBase.OnBuffRemoved += OnBuffRemoved, () => BuffBase.OnBuffRemoved -= OnBuffRemoved);
     }
 
     protected override void OnDestroyed()
     {
         // A manager the next scene's one replaced still lets go of its events.
         if (s_instance == this) s_instance = null;
-        BuffBase.OnBuffRemoved -= OnBuffRemoved;
     }
 
     public SceneObject WorldRoot

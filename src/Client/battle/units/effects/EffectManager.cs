@@ -26,14 +26,13 @@ public class EffectManager : Component
             return;
         }
         s_instance = this;
-        EffectBase.OnEffectFinished += OnEffectFinished;
+        Subscribe(() => EffectBase.OnEffectFinished += OnEffectFinished, () => EffectBase.OnEffectFinished -= OnEffectFinished);
     }
 
     protected override void OnDestroyed()
     {
         // A manager the next scene's one replaced still lets go of its events.
         if (s_instance == this) s_instance = null;
-        EffectBase.OnEffectFinished -= OnEffectFinished;
     }
 
     public SceneObject WorldRoot

@@ -26,14 +26,13 @@ public class BulletManager : Component
             return;
         }
         s_instance = this;
-        Bullet.OnBulletRemoved += OnBulletRemoved;
+        Subscribe(() => Bullet.OnBulletRemoved += OnBulletRemoved, () => Bullet.OnBulletRemoved -= OnBulletRemoved);
     }
 
     protected override void OnDestroyed()
     {
         // A manager the next scene's one replaced still lets go of its events.
         if (s_instance == this) s_instance = null;
-        Bullet.OnBulletRemoved -= OnBulletRemoved;
     }
 
     public SceneObject WorldRoot

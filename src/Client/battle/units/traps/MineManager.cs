@@ -28,14 +28,13 @@ public class MineManager : Component
             return;
         }
         s_instance = this;
-        MineBase.OnMineRemoved += OnMineRemoved;
+        Subscribe(() => MineBase.OnMineRemoved += OnMineRemoved, () => MineBase.OnMineRemoved -= OnMineRemoved);
     }
 
     protected override void OnDestroyed()
     {
         // A manager the next scene's one replaced still lets go of its events.
         if (s_instance == this) s_instance = null;
-        MineBase.OnMineRemoved -= OnMineRemoved;
     }
 
     public SceneObject WorldRoot
