@@ -63,7 +63,7 @@ public sealed class BGMusic : Component
         clips[BGMType.Battle] = AudioClipBattle;
         clips[BGMType.BattleBoss] = AudioClipBattleBoss;
         clips[BGMType.Map] = AudioClipMap;
-        AccountInfo.OnEnableMusic += OnEnableMusic;
+        Subscribe(() => AccountInfo.OnEnableMusic += OnEnableMusic, () => AccountInfo.OnEnableMusic -= OnEnableMusic);
     }
 
     protected override void OnStarted()
@@ -78,7 +78,6 @@ public sealed class BGMusic : Component
 
     protected override void OnDestroyed()
     {
-        AccountInfo.OnEnableMusic -= OnEnableMusic;
         if (instance != this) return;
         StopBGM(false);
         instance = null;

@@ -66,9 +66,9 @@ public class Home : Component
     {
         Instance = this;
         Host.Time.TimeScale = 1;
-        TribeInstParser.OnResetTribeData += OnResetTribeData;
-        TribeInstParser.OnTryProducePowerData += OnTryProducePowerData;
-        TribeInstParser.OnDoCheckInData += OnDoCheckInData;
+        Subscribe(() => TribeInstParser.OnResetTribeData += OnResetTribeData, () => TribeInstParser.OnResetTribeData -= OnResetTribeData);
+        Subscribe(() => TribeInstParser.OnTryProducePowerData += OnTryProducePowerData, () => TribeInstParser.OnTryProducePowerData -= OnTryProducePowerData);
+        Subscribe(() => TribeInstParser.OnDoCheckInData += OnDoCheckInData, () => TribeInstParser.OnDoCheckInData -= OnDoCheckInData);
         CommonLocal.DebugLog(LogLevel.Log, "Home.Awake");
         if (CommonNetwork.Instance is { } net) net.CurGameState = CommonNetwork.GameStateEnum.Game;
         CommonLocal.InitialLocalData();
@@ -117,9 +117,6 @@ public class Home : Component
 
     protected override void OnDestroyed()
     {
-        TribeInstParser.OnResetTribeData -= OnResetTribeData;
-        TribeInstParser.OnTryProducePowerData -= OnTryProducePowerData;
-        TribeInstParser.OnDoCheckInData -= OnDoCheckInData;
         if (Instance == this) Instance = null;
     }
 

@@ -21,23 +21,15 @@ public class UIGameServerList : Component
 
     readonly List<ServerInfo.GameServerInfo> m_servers = new();
     readonly List<UIGameServerItem> m_items = new();
-    bool m_listening;
 
     protected override void OnCreated()
     {
         if (CurGameServerItem?.UIBtnClick is { } cur) cur.AddOnClick(() => OnClickItem(CurGameServerItem));
         if (NetworkDispatcher.Instance is not { } dispatcher) return;
-        NetworkDispatcher.OnGetGameServerList += UpdateServerList;
-        m_listening = true;
+        Subscribe(() => NetworkDispatcher.OnGetGameServerList += UpdateServerList, () => NetworkDispatcher.OnGetGameServerList -= UpdateServerList);
         // What the login brought shows at once; the fresh list replaces it when it comes.
         UpdateServerList(ServerInfo.Servers);
         dispatcher.SubmitGetServerListByToken(AccountInfo.Token ?? "");
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening) NetworkDispatcher.OnGetGameServerList -= UpdateServerList;
-        m_listening = false;
     }
 
     public void UpdateServerList(ServerInfo.GameServerInfo[]? infos)

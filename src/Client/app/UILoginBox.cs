@@ -13,28 +13,14 @@ public class UILoginBox : UIBase
     public static string RandomWithInputs => Localization.Get("LoginClearInputsFirst");
     public static string AccountCreated => Localization.Get("LoginAccountCreated");
 
-    bool m_listening;
-
     protected override void OnStarted()
     {
         base.OnStarted();
-        NetworkDispatcher.OnCreateAccount += OnCreateAccount;
-        NetworkDispatcher.OnValidLogin += OnValidLogin;
-        m_listening = true;
+        Subscribe(() => NetworkDispatcher.OnCreateAccount += OnCreateAccount, () => NetworkDispatcher.OnCreateAccount -= OnCreateAccount);
+        Subscribe(() => NetworkDispatcher.OnValidLogin += OnValidLogin, () => NetworkDispatcher.OnValidLogin -= OnValidLogin);
         var option = AccountInfo.Option;
         if (UIInputUsername != null) UIInputUsername.Value = option.Username;
         if (UIInputPassword != null) UIInputPassword.Value = option.Password;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening)
-        {
-            NetworkDispatcher.OnCreateAccount -= OnCreateAccount;
-            NetworkDispatcher.OnValidLogin -= OnValidLogin;
-            m_listening = false;
-        }
-        base.OnDestroyed();
     }
 
     string UserName => (UIInputUsername?.Value ?? "").Trim();
