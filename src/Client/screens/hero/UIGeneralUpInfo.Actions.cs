@@ -347,7 +347,7 @@ public partial class UIGeneralUpInfo
         if (nums > 0 && ret is { Count: > 0 }) m_dirty = true;
     }
 
-    // The records an answer changed arrive after it: each one redraws the window once.
+    // The unit an answer changed comes with it: the window is redrawn, its model too after an evolution.
     void OnGetAvatarInstData(AvatarInst inst)
     {
         if (m_avatar_inst == null || inst.ID != m_avatar_inst.ID) return;
@@ -357,21 +357,6 @@ public partial class UIGeneralUpInfo
             m_rebuild_mesh = false;
             AvatarRoot?.UpdateMesh();
         }
-    }
-
-    void OnGetStorageInstData(StorageInst inst)
-    {
-        if (inst.TribeInstID == AccountInfo.TribeInstID) m_dirty = true;
-    }
-
-    void OnGetTribeInstData(TribeInst inst)
-    {
-        if (inst.ID == AccountInfo.TribeInstID) m_dirty = true;
-    }
-
-    void OnGetSkillInstData(SkillInst inst)
-    {
-        if (m_avatar_inst != null && inst.AvatarInstID == m_avatar_inst.ID) m_dirty = true;
     }
 
     static void Play(string? clip)

@@ -72,7 +72,6 @@ public partial class UIGeneralUpInfo : UIBase
     LocalData.AvatarStarGrowthData? m_upstar_data;
     LocalData.ProductData? m_avatar_pdata;
     bool m_can_recruit;
-    bool m_subscribed;
     bool m_dirty;
     // The stand-in record this window made for a row the tribe does not own; removed with the window.
     AvatarInst? m_own_temp;
@@ -103,23 +102,23 @@ public partial class UIGeneralUpInfo : UIBase
                 else OnBtnUpGradeOnRelease();
             };
         }
-        UIBase.OnUIBaseOpenClose += OnUIChapterOpenClose;
-        AvatarInstParser.OnTryAddStarsData += OnTryAddStarsData;
-        AvatarInstParser.OnAddEquipToSlotData += OnAddEquipToSlotData;
-        AvatarInstParser.OnAddEquipAllData += OnAddEquipAllData;
-        AvatarInstParser.OnTryEvolutionData += OnTryEvolutionData;
-        AvatarInstParser.OnUseExpProductsData += OnUseExpProductsData;
-        AvatarInstParser.OnTryUpgradeRageData += OnTryUpgradeRageData;
-        SkillInstParser.OnTryUpgradeData += OnTryUpgradeData;
-        TribeInstParser.OnRecruitAvatarBySpiritData += OnRecruitAvatarBySpiritData;
-        UIHomeSkillBlock.OnHomeSkillBlockUpgrade += OnHomeSkillBlockUpgrade;
-        LevelInstParser.OnSkipLevelData += OnSkipLevelData;
-        AvatarInstParser.OnGetAvatarInstData += OnGetAvatarInstData;
-        StorageInstParser.OnGetStorageInstData += OnGetStorageInstData;
-        TribeInstParser.OnGetTribeInstData += OnGetTribeInstData;
-        SkillInstParser.OnGetSkillInstData += OnGetSkillInstData;
-        NetworkDispatcher.OnError += OnNetworkError;
-        m_subscribed = true;
+        Subscribe(() => UIBase.OnUIBaseOpenClose += OnUIChapterOpenClose, () => UIBase.OnUIBaseOpenClose -= OnUIChapterOpenClose);
+        Subscribe(() => AvatarInstParser.OnTryAddStarsData += OnTryAddStarsData, () => AvatarInstParser.OnTryAddStarsData -= OnTryAddStarsData);
+        Subscribe(() => AvatarInstParser.OnAddEquipToSlotData += OnAddEquipToSlotData, () => AvatarInstParser.OnAddEquipToSlotData -= OnAddEquipToSlotData);
+        Subscribe(() => AvatarInstParser.OnAddEquipAllData += OnAddEquipAllData, () => AvatarInstParser.OnAddEquipAllData -= OnAddEquipAllData);
+        Subscribe(() => AvatarInstParser.OnTryEvolutionData += OnTryEvolutionData, () => AvatarInstParser.OnTryEvolutionData -= OnTryEvolutionData);
+        Subscribe(() => AvatarInstParser.OnUseExpProductsData += OnUseExpProductsData, () => AvatarInstParser.OnUseExpProductsData -= OnUseExpProductsData);
+        Subscribe(() => AvatarInstParser.OnTryUpgradeRageData += OnTryUpgradeRageData, () => AvatarInstParser.OnTryUpgradeRageData -= OnTryUpgradeRageData);
+        Subscribe(() => SkillInstParser.OnTryUpgradeData += OnTryUpgradeData, () => SkillInstParser.OnTryUpgradeData -= OnTryUpgradeData);
+        Subscribe(() => TribeInstParser.OnRecruitAvatarBySpiritData += OnRecruitAvatarBySpiritData, () => TribeInstParser.OnRecruitAvatarBySpiritData -= OnRecruitAvatarBySpiritData);
+        Subscribe(() => UIHomeSkillBlock.OnHomeSkillBlockUpgrade += OnHomeSkillBlockUpgrade, () => UIHomeSkillBlock.OnHomeSkillBlockUpgrade -= OnHomeSkillBlockUpgrade);
+        Subscribe(() => LevelInstParser.OnSkipLevelData += OnSkipLevelData, () => LevelInstParser.OnSkipLevelData -= OnSkipLevelData);
+        Subscribe(() => AvatarInstParser.OnGetAvatarInstData += OnGetAvatarInstData, () => AvatarInstParser.OnGetAvatarInstData -= OnGetAvatarInstData);
+        Subscribe(() => NetworkDispatcher.OnError += OnNetworkError, () => NetworkDispatcher.OnError -= OnNetworkError);
+        // the stock, the tribe and the skills an answer changed come with it: the window is redrawn once, at the next frame
+        RefreshOn<StorageInst>(() => m_dirty = true);
+        RefreshOn<TribeInst>(() => m_dirty = true);
+        RefreshOn<SkillInst>(() => m_dirty = true);
         RootInfo?.SetActive(false);
         SetUpDressing();
         MyProductItemExpWater?.Object.SetActive(true);
@@ -130,26 +129,6 @@ public partial class UIGeneralUpInfo : UIBase
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (m_subscribed)
-        {
-            UIBase.OnUIBaseOpenClose -= OnUIChapterOpenClose;
-            AvatarInstParser.OnTryAddStarsData -= OnTryAddStarsData;
-            AvatarInstParser.OnAddEquipToSlotData -= OnAddEquipToSlotData;
-            AvatarInstParser.OnAddEquipAllData -= OnAddEquipAllData;
-            AvatarInstParser.OnTryEvolutionData -= OnTryEvolutionData;
-            AvatarInstParser.OnUseExpProductsData -= OnUseExpProductsData;
-            AvatarInstParser.OnTryUpgradeRageData -= OnTryUpgradeRageData;
-            SkillInstParser.OnTryUpgradeData -= OnTryUpgradeData;
-            TribeInstParser.OnRecruitAvatarBySpiritData -= OnRecruitAvatarBySpiritData;
-            UIHomeSkillBlock.OnHomeSkillBlockUpgrade -= OnHomeSkillBlockUpgrade;
-            LevelInstParser.OnSkipLevelData -= OnSkipLevelData;
-            AvatarInstParser.OnGetAvatarInstData -= OnGetAvatarInstData;
-            StorageInstParser.OnGetStorageInstData -= OnGetStorageInstData;
-            TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
-            SkillInstParser.OnGetSkillInstData -= OnGetSkillInstData;
-            NetworkDispatcher.OnError -= OnNetworkError;
-            m_subscribed = false;
-        }
         DropOwnTemp();
     }
 
