@@ -37,7 +37,6 @@ public class UIBattleAvatarItem : UIAvatarItem
     bool m_enabled;
     bool m_current;
     SceneObject? m_rage_effect;
-    bool m_death_subscribed;
 
     public bool IsUsable => m_enabled;
     public bool IsCurrent => m_current;
@@ -56,16 +55,13 @@ public class UIBattleAvatarItem : UIAvatarItem
         if (UISpriteDeath != null)
         {
             UISpriteDeath.Object.SetActive(false);
-            Avatar.OnAvatarDeath += OnAvatarDeath;
-            m_death_subscribed = true;
+            Subscribe(() => Avatar.OnAvatarDeath += OnAvatarDeath, () => Avatar.OnAvatarDeath -= OnAvatarDeath);
         }
     }
 
     protected override void OnDestroyed()
     {
         Unbind();
-        if (m_death_subscribed) Avatar.OnAvatarDeath -= OnAvatarDeath;
-        m_death_subscribed = false;
         base.OnDestroyed();
     }
 

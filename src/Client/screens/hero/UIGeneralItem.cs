@@ -21,7 +21,6 @@ public class UIGeneralItem : UIItemBase
     [NotTemplateField] public LocalData.AvatarData? MyAvatarData;
 
     bool m_can_recruit;
-    bool m_subscribed;
 
     static readonly Color White = new(1f, 1f, 1f, 1f);
     static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
@@ -34,15 +33,7 @@ public class UIGeneralItem : UIItemBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        AvatarInstParser.OnGetAvatarInstData += OnGetAvatarInstData;
-        m_subscribed = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_subscribed) AvatarInstParser.OnGetAvatarInstData -= OnGetAvatarInstData;
-        m_subscribed = false;
-        base.OnDestroyed();
+        Subscribe(() => AvatarInstParser.OnGetAvatarInstData += OnGetAvatarInstData, () => AvatarInstParser.OnGetAvatarInstData -= OnGetAvatarInstData);
     }
 
     public virtual void Create(UIBase? owner, AvatarInst inst)

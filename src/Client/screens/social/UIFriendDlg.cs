@@ -13,22 +13,12 @@ public class UIFriendDlg : UIBase
     public SceneObject? ItemRoot;
     [NotTemplateField] public FriendInst? MyInst;
 
-    bool m_listening;
-
     protected override void OnCreated()
     {
         base.OnCreated();
-        FriendInstParser.OnRemoveFriendData += OnRemoveFriendData;
-        m_listening = true;
+        Subscribe(() => FriendInstParser.OnRemoveFriendData += OnRemoveFriendData, () => FriendInstParser.OnRemoveFriendData -= OnRemoveFriendData);
         if (MyFriendItem == null && PrefabItem != null && ItemRoot != null)
             MyFriendItem = CommonLocal.CreateObject(PrefabItem, ItemRoot)?.GetComponent<UIFriendItem>();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening) FriendInstParser.OnRemoveFriendData -= OnRemoveFriendData;
-        m_listening = false;
-        base.OnDestroyed();
     }
 
     public void Create(FriendInst? inst)

@@ -21,20 +21,11 @@ public class UIMessageList : UIBase
     readonly List<UIChatItem> m_item_list = new();
     Routine? m_filling;
     Routine? m_stacking;
-    bool m_listening;
 
     protected override void OnStarted()
     {
         base.OnStarted();
-        if (!m_listening) MessageInstParser.OnGetMessageInstData += OnGetMessageInstData;
-        m_listening = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening) MessageInstParser.OnGetMessageInstData -= OnGetMessageInstData;
-        m_listening = false;
-        base.OnDestroyed();
+        Subscribe(() => MessageInstParser.OnGetMessageInstData += OnGetMessageInstData, () => MessageInstParser.OnGetMessageInstData -= OnGetMessageInstData);
     }
 
     public void Create(int mtype)

@@ -24,8 +24,6 @@ public class UIReliefAvatarList : UIBase
 
     readonly List<UIReliefAvatarItem> m_relief_items = new();
     readonly List<UIReliefAvatarItem> m_other_items = new();
-    bool m_listening;
-    bool m_honour_listening;
 
     public IReadOnlyList<UIReliefAvatarItem> ReliefItems => m_relief_items;
     public IReadOnlyList<UIReliefAvatarItem> OtherItems => m_other_items;
@@ -39,22 +37,8 @@ public class UIReliefAvatarList : UIBase
         base.OnCreated();
         Subscribe(() => TribeInstParser.OnSendAvatarToReliefData += OnSendAvatarToReliefData, () => TribeInstParser.OnSendAvatarToReliefData -= OnSendAvatarToReliefData);
         Subscribe(() => AvatarInstParser.OnQuitReliefData += OnQuitReliefData, () => AvatarInstParser.OnQuitReliefData -= OnQuitReliefData);
-        m_listening = true;
         if (MyProgressBarHonor != null)
-        {
-            TribeInstParser.OnTryUpgradeHonorAndGetRewardsData += OnTryUpgradeHonorAndGetRewardsData;
-            m_honour_listening = true;
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening)
-        {
-        }
-        if (m_honour_listening) TribeInstParser.OnTryUpgradeHonorAndGetRewardsData -= OnTryUpgradeHonorAndGetRewardsData;
-        m_listening = m_honour_listening = false;
-        base.OnDestroyed();
+            Subscribe(() => TribeInstParser.OnTryUpgradeHonorAndGetRewardsData += OnTryUpgradeHonorAndGetRewardsData, () => TribeInstParser.OnTryUpgradeHonorAndGetRewardsData -= OnTryUpgradeHonorAndGetRewardsData);
     }
 
     public override void OnOpenTweenFinish()

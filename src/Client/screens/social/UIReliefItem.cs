@@ -22,22 +22,12 @@ public class UIReliefItem : UIItemBase
     [NotTemplateField] public AvatarInst? MyAvatarInst;
     [NotTemplateField] public ReliefInst? MyInst;
 
-    bool m_listening;
-
     protected override void OnCreated()
     {
         base.OnCreated();
-        TribeInstParser.OnRequestFriendData += OnRequestFriendData;
-        m_listening = true;
+        Subscribe(() => TribeInstParser.OnRequestFriendData += OnRequestFriendData, () => TribeInstParser.OnRequestFriendData -= OnRequestFriendData);
         if (UILabelName != null) UILabelName.SupportEncoding = false;
         if (UILabelTips != null) UILabelTips.SupportEncoding = false;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening) TribeInstParser.OnRequestFriendData -= OnRequestFriendData;
-        m_listening = false;
-        base.OnDestroyed();
     }
 
     public bool Won => MyInst != null && MyInst.Rewards.Count > 0;

@@ -16,7 +16,6 @@ public class UIReliefRankList : UIBase
     public UIGrid? GridAvatar;
 
     readonly List<UIReliefAvatarItem> m_avatar_itemlist = new();
-    bool m_listening;
     bool m_asked;
 
     public IReadOnlyList<UIReliefAvatarItem> Items => m_avatar_itemlist;
@@ -24,15 +23,7 @@ public class UIReliefRankList : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        LeagueInfoParser.OnGetAvatarRankListData += OnGetAvatarRankListData;
-        m_listening = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening) LeagueInfoParser.OnGetAvatarRankListData -= OnGetAvatarRankListData;
-        m_listening = false;
-        base.OnDestroyed();
+        Subscribe(() => LeagueInfoParser.OnGetAvatarRankListData += OnGetAvatarRankListData, () => LeagueInfoParser.OnGetAvatarRankListData -= OnGetAvatarRankListData);
     }
 
     /// <summary>Asks once per list: once cards exist (or the question is out) nothing more is sent.</summary>

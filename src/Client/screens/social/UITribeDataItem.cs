@@ -29,24 +29,15 @@ public class UITribeDataItem : UIItemBase
     [NotTemplateField] public TribeDataInst? MyInst;
     [NotTemplateField] public bool Requested;
 
-    bool m_listening;
     string m_default_icon = "";
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        TribeInstParser.OnRequestFriendData += OnRequestFriendData;
-        m_listening = true;
+        Subscribe(() => TribeInstParser.OnRequestFriendData += OnRequestFriendData, () => TribeInstParser.OnRequestFriendData -= OnRequestFriendData);
         if (UILabelName != null) UILabelName.SupportEncoding = false;
         if (UISpriteRequested != null) UISpriteRequested.Object.SetActive(false);
         m_default_icon = UISpriteIcon?.SpriteName ?? "";
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening) TribeInstParser.OnRequestFriendData -= OnRequestFriendData;
-        m_listening = false;
-        base.OnDestroyed();
     }
 
     static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);

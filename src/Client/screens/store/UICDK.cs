@@ -11,20 +11,10 @@ public class UICDK : UIBase
 
     public UIInput? UIInputTribeName;
 
-    bool m_listening;
-
     protected override void OnStarted()
     {
         base.OnStarted();
-        TribeInstParser.OnCDKData += OnCDKData;
-        m_listening = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening) TribeInstParser.OnCDKData -= OnCDKData;
-        m_listening = false;
-        base.OnDestroyed();
+        Subscribe(() => TribeInstParser.OnCDKData += OnCDKData, () => TribeInstParser.OnCDKData -= OnCDKData);
     }
 
     public void Create() { }
