@@ -15,21 +15,17 @@ public class AvatarAIFlag : AvatarAI
     float m_flag_timerate;
     float m_tick_time;
     int m_cur_occupy_team = -1;
-    bool m_stage_subscribed;
 
     public int OccupyTeam => m_cur_occupy_team;
 
     protected override void OnCreated()
     {
-        Level.OnLevelStageChanged += OnStage;
-        m_stage_subscribed = true;
+        Subscribe(() => Level.OnLevelStageChanged += OnStage, () => Level.OnLevelStageChanged -= OnStage);
     }
 
     protected override void OnDestroyed()
     {
         ReleaseDelegate();
-        if (m_stage_subscribed) Level.OnLevelStageChanged -= OnStage;
-        m_stage_subscribed = false;
     }
 
     public override void Create(Avatar avatar)
