@@ -27,18 +27,10 @@ public class UIActivityRankList : UIRankListBase
     List<TribeDataInst> m_data_list = new();
     List<TribeDataInst?>? m_top_list;
 
-    protected override void Listen(bool on)
+    protected override void Listen()
     {
-        if (on)
-        {
-            LeagueInfoParser.OnGetActivityRankDataListData += OnGetActivityRankDataListData;
-            LeagueInfoParser.OnGetActivityRankListAroundMeData += OnGetActivityRankListAroundMeData;
-        }
-        else
-        {
-            LeagueInfoParser.OnGetActivityRankDataListData -= OnGetActivityRankDataListData;
-            LeagueInfoParser.OnGetActivityRankListAroundMeData -= OnGetActivityRankListAroundMeData;
-        }
+        Subscribe(() => LeagueInfoParser.OnGetActivityRankDataListData += OnGetActivityRankDataListData, () => LeagueInfoParser.OnGetActivityRankDataListData -= OnGetActivityRankDataListData);
+        Subscribe(() => LeagueInfoParser.OnGetActivityRankListAroundMeData += OnGetActivityRankListAroundMeData, () => LeagueInfoParser.OnGetActivityRankListAroundMeData -= OnGetActivityRankListAroundMeData);
     }
 
     protected override void OnCreated()

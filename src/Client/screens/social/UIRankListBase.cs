@@ -25,19 +25,17 @@ public abstract class UIRankListBase : UIBase
     protected bool m_update_list;
     // Counts the clears, so rows still being made for an answer before the last clear stop.
     protected int m_build;
-    bool m_listening;
 
     public IReadOnlyList<UITribeDataItem> Items => m_item_list;
     public bool Accepting => m_update_list;
 
-    /// <summary>Adds (or removes) the list's answer handlers.</summary>
-    protected abstract void Listen(bool on);
+    /// <summary>Subscribes the list's answer handlers (with Subscribe, so they go with the list).</summary>
+    protected abstract void Listen();
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        Listen(true);
-        m_listening = true;
+        Listen();
         ShowLoading(false);
         if (TopList.Count == 0 && PrefabTopItem != null && TopRoot != null)
         {
@@ -46,13 +44,6 @@ public abstract class UIRankListBase : UIBase
             TopRoot.Reposition();
         }
         foreach (var row in TopList) row.Object.SetActive(false);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening) Listen(false);
-        m_listening = false;
-        base.OnDestroyed();
     }
 
     protected void ShowLoading(bool shown)

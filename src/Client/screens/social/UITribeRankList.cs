@@ -27,18 +27,10 @@ public class UITribeRankList : UIRankListBase
     List<TribeDataInst?>? m_top_list;
     DateTime m_fetch_time;
 
-    protected override void Listen(bool on)
+    protected override void Listen()
     {
-        if (on)
-        {
-            LeagueInfoParser.OnGetTribeRankListData += OnGetTribeRankListData;
-            LeagueInfoParser.OnGetTribeRankListAroundMeData += OnGetTribeRankListAroundMeData;
-        }
-        else
-        {
-            LeagueInfoParser.OnGetTribeRankListData -= OnGetTribeRankListData;
-            LeagueInfoParser.OnGetTribeRankListAroundMeData -= OnGetTribeRankListAroundMeData;
-        }
+        Subscribe(() => LeagueInfoParser.OnGetTribeRankListData += OnGetTribeRankListData, () => LeagueInfoParser.OnGetTribeRankListData -= OnGetTribeRankListData);
+        Subscribe(() => LeagueInfoParser.OnGetTribeRankListAroundMeData += OnGetTribeRankListAroundMeData, () => LeagueInfoParser.OnGetTribeRankListAroundMeData -= OnGetTribeRankListAroundMeData);
     }
 
     protected override void OnCreated()
