@@ -366,7 +366,12 @@ public partial class UIGeneralUpInfo : UIBase
         if (index >= 0) SelectTab((TabBtnEnum)index);
     }
 
-    public void SelectTab(TabBtnEnum tab) => ResetTweenPosition(tab, true);
+    /// <summary>Shows a tab as its button's tap does (lit button, bounce, shakes); a window without tab buttons just slides the panel in.</summary>
+    public void SelectTab(TabBtnEnum tab)
+    {
+        if (MyBtnEffectUIList.FirstOrDefault(b => b != null && b.CurIndex == (int)tab) is { } btn) OnEffectUIBtnClicked(btn);
+        else ResetTweenPosition(tab, true);
+    }
 
     public void ResetTweenPosition(TabBtnEnum tab, bool playTween)
     {
