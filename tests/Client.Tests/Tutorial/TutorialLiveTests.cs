@@ -181,7 +181,9 @@ public sealed class TutorialLiveTests : IDisposable
                     live.Host.RunFrame(0.25);
                 }
             }
-            else if (pointer is { IsPlaced: true } && pointer.TargetObject is { } target && UILayer != null)
+            // The player taps the hand's target once it shows: a window's side that fades in after its
+            // slide holds the target hidden a moment, and a tap there would reach what lies below.
+            else if (pointer is { IsPlaced: true } && pointer.TargetObject is { ActiveInHierarchy: true } target && UILayer != null)
             {
                 Tapped.Add(target.Name);
                 if (m_player.TakeHand(target)) live.Frame();
