@@ -89,6 +89,7 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     public RecordLayout<T> ThenValue<V>(Func<T, V> get, Action<T, V> set, WireForm<V> form)
     {
         extras.Add(new PropertyField<V>(get, set, form));
+        m_plan = null;
         return this;
     }
 
@@ -96,6 +97,7 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     public RecordLayout<T> ThenField<V>(FieldRef<T, V> at, WireForm<V> form)
     {
         extras.Add(new ValueField<V>(at, form));
+        m_plan = null;
         return this;
     }
 
@@ -106,6 +108,7 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     public RecordLayout<T> ThenRecord<TC>(Func<RecordLayout<TC>> child, Func<T, TC?> source) where TC : BaseInst, new()
     {
         extras.Add(new NestedRecord<TC>(child, source));
+        m_plan = null;
         return this;
     }
 
@@ -113,6 +116,7 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     public RecordLayout<T> ThenSubList<TC>(Func<RecordLayout<TC>> child, Func<T, IEnumerable<TC>>? source = null) where TC : BaseInst, new()
     {
         extras.Add(new SubList<TC>(child, source));
+        m_plan = null;
         return this;
     }
 
@@ -120,6 +124,7 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     public RecordLayout<T> Then(RecordField<T> entry)
     {
         extras.Add(entry);
+        m_plan = null;
         return this;
     }
 
@@ -148,12 +153,12 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     public WireFault Skip(KvBuffer b, int depth)
     {
         if (depth > Wire.MaxDepth) return WireFault.TooDeep;
-        var plan = m_plan ??= SkipPlan.Of(fields, TailSize);
+        var plan = Plan;
         var fault = plan.Skip(b, depth);
         if (fault != WireFault.None) return fault;
         if (b.GetReadRemain() < 1) return WireFault.Truncated;
         if (!b.ReadBoolean()) return WireFault.None;
-        foreach (var f in extras)
+        foreach (var f in plan.Extras)
         {
             fault = f.Skip(b, depth);
             if (fault != WireFault.None) return fault;
@@ -162,6 +167,8 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     }
 
     SkipPlan? m_plan;
+
+    SkipPlan Plan => m_plan ??= SkipPlan.Of(fields, extras, TailSize);
 
     /// <summary>
     /// The body's check as steps: each run of fixed-size entries (the tail included) is one bounds
@@ -172,13 +179,18 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
         readonly int[] bytes;
         readonly RecordField<T>?[] steps;
 
-        SkipPlan(int[] bytes, RecordField<T>?[] steps)
+        /// <summary>The entries as arrays, so the readers walk them without an enumerator.</summary>
+        public readonly RecordField<T>[] Fields, Extras;
+
+        SkipPlan(int[] bytes, RecordField<T>?[] steps, RecordField<T>[] fields, RecordField<T>[] extras)
         {
             this.bytes = bytes;
             this.steps = steps;
+            Fields = fields;
+            Extras = extras;
         }
 
-        public static SkipPlan Of(List<RecordField<T>> fields, int tail)
+        public static SkipPlan Of(List<RecordField<T>> fields, List<RecordField<T>> extras, int tail)
         {
             var bytes = new List<int>();
             var steps = new List<RecordField<T>?>();
@@ -201,7 +213,7 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
             }
             bytes.Add(run + tail);
             steps.Add(null);
-            return new SkipPlan(bytes.ToArray(), steps.ToArray());
+            return new SkipPlan(bytes.ToArray(), steps.ToArray(), fields.ToArray(), extras.ToArray());
         }
 
         public WireFault Skip(KvBuffer b, int depth)
@@ -228,12 +240,13 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
         var record = box.GetInst(inst_id) ?? new T { ID = inst_id };
         record.IsLocal = false;
         record.LastUpdateTimeOA = Codec.ArrivalTime;
-        foreach (var f in fields) f.Read(b, record);
+        var plan = Plan;
+        foreach (var f in plan.Fields) f.Read(b, record);
         ReadTail(b, record);
         box.UpdateInst(record);
         if (b.ReadBoolean())
         {
-            foreach (var f in extras) f.Read(b, record);
+            foreach (var f in plan.Extras) f.Read(b, record);
         }
         Announce(record);
         Codec.NoteChanged(RecordChanges<T>.Raise);
