@@ -9,7 +9,9 @@ namespace Client.Tests.Lint;
 /// </summary>
 public partial class ReflectionLintTests
 {
-    [GeneratedRegex(@"\bGetMethods?\(|\bInvokeMember\(|\bMethodInfo\b|\.GetEvent\(")]
+    // Every way to reach a method from its name: the look-ups, the method's handle, an event by
+    // name, and a delegate made from a name.
+    [GeneratedRegex(@"\b(GetMethods?|GetRuntimeMethods?|GetDeclaredMethods?|InvokeMember|GetEvent)\(|\bMethodInfo\b|\bCreateDelegate\(.*""")]
     private static partial Regex MethodByName();
 
     [Fact]
