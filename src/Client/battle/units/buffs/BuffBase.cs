@@ -81,6 +81,8 @@ public class BuffBase : Component
         m_lasting_applied = false;
         m_attrib_levels = 0;
         foreach (var s in m_stacks) s.Clear();
+        // a buff taken again from the pool no longer hears its last bearer
+        Unhook();
         ResetKind();
         Duration = skill?.MyData is { BuffDuration: > 0 } sd ? sd.BuffDuration : MyData.Duration;
         TargetTeam = MyData.MyTarget switch
@@ -101,6 +103,19 @@ public class BuffBase : Component
 
     /// <summary>Clears a kind's own per-use fields.</summary>
     protected virtual void ResetKind() { }
+
+    // what the buff listens to while it acts: undone at its release, when it is reused, and with it
+    readonly Subscriptions m_hooks = new();
+
+    /// <summary>Whether the buff listens to anything now.</summary>
+    protected bool Hooked => m_hooks.Active;
+
+    /// <summary>Subscribes until the buff is released, reused or destroyed.</summary>
+    protected void Hook(Action subscribe, Action unsubscribe) => m_hooks.Add(subscribe, unsubscribe);
+
+    protected void Unhook() => m_hooks.Clear();
+
+    protected override void OnDestroyed() => Unhook();
 
     static void Grow(LocalData.BuffData b, LocalData.BuffData g, int d)
     {

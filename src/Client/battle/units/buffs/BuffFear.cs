@@ -9,13 +9,11 @@ public class BuffFear : BuffBase
 
     Vector2 m_start;
     float m_idle;
-    bool m_subscribed;
     bool m_state_changed;
 
     protected override void ResetKind()
     {
         m_idle = 0;
-        m_subscribed = false;
         m_state_changed = false;
     }
 
@@ -25,11 +23,7 @@ public class BuffFear : BuffBase
         if (!MyData!.OutofControl && !m_state_changed) m_state_changed = target!.ChangeBattleState(Avatar.BattleStateEnum.OutofControl);
         target!.StopAllSkills();
         m_start = target.CurPos;
-        if (!m_subscribed)
-        {
-            m_subscribed = true;
-            target.OnTheAvatarStopMove += OnStop;
-        }
+        if (!Hooked) Hook(() => target.OnTheAvatarStopMove += OnStop, () => target.OnTheAvatarStopMove -= OnStop);
         RandomMove(target);
         return true;
     }
@@ -70,10 +64,9 @@ public class BuffFear : BuffBase
         if (target != null)
         {
             if (m_state_changed && target.CurBattleState == Avatar.BattleStateEnum.OutofControl) target.RevertBattleState();
-            if (m_subscribed) target.OnTheAvatarStopMove -= OnStop;
             target.StopMove();
         }
-        m_subscribed = false;
+        Unhook();
         m_state_changed = false;
         return r;
     }

@@ -3,18 +3,10 @@ namespace Client.Battle;
 /// <summary>Drain on hit: the bearer heals a share of the damage it deals.</summary>
 public class BuffHealOnHitTarget : BuffBase
 {
-    bool m_subscribed;
-
-    protected override void ResetKind() => m_subscribed = false;
-
     public override bool DoAffectBuff(Avatar? target)
     {
         if (!base.DoAffectBuff(target)) return false;
-        if (!m_subscribed)
-        {
-            m_subscribed = true;
-            Avatar.OnAvatarTakeDamage += OnDamage;
-        }
+        if (!Hooked) Hook(() => Avatar.OnAvatarTakeDamage += OnDamage, () => Avatar.OnAvatarTakeDamage -= OnDamage);
         return true;
     }
 
@@ -28,8 +20,7 @@ public class BuffHealOnHitTarget : BuffBase
     public override bool DoReleaseBuff(Avatar? target)
     {
         bool r = base.DoReleaseBuff(target);
-        if (m_subscribed) Avatar.OnAvatarTakeDamage -= OnDamage;
-        m_subscribed = false;
+        Unhook();
         return r;
     }
 }

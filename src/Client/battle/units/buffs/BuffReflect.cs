@@ -3,20 +3,12 @@ namespace Client.Battle;
 /// <summary>Returns damage to the attacker; reflected damage is never reflected again.</summary>
 public class BuffReflect : BuffBase
 {
-    bool m_subscribed;
-
-    protected override void ResetKind() => m_subscribed = false;
-
     public override float DoDamge(Avatar? target) => 0;
 
     public override bool DoAffectBuff(Avatar? target)
     {
         if (!base.DoAffectBuff(target)) return false;
-        if (!m_subscribed)
-        {
-            m_subscribed = true;
-            target!.OnTheAvatarTakeDamage += OnDamage;
-        }
+        if (!Hooked) Hook(() => target!.OnTheAvatarTakeDamage += OnDamage, () => target!.OnTheAvatarTakeDamage -= OnDamage);
         return true;
     }
 
@@ -29,8 +21,7 @@ public class BuffReflect : BuffBase
     public override bool DoReleaseBuff(Avatar? target)
     {
         bool r = base.DoReleaseBuff(target);
-        if (m_subscribed && target != null) target.OnTheAvatarTakeDamage -= OnDamage;
-        m_subscribed = false;
+        Unhook();
         return r;
     }
 }
