@@ -18,7 +18,8 @@ public class UIBattleSpot : Component
     [NotTemplateField] public int Team;
 
     bool m_visible = true;
-    bool m_hp_subscribed;
+    // the shown unit's hit points, heard until the mark is given another unit or goes
+    readonly Subscriptions m_unit_events = new();
 
     public SceneObject cachedTransform => Object;
 
@@ -26,11 +27,7 @@ public class UIBattleSpot : Component
 
     protected override void OnDestroyed() => Unbind();
 
-    void Unbind()
-    {
-        if (m_hp_subscribed && MyAvatar != null) MyAvatar.OnTheAvatarChangeHP -= OnTheAvatarChangeHP;
-        m_hp_subscribed = false;
-    }
+    void Unbind() => m_unit_events.Clear();
 
     public void Create(UIBattleLine? line, Avatar unit)
     {
@@ -40,8 +37,7 @@ public class UIBattleSpot : Component
         Team = unit.Team;
         if (unit.MyData?.MyType == LocalData.AvatarTypeEnum.Building || unit.MyController == AvatarControlEnum.Master)
         {
-            unit.OnTheAvatarChangeHP += OnTheAvatarChangeHP;
-            m_hp_subscribed = true;
+            m_unit_events.Add(() => unit.OnTheAvatarChangeHP += OnTheAvatarChangeHP, () => unit.OnTheAvatarChangeHP -= OnTheAvatarChangeHP);
             OnTheAvatarChangeHP(unit, 0);
         }
     }

@@ -35,7 +35,8 @@ public class UIReliefAvatarItem : UIItemBase
     public SceneObject? RankRoot;
     [NotTemplateField] public AvatarInst? MyInst;
 
-    bool m_hooked;
+    // the lending clock's end, heard while a lending runs
+    readonly Subscriptions m_clock_events = new();
     bool m_last_won;
 
     /// <summary>The hero is the player's own: only then can it be collected from or called back (the ranking shows others').</summary>
@@ -140,21 +141,14 @@ public class UIReliefAvatarItem : UIItemBase
             if (lent) UIRemainTimeRelief.Create(remain, CommonManager.MyCommonData?.HeroReliefTime ?? 0f);
         }
         Set(UILabelTips, lent && remain <= 0 ? Localization.Get("ReliefTimeout") : "");
-        if (remain > 0 && !m_hooked && UIRemainTimeRelief != null)
-        {
-            UIRemainTimeRelief.OnRemainTimeZero += OnRemainTimeZero;
-            m_hooked = true;
-        }
+        if (remain > 0 && !m_clock_events.Active && UIRemainTimeRelief is { } clock)
+            m_clock_events.Add(() => clock.OnRemainTimeZero += OnRemainTimeZero, () => clock.OnRemainTimeZero -= OnRemainTimeZero);
         ModelAnimation = remain > 0 && records.Count == 0 ? Walk : m_last_won ? Cheer : Dizzy;
         if (MyGeneralItem != null && MyGeneralItem.Object.GetComponentInChildren<SkeletonAnimation>() is { } model)
             model.PlayAnimation(ModelAnimation, true);
     }
 
-    void Unhook()
-    {
-        if (m_hooked && UIRemainTimeRelief != null) UIRemainTimeRelief.OnRemainTimeZero -= OnRemainTimeZero;
-        m_hooked = false;
-    }
+    void Unhook() => m_clock_events.Clear();
 
     public void OnRemainTimeZero()
     {
