@@ -24,6 +24,10 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
     /// <summary>The records by id; the map is also the container's lock.</summary>
     public readonly Dictionary<int, T> DataInsts = new();
 
+    // The key this kind's records are filed under in their owners' maps, read once: shared generic
+    // code would look it up for every record.
+    readonly string m_kind = BaseInst.KindName<T>();
+
     int m_tmp_inst_id;
     readonly object m_lock_tmp_id_obj = new();
 
@@ -104,7 +108,7 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
         if (inst is not TribeInst)
         {
             var owner = inst.MyTribeInst;
-            owner?.LinkChild(inst);
+            owner?.LinkChild(inst, m_kind);
         }
         return true;
     }

@@ -101,7 +101,8 @@ public class BaseInst
     /// <summary>A status refresh a container may ask for before it stores the record.</summary>
     public virtual bool RefreshStatus() => true;
 
-    static string KindName<T>() => Kind<T>.Name;
+    /// <summary>The key a child of kind T is filed under in its parents' maps.</summary>
+    internal static string KindName<T>() => Kind<T>.Name;
 
     static class Kind<T>
     {
@@ -114,6 +115,9 @@ public class BaseInst
     /// change nothing, in the maps or in the indexes overrides keep beside them.
     /// </summary>
     public bool LinkChild<T>(T child) where T : BaseInst => IsLinked(child, KindName<T>()) || LoadObjectRelations(child);
+
+    /// <summary><see cref="LinkChild{T}"/> with the kind's key already at hand (a container keeps its own).</summary>
+    internal bool LinkChild<T>(T child, string kind) where T : BaseInst => IsLinked(child, kind) || LoadObjectRelations(child);
 
     bool IsLinked(BaseInst child, string kind) =>
         ReferenceEquals(child.m_linked_owner, this) && ReferenceEquals(child.m_linked_kind, kind) && child.m_linked_id == child.ID &&
