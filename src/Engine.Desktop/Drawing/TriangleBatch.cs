@@ -23,6 +23,9 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
     readonly GraphicsDevice device;
     readonly BasicEffect effect;
     readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxVertices];
+    // Quads share their two diagonal corners: drawn indexed, each corner is shaded once.
+    readonly short[] indices = new short[MaxVertices];
+    int indexCount;
     readonly RasterizerState plain = new() { CullMode = CullMode.None, ScissorTestEnable = false };
     readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     Texture2D? texture;
@@ -68,6 +71,7 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
         device.SamplerStates[0] = SamplerState.LinearClamp;
         texture = null;
         count = 0;
+        indexCount = 0;
         begun = true;
     }
 
@@ -97,9 +101,10 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
         return new XnaRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
+    /// <summary>Makes room for <paramref name="room"/> indices (three a triangle) with this texture.</summary>
     void Use(Texture2D tex, int room)
     {
-        if (!ReferenceEquals(tex, texture) || count + room > MaxVertices)
+        if (!ReferenceEquals(tex, texture) || indexCount + room > MaxVertices)
         {
             Flush();
             texture = tex;
@@ -112,15 +117,41 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
         int end = start + length - length % 3;
         for (int i = start; i < end; i += 3)
         {
-            Use(tex, 3);
-            for (int k = 0; k < 3; k++)
-            {
-                var v = tris[i + k];
-                var p = Vector2.Transform(v.Position, view);
-                vertices[count++] = new VertexPositionColorTexture(
-                    new XnaVector3(p.X, p.Y, 0), Premultiplied(v.Color), new XnaVector2(v.Uv.X, v.Uv.Y));
-            }
+            // tl tr bl, bl tr br: the second triangle repeats two corners of the first.
+            bool quad = i + 6 <= end && Same(tris[i + 3], tris[i + 2]) && Same(tris[i + 4], tris[i + 1]);
+            Use(tex, quad ? 6 : 3);
+            int first = count;
+            for (int k = 0; k < 3; k++) vertices[count++] = Pixel(tris[i + k], view);
+            indices[indexCount++] = (short)first;
+            indices[indexCount++] = (short)(first + 1);
+            indices[indexCount++] = (short)(first + 2);
+            if (!quad) continue;
+            vertices[count++] = Pixel(tris[i + 5], view);
+            indices[indexCount++] = (short)(first + 2);
+            indices[indexCount++] = (short)(first + 1);
+            indices[indexCount++] = (short)(first + 3);
+            i += 3;
         }
+    }
+
+    static bool Same(in SpriteVertex a, in SpriteVertex b) => a.Position == b.Position && a.Uv == b.Uv && a.Color == b.Color;
+
+    static VertexPositionColorTexture Pixel(in SpriteVertex v, in Matrix3x2 view)
+    {
+        var p = Vector2.Transform(v.Position, view);
+        return new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), Premultiplied(v.Color), new XnaVector2(v.Uv.X, v.Uv.Y));
+    }
+
+    /// <summary>Indices of the quad whose corners were just added as tl, tr, bl, br.</summary>
+    void QuadIndices()
+    {
+        int first = count - 4;
+        indices[indexCount++] = (short)first;
+        indices[indexCount++] = (short)(first + 1);
+        indices[indexCount++] = (short)(first + 2);
+        indices[indexCount++] = (short)(first + 2);
+        indices[indexCount++] = (short)(first + 1);
+        indices[indexCount++] = (short)(first + 3);
     }
 
     /// <summary>A rectangle in pixels filled with one colour from a white texture.</summary>
@@ -131,8 +162,8 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
         var tr = tl with { Position = new XnaVector3(x + w, y, 0) };
         var bl = tl with { Position = new XnaVector3(x, y + h, 0) };
         var br = tl with { Position = new XnaVector3(x + w, y + h, 0) };
-        vertices[count++] = tl; vertices[count++] = tr; vertices[count++] = bl;
-        vertices[count++] = bl; vertices[count++] = tr; vertices[count++] = br;
+        vertices[count++] = tl; vertices[count++] = tr; vertices[count++] = bl; vertices[count++] = br;
+        QuadIndices();
     }
 
     public void DrawQuad(Texture2D tex, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
@@ -143,8 +174,8 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
         var tr = Moved(topRight);
         var bl = Moved(bottomLeft);
         var br = Moved(bottomRight);
-        vertices[count++] = tl; vertices[count++] = tr; vertices[count++] = bl;
-        vertices[count++] = bl; vertices[count++] = tr; vertices[count++] = br;
+        vertices[count++] = tl; vertices[count++] = tr; vertices[count++] = bl; vertices[count++] = br;
+        QuadIndices();
     }
 
     VertexPositionColorTexture Moved(in VertexPositionColorTexture v)
@@ -155,9 +186,10 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
 
     public void Flush()
     {
-        if (!begun || count == 0 || texture == null)
+        if (!begun || indexCount == 0 || texture == null)
         {
             count = 0;
+            indexCount = 0;
             return;
         }
         effect.Texture = texture;
@@ -165,11 +197,12 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
         foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
-            device.DrawUserPrimitives(PrimitiveType.TriangleList, vertices, 0, count / 3);
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, count, indices, 0, indexCount / 3);
         }
         Batches++;
-        Triangles += count / 3;
+        Triangles += indexCount / 3;
         count = 0;
+        indexCount = 0;
     }
 
     public void End()

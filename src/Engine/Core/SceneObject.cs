@@ -160,7 +160,7 @@ public sealed class SceneObject
         var worldScale = WorldScale;
         var worldRot = WorldRotation;
         var oldScene = Scene;
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null) parent.RemoveChild(this);
         else scene?.RemoveRoot(this);
         Host.treeVersion++;
         parent = newParent;
@@ -192,13 +192,21 @@ public sealed class SceneObject
         MarkWorldDirty();
     }
 
+    // Searched from the end: a pool takes back the child it parked last, and a parent with thousands
+    // of parked children would otherwise be searched through whole for it.
+    void RemoveChild(SceneObject child)
+    {
+        int at = children.LastIndexOf(child);
+        if (at >= 0) children.RemoveAt(at);
+    }
+
     public int SiblingIndex => parent?.children.IndexOf(this) ?? scene?.IndexOfRoot(this) ?? 0;
 
     public void SetSiblingIndex(int index)
     {
         if (parent == null) return;
         Host.treeVersion++;
-        parent.children.Remove(this);
+        parent.RemoveChild(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
     }
 
@@ -372,7 +380,7 @@ public sealed class SceneObject
     internal void DetachForDestroy()
     {
         Host.treeVersion++;
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null) parent.RemoveChild(this);
         else scene?.RemoveRoot(this);
         parent = null;
         scene = null;
