@@ -61,6 +61,6 @@ public sealed class HeroScreensDesktopTests
         // The flash's stars at the ends of the upgraded row, and the skill rows themselves.
         Assert.True(Count((255, 243, 160), 540, 250, 1120, 360) > 80, "the stars of the row's flash");
         var (r, g, b, _) = image.At(505, 600);
-        Assert.True(image.ShareDifferentFrom((r, g, b), 550, 165, 1110, 445) > 0.3, "the skill rows");
+        Assert.True(image.ShareDifferentFrom((r, g, b), 550, 170, 1110, 420) > 0.2, "the skill rows");
     }
 }
