@@ -41,7 +41,6 @@ public partial class Login
     /// <summary>Why the last session ended (a localisation key), shown once the login scene is up again.</summary>
     public static string PendingReturnReason = "";
 
-    bool m_subscribed;
     bool m_version_checked;
     bool m_wait_tribe;
     bool m_wait_time;
@@ -83,44 +82,28 @@ public partial class Login
     /// <summary>True while the enter button can be pressed.</summary>
     public bool EnterShown => SceneObject.Exists(UIBtnEnterGame) && UIBtnEnterGame!.ActiveInHierarchy && SceneObject.Exists(PanelEnterBox) && (TweenEnterBox == null || TweenEnterBox.IsForward);
 
-    void Subscribe()
+    /// <summary>The login flow's answers and the channel's calls, heard while the login scene lasts.</summary>
+    void Listen()
     {
-        if (m_subscribed) return;
-        m_subscribed = true;
-        NetworkDispatcher.OnGetCurrentVersion += OnGetCurrentVersion;
-        NetworkDispatcher.OnConnectLoginServerConfirm += OnConnectLoginServerConfirm;
-        NetworkDispatcher.OnGetGameServerList += OnGetGameServerList;
-        NetworkDispatcher.OnConnectGameServerConfirm += OnConnectGameServerConfirm;
-        NetworkDispatcher.OnConnectGameServerFailed += OnConnectGameServerFailed;
-        NetworkDispatcher.OnValidateLoginToken += OnValidateLoginToken;
-        NetworkDispatcher.OnValidLogin += OnValidLogin;
-        NetworkDispatcher.OnCreateAccount += OnCreateAccount;
-        UIGameServerList.OnGameServerSelected += OnGameServerSelected;
-        NetworkDispatcher.OnWarning += OnNetworkWarning;
-        NetworkDispatcher.OnError += OnLoginChoiceRefused;
-        CommonNetwork.OnUserPluginXInitSuccess += OnUserPluginXInitSuccess;
-        CommonNetwork.OnLoginSucess += OnSDKLoginSuccess;
-        CommonNetwork.OnLoginFailed += OnSDKLoginFailed;
+        Subscribe(() => NetworkDispatcher.OnGetCurrentVersion += OnGetCurrentVersion, () => NetworkDispatcher.OnGetCurrentVersion -= OnGetCurrentVersion);
+        Subscribe(() => NetworkDispatcher.OnConnectLoginServerConfirm += OnConnectLoginServerConfirm, () => NetworkDispatcher.OnConnectLoginServerConfirm -= OnConnectLoginServerConfirm);
+        Subscribe(() => NetworkDispatcher.OnGetGameServerList += OnGetGameServerList, () => NetworkDispatcher.OnGetGameServerList -= OnGetGameServerList);
+        Subscribe(() => NetworkDispatcher.OnConnectGameServerConfirm += OnConnectGameServerConfirm, () => NetworkDispatcher.OnConnectGameServerConfirm -= OnConnectGameServerConfirm);
+        Subscribe(() => NetworkDispatcher.OnConnectGameServerFailed += OnConnectGameServerFailed, () => NetworkDispatcher.OnConnectGameServerFailed -= OnConnectGameServerFailed);
+        Subscribe(() => NetworkDispatcher.OnValidateLoginToken += OnValidateLoginToken, () => NetworkDispatcher.OnValidateLoginToken -= OnValidateLoginToken);
+        Subscribe(() => NetworkDispatcher.OnValidLogin += OnValidLogin, () => NetworkDispatcher.OnValidLogin -= OnValidLogin);
+        Subscribe(() => NetworkDispatcher.OnCreateAccount += OnCreateAccount, () => NetworkDispatcher.OnCreateAccount -= OnCreateAccount);
+        Subscribe(() => UIGameServerList.OnGameServerSelected += OnGameServerSelected, () => UIGameServerList.OnGameServerSelected -= OnGameServerSelected);
+        Subscribe(() => NetworkDispatcher.OnWarning += OnNetworkWarning, () => NetworkDispatcher.OnWarning -= OnNetworkWarning);
+        Subscribe(() => NetworkDispatcher.OnError += OnLoginChoiceRefused, () => NetworkDispatcher.OnError -= OnLoginChoiceRefused);
+        Subscribe(() => CommonNetwork.OnUserPluginXInitSuccess += OnUserPluginXInitSuccess, () => CommonNetwork.OnUserPluginXInitSuccess -= OnUserPluginXInitSuccess);
+        Subscribe(() => CommonNetwork.OnLoginSucess += OnSDKLoginSuccess, () => CommonNetwork.OnLoginSucess -= OnSDKLoginSuccess);
+        Subscribe(() => CommonNetwork.OnLoginFailed += OnSDKLoginFailed, () => CommonNetwork.OnLoginFailed -= OnSDKLoginFailed);
     }
 
+    // the one-shot listeners of the entry still waiting when the scene goes
     void Unsubscribe()
     {
-        if (!m_subscribed) return;
-        m_subscribed = false;
-        NetworkDispatcher.OnGetCurrentVersion -= OnGetCurrentVersion;
-        NetworkDispatcher.OnConnectLoginServerConfirm -= OnConnectLoginServerConfirm;
-        NetworkDispatcher.OnGetGameServerList -= OnGetGameServerList;
-        NetworkDispatcher.OnConnectGameServerConfirm -= OnConnectGameServerConfirm;
-        NetworkDispatcher.OnConnectGameServerFailed -= OnConnectGameServerFailed;
-        NetworkDispatcher.OnValidateLoginToken -= OnValidateLoginToken;
-        NetworkDispatcher.OnValidLogin -= OnValidLogin;
-        NetworkDispatcher.OnCreateAccount -= OnCreateAccount;
-        UIGameServerList.OnGameServerSelected -= OnGameServerSelected;
-        NetworkDispatcher.OnWarning -= OnNetworkWarning;
-        NetworkDispatcher.OnError -= OnLoginChoiceRefused;
-        CommonNetwork.OnUserPluginXInitSuccess -= OnUserPluginXInitSuccess;
-        CommonNetwork.OnLoginSucess -= OnSDKLoginSuccess;
-        CommonNetwork.OnLoginFailed -= OnSDKLoginFailed;
         TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
         TribeInstParser.OnSyncCurTimeData -= OnSyncCurTimeData;
         if (FirstLevelPending)

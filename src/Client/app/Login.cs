@@ -98,7 +98,7 @@ public partial class Login : Component
     protected override void OnStarted()
     {
         if (UILabelVersion != null) UILabelVersion.Text = Localization.Format("LoginVersionLine", CommonLocal.CurrentVersion);
-        Subscribe();
+        Listen();
         if ((!AccountInfo.Option.ShowPlayed || ShowOpening) && PrefabUIShow != null && UILayer != null && CommonLocal.CreateObject(PrefabUIShow, UILayer) is { } o && o.GetComponent<Show>() is { } show)
         {
             MyShow = show;
