@@ -169,10 +169,10 @@ internal sealed class FieldBinding
                     break;
                 }
             case Kind.TemplateRef:
-                setter(c, paths[0].Length == 0 ? null : host.Templates.Get(paths[0]));
+                setter(c, paths[0].Length == 0 ? null : host.Templates.Reference(paths[0]));
                 break;
             case Kind.TemplateList:
-                setter(c, MakeList(paths.Select(p => (object?)host.Templates.Get(p))));
+                setter(c, MakeList(paths.Select(p => (object?)host.Templates.Reference(p))));
                 break;
             case Kind.Callback:
                 setter(c, MakeCallback(c, root, callbacks[0]));

@@ -12,6 +12,8 @@ public sealed class Template
 {
     internal readonly List<TemplateNode> roots = new();
     bool compiled;
+    // a template named by another's field is read on first use, so a window list costs nothing until a window opens
+    bool read = true;
 
     internal Template(string name, string file)
     {
@@ -25,8 +27,47 @@ public sealed class Template
     /// <summary>The file name used in messages.</summary>
     public string File { get; }
 
-    public int RootCount => roots.Count;
-    public string RootName => roots.Count > 0 ? roots[0].Name : "";
+    public int RootCount
+    {
+        get
+        {
+            EnsureRead();
+            return roots.Count;
+        }
+    }
+
+    public string RootName
+    {
+        get
+        {
+            EnsureRead();
+            return roots.Count > 0 ? roots[0].Name : "";
+        }
+    }
+
+    /// <summary>False while the template is only named and its file not yet read.</summary>
+    internal bool IsRead => read;
+
+    /// <summary>A template of a library known by name, read from its file when first used.</summary>
+    internal static Template Unread(string name, TemplateLibrary library) => new(name, name + ".xml") { read = false, Library = library };
+
+    /// <summary>Reads the file of a template known only by name; throws <see cref="TemplateException"/> when it cannot.</summary>
+    internal void EnsureRead()
+    {
+        if (read) return;
+        string? error = "has no library";
+        var found = Library?.TryGet(Name, out error);
+        if (found == null) throw new TemplateException(Name, 0, "Template", error ?? "cannot be loaded");
+        // the library's entry was replaced by one read from text meanwhile
+        if (!read) TakeRead(found);
+    }
+
+    /// <summary>Takes the objects of the same file read into another template.</summary>
+    internal void TakeRead(Template parsed)
+    {
+        roots.AddRange(parsed.roots);
+        read = true;
+    }
 
     internal TemplateLibrary? Library { get; set; }
 
@@ -166,6 +207,12 @@ public sealed class Template
     /// <summary>Every component element of the template, in file order (included templates not entered).</summary>
     public IEnumerable<ComponentElement> ComponentElements()
     {
+        EnsureRead();
+        return ComponentElementsRead();
+    }
+
+    IEnumerable<ComponentElement> ComponentElementsRead()
+    {
         var stack = new Stack<TemplateNode>(roots.AsEnumerable().Reverse());
         while (stack.Count > 0)
         {
@@ -181,6 +228,7 @@ public sealed class Template
     public void Check()
     {
         if (compiled) return;
+        EnsureRead();
         var stack = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { Name };
         CheckWith(stack);
     }
@@ -188,6 +236,7 @@ public sealed class Template
     internal void CheckWith(HashSet<string> including)
     {
         if (compiled) return;
+        EnsureRead();
         foreach (var r in roots) ResolveIncludes(r, including);
         foreach (var r in roots) CompileNode(r, r);
         compiled = true;

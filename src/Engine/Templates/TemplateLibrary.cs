@@ -21,7 +21,7 @@ public sealed class TemplateLibrary
     internal Template? TryGet(string name, out string? error)
     {
         error = null;
-        if (cache.TryGetValue(name, out var t)) return t;
+        if (cache.TryGetValue(name, out var t) && t.IsRead) return t;
         if (!ResourceStore.IsPlainName(name))
         {
             error = $"'{name}' is not a plain resource name";
@@ -39,8 +39,26 @@ public sealed class TemplateLibrary
             error = $"template '{name}' cannot be read";
             return null;
         }
-        t = Template.Parse(name, name + ".xml", xml);
-        t.Library = this;
+        var parsed = Template.Parse(name, name + ".xml", xml);
+        if (t == null)
+        {
+            t = parsed;
+            t.Library = this;
+            cache[name] = t;
+        }
+        else t.TakeRead(parsed);
+        return t;
+    }
+
+    /// <summary>
+    /// The template a field names: the one already read, or one read and checked when first
+    /// instantiated (its faults are thrown then, as <see cref="Get"/> throws them).
+    /// </summary>
+    internal Template Reference(string name)
+    {
+        if (cache.TryGetValue(name, out var t)) return t;
+        if (!ResourceStore.IsPlainName(name)) throw new TemplateException(name, 0, "Template", $"'{name}' is not a plain resource name");
+        t = Template.Unread(name, this);
         cache[name] = t;
         return t;
     }
@@ -49,11 +67,18 @@ public sealed class TemplateLibrary
     public Template FromText(string name, string xml)
     {
         var t = Template.Parse(name, name + ".xml", xml);
+        if (cache.TryGetValue(name, out var named) && !named.IsRead)
+        {
+            // a field named it before: that one is this text
+            named.TakeRead(t);
+            named.Check();
+            return named;
+        }
         t.Library = this;
         cache[name] = t;
         t.Check();
         return t;
     }
 
-    public bool Exists(string name) => cache.ContainsKey(name) || (ResourceStore.IsPlainName(name) && host.Resources.Locate(name, new[] { ".xml" }) != null);
+    public bool Exists(string name) => (cache.TryGetValue(name, out var t) && t.IsRead) || (ResourceStore.IsPlainName(name) && host.Resources.Locate(name, new[] { ".xml" }) != null);
 }

@@ -95,6 +95,29 @@ public class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_template_named_by_a_field_is_read_when_first_made_and_makes_what_a_plain_load_makes()
+    {
+        const string far = """<Template><Object name="Far" x="2"><Marker Value="far" /><Object name="Leaf"><Marker Value="leaf" /></Object></Object></Template>""";
+        assets.With("UI/Far.xml", far).With("UI/Broken.xml", """<Template><Object name="B"><Marker Nope="1" /></Object></Template>""");
+        var d = host.Instantiate(host.Templates.FromText("UI/Owner", """<Template><Object name="O"><Dialog Cell="UI/Far" /></Object></Template>""")).GetComponent<Dialog>()!;
+        Assert.False(d.Cell!.IsRead);
+        var made = d.Cell.Instantiate(host);
+        Assert.True(d.Cell.IsRead);
+        Assert.Same(d.Cell, host.Templates.Get("UI/Far"));
+
+        using var plainHost = HeadlessHost.Create(assets.Root);
+        var plain = plainHost.Templates.Get("UI/Far").Instantiate(plainHost);
+        static string Shape(SceneObject o) => o.Name + "@" + o.LocalPosition.X + "[" + string.Join(",", o.Components.OfType<Marker>().Select(m => m.Value)) + "]("
+            + string.Join(" ", o.Children.Select(Shape)) + ")";
+        Assert.Equal(Shape(plain), Shape(made));
+
+        // a fault in a named template stops only what makes it, not the template that names it
+        var broken = host.Instantiate(host.Templates.FromText("UI/Owner2", """<Template><Object name="O"><Dialog Cell="UI/Broken" /></Object></Template>""")).GetComponent<Dialog>()!;
+        var e = Assert.Throws<TemplateException>(() => broken.Cell!.Instantiate(host));
+        Assert.Contains("Nope", e.Message);
+    }
+
+    [Fact]
     public void Instances_do_not_share_mutable_values()
     {
         var t = host.Templates.FromText("UI/Dlg", Good);
