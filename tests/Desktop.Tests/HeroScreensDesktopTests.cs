@@ -19,6 +19,8 @@ public sealed class HeroScreensDesktopTests
         ("HeroDetailRageGallery", "the rage attribute lines", 550, 510, 1100, 585, 0.1),
         ("HeroDetailEquipGallery", "the equipment slots", 550, 235, 1110, 375, 0.3),
         ("HeroDetailStarGallery", "the shard bar, price and star button", 620, 320, 1040, 500, 0.1),
+        ("HeroDetailOrderGallery", "the hero's order cells", 510, 200, 800, 405, 0.1),
+        ("HeroDetailOrderGallery", "the chosen order's needs, gains and buttons", 830, 250, 1150, 600, 0.15),
         ("HeroWarriorDetailGallery", "the experience bar and feed button", 520, 600, 1130, 690, 0.15),
         ("HeroAppointGallery", "the hero cards", 225, 120, 765, 340, 0.3),
         ("HeroPowerUpGallery", "the power badge", 200, 306, 300, 346, 0.3),

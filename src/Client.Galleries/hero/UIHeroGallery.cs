@@ -6,7 +6,7 @@ using Engine;
 namespace Client.Galleries;
 
 /// <summary>What a hero gallery scene shows.</summary>
-public enum UIHeroGalleryShow { Board, Warriors, Info, Detail, DetailEquip, DetailSkill, DetailRage, DetailStar, DetailUpgrade, WarriorDetail, Appoint, PowerUp, Recruits }
+public enum UIHeroGalleryShow { Board, Warriors, Info, Detail, DetailEquip, DetailSkill, DetailRage, DetailStar, DetailOrder, DetailUpgrade, WarriorDetail, Appoint, PowerUp, Recruits }
 
 /// <summary>
 /// Opens the hero windows on a gallery scene over a sample tribe made on the spot, so they can be
@@ -63,6 +63,7 @@ public class UIHeroGallery : Component
                     UIHeroGalleryShow.DetailSkill => UIGeneralUpInfo.TabBtnEnum.skill,
                     UIHeroGalleryShow.DetailRage => UIGeneralUpInfo.TabBtnEnum.rage,
                     UIHeroGalleryShow.DetailStar => UIGeneralUpInfo.TabBtnEnum.star,
+                    UIHeroGalleryShow.DetailOrder => UIGeneralUpInfo.TabBtnEnum.order,
                     _ => UIGeneralUpInfo.TabBtnEnum.info,
                 }));
                 break;
@@ -129,6 +130,19 @@ public class UIHeroGallery : Component
             made.Add(unit);
         }
         if (made.Count > 0) tribe.ChangeMasterAvatarInst(made[0].ID);
+        // Two open orders of the first hero and a rejected one, for its order tab.
+        var bank = LocalDataManager.Instance.DataBank;
+        if (made.Count > 0 && bank != null)
+        {
+            int order_id = SampleTribe + 100;
+            var rows = bank.OrderDB.DataList.Where(r => r.AvatarID == made[0].ProtoID && r.NeedProducts.Count > 0).Take(3).ToList();
+            for (int i = 0; i < rows.Count; i++)
+                OrderInfo.Instance.UpdateInst(new OrderInst
+                {
+                    ID = ++order_id, ProtoID = rows[i].ID, TribeInstID = tribe.ID, Permanent = true, IsLocal = false, CreateTimeOA = CommonManager.CurDateTimeOA,
+                    MyState = i == 2 ? OrderState.Rejected : OrderState.None, RemainDeleteTime = i == 2 ? 300 : 0,
+                });
+        }
         return made;
     }
 }
