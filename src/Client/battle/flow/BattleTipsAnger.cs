@@ -3,13 +3,7 @@ namespace Client.Battle;
 /// <summary>Hint on anger: an enemy warrior fell (a kill fills the hero's anger).</summary>
 public class BattleTipsAnger : BattleTipsBase
 {
-    public override void InitialDelegates() => Avatar.OnAvatarDeath += OnAvatarDeath;
-
-    public override void RemoveDelegats()
-    {
-        base.RemoveDelegats();
-        Avatar.OnAvatarDeath -= OnAvatarDeath;
-    }
+    public override void InitialDelegates() => Listen(() => Avatar.OnAvatarDeath += OnAvatarDeath, () => Avatar.OnAvatarDeath -= OnAvatarDeath);
 
     void OnAvatarDeath(Avatar target, Avatar? attacker)
     {

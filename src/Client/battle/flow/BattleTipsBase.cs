@@ -100,11 +100,21 @@ public class BattleTipsBase : Component
         RemoveDelegats();
     }
 
-    /// <summary>Subscribes the hint's triggers.</summary>
+    // the hint's triggers, heard while it is active
+    readonly Subscriptions m_triggers = new();
+
+    /// <summary>Subscribes a trigger until the hint stops (<see cref="RemoveDelegats"/>) or goes.</summary>
+    protected void Listen(Action subscribe, Action unsubscribe) => m_triggers.Add(subscribe, unsubscribe);
+
+    /// <summary>Subscribes the hint's triggers, each with <see cref="Listen"/>.</summary>
     public virtual void InitialDelegates() { }
 
-    /// <summary>Unsubscribes the hint's triggers; the base clears the pointer.</summary>
-    public virtual void RemoveDelegats() => ClearEffectPoint();
+    /// <summary>Undoes the hint's triggers and clears the pointer.</summary>
+    public virtual void RemoveDelegats()
+    {
+        m_triggers.Clear();
+        ClearEffectPoint();
+    }
 
     /// <summary>The per-frame trigger poll while the hint is active.</summary>
     protected virtual void OnPoll() { }

@@ -8,13 +8,7 @@ public class BattleTipsCost : BattleTipsHeroBase
     public override void InitialDelegates()
     {
         base.InitialDelegates();
-        BattleTeam.OnBattleTeamCreateWarrior += OnBattleTeamCreateWarrior;
-    }
-
-    public override void RemoveDelegats()
-    {
-        base.RemoveDelegats();
-        BattleTeam.OnBattleTeamCreateWarrior -= OnBattleTeamCreateWarrior;
+        Listen(() => BattleTeam.OnBattleTeamCreateWarrior += OnBattleTeamCreateWarrior, () => BattleTeam.OnBattleTeamCreateWarrior -= OnBattleTeamCreateWarrior);
     }
 
     protected override void OnBattleTeamCreateHero(BattleTeam team, Avatar hero)

@@ -5,13 +5,7 @@ public class BattleTipsCreateWarrior : BattleTipsBase
 {
     public int AvatarID;
 
-    public override void InitialDelegates() => BattleTeam.OnBattleTeamCreateWarrior += OnBattleTeamCreateWarrior;
-
-    public override void RemoveDelegats()
-    {
-        base.RemoveDelegats();
-        BattleTeam.OnBattleTeamCreateWarrior -= OnBattleTeamCreateWarrior;
-    }
+    public override void InitialDelegates() => Listen(() => BattleTeam.OnBattleTeamCreateWarrior += OnBattleTeamCreateWarrior, () => BattleTeam.OnBattleTeamCreateWarrior -= OnBattleTeamCreateWarrior);
 
     void OnBattleTeamCreateWarrior(BattleTeam team, AvatarInst inst)
     {

@@ -7,14 +7,13 @@ public abstract class BattleTipsHeroBase : BattleTipsBase
 
     public override void InitialDelegates()
     {
-        BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero;
+        Listen(() => BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero, () => BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero);
         if (PlayerSide is { CurHero: { } hero } side) OnBattleTeamCreateHero(side, hero);
     }
 
     public override void RemoveDelegats()
     {
         base.RemoveDelegats();
-        BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero;
         CurHero = null;
     }
 

@@ -7,13 +7,7 @@ public class BattleTipsOnDamage : BattleTipsBase
     public LocalData.AttTypeEnum MyAttackType = LocalData.AttTypeEnum.None;
     public Avatar.DamageTypeEnum MyDamageType = Avatar.DamageTypeEnum.None;
 
-    public override void InitialDelegates() => Avatar.OnAvatarTakeDamage += OnAvatarTakeDamage;
-
-    public override void RemoveDelegats()
-    {
-        base.RemoveDelegats();
-        Avatar.OnAvatarTakeDamage -= OnAvatarTakeDamage;
-    }
+    public override void InitialDelegates() => Listen(() => Avatar.OnAvatarTakeDamage += OnAvatarTakeDamage, () => Avatar.OnAvatarTakeDamage -= OnAvatarTakeDamage);
 
     void OnAvatarTakeDamage(Avatar target, Avatar? attacker, LocalData.AttTypeEnum atttype, float damage, Avatar.DamageTypeEnum damagetype, bool reflect, bool is_weaponbuff)
     {
