@@ -27,8 +27,18 @@ public class BattleShowcase : Component
 
     public readonly List<Avatar> Spawned = new();
 
+    /// <summary>
+    /// The longest game step one frame may take while the skirmish lives: slow frames play it slower
+    /// rather than skipping ahead, so a picture taken after a number of frames shows the same moment.
+    /// </summary>
+    public float MaximumFrameStep = 1f / 60f;
+
+    float m_kept_maximum;
+
     protected override void OnStarted()
     {
+        m_kept_maximum = Host.Time.MaximumDeltaTime;
+        Host.Time.MaximumDeltaTime = MaximumFrameStep;
         DesignTables.EnsureLoaded(Host.Resources);
         var units = AvatarManager.Instance;
         var level = Level.Instance;
@@ -41,6 +51,11 @@ public class BattleShowcase : Component
         SpawnSide(units, LeftUnits, 0, world.StartPositions[0].X);
         SpawnSide(units, RightUnits, 1, world.StartPositions[1].X);
         level.ChangeLevelStage(LevelStageEnum.Start);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_kept_maximum > 0) Host.Time.MaximumDeltaTime = m_kept_maximum;
     }
 
     void SpawnSide(AvatarManager units, string rows, int team, float start_x)
