@@ -1,4 +1,5 @@
 using Client.Protocol;
+using Engine;
 
 namespace Client.Battle;
 
@@ -30,7 +31,8 @@ public partial class BattleTeam
 
     ReliefCallState m_relief_state;
     AvatarInst? m_relief_avatar_inst;
-    bool m_relief_subscribed;
+    // the server's answer to a call for a lent hero, heard while one is awaited
+    readonly Subscriptions m_relief_events = new();
     float m_relief_wait_time, m_relief_wait_tick, m_relief_max_time = 5;
     int m_relief_tick_count;
 
@@ -73,22 +75,14 @@ public partial class BattleTeam
         m_relief_wait_time = m_relief_wait_tick = 0;
         m_relief_tick_count = 0;
         m_relief_max_time = new BattleRandom(Level.Instance?.NextDrawSeed() ?? 1).Next(2, 6);
-        if (!m_relief_subscribed)
-        {
-            m_relief_subscribed = true;
-            CombatInstParser.OnUseReliefAvatarInstData += OnUseReliefAvatarInstData;
-        }
+        if (!m_relief_events.Active)
+            m_relief_events.Add(() => CombatInstParser.OnUseReliefAvatarInstData += OnUseReliefAvatarInstData, () => CombatInstParser.OnUseReliefAvatarInstData -= OnUseReliefAvatarInstData);
         CombatInstParser.SubmitUseReliefAvatarInst(combat.ID, use_diamond);
         BattleUI.ShowBattleTips(BattleTexts.Get("ReliefWaiting"), 5);
         OnReliefChanged?.Invoke(this);
     }
 
-    internal void UnsubscribeRelief()
-    {
-        if (!m_relief_subscribed) return;
-        m_relief_subscribed = false;
-        CombatInstParser.OnUseReliefAvatarInstData -= OnUseReliefAvatarInstData;
-    }
+    internal void UnsubscribeRelief() => m_relief_events.Clear();
 
     /// <summary>The server's answer for this combat: the lent hero, or none (nothing was paid; the button comes back).</summary>
     public void OnUseReliefAvatarInstData(int combatinstid, bool use_diamond, AvatarInst? avatarinst)
