@@ -20,7 +20,8 @@ public class GuideLevel : GuideBase
 
     [NotTemplateField] public IndicateStepEnum m_cur_step;
     UIBase? m_chapter_board;
-    bool m_board_hooked;
+    // the chapter board's redraws, heard while the step points into it
+    readonly Subscriptions m_board_events = new();
 
     public IndicateStepEnum CurStep => m_cur_step;
 
@@ -69,16 +70,11 @@ public class GuideLevel : GuideBase
     void WatchBoard(UIBase board)
     {
         m_chapter_board = board;
-        if (m_board_hooked) return;
-        UIChapterBoard.OnUIChapterBoardUpdateStatus += OnUIChapterBoardUpdateStatus;
-        m_board_hooked = true;
+        if (!m_board_events.Active)
+            m_board_events.Add(() => UIChapterBoard.OnUIChapterBoardUpdateStatus += OnUIChapterBoardUpdateStatus, () => UIChapterBoard.OnUIChapterBoardUpdateStatus -= OnUIChapterBoardUpdateStatus);
     }
 
-    void UnwatchBoard()
-    {
-        if (m_board_hooked) UIChapterBoard.OnUIChapterBoardUpdateStatus -= OnUIChapterBoardUpdateStatus;
-        m_board_hooked = false;
-    }
+    void UnwatchBoard() => m_board_events.Clear();
 
     public void OnUIChapterBoardUpdateStatus(UIChapterBoard board) => PointAtTarget();
 

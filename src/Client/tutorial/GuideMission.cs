@@ -18,7 +18,8 @@ public class GuideMission : GuideBase
 
     [NotTemplateField] public IndicateStepEnum m_cur_step;
     UIBase? m_missionlist;
-    bool m_reg_missionlist;
+    // the mission list's refills, heard until its rows are there
+    readonly Subscriptions m_list_events = new();
 
     public IndicateStepEnum CurStep => m_cur_step;
 
@@ -60,11 +61,8 @@ public class GuideMission : GuideBase
         m_missionlist = window;
         var rows = Rows(window);
         if (rows.Count > 0) TryPointItem(rows);
-        else if (!m_reg_missionlist && window is UIMissionList missions)
-        {
-            missions.OnUIMissionListUpdateList += OnUIMissionListUpdateList;
-            m_reg_missionlist = true;
-        }
+        else if (!m_list_events.Active && window is UIMissionList missions)
+            m_list_events.Add(() => missions.OnUIMissionListUpdateList += OnUIMissionListUpdateList, () => missions.OnUIMissionListUpdateList -= OnUIMissionListUpdateList);
     }
 
     public void OnUIMissionListUpdateList(UIMissionList list)
@@ -110,9 +108,5 @@ public class GuideMission : GuideBase
         DropListHook();
     }
 
-    void DropListHook()
-    {
-        if (m_reg_missionlist && m_missionlist is UIMissionList missions) missions.OnUIMissionListUpdateList -= OnUIMissionListUpdateList;
-        m_reg_missionlist = false;
-    }
+    void DropListHook() => m_list_events.Clear();
 }
