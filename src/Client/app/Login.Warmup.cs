@@ -5,12 +5,17 @@ using Engine;
 namespace Client.App;
 
 // While the login server checks the password (a slow hash by design) the frames have nothing to
-// do: the home base's scene and its product pictures are read then, one a frame, so entering the
-// home base later only builds it. Both are kept by the host, so nothing is read twice.
+// do: the home base's scene, its product pictures and the first windows are read then, one a frame,
+// so entering the home base later only builds it. The host keeps all of them, so nothing is read twice.
 public partial class Login
 {
     /// <summary>What is read ahead while a login request is answered, in order.</summary>
-    public static readonly IReadOnlyList<string> WarmupSteps = new[] { "Scenes/Home", "Atlases/" + IconFallback.Atlas };
+    public static readonly IReadOnlyList<string> WarmupSteps = new[]
+    {
+        "Scenes/Home", "Atlases/" + IconFallback.Atlas,
+        // the windows the way in and the home base open at once
+        "UI/framework/UIConnecting", "UI/framework/UIPopUILoading", "UI/home/UITribeInfo", "UI/social/UIMessageMarqueeBoard",
+    };
 
     int m_warmup_next;
 
