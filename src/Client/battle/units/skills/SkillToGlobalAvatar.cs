@@ -1,9 +1,12 @@
+using Engine;
+
 namespace Client.Battle;
 
 /// <summary>A skill that hands its buffs to every warrior of its target side, later arrivals too (auras).</summary>
 public class SkillToGlobalAvatar : SkillBase
 {
-    bool m_reg_delegate;
+    // the side's spawns and deaths, heard while the skill's buffs are out
+    readonly Subscriptions m_unit_events = new();
     readonly Dictionary<int, Avatar> m_affected_avatars = new();
     readonly List<Avatar> m_offer = new();
 
@@ -20,11 +23,10 @@ public class SkillToGlobalAvatar : SkillBase
             m_offer.AddRange(level.BattleTeamList[TargetTeam].CurAvatars.Values);
             foreach (var u in m_offer) OnAvatarSpawn(u);
         }
-        if (IsTrigger() && !m_reg_delegate)
+        if (IsTrigger() && !m_unit_events.Active)
         {
-            m_reg_delegate = true;
-            Avatar.OnAvatarSpawn += OnAvatarSpawn;
-            Avatar.OnAvatarDeath += OnAvatarDeath;
+            m_unit_events.Add(() => Avatar.OnAvatarSpawn += OnAvatarSpawn, () => Avatar.OnAvatarSpawn -= OnAvatarSpawn);
+            m_unit_events.Add(() => Avatar.OnAvatarDeath += OnAvatarDeath, () => Avatar.OnAvatarDeath -= OnAvatarDeath);
         }
         return true;
     }
@@ -48,13 +50,7 @@ public class SkillToGlobalAvatar : SkillBase
         }
     }
 
-    void StopListening()
-    {
-        if (!m_reg_delegate) return;
-        m_reg_delegate = false;
-        Avatar.OnAvatarSpawn -= OnAvatarSpawn;
-        Avatar.OnAvatarDeath -= OnAvatarDeath;
-    }
+    void StopListening() => m_unit_events.Clear();
 
     protected override void OnDestroyed()
     {
