@@ -53,9 +53,10 @@ public class PictureLintTests
 
     public static TheoryData<string, string> Products()
     {
+        // rows may share an icon: each picture is checked once
         var data = new TheoryData<string, string>();
-        foreach (var row in Rows("LocalProductData.xml"))
-            data.Add((int)row.Attribute("Type")! == 8 ? "Equip" : "Product", (string)row.Attribute("Icon")!);
+        foreach (var (atlas, icon) in Rows("LocalProductData.xml").Select(row => ((int)row.Attribute("Type")! == 8 ? "Equip" : "Product", (string)row.Attribute("Icon")!)).Distinct())
+            data.Add(atlas, icon);
         return data;
     }
 
