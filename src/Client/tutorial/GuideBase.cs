@@ -55,6 +55,8 @@ public class GuideBase : Component
 
     protected bool m_can_continue_after_dialog;
     protected bool m_topui_closed;
+    // the close of the window a pointer asks the player to close, heard until it closes or the guide goes
+    readonly Subscriptions m_top_events = new();
     protected UIHelpIndicator? m_cur_indicator;
     // the step's own subscriptions: made when it starts to wait, undone when it finishes or the guide goes
     readonly Subscriptions m_step_events = new();
@@ -80,6 +82,7 @@ public class GuideBase : Component
     {
         CurStage = GuideStageEnum.None;
         TryRemoveDelegate();
+        m_top_events.Clear();
         CloseIndicator();
     }
 
@@ -200,8 +203,9 @@ public class GuideBase : Component
                 if (FinishAction == FinishActionEnum.CloseToLevel && GuideFind.IsA(top, "UIChapterBoard")) break;
                 if (ShowUIPointer(top.UIBtnClose, true, "", DirectionEnum.Right, 0, 0, ShowMask) == null) break;
                 m_topui_closed = false;
-                top.OnTheUIBaseOpenClose += OnTheTagetUIOpenClose;
+                m_top_events.Add(() => top.OnTheUIBaseOpenClose += OnTheTagetUIOpenClose, () => top.OnTheUIBaseOpenClose -= OnTheTagetUIOpenClose);
                 while (!m_topui_closed && Component.Exists(top)) yield return null;
+                m_top_events.Clear();
                 yield return WaitEndOfFrame.Instance;
                 if (GuideManager.WindowsInTheWay(manager) == 0) break;
             }
@@ -235,7 +239,7 @@ public class GuideBase : Component
     public void OnTheTagetUIOpenClose(UIBase window, bool is_open)
     {
         if (is_open) return;
-        window.OnTheUIBaseOpenClose -= OnTheTagetUIOpenClose;
+        m_top_events.Clear();
         m_topui_closed = true;
     }
 
@@ -290,8 +294,9 @@ public class GuideBase : Component
             // A window the player cannot close (a running announcement) is not waited on for ever.
             if (ShowUIPointer(top.UIBtnClose, true, "", DirectionEnum.Right, 0, 0, ShowMask) == null) break;
             m_topui_closed = false;
-            top.OnTheUIBaseOpenClose += OnTheTagetUIOpenClose;
+            m_top_events.Add(() => top.OnTheUIBaseOpenClose += OnTheTagetUIOpenClose, () => top.OnTheUIBaseOpenClose -= OnTheTagetUIOpenClose);
             while (!m_topui_closed && Component.Exists(top)) yield return null;
+            m_top_events.Clear();
             yield return WaitEndOfFrame.Instance;
         }
         // A window still fading out covers the world and would take the tap meant for the building.

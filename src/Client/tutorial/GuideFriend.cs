@@ -25,9 +25,10 @@ public class GuideFriend : GuideBase
     [NotTemplateField] public GuideFriendAction? MyControlAction;
     float m_cur_action_tick;
     UIBase? m_friendlist;
-    UIRandomOnlineList? m_randomlist;
-    bool m_reg_randomlist;
-    bool m_reg_list;
+    // the list's tab changes and the two replies, heard while the list is open
+    readonly Subscriptions m_list_events = new();
+    // the random online list's refill, heard until its rows are there
+    readonly Subscriptions m_random_events = new();
 
     public IndicateStepEnum CurStep => m_cur_step;
     public int CurIndex => m_cur_idx;
@@ -90,12 +91,12 @@ public class GuideFriend : GuideBase
         }
         StopWaitingForTarget();
         m_friendlist = window;
-        if (!m_reg_list)
+        if (!m_list_events.Active)
         {
-            if (window is UIFriendList friends) friends.OnUIFriendListChangeTab += OnUIFriendListChangeTab;
-            m_reg_list = window is UIFriendList;
-            FriendInstParser.OnSendTicketAndGetRewardsData += OnSendTicketAndGetRewardsData;
-            TribeInstParser.OnRequestFriendData += OnRequestFriendData;
+            if (window is UIFriendList friends)
+                m_list_events.Add(() => friends.OnUIFriendListChangeTab += OnUIFriendListChangeTab, () => friends.OnUIFriendListChangeTab -= OnUIFriendListChangeTab);
+            m_list_events.Add(() => FriendInstParser.OnSendTicketAndGetRewardsData += OnSendTicketAndGetRewardsData, () => FriendInstParser.OnSendTicketAndGetRewardsData -= OnSendTicketAndGetRewardsData);
+            m_list_events.Add(() => TribeInstParser.OnRequestFriendData += OnRequestFriendData, () => TribeInstParser.OnRequestFriendData -= OnRequestFriendData);
         }
         PointInList(window);
     }
@@ -132,12 +133,8 @@ public class GuideFriend : GuideBase
                 var rows = GuideFind.Items(GuideFind.Get(random, "MyItemList"));
                 if (rows.Count == 0)
                 {
-                    if (random is UIRandomOnlineList online && !m_reg_randomlist)
-                    {
-                        m_randomlist = online;
-                        online.OnUIRandomOnlineListUpdateList += OnUIRandomOnlineListUpdateList;
-                        m_reg_randomlist = true;
-                    }
+                    if (random is UIRandomOnlineList online && !m_random_events.Active)
+                        m_random_events.Add(() => online.OnUIRandomOnlineListUpdateList += OnUIRandomOnlineListUpdateList, () => online.OnUIRandomOnlineListUpdateList -= OnUIRandomOnlineListUpdateList);
                     return;
                 }
                 ShowUIPointer(GuideFind.Button(rows[0], "UIBtnRequest"), true, "", DirectionEnum.Left, 0, 0, ShowMask);
@@ -159,7 +156,7 @@ public class GuideFriend : GuideBase
     public void OnUIRandomOnlineListUpdateList(UIRandomOnlineList list)
     {
         if (m_friendlist == null) return;
-        DropRandomSubscription();
+        m_random_events.Clear();
         var rows = GuideFind.Items(GuideFind.Get(list, "MyItemList"));
         if (rows.Count > 0) ShowUIPointer(GuideFind.Button(rows[0], "UIBtnRequest"), true, "", DirectionEnum.Left, 0, 0, ShowMask);
     }
@@ -176,20 +173,10 @@ public class GuideFriend : GuideBase
             MyState = GuideStateEnum.WaitToFinishAction;
     }
 
-    void DropRandomSubscription()
-    {
-        if (m_reg_randomlist && m_randomlist != null) m_randomlist.OnUIRandomOnlineListUpdateList -= OnUIRandomOnlineListUpdateList;
-        m_reg_randomlist = false;
-        m_randomlist = null;
-    }
-
     void DropListSubscriptions()
     {
-        if (m_reg_list && m_friendlist is UIFriendList friends) friends.OnUIFriendListChangeTab -= OnUIFriendListChangeTab;
-        FriendInstParser.OnSendTicketAndGetRewardsData -= OnSendTicketAndGetRewardsData;
-        TribeInstParser.OnRequestFriendData -= OnRequestFriendData;
-        m_reg_list = false;
-        DropRandomSubscription();
+        m_list_events.Clear();
+        m_random_events.Clear();
     }
 
     public override void OnIndicatorDestroy(UIHelpIndicator pointer) { }

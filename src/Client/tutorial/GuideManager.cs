@@ -38,6 +38,8 @@ public partial class GuideManager : Component
     public static int WindowsInTheWay(UIManger ui) => ui.UIFormStack.Count(w => Component.Exists(w) && !w.IsClosing && !IsOutOfTheWay(w));
 
     bool m_initialed;
+    // the tutorial's own events, heard from Initial until ClearAll or the manager goes
+    readonly Subscriptions m_tutorial_events = new();
     readonly Dictionary<int, GuideBase> m_guide_items = new();
     readonly Dictionary<LocalData.GuideTypeEnum, Dictionary<int, GuideBase>> m_wait_list = new();
     readonly Dictionary<LocalData.GuideTypeEnum, Dictionary<int, GuideBase>> m_ready_list = new();
@@ -46,6 +48,8 @@ public partial class GuideManager : Component
     public TribeInst? MyTribe { get; private set; }
     bool m_changename_finish;
     UIBase? m_changetribename;
+    // the rename window's close, heard while the manager waits on it
+    readonly Subscriptions m_rename_events = new();
     readonly Dictionary<int, (GuideBase step, float waited)> m_pending_finish = new();
 
     public IReadOnlyDictionary<int, GuideBase> CurGuideItems => m_guide_items;
@@ -99,13 +103,13 @@ public partial class GuideManager : Component
         m_cur_start_guide = null;
         if (m_initialed) return;
         m_initialed = true;
-        GuideInstParser.OnGetGuideInstData += OnGetGuideInstData;
-        GuideInstParser.OnFinishGuideData += OnFinishGuideData;
-        GuideBase.OnGuideChangeStage += OnGuideChangeStage;
-        UIBase.OnUIBaseOpenClose += OnUIBaseOpenClose;
-        Level.OnLevelStageChanged += OnLevelStageChanged;
-        Home.OnHomeStarted += OnHomeStarted;
-        CommonLocal.OnStartLoadScene += OnStartLoadScene;
+        m_tutorial_events.Add(() => GuideInstParser.OnGetGuideInstData += OnGetGuideInstData, () => GuideInstParser.OnGetGuideInstData -= OnGetGuideInstData);
+        m_tutorial_events.Add(() => GuideInstParser.OnFinishGuideData += OnFinishGuideData, () => GuideInstParser.OnFinishGuideData -= OnFinishGuideData);
+        m_tutorial_events.Add(() => GuideBase.OnGuideChangeStage += OnGuideChangeStage, () => GuideBase.OnGuideChangeStage -= OnGuideChangeStage);
+        m_tutorial_events.Add(() => UIBase.OnUIBaseOpenClose += OnUIBaseOpenClose, () => UIBase.OnUIBaseOpenClose -= OnUIBaseOpenClose);
+        m_tutorial_events.Add(() => Level.OnLevelStageChanged += OnLevelStageChanged, () => Level.OnLevelStageChanged -= OnLevelStageChanged);
+        m_tutorial_events.Add(() => Home.OnHomeStarted += OnHomeStarted, () => Home.OnHomeStarted -= OnHomeStarted);
+        m_tutorial_events.Add(() => CommonLocal.OnStartLoadScene += OnStartLoadScene, () => CommonLocal.OnStartLoadScene -= OnStartLoadScene);
         MyTribe = AccountInfo.MyTribe;
         m_cur_guide_type = type;
         if (MyTribe == null) return;
@@ -116,13 +120,7 @@ public partial class GuideManager : Component
     {
         if (!m_initialed) return;
         m_initialed = false;
-        GuideInstParser.OnGetGuideInstData -= OnGetGuideInstData;
-        GuideInstParser.OnFinishGuideData -= OnFinishGuideData;
-        GuideBase.OnGuideChangeStage -= OnGuideChangeStage;
-        UIBase.OnUIBaseOpenClose -= OnUIBaseOpenClose;
-        Level.OnLevelStageChanged -= OnLevelStageChanged;
-        Home.OnHomeStarted -= OnHomeStarted;
-        CommonLocal.OnStartLoadScene -= OnStartLoadScene;
+        m_tutorial_events.Clear();
         StopAllRoutines();
         foreach (var step in m_guide_items.Values)
             if (Component.Exists(step)) step.Object.Destroy();
@@ -132,6 +130,7 @@ public partial class GuideManager : Component
         m_pending_finish.Clear();
         m_cur_start_guide = null;
         m_changetribename = null;
+        m_rename_events.Clear();
     }
 
     public void ChangeCurGuideType(LocalData.GuideTypeEnum type)
@@ -236,7 +235,7 @@ public partial class GuideManager : Component
                 yield break;
             }
             m_changetribename = window;
-            window.OnTheUIBaseOpenClose += OnChangeTribeNameOpenClose;
+            m_rename_events.Add(() => window.OnTheUIBaseOpenClose += OnChangeTribeNameOpenClose, () => window.OnTheUIBaseOpenClose -= OnChangeTribeNameOpenClose);
         }
         while (!m_changename_finish) yield return null;
     }
@@ -244,7 +243,7 @@ public partial class GuideManager : Component
     void OnChangeTribeNameOpenClose(UIBase window, bool is_open)
     {
         if (is_open) return;
-        window.OnTheUIBaseOpenClose -= OnChangeTribeNameOpenClose;
+        m_rename_events.Clear();
         m_changename_finish = true;
         m_changetribename = null;
     }
