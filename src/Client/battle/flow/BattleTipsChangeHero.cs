@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Client.Battle;
 
 /// <summary>
@@ -12,6 +14,8 @@ public class BattleTipsChangeHero : BattleTipsHeroBase
     bool m_can_change;
     int m_lowattack_count;
     float m_no_highacttack_time;
+    // the followed hero's attacks, heard until the next hero comes or the hint stops
+    readonly Subscriptions m_hero_events = new();
 
     public int LowAttackRun => m_lowattack_count;
 
@@ -24,14 +28,14 @@ public class BattleTipsChangeHero : BattleTipsHeroBase
         m_can_change = team.HeroQueue.Count >= 1;
         if (!m_can_change) return;
         CurHero = hero;
-        hero.OnTheAvatarDoAttack += OnTheAvatarDoAttack;
+        m_hero_events.Add(() => hero.OnTheAvatarDoAttack += OnTheAvatarDoAttack, () => hero.OnTheAvatarDoAttack -= OnTheAvatarDoAttack);
         m_lowattack_count = 0;
         m_no_highacttack_time = 0;
     }
 
     void Unfollow()
     {
-        if (CurHero != null) CurHero.OnTheAvatarDoAttack -= OnTheAvatarDoAttack;
+        m_hero_events.Clear();
         CurHero = null;
     }
 

@@ -50,11 +50,7 @@ public class BattleHud : Component
 
     protected override void OnDestroyed()
     {
-        if (m_team != null)
-        {
-            foreach (var rule in m_team.MyStarRuleList) rule.OnTheBattleRuleChangeState -= OnStarRuleChanged;
-            if (m_team.MyHud == this) m_team.MyHud = null;
-        }
+        if (m_team != null && m_team.MyHud == this) m_team.MyHud = null;
     }
 
     protected override void OnStarted()
@@ -87,7 +83,8 @@ public class BattleHud : Component
             RuleItemList[i].Object.SetActive(rule != null);
             RuleItemList[i].Create(rule);
         }
-        foreach (var rule in team.MyStarRuleList) rule.OnTheBattleRuleChangeState += OnStarRuleChanged;
+        foreach (var rule in team.MyStarRuleList)
+            Subscribe(() => rule.OnTheBattleRuleChangeState += OnStarRuleChanged, () => rule.OnTheBattleRuleChangeState -= OnStarRuleChanged);
         MyRelief?.Create(team);
         ShowReliefSlot();
         if (level.IsReplay) TakeNoInput();

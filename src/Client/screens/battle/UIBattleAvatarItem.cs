@@ -37,6 +37,8 @@ public class UIBattleAvatarItem : UIAvatarItem
     bool m_enabled;
     bool m_current;
     SceneObject? m_rage_effect;
+    // the bound unit's events, heard until the slot is given another unit or goes
+    readonly Subscriptions m_unit_events = new();
 
     public bool IsUsable => m_enabled;
     public bool IsCurrent => m_current;
@@ -89,10 +91,10 @@ public class UIBattleAvatarItem : UIAvatarItem
         {
             Create(owner, avatar.MyInst, false);
             UpdateAnger();
-            avatar.OnTheAvatarChangeHP += OnTheAvatarChangeHP;
-            avatar.OnAvatarChangeAnger += OnAvatarChangeAnger;
-            avatar.OnTheAvatarRemove += OnTheAvatarRemove;
-            avatar.OnAvatarChangeRageState += OnAvatarChangeRageState;
+            m_unit_events.Add(() => avatar.OnTheAvatarChangeHP += OnTheAvatarChangeHP, () => avatar.OnTheAvatarChangeHP -= OnTheAvatarChangeHP);
+            m_unit_events.Add(() => avatar.OnAvatarChangeAnger += OnAvatarChangeAnger, () => avatar.OnAvatarChangeAnger -= OnAvatarChangeAnger);
+            m_unit_events.Add(() => avatar.OnTheAvatarRemove += OnTheAvatarRemove, () => avatar.OnTheAvatarRemove -= OnTheAvatarRemove);
+            m_unit_events.Add(() => avatar.OnAvatarChangeRageState += OnAvatarChangeRageState, () => avatar.OnAvatarChangeRageState -= OnAvatarChangeRageState);
         }
         bool bound = avatar != null;
         UISliderFood?.Object.SetActive(bound);
@@ -111,11 +113,8 @@ public class UIBattleAvatarItem : UIAvatarItem
     {
         var a = MyAvatar;
         MyAvatar = null;
+        m_unit_events.Clear();
         if (a == null) return;
-        a.OnTheAvatarChangeHP -= OnTheAvatarChangeHP;
-        a.OnAvatarChangeAnger -= OnAvatarChangeAnger;
-        a.OnTheAvatarRemove -= OnTheAvatarRemove;
-        a.OnAvatarChangeRageState -= OnAvatarChangeRageState;
         RemoveRageEffect();
     }
 

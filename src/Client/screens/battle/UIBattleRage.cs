@@ -18,6 +18,8 @@ public class UIBattleRage : Component
 
     MyState m_cur_state = MyState.Pre;
     Avatar? m_hero;
+    // the shown hero's anger and rage, heard until the button is given another hero or goes
+    readonly Subscriptions m_hero_events = new();
     float m_fill = -1;
 
     public MyState CurState => m_cur_state;
@@ -27,9 +29,7 @@ public class UIBattleRage : Component
 
     void Unbind()
     {
-        if (m_hero == null) return;
-        m_hero.OnAvatarChangeAnger -= OnAvatarChangeAnger;
-        m_hero.OnAvatarChangeRageState -= OnAvatarChangeRageState;
+        m_hero_events.Clear();
         m_hero = null;
     }
 
@@ -41,8 +41,8 @@ public class UIBattleRage : Component
         m_hero = avatar;
         if (avatar != null)
         {
-            avatar.OnAvatarChangeAnger += OnAvatarChangeAnger;
-            avatar.OnAvatarChangeRageState += OnAvatarChangeRageState;
+            m_hero_events.Add(() => avatar.OnAvatarChangeAnger += OnAvatarChangeAnger, () => avatar.OnAvatarChangeAnger -= OnAvatarChangeAnger);
+            m_hero_events.Add(() => avatar.OnAvatarChangeRageState += OnAvatarChangeRageState, () => avatar.OnAvatarChangeRageState -= OnAvatarChangeRageState);
         }
         UpdateStatus();
     }

@@ -10,6 +10,8 @@ public class UISkillController : Component
     public UIBattleSkillItem? NormalSkillItem;
 
     Avatar? m_hero;
+    // the shown hero's rage, heard until the bar is given another hero or goes
+    readonly Subscriptions m_hero_events = new();
 
     public Avatar? MyAvatar => m_hero;
 
@@ -17,8 +19,7 @@ public class UISkillController : Component
 
     void Unbind()
     {
-        if (m_hero == null) return;
-        m_hero.OnAvatarChangeRageState -= OnAvatarChangeRageState;
+        m_hero_events.Clear();
         m_hero = null;
     }
 
@@ -26,7 +27,8 @@ public class UISkillController : Component
     {
         Unbind();
         m_hero = avatar;
-        if (avatar != null) avatar.OnAvatarChangeRageState += OnAvatarChangeRageState;
+        if (avatar != null)
+            m_hero_events.Add(() => avatar.OnAvatarChangeRageState += OnAvatarChangeRageState, () => avatar.OnAvatarChangeRageState -= OnAvatarChangeRageState);
         UpdateSkills();
     }
 

@@ -16,6 +16,8 @@ public class UIStarRuleItem : Component
     int m_cur_value, m_target_id, m_target_value;
     string m_target_name = "";
     bool m_lit;
+    // the shown rule's progress, heard until the line is given another rule or goes
+    readonly Subscriptions m_rule_events = new();
 
     public int CurValue => m_cur_value;
     public bool IsLit => m_lit;
@@ -26,9 +28,7 @@ public class UIStarRuleItem : Component
 
     void Unbind()
     {
-        if (MyItem == null) return;
-        MyItem.OnBattleRuleChangeValue -= OnRuleValue;
-        MyItem.OnTheBattleRuleChangeState -= OnRuleState;
+        m_rule_events.Clear();
         MyItem = null;
     }
 
@@ -41,8 +41,8 @@ public class UIStarRuleItem : Component
         m_target_id = rule.MyTargetID;
         m_target_value = rule.MyValue;
         m_target_name = rule.MyTargetName ?? "";
-        rule.OnBattleRuleChangeValue += OnRuleValue;
-        rule.OnTheBattleRuleChangeState += OnRuleState;
+        m_rule_events.Add(() => rule.OnBattleRuleChangeValue += OnRuleValue, () => rule.OnBattleRuleChangeValue -= OnRuleValue);
+        m_rule_events.Add(() => rule.OnTheBattleRuleChangeState += OnRuleState, () => rule.OnTheBattleRuleChangeState -= OnRuleState);
         m_lit = false;
         if (UISpriteStar != null) UISpriteStar.Color = Black;
         UpdateValue();
