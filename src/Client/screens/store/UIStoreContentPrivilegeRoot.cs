@@ -22,23 +22,13 @@ public class UIStoreContentPrivilegeRoot : Component
     [NotTemplateField] public UICenterOnChild? CenterOnChild;
 
     readonly List<UIStoreContentPrivilegePage> _mPageList = new();
-    bool m_listening;
 
     public IReadOnlyList<UIStoreContentPrivilegePage> Pages => _mPageList;
 
     protected override void OnStarted()
     {
-        if (RootScrollView != null)
-        {
-            RootScrollView.AddOnDragFinished(onDragFinished);
-            m_listening = true;
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_listening) RootScrollView?.RemoveOnDragFinished(onDragFinished);
-        m_listening = false;
+        if (RootScrollView is { } scroll)
+            Subscribe(() => scroll.AddOnDragFinished(onDragFinished), () => scroll.RemoveOnDragFinished(onDragFinished));
     }
 
     public void Create(TribeInst? tribeInst) => Create(tribeInst, tribeInst?.VIP ?? 0);
