@@ -28,14 +28,22 @@ public class UIOption : UIBase
         if (UIBtnTest != null) UIBtnTest.Object.SetActive(false);
     }
 
+    Client.Tutorial.UIHelpIndicator? m_held_pointer;
+
     protected override void OnStarted()
     {
         base.OnStarted();
         if (Level.Instance is { CurLevelStage: LevelStageEnum.Start } level) level.ChangeLevelStage(LevelStageEnum.Pause);
+        // A tutorial step's hand and cover lie above every window; opened over one, this window
+        // would be dark and take no taps, and the player could neither go on nor leave.
+        m_held_pointer = UIManger.Instance?.CurIndicator;
+        m_held_pointer?.Hold(true);
     }
 
     protected override void OnDestroyed()
     {
+        if (Component.Exists(m_held_pointer)) m_held_pointer!.Hold(false);
+        m_held_pointer = null;
         // the battle paused by this window or by the pause button goes on where it stopped
         if (Level.Instance is { CurLevelStage: LevelStageEnum.Pause } level) level.RevertLevelStage();
         base.OnDestroyed();

@@ -342,6 +342,21 @@ public class UIHelpIndicator : Component
         if (panel != null && UIPanelThis != null) panel.Depth = UIPanelThis.Depth;
     }
 
+    // ---- standing aside ----
+
+    /// <summary>
+    /// Stands the pointer aside while a window the player opened over the step is up (the options
+    /// window the back key opens at any moment): hand and cover hidden and the lifted target drawn
+    /// with its own window again, so that window is seen and takes taps; false brings it all back.
+    /// </summary>
+    public void Hold(bool held)
+    {
+        if (m_has_destroy || IsDestroyed) return;
+        if (UISpriteBG != null && !UISpriteBG.IsDestroyed && UISpriteBG.Object != Object) UISpriteBG.Object.SetActive(!held);
+        if (LiftParent?.GetComponent<UIPanel>() is { } lift) lift.Enabled = !held;
+        Object.SetActive(!held);
+    }
+
     // ---- closing ----
 
     /// <summary>Closes once: a lifted button goes back, the effect and the pointer go, the owner is told.</summary>

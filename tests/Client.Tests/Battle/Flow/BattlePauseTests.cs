@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.App;
 using Client.Battle;
 using Client.Screens;
+using Client.Tutorial;
 using Client.UI;
 using Engine;
 using Engine.UI;
@@ -103,6 +104,48 @@ public class BattlePauseTests
             Assert.InRange(level.CurBattleTime, clock + 0.5f, clock + 1.5f);
             Assert.All(Units(level), a => Assert.False(a.CurPaused));
             Assert.All(level.SpawnPoints, p => Assert.False(p.IsPaused));
+        });
+    }
+
+    [Fact]
+    public void Over_a_tutorial_step_the_back_key_opens_the_options_with_the_step_aside_and_the_step_comes_back_after_them()
+    {
+        InBattle((host, level) =>
+        {
+            AppWiring.Install();
+            var root = CommonLocal.Instance!.UILayer!;
+            var card = root.CreateChild("Card");
+            card.Layer = root.Layer;
+            card.LocalPosition = new Vector2(-200, -280);
+            var sprite = card.AddComponent<UISprite>();
+            sprite.Atlas = "Common";
+            sprite.SpriteName = "btn_normal";
+            sprite.Width = 80;
+            sprite.Height = 80;
+            var target = card.AddComponent<UIButton>();
+            // the step's hand with its dark cover, which lies above every window
+            var pointer = UIManger.Instance!.ShowUIPointer(target, "", DirectionEnum.Down, Vector3.Zero, true)!;
+            host.RunFrame();
+            Assert.True(pointer.IsPlaced);
+
+            host.Input.QueueKeyPress(Key.Escape);
+            host.RunFrames(2);
+            var option = host.FindComponent<UIOption>()!;
+            Assert.Equal(LevelStageEnum.Pause, level.CurLevelStage);
+            Assert.False(pointer.Object.ActiveInHierarchy);
+            Assert.False(pointer.UISpriteBG!.Object.ActiveInHierarchy);
+            // the lifted target is drawn with its own window again, under the options
+            Assert.False(pointer.LiftParent!.GetComponent<UIPanel>()!.Enabled);
+
+            option.OnClickContinue();
+            host.RunFrames(30);
+            Assert.True(option.IsDestroyed || option.IsClosing);
+            Assert.Equal(LevelStageEnum.Start, level.CurLevelStage);
+            Assert.Same(pointer, UIManger.Instance.CurIndicator);
+            Assert.True(pointer.Object.ActiveInHierarchy);
+            Assert.True(pointer.UISpriteBG!.Object.ActiveInHierarchy);
+            Assert.Same(pointer.LiftParent, target.Object.Parent);
+            Assert.True(pointer.LiftParent!.GetComponent<UIPanel>()!.Enabled);
         });
     }
 
