@@ -43,6 +43,8 @@ public class UIActivityItem : UIItemBase
 
     /// <summary>The formation window this item opened, while it is open.</summary>
     protected UIBase? m_battlegroup;
+    // the reward answer, heard from the tap until it comes or the item goes
+    readonly Subscriptions m_reward_events = new();
 
     protected override void OnCreated()
     {
@@ -56,7 +58,7 @@ public class UIActivityItem : UIItemBase
 
     protected override void OnDestroyed()
     {
-        ActivityInstParser.OnFinishAndGetRewardData -= OnFinishAndGetRewardData;
+        m_reward_events.Clear();
         if (m_battlegroup != null) m_battlegroup.OnTheUIBaseOpenClose = null;
         base.OnDestroyed();
     }
@@ -277,15 +279,15 @@ public class UIActivityItem : UIItemBase
     public void OnClickGetReward()
     {
         if (MyInst == null || MyTribe == null || !TryDoSubmit("OnClickGetReward")) return;
-        ActivityInstParser.OnFinishAndGetRewardData -= OnFinishAndGetRewardData;
-        ActivityInstParser.OnFinishAndGetRewardData += OnFinishAndGetRewardData;
+        if (!m_reward_events.Active)
+            m_reward_events.Add(() => ActivityInstParser.OnFinishAndGetRewardData += OnFinishAndGetRewardData, () => ActivityInstParser.OnFinishAndGetRewardData -= OnFinishAndGetRewardData);
         ActivityInstParser.SubmitFinishAndGetReward(MyInst.ID);
     }
 
     public void OnFinishAndGetRewardData(int ActivityInstId, Dictionary<int, int> ret)
     {
         if (MyInst == null || ActivityInstId != MyInst.ID) return;
-        ActivityInstParser.OnFinishAndGetRewardData -= OnFinishAndGetRewardData;
+        m_reward_events.Clear();
         FinishSubmit("OnClickGetReward");
         if (ret is { Count: > 0 }) UIManger.Instance?.ShowPopGetReward(ret);
         UpdateStatus();

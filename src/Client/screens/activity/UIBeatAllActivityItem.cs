@@ -32,6 +32,9 @@ public class UIBeatAllActivityItem : UIActivityItem
     readonly Dictionary<int, UITargetLevelItem> m_level_item_list = new();
     SceneObject? m_last_point_effect;
     readonly List<Routine> m_routines = new();
+    // the box's reward answer and the sweep's, each heard from its ask until it comes or the item goes
+    readonly Subscriptions m_reward_events = new();
+    readonly Subscriptions m_skip_reward_events = new();
 
     public IReadOnlyDictionary<int, UITargetLevelItem> LevelItems => m_level_item_list;
     public IReadOnlyList<SceneObject> Spots => m_spot_list;
@@ -49,8 +52,8 @@ public class UIBeatAllActivityItem : UIActivityItem
 
     protected override void OnDestroyed()
     {
-        ActivityInstParser.OnDoGetRewardsByLevelData -= OnDoGetRewardsByLevelData;
-        ActivityInstParser.OnDoGetRewardsByLevelData -= OnDoGetRewardsByLevelDataBySkip;
+        m_reward_events.Clear();
+        m_skip_reward_events.Clear();
         base.OnDestroyed();
     }
 
@@ -200,8 +203,8 @@ public class UIBeatAllActivityItem : UIActivityItem
         }
         else if (item.IsOpen)
         {
-            ActivityInstParser.OnDoGetRewardsByLevelData -= OnDoGetRewardsByLevelData;
-            ActivityInstParser.OnDoGetRewardsByLevelData += OnDoGetRewardsByLevelData;
+            if (!m_reward_events.Active)
+                m_reward_events.Add(() => ActivityInstParser.OnDoGetRewardsByLevelData += OnDoGetRewardsByLevelData, () => ActivityInstParser.OnDoGetRewardsByLevelData -= OnDoGetRewardsByLevelData);
             ActivityInstParser.SubmitDoGetRewardsByLevel(MyInst.ID, level.ProtoID);
         }
         else if (item.IsLocked) UIManger.Instance?.BeginWarning(Localization.Get("CantStartLevel"));
@@ -210,7 +213,7 @@ public class UIBeatAllActivityItem : UIActivityItem
     public void OnDoGetRewardsByLevelData(int ActivityInstId, int levelid, Dictionary<int, int> ret)
     {
         if (MyInst == null || ActivityInstId != MyInst.ID) return;
-        ActivityInstParser.OnDoGetRewardsByLevelData -= OnDoGetRewardsByLevelData;
+        m_reward_events.Clear();
         if (ret is { Count: > 0 }) UIManger.Instance?.ShowPopGetReward(ret);
     }
 
@@ -236,8 +239,8 @@ public class UIBeatAllActivityItem : UIActivityItem
         {
             if (level.MyData?.LPID == 0)
             {
-                ActivityInstParser.OnDoGetRewardsByLevelData -= OnDoGetRewardsByLevelDataBySkip;
-                ActivityInstParser.OnDoGetRewardsByLevelData += OnDoGetRewardsByLevelDataBySkip;
+                if (!m_skip_reward_events.Active)
+                    m_skip_reward_events.Add(() => ActivityInstParser.OnDoGetRewardsByLevelData += OnDoGetRewardsByLevelDataBySkip, () => ActivityInstParser.OnDoGetRewardsByLevelData -= OnDoGetRewardsByLevelDataBySkip);
                 ActivityInstParser.SubmitDoGetRewardsByLevel(MyInst.ID, level.ProtoID);
                 StepSent();
                 yield break;
@@ -289,7 +292,7 @@ public class UIBeatAllActivityItem : UIActivityItem
     {
         if (MyInst == null || ActivityInstId != MyInst.ID) return;
         m_step.Finish(StepGuard);
-        ActivityInstParser.OnDoGetRewardsByLevelData -= OnDoGetRewardsByLevelDataBySkip;
+        m_skip_reward_events.Clear();
         if (ret is { Count: > 0 }) UIManger.Instance?.ShowPopGetReward(ret);
         UpdateStatus();
         m_routines.Add(StartRoutine(DoSkipOneCombat(1)));

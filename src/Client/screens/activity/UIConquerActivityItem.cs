@@ -18,7 +18,8 @@ public class UIConquerActivityItem : UIActivityItem
 
     readonly Dictionary<int, UITargetLevelItem> m_level_items = new();
     readonly List<SceneObject> m_clouds = new();
-    bool m_gathering;
+    // the gather answer, heard from the tap until it comes or the item goes
+    readonly Subscriptions m_gather_events = new();
 
     public IReadOnlyDictionary<int, UITargetLevelItem> LevelItems => m_level_items;
     public IReadOnlyList<SceneObject> Clouds => m_clouds;
@@ -44,8 +45,7 @@ public class UIConquerActivityItem : UIActivityItem
 
     protected override void OnDestroyed()
     {
-        if (m_gathering) LevelInstParser.OnGatherProductsData -= OnGatherProductsData;
-        m_gathering = false;
+        m_gather_events.Clear();
         base.OnDestroyed();
     }
 
@@ -91,8 +91,8 @@ public class UIConquerActivityItem : UIActivityItem
         }
         if (level.CanGatherProductCount(true) > 0 && TryDoSubmit("OnClickItem"))
         {
-            if (!m_gathering) LevelInstParser.OnGatherProductsData += OnGatherProductsData;
-            m_gathering = true;
+            if (!m_gather_events.Active)
+                m_gather_events.Add(() => LevelInstParser.OnGatherProductsData += OnGatherProductsData, () => LevelInstParser.OnGatherProductsData -= OnGatherProductsData);
             LevelInstParser.SubmitGatherProducts(level.ID);
         }
     }
@@ -100,7 +100,6 @@ public class UIConquerActivityItem : UIActivityItem
     public void OnGatherProductsData(int inst_id, Dictionary<int, int> rewards)
     {
         FinishSubmit("OnClickItem");
-        LevelInstParser.OnGatherProductsData -= OnGatherProductsData;
-        m_gathering = false;
+        m_gather_events.Clear();
     }
 }

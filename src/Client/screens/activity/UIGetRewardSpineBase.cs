@@ -47,8 +47,7 @@ public class UIGetRewardSpineBase : Component
         var spine = m_spineObject?.MySpine;
         if (m_spineObject == null || spine == null) return m_spineObject;
         m_spineObject.PlayAnimation(AnimatinoNameFirst, false, false);
-        spine.OnSpineAnimationComplete -= OnSpineAnimationEnd;
-        spine.OnSpineAnimationComplete += OnSpineAnimationEnd;
+        Subscribe(() => spine.OnSpineAnimationComplete += OnSpineAnimationEnd, () => spine.OnSpineAnimationComplete -= OnSpineAnimationEnd);
         spine.Object.Layer = layer;
         StartRoutine(WaitToSetModle(0, spine, order, sortingLayerName));
         OnUIGetRewardSpineAnimationAwake?.Invoke(this);
@@ -61,11 +60,6 @@ public class UIGetRewardSpineBase : Component
     {
         if (prefab == null || root_parent == null) return null;
         return CommonLocal.CreateObject(prefab, root_parent)?.GetComponent<SpineObject>();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_spineObject?.MySpine is { } spine) spine.OnSpineAnimationComplete -= OnSpineAnimationEnd;
     }
 
     public void OnSpineAnimationEnd(string aname)
