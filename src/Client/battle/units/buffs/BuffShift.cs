@@ -46,7 +46,7 @@ public class BuffShift : BuffBase
         if (!r || MyData!.ChildAvatarID <= 0 || m_shifted) return r;
         m_shifted = true;
         var level = Level.Instance!;
-        Level.OnLevelStageChanged += OnStage;
+        Hook(() => Level.OnLevelStageChanged += OnStage, () => Level.OnLevelStageChanged -= OnStage);
         WorldManager.Instance?.ChangePause(true);
         m_paused_world = true;
         foreach (var team in level.BattleTeamList) team.ShowControllers(false);
@@ -133,7 +133,7 @@ public class BuffShift : BuffBase
         bool r = base.DoReleaseBuff(target);
         if (!m_shifted) return r;
         m_shifted = false;
-        Level.OnLevelStageChanged -= OnStage;
+        Unhook();
         if (m_paused_world)
         {
             WorldManager.Instance?.ChangePause(false);

@@ -14,13 +14,14 @@ public class BuffShiftSelmark : BuffShift
 
     public MoveStageEnum MoveStage;
     Vector2 m_start;
-    bool m_listening;
+    // the summoned unit's stops, heard from its charge until it is back, the buff is released, reused or goes
+    readonly Subscriptions m_unit_events = new();
 
     protected override void ResetKind()
     {
         base.ResetKind();
         MoveStage = MoveStageEnum.None;
-        m_listening = false;
+        m_unit_events.Clear();
     }
 
     public override void Step(float dt)
@@ -34,11 +35,7 @@ public class BuffShiftSelmark : BuffShift
             case MoveStageEnum.None:
                 if (m_shift_effect != null && m_shift_effect.CurStage != EffectStageEnum.Finish) return;
                 m_start = unit.CurPos;
-                if (!m_listening)
-                {
-                    m_listening = true;
-                    unit.OnTheAvatarStopMove += OnStop;
-                }
+                if (!m_unit_events.Active) m_unit_events.Add(() => unit.OnTheAvatarStopMove += OnStop, () => unit.OnTheAvatarStopMove -= OnStop);
                 var dest = new Vector2(MyTarget?.Team == 0 ? unit.CurPos.X + MoveDist : unit.CurPos.X - MoveDist, unit.CurPos.Y);
                 if (unit.MoveToPos(dest)) MoveStage = MoveStageEnum.MoveForward;
                 else
@@ -76,16 +73,20 @@ public class BuffShiftSelmark : BuffShift
         else if (MoveStage == MoveStageEnum.MoveBackward)
         {
             MoveStage = MoveStageEnum.None;
-            if (m_listening) unit.OnTheAvatarStopMove -= OnStop;
-            m_listening = false;
+            m_unit_events.Clear();
             EndShift();
         }
     }
 
     public override bool DoReleaseBuff(Avatar? target)
     {
-        if (m_listening && m_shift_unit != null) m_shift_unit.OnTheAvatarStopMove -= OnStop;
-        m_listening = false;
+        m_unit_events.Clear();
         return base.DoReleaseBuff(target);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        m_unit_events.Clear();
     }
 }

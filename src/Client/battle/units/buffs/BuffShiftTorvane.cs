@@ -1,14 +1,19 @@
+using Engine;
+
 namespace Client.Battle;
 
 /// <summary>The summoned unit casts once; the shift ends when the trap of that cast is gone.</summary>
 public class BuffShiftTorvane : BuffShift
 {
     SkillBase? m_skill;
+    // the cast trap's removal, heard until it is gone, the buff is reused or goes
+    readonly Subscriptions m_mine_events = new();
 
     protected override void ResetKind()
     {
         base.ResetKind();
         m_skill = null;
+        m_mine_events.Clear();
     }
 
     public override void Step(float dt)
@@ -27,12 +32,18 @@ public class BuffShiftTorvane : BuffShift
     void OnMine(SkillBase skill, MineBase mine)
     {
         skill.OnSkillCreateMineOnly = null;
-        mine.OnTheMineRemoved += OnMineGone;
+        m_mine_events.Add(() => mine.OnTheMineRemoved += OnMineGone, () => mine.OnTheMineRemoved -= OnMineGone);
     }
 
     void OnMineGone(MineBase mine)
     {
-        mine.OnTheMineRemoved -= OnMineGone;
+        m_mine_events.Clear();
         EndShift();
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        m_mine_events.Clear();
     }
 }
