@@ -47,6 +47,8 @@ public sealed class Loading : Component
     float elapsed;
     bool unloadingDone;
     bool loadingDone;
+    // the target scene's arrival, heard from the load until it comes or the loading screen goes
+    readonly Subscriptions targetEvents = new();
     int lastTipProgress;
     string target = "";
     SceneLoadOperation? loadOperation;
@@ -108,7 +110,8 @@ public sealed class Loading : Component
         yield return WaitEndOfFrame.Instance;
         CommonLocal.DebugLog(LogLevel.Log, "Loading.StartLoadingScene = " + name);
         target = name;
-        Host.Scenes.SceneLoaded += OnTargetLoaded;
+        var scenes = Host.Scenes;
+        targetEvents.Add(() => scenes.SceneLoaded += OnTargetLoaded, () => scenes.SceneLoaded -= OnTargetLoaded);
         loadOperation = Host.Scenes.LoadAsync(name, SceneLoadMode.Additive);
         loadOperation.AllowSceneActivation = false;
         loadOperation.Completed += op =>
@@ -171,7 +174,7 @@ public sealed class Loading : Component
     void OnTargetLoaded(Scene scene, SceneLoadMode mode)
     {
         if (!string.Equals(scene.Name, target, StringComparison.OrdinalIgnoreCase)) return;
-        Host.Scenes.SceneLoaded -= OnTargetLoaded;
+        targetEvents.Clear();
         Object.Root.Destroy();
         // The loading scene itself goes too, so the target is the only scene left.
         var loadingScene = Object.Scene;
@@ -180,7 +183,7 @@ public sealed class Loading : Component
 
     protected override void OnDestroyed()
     {
-        Host.Scenes.SceneLoaded -= OnTargetLoaded;
+        targetEvents.Clear();
         var pendingLoad = loadOperation;
         loadOperation = null;
         if (pendingLoad != null && !pendingLoad.IsDone) Host.Scenes.Cancel(pendingLoad);

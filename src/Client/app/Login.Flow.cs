@@ -42,8 +42,12 @@ public partial class Login
     public static string PendingReturnReason = "";
 
     bool m_version_checked;
-    bool m_wait_tribe;
-    bool m_wait_time;
+    // the entry's waits, each heard from its ask until its answer comes or the scene goes
+    readonly Subscriptions m_tribe_events = new();
+    readonly Subscriptions m_time_events = new();
+    readonly Subscriptions m_first_level_events = new();
+    // the account box's close, heard while the box is up
+    readonly Subscriptions m_box_events = new();
 
     void SetStatus(string text)
     {
@@ -104,13 +108,10 @@ public partial class Login
     // the one-shot listeners of the entry still waiting when the scene goes
     void Unsubscribe()
     {
-        TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
-        TribeInstParser.OnSyncCurTimeData -= OnSyncCurTimeData;
-        if (FirstLevelPending)
-        {
-            FirstLevelPending = false;
-            Battle.BattleInfo.OnBeginCombat -= OnFirstLevelBegun;
-        }
+        m_tribe_events.Clear();
+        m_time_events.Clear();
+        m_first_level_events.Clear();
+        m_box_events.Clear();
     }
 
     static void Warn(string key)
@@ -219,13 +220,18 @@ public partial class Login
         if (MyLoginBox == null || MyLoginBox.IsDestroyed)
         {
             MyLoginBox = CommonLocal.CreateObject(PrefabUILoginBox, UILayer)?.GetComponent<UILoginBox>();
-            if (MyLoginBox != null) MyLoginBox.OnTheUIBaseOpenClose += OnLoginBoxOpenClose;
+            if (MyLoginBox is { } box)
+            {
+                m_box_events.Clear();
+                m_box_events.Add(() => box.OnTheUIBaseOpenClose += OnLoginBoxOpenClose, () => box.OnTheUIBaseOpenClose -= OnLoginBoxOpenClose);
+            }
         }
     }
 
     void OnLoginBoxOpenClose(UIBase ui, bool is_open)
     {
         if (is_open || ui != MyLoginBox) return;
+        m_box_events.Clear();
         MyLoginBox = null;
         // Closed by the player before logging in: the choices come back.
         if (!EnterShown && !NeedsUpdate) PlayPanel(PanelSelectLogin, TweenSelectLogin, true);
@@ -370,9 +376,8 @@ public partial class Login
             OnTribeReady(tribe);
             return;
         }
-        if (m_wait_tribe) return;
-        m_wait_tribe = true;
-        TribeInstParser.OnGetTribeInstData += OnGetTribeInstData;
+        if (m_tribe_events.Active) return;
+        m_tribe_events.Add(() => TribeInstParser.OnGetTribeInstData += OnGetTribeInstData, () => TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData);
     }
 
     void OnGetTribeInstData(TribeInst inst)
@@ -383,27 +388,24 @@ public partial class Login
 
     void OnTribeReady(TribeInst inst)
     {
-        m_wait_tribe = false;
-        TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
-        if (m_wait_time) return;
+        m_tribe_events.Clear();
+        if (m_time_events.Active) return;
         CommonLocal.DebugLog(LogLevel.Log, "Login.OnGetTribeInstData = " + inst.ID);
         UIManger.Instance?.ShowConnecting(Localization.Get("LoadingHome"));
-        m_wait_time = true;
-        TribeInstParser.OnSyncCurTimeData += OnSyncCurTimeData;
+        m_time_events.Add(() => TribeInstParser.OnSyncCurTimeData += OnSyncCurTimeData, () => TribeInstParser.OnSyncCurTimeData -= OnSyncCurTimeData);
         TribeInstParser.SubmitSyncCurTime(AccountInfo.TribeInstID, DateTime.Now.Ticks);
     }
 
     void OnSyncCurTimeData(int inst_id, long tick, double timeoa)
     {
-        if (!m_wait_time) return;
-        m_wait_time = false;
-        TribeInstParser.OnSyncCurTimeData -= OnSyncCurTimeData;
+        if (!m_time_events.Active) return;
+        m_time_events.Clear();
         CommonManager.CurDateTimeOA = timeoa;
         EnterFirstScene();
     }
 
     /// <summary>True while the login waits for the first level's combat to start.</summary>
-    public bool FirstLevelPending { get; private set; }
+    public bool FirstLevelPending => m_first_level_events.Active;
 
     /// <summary>
     /// The first scene of the game: the first level's battle while that level is unfinished, else the
@@ -421,8 +423,7 @@ public partial class Login
             CommonLocal.Instance?.LoadHome(false);
             return;
         }
-        FirstLevelPending = true;
-        Battle.BattleInfo.OnBeginCombat += OnFirstLevelBegun;
+        m_first_level_events.Add(() => Battle.BattleInfo.OnBeginCombat += OnFirstLevelBegun, () => Battle.BattleInfo.OnBeginCombat -= OnFirstLevelBegun);
         Battle.BattleInfo.BeginCombatLevel(row.ID, false);
         if (!Battle.BattleInfo.IsStartPending) OnFirstLevelBegun(null);
     }
@@ -430,8 +431,7 @@ public partial class Login
     void OnFirstLevelBegun(CombatInst? inst)
     {
         if (!FirstLevelPending) return;
-        FirstLevelPending = false;
-        Battle.BattleInfo.OnBeginCombat -= OnFirstLevelBegun;
+        m_first_level_events.Clear();
         bool entered = inst != null && (inst.MyType != CombatTypeEnum.Level || inst.MyState == CombatStateEnum.Start);
         if (!entered) CommonLocal.Instance?.LoadHome(false);
     }
