@@ -51,6 +51,8 @@ public class UIHelpIndicator : Component
     bool m_has_scale;
     bool m_has_destroy;
     bool m_placed;
+    // the target unit's click, heard from the placing until it is clicked or the pointer closes
+    readonly Subscriptions m_target_events = new();
 
     public DirectionEnum Direction => m_direction;
     public bool HasDestroy => m_has_destroy;
@@ -162,7 +164,7 @@ public class UIHelpIndicator : Component
         ShowHand(target.Object);
         Object.LocalPosition = new Vector2(m_position.X, m_position.Y);
         StartLoop(target.Object);
-        if (!m_permanent) target.OnClickObject += OnTargetClicked;
+        if (!m_permanent) m_target_events.Add(() => target.OnClickObject += OnTargetClicked, () => target.OnClickObject -= OnTargetClicked);
     }
 
     void ShowHand(SceneObject target)
@@ -240,7 +242,7 @@ public class UIHelpIndicator : Component
 
     void OnTargetClicked(SpineObject obj)
     {
-        obj.OnClickObject -= OnTargetClicked;
+        m_target_events.Clear();
         CloseLater();
     }
 
@@ -364,7 +366,7 @@ public class UIHelpIndicator : Component
     {
         if (m_has_destroy) return;
         m_has_destroy = true;
-        if (MyObjTarget != null && !MyObjTarget.IsDestroyed) MyObjTarget.OnClickObject -= OnTargetClicked;
+        m_target_events.Clear();
         if (MyUITarget != null && !MyUITarget.IsDestroyed) MyUITarget.RemoveOnPress(OnTargetPressed);
         PutButtonBack();
         if (Component.Exists(m_cur_effect)) m_cur_effect!.RemoveEffect();
@@ -409,7 +411,7 @@ public class UIHelpIndicator : Component
         {
             // Destroyed with its target: the owner still hears of it once.
             m_has_destroy = true;
-            if (MyObjTarget != null && !MyObjTarget.IsDestroyed) MyObjTarget.OnClickObject -= OnTargetClicked;
+            m_target_events.Clear();
             PutButtonBack();
             var callback = OnIndicatorDestroy;
             OnIndicatorDestroy = null;
