@@ -448,17 +448,17 @@ public partial class WorldManager : Component
         UnhookDraggableCamera();
         m_draggable = dc;
         if (dc == null) return;
-        dc.Pressed += OnDraggablePressed;
-        dc.Dragged += OnDraggableDragged;
+        m_drag_events.Add(() => dc.Pressed += OnDraggablePressed, () => dc.Pressed -= OnDraggablePressed);
+        m_drag_events.Add(() => dc.Dragged += OnDraggableDragged, () => dc.Dragged -= OnDraggableDragged);
     }
 
     Engine.UI.UIDraggableCamera? m_draggable;
+    // the hooked drag widget's press and drag, heard until another is hooked or the manager goes
+    readonly Subscriptions m_drag_events = new();
 
     void UnhookDraggableCamera()
     {
-        if (m_draggable == null) return;
-        m_draggable.Pressed -= OnDraggablePressed;
-        m_draggable.Dragged -= OnDraggableDragged;
+        m_drag_events.Clear();
         m_draggable = null;
     }
 
