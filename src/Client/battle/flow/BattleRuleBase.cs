@@ -33,6 +33,9 @@ public class BattleRuleBase : Component
     int m_cur_value;
     bool m_initialed;
     bool m_hero_fell;
+    // the arrival rule's spawns, heard until its unit comes on; then that unit's stops, until it arrives
+    readonly Subscriptions m_spawn_events = new();
+    readonly Subscriptions m_target_events = new();
 
     public int CurValue
     {
@@ -57,13 +60,13 @@ public class BattleRuleBase : Component
         switch (rule)
         {
             case Rule.DestoryHome or Rule.KillTarget or Rule.KillHeros or Rule.KillWarriors or Rule.KillAllHeros:
-                Avatar.OnAvatarDeath += OnAvatarDeath;
+                Subscribe(() => Avatar.OnAvatarDeath += OnAvatarDeath, () => Avatar.OnAvatarDeath -= OnAvatarDeath);
                 break;
             case Rule.WarriorSpawn:
-                Avatar.OnAvatarSpawn += OnAvatarSpawn;
+                Subscribe(() => Avatar.OnAvatarSpawn += OnAvatarSpawn, () => Avatar.OnAvatarSpawn -= OnAvatarSpawn);
                 break;
             case Rule.HealTarget:
-                Avatar.OnAvatarChangeHP += OnAvatarChangeHP;
+                Subscribe(() => Avatar.OnAvatarChangeHP += OnAvatarChangeHP, () => Avatar.OnAvatarChangeHP -= OnAvatarChangeHP);
                 break;
             case Rule.RemainTime:
                 ChangeState(BattleRuleStateEnum.Achieve, true);
@@ -74,7 +77,8 @@ public class BattleRuleBase : Component
                     foreach (var a in bteam.CurAvatars.Values)
                         if (a.MyData?.ID == target_id) { Watch(a); break; }
                     // the unit may come on later: it is watched from its spawn
-                    if (m_target_avatar == null) Avatar.OnAvatarSpawn += OnAvatarSpawn;
+                    if (m_target_avatar == null)
+                        m_spawn_events.Add(() => Avatar.OnAvatarSpawn += OnAvatarSpawn, () => Avatar.OnAvatarSpawn -= OnAvatarSpawn);
                 }
                 break;
         }
@@ -156,13 +160,13 @@ public class BattleRuleBase : Component
     void Watch(Avatar a)
     {
         m_target_avatar = a;
-        a.OnTheAvatarStopMove += OnTheAvatarStopMove;
-        Avatar.OnAvatarSpawn -= OnAvatarSpawn;
+        m_target_events.Add(() => a.OnTheAvatarStopMove += OnTheAvatarStopMove, () => a.OnTheAvatarStopMove -= OnTheAvatarStopMove);
+        m_spawn_events.Clear();
     }
 
     void Unwatch()
     {
-        if (m_target_avatar != null) m_target_avatar.OnTheAvatarStopMove -= OnTheAvatarStopMove;
+        m_target_events.Clear();
         m_target_avatar = null;
     }
 
@@ -195,10 +199,7 @@ public class BattleRuleBase : Component
 
     protected override void OnDestroyed()
     {
-        if (!m_initialed) return;
-        Avatar.OnAvatarDeath -= OnAvatarDeath;
-        Avatar.OnAvatarSpawn -= OnAvatarSpawn;
-        Avatar.OnAvatarChangeHP -= OnAvatarChangeHP;
+        m_spawn_events.Clear();
         Unwatch();
     }
 }
