@@ -197,7 +197,8 @@ public sealed partial class HeroUpgradeTests : IDisposable
         row.OnClickUpgrade();
         row.OnClickUpgrade();
         Assert.Equal(grade, skill.Grade);
-        live.Until(() => skill.Grade == grade + 1 && row.UILabelGrade!.Text == (grade + 1).ToString(), "the skill grade");
+        // the records come just before the answer, and the row takes its next tap once answered
+        live.Until(() => skill.Grade == grade + 1 && row.UILabelGrade!.Text == (grade + 1).ToString() && !row.IsSubmitting, "the skill grade");
         Assert.Equal(1, Sent(SkillInstParser.TryUpgrade));
 
         // The far upgrade climbs as high as the hero's grade allows.
