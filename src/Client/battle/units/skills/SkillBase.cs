@@ -60,7 +60,6 @@ public class SkillBase : Component
     bool m_in_hitpause;
     MineBase? m_cur_mine;
     readonly Dictionary<int, Avatar> m_trigger_buff_avatars = new();
-    bool m_trigger_subscribed;
     EffectBase? m_charge_effect, m_fitaction_effect, m_effect_pre, m_effect_fire;
     ShakingCamera? m_shake, m_shake_explose;
 
@@ -98,14 +97,9 @@ public class SkillBase : Component
 
     protected override void OnDestroyed()
     {
-        if (MyAvatar != null) MyAvatar.OnTheAvatarDoAttack -= OnTheAvatarDoAttack;
-        if (m_trigger_subscribed)
-        {
-            m_trigger_subscribed = false;
-            BuffBase.OnBuffCreate -= OnBuffCreate;
-            BuffBase.OnBuffRemoved -= OnBuffRemoved;
-        }
-        Unsubscribe();
+        m_anim_events.Clear();
+        m_anim_source = null;
+        m_listening = false;
     }
 
     public virtual void Create(Avatar avatar, SkillInst? inst, LocalData.SkillData sdata, SkillBase? host)
@@ -130,14 +124,15 @@ public class SkillBase : Component
             MyData.BulletFlyDistance = ThrownRange(MyData, avatar);
         m_use_count = MyData.UseCount < 1 ? 10000 : MyData.UseCount;
         m_cur_stage = SkillStageEnum.None;
-        if (IsTriggerByTargetBuff() && !m_trigger_subscribed)
+        // a skill is created once, by its unit, and hears these for its whole life
+        if (IsTriggerByTargetBuff())
         {
-            m_trigger_subscribed = true;
-            BuffBase.OnBuffCreate += OnBuffCreate;
-            BuffBase.OnBuffRemoved += OnBuffRemoved;
+            Subscribe(() => BuffBase.OnBuffCreate += OnBuffCreate, () => BuffBase.OnBuffCreate -= OnBuffCreate);
+            Subscribe(() => BuffBase.OnBuffRemoved += OnBuffRemoved, () => BuffBase.OnBuffRemoved -= OnBuffRemoved);
         }
         ResetStatus();
-        if (MyData.MyType == LocalData.SkillTypeEnum.TriggerOnHit) avatar.OnTheAvatarDoAttack += OnTheAvatarDoAttack;
+        if (MyData.MyType == LocalData.SkillTypeEnum.TriggerOnHit)
+            Subscribe(() => avatar.OnTheAvatarDoAttack += OnTheAvatarDoAttack, () => avatar.OnTheAvatarDoAttack -= OnTheAvatarDoAttack);
     }
 
     static void Grow(LocalData.SkillData d, LocalData.SkillGradeGrowthData g, int n)
@@ -370,32 +365,23 @@ public class SkillBase : Component
 
     // The skill listens to its owner's skeleton events for its whole life and heeds them only
     // while a use plays its action clip: subscribing at every use would allocate.
-    bool m_anim_subscribed;
+    readonly Subscriptions m_anim_events = new();
     AvatarSpineController? m_anim_source;
 
     void StartListening()
     {
         var spine = MyAvatar?.MySpine;
         if (spine == null) return;
-        if (!m_anim_subscribed || m_anim_source != spine)
+        if (!m_anim_events.Active || m_anim_source != spine)
         {
-            if (m_anim_subscribed && m_anim_source != null) m_anim_source.OnAnimationEvent -= OnAnimationEvent;
-            spine.OnAnimationEvent += OnAnimationEvent;
+            m_anim_events.Clear();
+            m_anim_events.Add(() => spine.OnAnimationEvent += OnAnimationEvent, () => spine.OnAnimationEvent -= OnAnimationEvent);
             m_anim_source = spine;
-            m_anim_subscribed = true;
         }
         m_listening = true;
     }
 
     void StopListening() => m_listening = false;
-
-    void Unsubscribe()
-    {
-        if (m_anim_subscribed && m_anim_source != null) m_anim_source.OnAnimationEvent -= OnAnimationEvent;
-        m_anim_subscribed = false;
-        m_anim_source = null;
-        m_listening = false;
-    }
 
     protected override void OnUpdate()
     {
