@@ -60,11 +60,10 @@ public class SpawnPoint : Component
 
     public void ChangePause(bool pause) => m_pause = pause;
 
-    protected override void OnCreated() => Level.OnLevelStageChanged += OnLevelStageChanged;
+    protected override void OnCreated() => Subscribe(() => Level.OnLevelStageChanged += OnLevelStageChanged, () => Level.OnLevelStageChanged -= OnLevelStageChanged);
 
     protected override void OnDestroyed()
     {
-        Level.OnLevelStageChanged -= OnLevelStageChanged;
         foreach (var a in m_avatars.Values) Unwatch(a);
         m_avatars.Clear();
     }
