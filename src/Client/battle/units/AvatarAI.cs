@@ -16,6 +16,8 @@ public class AvatarAI : Component
     public float SearchDistMin = 500;
     public float SearchDistMax = 800;
     protected bool m_initialed;
+    // the unit's own events, heard from Create until the AI lets the unit go or goes
+    readonly Subscriptions m_unit_events = new();
     public AIStateEnum MyState = AIStateEnum.None;
     protected Vector2 m_org_position;
     protected Vector2 m_target_position;
@@ -40,11 +42,11 @@ public class AvatarAI : Component
         if (m_initialed && MyAvatar == avatar) return;
         ReleaseDelegate();
         MyAvatar = avatar;
-        avatar.OnTheAvatarDeath += OnDeath;
-        avatar.OnTheAvatarStopMove += OnStopMove;
-        avatar.OnTheAvatarTakeDamage += OnTakeDamage;
-        avatar.OnTheAvatarSpawn += OnSpawn;
-        avatar.OnAvatarChangeRageState += OnRageState;
+        m_unit_events.Add(() => avatar.OnTheAvatarDeath += OnDeath, () => avatar.OnTheAvatarDeath -= OnDeath);
+        m_unit_events.Add(() => avatar.OnTheAvatarStopMove += OnStopMove, () => avatar.OnTheAvatarStopMove -= OnStopMove);
+        m_unit_events.Add(() => avatar.OnTheAvatarTakeDamage += OnTakeDamage, () => avatar.OnTheAvatarTakeDamage -= OnTakeDamage);
+        m_unit_events.Add(() => avatar.OnTheAvatarSpawn += OnSpawn, () => avatar.OnTheAvatarSpawn -= OnSpawn);
+        m_unit_events.Add(() => avatar.OnAvatarChangeRageState += OnRageState, () => avatar.OnAvatarChangeRageState -= OnRageState);
         if (avatar.MyData is { RadarDistance: > 0 } row)
         {
             SearchDistMin = row.RadarDistance;
@@ -61,15 +63,11 @@ public class AvatarAI : Component
     public void ReleaseDelegate()
     {
         if (!m_initialed || MyAvatar == null) return;
-        MyAvatar.OnTheAvatarDeath -= OnDeath;
-        MyAvatar.OnTheAvatarStopMove -= OnStopMove;
-        MyAvatar.OnTheAvatarTakeDamage -= OnTakeDamage;
-        MyAvatar.OnTheAvatarSpawn -= OnSpawn;
-        MyAvatar.OnAvatarChangeRageState -= OnRageState;
+        m_unit_events.Clear();
         foreach (var a in m_watched) a.OnTheAvatarDeath -= OnAttackerDeath;
         m_watched.Clear();
         DropSkill();
-        foreach (var s in m_followed) s.OnSkillChangeStage -= m_on_stage;
+        m_skill_events.Clear();
         m_followed.Clear();
         m_initialed = false;
     }
@@ -154,13 +152,18 @@ public class AvatarAI : Component
     // Each skill the AI has followed stays subscribed once; stage changes of skills that are not
     // followed now are ignored (subscribing at every use would allocate).
     readonly HashSet<SkillBase> m_followed = new();
+    readonly Subscriptions m_skill_events = new();
     SkillBase.DgtOnSkillChangeStage? m_on_stage;
 
     void Follow(SkillBase skill)
     {
         DropSkill();
         m_cur_skill = skill;
-        if (m_followed.Add(skill)) skill.OnSkillChangeStage += m_on_stage ??= OnSkillStage;
+        if (m_followed.Add(skill))
+        {
+            var on_stage = m_on_stage ??= OnSkillStage;
+            m_skill_events.Add(() => skill.OnSkillChangeStage += on_stage, () => skill.OnSkillChangeStage -= on_stage);
+        }
     }
 
     void DropSkill() => m_cur_skill = null;

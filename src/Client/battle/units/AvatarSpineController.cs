@@ -61,7 +61,8 @@ public class AvatarSpineController : Component
     float m_cur_animspeed = 1;
     string m_prev_anim_name = "";
     RectF m_bounds;
-    bool m_initialed_delegates;
+    // the runtime's callbacks, taken once and dropped with the controller
+    readonly Subscriptions m_state_events = new();
     bool m_lists_parsed;
     string m_last_idle_name = "", m_last_die_name = "";
     readonly List<TrackEntry> m_anim_entry_list = new();
@@ -138,24 +139,15 @@ public class AvatarSpineController : Component
         var state = skeletonAnimation.AnimationState;
         // entries leave our list when they end, so the runtime may reuse them
         if (state != null) state.RecycleEntries = true;
-        if (state != null && !m_initialed_delegates)
+        if (state != null && !m_state_events.Active)
         {
-            m_initialed_delegates = true;
-            state.Event += HandleEvent;
-            state.Complete += HandleComplete;
-            state.End += HandleEnd;
+            m_state_events.Add(() => state.Event += HandleEvent, () => state.Event -= HandleEvent);
+            m_state_events.Add(() => state.Complete += HandleComplete, () => state.Complete -= HandleComplete);
+            m_state_events.Add(() => state.End += HandleEnd, () => state.End -= HandleEnd);
         }
     }
 
-    void Unsubscribe()
-    {
-        var state = skeletonAnimation?.AnimationState;
-        if (state == null || !m_initialed_delegates) return;
-        m_initialed_delegates = false;
-        state.Event -= HandleEvent;
-        state.Complete -= HandleComplete;
-        state.End -= HandleEnd;
-    }
+    void Unsubscribe() => m_state_events.Clear();
 
     public void CalcBounds()
     {

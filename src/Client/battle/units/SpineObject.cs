@@ -33,6 +33,8 @@ public class SpineObject : Component
 
     public int GameObjID;
     protected bool m_initial_delegate;
+    // the model's clip ends, heard from set-up until the object despawns or goes
+    readonly Subscriptions m_spine_events = new();
     protected bool m_cur_face_to_left;
     protected bool m_cur_pause;
     protected int m_cur_pause_value;
@@ -349,8 +351,9 @@ public class SpineObject : Component
                 m_boxcollider.Offset = new Vector2(0, m_org_box_size.Y / 2);
             }
         }
-        MySpine.OnSpineAnimationComplete += OnSpineAnimationComplete;
-        MySpine.OnSpineAnimationEnd += OnSpineAnimationEnd;
+        var spine = MySpine;
+        m_spine_events.Add(() => spine.OnSpineAnimationComplete += OnSpineAnimationComplete, () => spine.OnSpineAnimationComplete -= OnSpineAnimationComplete);
+        m_spine_events.Add(() => spine.OnSpineAnimationEnd += OnSpineAnimationEnd, () => spine.OnSpineAnimationEnd -= OnSpineAnimationEnd);
     }
 
     /// <summary>Drops the model events and the set-up flag, so the next life sets up (and takes an id) again.</summary>
@@ -358,11 +361,7 @@ public class SpineObject : Component
     {
         if (!m_initial_delegate) return;
         m_initial_delegate = false;
-        if (MySpine != null)
-        {
-            MySpine.OnSpineAnimationComplete -= OnSpineAnimationComplete;
-            MySpine.OnSpineAnimationEnd -= OnSpineAnimationEnd;
-        }
+        m_spine_events.Clear();
     }
 
     public virtual void OnSpineAnimationComplete(string aname) => OnAnimationFinish?.Invoke(this, aname);

@@ -48,7 +48,9 @@ public class MineBase : SpineObject
             Team = owner.Team;
             TargetTeam = row.MyTarget == LocalData.SkillTargetEnum.Friend ? owner.Team : owner.TargetTeam;
         }
-        if (unit != null) unit.OnTheAvatarDeath += OnTheAvatarDeath;
+        // a trap taken again from the pool no longer hears its last target
+        m_target_events.Clear();
+        if (unit != null) m_target_events.Add(() => unit.OnTheAvatarDeath += OnTheAvatarDeath, () => unit.OnTheAvatarDeath -= OnTheAvatarDeath);
         if (PrefabEffectStart != null && EffectManager.Instance is { } effects)
         {
             m_effect_start = unit != null
@@ -145,7 +147,7 @@ public class MineBase : SpineObject
     {
         if (MyState == MineStateEnum.Destroy) return;
         MyState = MineStateEnum.Destroy;
-        if (MyTarget != null) MyTarget.OnTheAvatarDeath -= OnTheAvatarDeath;
+        m_target_events.Clear();
         MyTarget = null;
         m_effect_start?.RemoveEffect();
         m_effect_tick?.RemoveEffect();
@@ -161,11 +163,13 @@ public class MineBase : SpineObject
     void OnTheAvatarDeath(Avatar unit, Avatar? killer)
     {
         if (MyTarget == null || unit.GameObjID != MyTarget.GameObjID) return;
-        unit.OnTheAvatarDeath -= OnTheAvatarDeath;
+        m_target_events.Clear();
         MyTarget = null;
         RemoveMine();
     }
 
+    // the target's death, heard from Create until the trap is removed or goes
+    readonly Subscriptions m_target_events = new();
     LoopSound m_loop_sound;
 
     /// <summary>Whether the trap's own sound is looping now.</summary>
@@ -180,7 +184,7 @@ public class MineBase : SpineObject
     {
         m_loop_sound.Stop();
         base.OnDestroyed();
-        if (MyTarget != null) MyTarget.OnTheAvatarDeath -= OnTheAvatarDeath;
+        m_target_events.Clear();
         MyTarget = null;
     }
 }
