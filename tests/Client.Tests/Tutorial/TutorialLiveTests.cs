@@ -158,6 +158,8 @@ public sealed class TutorialLiveTests : IDisposable
     /// Plays as a player would: taps the talk dialog, taps whatever the hand points at, and lets
     /// time pass (a quarter second a frame) while a step waits for a screen, until done holds.
     /// </summary>
+    int m_hidden_waits;
+
     void Play(Func<bool> done, string what, double step = 0.25)
     {
         // Game time runs a quarter second a frame while nothing is to be tapped; the real-time limit
@@ -182,9 +184,11 @@ public sealed class TutorialLiveTests : IDisposable
                 }
             }
             // The player taps the hand's target once it shows: a window's side that fades in after its
-            // slide holds the target hidden a moment, and a tap there would reach what lies below.
-            else if (pointer is { IsPlaced: true } && pointer.TargetObject is { ActiveInHierarchy: true } target && UILayer != null)
+            // slide holds the target hidden a moment, and a tap there would reach what lies below. A
+            // target hidden for longer (the rage button while the hero is down) is tapped as it is.
+            else if (pointer is { IsPlaced: true } && pointer.TargetObject is { } target && UILayer != null && (target.ActiveInHierarchy || ++m_hidden_waits > 20))
             {
+                m_hidden_waits = 0;
                 Tapped.Add(target.Name);
                 if (m_player.TakeHand(target)) live.Frame();
                 else Tap(target);
