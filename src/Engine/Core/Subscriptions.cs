@@ -32,3 +32,82 @@ public sealed class Subscriptions
         }
     }
 }
+
+/// <summary>
+/// The same subscriptions made to many sources, each undone alone (the source goes) or all together:
+/// a unit's hooks on each of its buffs, a spawner's on each unit it spawned. A source is subscribed
+/// at most once; the pair is given once, so adding one allocates nothing beyond the set's growth.
+/// Owned by a component, whatever is still subscribed is undone when it is destroyed, exactly once,
+/// and a destroyed component subscribes nothing.
+/// </summary>
+public sealed class KeyedSubscriptions<TKey> where TKey : notnull
+{
+    readonly Action<TKey> subscribe;
+    readonly Action<TKey> unsubscribe;
+    readonly Component? owner;
+    readonly HashSet<TKey> keys = new();
+    List<TKey>? spare = new();
+    bool registered;
+
+    public KeyedSubscriptions(Action<TKey> subscribe, Action<TKey> unsubscribe, Component? owner = null)
+    {
+        this.subscribe = subscribe;
+        this.unsubscribe = unsubscribe;
+        this.owner = owner;
+    }
+
+    public int Count => keys.Count;
+
+    public bool Contains(TKey key) => keys.Contains(key);
+
+    /// <summary>Subscribes to <paramref name="key"/> unless it already is; says whether it subscribed now.</summary>
+    public bool Add(TKey key)
+    {
+        if (owner != null)
+        {
+            if (owner.IsDestroyed) return false;
+            if (!registered)
+            {
+                registered = true;
+                var o = owner;
+                o.Subscribe(static () => { }, () => Clear(e => o.owner?.Host.ReportException(o, "Unsubscribe", e)));
+            }
+        }
+        if (!keys.Add(key)) return false;
+        try { subscribe(key); }
+        catch { keys.Remove(key); throw; }
+        return true;
+    }
+
+    /// <summary>Undoes the subscription to <paramref name="key"/> if there is one; says whether there was.</summary>
+    public bool Remove(TKey key)
+    {
+        if (!keys.Remove(key)) return false;
+        unsubscribe(key);
+        return true;
+    }
+
+    /// <summary>Undoes every subscription; a failing one does not stop the rest when <paramref name="failed"/> hears it.</summary>
+    public void Clear(Action<Exception>? failed = null)
+    {
+        if (keys.Count == 0) return;
+        // taken out first: an unsubscription that adds, removes or clears again works on what is left
+        var list = spare ?? new List<TKey>();
+        spare = null;
+        foreach (var k in keys) list.Add(k);
+        keys.Clear();
+        try
+        {
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                try { unsubscribe(list[i]); }
+                catch (Exception e) when (failed != null) { failed(e); }
+            }
+        }
+        finally
+        {
+            list.Clear();
+            spare = list;
+        }
+    }
+}

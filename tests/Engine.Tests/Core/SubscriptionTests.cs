@@ -77,4 +77,74 @@ public class SubscriptionTests : IDisposable
         Assert.Equal((1, 1, 2), (first.Heard, second.Heard, third.Heard));
         Assert.Equal((3, 2), (s.Adds, s.Removes));
     }
+
+    /// <summary>A component hearing many sources through one keyed group.</summary>
+    sealed class Watcher : Component
+    {
+        public readonly KeyedSubscriptions<Source> Sources;
+        public int Heard;
+        readonly Action hear;
+
+        public Watcher()
+        {
+            hear = () => Heard++;
+            Sources = new(s => s.Add(hear), s => s.Remove(hear), this);
+        }
+    }
+
+    [Fact]
+    public void A_keyed_group_subscribes_each_source_once_undoes_one_alone_and_the_rest_when_its_component_goes()
+    {
+        var a = new Source();
+        var b = new Source();
+        var o = host.CreateObject("W");
+        var w = o.AddComponent<Watcher>();
+        Assert.True(w.Sources.Add(a));
+        Assert.False(w.Sources.Add(a));
+        Assert.True(w.Sources.Add(b));
+        a.Fire();
+        b.Fire();
+        Assert.Equal((2, 1, 1), (w.Heard, a.Adds, b.Adds));
+
+        // one source leaves: the other is still heard, and the one left can come back
+        Assert.True(w.Sources.Remove(a));
+        Assert.False(w.Sources.Remove(a));
+        a.Fire();
+        b.Fire();
+        Assert.Equal((3, 1, 0), (w.Heard, a.Removes, b.Removes));
+        Assert.True(w.Sources.Add(a));
+
+        o.Destroy();
+        host.RunFrame();
+        a.Fire();
+        b.Fire();
+        Assert.Equal((3, 2, 1, 0), (w.Heard, a.Removes, b.Removes, w.Sources.Count));
+        Assert.False(w.Sources.Add(b));
+        Assert.Equal(1, b.Adds);
+    }
+
+    [Fact]
+    public void Clearing_a_keyed_group_undoes_every_source_once_even_when_one_fails_or_one_undoing_touches_the_group()
+    {
+        var sources = new[] { new Source(), new Source(), new Source() };
+        KeyedSubscriptions<Source>? group = null;
+        Action hear = () => { };
+        group = new(s => s.Add(hear), s =>
+        {
+            s.Remove(hear);
+            if (s == sources[1]) throw new InvalidOperationException("fails");
+            // undoing one of them removes another and subscribes a fresh one
+            group!.Remove(sources[0]);
+            group.Add(sources[2]);
+        });
+        group.Add(sources[0]);
+        group.Add(sources[1]);
+        var failures = new List<Exception>();
+        group.Clear(failures.Add);
+        Assert.Single(failures);
+        Assert.Equal(new[] { 1, 1, 0 }, sources.Select(s => s.Removes));
+        Assert.Equal(new[] { 1, 1, 1 }, sources.Select(s => s.Adds));
+        Assert.True(group.Contains(sources[2]));
+        Assert.Equal(1, group.Count);
+    }
 }
