@@ -97,7 +97,7 @@ internal sealed class FieldBinding
     void CheckComponentOn(Template t, TemplateNode target, Type type, string path)
     {
         // Components of an included template cannot be seen here; they are checked when bound.
-        if (target.Include != null) return;
+        if (target.UnderInclude) return;
         bool found = target.Components.Any(c =>
         {
             var ct = c.Type ?? ComponentTypes.Find(c.TypeName, out _);
@@ -120,7 +120,7 @@ internal sealed class FieldBinding
         var target = CheckPath(t, node, root, path);
         var type = ComponentTypes.Find(cls, out _) ??
             throw new TemplateException(file, line, element, $"names an unknown component type '{cls}' in handler '{word}'");
-        if (target.Include == null && !target.Components.Any(c => c.TypeName == cls || (c.Type != null && type.IsAssignableFrom(c.Type))))
+        if (!target.UnderInclude && !target.Components.Any(c => c.TypeName == cls || (c.Type != null && type.IsAssignableFrom(c.Type))))
             throw new TemplateException(file, line, element, $"points a handler at '{path}', which has no {cls}");
         if (FindHandler(type, method) == null)
             throw new TemplateException(file, line, element, $"names a missing method '{cls}.{method}'");

@@ -123,8 +123,8 @@ public sealed class Template
             switch (r.Name)
             {
                 case "name": node.Name = v; break;
-                case "x": node.Position.X = ParseFloat(t, node.Line, "Object", r.Name, v); node.HasPosition = true; break;
-                case "y": node.Position.Y = ParseFloat(t, node.Line, "Object", r.Name, v); node.HasPosition = true; break;
+                case "x": node.Position.X = ParseFloat(t, node.Line, "Object", r.Name, v); node.HasPosition = node.HasX = true; break;
+                case "y": node.Position.Y = ParseFloat(t, node.Line, "Object", r.Name, v); node.HasPosition = node.HasY = true; break;
                 case "scale":
                     {
                         if (!FieldBinding.TryParseVector2(v, out var s))
@@ -335,9 +335,10 @@ public sealed class Template
         {
             foreach (var b in spec.Bindings!) b.Apply(host, owner, c, bindRoot);
         }
-        foreach (var (c, _, _, _) in made)
+        foreach (var (c, spec, _, _) in made)
         {
-            if (!c.IsDestroyed) host.NotifyCreated(c);
+            // A component an including template only re-set was announced with its own template.
+            if (!c.IsDestroyed && !spec.Overlays) host.NotifyCreated(c);
         }
         root.SetActive(wasActive);
         return root;
@@ -368,14 +369,14 @@ public sealed class Template
         if (node.Layer is int layer) o.Layer = layer;
         if (node.Tag != null) o.Tag = node.Tag;
         var isRootOfThis = node.Parent == null;
-        foreach (var spec in node.Components)
-        {
-            var c = (Component)Activator.CreateInstance(spec.Type!)!;
-            o.AddComponent(c, notify: false);
-            made.Add((c, spec, isRootOfThis ? o : null!, this));
-        }
+        AddComponents(node, o, isRootOfThis, overlay: node.Include != null, made);
         foreach (var child in node.Children)
         {
+            if (node.Include != null && child.Include == null && o.Find(child.Name) is { } included)
+            {
+                Overlay(host, child, included, made);
+                continue;
+            }
             var co = Build(host, child, made);
             co.SetParent(o);
         }
@@ -388,5 +389,53 @@ public sealed class Template
             }
         }
         return o;
+    }
+
+    // Components of a node: new ones, or, over an included tree, the fields of the component of that class
+    // already there (bound after the included template's own values, so they win).
+    void AddComponents(TemplateNode node, SceneObject o, bool isRootOfThis, bool overlay, List<(Component, ComponentSpec, SceneObject, Template)> made)
+    {
+        foreach (var spec in node.Components)
+        {
+            var c = overlay ? FindExact(o, spec.Type!) : null;
+            if (c != null) spec.Overlays = true;
+            else
+            {
+                c = (Component)Activator.CreateInstance(spec.Type!)!;
+                o.AddComponent(c, notify: false);
+            }
+            made.Add((c, spec, isRootOfThis ? o : null!, this));
+        }
+    }
+
+    /// <summary>A child of an including node named like an object of the included tree re-sets that object
+    /// (the coordinates, scale, state and component fields it gives) instead of adding a second one.</summary>
+    void Overlay(EngineHost host, TemplateNode node, SceneObject target, List<(Component, ComponentSpec, SceneObject, Template)> made)
+    {
+        if (node.HasX || node.HasY)
+            target.LocalPosition = new Vector2(node.HasX ? node.Position.X : target.LocalPosition.X, node.HasY ? node.Position.Y : target.LocalPosition.Y);
+        if (node.HasScale) target.LocalScale = node.Scale;
+        if (node.Rotation != 0) target.LocalRotation = node.Rotation;
+        if (!node.Active) target.SetActive(false);
+        if (node.Layer is int layer) target.Layer = layer;
+        if (node.Tag != null) target.Tag = node.Tag;
+        AddComponents(node, target, isRootOfThis: false, overlay: true, made);
+        foreach (var child in node.Children)
+        {
+            if (child.Include == null && target.Find(child.Name) is { } included)
+            {
+                Overlay(host, child, included, made);
+                continue;
+            }
+            var co = Build(host, child, made);
+            co.SetParent(target);
+        }
+    }
+
+    static Component? FindExact(SceneObject o, Type type)
+    {
+        foreach (var c in o.Components)
+            if (c.GetType() == type) return c;
+        return null;
     }
 }

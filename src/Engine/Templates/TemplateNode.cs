@@ -16,10 +16,16 @@ internal sealed class TemplateNode
     /// <summary>Another template instantiated here, its root renamed and placed as this node says.</summary>
     public string? Include;
     public bool HasPosition;
+    public bool HasX;
+    public bool HasY;
     public bool HasScale;
     public TemplateNode? Parent;
     public readonly List<ComponentSpec> Components = new();
     public readonly List<TemplateNode> Children = new();
+
+    /// <summary>Whether the node is, or lies under, an included template, whose objects may hold more than
+    /// this file shows (a child named like an included object re-sets that object).</summary>
+    public bool UnderInclude => Include != null || (Parent != null && Parent.UnderInclude);
 
     public TemplateNode? Child(string name) => Children.FirstOrDefault(c => c.Name == name);
 }
@@ -32,4 +38,7 @@ internal sealed class ComponentSpec
     public Type? Type;
     public readonly List<(string name, string value)> Attributes = new();
     public List<FieldBinding>? Bindings;
+    /// <summary>Set when the spec re-sets a component an included template made (never the other way: a
+    /// node either includes or it does not).</summary>
+    public bool Overlays;
 }

@@ -30,6 +30,9 @@ public class Dialog : Component
     public int PropertyValue { get; set; }
 
     public void OnClickClose() => Closed++;
+
+    public int CreatedCalls;
+    protected internal override void OnCreated() => CreatedCalls++;
 }
 
 public class TemplateTests : IDisposable
@@ -92,6 +95,40 @@ public class TemplateTests : IDisposable
         var slot = root.Find("Box/Slot")!;
         Assert.Equal("cell", slot.GetComponent<Marker>()!.Value);
         Assert.Equal(3, slot.LocalPosition.X);
+    }
+
+    [Fact]
+    public void A_child_named_like_an_included_object_re_sets_it_and_a_new_name_adds_one()
+    {
+        assets.With("UI/Line.xml", """
+            <Template><Object name="Line">
+              <Dialog Count="1" Title="a" />
+              <Object name="Icon" x="-24" y="5"><Dialog Count="2" Speed="1.5" /></Object>
+              <Object name="Nums" x="4"><Marker Value="n" /></Object>
+            </Object></Template>
+            """);
+        var root = host.Instantiate(host.Templates.FromText("UI/Row", """
+            <Template><Object name="Row">
+              <Object name="Item" template="UI/Line" x="3">
+                <Dialog Title="b" Box="./Icon" />
+                <Object name="Icon" x="-30"><Dialog Count="7" /><Marker Value="m" /></Object>
+                <Object name="Extra"><Marker Value="e" /></Object>
+              </Object>
+            </Object></Template>
+            """));
+        var item = root.Find("Item")!;
+        Assert.Equal(new[] { "Icon", "Nums", "Extra" }, item.Children.Select(c => c.Name));
+        var line = Assert.Single(item.Components.OfType<Dialog>());
+        Assert.Equal((1, "b"), (line.Count, line.Title));
+        var icon = item.Find("Icon")!;
+        Assert.Same(icon, line.Box);
+        var iconDialog = Assert.Single(icon.Components.OfType<Dialog>());
+        Assert.Equal((7, 1.5f), (iconDialog.Count, iconDialog.Speed));
+        Assert.Equal(new Vector2(-30, 5), icon.LocalPosition);
+        Assert.Equal("m", icon.GetComponent<Marker>()!.Value);
+        Assert.Equal("e", item.Find("Extra")!.GetComponent<Marker>()!.Value);
+        // Each component hears that it was made once, its fields already final.
+        Assert.Equal((1, 1), (line.CreatedCalls, iconDialog.CreatedCalls));
     }
 
     [Fact]
