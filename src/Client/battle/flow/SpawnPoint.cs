@@ -62,11 +62,7 @@ public class SpawnPoint : Component
 
     protected override void OnCreated() => Subscribe(() => Level.OnLevelStageChanged += OnLevelStageChanged, () => Level.OnLevelStageChanged -= OnLevelStageChanged);
 
-    protected override void OnDestroyed()
-    {
-        foreach (var a in m_avatars.Values) Unwatch(a);
-        m_avatars.Clear();
-    }
+    protected override void OnDestroyed() => m_avatars.Clear();
 
     public void OnLevelStageChanged(LevelStageEnum lstage, LevelStageEnum prev_stage)
     {
@@ -81,14 +77,20 @@ public class SpawnPoint : Component
 
     void Forget(Avatar avatar)
     {
-        Unwatch(avatar);
+        Spawned.Remove(avatar);
         m_avatars.Remove(avatar.GameObjID);
     }
 
-    void Unwatch(Avatar avatar)
+    // each unit spawned here is heard until it dies or goes, or the point does
+    KeyedSubscriptions<Avatar>? m_spawned;
+    KeyedSubscriptions<Avatar> Spawned => m_spawned ??= NewSpawned();
+
+    KeyedSubscriptions<Avatar> NewSpawned()
     {
-        avatar.OnTheAvatarDeath -= OnTheAvatarDeath;
-        avatar.OnTheAvatarRemove -= OnTheAvatarRemove;
+        Avatar.DgtOnAvatarDeath on_death = OnTheAvatarDeath;
+        Avatar.DgtOnAvatarRemove on_remove = OnTheAvatarRemove;
+        return new(a => { a.OnTheAvatarDeath += on_death; a.OnTheAvatarRemove += on_remove; },
+            a => { a.OnTheAvatarDeath -= on_death; a.OnTheAvatarRemove -= on_remove; }, this);
     }
 
     protected override void OnUpdate()
@@ -123,8 +125,7 @@ public class SpawnPoint : Component
         var pos = new Vector2(m_start_pos.X, LaneY(MyInst.ID, Team, m_avatars.Count));
         var a = AvatarManager.Instance?.Create(MyInst, pos, Team, m_control_avatar, continue_hp, true, m_count);
         if (a == null) return;
-        a.OnTheAvatarDeath += OnTheAvatarDeath;
-        a.OnTheAvatarRemove += OnTheAvatarRemove;
+        Spawned.Add(a);
         m_avatars[a.GameObjID] = a;
         m_count++;
         if (m_total_count > 0 && m_count >= m_total_count) m_cur_stage = SpawnPointStageEnum.Finish;

@@ -181,14 +181,23 @@ public partial class WorldManager : Component
     // the player's units start their stage effect when they enter rage and end it when they leave it or fall
     void OnAvatarSpawn(Avatar avatar)
     {
-        avatar.OnAvatarChangeRageState -= OnAvatarChangeRageState;
-        if (avatar.Team == 0) avatar.OnAvatarChangeRageState += OnAvatarChangeRageState;
+        if (avatar.Team == 0) RageWatched.Add(avatar);
+        else RageWatched.Remove(avatar);
     }
 
     void OnAvatarGone(Avatar avatar)
     {
-        avatar.OnAvatarChangeRageState -= OnAvatarChangeRageState;
+        RageWatched.Remove(avatar);
         EndWorldEffectOf(avatar);
+    }
+
+    KeyedSubscriptions<Avatar>? m_rage_watched;
+    KeyedSubscriptions<Avatar> RageWatched => m_rage_watched ??= NewRageWatched();
+
+    KeyedSubscriptions<Avatar> NewRageWatched()
+    {
+        Avatar.DgtOnAvatarChangeRageState on_rage = OnAvatarChangeRageState;
+        return new(a => a.OnAvatarChangeRageState += on_rage, a => a.OnAvatarChangeRageState -= on_rage, this);
     }
 
     void OnAvatarDeath(Avatar avatar, Avatar? killer) => EndWorldEffectOf(avatar);

@@ -32,7 +32,7 @@ public partial class Avatar
             if (buff.CurStage == BuffStageEnum.Destroy) return buff;
             if (list == null) m_buffs[buff_id] = list = new List<BuffBase>();
             list.Add(buff);
-            buff.OnTheBuffRemoved += m_on_buff_removed ??= OnTheBuffRemoved;
+            BuffHooks.Add(buff);
             return buff;
         }
         if (limit == 1 && list != null && list.Count > 0) list[0].ResetStatus();
@@ -54,11 +54,19 @@ public partial class Avatar
         buff.RemoveBuff();
     }
 
-    BuffBase.DgtOnBuff? m_on_buff_removed;
+    // each buff carried is heard until it is removed, or the unit goes
+    KeyedSubscriptions<BuffBase>? m_buff_hooks;
+    KeyedSubscriptions<BuffBase> BuffHooks => m_buff_hooks ??= NewBuffHooks();
+
+    KeyedSubscriptions<BuffBase> NewBuffHooks()
+    {
+        BuffBase.DgtOnBuff on_removed = OnTheBuffRemoved;
+        return new(b => b.OnTheBuffRemoved += on_removed, b => b.OnTheBuffRemoved -= on_removed, this);
+    }
 
     void OnTheBuffRemoved(BuffBase buff)
     {
-        buff.OnTheBuffRemoved -= m_on_buff_removed;
+        BuffHooks.Remove(buff);
         RemoveBuff(buff);
     }
 

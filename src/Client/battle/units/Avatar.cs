@@ -475,11 +475,7 @@ public partial class Avatar : SpineObject
             var next = LocalDataManager.Instance.DataBank?.GetSkillData(skill.MyData.NextSkillID);
             if (next != null) skill.NextSkill = CreateSkill(null, next, skill.HostSkill);
         }
-        if (skill.IsActionSkill())
-        {
-            skill.OnSkillChangeStage += OnSkillChangeStage;
-            skill.OnSkillStop += OnSkillStop;
-        }
+        if (skill.IsActionSkill()) SkillHooks.Add(skill);
         var type = (LocalData.SkillTypeEnum)skill.MyData.Type;
         if (!m_skills.TryGetValue(type, out var list)) m_skills[type] = list = new List<SkillBase>();
         list.Add(skill);
@@ -520,11 +516,7 @@ public partial class Avatar : SpineObject
                     skill.ClearMines();
                     bool titled = skill.MyInst != null && !skill.MyInst.Permanent && skill.MyData?.ShowTitle > 0;
                     if (!clear_skills && !titled) continue;
-                    if (skill.IsActionSkill())
-                    {
-                        skill.OnSkillChangeStage -= OnSkillChangeStage;
-                        skill.OnSkillStop -= OnSkillStop;
-                    }
+                    SkillHooks.Remove(skill);
                     if (titled) SkillInfo.Instance.RemoveInst(skill.MyInst!, true);
                     ForgetSkill(skill);
                     skill.Object.Destroy();
@@ -539,6 +531,18 @@ public partial class Avatar : SpineObject
             NormalSkill = null;
             LeaderSkill = null;
         }
+    }
+
+    // the action skills' stage changes and stops are heard until the skill is cleared, or the unit goes
+    KeyedSubscriptions<SkillBase>? m_skill_hooks;
+    KeyedSubscriptions<SkillBase> SkillHooks => m_skill_hooks ??= NewSkillHooks();
+
+    KeyedSubscriptions<SkillBase> NewSkillHooks()
+    {
+        SkillBase.DgtOnSkillChangeStage on_stage = OnSkillChangeStage;
+        SkillBase.DgtOnSkillStop on_stop = OnSkillStop;
+        return new(s => { s.OnSkillChangeStage += on_stage; s.OnSkillStop += on_stop; },
+            s => { s.OnSkillChangeStage -= on_stage; s.OnSkillStop -= on_stop; }, this);
     }
 
     void ForgetSkill(SkillBase skill)

@@ -27,7 +27,9 @@ public class AvatarAI : Component
     public Avatar? LastTarget;
     public Avatar? TargetHome;
     public readonly Dictionary<int, int> HateTargets = new();
-    readonly HashSet<Avatar> m_watched = new();
+    // each attacker is watched once until it dies, however often it hits
+    KeyedSubscriptions<Avatar>? m_attackers;
+    KeyedSubscriptions<Avatar> Attackers => m_attackers ??= NewAttackers();
     readonly List<SkillBase> m_candidates = new();
     BattleRandom? m_random;
     BattleRandom Rng => m_random ??= Level.Instance is { } level ? new BattleRandom(level.NextDrawSeed()) : BattleRandom.FromClock();
@@ -64,8 +66,7 @@ public class AvatarAI : Component
     {
         if (!m_initialed || MyAvatar == null) return;
         m_unit_events.Clear();
-        foreach (var a in m_watched) a.OnTheAvatarDeath -= OnAttackerDeath;
-        m_watched.Clear();
+        m_attackers?.Clear();
         DropSkill();
         m_skill_events.Clear();
         m_followed.Clear();
@@ -127,15 +128,19 @@ public class AvatarAI : Component
     {
         if (attacker == null || attacker.MyData?.MyType == LocalData.AvatarTypeEnum.Building || attacker.Team != avatar.TargetTeam) return;
         HateTargets[attacker.GameObjID] = HateTargets.TryGetValue(attacker.GameObjID, out var n) ? n + 1 : 1;
-        // one death subscription per attacker, however often it hits
-        if (m_watched.Add(attacker)) attacker.OnTheAvatarDeath += OnAttackerDeath;
+        Attackers.Add(attacker);
+    }
+
+    KeyedSubscriptions<Avatar> NewAttackers()
+    {
+        Avatar.DgtOnAvatarDeath on_death = OnAttackerDeath;
+        return new(a => a.OnTheAvatarDeath += on_death, a => a.OnTheAvatarDeath -= on_death, this);
     }
 
     void OnAttackerDeath(Avatar attacker, Avatar? killer)
     {
         HateTargets.Remove(attacker.GameObjID);
-        attacker.OnTheAvatarDeath -= OnAttackerDeath;
-        m_watched.Remove(attacker);
+        Attackers.Remove(attacker);
     }
 
     void OnDeath(Avatar avatar, Avatar? killer)
