@@ -141,4 +141,37 @@ public class WindowLifeCycleTests : IDisposable
         Assert.Equal(0, pop.CurTickTime);
         Assert.Equal(5, pop.Duration);
     }
+
+    /// <summary>Hears the windows it is given through the window base's hooks.</summary>
+    sealed class Ear : Engine.Component
+    {
+        public readonly List<(UIBase ui, bool open)> Heard = new();
+        Engine.KeyedSubscriptions<UIBase>? hooks;
+        public void Hear(UIBase ui) => (hooks ??= UIBase.OpenCloseHooks(this, (u, open) => Heard.Add((u, open)))).Add(ui);
+    }
+
+    [Fact]
+    public void Listeners_of_a_window_all_hear_it_and_one_leaving_or_one_window_closing_takes_nothing_from_the_others()
+    {
+        var first = w.Manager.CreateUI(w.Window("First", tween: 0.2f))!;
+        var second = w.Manager.CreateUI(w.Window("Second", tween: 0.2f))!;
+        var stays = w.Host.CreateObject("Stays").AddComponent<Ear>();
+        var leaves = w.Host.CreateObject("Leaves").AddComponent<Ear>();
+        int plain = 0;
+        first.OnTheUIBaseOpenClose += (_, open) => { if (!open) plain++; };
+        stays.Hear(first);
+        stays.Hear(second);
+        leaves.Hear(first);
+        w.Host.RunSeconds(0.5);
+        Assert.Equal(new[] { (first, true), (second, true) }, stays.Heard);
+        Assert.Equal(new[] { (first, true) }, leaves.Heard);
+
+        leaves.Object.Destroy();
+        w.Host.RunFrame();
+        second.CloseUI(true);
+        first.CloseUI(true);
+        Assert.Equal(new[] { (first, true), (second, true), (second, false), (first, false) }, stays.Heard);
+        Assert.Single(leaves.Heard);
+        Assert.Equal(1, plain);
+    }
 }

@@ -423,10 +423,14 @@ public partial class Level
         var window = combat != null && combat.FinishStars <= 0
             ? ui.ShowBattleResultLose(this, combat)
             : ui.ShowBattleResultWin(this, combat, CombatRewards, m_last_tribe_grade, m_last_tribe_exp);
-        if (window is UIBase result && !result.IsDestroyed) result.OnTheUIBaseOpenClose = OnBattleResultOpenClose;
+        if (window is UIBase result && !result.IsDestroyed) ResultHooks.Add(result);
         // no window could open: the player must not be left on the ended battle
         else LeaveAfterResult();
     }
+
+    // the result, grade-up and relief windows take the player on as they close, unless the battle goes first
+    KeyedSubscriptions<UIBase>? m_result_hooks, m_levelup_hooks, m_relief_hooks;
+    KeyedSubscriptions<UIBase> ResultHooks => m_result_hooks ??= UIBase.OpenCloseHooks(this, OnBattleResultOpenClose);
 
     void OnBattleResultOpenClose(UIBase owner, bool isopen)
     {
@@ -442,7 +446,7 @@ public partial class Level
             OnClickHome();
             return;
         }
-        if (UIManger.Instance?.ShowTribeLevelUp(true) is UIBase up && !up.IsDestroyed) up.OnTheUIBaseOpenClose = OnTribeLevelUpOpenClose;
+        if (UIManger.Instance?.ShowTribeLevelUp(true) is UIBase up && !up.IsDestroyed) (m_levelup_hooks ??= UIBase.OpenCloseHooks(this, OnTribeLevelUpOpenClose)).Add(up);
         else OnClickHome();
     }
 
@@ -506,7 +510,7 @@ public partial class Level
             && ui.ShowBattleReliefAvatar(null, hero) is UIBase card && !card.IsDestroyed && !card.IsClosing)
         {
             m_relief_card = card;
-            card.OnTheUIBaseOpenClose += OnReliefAvatarUIOpenClose;
+            (m_relief_hooks ??= UIBase.OpenCloseHooks(this, OnReliefAvatarUIOpenClose)).Add(card);
             return;
         }
         LoadHomeNow();
@@ -515,7 +519,6 @@ public partial class Level
     void OnReliefAvatarUIOpenClose(UIBase owner, bool isopen)
     {
         if (isopen) return;
-        owner.OnTheUIBaseOpenClose -= OnReliefAvatarUIOpenClose;
         m_relief_card = null;
         // a battle already torn down (another scene took over) sends nobody anywhere
         if (!IsDestroyed) LoadHomeNow();

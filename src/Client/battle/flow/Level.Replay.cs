@@ -45,6 +45,8 @@ public partial class Level
     {
         if (CurCombatInst is not { } combat || m_cur_stage != LevelStageEnum.Over) return;
         m_replay_requested = true;
+        // the result window closes without taking the player home: the recording plays here
+        m_result_hooks?.Clear();
         NetworkDispatcher.Instance?.SubmitGetCombatActionInsts(combat.ID);
     }
 

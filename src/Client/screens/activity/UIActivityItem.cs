@@ -59,7 +59,6 @@ public class UIActivityItem : UIItemBase
     protected override void OnDestroyed()
     {
         m_reward_events.Clear();
-        if (m_battlegroup != null) m_battlegroup.OnTheUIBaseOpenClose = null;
         base.OnDestroyed();
     }
 
@@ -240,15 +239,16 @@ public class UIActivityItem : UIItemBase
     {
         if (UIManger.Instance?.ShowUIBattleGroupNew(CombatTypeEnum.Activity, MyActor, level_id) is not UIBase window) return false;
         m_battlegroup = window;
-        window.OnTheUIBaseOpenClose = OnBattleGroupOpenClose;
+        (m_battlegroup_hooks ??= UIBase.OpenCloseHooks(this, OnBattleGroupOpenClose)).Add(window);
         MyOwner?.Object.SetActive(false);
         return true;
     }
 
+    KeyedSubscriptions<UIBase>? m_battlegroup_hooks;
+
     void OnBattleGroupOpenClose(UIBase ui, bool is_open)
     {
         if (is_open) return;
-        ui.OnTheUIBaseOpenClose = null;
         m_battlegroup = null;
         FinishSubmit("OnClickBattle");
         MyOwner?.Object.SetActive(true);

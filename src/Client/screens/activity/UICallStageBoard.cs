@@ -122,7 +122,7 @@ public class UICallStageBoard : UIBase
             if (UIManger.Instance?.ShowCallStageGetReward(products) is UIBase window)
             {
                 foreach (var t in UITweenOnRewardList) t?.PlayReverse();
-                window.OnTheUIBaseOpenClose = OnGetRewardsOpenClose;
+                (m_reward_hooks ??= UIBase.OpenCloseHooks(this, OnGetRewardsOpenClose)).Add(window);
                 m_rewards = null;
                 return;
             }
@@ -131,6 +131,8 @@ public class UICallStageBoard : UIBase
         OnGetRewardsOpenClose(null, false);
         m_rewards = null;
     }
+
+    KeyedSubscriptions<UIBase>? m_reward_hooks;
 
     public void OnGetRewardsOpenClose(UIBase? owner, bool opened)
     {

@@ -42,12 +42,6 @@ public class UITargetLevelItem : UIItemBase
         UISpriteFinished?.Object.SetActive(false);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (m_battlegroup != null) m_battlegroup.OnTheUIBaseOpenClose = null;
-        base.OnDestroyed();
-    }
-
     public void Create(UIBase? owner, ActivityInst? actinst, ActorInst? actor, LevelInst? inst)
     {
         MyOwner = owner;
@@ -161,16 +155,17 @@ public class UITargetLevelItem : UIItemBase
         if (UIManger.Instance?.ShowUIBattleGroupNew(CombatTypeEnum.Activity, MyActor, MyData.ID) is UIBase window)
         {
             m_battlegroup = window;
-            window.OnTheUIBaseOpenClose = OnBattleGroupOpenClose;
+            (m_battlegroup_hooks ??= UIBase.OpenCloseHooks(this, OnBattleGroupOpenClose)).Add(window);
             MyOwner?.Object.SetActive(false);
         }
         else if (TryDoSubmit("OnClickBattle") && (MyActor == null || !BattleInfo.BeginActivityCombat(MyActor, MyData.ID))) FinishSubmit("OnClickBattle");
     }
 
+    KeyedSubscriptions<UIBase>? m_battlegroup_hooks;
+
     void OnBattleGroupOpenClose(UIBase ui, bool is_open)
     {
         if (is_open) return;
-        ui.OnTheUIBaseOpenClose = null;
         m_battlegroup = null;
         MyOwner?.Object.SetActive(true);
     }

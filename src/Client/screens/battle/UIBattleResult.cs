@@ -48,10 +48,7 @@ public class UIBattleResult : UIPopBase
     public void OnClickReplayVideo()
     {
         if (MyLevel is { IsDestroyed: false } level && MyInst != null && level.CurCombatInst?.ID == MyInst.ID)
-        {
-            OnTheUIBaseOpenClose = null;
             level.RequestReplay();
-        }
         else if (MyInst != null) NetworkDispatcher.Instance?.SubmitGetCombatActionInsts(MyInst.ID);
         CloseUI(true);
     }

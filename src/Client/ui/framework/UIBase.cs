@@ -20,8 +20,24 @@ public class UIBase : Component
     /// <summary>Raised when a window is fully open (true) and when it closes (false).</summary>
     public static event DgtOnUIBaseOpenClose? OnUIBaseOpenClose;
 
-    /// <summary>The window's own open/close handler, raised after the static one; assigned by its one listener.</summary>
-    [NotTemplateField] public DgtOnUIBaseOpenClose? OnTheUIBaseOpenClose;
+    /// <summary>The window's own open/close event, raised after the static one.</summary>
+    public event DgtOnUIBaseOpenClose? OnTheUIBaseOpenClose;
+
+    /// <summary>
+    /// What <paramref name="listener"/> hears of the windows it opens: each window's own open and close
+    /// go to <paramref name="handler"/> until that window closes or the listener goes.
+    /// </summary>
+    public static KeyedSubscriptions<UIBase> OpenCloseHooks(Component listener, DgtOnUIBaseOpenClose handler)
+    {
+        KeyedSubscriptions<UIBase>? hooks = null;
+        DgtOnUIBaseOpenClose hear = (ui, is_open) =>
+        {
+            if (!is_open) hooks!.Remove(ui);
+            handler(ui, is_open);
+        };
+        hooks = new(w => w.OnTheUIBaseOpenClose += hear, w => w.OnTheUIBaseOpenClose -= hear, listener);
+        return hooks;
+    }
 
     public UIPanel? MyUIPanel;
 

@@ -158,14 +158,15 @@ public class UIProductsBase : Component
     public bool TryShowAvatarRecruitUI(AvatarInst avatar_inst, bool change_to_spirit)
     {
         if (UIManger.Instance?.ShowAvatarInfo(avatar_inst) is not UIBase window) return false;
-        window.OnTheUIBaseOpenClose = OnUIAvatarRecruitFinish;
+        (m_recruit_hooks ??= UIBase.OpenCloseHooks(this, OnUIAvatarRecruitFinish)).Add(window);
         return true;
     }
+
+    KeyedSubscriptions<UIBase>? m_recruit_hooks;
 
     public void OnUIAvatarRecruitFinish(UIBase owner, bool opened)
     {
         if (opened) return;
-        owner.OnTheUIBaseOpenClose = null;
         m_wait_recruit = false;
     }
 }
