@@ -83,7 +83,12 @@ public static partial class LocalDataReader
         List<string>? cellErrors = null;
         try
         {
-            ReadRows(bytes, schema, rows, ref cellErrors);
+            if (!TryScanRows(bytes, schema, rows, ref cellErrors))
+            {
+                rows.Clear();
+                cellErrors = null;
+                ReadRows(bytes, schema, rows, ref cellErrors);
+            }
         }
         catch (Exception e)
         {
@@ -102,7 +107,8 @@ public static partial class LocalDataReader
     internal static T BuildRow<T>(XElement? element) where T : class, new()
     {
         var schema = RowSchema<T>.Instance;
-        var row = NewRow(schema);
+        var drawn = 0;
+        var row = NewRow(schema, ref drawn);
         if (element == null) return row;
         foreach (var attribute in element.Attributes())
         {
@@ -113,13 +119,18 @@ public static partial class LocalDataReader
         return row;
     }
 
-    static T NewRow<T>(RowSchema<T> schema) where T : class, new()
+    /// <summary>A new row with its automatic id; drawn counts the ids taken from the bank.</summary>
+    static T NewRow<T>(RowSchema<T> schema, ref int drawn) where T : class, new()
     {
         var row = schema.Create != null ? schema.Create() : new T();
         if (row is LocalData.IObjectData data)
         {
             // Drawn before the columns are read: an ID attribute then replaces it.
-            if (data.GetID() <= 0) data.AutoID();
+            if (data.GetID() <= 0)
+            {
+                data.AutoID();
+                drawn++;
+            }
         }
         else
         {
@@ -131,7 +142,7 @@ public static partial class LocalDataReader
     const int SeenColumns = 128;
 
     /// <summary>One pass over the document, building rows as their elements go by.</summary>
-    static void ReadRows<T>(byte[] bytes, RowSchema<T> schema, List<T> rows, ref List<string>? cellErrors) where T : class, new()
+    internal static void ReadRows<T>(byte[] bytes, RowSchema<T> schema, List<T> rows, ref List<string>? cellErrors) where T : class, new()
     {
         using var reader = XmlReader.Create(new MemoryStream(bytes, false), CreateSettings());
         var lineInfo = reader as IXmlLineInfo;
@@ -141,6 +152,7 @@ public static partial class LocalDataReader
         var seenColumns = new RowSchema<T>.Column?[SeenColumns];
         var chars = new char[128];
         var texts = new TextPool();
+        var drawn = 0;
         while (reader.Read())
         {
             if (reader.NodeType == XmlNodeType.Element)
@@ -148,7 +160,7 @@ public static partial class LocalDataReader
                 var depth = reader.Depth;
                 if (state == 1 && depth == 2 && reader.Name == "Data")
                 {
-                    var row = NewRow(schema);
+                    var row = NewRow(schema, ref drawn);
                     var position = 0;
                     while (reader.MoveToNextAttribute())
                     {
@@ -174,11 +186,7 @@ public static partial class LocalDataReader
                         // text repeated down the column is one string for the whole table.
                         var value = ReadValue(reader, ref chars);
                         if (value.IndexOfAny('<', '>') >= 0) throw AngleBracketError(name, lineInfo);
-                        if (column == null) continue;
-                        var line = column.IsText
-                            ? schema.FillText(row, column, texts.Get(position - 1, value.Trim()))
-                            : schema.FillSpan(row, column, value);
-                        if (line != null) (cellErrors ??= new List<string>()).Add(line);
+                        if (column != null) FillCell(schema, row, column, texts, position - 1, value, ref cellErrors);
                     }
                     rows.Add(row);
                     continue;
