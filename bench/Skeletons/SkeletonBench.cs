@@ -56,6 +56,23 @@ public class SkeletonUpdateBench
         foreach (var u in units) u.Advance(1 / 30f);
     }
 
+    /// <summary>
+    /// <see cref="Update50"/> with every bone's transform read afterwards, as drawing the 50 reads them:
+    /// world transforms are computed when read, so this is the cost of skeletons on screen.
+    /// </summary>
+    [Benchmark]
+    public float Update50AllBonesRead()
+    {
+        float sum = 0;
+        foreach (var u in units)
+        {
+            u.Advance(1 / 30f);
+            var bones = u.Skeleton!.Bones;
+            for (int i = 0; i < bones.Count; i++) sum += bones[i].SkeletonX;
+        }
+        return sum;
+    }
+
     /// <summary>A whole headless frame of the host with the 50 skeletons on it.</summary>
     [Benchmark]
     public void HostFrame50() => host.RunFrame();

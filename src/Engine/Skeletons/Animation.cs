@@ -132,6 +132,7 @@ public sealed class Animation
         var bones = skeleton.bones;
         var hints = skeleton.keyHints;
         int slotHints = bones.Length * 3;
+        if (boneTimelines.Length > 0) skeleton.BeforeLocalChange();
         foreach (var tl in boneTimelines)
         {
             var bone = bones[tl.Bone];
@@ -140,15 +141,15 @@ public sealed class Animation
             switch (tl.Property)
             {
                 case BoneProperty.Rotate:
-                    bone.Rotation = data.Rotation + x;
+                    bone.rotation = data.Rotation + x;
                     break;
                 case BoneProperty.Translate:
-                    bone.X = data.X + x;
-                    bone.Y = data.Y + y;
+                    bone.x = data.X + x;
+                    bone.y = data.Y + y;
                     break;
                 default:
-                    bone.ScaleX = data.ScaleX * x;
-                    bone.ScaleY = data.ScaleY * y;
+                    bone.scaleX = data.ScaleX * x;
+                    bone.scaleY = data.ScaleY * y;
                     break;
             }
         }

@@ -137,11 +137,70 @@ public sealed class Skeleton
         return true;
     }
 
-    /// <summary>Computes every bone's transform in skeleton space from the local values.</summary>
+    // World transforms are computed when first read, from the local values as they were here: a unit
+    // off screen reads one or two bones a frame, if any. A local value written while some are still to be
+    // computed has them all computed first, so what is read is always what computing here would have given.
+    uint worldVersion;
+    float worldFlipX = 1, worldFlipY = 1;
+    bool worldPending;
+    bool replacingPose;
+
+    /// <summary>Computes every bone's transform in skeleton space from the local values (each when first read).</summary>
     public void UpdateWorldTransform()
     {
-        float fx = FlipX ? -1 : 1, fy = FlipY ? -1 : 1;
-        foreach (var b in bones) b.UpdateWorld(fx, fy);
+        worldFlipX = FlipX ? -1 : 1;
+        worldFlipY = FlipY ? -1 : 1;
+        worldVersion++;
+        worldPending = true;
+    }
+
+    /// <summary>
+    /// Poses the skeleton from an animation state and updates its world transforms. The ones still to be
+    /// computed belong to the pose being replaced, and nothing can read them in between: they are dropped.
+    /// </summary>
+    internal void PoseFrom(AnimationState state)
+    {
+        replacingPose = true;
+        try
+        {
+            state.Apply(this);
+        }
+        finally
+        {
+            replacingPose = false;
+        }
+        UpdateWorldTransform();
+    }
+
+    internal bool IsWorldCurrent(Bone b) => b.worldVersion == worldVersion;
+
+    /// <summary>Before a local value changes: the transforms still to be computed are taken from the values they were asked for.</summary>
+    internal void BeforeLocalChange()
+    {
+        if (worldPending && !replacingPose) ComputeWorld();
+    }
+
+    /// <summary>Every bone's world transform, as <see cref="UpdateWorldTransform"/> asked for.</summary>
+    internal void ComputeWorld()
+    {
+        if (!worldPending) return;
+        uint v = worldVersion;
+        foreach (var b in bones)
+        {
+            if (b.worldVersion == v) continue;
+            b.UpdateWorld(worldFlipX, worldFlipY);
+            b.worldVersion = v;
+        }
+        worldPending = false;
+    }
+
+    /// <summary>One bone's world transform and its parents'.</summary>
+    internal void ComputeWorld(Bone b)
+    {
+        var p = b.Parent;
+        if (p != null && p.worldVersion != worldVersion) ComputeWorld(p);
+        b.UpdateWorld(worldFlipX, worldFlipY);
+        b.worldVersion = worldVersion;
     }
 
     /// <summary>Box around every visible attachment in skeleton space; the declared size at the root when nothing shows.</summary>
@@ -149,6 +208,7 @@ public sealed class Skeleton
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         bool any = false;
+        ComputeWorld();
         foreach (var s in slots)
         {
             var a = s.Attachment;
@@ -190,20 +250,46 @@ public sealed class Bone
     public string Name => Data.Name;
     public int Index => Data.Index;
 
-    public float X { get; set; }
-    public float Y { get; set; }
+    // Local values; the animations write the fields, after one Skeleton.BeforeLocalChange.
+    internal float x, y, rotation, scaleX = 1, scaleY = 1;
+
+    public float X { get => x; set => SetLocal(ref x, value); }
+    public float Y { get => y; set => SetLocal(ref y, value); }
+
     /// <summary>Degrees, counter-clockwise.</summary>
-    public float Rotation { get; set; }
-    public float ScaleX { get; set; } = 1;
-    public float ScaleY { get; set; } = 1;
+    public float Rotation { get => rotation; set => SetLocal(ref rotation, value); }
+    public float ScaleX { get => scaleX; set => SetLocal(ref scaleX, value); }
+    public float ScaleY { get => scaleY; set => SetLocal(ref scaleY, value); }
 
     // Skeleton-space transform: (x, y) in bone space maps to (A x + B y + SkeletonX, C x + D y + SkeletonY).
-    public float A { get; private set; } = 1;
-    public float B { get; private set; }
-    public float C { get; private set; }
-    public float D { get; private set; } = 1;
-    public float SkeletonX { get; private set; }
-    public float SkeletonY { get; private set; }
+    float a = 1, b, c, d = 1, worldX, worldY;
+    /// <summary>The skeleton's world version the transform was computed for.</summary>
+    internal uint worldVersion;
+
+    /// <summary>Computes the skeleton-space transform if it is still to be computed.</summary>
+    internal void EnsureWorld()
+    {
+        if (!Skeleton.IsWorldCurrent(this)) Skeleton.ComputeWorld(this);
+    }
+
+    float World(ref float value)
+    {
+        EnsureWorld();
+        return value;
+    }
+
+    void SetLocal(ref float local, float value)
+    {
+        Skeleton.BeforeLocalChange();
+        local = value;
+    }
+
+    public float A => World(ref a);
+    public float B => World(ref b);
+    public float C => World(ref c);
+    public float D => World(ref d);
+    public float SkeletonX => World(ref worldX);
+    public float SkeletonY => World(ref worldY);
 
     public Vector2 SkeletonPosition => new(SkeletonX, SkeletonY);
     /// <summary>Direction of the bone's x axis in skeleton space, degrees.</summary>
@@ -222,12 +308,26 @@ public sealed class Bone
     }
 
     /// <summary>Bone space to skeleton space.</summary>
-    public Matrix3x2 SkeletonMatrix => new(A, C, B, D, SkeletonX, SkeletonY);
+    public Matrix3x2 SkeletonMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            return new(a, c, b, d, worldX, worldY);
+        }
+    }
 
     /// <summary>Bone space to the scene.</summary>
     public Matrix3x2 WorldMatrix => SkeletonMatrix * Skeleton.Transform;
 
-    public Vector2 WorldPosition => Vector2.Transform(new Vector2(SkeletonX, SkeletonY), Skeleton.Transform);
+    public Vector2 WorldPosition
+    {
+        get
+        {
+            EnsureWorld();
+            return Vector2.Transform(new Vector2(worldX, worldY), Skeleton.Transform);
+        }
+    }
     public float WorldX => WorldPosition.X;
     public float WorldY => WorldPosition.Y;
 
@@ -276,44 +376,47 @@ public sealed class Bone
 
     public void SetToSetupPose()
     {
-        X = Data.X;
-        Y = Data.Y;
-        Rotation = Data.Rotation;
-        ScaleX = Data.ScaleX;
-        ScaleY = Data.ScaleY;
+        Skeleton.BeforeLocalChange();
+        var data = Data;
+        x = data.X;
+        y = data.Y;
+        rotation = data.Rotation;
+        scaleX = data.ScaleX;
+        scaleY = data.ScaleY;
     }
 
     // Cosine and sine of the rotation they were taken for: most bones keep their rotation between frames.
     float trigRotation = float.NaN, rotationCos = 1, rotationSin;
 
+    /// <summary>The skeleton-space transform from the local values and the parent's, which is computed already.</summary>
     internal void UpdateWorld(float flipX, float flipY)
     {
-        float rotation = Rotation;
-        if (rotation != trigRotation)
+        float r = rotation;
+        if (r != trigRotation)
         {
-            float r = rotation * (MathF.PI / 180f);
-            rotationCos = MathF.Cos(r);
-            rotationSin = MathF.Sin(r);
-            trigRotation = rotation;
+            float radians = r * (MathF.PI / 180f);
+            rotationCos = MathF.Cos(radians);
+            rotationSin = MathF.Sin(radians);
+            trigRotation = r;
         }
         float cos = rotationCos, sin = rotationSin;
-        float la = cos * ScaleX, lb = -sin * ScaleY, lc = sin * ScaleX, ld = cos * ScaleY;
+        float la = cos * scaleX, lb = -sin * scaleY, lc = sin * scaleX, ld = cos * scaleY;
         var p = Parent;
         if (p == null)
         {
-            A = la * flipX; B = lb * flipX;
-            C = lc * flipY; D = ld * flipY;
-            SkeletonX = X * flipX;
-            SkeletonY = Y * flipY;
+            a = la * flipX; b = lb * flipX;
+            c = lc * flipY; d = ld * flipY;
+            worldX = x * flipX;
+            worldY = y * flipY;
             return;
         }
-        float pa = p.A, pb = p.B, pc = p.C, pd = p.D;
-        A = pa * la + pb * lc;
-        B = pa * lb + pb * ld;
-        C = pc * la + pd * lc;
-        D = pc * lb + pd * ld;
-        SkeletonX = pa * X + pb * Y + p.SkeletonX;
-        SkeletonY = pc * X + pd * Y + p.SkeletonY;
+        float pa = p.a, pb = p.b, pc = p.c, pd = p.d;
+        a = pa * la + pb * lc;
+        b = pa * lb + pb * ld;
+        c = pc * la + pd * lc;
+        d = pc * lb + pd * ld;
+        worldX = pa * x + pb * y + p.worldX;
+        worldY = pc * x + pd * y + p.worldY;
     }
 
     public override string ToString() => Name;

@@ -179,11 +179,7 @@ public sealed class SkeletonAnimation : Renderer
         finally
         {
             // a failing listener must not leave the skeleton unposed
-            if (Skeleton == s)
-            {
-                state.Apply(s);
-                s.UpdateWorldTransform();
-            }
+            if (Skeleton == s) s.PoseFrom(state);
         }
     }
 
@@ -193,6 +189,7 @@ public sealed class SkeletonAnimation : Renderer
     {
         var s = Skeleton;
         if (s == null) return;
+        s.ComputeWorld();
         var world = Object.WorldMatrix;
         int layer = list.Layers.IndexOf(SortingLayer, Host.Log);
         var baseTint = Color * s.Color;
