@@ -111,7 +111,6 @@ public partial class CommonNetwork : Component
     float m_leave_wait = -1;
     bool m_leave_closed;
     bool m_return_pending;
-    bool m_listening;
 
     /// <summary>Nothing in the client reads or sets it.</summary>
     public uint DBLoadedVersion { get; set; }
@@ -172,10 +171,15 @@ public partial class CommonNetwork : Component
         Object.Host.Scenes.KeepAcrossScenes(Object);
         m_uilayer = Object.Host.Find("UILayer");
         if (Dispatcher == null) NetworkDispatcher.Create();
-        Object.Host.App.Paused += OnApplicationPause;
+        var app = Object.Host.App;
+        Subscribe(() => app.Paused += OnApplicationPause, () => app.Paused -= OnApplicationPause);
     }
 
-    protected override void OnStarted() => Listen();
+    // a second supervisor, going at the end of this frame, listens to nothing
+    protected override void OnStarted()
+    {
+        if (s_instance == this) Listen();
+    }
 
     /// <summary>
     /// Each frame: the network events queued since the last one (the dispatcher names no engine type,
@@ -187,66 +191,65 @@ public partial class CommonNetwork : Component
         Tick(Object.Host.Time.UnscaledDeltaTime);
     }
 
+    // the events, static, are left before the servers are let go, so their disconnections are not heard
     protected override void OnDestroyed()
     {
         if (s_instance != this) return;
-        Object.Host.App.Paused -= OnApplicationPause;
-        // The dispatcher's events are static: they are left even when the dispatcher itself is gone.
-        if (m_listening) Unlisten();
         var dispatcher = Dispatcher;
         if (dispatcher != null)
         {
             dispatcher.DisconnectLoginServer();
             dispatcher.DisconnectGameServer();
         }
-        TribeInstParser.OnSyncCurTimeData -= OnSyncCurTimeData;
-        TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
-        MessageInstParser.OnGetMessageInstData -= OnGetMessageInstData;
         s_instance = null;
     }
 
-    /// <summary>Subscribes to the dispatcher's events; only when a dispatcher exists, as the supervisor starts.</summary>
-    internal void Listen()
+    /// <summary>Subscribes to the records it watches and, when a dispatcher exists as the supervisor starts, to its events.</summary>
+    void Listen()
     {
-        TribeInstParser.OnSyncCurTimeData -= OnSyncCurTimeData;
-        TribeInstParser.OnSyncCurTimeData += OnSyncCurTimeData;
-        TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
-        TribeInstParser.OnGetTribeInstData += OnGetTribeInstData;
-        MessageInstParser.OnGetMessageInstData -= OnGetMessageInstData;
-        MessageInstParser.OnGetMessageInstData += OnGetMessageInstData;
-        if (Dispatcher == null || m_listening) return;
-        m_listening = true;
-        VersionCtl.EntitiesRequester = ver => Dispatcher?.SubmitGetVersionEntites(ver);
-        NetworkDispatcher.OnDisconnectLoginServerConfirm += OnDisconnectLoginServerConfirm;
-        NetworkDispatcher.OnDisconnectGameServerConfirm += OnDisconnectGameServerConfirm;
-        NetworkDispatcher.OnPacketArrived += OnPacketArrived;
-        NetworkDispatcher.OnConnectLoginServerConfirm += OnLoginConnected;
-        NetworkDispatcher.OnConnectLoginServerFailed += OnLoginConnectFailed;
-        NetworkDispatcher.OnConnectGameServerConfirm += OnGameServerConnected;
-        NetworkDispatcher.OnConnectGameServerFailed += OnGameServerConnectFailed;
-        NetworkDispatcher.OnGetGameServerList += OnGetGameServerList;
-        NetworkDispatcher.OnValidateLoginToken += OnAccountValidateLoginToken;
-        NetworkDispatcher.OnCheckAccountBySDK += OnCheckAccountBySDK;
-        NetworkDispatcher.OnChangeAccountBySDK += OnChangeAccountBySDK;
-        NetworkDispatcher.OnCreateAccount += OnCreateAccount;
-    }
-
-    void Unlisten()
-    {
-        m_listening = false;
-        VersionCtl.EntitiesRequester = null;
-        NetworkDispatcher.OnDisconnectLoginServerConfirm -= OnDisconnectLoginServerConfirm;
-        NetworkDispatcher.OnDisconnectGameServerConfirm -= OnDisconnectGameServerConfirm;
-        NetworkDispatcher.OnPacketArrived -= OnPacketArrived;
-        NetworkDispatcher.OnConnectLoginServerConfirm -= OnLoginConnected;
-        NetworkDispatcher.OnConnectLoginServerFailed -= OnLoginConnectFailed;
-        NetworkDispatcher.OnConnectGameServerConfirm -= OnGameServerConnected;
-        NetworkDispatcher.OnConnectGameServerFailed -= OnGameServerConnectFailed;
-        NetworkDispatcher.OnGetGameServerList -= OnGetGameServerList;
-        NetworkDispatcher.OnValidateLoginToken -= OnAccountValidateLoginToken;
-        NetworkDispatcher.OnCheckAccountBySDK -= OnCheckAccountBySDK;
-        NetworkDispatcher.OnChangeAccountBySDK -= OnChangeAccountBySDK;
-        NetworkDispatcher.OnCreateAccount -= OnCreateAccount;
+        Subscribe(() =>
+        {
+            TribeInstParser.OnSyncCurTimeData += OnSyncCurTimeData;
+            TribeInstParser.OnGetTribeInstData += OnGetTribeInstData;
+            MessageInstParser.OnGetMessageInstData += OnGetMessageInstData;
+        }, () =>
+        {
+            TribeInstParser.OnSyncCurTimeData -= OnSyncCurTimeData;
+            TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
+            MessageInstParser.OnGetMessageInstData -= OnGetMessageInstData;
+        });
+        if (Dispatcher == null) return;
+        Subscribe(() =>
+        {
+            VersionCtl.EntitiesRequester = ver => Dispatcher?.SubmitGetVersionEntites(ver);
+            NetworkDispatcher.OnDisconnectLoginServerConfirm += OnDisconnectLoginServerConfirm;
+            NetworkDispatcher.OnDisconnectGameServerConfirm += OnDisconnectGameServerConfirm;
+            NetworkDispatcher.OnPacketArrived += OnPacketArrived;
+            NetworkDispatcher.OnConnectLoginServerConfirm += OnLoginConnected;
+            NetworkDispatcher.OnConnectLoginServerFailed += OnLoginConnectFailed;
+            NetworkDispatcher.OnConnectGameServerConfirm += OnGameServerConnected;
+            NetworkDispatcher.OnConnectGameServerFailed += OnGameServerConnectFailed;
+            NetworkDispatcher.OnGetGameServerList += OnGetGameServerList;
+            NetworkDispatcher.OnValidateLoginToken += OnAccountValidateLoginToken;
+            NetworkDispatcher.OnCheckAccountBySDK += OnCheckAccountBySDK;
+            NetworkDispatcher.OnChangeAccountBySDK += OnChangeAccountBySDK;
+            NetworkDispatcher.OnCreateAccount += OnCreateAccount;
+        }, () =>
+        {
+            VersionCtl.EntitiesRequester = null;
+            NetworkDispatcher.OnDisconnectLoginServerConfirm -= OnDisconnectLoginServerConfirm;
+            NetworkDispatcher.OnDisconnectGameServerConfirm -= OnDisconnectGameServerConfirm;
+            NetworkDispatcher.OnPacketArrived -= OnPacketArrived;
+            NetworkDispatcher.OnConnectLoginServerConfirm -= OnLoginConnected;
+            NetworkDispatcher.OnConnectLoginServerFailed -= OnLoginConnectFailed;
+            NetworkDispatcher.OnConnectGameServerConfirm -= OnGameServerConnected;
+            NetworkDispatcher.OnConnectGameServerFailed -= OnGameServerConnectFailed;
+            NetworkDispatcher.OnGetGameServerList -= OnGetGameServerList;
+            NetworkDispatcher.OnValidateLoginToken -= OnAccountValidateLoginToken;
+            NetworkDispatcher.OnCheckAccountBySDK -= OnCheckAccountBySDK;
+            NetworkDispatcher.OnChangeAccountBySDK -= OnChangeAccountBySDK;
+            NetworkDispatcher.OnCreateAccount -= OnCreateAccount;
+        });
     }
 
     // ---- the tick ----

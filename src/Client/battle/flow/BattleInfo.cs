@@ -28,12 +28,16 @@ public static class BattleInfo
 
     // the pending create request: its arguments and when it was sent; null when none
     static (int tribe, int ctype, int level, int target, double sent)? m_pending;
+    // its reply, heard while it is pending
+    static readonly Engine.Subscriptions s_pending_events = new();
 
     // the activity start in flight: which step waits for its reply, and since when
     enum ActivityStep { None, Fetch, Finish, Start }
     static ActivityStep m_activity_step;
     static int m_activity_combat_id;
     static double m_activity_sent;
+    // the reply the current step waits for, heard until the next step or the end
+    static readonly Engine.Subscriptions s_step_events = new();
 
     /// <summary>True when the battle scene is to replay <see cref="CurCombatInst"/> rather than fight it.</summary>
     public static bool IsReplay { get; private set; }
@@ -66,7 +70,7 @@ public static class BattleInfo
         UIManger.Instance?.ShowPopUILoading();
         int tribe = AccountInfo.TribeInstID;
         m_pending = (tribe, ctype, level_id, target_id, Now);
-        CombatInfoParser.OnGenerateCombatInstData += OnGenerateCombatInstData;
+        s_pending_events.Add(() => CombatInfoParser.OnGenerateCombatInstData += OnGenerateCombatInstData, () => CombatInfoParser.OnGenerateCombatInstData -= OnGenerateCombatInstData);
         CombatInfoParser.SubmitGenerateCombatInst(tribe, ctype, level_id, target_id);
         Watchdog.Ensure();
         return true;
@@ -106,7 +110,7 @@ public static class BattleInfo
         else
         {
             BeginStep(ActivityStep.Fetch, actor.CombatInstID);
-            CombatInfoParser.OnGetInstData += OnGetCombatInstData;
+            s_step_events.Add(() => CombatInfoParser.OnGetInstData += OnGetCombatInstData, () => CombatInfoParser.OnGetInstData -= OnGetCombatInstData);
             CombatInfoParser.SubmitGetInst(actor.CombatInstID, true, false);
         }
         Watchdog.Ensure();
@@ -115,6 +119,7 @@ public static class BattleInfo
 
     static void BeginStep(ActivityStep step, int combat_id)
     {
+        s_step_events.Clear();
         m_activity_step = step;
         m_activity_combat_id = combat_id;
         m_activity_sent = Now;
@@ -123,7 +128,7 @@ public static class BattleInfo
     static void SendActivityStart()
     {
         BeginStep(ActivityStep.Start, 0);
-        ActorInstParser.OnStartCombatData += OnStartCombatData;
+        s_step_events.Add(() => ActorInstParser.OnStartCombatData += OnStartCombatData, () => ActorInstParser.OnStartCombatData -= OnStartCombatData);
         ActorInstParser.SubmitStartCombat(MyActor!.ID, m_target_level_id);
     }
 
@@ -131,7 +136,6 @@ public static class BattleInfo
     public static void OnGetCombatInstData(int inst_id, bool updatetoinfo, bool loadachieve, CombatInst? inst)
     {
         if (m_activity_step != ActivityStep.Fetch || MyActor == null || inst_id != m_activity_combat_id) return;
-        CombatInfoParser.OnGetInstData -= OnGetCombatInstData;
         if (inst != null && inst.MyState != CombatStateEnum.Finished && inst.AttackTempTribeInst != null)
         {
             EndActivityStep();
@@ -140,14 +144,13 @@ public static class BattleInfo
         }
         // the old combat cannot go on: it is closed with no stars, and only its answer lets the new one start
         BeginStep(ActivityStep.Finish, m_activity_combat_id);
-        CombatInstParser.OnFinishCombatData += OnFinishOldCombat;
+        s_step_events.Add(() => CombatInstParser.OnFinishCombatData += OnFinishOldCombat, () => CombatInstParser.OnFinishCombatData -= OnFinishOldCombat);
         CombatInstParser.SubmitFinishCombat(m_activity_combat_id, 0, 0);
     }
 
     public static void OnFinishOldCombat(int combat_inst_id, int finish_stars, int select_idx, Dictionary<int, int> rewards)
     {
         if (m_activity_step != ActivityStep.Finish || combat_inst_id != m_activity_combat_id) return;
-        CombatInstParser.OnFinishCombatData -= OnFinishOldCombat;
         SendActivityStart();
     }
 
@@ -175,9 +178,7 @@ public static class BattleInfo
     {
         if (m_activity_step == ActivityStep.None) return;
         m_activity_step = ActivityStep.None;
-        CombatInfoParser.OnGetInstData -= OnGetCombatInstData;
-        CombatInstParser.OnFinishCombatData -= OnFinishOldCombat;
-        ActorInstParser.OnStartCombatData -= OnStartCombatData;
+        s_step_events.Clear();
         UIManger.Instance?.ClosePopUILoading();
     }
 
@@ -200,7 +201,7 @@ public static class BattleInfo
     static void EndPending()
     {
         m_pending = null;
-        CombatInfoParser.OnGenerateCombatInstData -= OnGenerateCombatInstData;
+        s_pending_events.Clear();
         UIManger.Instance?.ClosePopUILoading();
     }
 
