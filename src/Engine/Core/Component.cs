@@ -22,9 +22,12 @@ public abstract class Component
     internal int lateSlot = -1;
     bool enabled = true;
 
-    public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached");
-    public EngineHost Host => host ?? Object.Host;
+    public SceneObject Object => owner ?? throw NotAttached();
+    // Set with the owner; the throw stays out of line so a hook reading the clock keeps its values in registers.
+    public EngineHost Host => host ?? throw NotAttached();
     public string Name => owner?.Name ?? "";
+
+    InvalidOperationException NotAttached() => new($"{GetType().Name} is not attached");
 
     /// <summary>True once the component or its object has been removed.</summary>
     public bool IsDestroyed { get; internal set; }

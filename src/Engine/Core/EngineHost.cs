@@ -214,9 +214,9 @@ public class EngineHost : IDisposable
         toStart.RemoveAll(c => c.started || c.IsDestroyed);
     }
 
-    // One try around the walk rather than one per call, and only the slot live into the handler, so
-    // the walk stays in registers; after a hook throws, the walk resumes with the next component, as
-    // if each call had its own try.
+    // One try around the walk rather than one per call; the walk keeps its place in a register and
+    // leaves it in the list before each call, so after a hook throws the walk resumes with the next
+    // component, as if each call had its own try.
     void RunUpdates(UpdateList list, bool late)
     {
         list.ForgetRemoved();
@@ -225,12 +225,15 @@ public class EngineHost : IDisposable
         {
             try
             {
-                i = late ? Walk<LateHook>(list, i, n) : Walk<UpdateHook>(list, i, n);
+                if (late) Walk<LateHook>(list, i, n);
+                else Walk<UpdateHook>(list, i, n);
+                i = n;
             }
-            catch (UpdateFailed failed)
+            catch (Exception e)
             {
-                ReportException(list.At(failed.Slot), late ? "OnLateUpdate" : "OnUpdate", failed.InnerException!);
-                i = failed.Slot + 1;
+                int slot = list.Walking;
+                ReportException(list.At(slot), late ? "OnLateUpdate" : "OnUpdate", e);
+                i = slot + 1;
             }
         }
     }
@@ -251,27 +254,17 @@ public class EngineHost : IDisposable
     }
 
     // The list's array is read again at each step: a hook may add updaters, and the array grow.
-    // Returns n when the walk is done; a hook that throws ends it with the slot it was at.
-    static int Walk<THook>(UpdateList list, int i, int n) where THook : struct, IHook
+    static void Walk<THook>(UpdateList list, int i, int n) where THook : struct, IHook
     {
-        try
+        for (; i < n; i++)
         {
-            for (; i < n; i++)
+            var c = list.Items[i];
+            if (c != null && c.runnable)
             {
-                var c = list.Items[i];
-                if (c != null && c.runnable) THook.Run(c);
+                list.Walking = i;
+                THook.Run(c);
             }
         }
-        catch (Exception e)
-        {
-            throw new UpdateFailed(i, e);
-        }
-        return n;
-    }
-
-    sealed class UpdateFailed(int slot, Exception inner) : Exception(null, inner)
-    {
-        public int Slot { get; } = slot;
     }
 
     /// <summary>Components with an update hook in the order they were added; removed ones leave a null until compaction.</summary>
@@ -279,6 +272,8 @@ public class EngineHost : IDisposable
     {
         public Component?[] Items = new Component?[16];
         public int Count;
+        // The slot whose hook runs, for naming the component when it throws.
+        public int Walking;
 
         // Slots emptied since the walk began: a hook that removes its own component at once and then
         // throws is still named in the report.
