@@ -7,6 +7,8 @@ namespace Engine;
 public sealed class Subscriptions
 {
     List<Action>? undo;
+    // the list of the last clear, kept for the next fill: a group filled and cleared over and over allocates no list
+    List<Action>? spare;
 
     /// <summary>Whether anything is subscribed through the group.</summary>
     public bool Active => undo is { Count: > 0 };
@@ -15,7 +17,12 @@ public sealed class Subscriptions
     public void Add(Action subscribe, Action unsubscribe)
     {
         subscribe();
-        (undo ??= new List<Action>()).Add(unsubscribe);
+        if (undo == null)
+        {
+            undo = spare ?? new List<Action>();
+            spare = null;
+        }
+        undo.Add(unsubscribe);
     }
 
     /// <summary>Undoes every subscription, last first, as a hand-written hook would; a failing one does not stop the rest.</summary>
@@ -25,10 +32,18 @@ public sealed class Subscriptions
         if (list == null) return;
         // taken away first: an unsubscription that subscribes again (or clears again) works on a fresh group
         undo = null;
-        for (int i = list.Count - 1; i >= 0; i--)
+        try
         {
-            try { list[i](); }
-            catch (Exception e) when (failed != null) { failed(e); }
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                try { list[i](); }
+                catch (Exception e) when (failed != null) { failed(e); }
+            }
+        }
+        finally
+        {
+            list.Clear();
+            spare ??= list;
         }
     }
 }

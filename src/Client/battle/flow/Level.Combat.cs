@@ -88,18 +88,29 @@ public partial class Level
     public IReadOnlyList<SpawnPoint> SpawnPoints => WorldManager.Instance?.SpawnPointList ?? Array.Empty<SpawnPoint>();
 
 
-    bool m_subscribed;
+    // this level has fought the server's combat since its start: leaving it unfinished abandons it
+    bool m_combat_started;
 
     protected override void OnStarted()
     {
         Host.Log.Info("Level.Start");
         if (!SetUpFromCombat) return;
-        CombatInstParser.OnFinishCombatData += OnFinishCombatData;
-        CombatInstParser.OnStartCombatData += OnStartCombatData;
-        ActionInstParser.OnGetActionInstData += OnGetActionInstData;
-        NetworkDispatcher.OnGetCombatActionInstsData += OnGetCombatActionInstsData;
-        NetworkDispatcher.OnError += OnReplayRefused;
-        m_subscribed = true;
+        Subscribe(() =>
+        {
+            CombatInstParser.OnFinishCombatData += OnFinishCombatData;
+            CombatInstParser.OnStartCombatData += OnStartCombatData;
+            ActionInstParser.OnGetActionInstData += OnGetActionInstData;
+            NetworkDispatcher.OnGetCombatActionInstsData += OnGetCombatActionInstsData;
+            NetworkDispatcher.OnError += OnReplayRefused;
+        }, () =>
+        {
+            CombatInstParser.OnFinishCombatData -= OnFinishCombatData;
+            CombatInstParser.OnStartCombatData -= OnStartCombatData;
+            ActionInstParser.OnGetActionInstData -= OnGetActionInstData;
+            NetworkDispatcher.OnGetCombatActionInstsData -= OnGetCombatActionInstsData;
+            NetworkDispatcher.OnError -= OnReplayRefused;
+        });
+        m_combat_started = true;
         Host.Time.TimeScale = 1;
         CurCombatInst = BattleInfo.CurCombatInst;
         if (CurCombatInst == null && PreviewLevelID > 0) CurCombatInst = PreviewCombat();
@@ -123,15 +134,11 @@ public partial class Level
         return new CombatInst { ProtoID = PreviewLevelID, MyType = CombatTypeEnum.Level, MyState = CombatStateEnum.Start, StartTimeOA = CommonManager.CurDateTimeOA };
     }
 
-    void UnsubscribeCombat()
+    // its events are already left (they end with the level, before its destroy hook)
+    void AbandonUnfinishedCombat()
     {
-        if (!m_subscribed) return;
-        m_subscribed = false;
-        CombatInstParser.OnFinishCombatData -= OnFinishCombatData;
-        CombatInstParser.OnStartCombatData -= OnStartCombatData;
-        ActionInstParser.OnGetActionInstData -= OnGetActionInstData;
-        NetworkDispatcher.OnGetCombatActionInstsData -= OnGetCombatActionInstsData;
-        NetworkDispatcher.OnError -= OnReplayRefused;
+        if (!m_combat_started) return;
+        m_combat_started = false;
         // leaving a running battle abandons it with no stars
         if (!m_offline && !m_replay && CurCombatInst != null && CurCombatInst.MyState != CombatStateEnum.Finished && !m_is_combat_finished)
             CombatInstParser.SubmitFinishCombat(CurCombatInst.ID, 0, 0);

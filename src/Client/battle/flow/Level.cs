@@ -80,7 +80,7 @@ public partial class Level : Component
         // A controller the next scene's one replaced still lets go of its events, but leaves the clock alone.
         bool current = s_instance == this;
         if (current) s_instance = null;
-        UnsubscribeCombat();
+        AbandonUnfinishedCombat();
         for (int i = 0; i < BattleTeamList.Count; i++) BattleTeamList[i].UnsubscribeRelief();
         if (current && Host.Time.TimeScale != 1) Host.Time.TimeScale = 1;
     }

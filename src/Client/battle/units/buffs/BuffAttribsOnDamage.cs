@@ -9,7 +9,6 @@ public class BuffAttribsOnDamage : BuffBase
     public float[] EffectHPRates = Array.Empty<float>();
     public List<Template> PrefabEffectList = new();
 
-    bool m_subscribed;
     int m_steps;
     float m_step_size;
     EffectBase? m_cur_effect;
@@ -19,7 +18,6 @@ public class BuffAttribsOnDamage : BuffBase
 
     protected override void ResetKind()
     {
-        m_subscribed = false;
         m_steps = 0;
         m_cur_effect = null;
         m_cur_index = -1;
@@ -27,19 +25,25 @@ public class BuffAttribsOnDamage : BuffBase
 
     public override bool DoAffectBuff(Avatar? target)
     {
-        bool first = !m_subscribed;
+        // the first application since the buff was laid is the one that hooks the unit's health
+        bool first = !Hooked;
         if (!base.DoAffectBuff(target)) return false;
         if (first)
         {
             // the base laid one level at once; this kind's levels follow the steps alone
             DoReleaseAttribs();
-            m_subscribed = true;
-            target!.OnTheAvatarChangeHP += OnHP;
+            m_hp_source = target!;
+            // kept across uses of the pooled buff: hooking again allocates nothing
+            Hook(m_hook ??= () => m_hp_source!.OnTheAvatarChangeHP += m_on_hp ??= OnHP, m_unhook ??= () => m_hp_source!.OnTheAvatarChangeHP -= m_on_hp);
             m_steps = 0;
-            m_step_size = MyData!.AffectInRate ? target.MaxHP * MyData.DamagePower : MyData.DamageValue;
+            m_step_size = MyData!.AffectInRate ? m_hp_source.MaxHP * MyData.DamagePower : MyData.DamageValue;
         }
         return true;
     }
+
+    Avatar? m_hp_source;
+    Action? m_hook, m_unhook;
+    Avatar.DgtOnAvatarChangeHP? m_on_hp;
 
     void OnHP(Avatar a, float delta)
     {
@@ -64,8 +68,8 @@ public class BuffAttribsOnDamage : BuffBase
     public override bool DoReleaseBuff(Avatar? target)
     {
         bool r = base.DoReleaseBuff(target);
-        if (m_subscribed && target != null) target.OnTheAvatarChangeHP -= OnHP;
-        m_subscribed = false;
+        Unhook();
+        m_hp_source = null;
         m_steps = 0;
         m_cur_effect?.RemoveEffect();
         m_cur_effect = null;

@@ -5,24 +5,39 @@ public class BuffAttribsOnGlobalAvatar : BuffBase
 {
     public bool OnEnermy, OnSpawn, OnDeath, OnDamage;
 
-    bool m_subscribed;
     protected int m_trigger_team;
-
-    protected override void ResetKind() => m_subscribed = false;
 
     public override bool DoAffectBuff(Avatar? target)
     {
-        bool first = !m_subscribed;
+        // the first application since the buff was laid is the one that hooks the battle's units
+        bool first = !Hooked;
         if (!base.DoAffectBuff(target)) return false;
         if (!first) return true;
-        m_subscribed = true;
-        if (OnSpawn) Avatar.OnAvatarSpawn += HandleSpawn;
-        if (OnDeath) Avatar.OnAvatarDeath += HandleDeath;
-        if (OnDamage) Avatar.OnAvatarTakeDamage += HandleDamage;
+        // kept across uses of the pooled buff: hooking again allocates nothing
+        Hook(m_hook ??= HookUnits, m_unhook ??= UnhookUnits);
         m_trigger_team = OnEnermy ? target!.TargetTeam : target!.Team;
         if (OnSpawn && Level.Instance is { } level && m_trigger_team >= 0 && m_trigger_team < level.BattleTeamList.Count)
             foreach (var u in level.BattleTeamList[m_trigger_team].CurAvatars.Values) HandleSpawn(u);
         return true;
+    }
+
+    Action? m_hook, m_unhook;
+    Avatar.DgtOnAvatarSpawn? m_on_spawn;
+    Avatar.DgtOnAvatarDeath? m_on_death;
+    Avatar.DgtOnAvatarTakeDamage? m_on_damage;
+
+    void HookUnits()
+    {
+        if (OnSpawn) Avatar.OnAvatarSpawn += m_on_spawn ??= HandleSpawn;
+        if (OnDeath) Avatar.OnAvatarDeath += m_on_death ??= HandleDeath;
+        if (OnDamage) Avatar.OnAvatarTakeDamage += m_on_damage ??= HandleDamage;
+    }
+
+    void UnhookUnits()
+    {
+        Avatar.OnAvatarSpawn -= m_on_spawn;
+        Avatar.OnAvatarDeath -= m_on_death;
+        Avatar.OnAvatarTakeDamage -= m_on_damage;
     }
 
     bool Counts(Avatar u) => u.Team == m_trigger_team && u.MyData?.MyType == LocalData.AvatarTypeEnum.Warrior
@@ -53,13 +68,7 @@ public class BuffAttribsOnGlobalAvatar : BuffBase
     public override bool DoReleaseBuff(Avatar? target)
     {
         bool r = base.DoReleaseBuff(target);
-        if (m_subscribed)
-        {
-            Avatar.OnAvatarSpawn -= HandleSpawn;
-            Avatar.OnAvatarDeath -= HandleDeath;
-            Avatar.OnAvatarTakeDamage -= HandleDamage;
-            m_subscribed = false;
-        }
+        Unhook();
         return r;
     }
 }
