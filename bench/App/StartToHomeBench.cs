@@ -31,9 +31,11 @@ public class StartToHomeBench
         m_server = LocalServerProcess.Start(Path.Combine(m_folder, "bench.db"));
         NetworkDispatcher.ConfigureLoginServer("127.0.0.1", m_server.LoginPort);
         // The account exists before the measurement, its first level won, so each run logs in to it and goes home.
-        var steps = Run(register: true);
+        ResetClient();
+        var (host, steps) = Run(register: true);
         int tribe = AccountInfo.TribeInstID;
         int first = CommonManager.MyCommonData?.FirstLevelID ?? 0;
+        host.Dispose();
         m_server.Dispose();
         global::LocalServer.Game.TribeEdit.Apply(Path.Combine(m_folder, "bench.db"), tribe, r => r is LevelInst l && l.ProtoID == first && (l.FinishStars = 1) == 1);
         m_server = LocalServerProcess.Start(Path.Combine(m_folder, "bench.db"));
@@ -41,23 +43,47 @@ public class StartToHomeBench
         Console.WriteLine("// start to home, steps: " + string.Join(", ", steps.Select(s => s.Step + " " + s.Ms.ToString("F0") + " ms")));
     }
 
-    [Benchmark]
-    public int StartToHome() => Run(register: false).Count;
+    HeadlessHost? m_host;
 
-    static List<(string Step, double Ms)> Run(bool register)
+    // The last run's client is let go before the clock starts and its host closed after: neither is the start.
+    [IterationSetup]
+    public void ForgetLastRun() => ResetClient();
+
+    [Benchmark]
+    public int StartToHome()
     {
-        var steps = new List<(string, double)>();
-        var clock = Stopwatch.StartNew();
-        void Mark(string step) => steps.Add((step, clock.Elapsed.TotalMilliseconds));
+        var (host, steps) = Run(register: false);
+        m_host = host;
+        return steps.Count;
+    }
+
+    [IterationCleanup]
+    public void CloseHost()
+    {
+        m_host?.Dispose();
+        m_host = null;
+    }
+
+    static void ResetClient()
+    {
         NetworkDispatcher.Instance?.Destroy();
         CommonManager.ResetModel();
         LocalDataManager.Reset();
         ServerInfo.Reset();
         AccountInfo.ResetForNewRun();
         CommonNetwork.InitialSDKFinished = false;
-        using var host = HeadlessHost.Create(AssetsFolder.Find());
+    }
+
+    static (HeadlessHost Host, List<(string Step, double Ms)> Steps) Run(bool register)
+    {
+        var steps = new List<(string, double)>();
+        var clock = Stopwatch.StartNew();
+        void Mark(string step) => steps.Add((step, clock.Elapsed.TotalMilliseconds));
+        var host = HeadlessHost.Create(AssetsFolder.Find());
         ResourceManager.Store = host.Resources;
         CommonLocal.EngineLog = host.Log;
+        // as the desktop client does once its host is up
+        StartupTables.Begin();
         AccountInfo.Bind(host);
         host.Settings.SetInt(pp.SettingKey, 1);
         var last = clock.Elapsed;
@@ -86,12 +112,13 @@ public class StartToHomeBench
         Until(() => AccountInfo.MyTribe != null, "tribe");
         // a new account's first login goes to the first level's battle instead
         Until(() => Home.Instance != null || register && Client.Battle.Level.Instance != null, "home");
-        return steps;
+        return (host, steps);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        CloseHost();
         NetworkDispatcher.Instance?.Destroy();
         m_server.Dispose();
         try { Directory.Delete(m_folder, true); }

@@ -29,13 +29,15 @@ var log = new Log();
 var dataFolder = options.DataFolder ?? DesktopOptions.DefaultDataFolder(options.AppName);
 using var runLog = RunLog.Open(dataFolder, log, DateTime.Now);
 using var host = DesktopHost.Create(options, log);
+ResourceManager.Store = host.Resources;
+CommonLocal.EngineLog = host.Log;
+// The way in through the login reads the design tables while the local server starts and the first scenes show.
+if (launch.Scene == null) Client.App.StartupTables.Begin();
 // Stopped after the host, so the client's last packets still find it.
 using var localServer = LoginServerChoice.Apply(launch.ServerHost, launch.ServerPort, host.Settings, dataFolder, host.Log);
-ResourceManager.Store = host.Resources;
 // The galleries and the showcase that --scene opens live in their own assembly, which no code here names.
 ComponentTypes.Register(typeof(Client.Galleries.UIFrameworkGallery).Assembly);
 AccountInfo.Bind(host);
-CommonLocal.EngineLog = host.Log;
 if (launch.SwitchTo is { } switchTo)
 {
     bool switched = false;

@@ -70,8 +70,8 @@ public partial class Login : Component
         AppWiring.Install();
         CreateServices();
         ForgetLastSession();
-        // The design tables, before any server traffic.
-        DesignTables.Load();
+        // The design tables, before any server traffic: the start's early load, or read now.
+        if (!StartupTables.Take()) DesignTables.Load();
         Host.Time.TimeScale = 1;
         CommonLocal.DebugLog(LogLevel.Log, "Login.Awake");
         PreparePanel(PanelSelectLogin, TweenSelectLogin);

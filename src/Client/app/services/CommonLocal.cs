@@ -41,17 +41,49 @@ public partial class CommonLocal : Component
         {
             if ((int)level > CurLogLevel) return;
             var line = "[" + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss fff", CultureInfo.InvariantCulture) + "] : " + text;
-            var log = engineLog;
-            switch (level)
+            if (t_held is { } held)
             {
-                case LogLevel.Error: log.Error(line); break;
-                case LogLevel.Warning: log.Warning(line); break;
-                default: log.Info(line); break;
+                held.Add((level, line));
+                return;
             }
+            Write(level, line);
         }
         catch (Exception)
         {
             // A broken sink must not take the caller down with it.
+        }
+    }
+
+    static void Write(LogLevel level, string line)
+    {
+        var log = engineLog;
+        switch (level)
+        {
+            case LogLevel.Error: log.Error(line); break;
+            case LogLevel.Warning: log.Warning(line); break;
+            default: log.Info(line); break;
+        }
+    }
+
+    // The lines of work done on a worker thread, kept until the main thread writes them where the
+    // same work would have written them, so the log reads as it would without the worker.
+    [ThreadStatic] static List<(LogLevel Level, string Line)>? t_held;
+
+    /// <summary>From now on this thread's lines go to the list instead of the log, until <see cref="StopHoldingLines"/>.</summary>
+    internal static void HoldLines(List<(LogLevel Level, string Line)> lines) => t_held = lines;
+
+    internal static void StopHoldingLines() => t_held = null;
+
+    /// <summary>Writes held lines to the log, in the order they were made.</summary>
+    internal static void WriteHeldLines(List<(LogLevel Level, string Line)> lines)
+    {
+        foreach (var (level, line) in lines)
+        {
+            try { Write(level, line); }
+            catch (Exception)
+            {
+                // as above
+            }
         }
     }
 }
