@@ -3,7 +3,10 @@ using Client.Battle;
 
 namespace Client.Tests.Battle.Units;
 
-/// <summary>Whole teams fight to an end the same way for the same seed; the flag contest decides a flag battle.</summary>
+/// <summary>
+/// Whole teams fight to an end the same way for the same seed; a big seeded battle plays exactly as
+/// recorded; the flag contest decides a flag battle.
+/// </summary>
 [Collection(SharedStateCollection.Name)]
 public class FullBattleTests
 {
@@ -33,6 +36,72 @@ public class FullBattleTests
         Assert.NotEqual(-1, first.winner);
         Assert.Equal(first, second);
         Assert.Contains("AvatarDeath", first.log);
+    }
+
+    // Every row the big battle fields: heroes, warriors, bosses and towers of each kind.
+    static readonly int[] Ranks = { 1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008, 1009, 1010, 2001, 2002, 2003, 2004, 2005, 2006, 4001, 4002, 5001, 2001, 2002, 2003, 2004, 2001, 2003, 2001, 2002, 2004, 6002, 6003 };
+
+    /// <summary>
+    /// 200 units in ranks of thirty a side, the battle's seed set, traced every 60 frames: units alive a
+    /// side, and a hash of every unit's position, hit points and state and of the actions reported since.
+    /// </summary>
+    static List<string> TraceBigBattle(int seed, int frames)
+    {
+        using var battle = new BattleFixture();
+        battle.Level.Seed = seed;
+        battle.World.SetStartPositions(new Vector2(-1500, 0), new Vector2(1500, 0));
+        for (int team = 0; team < 2; team++)
+            for (int i = 0; i < 100; i++)
+            {
+                int rank = i / Ranks.Length, file = i % Ranks.Length;
+                float x = (team == 0 ? -1 : 1) * (200 + file * 35 + rank * 12);
+                var a = battle.Units.Create(BattleFixture.Record(Ranks[file]), new Vector2(x, -(i % 3) * 15 - rank * 4), team, AvatarControlEnum.None, false, true, i);
+                Assert.NotNull(a);
+            }
+        var log = battle.Level.ActionLog;
+        var trace = new List<string>();
+        ulong actions = 14695981039346656037UL;
+        static ulong Mix(ulong h, float v)
+        {
+            h = (h ^ (uint)BitConverter.SingleToInt32Bits(v)) * 0x9E3779B97F4A7C15UL;
+            return h ^ (h >> 31);
+        }
+        for (int f = 1; f <= frames; f++)
+        {
+            int before = log.Count;
+            battle.Host.RunFrame();
+            // the log drops its older half when it runs full
+            int from = before <= log.Count ? before : before - log.Capacity / 2;
+            for (int i = from; i < log.Count; i++)
+            {
+                var e = log[i];
+                actions = Mix(Mix(Mix(Mix(Mix(actions, (int)e.AType), e.ProtoID), e.PosX), e.PosY), e.Damage);
+            }
+            if (f % 60 != 0) continue;
+            ulong units = 14695981039346656037UL;
+            foreach (var side in battle.Level.BattleTeamList)
+                foreach (var u in side.TotalAvatarList)
+                    units = Mix(Mix(Mix(Mix(Mix(units, u.MyData!.ID), u.CurPos.X), u.CurPos.Y), u.CurHP), (int)u.CurBattleState);
+            var teams = battle.Level.BattleTeamList;
+            trace.Add($"{f} {teams[0].TotalAvatarList.Count}/{teams[1].TotalAvatarList.Count} {units:x16} {actions:x16}");
+        }
+        return trace;
+    }
+
+    [Fact]
+    public void A_seeded_battle_of_200_units_plays_exactly_as_recorded()
+    {
+        var path = Path.Combine(RepoPaths.Root, "tests", "Client.Tests", "Battle", "Units", "BigBattle.trace");
+        var trace = TraceBigBattle(11, 900);
+        var recorded = File.Exists(path) ? File.ReadAllLines(path).ToList() : new List<string>();
+        if (recorded.Count == 0 || Environment.GetEnvironmentVariable("RECORD_BATTLE_TRACE") == "1")
+        {
+            // recorded once from the plain code; a change that means to alter the battle records it again
+            File.WriteAllLines(path, trace);
+            recorded = trace;
+        }
+        Assert.Equal(recorded, trace);
+        Assert.Contains(trace, line => line.Split(' ')[1] != "100/100");
     }
 
     [Fact]
