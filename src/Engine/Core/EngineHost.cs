@@ -209,7 +209,10 @@ public class EngineHost : IDisposable
             if (c.started || !c.live) continue;
             c.started = true;
             c.runnable = true;
-            c.SafeCall(c.OnStarted, "OnStarted");
+            // called directly, not through SafeCall: a method-group delegate per start would allocate
+            // whenever a pooled object's part is first shown in the middle of a battle
+            try { c.OnStarted(); }
+            catch (Exception e) { ReportException(c, "OnStarted", e); }
         }
         toStart.RemoveAll(c => c.started || c.IsDestroyed);
     }

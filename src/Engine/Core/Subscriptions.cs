@@ -81,17 +81,19 @@ public sealed class KeyedSubscriptions<TKey> where TKey : notnull
         if (owner != null)
         {
             if (owner.IsDestroyed) return false;
-            if (!registered)
-            {
-                registered = true;
-                var o = owner;
-                o.Subscribe(static () => { }, () => Clear(e => o.owner?.Host.ReportException(o, "Unsubscribe", e)));
-            }
+            if (!registered) Register(owner);
         }
         if (!keys.Add(key)) return false;
         try { subscribe(key); }
         catch { keys.Remove(key); throw; }
         return true;
+    }
+
+    // apart from Add: the closure over the owner would otherwise be made at every Add
+    void Register(Component o)
+    {
+        registered = true;
+        o.Subscribe(static () => { }, () => Clear(e => o.owner?.Host.ReportException(o, "Unsubscribe", e)));
     }
 
     /// <summary>Undoes the subscription to <paramref name="key"/> if there is one; says whether there was.</summary>

@@ -170,7 +170,8 @@ public partial class WorldManager : Component
     {
         get
         {
-            if (m_cur_world_scene == null || m_cur_world_scene.IsDestroyed) m_cur_world_scene = m_level_data == null ? Host.FindComponent<WorldScene>() : null;
+            if (m_cur_world_scene == null || m_cur_world_scene.IsDestroyed)
+                m_cur_world_scene = m_level_data == null && WorldScene.AnyStanding ? Host.FindComponent<WorldScene>() : null;
             return m_cur_world_scene;
         }
     }

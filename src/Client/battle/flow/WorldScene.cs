@@ -46,8 +46,14 @@ public class WorldScene : Component
 
     public SceneObject cachedTransform => Object;
 
+    static int s_standing;
+
+    /// <summary>Whether any stage was made and not yet removed: a manager without one need not search the scenes every time it is asked.</summary>
+    internal static bool AnyStanding => Volatile.Read(ref s_standing) > 0;
+
     protected override void OnCreated()
     {
+        Interlocked.Increment(ref s_standing);
         if (TweenScaleStart != null) TweenScaleStart.Enabled = false;
         m_layers_named = FrontLayer != null || RoadLayer != null || BGLayerList.Count > 0;
         FindLayers();
@@ -57,6 +63,7 @@ public class WorldScene : Component
 
     protected override void OnDestroyed()
     {
+        Interlocked.Decrement(ref s_standing);
         if (m_audio_souce is { IsDestroyed: false } source) source.Stop();
         m_audio_souce = null;
     }

@@ -164,11 +164,14 @@ public class AvatarAI : Component
     {
         DropSkill();
         m_cur_skill = skill;
-        if (m_followed.Add(skill))
-        {
-            var on_stage = m_on_stage ??= OnSkillStage;
-            m_skill_events.Add(() => skill.OnSkillChangeStage += on_stage, () => skill.OnSkillChangeStage -= on_stage);
-        }
+        if (m_followed.Add(skill)) HearStages(skill);
+    }
+
+    // apart from Follow: the closure over the skill is made once per skill, not at every use
+    void HearStages(SkillBase skill)
+    {
+        var on_stage = m_on_stage ??= OnSkillStage;
+        m_skill_events.Add(() => skill.OnSkillChangeStage += on_stage, () => skill.OnSkillChangeStage -= on_stage);
     }
 
     void DropSkill() => m_cur_skill = null;

@@ -104,6 +104,18 @@ public class WorldStageTests
     }
 
     [Fact]
+    public void A_battle_without_a_level_row_finds_a_stage_made_after_it_and_forgets_it_once_removed()
+    {
+        using var b = new BattleFixture();
+        Assert.Null(b.World.CurWorldScene);
+        var stage = b.Host.CreateObject("Stage").AddComponent<WorldScene>();
+        Assert.Same(stage, b.World.CurWorldScene);
+        stage.Object.Destroy();
+        b.Host.RunFrame();
+        Assert.Null(b.World.CurWorldScene);
+    }
+
+    [Fact]
     public void Each_layer_scrolls_its_texture_and_moves_its_items_by_its_own_share_of_the_cameras_travel()
     {
         using var b = new Battle("LevelPreview");

@@ -372,13 +372,16 @@ public class SkillBase : Component
     {
         var spine = MyAvatar?.MySpine;
         if (spine == null) return;
-        if (!m_anim_events.Active || m_anim_source != spine)
-        {
-            m_anim_events.Clear();
-            m_anim_events.Add(() => spine.OnAnimationEvent += OnAnimationEvent, () => spine.OnAnimationEvent -= OnAnimationEvent);
-            m_anim_source = spine;
-        }
+        if (!m_anim_events.Active || m_anim_source != spine) ListenTo(spine);
         m_listening = true;
+    }
+
+    // apart from StartListening: the closure over the skeleton is made only when the skeleton changes
+    void ListenTo(AvatarSpineController spine)
+    {
+        m_anim_events.Clear();
+        m_anim_events.Add(() => spine.OnAnimationEvent += OnAnimationEvent, () => spine.OnAnimationEvent -= OnAnimationEvent);
+        m_anim_source = spine;
     }
 
     void StopListening() => m_listening = false;
