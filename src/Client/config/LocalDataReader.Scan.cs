@@ -50,6 +50,31 @@ public static partial class LocalDataReader
         if (line != null) (cellErrors ??= new List<string>()).Add(line);
     }
 
+    static byte[] MakeNameChars()
+    {
+        var table = new byte[256];
+        for (var c = 'a'; c <= 'z'; c++) table[c] = table[c - 32] = 1;
+        table['_'] = 1;
+        for (var c = '0'; c <= '9'; c++) table[c] = 2;
+        table['-'] = table['.'] = 2;
+        return table;
+    }
+
+    // Bytes no XML character is made of (controls but tab, line feed and carriage return).
+    static readonly SearchValues<byte> Forbidden = SearchValues.Create(
+        new byte[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 11, 12, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31 });
+
+    static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];
+
+    static readonly SearchValues<byte> Space = SearchValues.Create(" \t\r\n"u8);
+
+    // 1: may start a name, 2: may go on one. Only the ASCII names tables use; ':' and the rest
+    // end the name and so fail the tag.
+    static readonly byte[] NameChars = MakeNameChars();
+
+    // What a number or flag cell may hold to be parsed from the bytes as they stand.
+    static readonly SearchValues<byte> PlainCellBytes = SearchValues.Create("0123456789+-.ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz"u8);
+
     /// <summary>Names by their place in the document: start and length, a list that grows.</summary>
     struct NameList(int capacity)
     {
@@ -71,18 +96,6 @@ public static partial class LocalDataReader
 
     sealed class TableScan<T> where T : class, new()
     {
-        // Bytes no XML character is made of (controls but tab, line feed and carriage return).
-        static readonly SearchValues<byte> Forbidden = SearchValues.Create(
-            new byte[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 11, 12, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31 });
-
-        static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];
-
-        static readonly SearchValues<byte> Space = SearchValues.Create(" \t\r\n"u8);
-
-        // 1: may start a name, 2: may go on one. Only the ASCII names tables use; ':' and the rest
-        // end the name and so fail the tag.
-        static readonly byte[] NameChars = MakeNameChars();
-
         readonly byte[] b;
         readonly RowSchema<T> schema;
         readonly TextPool texts = new();
@@ -198,6 +211,8 @@ public static partial class LocalDataReader
                     }
                 }
                 attrs.Add(start, size);
+                if (column != null && !column.IsText && PlainCell(row, column, ref cellErrors)) continue;
+                if (!Value()) return false;
                 if (column != null) FillCell(schema, row, column, texts, position, chars.AsSpan(0, length), ref cellErrors);
             }
         }
@@ -209,13 +224,13 @@ public static partial class LocalDataReader
             {
                 if (!NextAttribute(out empty, out var start, out var size)) return false;
                 if (size == 0) return true;
-                if (IsRepeat(start, size)) return false;
+                if (IsRepeat(start, size) || !Value()) return false;
                 attrs.Add(start, size);
             }
         }
 
         /// <summary>
-        /// The next attribute of the tag, its value decoded into the buffer; size 0 at the tag's end.
+        /// The next attribute's name, read up to its value's opening quote; size 0 at the tag's end.
         /// False on a fault or on what the tables do not hold: namespace declarations, '&lt;' or '&gt;'.
         /// </summary>
         bool NextAttribute(out bool empty, out int start, out int size)
@@ -246,7 +261,23 @@ public static partial class LocalDataReader
             if (p >= b.Length || b[p] != '=') return false;
             p++;
             SkipSpace();
-            return Value();
+            return true;
+        }
+
+        /// <summary>A number or flag cell taken from its bytes, when they need no decoding and parse at once.</summary>
+        bool PlainCell(T row, RowSchema<T>.Column column, ref List<string>? cellErrors)
+        {
+            if (p >= b.Length) return false;
+            var quote = b[p];
+            if (quote != '"' && quote != '\'') return false;
+            var from = p + 1;
+            var close = b.AsSpan(from).IndexOf(quote);
+            if (close <= 0) return false;
+            var text = b.AsSpan(from, close);
+            if (text.ContainsAnyExcept(PlainCellBytes) || !schema.TryFillPlain(row, column, text, out var line)) return false;
+            if (line != null) (cellErrors ??= new List<string>()).Add(line);
+            p = from + close + 1;
+            return true;
         }
 
         /// <summary>A quoted attribute value, normalised as XML does, into chars[0..length).</summary>
@@ -508,14 +539,5 @@ public static partial class LocalDataReader
             return false;
         }
 
-        static byte[] MakeNameChars()
-        {
-            var table = new byte[256];
-            for (var c = 'a'; c <= 'z'; c++) table[c] = table[c - 32] = 1;
-            table['_'] = 1;
-            for (var c = '0'; c <= '9'; c++) table[c] = 2;
-            table['-'] = table['.'] = 2;
-            return table;
-        }
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Linq.Expressions;
+using System.Numerics;
 using System.Reflection;
+using System.Text;
 
 namespace Client;
 
@@ -173,6 +175,44 @@ internal sealed class RowSchema<T> where T : class
         return ErrorLine(error ?? "", column, text.ToString());
     }
 
+    /// <summary>
+    /// A number or flag cell read straight from the file's bytes, whose text is only ASCII digits, signs,
+    /// points and letters and so needs no decoding or trimming: true when it was taken (the line is its
+    /// setter's error, if any), false when only the full conversion of <see cref="FillSpan"/> can say.
+    /// </summary>
+    public bool TryFillPlain(T row, Column column, ReadOnlySpan<byte> text, out string? line)
+    {
+        line = null;
+        try
+        {
+            switch (column.Kind)
+            {
+                case ColumnKind.Int:
+                    if (!CellText.TryParseShortInt(text, out var i)) return false;
+                    column.SetInt!(row, i);
+                    return true;
+                case ColumnKind.Float:
+                    if (!CellText.TryParseShortDecimal(text, out var f)) return false;
+                    column.SetFloat!(row, f);
+                    return true;
+                case ColumnKind.Bool:
+                    bool b;
+                    if (Ascii.EqualsIgnoreCase(text, "True"u8)) b = true;
+                    else if (Ascii.EqualsIgnoreCase(text, "False"u8)) b = false;
+                    else return false;
+                    column.SetBool!(row, b);
+                    return true;
+                default:
+                    return false;
+            }
+        }
+        catch (Exception e)
+        {
+            line = ErrorLine(e.Message, column, Encoding.ASCII.GetString(text));
+            return true;
+        }
+    }
+
     string ErrorLine(string error, Column column, string text) =>
         "GenerateTData Error: " + error + "\n, TName = " + TableName + ", " + column.Name + " = " + text;
 
@@ -258,21 +298,21 @@ internal static class CellText
 
     // Tables are mostly short numbers; these take them without the general parser.
 
-    /// <summary>An optional sign and one to nine digits: cannot overflow.</summary>
-    static bool TryParseShortInt(ReadOnlySpan<char> text, out int value)
+    /// <summary>An optional sign and one to nine digits: cannot overflow. Characters or the file's ASCII bytes.</summary>
+    internal static bool TryParseShortInt<TChar>(ReadOnlySpan<TChar> text, out int value) where TChar : unmanaged, IBinaryInteger<TChar>
     {
         value = 0;
         var negative = false;
-        if (text.Length > 0 && (text[0] == '-' || text[0] == '+'))
+        if (text.Length > 0 && (IsChar(text[0], '-') || IsChar(text[0], '+')))
         {
-            negative = text[0] == '-';
+            negative = IsChar(text[0], '-');
             text = text[1..];
         }
         if (text.IsEmpty || text.Length > 9) return false;
         var v = 0;
         foreach (var c in text)
         {
-            var d = c - '0';
+            var d = int.CreateTruncating(c) - '0';
             if ((uint)d > 9) return false;
             v = v * 10 + d;
         }
@@ -286,25 +326,25 @@ internal static class CellText
     /// An optional sign and at most seven digits with an optional decimal point, no exponent. Both the
     /// digits and the power of ten are exact in single precision, so one division rounds correctly.
     /// </summary>
-    static bool TryParseShortDecimal(ReadOnlySpan<char> text, out float value)
+    internal static bool TryParseShortDecimal<TChar>(ReadOnlySpan<TChar> text, out float value) where TChar : unmanaged, IBinaryInteger<TChar>
     {
         value = 0f;
         var negative = false;
-        if (text.Length > 0 && (text[0] == '-' || text[0] == '+'))
+        if (text.Length > 0 && (IsChar(text[0], '-') || IsChar(text[0], '+')))
         {
-            negative = text[0] == '-';
+            negative = IsChar(text[0], '-');
             text = text[1..];
         }
         int mantissa = 0, digits = 0, fraction = -1;
         foreach (var c in text)
         {
-            if (c == '.')
+            if (IsChar(c, '.'))
             {
                 if (fraction >= 0) return false;
                 fraction = 0;
                 continue;
             }
-            var d = c - '0';
+            var d = int.CreateTruncating(c) - '0';
             if ((uint)d > 9 || ++digits > 7) return false;
             mantissa = mantissa * 10 + d;
             if (fraction >= 0) fraction++;
@@ -314,6 +354,8 @@ internal static class CellText
         value = negative ? -v : v;
         return true;
     }
+
+    static bool IsChar<TChar>(TChar c, char ascii) where TChar : unmanaged, IBinaryInteger<TChar> => int.CreateTruncating(c) == ascii;
 
     static bool IsSignedDigits(ReadOnlySpan<char> text)
     {

@@ -101,6 +101,7 @@ public class ByteReaderTests : IDisposable
         { "entities and character references", Rows("<Data ID=\"&#49;&#x32;\" Name=\"a&amp;b&quot;c&apos;d\" Info=\"&#20013;&#x4e2D;&#x1F600;\" Icon=\"&#9;x&#10;&#13;\" />") },
         { "literal white space in values", Rows("<Data ID=\"1\" Name=\"a\tb\nc\r\nd\re\" HP=\"\t12\r\n\" Info=\"  \" Icon=\"\u3000宽\u3000\"/>") },
         { "padded numbers and flags", Rows("<Data ID=\" 7 \" HP=\"&#32;3.5\" CanLord=\" TRUE \" Space=\"+4\" MaxAnger=\"-0.25\" AttSpeed=\"1e2\"/>") },
+        { "cells parsed from their bytes", Rows("<Data ID=\"+12\" HP=\"-0.25\" CanLord=\"TRUE\" Job='7'/><Data ID=\"1234567890\" HP=\"12345678\" MaxAnger=\".5\" CanLord=\"fAlse\" Space=\"-\" Sex=\"1.\" AttSpeed=\"3.\" Class=\"x1\"/>") },
         { "bad cells keep their columns", Rows("<Data ID=\"x\" HP=\"1,5\" CanLord=\"yes\" Space=\"99999999999\" MaxAnger=\"NaN\" Job=\"\"/>") },
         { "CDATA and text", Rows("<Data ID=\"1\">text &amp; &lt;more&gt; &#65; > <![CDATA[<Data ID=\"9\"/> ]] ]]></Data><![CDATA[x]]>") },
         { "spaces around = and before the tag ends", "<Root ><Datas\n><Data ID = \"1\"\n\tHP= '2' /><Data\tID=\"3\"></Data ></Datas\r\n></Root >" },
