@@ -119,12 +119,25 @@ public sealed class Animation
     {
         if (float.IsNaN(time) || time < 0) time = 0;
         if (Duration <= 0) return 0;
-        if (loop)
-        {
-            time %= Duration;
-            return time;
-        }
+        if (loop) return Remainder(time, Duration);
         return time > Duration ? Duration : time;
+    }
+
+    /// <summary>
+    /// <c>time % duration</c> for 0 &lt;= time and 0 &lt; duration, to the bit, without the slow float remainder
+    /// call: the quotient is taken to the nearest whole number below, which can be one off, and the fused
+    /// multiply-add gives the exact remainder for the right one.
+    /// </summary>
+    internal static float Remainder(float time, float duration)
+    {
+        if (time < duration) return time;
+        float q = time / duration;
+        if (!(q < 1 << 22)) return time % duration;
+        float n = MathF.Floor(q);
+        float r = MathF.FusedMultiplyAdd(-n, duration, time);
+        if (r < 0) r = MathF.FusedMultiplyAdd(-(n - 1), duration, time);
+        else if (r >= duration) r = MathF.FusedMultiplyAdd(-(n + 1), duration, time);
+        return r >= 0 && r < duration ? r : time % duration;
     }
 
     internal void ApplyAt(Skeleton skeleton, float t)

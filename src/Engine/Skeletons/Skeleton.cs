@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -389,14 +390,13 @@ public sealed class Bone
     float trigRotation = float.NaN, rotationCos = 1, rotationSin;
 
     /// <summary>The skeleton-space transform from the local values and the parent's, which is computed already.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void UpdateWorld(float flipX, float flipY)
     {
         float r = rotation;
         if (r != trigRotation)
         {
-            float radians = r * (MathF.PI / 180f);
-            rotationCos = MathF.Cos(radians);
-            rotationSin = MathF.Sin(radians);
+            (rotationSin, rotationCos) = MathF.SinCos(r * (MathF.PI / 180f));
             trigRotation = r;
         }
         float cos = rotationCos, sin = rotationSin;

@@ -44,6 +44,10 @@ internal static class SkeletonDataReader
     sealed class Ctx
     {
         public required string File;
+        readonly Dictionary<string, string> names = new(StringComparer.Ordinal);
+
+        /// <summary>One instance per attachment name, so that the animations find the one shown by reference.</summary>
+        public string Name(string name) => names.TryAdd(name, name) ? name : names[name];
         public SkeletonDataException Fail(XElement e, string problem) =>
             new(File, ((IXmlLineInfo)e).LineNumber, e.Name.LocalName, problem);
     }
@@ -173,7 +177,7 @@ internal static class SkeletonDataReader
                 "fill", "borderColor", "borderWidth", "radius", "color");
             var slotName = Required(ctx, a, "slot");
             if (!slots.TryGetValue(slotName, out var slot)) throw ctx.Fail(a, $"names slot '{slotName}', which is not declared");
-            var an = Required(ctx, a, "name");
+            var an = ctx.Name(Required(ctx, a, "name"));
             float w = Num(ctx, a, "width", 0, min: 0), h = Num(ctx, a, "height", 0, min: 0);
             float x = Num(ctx, a, "x", 0), y = Num(ctx, a, "y", 0), r = Num(ctx, a, "rotation", 0);
             var shape = Str(a, "shape");
@@ -301,7 +305,7 @@ internal static class SkeletonDataReader
                             var an = NullIfEmpty(Str(k, "name"));
                             if (an != null && !skins.Any(s => s.Get(slot.Index, an) != null))
                                 throw ctx.Fail(k, $"slot '{sn}' has no attachment '{an}' in any skin");
-                            tl.Names[i] = an;
+                            tl.Names[i] = an == null ? null : ctx.Name(an);
                             checks.Add((k, tl.Times[i]));
                             last = MathF.Max(last, tl.Times[i]);
                         }

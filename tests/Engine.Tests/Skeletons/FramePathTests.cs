@@ -164,7 +164,7 @@ public class FramePathTests
         for (int i = 0; i < w.Length; i++)
         {
             var bone = s.Bones[i];
-            float r = bone.Rotation * (MathF.PI / 180f), cos = MathF.Cos(r), sin = MathF.Sin(r);
+            var (sin, cos) = MathF.SinCos(bone.Rotation * (MathF.PI / 180f));
             float la = cos * bone.ScaleX, lb = -sin * bone.ScaleY, lc = sin * bone.ScaleX, ld = cos * bone.ScaleY;
             if (bone.Parent == null)
             {

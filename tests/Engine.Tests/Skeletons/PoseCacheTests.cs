@@ -64,4 +64,24 @@ public class PoseCacheTests
         Assert.Equal(-1, Animation.KeyBefore(new[] { 1f }, 0.5f, ref lone));
         Assert.Equal(0, Animation.KeyBefore(new[] { 1f }, 1.5f, ref lone));
     }
+
+    [Fact]
+    public void Loop_time_remainder_agrees_with_the_float_remainder_to_the_bit()
+    {
+        var rng = new Random(11);
+        var cases = new List<(float Time, float Duration)>
+        {
+            (0, 1), (1, 1), (2, 1), (0.54f, 0.54f), (1.08f, 0.54f), (1.62f, 0.54f), (5.4f, 0.54f), (0.3f, 0.1f), (0.7f, 0.1f),
+            (1e6f, 0.8f), (16_777_216f, 1.3f), (3e9f, 0.7f), (float.MaxValue, 0.5f), (float.Epsilon, float.Epsilon), (1, float.Epsilon),
+        };
+        for (int i = 0; i < 200_000; i++)
+        {
+            float d = (float)(rng.NextDouble() * 3 + 0.001);
+            cases.Add(((float)(rng.NextDouble() * (i % 3 == 0 ? 10 : 100_000)), d));
+            // whole passes: the remainder is 0 or just below the duration
+            cases.Add((d * rng.Next(1, 5000), d));
+        }
+        foreach (var (t, d) in cases)
+            Assert.True(BitConverter.SingleToInt32Bits(t % d) == BitConverter.SingleToInt32Bits(Animation.Remainder(t, d)), $"{t:R} % {d:R}");
+    }
 }
