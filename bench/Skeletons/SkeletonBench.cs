@@ -5,7 +5,9 @@ namespace Bench.Skeletons;
 
 /// <summary>
 /// 50 battle skeletons (the shipped archetypes, 9 to 17 bones each) walking and attacking in loops,
-/// with a listener on their events as the units have. Goal: a frame's update under 0.5 ms.
+/// with a listener on their events as the units have. Goal: <see cref="Update50"/> within 8 µs. The
+/// baseline <see cref="PlainPose50"/> poses the same clips the direct way in plain arrays, so that the
+/// ratios hold on a busy machine.
 /// </summary>
 [MemoryDiagnoser]
 public class SkeletonUpdateBench
@@ -21,6 +23,7 @@ public class SkeletonUpdateBench
     HeadlessHost host = null!;
     Camera camera = null!;
     readonly List<SkeletonAnimation> units = new();
+    readonly List<PlainSkeleton> plain = new();
     int events;
 
     [GlobalSetup]
@@ -42,12 +45,26 @@ public class SkeletonUpdateBench
             // spread the clips so events do not all fall in the same frame
             sa.Advance(i * 0.037f);
             units.Add(sa);
+            plain.Add(new PlainSkeleton(Path.Combine(AssetsFolder.Find()!, "Skeletons", skeleton + ".xml"), clip, sa.FlipX, i * 0.037f));
         }
         host.RunFrames(3);
     }
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
+
+    /// <summary>The baseline: the same 50 clips posed the direct way in plain arrays, every bone's transform computed.</summary>
+    [Benchmark(Baseline = true)]
+    public float PlainPose50()
+    {
+        float sum = 0;
+        foreach (var p in plain)
+        {
+            p.Advance(1 / 30f);
+            sum += p.RootX;
+        }
+        return sum;
+    }
 
     /// <summary>Animation state update, pose and world transforms of all 50, as the component does each frame.</summary>
     [Benchmark]
