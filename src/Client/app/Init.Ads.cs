@@ -10,6 +10,8 @@ public sealed partial class Init
 
     /// <summary>Made on the first load; the service's handlers are subscribed once for the run.</summary>
     public object? callbackListener;
+    // the video client's events, heard from the first load until the ads stop
+    readonly Subscriptions m_ad_events = new();
 
     /// <summary>A load is running.</summary>
     public bool isloadVideo;
@@ -51,14 +53,7 @@ public sealed partial class Init
 
     void StopAds()
     {
-        if (ads == null || callbackListener == null) return;
-        ads.Loaded -= onAdLoad2;
-        ads.LoadFailed -= onAdLoadFail;
-        ads.Rewarded -= onAgainReward;
-        ads.Closed -= onAdVideoClosedEvent;
-        ads.Clicked -= onAdClick;
-        ads.PlayEnded -= onRewardedVideoAdAgainPlayEnd;
-        ads.PlayStarted -= onRewardedVideoAdAgainPlayStart;
+        m_ad_events.Clear();
         callbackListener = null;
     }
 
@@ -73,13 +68,26 @@ public sealed partial class Init
         {
             callbackListener = new object();
             Log("Developer init video....placementId:" + mPlacementId_rewardvideo_all);
-            ads.Loaded += onAdLoad2;
-            ads.LoadFailed += onAdLoadFail;
-            ads.Rewarded += onAgainReward;
-            ads.Closed += onAdVideoClosedEvent;
-            ads.Clicked += onAdClick;
-            ads.PlayEnded += onRewardedVideoAdAgainPlayEnd;
-            ads.PlayStarted += onRewardedVideoAdAgainPlayStart;
+            var client = ads;
+            m_ad_events.Add(() =>
+            {
+                client.Loaded += onAdLoad2;
+                client.LoadFailed += onAdLoadFail;
+                client.Rewarded += onAgainReward;
+                client.Closed += onAdVideoClosedEvent;
+                client.Clicked += onAdClick;
+                client.PlayEnded += onRewardedVideoAdAgainPlayEnd;
+                client.PlayStarted += onRewardedVideoAdAgainPlayStart;
+            }, () =>
+            {
+                client.Loaded -= onAdLoad2;
+                client.LoadFailed -= onAdLoadFail;
+                client.Rewarded -= onAgainReward;
+                client.Closed -= onAdVideoClosedEvent;
+                client.Clicked -= onAdClick;
+                client.PlayEnded -= onRewardedVideoAdAgainPlayEnd;
+                client.PlayStarted -= onRewardedVideoAdAgainPlayStart;
+            });
         }
         ads.Load(mPlacementId_rewardvideo_all, new Dictionary<string, string> { ["UserId"] = Host.App.DeviceId });
         isFirst = false;

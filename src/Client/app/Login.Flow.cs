@@ -112,6 +112,7 @@ public partial class Login
         m_time_events.Clear();
         m_first_level_events.Clear();
         m_box_events.Clear();
+        m_show_events.Clear();
     }
 
     static void Warn(string key)

@@ -102,15 +102,18 @@ public partial class Login : Component
         if ((!AccountInfo.Option.ShowPlayed || ShowOpening) && PrefabUIShow != null && UILayer != null && CommonLocal.CreateObject(PrefabUIShow, UILayer) is { } o && o.GetComponent<Show>() is { } show)
         {
             MyShow = show;
-            show.OnShowFinished += OnShowFinished;
+            m_show_events.Add(() => show.OnShowFinished += OnShowFinished, () => show.OnShowFinished -= OnShowFinished);
             return;
         }
         StartLogin();
     }
 
+    // the opening show's end, heard until it comes or the scene goes
+    readonly Subscriptions m_show_events = new();
+
     void OnShowFinished(Show show)
     {
-        show.OnShowFinished -= OnShowFinished;
+        m_show_events.Clear();
         Host.Destroy(show.Object);
         MyShow = null;
         StartLogin();

@@ -30,13 +30,7 @@ public class UISceneEditor : UIBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        SceneInst.OnAddChildScene += OnAddChildScene;
-    }
-
-    protected override void OnDestroyed()
-    {
-        SceneInst.OnAddChildScene -= OnAddChildScene;
-        base.OnDestroyed();
+        Subscribe(() => SceneInst.OnAddChildScene += OnAddChildScene, () => SceneInst.OnAddChildScene -= OnAddChildScene);
     }
 
     public void Create(int level_id)

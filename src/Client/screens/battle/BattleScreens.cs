@@ -23,10 +23,8 @@ public class BattleScreens : Component
         if (UILayer != null && CommonLocal.Instance != null) CommonLocal.Instance.UILayer = UILayer;
         // the battle's hints are shown on panels of the window layer
         if (UILayer != null && Host.FindComponent<BattleTipsManager>() is { TipRoot: null } tips) tips.TipRoot = UILayer;
-        Level.OnLevelShowStartUI += OnLevelShowStartUI;
+        Subscribe(() => Level.OnLevelShowStartUI += OnLevelShowStartUI, () => Level.OnLevelShowStartUI -= OnLevelShowStartUI);
     }
-
-    protected override void OnDestroyed() => Level.OnLevelShowStartUI -= OnLevelShowStartUI;
 
     static CombatInst? Combat => Level.Instance?.CurCombatInst;
 

@@ -19,12 +19,10 @@ public class UIBtnAuto : Component
 
     protected override void OnCreated()
     {
-        BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero;
+        Subscribe(() => BattleTeam.OnBattleTeamCreateHero += OnBattleTeamCreateHero, () => BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero);
         m_is_auto = false;
         if (TweenerBG != null) TweenerBG.Enabled = false;
     }
-
-    protected override void OnDestroyed() => BattleTeam.OnBattleTeamCreateHero -= OnBattleTeamCreateHero;
 
     protected override void OnStarted()
     {

@@ -19,13 +19,11 @@ public class UIVipInfo : Component
 
     protected override void OnCreated()
     {
-        TribeInstParser.OnGetTribeInstData += OnGetTribeInstData;
+        Subscribe(() => TribeInstParser.OnGetTribeInstData += OnGetTribeInstData, () => TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData);
         MyTribe = AccountInfo.MyTribe;
     }
 
     protected override void OnStarted() => UpdateStatus();
-
-    protected override void OnDestroyed() => TribeInstParser.OnGetTribeInstData -= OnGetTribeInstData;
 
     public void UpdateStatus()
     {

@@ -8,10 +8,8 @@ public class UIBtnFriend : UIBtnBase
     protected override void OnStarted()
     {
         UpdateNums();
-        FriendInstParser.OnGetFriendInstData += OnGetFriendInstData;
+        Subscribe(() => FriendInstParser.OnGetFriendInstData += OnGetFriendInstData, () => FriendInstParser.OnGetFriendInstData -= OnGetFriendInstData);
     }
-
-    protected override void OnDestroyed() => FriendInstParser.OnGetFriendInstData -= OnGetFriendInstData;
 
     void OnGetFriendInstData(FriendInst inst) => UpdateNums();
 

@@ -8,10 +8,8 @@ public class UIBtnMail : UIBtnBase
     protected override void OnStarted()
     {
         UpdateNums();
-        MailInstParser.OnGetMailInstData += OnGetMailInstData;
+        Subscribe(() => MailInstParser.OnGetMailInstData += OnGetMailInstData, () => MailInstParser.OnGetMailInstData -= OnGetMailInstData);
     }
-
-    protected override void OnDestroyed() => MailInstParser.OnGetMailInstData -= OnGetMailInstData;
 
     void OnGetMailInstData(MailInst inst) => UpdateNums();
 

@@ -14,10 +14,8 @@ public class UIBtnMission : UIBtnBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        MissionInstParser.OnGetMissionInstData += OnGetMissionInstData;
+        Subscribe(() => MissionInstParser.OnGetMissionInstData += OnGetMissionInstData, () => MissionInstParser.OnGetMissionInstData -= OnGetMissionInstData);
     }
-
-    protected override void OnDestroyed() => MissionInstParser.OnGetMissionInstData -= OnGetMissionInstData;
 
     void OnGetMissionInstData(MissionInst inst)
     {

@@ -10,10 +10,8 @@ public class UIBtnWarrior : UIBtnBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        AvatarInstParser.OnGetAvatarInstData += OnGetAvatarInstData;
+        Subscribe(() => AvatarInstParser.OnGetAvatarInstData += OnGetAvatarInstData, () => AvatarInstParser.OnGetAvatarInstData -= OnGetAvatarInstData);
     }
-
-    protected override void OnDestroyed() => AvatarInstParser.OnGetAvatarInstData -= OnGetAvatarInstData;
 
     void OnGetAvatarInstData(AvatarInst inst)
     {

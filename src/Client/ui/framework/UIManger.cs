@@ -90,7 +90,7 @@ public partial class UIManger : Component
         if (Object.Parent == null) Host.Scenes.KeepAcrossScenes(Object);
         Subscribe(() => UIBase.OnUIBaseOpenClose += OnUIBaseOpenClose, () => UIBase.OnUIBaseOpenClose -= OnUIBaseOpenClose);
         Subscribe(() => UIBase.OnUIBaseAwake += OnUIBaseAwake, () => UIBase.OnUIBaseAwake -= OnUIBaseAwake);
-        NetworkDispatcher.OnWarning += OnNetworkWarning;
+        Subscribe(() => NetworkDispatcher.OnWarning += OnNetworkWarning, () => NetworkDispatcher.OnWarning -= OnNetworkWarning);
         Subscribe(() => MessageInstParser.OnGetMessageInstData += OnGetMessageInstData, () => MessageInstParser.OnGetMessageInstData -= OnGetMessageInstData);
         Client.Battle.BattleUI.Sink = this;
         m_last_id = 0;
@@ -109,7 +109,6 @@ public partial class UIManger : Component
     protected override void OnDestroyed()
     {
         if (Instance != this) return;
-        NetworkDispatcher.OnWarning -= OnNetworkWarning;
         if (Client.Battle.BattleUI.Sink == this) Client.Battle.BattleUI.Sink = null;
         Instance = null;
     }
