@@ -304,6 +304,7 @@ public sealed class UIRoot : Component, IHitSource
         entries.Clear();
         panels.Clear();
         nodes.Clear();
+        cull.Clear();
         interactives.Clear();
         built = false;
         if (!IsActiveAndEnabled) return;
@@ -311,7 +312,7 @@ public sealed class UIRoot : Component, IHitSource
         builtVersion = Host.TreeVersion;
         uiLayerIndex = Host.Rendering.Layers.IndexOf("UI", Host.Log);
         panels.Add(new PanelInfo { Panel = null, SortingOrder = 0, Depth = 0, Order = -1, SortingLayer = uiLayerIndex });
-        Walk(Object, 0, 1f, null, true, -1);
+        Walk(Object, 0, 1f, null, true, -1, null);
         Sort();
         if (sortedAt.Length < entries.Count) sortedAt = new int[Math.Max(entries.Count, sortedAt.Length * 2)];
         var span = CollectionsMarshal.AsSpan(entries);
@@ -378,7 +379,7 @@ public sealed class UIRoot : Component, IHitSource
                 if (!forTaps)
                 {
                     widget.finalAlpha = fa;
-                    bool culled = clip is { } cr && !cr.Overlaps(widget.WorldBounds);
+                    bool culled = clip is { } cr && Culled(i, widget, cr);
                     widget.culled = culled;
                     if (!culled && n.Owner != null) n.Owner.DrawnWidgets++;
                 }
@@ -403,6 +404,66 @@ public sealed class UIRoot : Component, IHitSource
         for (int i = 0; i < n.InteractiveCount; i++)
             if (interactives[n.InteractiveStart + i].AcceptsPointer) return true;
         return false;
+    }
+
+    /// <summary>
+    /// A clipped widget's bounds in the space of its nearest clipping panel's object, kept while nothing
+    /// between the two moves and the widget keeps its rectangle: a scrolling list moves that object
+    /// alone, so its widgets are culled without working out their world transforms.
+    /// </summary>
+    struct CullState
+    {
+        public SceneObject? Reference;
+        public bool Known;
+        public int Stamps;
+        public RectF Rect;
+        public RectF Bounds;
+    }
+
+    readonly List<CullState> cull = new();
+
+    /// <summary>
+    /// Whether the widget lies wholly outside the clip rectangle: the same answer as testing its world
+    /// bounds, which is what decides whenever the kept bounds come too near an edge to tell.
+    /// </summary>
+    bool Culled(int node, UIWidget w, RectF clip)
+    {
+        ref var c = ref CollectionsMarshal.AsSpan(cull)[node];
+        var reference = c.Reference;
+        if (reference == null) return !clip.Overlaps(w.WorldBounds);
+        var m = reference.WorldMatrix;
+        // Only an unturned reference maps bounds onto bounds.
+        if (m.M12 != 0 || m.M21 != 0) return !clip.Overlaps(w.WorldBounds);
+        var rect = w.LaidOutRect();
+        int stamps = 0;
+        for (var o = w.Object; o != reference && o != null; o = o.Parent) stamps += o.TransformStamp;
+        if (!c.Known || c.Stamps != stamps || !c.Rect.Equals(rect))
+        {
+            c.Bounds = UIMath.Transform(rect, RelativeMatrix(w.Object, reference));
+            c.Rect = rect;
+            c.Stamps = stamps;
+            c.Known = true;
+        }
+        var b = c.Bounds;
+        var p = Vector2.Transform(new Vector2(b.Left, b.Bottom), m);
+        var q = Vector2.Transform(new Vector2(b.Right, b.Top), m);
+        var min = Vector2.Min(p, q);
+        var max = Vector2.Max(p, q);
+        // Far above what the two ways of rounding can differ by.
+        float size = MathF.Max(MathF.Max(MathF.Abs(min.X), MathF.Abs(min.Y)), MathF.Max(MathF.Abs(max.X), MathF.Abs(max.Y)));
+        size = MathF.Max(size, MathF.Max(MathF.Max(MathF.Abs(clip.Left), MathF.Abs(clip.Right)), MathF.Max(MathF.Abs(clip.Bottom), MathF.Abs(clip.Top))));
+        float e = 1e-4f * (1 + size);
+        if (max.X + e < clip.Left || clip.Right < min.X - e || max.Y + e < clip.Bottom || clip.Top < min.Y - e) return true;
+        if (max.X - e >= clip.Left && clip.Right >= min.X + e && max.Y - e >= clip.Bottom && clip.Top >= min.Y + e) return false;
+        return !clip.Overlaps(w.WorldBounds);
+    }
+
+    static Matrix3x2 RelativeMatrix(SceneObject o, SceneObject ancestor)
+    {
+        if (o == ancestor) return Matrix3x2.Identity;
+        var m = o.LocalMatrix;
+        for (var p = o.Parent; p != ancestor && p != null; p = p.Parent) m *= p.LocalMatrix;
+        return m;
     }
 
     ulong[] keys = new ulong[64];
@@ -454,7 +515,7 @@ public sealed class UIRoot : Component, IHitSource
         return a.Order > b.Order;
     }
 
-    void Walk(SceneObject o, int panelSlot, float alpha, RectF? clip, bool isRoot, int parentNode)
+    void Walk(SceneObject o, int panelSlot, float alpha, RectF? clip, bool isRoot, int parentNode, SceneObject? clipObject)
     {
         // The lists are read as what they are, which is much cheaper than through their interfaces.
         var comps = o.Components as List<Component> ?? new List<Component>(o.Components);
@@ -518,6 +579,7 @@ public sealed class UIRoot : Component, IHitSource
                 Entry = -1,
                 ScrollEntry = -1,
             });
+            cull.Add(default);
         }
         else interactives.RemoveRange(interactiveStart, interactives.Count - interactiveStart);
         var ns = CollectionsMarshal.AsSpan(nodes);
@@ -529,6 +591,7 @@ public sealed class UIRoot : Component, IHitSource
             {
                 var wc = panel.WorldClipRect;
                 clip = clip is { } pc ? pc.Intersect(wc) : wc;
+                clipObject = o;
             }
             alpha *= panel.Alpha;
             panelSlot = panels.Count;
@@ -567,7 +630,8 @@ public sealed class UIRoot : Component, IHitSource
                 widget.ApplyAnchors(root);
             float fa = alpha * widget.Alpha;
             widget.finalAlpha = fa;
-            widget.culled = clip is { } cr && !cr.Overlaps(widget.WorldBounds);
+            cull[node] = new CullState { Reference = clipObject };
+            widget.culled = clip is { } cr && Culled(node, widget, cr);
             Component? target = null;
             if (!colliderOff && (collider != null || handler != null)) target = widget;
             ns[node].Entry = entries.Count;
@@ -591,7 +655,7 @@ public sealed class UIRoot : Component, IHitSource
         for (int i = 0; i < count; i++)
         {
             var child = o.GetChild(i);
-            if (child.ActiveInHierarchy) Walk(child, panelSlot, alpha, clip, false, parentNode);
+            if (child.ActiveInHierarchy) Walk(child, panelSlot, alpha, clip, false, parentNode, clipObject);
         }
     }
 

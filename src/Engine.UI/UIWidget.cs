@@ -128,6 +128,14 @@ public abstract class UIWidget : Component, IColorTarget, IAlphaTarget
         }
     }
 
+    /// <summary>The rectangle in the widget's own space after one layout check (what <see cref="WorldBounds"/> measures).</summary>
+    internal RectF LaidOutRect()
+    {
+        OnSizeQuery();
+        var po = PivotOffset;
+        return new RectF(-po.X * width, -po.Y * height, width, height);
+    }
+
     /// <summary>Corners in world space: bottom left, top left, top right, bottom right.</summary>
     public void GetWorldCorners(Span<Vector2> corners)
     {

@@ -85,21 +85,27 @@ public sealed class SceneObject
     public Vector2 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkWorldDirty(); }
+        set { localPosition = value; TransformStamp++; MarkWorldDirty(); }
     }
 
     public Vector2 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkWorldDirty(); }
+        set { localScale = value; TransformStamp++; MarkWorldDirty(); }
     }
 
     /// <summary>Rotation about the z axis, degrees, counter-clockwise.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; MarkWorldDirty(); }
+        set { localRotation = value; TransformStamp++; MarkWorldDirty(); }
     }
+
+    /// <summary>
+    /// Moves on whenever this object's own position, scale, rotation or parent change (its parents'
+    /// changes leave it), so what is kept relative to an ancestor knows when to be worked out again.
+    /// </summary>
+    public int TransformStamp { get; private set; }
 
     public Matrix3x2 LocalMatrix =>
         // Most objects are not turned: skip the sine and cosine (the product would be the same).
@@ -188,6 +194,7 @@ public sealed class SceneObject
 
     void MarkWorldDirtyForce()
     {
+        TransformStamp++;
         worldDirty = false;
         MarkWorldDirty();
     }

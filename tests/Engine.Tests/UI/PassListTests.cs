@@ -89,6 +89,65 @@ public class PassListTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Culling_by_kept_bounds_answers_as_the_world_bounds_do()
+    {
+        var outer = ui.Panel("Outer", 1);
+        outer.Clipping = UIClipping.Clip;
+        outer.ClipSize = new Vector2(700, 500);
+        var list = ui.Panel("List", 2, outer.Object);
+        list.Clipping = UIClipping.Clip;
+        list.ClipSize = new Vector2(400, 300);
+        var view = list.Object.AddComponent<UIScrollView>();
+        var grid = ui.Obj("Grid", list.Object);
+        var widgets = new List<UIWidget>();
+        for (int i = 0; i < 12; i++)
+        {
+            // Rows 50 apart and 50 tall: scrolling by whole rows puts edges exactly on the clip's.
+            var row = ui.Sprite("Row" + i, grid, 0, 125 - i * 50, 380, 50);
+            var icon = ui.Sprite("Icon", row.Object, -150, 0, 40, 40, depth: 1);
+            if (i % 4 == 1) icon.Object.LocalRotation = 30;
+            if (i % 4 == 2) icon.Object.LocalScale = new Vector2(-1.5f, 0.5f);
+            var label = ui.Obj("Name", row.Object, 20, 0).AddComponent<UILabel>();
+            label.Text = "row " + i;
+            widgets.AddRange([row, icon, label]);
+        }
+        ui.Host.RunFrames(2);
+
+        var steps = new (string what, Action change)[]
+        {
+            ("scroll a row", () => view.MoveRelative(new Vector2(0, 50))),
+            ("scroll a little", () => view.MoveRelative(new Vector2(0, 0.001f))),
+            ("scroll back a little", () => view.MoveRelative(new Vector2(0, -0.001f))),
+            ("scroll sideways to the edge", () => view.MoveRelative(new Vector2(-590, 0))),
+            ("scroll past the edge", () => view.MoveRelative(new Vector2(-0.5f, 0))),
+            ("scroll back", () => view.MoveRelative(new Vector2(590.5f, -175))),
+            ("move an icon out", () => widgets[4].Object.LocalPosition = new Vector2(-800, 0)),
+            ("move the grid", () => grid.LocalPosition = new Vector2(0, 100)),
+            ("grow a row", () => ((UISprite)widgets[9]).SetSize(380, 400)),
+            ("longer text", () => ((UILabel)widgets[20]).Text = "a much longer name that runs far out to the right of the list"),
+            ("pivot", () => widgets[12].Pivot = UIPivot.TopRight),
+            ("scale the list", () => list.Object.LocalScale = new Vector2(2, 0.5f)),
+            ("turn the list", () => list.Object.LocalRotation = 20),
+            ("straighten the list", () => list.Object.LocalRotation = 0),
+            ("move the outer panel", () => outer.Object.LocalPosition = new Vector2(-120.25f, 33.5f)),
+            ("scroll far", () => view.MoveRelative(new Vector2(0, 1000))),
+        };
+        foreach (var (what, change) in steps)
+        {
+            change();
+            ui.Host.RunFrame();
+            foreach (var w in widgets)
+            {
+                RectF? clip = null;
+                for (var o = w.Object; o != null; o = o.Parent)
+                    if (o.GetComponent<UIPanel>() is { Clips: true } p)
+                        clip = clip is { } c ? p.WorldClipRect.Intersect(c) : p.WorldClipRect;
+                Assert.True(clip is { } cr && !cr.Overlaps(w.WorldBounds) == w.culled, $"{w.Object.Path} after '{what}'");
+            }
+        }
+    }
+
     /// <summary>What every point of a coarse grid over the window hits, topmost first.</summary>
     List<string> TapsAcross()
     {
