@@ -10,7 +10,8 @@ namespace Bench.App;
 
 /// <summary>
 /// From a fresh client on the headless host to the home scene against the local server on loopback,
-/// the login included: consent (agreed before), login scene, login connection and version, account
+/// the login included, as a returning player starts (the settings of the last run kept): consent
+/// (agreed before), login scene, login connection and version, account
 /// login, game connection, token, tribe, clock, home. Frames carry the real time that passed.
 /// </summary>
 [MemoryDiagnoser]
@@ -32,7 +33,7 @@ public class StartToHomeBench
         NetworkDispatcher.ConfigureLoginServer("127.0.0.1", m_server.LoginPort);
         // The account exists before the measurement, its first level won, so each run logs in to it and goes home.
         ResetClient();
-        var (host, steps) = Run(register: true);
+        var (host, steps) = Run(ClientFolder, register: true);
         int tribe = AccountInfo.TribeInstID;
         int first = CommonManager.MyCommonData?.FirstLevelID ?? 0;
         host.Dispose();
@@ -52,7 +53,7 @@ public class StartToHomeBench
     [Benchmark]
     public int StartToHome()
     {
-        var (host, steps) = Run(register: false);
+        var (host, steps) = Run(ClientFolder, register: false);
         m_host = host;
         return steps.Count;
     }
@@ -74,12 +75,15 @@ public class StartToHomeBench
         CommonNetwork.InitialSDKFinished = false;
     }
 
-    static (HeadlessHost Host, List<(string Step, double Ms)> Steps) Run(bool register)
+    // The client's settings and data, kept from run to run as on a player's device.
+    string ClientFolder => Path.Combine(m_folder, "client");
+
+    static (HeadlessHost Host, List<(string Step, double Ms)> Steps) Run(string folder, bool register)
     {
         var steps = new List<(string, double)>();
         var clock = Stopwatch.StartNew();
         void Mark(string step) => steps.Add((step, clock.Elapsed.TotalMilliseconds));
-        var host = HeadlessHost.Create(AssetsFolder.Find());
+        var host = HeadlessHost.Create(AssetsFolder.Find(), folder);
         ResourceManager.Store = host.Resources;
         CommonLocal.EngineLog = host.Log;
         // as the desktop client does once its host is up

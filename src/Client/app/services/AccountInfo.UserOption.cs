@@ -102,6 +102,8 @@ public static partial class AccountInfo
             set
             {
                 password = value ?? "";
+                // The password the store holds already keeps its seal, so loading or logging in with it writes nothing.
+                if (password.Length > 0 && Store?.GetString(KeyPassword, "") is { Length: > 0 } stored && Secret?.Open(stored) == password) return;
                 var sealedText = password.Length == 0 ? "" : Secret?.Seal(password) ?? "";
                 Store?.SetString(KeyPassword, sealedText);
             }

@@ -83,6 +83,28 @@ public sealed class AccountSettingsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void An_unchanged_password_keeps_its_seal_through_a_restart_and_a_login_and_a_new_one_is_sealed_anew()
+    {
+        using (var host = NewRun()) AccountInfo.Option.Password = "pw";
+        var file = Path.Combine(folder, "settings.json");
+        var saved = File.ReadAllText(file);
+
+        using (var host = NewRun())
+        {
+            var sealedText = host.Settings.GetString("Password");
+            Assert.Equal("pw", AccountInfo.Option.Password);
+            AccountInfo.CacheAccountInfo("", "pw");
+            AccountInfo.SaveCachedNameAndPassword();
+            Assert.Equal(sealedText, host.Settings.GetString("Password"));
+            Assert.Equal(saved, File.ReadAllText(file));
+
+            AccountInfo.Option.Password = "pw2";
+            Assert.NotEqual(sealedText, host.Settings.GetString("Password"));
+            Assert.Equal("pw2", new LocalSecret(host.DataFolder).Open(host.Settings.GetString("Password")));
+        }
+    }
+
     public static TheoryData<string> UnreadableValues => new()
     {
         "hunter2",                                                    // a clear password of an older build
