@@ -444,11 +444,12 @@ public sealed class UIRoot : Component, IHitSource
             c.Stamps = stamps;
             c.Known = true;
         }
+        // The reference is unturned: each axis maps on its own.
         var b = c.Bounds;
-        var p = Vector2.Transform(new Vector2(b.Left, b.Bottom), m);
-        var q = Vector2.Transform(new Vector2(b.Right, b.Top), m);
-        var min = Vector2.Min(p, q);
-        var max = Vector2.Max(p, q);
+        float x0 = b.Left * m.M11 + m.M31, x1 = b.Right * m.M11 + m.M31;
+        float y0 = b.Bottom * m.M22 + m.M32, y1 = b.Top * m.M22 + m.M32;
+        var min = new Vector2(MathF.Min(x0, x1), MathF.Min(y0, y1));
+        var max = new Vector2(MathF.Max(x0, x1), MathF.Max(y0, y1));
         // Far above what the two ways of rounding can differ by.
         float size = MathF.Max(MathF.Max(MathF.Abs(min.X), MathF.Abs(min.Y)), MathF.Max(MathF.Abs(max.X), MathF.Abs(max.Y)));
         size = MathF.Max(size, MathF.Max(MathF.Max(MathF.Abs(clip.Left), MathF.Abs(clip.Right)), MathF.Max(MathF.Abs(clip.Bottom), MathF.Abs(clip.Top))));
