@@ -112,16 +112,18 @@ public partial class NetworkDispatcher
         NetworkDefine.Init();
         var dispatcher = new NetworkDispatcher(transport);
         Instance = dispatcher;
-        OnError += OnErrorLog;
-        OnError += OnNetworkError;
+        dispatcher.m_error_events.Add(() => OnError += OnErrorLog, () => OnError -= OnErrorLog);
+        dispatcher.m_error_events.Add(() => OnError += OnNetworkError, () => OnError -= OnNetworkError);
         return dispatcher;
     }
+
+    // its own listeners of the static error event, heard from its making until it goes
+    readonly Engine.Subscriptions m_error_events = new();
 
     /// <summary>The dispatcher's object went away: it stops listening, and a new one may be made.</summary>
     public void Destroy()
     {
-        OnError -= OnErrorLog;
-        OnError -= OnNetworkError;
+        m_error_events.Clear();
         if (Instance == this) Instance = null;
     }
 

@@ -8,7 +8,6 @@ public partial class CommonLocal
     public delegate void DgtOnBackKey();
 
     static CommonLocal? instance;
-    bool initialised;
     int objectIdCounter;
 
     /// <summary>The registered service; null when none lives.</summary>
@@ -54,16 +53,16 @@ public partial class CommonLocal
         }
         instance = this;
         Host.Scenes.KeepAcrossScenes(Object);
-        initialised = true;
         EngineLog = Host.Log;
 
         Host.Time.TargetFrameRate = 45;
         IsStorePaying = false;
         Host.App.AutoRotation = true;
         Host.App.NeverSleep = true;
-        Host.Scenes.SceneLoaded += OnSceneLoaded;
-        PaymentStarted += OnPaymentStarted;
-        PaymentFinished += OnPaymentFinished;
+        var scenes = Host.Scenes;
+        Subscribe(() => scenes.SceneLoaded += OnSceneLoaded, () => scenes.SceneLoaded -= OnSceneLoaded);
+        Subscribe(() => PaymentStarted += OnPaymentStarted, () => PaymentStarted -= OnPaymentStarted);
+        Subscribe(() => PaymentFinished += OnPaymentFinished, () => PaymentFinished -= OnPaymentFinished);
         ReadClientVersion();
         Engine.UI.LocalizationTable.For(Host).Language = "Chinese";
         objectIdCounter = 0;
@@ -71,10 +70,6 @@ public partial class CommonLocal
 
     protected override void OnDestroyed()
     {
-        if (!initialised) return;
-        Host.Scenes.SceneLoaded -= OnSceneLoaded;
-        PaymentStarted -= OnPaymentStarted;
-        PaymentFinished -= OnPaymentFinished;
         CancelInvoke();
         if (instance == this) instance = null;
     }
