@@ -21,6 +21,12 @@ public static class Codec
         return true;
     }
 
+    /// <summary>
+    /// Set on a thread to read records field by field, each on its own, as the layouts did before
+    /// their compiled readers and runs; a check compares the two paths on the same packets.
+    /// </summary>
+    [ThreadStatic] internal static bool PlainReads;
+
     [ThreadStatic] static double s_arrival;
     [ThreadStatic] static int s_arrival_depth;
 

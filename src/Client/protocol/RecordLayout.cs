@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Net;
 
@@ -15,6 +16,9 @@ public abstract class RecordField<T> where T : BaseInst, new()
 
     /// <summary>The entry's size when it is always the same, else -1; runs of fixed entries are checked at once.</summary>
     public virtual int FixedSize => -1;
+
+    /// <summary>The record's own field this entry reads straight into, when it is one; the compiled reader stores it without a call.</summary>
+    internal virtual FieldInfo? Slot => null;
 }
 
 /// <summary>
@@ -22,7 +26,7 @@ public abstract class RecordField<T> where T : BaseInst, new()
 /// trailing flag and what follows the flag when it is set. The same table reads records into the
 /// kind's container and writes them for the local server.
 /// </summary>
-public sealed class RecordLayout<T> where T : BaseInst, new()
+public sealed partial class RecordLayout<T> where T : BaseInst, new()
 {
     /// <summary>ProtoID, TribeInstID, Type, State (4 bytes each), three flags, CreateTimeOA.</summary>
     public const int TailSize = 27;
@@ -166,7 +170,29 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
         return WireFault.None;
     }
 
+    /// <summary>
+    /// Walks over <paramref name="count"/> entries of a list of this kind, each an int32 id and, for
+    /// an id above 0, a body one level deeper. A kind whose every body has the same size (fixed
+    /// fields, no extras) is walked a body at a time.
+    /// </summary>
+    internal WireFault SkipRun(KvBuffer b, int count, int depth)
+    {
+        int whole = depth + 1 > Wire.MaxDepth ? -1 : Plan.Whole;
+        for (int i = 0; i < count; i++)
+        {
+            if (b.GetReadRemain() < 4) return WireFault.Truncated;
+            int id = b.ReadInt32();
+            if (id <= 0) continue;
+            var fault = whole >= 0 ? Wire.SkipBytes(b, whole) : Skip(b, depth + 1);
+            if (fault != WireFault.None) return fault;
+        }
+        return WireFault.None;
+    }
+
     SkipPlan? m_plan;
+
+    /// <summary>Whether the body is read by compiled runs (false where this runtime makes no code).</summary>
+    internal bool ReadsCompiled => Plan.Body != null;
 
     SkipPlan Plan => m_plan ??= SkipPlan.Of(fields, extras, TailSize);
 
@@ -182,12 +208,20 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
         /// <summary>The entries as arrays, so the readers walk them without an enumerator.</summary>
         public readonly RecordField<T>[] Fields, Extras;
 
+        /// <summary>The size of every body with its flag when all its fields are fixed and nothing follows the flag, else -1.</summary>
+        public readonly int Whole;
+
+        /// <summary>The fields and the tail as compiled runs and the other entries; null where no run could be made.</summary>
+        public readonly RecordField<T>[]? Body;
+
         SkipPlan(int[] bytes, RecordField<T>?[] steps, RecordField<T>[] fields, RecordField<T>[] extras)
         {
             this.bytes = bytes;
             this.steps = steps;
             Fields = fields;
             Extras = extras;
+            Body = CompileBody(fields);
+            Whole = extras.Length == 0 && steps.Length == 1 && steps[0] == null ? bytes[0] + 1 : -1;
         }
 
         public static SkipPlan Of(List<RecordField<T>> fields, List<RecordField<T>> extras, int tail)
@@ -236,30 +270,130 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     {
         if (inst_id <= 0) return null;
         using var stamp = Codec.StampArrivals();
+        var record = Arrive(container(), inst_id, Codec.ArrivalTime, b, Codec.PlainReads ? null : Plan.Body);
+        Codec.NoteChanged(RecordChanges<T>.Raise);
+        return record;
+    }
+
+    /// <summary>
+    /// Reads <paramref name="count"/> records of this kind, each an int32 id and, for an id above 0,
+    /// a body already checked, every one as <see cref="Apply"/> reads it; the model clock, the
+    /// container and the kind's change are taken once for the run. Each record (null for an absent
+    /// one) is added to <paramref name="into"/> when it is given.
+    /// </summary>
+    internal void ApplyRun(KvBuffer b, int count, List<T?>? into)
+    {
+        if (count <= 0) return;
+        if (Codec.PlainReads)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var one = Apply(b.ReadInt32(), b);
+                into?.Add(one);
+            }
+            return;
+        }
+        using var stamp = Codec.StampArrivals();
         var box = container();
-        var record = box.GetInst(inst_id) ?? new T { ID = inst_id };
-        record.IsLocal = false;
-        record.LastUpdateTimeOA = Codec.ArrivalTime;
+        double now = Codec.ArrivalTime;
         var plan = Plan;
-        foreach (var f in plan.Fields) f.Read(b, record);
-        ReadTail(b, record);
+        var body = plan.Body;
+        var ids = LookUpRun(box, b, count, plan.Whole, out var held, out int changes);
+        bool noted = false;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int id = b.ReadInt32();
+                T? record = null;
+                if (id > 0)
+                {
+                    // The run's answer stands while the container has not changed since; else it is asked again.
+                    bool known = ids != null && ids[i] == id && box.Unchanged(changes);
+                    record = Arrive(box, id, now, b, body, known, known ? held![i] : null);
+                    if (!noted)
+                    {
+                        Codec.NoteChanged(RecordChanges<T>.Raise);
+                        noted = true;
+                    }
+                }
+                into?.Add(record);
+            }
+        }
+        finally
+        {
+            if (ids != null) GiveBack(ids, held!, count);
+        }
+    }
+
+    // One pair of arrays for the ids and records of a run, taken while a run uses it; a nested or
+    // concurrent run of the kind makes its own.
+    int[]? m_run_ids;
+    T?[]? m_run_held;
+
+    /// <summary>
+    /// For a run of bodies of one size, the ids read ahead and the records held under them, looked
+    /// up under one lock of the container; null (each record looked up on its own) for other runs,
+    /// a single record, or a container with a look-up of its own.
+    /// </summary>
+    int[]? LookUpRun(BaseInfo<T> box, KvBuffer b, int count, int whole, out T?[]? held, out int changes)
+    {
+        held = null;
+        changes = 0;
+        if (whole < 0 || count < 2 || !box.LooksUpByMap) return null;
+        var ids = Interlocked.Exchange(ref m_run_ids, null);
+        held = Interlocked.Exchange(ref m_run_held, null);
+        if (ids == null || ids.Length < count) ids = new int[count];
+        if (held == null || held.Length < count) held = new T?[count];
+        int start = b.GetReadOffset();
+        for (int i = 0; i < count; i++)
+        {
+            ids[i] = b.ReadInt32();
+            if (ids[i] > 0) b.MoveReadOffset(whole);
+        }
+        b.SetReadOffset(start);
+        changes = box.LookUp(ids, count, held);
+        return ids;
+    }
+
+    void GiveBack(int[] ids, T?[] held, int count)
+    {
+        Array.Clear(held, 0, count);
+        m_run_ids = ids;
+        m_run_held = held;
+    }
+
+    /// <summary>One record: refreshed or made, read by the compiled body (field by field without one), stored, its nested part, its event.</summary>
+    T Arrive(BaseInfo<T> box, int inst_id, double now, KvBuffer b, RecordField<T>[]? body, bool known = false, T? held = null)
+    {
+        var record = (known ? held : box.GetInst(inst_id)) ?? new T { ID = inst_id };
+        record.IsLocal = false;
+        record.LastUpdateTimeOA = now;
+        var plan = Plan;
+        if (body != null)
+        {
+            foreach (var step in body) step.Read(b, record);
+        }
+        else
+        {
+            foreach (var f in plan.Fields) f.Read(b, record);
+            ReadTail(b, record);
+        }
         box.UpdateInst(record);
         if (b.ReadBoolean())
         {
             foreach (var f in plan.Extras) f.Read(b, record);
         }
-        Announce(record);
-        Codec.NoteChanged(RecordChanges<T>.Raise);
+        if (announce is { } listener) Announce(listener, record);
         return record;
     }
 
     /// <summary>A listener that fails is logged; the rest of the packet is still applied, so no record is left half-read.</summary>
-    void Announce(T record)
+    static void Announce(Action<T> listener, T record)
     {
-        if (announce == null) return;
         try
         {
-            announce(record);
+            listener(record);
         }
         catch (Exception e)
         {
@@ -323,6 +457,10 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
 
         public override int FixedSize => Size;
 
+        readonly Lazy<FieldInfo?> m_slot = new(() => RecordReader.FieldOf(at));
+
+        internal override FieldInfo? Slot => m_slot.Value;
+
         public override void Read(KvBuffer b, T record)
         {
             ref V slot = ref at(record);
@@ -378,9 +516,8 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
     {
         public override void Read(KvBuffer b, T record)
         {
-            var layout = child();
             int count = b.ReadInt32();
-            for (int i = 0; i < count; i++) layout.Apply(b.ReadInt32(), b);
+            child().ApplyRun(b, count, null);
         }
 
         public override void Write(KvBuffer b, T record, int depth)
@@ -395,13 +532,7 @@ public sealed class RecordLayout<T> where T : BaseInst, new()
         {
             var layout = child();
             var fault = Wire.SkipCount(b, 4, out int count);
-            for (int i = 0; i < count && fault == WireFault.None; i++)
-            {
-                if (b.GetReadRemain() < 4) return WireFault.Truncated;
-                int id = b.ReadInt32();
-                if (id > 0) fault = layout.Skip(b, depth + 1);
-            }
-            return fault;
+            return fault != WireFault.None ? fault : layout.SkipRun(b, count, depth);
         }
     }
 }

@@ -86,11 +86,8 @@ public static class RecordLayouts
             var layout = Find<T>();
             int count = b.ReadInt32();
             var list = new List<T?>(Math.Max(0, count));
-            for (int i = 0; i < count; i++)
-            {
-                int id = b.ReadInt32();
-                list.Add(layout?.Apply(id, b));
-            }
+            if (layout != null) layout.ApplyRun(b, count, list);
+            else ReadUnknown(b, count, list);
             return list;
         }
 
@@ -112,17 +109,27 @@ public static class RecordLayouts
         public override List<T?> Default => new();
     }
 
+    /// <summary>The ids of a list whose kind nobody reads: the check let only absent entries through.</summary>
+    static void ReadUnknown<T>(KvBuffer b, int count, List<T?>? into) where T : BaseInst
+    {
+        for (int i = 0; i < count; i++)
+        {
+            b.ReadInt32();
+            into?.Add(null);
+        }
+    }
+
     static WireFault SkipEntries<T>(RecordLayout<T>? layout, KvBuffer b, int depth) where T : BaseInst, new()
     {
         var fault = Wire.SkipCount(b, 4, out int count);
-        for (int i = 0; i < count && fault == WireFault.None; i++)
+        if (fault != WireFault.None) return fault;
+        if (layout != null) return layout.SkipRun(b, count, depth);
+        for (int i = 0; i < count; i++)
         {
             if (b.GetReadRemain() < 4) return WireFault.Truncated;
-            int id = b.ReadInt32();
-            if (id <= 0) continue;
-            fault = layout == null ? WireFault.BadCount : layout.Skip(b, depth + 1);
+            if (b.ReadInt32() > 0) return WireFault.BadCount;
         }
-        return fault;
+        return WireFault.None;
     }
 
     sealed class LateSubList<TCarrier, T> : RecordField<TCarrier>
@@ -133,11 +140,8 @@ public static class RecordLayouts
         {
             var layout = Find<T>();
             int count = b.ReadInt32();
-            for (int i = 0; i < count; i++)
-            {
-                int id = b.ReadInt32();
-                layout?.Apply(id, b);
-            }
+            if (layout != null) layout.ApplyRun(b, count, null);
+            else ReadUnknown<T>(b, count, null);
         }
 
         public override void Write(KvBuffer b, TCarrier record, int depth)

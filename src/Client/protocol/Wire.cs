@@ -191,7 +191,7 @@ public static class Wire
         {
             int count = b.ReadInt32();
             var list = new List<T?>(Math.Max(0, count));
-            for (int i = 0; i < count; i++) list.Add(layout.Apply(b.ReadInt32(), b));
+            layout.ApplyRun(b, count, list);
             return list;
         }
 
@@ -205,13 +205,7 @@ public static class Wire
         public override WireFault Skip(KvBuffer b, int depth)
         {
             var fault = SkipCount(b, 4, out int count);
-            for (int i = 0; i < count && fault == WireFault.None; i++)
-            {
-                if (b.GetReadRemain() < 4) return WireFault.Truncated;
-                int id = b.ReadInt32();
-                if (id > 0) fault = layout.Skip(b, depth + 1);
-            }
-            return fault;
+            return fault != WireFault.None ? fault : layout.SkipRun(b, count, depth);
         }
 
         public override List<T?> Default => new();

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Client;
 
 /// <summary>
@@ -27,6 +29,13 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
     // The key this kind's records are filed under in their owners' maps, read once: shared generic
     // code would look it up for every record.
     readonly string m_kind = BaseInst.KindName<T>();
+
+    // Only a container whose kind may hold tribes asks each record whether it is one.
+    readonly bool m_may_hold_tribes = typeof(T).IsAssignableFrom(typeof(TribeInst));
+
+    // Counts every change of the map (under its lock), so a record marked filed at the current count
+    // is known to be filed under its id without taking the lock.
+    int m_changes;
 
     int m_tmp_inst_id;
     readonly object m_lock_tmp_id_obj = new();
@@ -59,6 +68,7 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
         {
             var snapshot = new List<T>(DataInsts.Values);
             DataInsts.Clear();
+            m_changes++;
             foreach (var inst in snapshot) RemoveInst(inst, false);
         }
     }
@@ -76,8 +86,11 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
     public virtual bool RemoveInst(T inst, bool delete_db)
     {
         if (inst == null) return false;
-        lock (DataInsts) DataInsts.Remove(inst.ID);
-        if (inst is not TribeInst)
+        lock (DataInsts)
+        {
+            if (DataInsts.Remove(inst.ID)) m_changes++;
+        }
+        if (!m_may_hold_tribes || inst is not TribeInst)
         {
             var owner = inst.MyTribeInst;
             owner?.RemoveObjectRelations(inst);
@@ -104,8 +117,8 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
             return false;
         }
         if (inst.IsAchieved) return false;
-        lock (DataInsts) DataInsts[inst.ID] = inst;
-        if (inst is not TribeInst)
+        File(inst);
+        if (!m_may_hold_tribes || inst is not TribeInst)
         {
             var owner = inst.MyTribeInst;
             owner?.LinkChild(inst, m_kind);
@@ -120,7 +133,66 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
     public T? GetInst2(int inst_id)
     {
         if (inst_id <= 0) return null;
-        lock (DataInsts) return DataInsts.TryGetValue(inst_id, out var inst) ? inst : null;
+        lock (DataInsts)
+        {
+            if (!DataInsts.TryGetValue(inst_id, out var inst)) return null;
+            MarkFiled(inst);
+            return inst;
+        }
+    }
+
+    /// <summary>Whether <see cref="GetInst(int)"/> is the map's own look-up, so a run of records may be looked up at once.</summary>
+    internal bool LooksUpByMap => m_looks_up_by_map ??= GetType().GetMethod(nameof(GetInst), new[] { typeof(int) })?.DeclaringType == typeof(BaseInfo<T>);
+
+    bool? m_looks_up_by_map;
+
+    /// <summary>
+    /// The records held under each of the ids (null where none), found under one lock, as
+    /// <see cref="GetInst2"/> finds each; returns the change count the answers stand for.
+    /// </summary>
+    internal int LookUp(int[] ids, int count, T?[] held)
+    {
+        lock (DataInsts)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                if (ids[i] > 0 && DataInsts.TryGetValue(ids[i], out var inst))
+                {
+                    MarkFiled(inst);
+                    held[i] = inst;
+                }
+                else held[i] = null;
+            }
+            return m_changes;
+        }
+    }
+
+    /// <summary>Whether the map has not changed since it stood at <paramref name="changes"/>.</summary>
+    internal bool Unchanged(int changes) => Volatile.Read(ref m_changes) == changes;
+
+    /// <summary>Files a record under its id, replacing what was there; a record known filed already is left as it is, without the lock.</summary>
+    void File(T inst)
+    {
+        if (ReferenceEquals(inst.m_filed_in, this) && inst.m_filed_id == inst.ID && inst.m_filed_stamp == Volatile.Read(ref m_changes)) return;
+        lock (DataInsts)
+        {
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(DataInsts, inst.ID, out _);
+            if (!ReferenceEquals(slot, inst))
+            {
+                slot = inst;
+                m_changes++;
+            }
+            MarkFiled(inst);
+        }
+    }
+
+    /// <summary>Notes on a record (under the lock) that it is filed here at the current change count.</summary>
+    void MarkFiled(T inst)
+    {
+        // Written only when it changes: a look-up of a record marked already writes nothing.
+        if (!ReferenceEquals(inst.m_filed_in, this)) inst.m_filed_in = this;
+        inst.m_filed_id = inst.ID;
+        inst.m_filed_stamp = m_changes;
     }
 
     /// <summary>The parent's first child of this kind made from configuration row proto_id.</summary>

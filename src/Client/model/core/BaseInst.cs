@@ -55,6 +55,12 @@ public class BaseInst
     /// <summary>Counts every removal from this record's child maps (under their lock).</summary>
     int m_unlink_count;
 
+    // The container this record was last seen filed in, under which id, and the container's change
+    // count then (all written under the container's lock): while the count is the same, the record
+    // is still filed there, so storing it again is skipped without the lock.
+    internal object? m_filed_in;
+    internal int m_filed_id, m_filed_stamp;
+
     /// <summary>Per-kind loaded flags: written, consulted by nothing.</summary>
     public readonly Dictionary<string, bool> RelateObjsInitialed = new();
 

@@ -120,6 +120,35 @@ public sealed class ContainerTests : IDisposable
         Assert.Equal(new[] { 3 }, tribe.GetRelateObjIDList<BaseInst>(false));
     }
 
+    public static TheoryData<string> WaysOut => new() { "removed", "cleared", "replaced", "removed after a look-up", "renumbered" };
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void A_record_taken_out_of_its_container_is_filed_again_when_stored_again(string way)
+    {
+        var tribe = world.AddTribe();
+        var goods = new GoodsInst { ID = 1, ProtoID = 50, TribeInstID = tribe.ID };
+        GoodsInfo.Instance.UpdateInst(goods);
+        // stored again unchanged: nothing to do, however often
+        GoodsInfo.Instance.UpdateInst(goods);
+        Assert.Same(goods, GoodsInfo.Instance.GetInst(1));
+        switch (way)
+        {
+            case "removed": GoodsInfo.Instance.RemoveInst(goods, false); break;
+            case "cleared": GoodsInfo.Instance.ClearAll(); break;
+            case "replaced": GoodsInfo.Instance.UpdateInst(new GoodsInst { ID = 1, ProtoID = 50, TribeInstID = tribe.ID }); break;
+            case "removed after a look-up":
+                GoodsInfo.Instance.UpdateInst(new GoodsInst { ID = 2, ProtoID = 50, TribeInstID = tribe.ID });
+                Assert.Same(goods, GoodsInfo.Instance.GetInst(1));
+                GoodsInfo.Instance.RemoveInst(GoodsInfo.Instance.GetInst(1)!, false);
+                break;
+            case "renumbered": goods.ID = 3; break;
+        }
+        Assert.NotSame(goods, GoodsInfo.Instance.GetInst(goods.ID));
+        Assert.True(GoodsInfo.Instance.UpdateInst(goods));
+        Assert.Same(goods, GoodsInfo.Instance.GetInst(goods.ID));
+    }
+
     [Fact]
     public void A_child_whose_row_changed_stays_listed_under_its_earlier_row()
     {
