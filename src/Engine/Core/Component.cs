@@ -16,7 +16,7 @@ public abstract class Component
     internal bool created;
     internal bool started;
     internal bool live;
-    // live and started: the one flag the frame's update walk reads.
+    // live and started: what the frame's update walk runs; the walk reads its copy in the host's lists.
     internal bool runnable;
     internal int updateSlot = -1;
     internal int lateSlot = -1;
@@ -62,8 +62,8 @@ public abstract class Component
         bool now = enabled && created && !IsDestroyed && owner != null && owner.ActiveInHierarchy;
         if (now == live) return;
         live = now;
-        runnable = now && started;
         var host = owner!.Host;
+        host.SetRunnable(this, now && started);
         host.treeVersion++;
         // called directly, not through SafeCall: a method-group delegate per toggle would allocate
         // every time a pooled object is spawned or parked

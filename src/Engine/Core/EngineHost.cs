@@ -147,6 +147,14 @@ public class EngineHost : IDisposable
         if (late) { c.lateSlot = lateUpdaters.Count; lateUpdaters.Add(c); }
     }
 
+    // The walks read a component's runnable flag from their own copy in the lists.
+    internal void SetRunnable(Component c, bool runnable)
+    {
+        c.runnable = runnable;
+        if (c.updateSlot >= 0) updaters.Runnable[c.updateSlot] = runnable;
+        if (c.lateSlot >= 0) lateUpdaters.Runnable[c.lateSlot] = runnable;
+    }
+
     internal void NotifyCreated(Component c)
     {
         if (c.created) return;
@@ -208,7 +216,7 @@ public class EngineHost : IDisposable
             var c = toStart[i];
             if (c.started || !c.live) continue;
             c.started = true;
-            c.runnable = true;
+            SetRunnable(c, true);
             // called directly, not through SafeCall: a method-group delegate per start would allocate
             // whenever a pooled object's part is first shown in the middle of a battle
             try { c.OnStarted(); }
@@ -256,17 +264,16 @@ public class EngineHost : IDisposable
         public static void Run(Component c) => c.OnLateUpdate();
     }
 
-    // The list's array is read again at each step: a hook may add updaters, and the array grow.
+    // The list's arrays are read again at each step: a hook may add updaters, and the arrays grow.
     static void Walk<THook>(UpdateList list, int i, int n) where THook : struct, IHook
     {
         for (; i < n; i++)
         {
-            var c = list.Items[i];
-            if (c != null && c.runnable)
-            {
-                list.Walking = i;
-                THook.Run(c);
-            }
+            // the flag first, from its own array: the many parked parts of a pool are passed over
+            // without touching their objects
+            if (!list.Runnable[i]) continue;
+            list.Walking = i;
+            THook.Run(list.Items[i]!);
         }
     }
 
@@ -274,6 +281,8 @@ public class EngineHost : IDisposable
     sealed class UpdateList
     {
         public Component?[] Items = new Component?[16];
+        // each slot's component runnable (false for an empty slot), kept apart from the components
+        public bool[] Runnable = new bool[16];
         public int Count;
         // The slot whose hook runs, for naming the component when it throws.
         public int Walking;
@@ -286,6 +295,7 @@ public class EngineHost : IDisposable
         {
             if (Items[slot] is { } c) (removed ??= new())[slot] = c;
             Items[slot] = null;
+            Runnable[slot] = false;
         }
 
         public void ForgetRemoved() => removed?.Clear();
@@ -294,7 +304,12 @@ public class EngineHost : IDisposable
 
         public void Add(Component c)
         {
-            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Count * 2);
+                Array.Resize(ref Runnable, Count * 2);
+            }
+            Runnable[Count] = c.runnable;
             Items[Count++] = c;
         }
 
@@ -308,9 +323,11 @@ public class EngineHost : IDisposable
                 if (c == null) continue;
                 if (late) c.lateSlot = kept;
                 else c.updateSlot = kept;
+                Runnable[kept] = Runnable[i];
                 Items[kept++] = c;
             }
             Array.Clear(Items, kept, Count - kept);
+            Array.Clear(Runnable, kept, Count - kept);
             Count = kept;
         }
     }

@@ -184,6 +184,10 @@ public class LifeCycleTests : IDisposable
 
         all[22].Enabled = true;
         all[29].Enabled = true;
+        // parked the way a pool parks: the object deactivated, one of them shown again
+        all[40].Object.SetActive(false);
+        all[41].Object.SetActive(false);
+        all[41].Object.SetActive(true);
         host.RunFrame();
 
         var expected = all.Where(r => !r.IsDestroyed && r.IsActiveAndEnabled).Append(added).Select(r => r.Label + ".update").ToList();
