@@ -38,6 +38,8 @@ internal sealed class BoneTimeline
 {
     public int Bone;
     public BoneProperty Property;
+    /// <summary>The bone's set-up values the keys are offsets from (rotation; x, y; scale x, y).</summary>
+    public float SetupX, SetupY;
     public float[] Times = Array.Empty<float>();
     public float[] X = Array.Empty<float>();
     public float[] Y = Array.Empty<float>();
@@ -66,7 +68,10 @@ internal sealed class SlotAttachmentTimeline
 /// </summary>
 public sealed class Animation
 {
-    internal readonly BoneTimeline[] boneTimelines;
+    // The bone timelines laid out for posing: one entry per timeline and all their keys in one array, so
+    // that a frame reads two arrays in order rather than four per timeline.
+    readonly BoneChannel[] channels;
+    readonly BoneKey[] keys;
     internal readonly SlotColorTimeline[] colorTimelines;
     internal readonly SlotAttachmentTimeline[] attachmentTimelines;
     internal readonly SkeletonEvent[] events;
@@ -84,7 +89,19 @@ public sealed class Animation
     {
         Name = name;
         Duration = duration;
-        boneTimelines = bones;
+        channels = new BoneChannel[bones.Length];
+        var flat = new List<BoneKey>();
+        for (int c = 0; c < bones.Length; c++)
+        {
+            var tl = bones[c];
+            channels[c] = new BoneChannel
+            {
+                Bone = tl.Bone, Property = tl.Property, Hint = tl.Bone * 3 + (int)tl.Property,
+                First = flat.Count, Count = tl.Times.Length, SetupX = tl.SetupX, SetupY = tl.SetupY,
+            };
+            for (int k = 0; k < tl.Times.Length; k++) flat.Add(new BoneKey { Time = tl.Times[k], X = tl.X[k], Y = tl.Y[k], Curve = tl.Curves[k] });
+        }
+        keys = flat.ToArray();
         colorTimelines = colors;
         attachmentTimelines = attachments;
         this.events = events.OrderBy(e => e.Time).ToArray();
@@ -145,24 +162,43 @@ public sealed class Animation
         var bones = skeleton.bones;
         var hints = skeleton.keyHints;
         int slotHints = bones.Length * 3;
-        if (boneTimelines.Length > 0) skeleton.BeforeLocalChange();
-        foreach (var tl in boneTimelines)
+        if (channels.Length > 0) skeleton.BeforeLocalChange();
+        var keys = this.keys;
+        foreach (ref readonly var ch in channels.AsSpan())
         {
-            var bone = bones[tl.Bone];
-            var data = bone.Data;
-            Sample(tl.Times, tl.X, tl.Y, tl.Curves, t, ref hints[tl.Bone * 3 + (int)tl.Property], out float x, out float y);
-            switch (tl.Property)
+            int first = ch.First, i = KeyBefore(keys, first, ch.Count, t, ref hints[ch.Hint]);
+            float x, y;
+            if (i < 0)
+            {
+                x = keys[first].X;
+                y = keys[first].Y;
+            }
+            else if (i >= ch.Count - 1)
+            {
+                x = keys[first + i].X;
+                y = keys[first + i].Y;
+            }
+            else
+            {
+                ref readonly var k0 = ref keys[first + i];
+                ref readonly var k1 = ref keys[first + i + 1];
+                float a = Ease(k0.Curve, (t - k0.Time) / (k1.Time - k0.Time));
+                x = k0.X + (k1.X - k0.X) * a;
+                y = k0.Y + (k1.Y - k0.Y) * a;
+            }
+            var bone = bones[ch.Bone];
+            switch (ch.Property)
             {
                 case BoneProperty.Rotate:
-                    bone.rotation = data.Rotation + x;
+                    bone.rotation = ch.SetupX + x;
                     break;
                 case BoneProperty.Translate:
-                    bone.x = data.X + x;
-                    bone.y = data.Y + y;
+                    bone.x = ch.SetupX + x;
+                    bone.y = ch.SetupY + y;
                     break;
                 default:
-                    bone.scaleX = data.ScaleX * x;
-                    bone.scaleY = data.ScaleY * y;
+                    bone.scaleX = ch.SetupX * x;
+                    bone.scaleY = ch.SetupY * y;
                     break;
             }
         }
@@ -194,16 +230,6 @@ public sealed class Animation
         }
     }
 
-    static void Sample(float[] times, float[] xs, float[] ys, CurveKind[] curves, float t, ref int hint, out float x, out float y)
-    {
-        int i = KeyBefore(times, t, ref hint);
-        if (i < 0) { x = xs[0]; y = ys[0]; return; }
-        if (i >= times.Length - 1) { x = xs[i]; y = ys[i]; return; }
-        float a = Ease(curves[i], (t - times[i]) / (times[i + 1] - times[i]));
-        x = xs[i] + (xs[i + 1] - xs[i]) * a;
-        y = ys[i] + (ys[i + 1] - ys[i]) * a;
-    }
-
     static float Ease(CurveKind curve, float a) => curve switch
     {
         CurveKind.Stepped => 0,
@@ -227,6 +253,32 @@ public sealed class Animation
         int i = KeyBefore(times, t);
         hint = i < 0 ? 0 : i;
         return i;
+    }
+
+    /// <summary><see cref="KeyBefore(float[], float, ref int)"/> over the keys first..first+count-1 of a flat array; the index is from first.</summary>
+    static int KeyBefore(BoneKey[] keys, int first, int count, float t, ref int hint)
+    {
+        int h = hint, last = count - 1;
+        if ((uint)h <= (uint)last && keys[first + h].Time <= t)
+        {
+            if (h == last || t < keys[first + h + 1].Time) return h;
+            if (h + 1 == last || t < keys[first + h + 2].Time) return hint = h + 1;
+        }
+        int lo = 0, hi = last;
+        if (t < keys[first].Time)
+        {
+            hint = 0;
+            return -1;
+        }
+        if (t >= keys[first + hi].Time) lo = hi;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (keys[first + mid].Time <= t) lo = mid;
+            else hi = mid - 1;
+        }
+        hint = lo;
+        return lo;
     }
 
     /// <summary>Index of the last key at or before t, -1 when t is before the first key.</summary>
@@ -265,4 +317,18 @@ public sealed class Animation
     }
 
     public override string ToString() => $"{Name} ({Duration}s)";
+}
+
+internal struct BoneKey
+{
+    public float Time, X, Y;
+    public CurveKind Curve;
+}
+
+/// <summary>A bone timeline for posing: which value of which bone, its keys in the animation's key array, its set-up values.</summary>
+internal struct BoneChannel
+{
+    public int Bone, Hint, First, Count;
+    public BoneProperty Property;
+    public float SetupX, SetupY;
 }

@@ -248,6 +248,8 @@ internal static class SkeletonDataReader
                         {
                             Bone = bone.Index,
                             Property = prop,
+                            SetupX = prop switch { BoneProperty.Rotate => bone.Rotation, BoneProperty.Translate => bone.X, _ => bone.ScaleX },
+                            SetupY = prop switch { BoneProperty.Rotate => 0, BoneProperty.Translate => bone.Y, _ => bone.ScaleY },
                             Times = new float[keys.Count],
                             X = new float[keys.Count],
                             Y = new float[keys.Count],
