@@ -318,6 +318,18 @@ public sealed class Bone
         }
     }
 
+    /// <summary>An attachment's space (its centre) to skeleton space.</summary>
+    internal Matrix3x2 AttachmentMatrix(Attachment att)
+    {
+        EnsureWorld();
+        float cos = att.Cos, sin = att.Sin;
+        // attachment rotation and offset, then the bone
+        return new Matrix3x2(
+            a * cos + b * sin, c * cos + d * sin,
+            -a * sin + b * cos, -c * sin + d * cos,
+            a * att.X + b * att.Y + worldX, c * att.X + d * att.Y + worldY);
+    }
+
     /// <summary>Bone space to the scene.</summary>
     public Matrix3x2 WorldMatrix => SkeletonMatrix * Skeleton.Transform;
 
@@ -449,16 +461,7 @@ public sealed class Slot
     }
 
     /// <summary>Attachment space (its centre) to skeleton space.</summary>
-    internal Matrix3x2 AttachmentMatrix(Attachment a)
-    {
-        var b = Bone;
-        float cos = a.Cos, sin = a.Sin;
-        // attachment rotation and offset, then the bone
-        return new Matrix3x2(
-            b.A * cos + b.B * sin, b.C * cos + b.D * sin,
-            -b.A * sin + b.B * cos, -b.C * sin + b.D * cos,
-            b.A * a.X + b.B * a.Y + b.SkeletonX, b.C * a.X + b.D * a.Y + b.SkeletonY);
-    }
+    internal Matrix3x2 AttachmentMatrix(Attachment a) => Bone.AttachmentMatrix(a);
 
     public override string ToString() => Name;
 }
