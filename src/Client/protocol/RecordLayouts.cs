@@ -1,25 +1,66 @@
-using System.Reflection;
 using Net;
 
 namespace Client.Protocol;
 
 /// <summary>
-/// Finds the layout of a record kind by the codec convention: the static <c>Layout</c> of
-/// <c>&lt;Kind&gt;Parser</c> in this namespace. Records that nest other kinds (the tribe's lists,
-/// replies that carry heroes or levels) reach their children through it, so each codec names only
-/// its own kind and a kind whose codec is not there yet travels as an empty list on both ends.
+/// The layout of each record kind, registered here from its codec. Records that nest other kinds
+/// (the tribe's lists, replies that carry heroes or levels) reach their children through it when
+/// they are first read or written, after every codec is set up, so codecs that nest each other need
+/// no order of set-up; a kind with no codec travels as an empty list on both ends.
 /// </summary>
 public static class RecordLayouts
 {
-    /// <summary>The kind's layout, or null while no codec of that kind exists.</summary>
+    // every kind a codec carries: a new kind's codec is registered here
+    static RecordLayouts()
+    {
+        Kind(() => AchievementInstParser.Layout);
+        Kind(() => ActionInstParser.Layout);
+        Kind(() => ActivityInstParser.Layout);
+        Kind(() => ActorInstParser.Layout);
+        Kind(() => AttribInstParser.Layout);
+        Kind(() => AvatarInstParser.Layout);
+        Kind(() => BuildingInstParser.Layout);
+        Kind(() => CardInstParser.Layout);
+        Kind(() => ChapterInstParser.Layout);
+        Kind(() => CombatInstParser.Layout);
+        Kind(() => EquipInstParser.Layout);
+        Kind(() => FriendInstParser.Layout);
+        Kind(() => GoodsCountInstParser.Layout);
+        Kind(() => GoodsInstParser.Layout);
+        Kind(() => GroupInstParser.Layout);
+        Kind(() => GuideInstParser.Layout);
+        Kind(() => LeagueInstParser.Layout);
+        Kind(() => LevelInstParser.Layout);
+        Kind(() => MailInstParser.Layout);
+        Kind(() => MatchInstParser.Layout);
+        Kind(() => MatchPlayerInstParser.Layout);
+        Kind(() => MemberInstParser.Layout);
+        Kind(() => MessageInstParser.Layout);
+        Kind(() => MissionInstParser.Layout);
+        Kind(() => OrderInstParser.Layout);
+        Kind(() => PlayerInstParser.Layout);
+        Kind(() => PositionInstParser.Layout);
+        Kind(() => PrisonInstParser.Layout);
+        Kind(() => ProductInstParser.Layout);
+        Kind(() => ReliefInstParser.Layout);
+        Kind(() => RewardInstParser.Layout);
+        Kind(() => RockInstParser.Layout);
+        Kind(() => SkillInstParser.Layout);
+        Kind(() => StorageInstParser.Layout);
+        Kind(() => TrapInstParser.Layout);
+        Kind(() => TribeDataInstParser.Layout);
+        Kind(() => TribeInstParser.Layout);
+    }
+
+    static void Kind<T>(Func<RecordLayout<T>> layout) where T : BaseInst, new() => Found<T>.Codec = layout;
+
+    /// <summary>The kind's layout, or null when no codec of that kind is registered.</summary>
     public static RecordLayout<T>? Find<T>() where T : BaseInst, new()
     {
         // Asked once per nested record read: the answer is kept per kind, read without a lock. Two
-        // threads asking first both look it up and find the same layout.
+        // threads asking first both take the same layout.
         if (Found<T>.Searched) return Found<T>.Layout;
-        var codec = typeof(RecordLayouts).Assembly.GetType(typeof(RecordLayouts).Namespace + "." + typeof(T).Name + "Parser");
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Static;
-        var layout = (codec?.GetProperty("Layout", flags)?.GetValue(null) ?? codec?.GetField("Layout", flags)?.GetValue(null)) as RecordLayout<T>;
+        var layout = Found<T>.Codec?.Invoke();
         Found<T>.Layout = layout;
         Volatile.Write(ref Found<T>.Searched, true);
         return layout;
@@ -27,6 +68,7 @@ public static class RecordLayouts
 
     static class Found<T> where T : BaseInst, new()
     {
+        public static Func<RecordLayout<T>>? Codec;
         public static RecordLayout<T>? Layout;
         public static bool Searched;
     }

@@ -165,4 +165,20 @@ public sealed class NestedRecordTests : IDisposable
         Assert.False(Codec.TryRead(pkt, chain!.Form, out _));
         Assert.Equal(0, TribeDataInfo.Instance.Count);
     }
+
+    // A codec whose kind is not registered would send its records nested elsewhere as empty lists.
+    [Fact]
+    public void Every_codec_layout_is_the_one_nested_records_of_its_kind_find()
+    {
+        var find = typeof(RecordLayouts).GetMethod(nameof(RecordLayouts.Find))!;
+        var missing = new List<string>();
+        foreach (var codec in typeof(RecordLayouts).Assembly.GetTypes().Where(t => t.Namespace == typeof(RecordLayouts).Namespace && t.Name.EndsWith("Parser", StringComparison.Ordinal)))
+        {
+            var property = codec.GetProperty("Layout", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
+            if (property == null || !property.PropertyType.IsGenericType || property.PropertyType.GetGenericTypeDefinition() != typeof(RecordLayout<>)) continue;
+            var kind = property.PropertyType.GetGenericArguments()[0];
+            if (!ReferenceEquals(property.GetValue(null), find.MakeGenericMethod(kind).Invoke(null, null))) missing.Add(codec.Name);
+        }
+        Assert.True(missing.Count == 0, "not registered: " + string.Join(", ", missing));
+    }
 }
