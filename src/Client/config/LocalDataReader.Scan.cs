@@ -73,7 +73,17 @@ public static partial class LocalDataReader
     static readonly byte[] NameChars = MakeNameChars();
 
     // What a number or flag cell may hold to be parsed from the bytes as they stand.
-    static readonly SearchValues<byte> PlainCellBytes = SearchValues.Create("0123456789+-.ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz"u8);
+    static readonly bool[] PlainCellBytes = ByteSet("0123456789+-.ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz"u8);
+
+    // ASCII an attribute value keeps as it is: all but quotes, references, angle brackets and line breaks and tabs.
+    static readonly bool[] OrdinaryValueBytes = ByteSet(" !#$%()*+,-./0123456789:;=?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~\x7F"u8);
+
+    static bool[] ByteSet(ReadOnlySpan<byte> members)
+    {
+        var set = new bool[256];
+        foreach (var m in members) set[m] = true;
+        return set;
+    }
 
     /// <summary>Names by their place in the document: start and length, a list that grows.</summary>
     struct NameList(int capacity)
@@ -127,7 +137,8 @@ public static partial class LocalDataReader
         public bool Run(List<T> rows, ref List<string>? cellErrors, ref int drawn)
         {
             var all = b.AsSpan();
-            if (!Utf8.IsValid(all) || all.IndexOfAny(Forbidden) >= 0 || HasNonCharacter(all)) return false;
+            // Characters are checked where they are read: values as they are decoded, names and markup
+            // byte by byte, and text, comments and CDATA, which are skipped, by IsText.
             if (all.StartsWith(Bom)) p = 3;
             if (At("<?xml"u8) && !Declaration()) return false;
             // 0: before the first Datas, 1: inside it, 2: past it.
@@ -269,14 +280,15 @@ public static partial class LocalDataReader
         {
             if (p >= b.Length) return false;
             var quote = b[p];
-            if (quote != '"' && quote != '\'') return false;
             var from = p + 1;
-            var close = b.AsSpan(from).IndexOf(quote);
-            if (close <= 0) return false;
-            var text = b.AsSpan(from, close);
-            if (text.ContainsAnyExcept(PlainCellBytes) || !schema.TryFillPlain(row, column, text, out var line)) return false;
+            var i = from;
+            // Values are short: a loop over them costs less than a search call each.
+            while (i < b.Length && PlainCellBytes[b[i]]) i++;
+            if (i == from || i >= b.Length || b[i] != quote || (quote != '"' && quote != '\'')) return false;
+            var text = b.AsSpan(from, i - from);
+            if (!schema.TryFillPlain(row, column, text, out var line)) return false;
             if (line != null) (cellErrors ??= new List<string>()).Add(line);
-            p = from + close + 1;
+            p = i + 1;
             return true;
         }
 
@@ -286,58 +298,72 @@ public static partial class LocalDataReader
             if (p >= b.Length) return false;
             var quote = b[p];
             if (quote != '"' && quote != '\'') return false;
-            var from = p + 1;
-            var close = b.AsSpan(from).IndexOf(quote);
-            if (close < 0) return false;
-            var end = from + close;
-            // A byte gives at most one char; a character reference is longer than what it stands for.
-            if (chars.Length < close) chars = new char[Math.Max(close, chars.Length * 2)];
             var n = 0;
-            var i = from;
-            while (i < end)
+            var i = p + 1;
+            var bytes = b;
+            var buffer = chars;
+            while (true)
             {
-                var c = b[i];
-                if (c < 0x80)
+                if (i >= bytes.Length) return false;
+                // Room for what one step appends: a surrogate pair at the most.
+                if (n > buffer.Length - 2)
                 {
-                    switch (c)
-                    {
-                        case (byte)'&':
-                            if (!Reference(ref i, end, ref n)) return false;
-                            continue;
-                        case (byte)'<':
-                        case (byte)'>':
-                            return false;
-                        case (byte)'\r':
-                            // A line break is one space, whatever its end-of-line bytes.
-                            chars[n++] = ' ';
-                            i++;
-                            if (i < end && b[i] == '\n') i++;
-                            continue;
-                        case (byte)'\n':
-                        case (byte)'\t':
-                            chars[n++] = ' ';
-                            i++;
-                            continue;
-                        default:
-                            chars[n++] = (char)c;
-                            i++;
-                            continue;
-                    }
+                    Array.Resize(ref chars, chars.Length * 2);
+                    buffer = chars;
                 }
-                // The whole document is valid UTF-8, checked first.
-                Rune.DecodeFromUtf8(b.AsSpan(i, end - i), out var rune, out var used);
-                n += rune.EncodeToUtf16(chars.AsSpan(n));
-                i += used;
+                var c = bytes[i];
+                if (c >= 0x80)
+                {
+                    if (Rune.DecodeFromUtf8(bytes.AsSpan(i), out var rune, out var used) != OperationStatus.Done || rune.Value is 0xFFFE or 0xFFFF) return false;
+                    n += rune.EncodeToUtf16(buffer.AsSpan(n));
+                    i += used;
+                    continue;
+                }
+                if (OrdinaryValueBytes[c])
+                {
+                    buffer[n++] = (char)c;
+                    i++;
+                    continue;
+                }
+                switch (c)
+                {
+                    case (byte)'"':
+                    case (byte)'\'':
+                        if (c == quote)
+                        {
+                            length = n;
+                            p = i + 1;
+                            return true;
+                        }
+                        buffer[n++] = (char)c;
+                        i++;
+                        continue;
+                    case (byte)'&':
+                        if (!Reference(ref i, ref n)) return false;
+                        continue;
+                    case (byte)'\r':
+                        // A line break is one space, whatever its end-of-line bytes.
+                        buffer[n++] = ' ';
+                        i++;
+                        if (i < bytes.Length && bytes[i] == '\n') i++;
+                        continue;
+                    case (byte)'\n':
+                    case (byte)'\t':
+                        buffer[n++] = ' ';
+                        i++;
+                        continue;
+                    default:
+                        // '<' is a fault, '>' is refused by the table rules.
+                        return false;
+                }
             }
-            length = n;
-            p = end + 1;
-            return true;
         }
 
         /// <summary>An entity or character reference at b[i]: its text appended at chars[n]; no angle brackets.</summary>
-        bool Reference(ref int i, int end, ref int n)
+        bool Reference(ref int i, ref int n)
         {
-            var semi = b.AsSpan(i, Math.Min(end - i, 12)).IndexOf((byte)';');
+            // A quote before the ';' fails the name, so the search may pass the value's end.
+            var semi = b.AsSpan(i, Math.Min(b.Length - i, 12)).IndexOf((byte)';');
             if (semi < 2) return false;
             var name = b.AsSpan(i + 1, semi - 1);
             char single;
@@ -381,6 +407,7 @@ public static partial class LocalDataReader
         /// <summary>Text inside an element: its references must resolve and it must not hold "]]&gt;".</summary>
         bool CharData(ReadOnlySpan<byte> text)
         {
+            if (!IsText(text)) return false;
             var offset = p;
             var k = text.IndexOfAny((byte)'&', (byte)']');
             while (k >= 0)
@@ -422,7 +449,7 @@ public static partial class LocalDataReader
             if (k < 0) return false;
             var at = from + k;
             // "--" ends a comment: it must be followed by '>'.
-            if (at + 2 >= b.Length || b[at + 2] != '>') return false;
+            if (at + 2 >= b.Length || b[at + 2] != '>' || !IsText(b.AsSpan(from, k))) return false;
             p = at + 3;
             return true;
         }
@@ -431,7 +458,7 @@ public static partial class LocalDataReader
         {
             var from = p + 9;
             var k = b.AsSpan(from).IndexOf("]]>"u8);
-            if (k < 0) return false;
+            if (k < 0 || !IsText(b.AsSpan(from, k))) return false;
             p = from + k + 3;
             return true;
         }
@@ -493,19 +520,26 @@ public static partial class LocalDataReader
             return true;
         }
 
+        // The scanning loops keep the position in a local: a field written back at every byte stalls them.
         bool Name()
         {
-            if (p >= b.Length || NameChars[b[p]] != 1) return false;
-            p++;
-            while (p < b.Length && NameChars[b[p]] != 0) p++;
+            var i = p;
+            var bytes = b;
+            if (i >= bytes.Length || NameChars[bytes[i]] != 1) return false;
+            i++;
+            while (i < bytes.Length && NameChars[bytes[i]] != 0) i++;
+            p = i;
             return true;
         }
 
         bool SkipSpace()
         {
             var from = p;
-            while (p < b.Length && b[p] is (byte)' ' or (byte)'\n' or (byte)'\t' or (byte)'\r') p++;
-            return p > from;
+            var i = from;
+            var bytes = b;
+            while (i < bytes.Length && bytes[i] is (byte)' ' or (byte)'\n' or (byte)'\t' or (byte)'\r') i++;
+            p = i;
+            return i > from;
         }
 
         bool At(ReadOnlySpan<byte> s) => b.AsSpan(p).StartsWith(s);
@@ -524,6 +558,10 @@ public static partial class LocalDataReader
 
         RowSchema<T>.Column? Lookup(int start, int size) =>
             schema.TryGetColumn(Encoding.ASCII.GetString(b, start, size), out var column) ? column : null;
+
+        /// <summary>Bytes that are UTF-8 of characters XML allows.</summary>
+        static bool IsText(ReadOnlySpan<byte> text) =>
+            text.IndexOfAny(Forbidden) < 0 && (Ascii.IsValid(text) || (Utf8.IsValid(text) && !HasNonCharacter(text)));
 
         /// <summary>U+FFFE or U+FFFF, which XML does not allow: EF BF BE and EF BF BF.</summary>
         static bool HasNonCharacter(ReadOnlySpan<byte> all)
