@@ -99,7 +99,8 @@ public sealed class Loading : Component
         unloadingDone = false;
         OnDropBattleManagers?.Invoke();
         yield return null;
-        GC.Collect();
+        // What the last scene left is collected in the background: a blocking full collection would hold the loading frame.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
         unloadingDone = true;
     }
 
