@@ -195,10 +195,11 @@ public static partial class LocalDataReader
             attrs.Count = 0;
             for (var position = 0; ; position++)
             {
-                if (!NextAttribute(out empty, out var start, out var size)) return false;
+                var known = position < verified;
+                if (!NextAttribute(out empty, out var start, out var size, ref known, known ? seenStart[position] : 0, known ? seenLength[position] : 0)) return false;
                 if (size == 0) return true;
                 RowSchema<T>.Column? column;
-                if (position < verified && SameName(start, size, seenStart[position], seenLength[position]))
+                if (known)
                 {
                     column = seenColumns[position];
                 }
@@ -233,7 +234,8 @@ public static partial class LocalDataReader
             attrs.Count = 0;
             while (true)
             {
-                if (!NextAttribute(out empty, out var start, out var size)) return false;
+                var known = false;
+                if (!NextAttribute(out empty, out var start, out var size, ref known, 0, 0)) return false;
                 if (size == 0) return true;
                 if (IsRepeat(start, size) || !Value()) return false;
                 attrs.Add(start, size);
@@ -243,8 +245,10 @@ public static partial class LocalDataReader
         /// <summary>
         /// The next attribute's name, read up to its value's opening quote; size 0 at the tag's end.
         /// False on a fault or on what the tables do not hold: namespace declarations, '&lt;' or '&gt;'.
+        /// Known: whether the name is the expected one (a name met before, at expectStart), asked for
+        /// when set; the comparison then spares reading the name byte by byte.
         /// </summary>
-        bool NextAttribute(out bool empty, out int start, out int size)
+        bool NextAttribute(out bool empty, out int start, out int size, ref bool known, int expectStart, int expectLength)
         {
             empty = false;
             start = size = 0;
@@ -265,9 +269,18 @@ public static partial class LocalDataReader
             }
             if (!spaced) return false;
             start = p;
-            if (!Name()) return false;
+            var after = start + expectLength;
+            if (known && after < b.Length && NameChars[b[after]] == 0 && b.AsSpan(start, expectLength).SequenceEqual(b.AsSpan(expectStart, expectLength)))
+            {
+                p = after;
+            }
+            else
+            {
+                known = false;
+                if (!Name()) return false;
+                if (b.AsSpan(start, p - start).SequenceEqual("xmlns"u8)) return false;
+            }
             size = p - start;
-            if (b.AsSpan(start, size).SequenceEqual("xmlns"u8)) return false;
             SkipSpace();
             if (p >= b.Length || b[p] != '=') return false;
             p++;
@@ -314,6 +327,19 @@ public static partial class LocalDataReader
                 var c = bytes[i];
                 if (c >= 0x80)
                 {
+                    // Three bytes, as for Chinese, decoded here; the rest by the runtime. Both refuse what
+                    // is no UTF-8 of a character XML allows.
+                    if ((c & 0xF0) == 0xE0 && i + 2 < bytes.Length)
+                    {
+                        int b1 = bytes[i + 1], b2 = bytes[i + 2];
+                        var code = ((c & 0x0F) << 12) | ((b1 & 0x3F) << 6) | (b2 & 0x3F);
+                        if ((b1 & 0xC0) == 0x80 && (b2 & 0xC0) == 0x80 && code >= 0x800 && code is < 0xD800 or (> 0xDFFF and < 0xFFFE))
+                        {
+                            buffer[n++] = (char)code;
+                            i += 3;
+                            continue;
+                        }
+                    }
                     if (Rune.DecodeFromUtf8(bytes.AsSpan(i), out var rune, out var used) != OperationStatus.Done || rune.Value is 0xFFFE or 0xFFFF) return false;
                     n += rune.EncodeToUtf16(buffer.AsSpan(n));
                     i += used;

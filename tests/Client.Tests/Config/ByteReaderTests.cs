@@ -95,7 +95,7 @@ public class ByteReaderTests : IDisposable
     public static TheoryData<string, string> Known => new()
     {
         { "no declaration", "<Root><Datas><Data ID=\"1\" HP=\"5\"/></Datas></Root>" },
-        { "byte order mark", "\uFEFF" + Rows("<Data ID=\"1\" Name=\"甲\"/>") },
+        { "byte order mark", "\uFEFF" + Rows("<Data ID=\"1\" Name=\"甲é😀\uFFFD\uFEFF\"/>") },
         { "declaration in single quotes, standalone", "<?xml version='1.0' encoding='UTF-8' standalone='yes' ?><Root><Datas><Data ID='2' Name='say \"hi\"'/></Datas></Root>" },
         { "comments everywhere", Head + "<!-- a --><Root><!--c--><Datas><!-- d - e --><Data ID=\"1\"/><!----></Datas></Root><!-- end -->\n" },
         { "entities and character references", Rows("<Data ID=\"&#49;&#x32;\" Name=\"a&amp;b&quot;c&apos;d\" Info=\"&#20013;&#x4e2D;&#x1F600;\" Icon=\"&#9;x&#10;&#13;\" />") },
@@ -106,7 +106,7 @@ public class ByteReaderTests : IDisposable
         { "CDATA and text", Rows("<Data ID=\"1\">text &amp; &lt;more&gt; &#65; > <![CDATA[<Data ID=\"9\"/> ]] ]]></Data><![CDATA[x]]>") },
         { "spaces around = and before the tag ends", "<Root ><Datas\n><Data ID = \"1\"\n\tHP= '2' /><Data\tID=\"3\"></Data ></Datas\r\n></Root >" },
         { "line breaks of another system", Rows("<Data ID=\"1\"\r\n Name=\"a\r\nb\"/>\r\n<Data ID=\"2\"/>").Replace("\n", "\r\n").Replace("\r\r", "\r") },
-        { "column order changing between rows", Rows("<Data ID=\"1\" HP=\"2\" Name=\"a\"/><Data ID=\"2\" HP=\"3\" Name=\"b\"/><Data HP=\"4\" ID=\"3\"/><Data ID=\"4\" Name=\"c\" HP=\"5\" Job=\"6\"/><Data Job=\"7\"/><Data ID=\"5\" HP=\"2\" Name=\"a\"/>") },
+        { "column order changing between rows", Rows("<Data ID=\"1\" HP=\"2\" Name=\"a\"/><Data ID=\"2\" HP=\"3\" Name=\"b\"/><Data HP=\"4\" ID=\"3\"/><Data ID=\"4\" Name=\"c\" HP=\"5\" Job=\"6\"/><Data Job=\"7\"/><Data ID=\"5\" HP=\"2\" Name=\"a\"/><Data ID=\"6\" HPRecover=\"1\" HP=\"2\"/><Data ID=\"7\" H=\"1\" HP=\"3\"/>") },
         { "more columns than the order cache holds", Rows("<Data ID=\"1\"" + ManyColumns + " HP=\"8\"/><Data ID=\"2\"" + ManyColumns + " HP=\"9\" Name=\"n\"/>") },
         { "rows outside the first Datas and other tags", "<Root a=\"1\"><Data ID=\"8\"/><Datas><Row ID=\"9\"/><Data ID=\"1\"><Data ID=\"2\"/></Data></Datas><Datas><Data ID=\"3\"/></Datas></Root>" },
         { "unknown and odd names", Rows("<Data ID=\"1\" _x=\"1\" a.b-c=\"2\" HP=\"3\"/>") },
@@ -162,6 +162,9 @@ public class ByteReaderTests : IDisposable
         { "not a character in a comment", Utf8(Rows("<!-- \uFFFE --><Data ID=\"1\"/>")) },
         { "not a character in CDATA", Utf8(Rows("<Data ID=\"1\"><![CDATA[\uFFFF]]></Data>")) },
         { "broken UTF-8 in text", Utf8(Rows("<Data ID=\"1\">ab</Data>")).Select(x => x == (byte)'b' ? (byte)0xFF : x).ToArray() },
+        { "UTF-8 of a surrogate in a value", Spliced(Rows("<Data ID=\"1\" Name=\"a#\"/>"), 0xED, 0xA0, 0x80) },
+        { "overlong UTF-8 in a value", Spliced(Rows("<Data ID=\"1\" Name=\"a#\"/>"), 0xE0, 0x81, 0x81) },
+        { "cut UTF-8 in a value", Spliced(Rows("<Data ID=\"1\" Name=\"a#\"/>"), 0xE4, 0xB8) },
         { "broken UTF-8", Encoding.UTF8.GetBytes(Rows("<Data ID=\"1\" Name=\"ab\"/>")).Select(x => x == (byte)'b' ? (byte)0xC3 : x).ToArray() },
         { "declaration after white space", Utf8("\n" + Rows("<Data ID=\"1\"/>")) },
         { "declaration of another version", Utf8(Rows("<Data ID=\"1\"/>").Replace("1.0", "1.1")) },
@@ -176,6 +179,13 @@ public class ByteReaderTests : IDisposable
     };
 
     static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    /// <summary>The document's bytes with raw bytes in place of its one '#'.</summary>
+    static byte[] Spliced(string document, params byte[] raw)
+    {
+        var at = document.IndexOf('#');
+        return Utf8(document[..at]).Concat(raw).Concat(Utf8(document[(at + 1)..])).ToArray();
+    }
 
     [Theory]
     [MemberData(nameof(Others))]
