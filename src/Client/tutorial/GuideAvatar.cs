@@ -1,3 +1,4 @@
+using Client.Battle;
 using Client.Screens;
 using Client.UI;
 using Engine;
@@ -18,18 +19,18 @@ public class GuideAvatar : GuideBase
     public int MyType = (int)LocalData.AvatarTypeEnum.Hero;
 
     [NotTemplateField] public IndicateStepEnum m_cur_step;
-    protected UIBase? m_generalboard;
-    protected UIBase? m_generalinfo;
+    protected UIGeneralBoard? m_generalboard;
+    protected UIGeneralUpInfo? m_generalinfo;
 
     public IndicateStepEnum CurStep => m_cur_step;
 
     /// <summary>The hero shown in the remembered detail window.</summary>
-    protected AvatarInst? ShownHero => GuideFind.Get(m_generalinfo, "MyInst") as AvatarInst;
+    protected AvatarInst? ShownHero => m_generalinfo?.MyInst;
 
     public override void DoStartAfterDialog()
     {
         // The hero list may be open already: then the list's items are pointed at straight away.
-        if (GuideFind.OpenWindow("UIGeneralBoard") is { } board)
+        if (GuideFind.OpenWindow<UIGeneralBoard>() is { } board)
         {
             m_cur_step = IndicateStepEnum.WaitToClick;
             OnUIBaseOpenClose(board, true);
@@ -41,46 +42,45 @@ public class GuideAvatar : GuideBase
             if (pointer != null)
             {
                 m_cur_step = IndicateStepEnum.WaitToClick;
-                ExpectWindow("UIGeneralBoard");
+                ExpectWindow<UIGeneralBoard>();
             }
-            return pointer != null || GuideFind.OpenWindow("UIGeneralBoard") != null;
+            return pointer != null || GuideFind.OpenWindow<UIGeneralBoard>() != null;
         });
     }
 
     public override void OnUIBaseOpenClose(UIBase window, bool is_open)
     {
         if (!is_open) return;
-        if (m_cur_step is IndicateStepEnum.WaitToClick or IndicateStepEnum.None && GuideFind.IsA(window, "UIGeneralBoard"))
+        if (m_cur_step is IndicateStepEnum.WaitToClick or IndicateStepEnum.None && window is UIGeneralBoard board)
         {
             StopWaitingForTarget();
-            m_generalboard = window;
+            m_generalboard = board;
             // The list shows the other kind of unit: the hand goes to this kind's tab first.
-            if (GuideFind.Int(window, "MyType") != MyType) PointKindTab(window);
-            if (!PointAtItem(window))
-                WaitForTarget("a hero to lead to in the list", () => PointAtItem(window) || !Component.Exists(window) || OnKindTab(window));
+            if ((int)board.MyType != MyType) PointKindTab(board);
+            if (!PointAtItem(board))
+                WaitForTarget("a hero to lead to in the list", () => PointAtItem(board) || !Component.Exists(board) || OnKindTab(board));
         }
-        if (m_cur_step == IndicateStepEnum.PointItem && GuideFind.IsA(window, "UIGeneralUpInfo"))
+        if (m_cur_step == IndicateStepEnum.PointItem && window is UIGeneralUpInfo info)
         {
-            m_generalinfo = window;
-            if (GuideFind.Int(window, "MyAvatarType") == MyType) OnGeneralUpInfoOpen(window);
+            m_generalinfo = info;
+            if ((int)info.MyAvatarType == MyType) OnGeneralUpInfoOpen(info);
         }
     }
 
     /// <summary>The list's tab of this step's unit kind: heroes first, soldiers second.</summary>
-    void PointKindTab(UIBase window)
+    void PointKindTab(UIGeneralBoard board)
     {
-        var tabs = GuideFind.Items(GuideFind.Get(window, "BtnList"));
         int tab = MyType - 1;
-        if (tab >= 0 && tab < tabs.Count) ShowUIPointer(GuideFind.Button(tabs[tab]), true, "", DirectionEnum.Left, 0, 0, ShowMask);
+        if (tab >= 0 && tab < board.BtnList.Count) ShowUIPointer(GuideFind.Button(board.BtnList[tab]), true, "", DirectionEnum.Left, 0, 0, ShowMask);
     }
 
     /// <summary>
     /// While the list still shows the other kind (a tap that missed its tab), the hand stays on this
     /// kind's tab and the step waits for the player instead of giving up. Never ends the wait itself.
     /// </summary>
-    bool OnKindTab(UIBase window)
+    bool OnKindTab(UIGeneralBoard window)
     {
-        if (GuideFind.Int(window, "MyType") == MyType) return false;
+        if ((int)window.MyType == MyType) return false;
         // not while a press is held: the tab is not lifted again under a finger still on it
         if (CurIndicator == null && !Host.Input.Pointer.IsDown && !Host.Input.Pointer.WasReleased) PointKindTab(window);
         if (CurIndicator != null) KeepWaiting();
@@ -88,60 +88,58 @@ public class GuideAvatar : GuideBase
     }
 
     /// <summary>The hand on the last matching hero of the list; false when none matches or the list shows another kind.</summary>
-    bool PointAtItem(UIBase window)
+    bool PointAtItem(UIGeneralBoard window)
     {
-        if (GuideFind.Int(window, "MyType") != MyType) return false;
+        if ((int)window.MyType != MyType) return false;
         bool any = false;
-        foreach (var item in GuideFind.Items(GuideFind.Get(window, "AvatarInstItemList")))
+        foreach (var item in window.AvatarInstItemList)
         {
-            var data = GuideFind.Get(item, "MyAvatarData") as LocalData.AvatarData;
-            if (data == null || (TargetID > 0 && data.ID != TargetID) || !IsTargetItem(item)) continue;
-            var btn = GuideFind.Button(item, "UIBtnBG") ?? GuideFind.Button(item);
+            var data = item?.MyAvatarData;
+            if (data == null || (TargetID > 0 && data.ID != TargetID) || !IsTargetItem(item!)) continue;
+            var btn = GuideFind.Button(item!.UIBtnBG) ?? GuideFind.Button(item);
             if (ShowUIPointer(btn, true, "", DirectionEnum.Right, 0, 0, false) == null) continue;
             m_cur_step = IndicateStepEnum.PointItem;
-            ExpectWindow("UIGeneralUpInfo");
+            ExpectWindow<UIGeneralUpInfo>();
             any = true;
         }
         return any;
     }
 
-    public virtual bool IsTargetItem(object item) => false;
+    public virtual bool IsTargetItem(UIGeneralItem item) => false;
 
-    public virtual bool IsTargetTab(object button) => false;
+    public virtual bool IsTargetTab(EffectUI tab) => false;
 
     public virtual void OnTheUIGeneralUpInfoChangeTab(UIBase window, int tab) { }
 
     /// <summary>The detail window's tab of the member (its position among the tab buttons); -1 for none.</summary>
     public virtual int TargetTab => -1;
 
-    public virtual void OnGeneralUpInfoOpen(UIBase window)
+    public virtual void OnGeneralUpInfoOpen(UIGeneralUpInfo window)
     {
         HookTabChange(window);
         m_cur_step = IndicateStepEnum.PointTab;
-        foreach (var tab in GuideFind.Items(GuideFind.Get(window, "MyBtnEffectUIList")))
+        foreach (var tab in window.MyBtnEffectUIList)
         {
-            if (!IsTargetTab(tab)) continue;
-            ShowUIPointer(GuideFind.Button(tab, "UIBtn") ?? GuideFind.Button(tab), true, "", DirectionEnum.Left, 0, 0, ShowMask);
+            if (tab == null || !IsTargetTab(tab)) continue;
+            ShowUIPointer(GuideFind.Button(tab.UIBtn) ?? GuideFind.Button(tab), true, "", DirectionEnum.Left, 0, 0, ShowMask);
             return;
         }
         // A window whose tabs are plain buttons: the member's tab by its position.
-        var tabs = GuideFind.Items(GuideFind.Get(window, "TabButtonsList"));
+        var tabs = window.TabButtonsList;
         if (TargetTab >= 0 && TargetTab < tabs.Count)
             ShowUIPointer(GuideFind.Button(tabs[TargetTab]), true, "", DirectionEnum.Left, 0, 0, ShowMask);
     }
 
     /// <summary>The detail window's one tab-change callback becomes this step's.</summary>
-    protected void HookTabChange(UIBase window)
-    {
-        if (window is UIGeneralUpInfo info) info.OnTheUIGeneralUpInfoChangeTab = (ui, tab) => OnTheUIGeneralUpInfoChangeTab(ui, (int)tab);
-    }
+    protected void HookTabChange(UIGeneralUpInfo info) =>
+        info.OnTheUIGeneralUpInfoChangeTab = (ui, tab) => OnTheUIGeneralUpInfoChangeTab(ui, (int)tab);
 
     /// <summary>The member's tab, reached while its tab is pointed at and the window shows a hero.</summary>
     protected bool ReachedTab(UIBase window, int tab, int wanted) =>
         tab == wanted && m_cur_step == IndicateStepEnum.PointTab && window == m_generalinfo && ShownHero != null;
 
-    protected UIHelpIndicator? PointAction(string button, bool onlyactive = false) =>
-        ShowUIPointer(GuideFind.Button(m_generalinfo, button), onlyactive, "", DirectionEnum.Down, 0, 0, ShowMask);
+    protected UIHelpIndicator? PointAction(Func<UIGeneralUpInfo, UIButton?> button, bool onlyactive = false) =>
+        ShowUIPointer(GuideFind.Button(m_generalinfo == null ? null : button(m_generalinfo)), onlyactive, "", DirectionEnum.Down, 0, 0, ShowMask);
 
     protected bool IsShownHero(int avatar_inst_id) => ShownHero?.ID == avatar_inst_id;
 }

@@ -1,4 +1,6 @@
+using Client.Battle;
 using Client.Protocol;
+using Client.Screens;
 using Client.UI;
 
 namespace Client.Tutorial;
@@ -8,12 +10,12 @@ public class GuideAvatarEvolution : GuideAvatar
 {
     public const int Tab = 1;
 
-    public override bool IsTargetItem(object item) =>
-        TargetID > 0 || (GuideFind.Get(item, "MyAvatarInst") is AvatarInst a && (a.CanEquipToSlot() || a.CanEvolution(false, false)));
+    public override bool IsTargetItem(UIGeneralItem item) =>
+        TargetID > 0 || (item.MyAvatarInst is { } a && (a.CanEquipToSlot() || a.CanEvolution(false, false)));
 
     public override int TargetTab => Tab;
 
-    public override bool IsTargetTab(object button) => GuideFind.IsA(button, "UIBtnAvatarEvolution");
+    public override bool IsTargetTab(EffectUI tab) => tab is UIBtnAvatarEvolution;
 
     public override void OnTheUIGeneralUpInfoChangeTab(UIBase window, int tab)
     {
@@ -26,8 +28,8 @@ public class GuideAvatarEvolution : GuideAvatar
     {
         var hero = ShownHero;
         if (hero == null) return;
-        if (hero.CanEquipToSlot()) PointAction("UIBtnQuickEquip");
-        else if (hero.CanEvolution(true, true)) PointAction("UIBtnEvolution");
+        if (hero.CanEquipToSlot()) PointAction(i => i.UIBtnQuickEquip);
+        else if (hero.CanEvolution(true, true)) PointAction(i => i.UIBtnEvolution);
     }
 
     void OnAddEquipAllData(int inst_id, bool ret)

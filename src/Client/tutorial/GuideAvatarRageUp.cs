@@ -1,4 +1,6 @@
+using Client.Battle;
 using Client.Protocol;
+using Client.Screens;
 using Client.UI;
 
 namespace Client.Tutorial;
@@ -10,12 +12,12 @@ public class GuideAvatarRageUp : GuideAvatar
 
     int m_base_rage_grade;
 
-    public override bool IsTargetItem(object item) =>
-        TargetID > 0 || (GuideFind.Get(item, "MyAvatarInst") is AvatarInst a && a.CanUpgradeRage());
+    public override bool IsTargetItem(UIGeneralItem item) =>
+        TargetID > 0 || (item.MyAvatarInst is { } a && a.CanUpgradeRage());
 
     public override int TargetTab => Tab;
 
-    public override bool IsTargetTab(object button) => GuideFind.IsA(button, "UIBtnAvatarRage");
+    public override bool IsTargetTab(EffectUI tab) => tab is UIBtnAvatarRage;
 
     public override void OnTheUIGeneralUpInfoChangeTab(UIBase window, int tab)
     {
@@ -29,9 +31,8 @@ public class GuideAvatarRageUp : GuideAvatar
     {
         var hero = ShownHero;
         if (hero == null) return;
-        var item = GuideFind.Items(GuideFind.Path(m_generalinfo, "MyRageInfo.StepItemList"))
-            .FirstOrDefault(i => GuideFind.Int(i, "MyStep") == hero.RageStep + 1);
-        ShowUIPointer(GuideFind.Button(item, "UIBtnBG"), false, "", DirectionEnum.Down, 0, 0, ShowMask);
+        var item = m_generalinfo?.MyRageInfo?.StepItemList.FirstOrDefault(i => i != null && i.MyStep == hero.RageStep + 1);
+        ShowUIPointer(GuideFind.Button(item?.UIBtnBG), false, "", DirectionEnum.Down, 0, 0, ShowMask);
     }
 
     void OnTryUpgradeRageData(int inst_id, int step, bool use_diamond, Dictionary<int, int> result)

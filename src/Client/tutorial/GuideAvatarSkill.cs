@@ -1,4 +1,6 @@
+using Client.Battle;
 using Client.Protocol;
+using Client.Screens;
 using Client.UI;
 using Engine.UI;
 
@@ -9,12 +11,12 @@ public class GuideAvatarSkill : GuideAvatar
 {
     public const int Tab = 2;
 
-    public override bool IsTargetItem(object item) =>
-        TargetID > 0 || (GuideFind.Get(item, "MyAvatarInst") is AvatarInst a && a.CanUpgradeSkill(false));
+    public override bool IsTargetItem(UIGeneralItem item) =>
+        TargetID > 0 || (item.MyAvatarInst is { } a && a.CanUpgradeSkill(false));
 
     public override int TargetTab => Tab;
 
-    public override bool IsTargetTab(object button) => GuideFind.IsA(button, "UIBtnAvatarSkill");
+    public override bool IsTargetTab(EffectUI tab) => tab is UIBtnAvatarSkill;
 
     public override void OnTheUIGeneralUpInfoChangeTab(UIBase window, int tab)
     {
@@ -23,26 +25,26 @@ public class GuideAvatarSkill : GuideAvatar
         TryPointBtn();
     }
 
-    static bool CanRise(object? block) => GuideFind.Get(block, "MyInst") is SkillInst s && s.CanUpgrade(false);
+    static bool CanRise(UIHomeSkillBlock? block) => block?.MyInst is { } s && s.CanUpgrade(false);
 
     public void TryPointBtn()
     {
         if (m_cur_step != IndicateStepEnum.PointBtn || CurStage == GuideStageEnum.Finish) return;
-        var card = GuideFind.Get(m_generalinfo, "AvatarRoot");
+        var card = m_generalinfo?.AvatarRoot;
         if (card == null) return;
-        var open = GuideFind.Get(card, "CurSkillInfo");
+        var open = card.CurSkillInfo;
         if (CanRise(open))
         {
-            var btn = GuideFind.Button(open, "UIBtnUpgradeTen") ?? GuideFind.Button(open, "UIBtnUpgrade");
+            var btn = GuideFind.Button(open!.UIBtnUpgradeTen) ?? GuideFind.Button(open.UIBtnUpgrade);
             ShowUIPointer(btn, false, "", DirectionEnum.Down, 0, 0, ShowMask);
             return;
         }
-        var block = GuideFind.Items(GuideFind.Get(card, "ActiveSkillList")).FirstOrDefault(CanRise);
+        var block = card.ActiveSkillList.FirstOrDefault(CanRise);
         if (block == null) return;
-        ShowUIPointer(GuideFind.Button(block, "UIBtnIcon"), false, "", DirectionEnum.Left, 0, 0, ShowMask);
+        ShowUIPointer(GuideFind.Button(block.UIBtnIcon), false, "", DirectionEnum.Left, 0, 0, ShowMask);
         WaitForTarget("the opened skill block", () =>
         {
-            if (!CanRise(GuideFind.Get(GuideFind.Get(m_generalinfo, "AvatarRoot"), "CurSkillInfo"))) return false;
+            if (!CanRise(m_generalinfo?.AvatarRoot?.CurSkillInfo)) return false;
             TryPointBtn();
             return true;
         });

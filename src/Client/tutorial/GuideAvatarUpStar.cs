@@ -1,4 +1,6 @@
+using Client.Battle;
 using Client.Protocol;
+using Client.Screens;
 using Client.UI;
 
 namespace Client.Tutorial;
@@ -8,18 +10,18 @@ public class GuideAvatarUpStar : GuideAvatar
 {
     public const int Tab = 4;
 
-    public override bool IsTargetItem(object item) =>
-        TargetID > 0 || (GuideFind.Get(item, "MyAvatarInst") is AvatarInst a && a.CanAddStar());
+    public override bool IsTargetItem(UIGeneralItem item) =>
+        TargetID > 0 || (item.MyAvatarInst is { } a && a.CanAddStar());
 
     public override int TargetTab => Tab;
 
-    public override bool IsTargetTab(object button) => GuideFind.IsA(button, "UIBtnAvatarStar");
+    public override bool IsTargetTab(EffectUI tab) => tab is UIBtnAvatarStar;
 
     public override void OnTheUIGeneralUpInfoChangeTab(UIBase window, int tab)
     {
         if (!ReachedTab(window, tab, Tab)) return;
         m_cur_step = IndicateStepEnum.PointBtn;
-        if (ShownHero!.CanAddStar()) PointAction("UIBtnUpStar");
+        if (ShownHero!.CanAddStar()) PointAction(i => i.UIBtnUpStar);
     }
 
     void OnTryAddStarsData(int inst_id, bool ret)

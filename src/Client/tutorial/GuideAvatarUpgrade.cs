@@ -1,4 +1,6 @@
+using Client.Battle;
 using Client.Protocol;
+using Client.Screens;
 using Client.UI;
 
 namespace Client.Tutorial;
@@ -6,14 +8,14 @@ namespace Client.Tutorial;
 /// <summary>The first hero upgrade: a hero below the tribe's grade eats experience items.</summary>
 public class GuideAvatarUpgrade : GuideAvatar
 {
-    public override bool IsTargetItem(object item) =>
-        TargetID > 0 || (GuideFind.Get(item, "MyAvatarInst") is AvatarInst a && MyTribe != null && a.Grade < MyTribe.Grade);
+    public override bool IsTargetItem(UIGeneralItem item) =>
+        TargetID > 0 || (item.MyAvatarInst is { } a && MyTribe != null && a.Grade < MyTribe.Grade);
 
-    public override void OnGeneralUpInfoOpen(UIBase window)
+    public override void OnGeneralUpInfoOpen(UIGeneralUpInfo window)
     {
         if (window != m_generalinfo) return;
         m_cur_step = IndicateStepEnum.PointBtn;
-        PointAction("UIBtnUpGrade");
+        PointAction(i => i.UIBtnUpGrade);
     }
 
     void OnUseExpProductsData(int inst_id, Dictionary<int, int> products, bool ret)

@@ -62,7 +62,7 @@ public class GuideBase : Component
     readonly Subscriptions m_step_events = new();
 
     string? m_waiting_for;
-    string? m_expect_window;
+    Type? m_expect_window;
     bool m_closing_own;
     float m_waited;
     Func<bool>? m_wait_attempt;
@@ -200,7 +200,7 @@ public class GuideBase : Component
             {
                 var top = TopWindow(manager);
                 if (top == null) break;
-                if (FinishAction == FinishActionEnum.CloseToLevel && GuideFind.IsA(top, "UIChapterBoard")) break;
+                if (FinishAction == FinishActionEnum.CloseToLevel && top is UIChapterBoard) break;
                 if (ShowUIPointer(top.UIBtnClose, true, "", DirectionEnum.Right, 0, 0, ShowMask) == null) break;
                 m_topui_closed = false;
                 m_top_events.Add(() => top.OnTheUIBaseOpenClose += OnTheTagetUIOpenClose, () => top.OnTheUIBaseOpenClose -= OnTheTagetUIOpenClose);
@@ -266,11 +266,11 @@ public class GuideBase : Component
         var expected = m_expect_window;
         m_expect_window = null;
         if (expected != null && !m_closing_own && CurStage == GuideStageEnum.Start && m_wait_attempt == null && GuideFind.OpenWindow(expected) == null)
-            WaitForTarget("window " + expected, () => GuideFind.OpenWindow(expected) != null);
+            WaitForTarget("window " + expected.Name, () => GuideFind.OpenWindow(expected) != null);
     }
 
     /// <summary>The window the current pointer's target opens; a tap that opens nothing is waited on, then given up.</summary>
-    protected void ExpectWindow(string class_name) => m_expect_window = class_name;
+    protected void ExpectWindow<TWindow>() where TWindow : UIBase => m_expect_window = typeof(TWindow);
 
     protected void CloseIndicator()
     {
@@ -338,13 +338,10 @@ public class GuideBase : Component
         return m_cur_indicator;
     }
 
-    /// <summary>The fold-out menu: the open chapter map's, else the home tribe bar's.</summary>
+    /// <summary>The fold-out menu of the tribe bar, the home one or the current one.</summary>
     public static UIBtnShowHide? FindMenu()
     {
-        var board = UIManger.Instance?.CurChapterBoard;
-        if (GuideFind.Get(board, "UIBtnShowHide") is UIBtnShowHide fromBoard && !fromBoard.IsDestroyed) return fromBoard;
         var bar = Home.Instance?.MyUITribeInfo ?? UIManger.Instance?.CurTribeInfo;
-        if (GuideFind.Get(bar, "UIBtnShowHide") is UIBtnShowHide fromBar && !fromBar.IsDestroyed) return fromBar;
         return bar == null ? null : bar.Object.GetComponentInChildren<UIBtnShowHide>(includeInactive: true);
     }
 

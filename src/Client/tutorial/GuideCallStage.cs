@@ -1,4 +1,5 @@
 using Client.Protocol;
+using Client.Screens;
 using Client.UI;
 using Engine;
 
@@ -40,22 +41,22 @@ public class GuideCallStage : GuideBase
     public override void DoStartAfterDialog()
     {
         UIManger.Instance?.ClearAll();
-        ExpectWindow("UICallStageBoard");
+        ExpectWindow<UICallStageBoard>();
         ShowBuildingPointer(LocalData.BuildingTypeEnum.Recruit);
         m_cur_step = IndicateStepEnum.WaitToClick;
     }
 
     public override void OnUIBaseOpenClose(UIBase window, bool is_open)
     {
-        if (!is_open || m_cur_step != IndicateStepEnum.WaitToClick || !GuideFind.IsA(window, "UICallStageBoard")) return;
+        if (!is_open || m_cur_step != IndicateStepEnum.WaitToClick || window is not UICallStageBoard board) return;
         StopWaitingForTarget();
         m_call_board = window;
-        var offer = GuideFind.Items(GuideFind.Get(window, "CurItemList")).FirstOrDefault(i => Matches(GuideFind.Get(i, "MyData") as LocalData.GoodsData));
+        var offer = board.CurItemList.FirstOrDefault(i => i != null && Matches(i.MyData));
         if (offer == null) return;
         m_cur_step = IndicateStepEnum.PointItem;
         // The offer's call button is what calls; its picture only shows the offer.
-        var call = GuideFind.Button(offer, "UIBtnClick");
-        ShowUIPointer(GuideFind.IsUsable(call) ? call : GuideFind.Button(offer, "UIBtnBG") ?? GuideFind.Button(offer), true, "", DirectionEnum.Down, 0, 0, ShowMask);
+        var call = GuideFind.Button(offer.UIBtnClick);
+        ShowUIPointer(GuideFind.IsUsable(call) ? call : GuideFind.Button(offer.UIBtnBG) ?? GuideFind.Button(offer), true, "", DirectionEnum.Down, 0, 0, ShowMask);
     }
 
     void OnBuyCallDropProductsData(int tribe_id, int goods_id, Dictionary<int, int> products)

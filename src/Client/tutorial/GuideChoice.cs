@@ -1,3 +1,4 @@
+using Client.Screens;
 using Client.UI;
 using Engine;
 using Engine.UI;
@@ -61,7 +62,7 @@ public class GuideChoice : GuideBase
         }
         if (a.MyAction == ActionEnum.PointCallStage)
         {
-            ExpectWindow("UICallStageBoard");
+            ExpectWindow<UICallStageBoard>();
             ShowBuildingPointer(LocalData.BuildingTypeEnum.Recruit);
         }
         else MyState = GuideStateEnum.WaitToFinishAction;
@@ -84,7 +85,7 @@ public class GuideChoice : GuideBase
 
     public override void OnUIBaseOpenClose(UIBase window, bool is_open)
     {
-        if (GuideFind.IsA(window, "UICallStageBoard") && MyControlAction?.MyAction == ActionEnum.PointCallStage && MyControlAction.ChoiceTitle.Length == 0)
+        if (window is UICallStageBoard board && MyControlAction?.MyAction == ActionEnum.PointCallStage && MyControlAction.ChoiceTitle.Length == 0)
         {
             StopWaitingForTarget();
             if (!is_open)
@@ -94,13 +95,13 @@ public class GuideChoice : GuideBase
             }
             m_callboard = window;
             var tribe = MyTribe;
-            var offers = GuideFind.Items(GuideFind.Get(window, "CurItemList"));
-            var offer = offers.FirstOrDefault(o => GuideFind.Get(o, "MyData") is LocalData.GoodsData g && g.ReplacePrice > 0 && tribe != null && tribe.ValidStorage(g.ReplacePrice, 1))
-                        ?? offers.FirstOrDefault(o => GuideFind.Get(o, "MyData") is LocalData.GoodsData g && tribe != null && tribe.ValidStorage(g.PriceType, g.Price));
-            ShowUIPointer(GuideFind.Button(offer, "UIBtnClick") ?? GuideFind.Button(offer), true, "", DirectionEnum.Down, 0, 0, ShowMask);
+            var offers = board.CurItemList;
+            var offer = offers.FirstOrDefault(o => o?.MyData is { } g && g.ReplacePrice > 0 && tribe != null && tribe.ValidStorage(g.ReplacePrice, 1))
+                        ?? offers.FirstOrDefault(o => o?.MyData is { } g && tribe != null && tribe.ValidStorage(g.PriceType, g.Price));
+            ShowUIPointer(GuideFind.Button(offer?.UIBtnClick) ?? GuideFind.Button(offer), true, "", DirectionEnum.Down, 0, 0, ShowMask);
             return;
         }
-        if (!GuideFind.IsA(window, "UIGetReward") || !Component.Exists(m_callboard)) return;
+        if (window is not UIGetReward || !Component.Exists(m_callboard)) return;
         // The call's reward is shown: the hand leads out of it, then out of the call stage.
         ShowUIPointer(is_open ? window.UIBtnClose : m_callboard!.UIBtnClose, true, "", DirectionEnum.Right, 0, 0, ShowMask);
     }

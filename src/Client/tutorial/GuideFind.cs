@@ -144,15 +144,18 @@ public static class GuideFind
     /// <summary>A button and its object are usable: both live, the object shown and the button enabled.</summary>
     public static bool IsUsable(UIButton? b) => b != null && !b.IsDestroyed && b.Object.ActiveInHierarchy && b.IsEnabled && b.Enabled;
 
-    /// <summary>The topmost open window whose class has the name, from the manager's stack; null when none.</summary>
-    public static UIBase? OpenWindow(string class_name)
+    /// <summary>The topmost open window of a kind (its class or one derived from it), from the manager's stack; null when none.</summary>
+    public static UIBase? OpenWindow(Type kind)
     {
         var manager = UIManger.Instance;
         if (manager == null) return null;
         foreach (var ui in manager.UIFormStack)
-            if (Component.Exists(ui) && !ui.IsClosing && IsA(ui, class_name)) return ui;
+            if (Component.Exists(ui) && !ui.IsClosing && kind.IsInstanceOfType(ui)) return ui;
         return null;
     }
+
+    /// <inheritdoc cref="OpenWindow(Type)"/>
+    public static TWindow? OpenWindow<TWindow>() where TWindow : UIBase => OpenWindow(typeof(TWindow)) as TWindow;
 
     /// <summary>A scene object by a slash path of names under a root (the UI root when none is given).</summary>
     public static SceneObject? Find(string path, SceneObject? root = null)

@@ -69,7 +69,7 @@ public class GuideFriend : GuideBase
         {
             if (ShowMenuPointer<UIBtnFriend>() == null) return UIManger.Instance?.MyFriendList != null;
             m_cur_step = IndicateStepEnum.WaitToClick;
-            ExpectWindow("UIFriendList");
+            ExpectWindow<UIFriendList>();
             return true;
         });
         if (WaitingFor == null && CurIndicator != null) m_cur_step = IndicateStepEnum.WaitToClick;
@@ -83,7 +83,7 @@ public class GuideFriend : GuideBase
 
     public override void OnUIBaseOpenClose(UIBase window, bool is_open)
     {
-        if (m_cur_step != IndicateStepEnum.WaitToClick || !GuideFind.IsA(window, "UIFriendList")) return;
+        if (m_cur_step != IndicateStepEnum.WaitToClick || window is not UIFriendList friends) return;
         if (!is_open)
         {
             if (m_friendlist == window) DropListSubscriptions();
@@ -93,17 +93,16 @@ public class GuideFriend : GuideBase
         m_friendlist = window;
         if (!m_list_events.Active)
         {
-            if (window is UIFriendList friends)
-                m_list_events.Add(() => friends.OnUIFriendListChangeTab += OnUIFriendListChangeTab, () => friends.OnUIFriendListChangeTab -= OnUIFriendListChangeTab);
+            m_list_events.Add(() => friends.OnUIFriendListChangeTab += OnUIFriendListChangeTab, () => friends.OnUIFriendListChangeTab -= OnUIFriendListChangeTab);
             m_list_events.Add(() => FriendInstParser.OnSendTicketAndGetRewardsData += OnSendTicketAndGetRewardsData, () => FriendInstParser.OnSendTicketAndGetRewardsData -= OnSendTicketAndGetRewardsData);
             m_list_events.Add(() => TribeInstParser.OnRequestFriendData += OnRequestFriendData, () => TribeInstParser.OnRequestFriendData -= OnRequestFriendData);
         }
-        PointInList(window);
+        PointInList(friends);
     }
 
-    void PointInList(UIBase list)
+    void PointInList(UIFriendList list)
     {
-        int tab = GuideFind.Int(list, "CurTab");
+        int tab = (int)list.CurTab;
         switch (MyControlAction?.MyAction)
         {
             case ActionEnum.GetReward:
@@ -112,12 +111,12 @@ public class GuideFriend : GuideBase
                     TryPointTab(list, FriendListTab);
                     return;
                 }
-                foreach (var row in GuideFind.Items(GuideFind.Get(list, "FriendItemList")))
+                foreach (var row in list.FriendItemList)
                 {
-                    if (GuideFind.Get(row, "MyInst") is not FriendInst f || f.Tickets <= 0) continue;
+                    if (row?.MyInst is not { } f || f.Tickets <= 0) continue;
                     m_cur_step = IndicateStepEnum.PointItem;
-                    var get = GuideFind.Button(row, "UIBtnGetTicket");
-                    ShowUIPointer(GuideFind.IsUsable(get) ? get : GuideFind.Button(row, "UIBtnSendTicket"), true, "", DirectionEnum.Left, 0, 0, ShowMask);
+                    var get = GuideFind.Button(row.UIBtnGetTicket);
+                    ShowUIPointer(GuideFind.IsUsable(get) ? get : GuideFind.Button(row.UIBtnSendTicket), true, "", DirectionEnum.Left, 0, 0, ShowMask);
                     return;
                 }
                 // No friend has tickets to give: nothing to collect, the script goes on.
@@ -129,36 +128,42 @@ public class GuideFriend : GuideBase
                     TryPointTab(list, RandomOnlineTab);
                     return;
                 }
-                var random = GuideFind.Get(list, "MyRandomList");
-                var rows = GuideFind.Items(GuideFind.Get(random, "MyItemList"));
-                if (rows.Count == 0)
+                var random = list.MyRandomList;
+                var first = FirstRow(random);
+                if (first == null)
                 {
-                    if (random is UIRandomOnlineList online && !m_random_events.Active)
+                    if (random is { } online && !m_random_events.Active)
                         m_random_events.Add(() => online.OnUIRandomOnlineListUpdateList += OnUIRandomOnlineListUpdateList, () => online.OnUIRandomOnlineListUpdateList -= OnUIRandomOnlineListUpdateList);
                     return;
                 }
-                ShowUIPointer(GuideFind.Button(rows[0], "UIBtnRequest"), true, "", DirectionEnum.Left, 0, 0, ShowMask);
+                ShowUIPointer(GuideFind.Button(first.UIBtnRequest), true, "", DirectionEnum.Left, 0, 0, ShowMask);
                 return;
         }
     }
 
-    public void TryPointTab(UIBase list, int tab)
+    public void TryPointTab(UIFriendList list, int tab)
     {
-        var tabs = GuideFind.Items(GuideFind.Get(list, "BtnList"));
-        if (tab < tabs.Count) ShowUIPointer(GuideFind.Button(tabs[tab]), true, "", DirectionEnum.Left, 0, 0, ShowMask);
+        if (tab < list.BtnList.Count) ShowUIPointer(GuideFind.Button(list.BtnList[tab]), true, "", DirectionEnum.Left, 0, 0, ShowMask);
+    }
+
+    static UITribeDataItem? FirstRow(UIRandomOnlineList? list)
+    {
+        if (list == null) return null;
+        foreach (var row in list.MyItemList)
+            if (row != null) return row;
+        return null;
     }
 
     public void OnUIFriendListChangeTab(UIFriendList list, UIFriendList.FriendTabEnum tab)
     {
-        if (list == m_friendlist && m_friendlist != null) PointInList(m_friendlist);
+        if (list == m_friendlist) PointInList(list);
     }
 
     public void OnUIRandomOnlineListUpdateList(UIRandomOnlineList list)
     {
         if (m_friendlist == null) return;
         m_random_events.Clear();
-        var rows = GuideFind.Items(GuideFind.Get(list, "MyItemList"));
-        if (rows.Count > 0) ShowUIPointer(GuideFind.Button(rows[0], "UIBtnRequest"), true, "", DirectionEnum.Left, 0, 0, ShowMask);
+        if (FirstRow(list) is { } first) ShowUIPointer(GuideFind.Button(first.UIBtnRequest), true, "", DirectionEnum.Left, 0, 0, ShowMask);
     }
 
     void OnSendTicketAndGetRewardsData(int inst_id, Dictionary<int, int> rewards)

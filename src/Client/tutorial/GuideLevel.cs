@@ -19,7 +19,7 @@ public class GuideLevel : GuideBase
     public bool DoIndicator = true;
 
     [NotTemplateField] public IndicateStepEnum m_cur_step;
-    UIBase? m_chapter_board;
+    UIChapterBoard? m_chapter_board;
     // the chapter board's redraws, heard while the step points into it
     readonly Subscriptions m_board_events = new();
 
@@ -44,30 +44,32 @@ public class GuideLevel : GuideBase
     {
         var manager = UIManger.Instance;
         if (!DoIndicator || manager == null) return;
-        if (manager.CurBattleGroupNew is UIBase group && GuideFind.Int(group, "MyLevelID") == TargetID)
+        if (manager.CurBattleGroupNew is { } group && group.MyLevelID == TargetID)
         {
             m_cur_step = IndicateStepEnum.PointLevel;
             OnUIBaseOpenClose(group, true);
             return;
         }
-        if (manager.CurLevelInfo is UIBase info && (GuideFind.Get(info, "MyLevelData") as LocalData.LevelData)?.ID == TargetID)
+        if (manager.CurLevelInfo is { } info && info.MyLevelData?.ID == TargetID)
         {
             m_cur_step = IndicateStepEnum.PointItem;
             OnUIBaseOpenClose(info, true);
             return;
         }
         m_cur_step = IndicateStepEnum.WaitToClick;
-        if (manager.CurChapterBoard is not UIBase board)
+        if (manager.CurChapterBoard is not { } board)
         {
-            ExpectWindow("UIChapterBoard");
+            ExpectWindow<UIChapterBoard>();
             ShowBuildingPointer(LocalData.BuildingTypeEnum.Level);
             return;
         }
         WatchBoard(board);
-        if (GuideFind.Items(GuideFind.Get(board, "CurItemList")).Count > 0) PointAtTarget();
+        if (HasItems(board)) PointAtTarget();
     }
 
-    void WatchBoard(UIBase board)
+    static bool HasItems(UIChapterBoard board) => board.CurItemList.Exists(i => i != null);
+
+    void WatchBoard(UIChapterBoard board)
     {
         m_chapter_board = board;
         if (!m_board_events.Active)
@@ -81,14 +83,14 @@ public class GuideLevel : GuideBase
     void PointAtTarget()
     {
         if (m_chapter_board == null) return;
-        (m_chapter_board as UIChapterBoard)?.ClearPointEffect();
+        m_chapter_board.ClearPointEffect();
         UnwatchBoard();
-        foreach (var item in GuideFind.Items(GuideFind.Get(m_chapter_board, "CurItemList")))
+        foreach (var item in m_chapter_board.CurItemList)
         {
-            if ((GuideFind.Get(item, "MyData") as LocalData.LevelData)?.ID != TargetID) continue;
+            if (item?.MyData?.ID != TargetID) continue;
             m_cur_step = IndicateStepEnum.PointItem;
-            ShowUIPointer(GuideFind.Button(item, "MyIcon.UIButtonIcon") ?? GuideFind.Button(item, "MyIcon"), true, "", DirectionEnum.Down, 0, 0, ShowMask);
-            ExpectWindow("UILevelInfo");
+            ShowUIPointer(GuideFind.Button(item.MyIcon?.UIButtonIcon) ?? GuideFind.Button(item.MyIcon), true, "", DirectionEnum.Down, 0, 0, ShowMask);
+            ExpectWindow<UILevelInfo>();
             return;
         }
     }
@@ -96,22 +98,22 @@ public class GuideLevel : GuideBase
     public override void OnUIBaseOpenClose(UIBase window, bool is_open)
     {
         if (!DoIndicator || !is_open) return;
-        if (m_cur_step == IndicateStepEnum.WaitToClick && GuideFind.IsA(window, "UIChapterBoard"))
+        if (m_cur_step == IndicateStepEnum.WaitToClick && window is UIChapterBoard board)
         {
             StopWaitingForTarget();
-            WatchBoard(window);
-            if (GuideFind.Items(GuideFind.Get(window, "CurItemList")).Count > 0) PointAtTarget();
+            WatchBoard(board);
+            if (HasItems(board)) PointAtTarget();
         }
-        else if (m_cur_step == IndicateStepEnum.PointItem && GuideFind.IsA(window, "UILevelInfo"))
+        else if (m_cur_step == IndicateStepEnum.PointItem && window is UILevelInfo info)
         {
             m_cur_step = IndicateStepEnum.PointLevel;
-            ShowUIPointer(GuideFind.Button(window, "UIBtnBattle"), true, "", DirectionEnum.Down, 0, 0, ShowMask);
-            ExpectWindow("UIBattleGroupNew");
+            ShowUIPointer(GuideFind.Button(info.UIBtnBattle), true, "", DirectionEnum.Down, 0, 0, ShowMask);
+            ExpectWindow<UIBattleGroupNew>();
         }
-        else if (m_cur_step == IndicateStepEnum.PointLevel && GuideFind.IsA(window, "UIBattleGroupNew"))
+        else if (m_cur_step == IndicateStepEnum.PointLevel && window is UIBattleGroupNew group)
         {
             m_cur_step = IndicateStepEnum.PointStart;
-            ShowUIPointer(GuideFind.Button(window, "UIBtnBattle"), true, "", DirectionEnum.Down, 0, 0, ShowMask);
+            ShowUIPointer(GuideFind.Button(group.UIBtnBattle), true, "", DirectionEnum.Down, 0, 0, ShowMask);
         }
     }
 

@@ -25,7 +25,7 @@ public class GuideMission : GuideBase
 
     public override void DoStartAfterDialog()
     {
-        if (GuideFind.OpenWindow("UIMissionList") is { } open)
+        if (GuideFind.OpenWindow<UIMissionList>() is { } open)
         {
             m_cur_step = IndicateStepEnum.WaitToClick;
             OnUIBaseOpenClose(open, true);
@@ -42,26 +42,26 @@ public class GuideMission : GuideBase
             if (pointer != null)
             {
                 m_cur_step = IndicateStepEnum.WaitToClick;
-                ExpectWindow("UIMissionList");
+                ExpectWindow<UIMissionList>();
             }
-            return pointer != null || GuideFind.OpenWindow("UIMissionList") != null;
+            return pointer != null || GuideFind.OpenWindow<UIMissionList>() != null;
         });
     }
 
-    static List<object> Rows(object list)
+    static List<UIMissionItem> Rows(UIMissionList list)
     {
-        var rows = GuideFind.Items(GuideFind.Get(list, "MissionItemList"));
-        return rows.Count > 0 ? rows : GuideFind.Items(GuideFind.Get(list, "CurItemList"));
+        var rows = list.MissionItemList.FindAll(r => r != null);
+        return rows.Count > 0 ? rows : list.CurItemList.FindAll(r => r != null);
     }
 
     public override void OnUIBaseOpenClose(UIBase window, bool is_open)
     {
-        if (!is_open || m_cur_step != IndicateStepEnum.WaitToClick || !GuideFind.IsA(window, "UIMissionList")) return;
+        if (!is_open || m_cur_step != IndicateStepEnum.WaitToClick || window is not UIMissionList missions) return;
         StopWaitingForTarget();
         m_missionlist = window;
-        var rows = Rows(window);
+        var rows = Rows(missions);
         if (rows.Count > 0) TryPointItem(rows);
-        else if (!m_list_events.Active && window is UIMissionList missions)
+        else if (!m_list_events.Active)
             m_list_events.Add(() => missions.OnUIMissionListUpdateList += OnUIMissionListUpdateList, () => missions.OnUIMissionListUpdateList -= OnUIMissionListUpdateList);
     }
 
@@ -71,19 +71,19 @@ public class GuideMission : GuideBase
         TryPointItem(Rows(list));
     }
 
-    public void TryPointItem(List<object> rows)
+    public void TryPointItem(List<UIMissionItem> rows)
     {
         foreach (var row in rows)
         {
-            if (GuideFind.Get(row, "MyInst") is not MissionInst m) continue;
+            if (row.MyInst is not { } m) continue;
             if (m.CanAchieveMission())
             {
-                ShowUIPointer(GuideFind.Button(row, "UIBtnGo"), true, "", DirectionEnum.Right, 0, 0, ShowMask);
+                ShowUIPointer(GuideFind.Button(row.UIBtnGo), true, "", DirectionEnum.Right, 0, 0, ShowMask);
                 return;
             }
             if (m.MyState == MissionStateEnum.Achieved)
             {
-                ShowUIPointer(GuideFind.Button(row, "UIBtnGetRewards"), true, "", DirectionEnum.Right, 0, 0, ShowMask);
+                ShowUIPointer(GuideFind.Button(row.UIBtnGetRewards), true, "", DirectionEnum.Right, 0, 0, ShowMask);
                 return;
             }
         }

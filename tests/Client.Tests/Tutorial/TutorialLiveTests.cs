@@ -408,7 +408,7 @@ public sealed class TutorialLiveTests : IDisposable
     void PlaySecondBattle()
     {
         // the level step leaves the player in the formation window, whose battle button begins the combat
-        if (GuideFind.OpenWindow("UIBattleGroupNew") is { } formation && formation.Object.Find("BtnBattle") is { } start) Tap(start);
+        if (GuideFind.OpenWindow<Client.Screens.UIBattleGroupNew>() is { } formation && formation.Object.Find("BtnBattle") is { } start) Tap(start);
         Play(() => Level.Instance is { LevelID: 10102, CurLevelStage: LevelStageEnum.Start }, "the second battle's start", 1.0 / 30);
         var level = Level.Instance!;
         Play(() => level.CurLevelStage == LevelStageEnum.Over, "the end of the second battle", 1.0 / 30);
