@@ -43,6 +43,9 @@ public class KvBuffer : IDisposable
     /// <summary>Takes ownership of <paramref name="data"/>, whose first <paramref name="length"/> bytes are held.</summary>
     private protected KvBuffer(byte[] data, int length)
     {
+        // The typed reads and writes rely on the held length never passing the array's.
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(length, data.Length);
         m_data = data;
         m_length = length;
         m_dataWriteOffset = length;
@@ -143,17 +146,17 @@ public class KvBuffer : IDisposable
 
     // ---- typed writes ----
 
-    public void Write(sbyte v) => Reserve(1)[0] = (byte)v;
-    public void Write(byte v) => Reserve(1)[0] = v;
-    public void Write(short v) => BinaryPrimitives.WriteInt16LittleEndian(Reserve(2), v);
-    public void Write(ushort v) => BinaryPrimitives.WriteUInt16LittleEndian(Reserve(2), v);
-    public void Write(int v) => BinaryPrimitives.WriteInt32LittleEndian(Reserve(4), v);
-    public void Write(uint v) => BinaryPrimitives.WriteUInt32LittleEndian(Reserve(4), v);
-    public void Write(long v) => BinaryPrimitives.WriteInt64LittleEndian(Reserve(8), v);
-    public void Write(ulong v) => BinaryPrimitives.WriteUInt64LittleEndian(Reserve(8), v);
-    public void Write(float v) => BinaryPrimitives.WriteSingleLittleEndian(Reserve(4), v);
-    public void Write(double v) => BinaryPrimitives.WriteDoubleLittleEndian(Reserve(8), v);
-    public void Write(bool v) => Reserve(1)[0] = v ? (byte)1 : (byte)0;
+    public void Write(sbyte v) => Put((byte)v);
+    public void Write(byte v) => Put(v);
+    public void Write(short v) => Put(LittleEndian(v));
+    public void Write(ushort v) => Put(LittleEndian(v));
+    public void Write(int v) => Put(LittleEndian(v));
+    public void Write(uint v) => Put(LittleEndian(v));
+    public void Write(long v) => Put(LittleEndian(v));
+    public void Write(ulong v) => Put(LittleEndian(v));
+    public void Write(float v) => Put(LittleEndian(BitConverter.SingleToInt32Bits(v)));
+    public void Write(double v) => Put(LittleEndian(BitConverter.DoubleToInt64Bits(v)));
+    public void Write(bool v) => Put(v ? (byte)1 : (byte)0);
 
     /// <summary>
     /// int32 count of UTF-16 code units plus one, the units little-endian, then a zero unit.
@@ -181,17 +184,17 @@ public class KvBuffer : IDisposable
 
     // ---- typed reads ----
 
-    public sbyte ReadInt8() => TryTake(1, out var s) ? (sbyte)s[0] : (sbyte)0;
-    public byte ReadUInt8() => TryTake(1, out var s) ? s[0] : (byte)0;
-    public short ReadInt16() => TryTake(2, out var s) ? BinaryPrimitives.ReadInt16LittleEndian(s) : (short)0;
-    public ushort ReadUInt16() => TryTake(2, out var s) ? BinaryPrimitives.ReadUInt16LittleEndian(s) : (ushort)0;
-    public int ReadInt32() => TryTake(4, out var s) ? BinaryPrimitives.ReadInt32LittleEndian(s) : 0;
-    public uint ReadUInt32() => TryTake(4, out var s) ? BinaryPrimitives.ReadUInt32LittleEndian(s) : 0u;
-    public long ReadInt64() => TryTake(8, out var s) ? BinaryPrimitives.ReadInt64LittleEndian(s) : 0L;
-    public ulong ReadUInt64() => TryTake(8, out var s) ? BinaryPrimitives.ReadUInt64LittleEndian(s) : 0UL;
-    public float ReadFloat() => TryTake(4, out var s) ? BinaryPrimitives.ReadSingleLittleEndian(s) : 0f;
-    public double ReadDouble() => TryTake(8, out var s) ? BinaryPrimitives.ReadDoubleLittleEndian(s) : 0d;
-    public bool ReadBoolean() => TryTake(1, out var s) && s[0] != 0;
+    public sbyte ReadInt8() => (sbyte)Take<byte>();
+    public byte ReadUInt8() => Take<byte>();
+    public short ReadInt16() => LittleEndian(Take<short>());
+    public ushort ReadUInt16() => LittleEndian(Take<ushort>());
+    public int ReadInt32() => LittleEndian(Take<int>());
+    public uint ReadUInt32() => LittleEndian(Take<uint>());
+    public long ReadInt64() => LittleEndian(Take<long>());
+    public ulong ReadUInt64() => LittleEndian(Take<ulong>());
+    public float ReadFloat() => BitConverter.Int32BitsToSingle(LittleEndian(Take<int>()));
+    public double ReadDouble() => BitConverter.Int64BitsToDouble(LittleEndian(Take<long>()));
+    public bool ReadBoolean() => Take<byte>() != 0;
 
     /// <summary>
     /// Reads a counted text. A missing, negative or oversized count gives the empty text with the
@@ -213,7 +216,7 @@ public class KvBuffer : IDisposable
         if (units == 0)
             return string.Empty;
         if (BitConverter.IsLittleEndian)
-            return new string(MemoryMarshal.Cast<byte, char>(src));
+            return units <= RecentTextMaxUnits ? RecentText(src) : new string(MemoryMarshal.Cast<byte, char>(src));
         return string.Create(units, src.ToArray(), static (dest, bytes) =>
         {
             for (int i = 0; i < dest.Length; i++)
@@ -277,9 +280,12 @@ public class KvBuffer : IDisposable
     {
         m_length = 0;
         m_dataReadOffset = 0;
-        m_dataWriteOffset = 0;
         m_readFailed = false;
-        WriteSpan(bytes);
+        if (bytes.Length > m_data.Length)
+            EnsureCapacity(bytes.Length);
+        bytes.CopyTo(m_data);
+        m_length = bytes.Length;
+        m_dataWriteOffset = bytes.Length;
     }
 
     /// <summary>Holds exactly <paramref name="n"/> zero bytes, write offset behind them, read offset 0, keeping the storage.</summary>
@@ -290,26 +296,64 @@ public class KvBuffer : IDisposable
         m_readFailed = false;
         if (n > m_data.Length)
             EnsureCapacity(n);
-        m_data.AsSpan(0, n).Clear();
+        // A packet header fits in 32 bytes: clearing all 32 takes two stores instead of a call, and
+        // what lies past the held bytes means nothing.
+        if (n <= 32 && m_data.Length >= 32)
+            Unsafe.InitBlockUnaligned(ref MemoryMarshal.GetArrayDataReference(m_data), 0, 32);
+        else
+            m_data.AsSpan(0, n).Clear();
         m_length = n;
         m_dataWriteOffset = n;
     }
 
     // ---- internals ----
 
+    /// <summary>
+    /// Writes a fixed-size value at the write offset, growing the store as needed. The offset never
+    /// passes the held bytes, nor they the array, and the value is at most eight bytes: checking the
+    /// end against the array's length covers the write.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool TryTake(int n, out ReadOnlySpan<byte> span)
+    private void Put<T>(T v) where T : unmanaged
     {
-        if (m_length - m_dataReadOffset < n)
+        int start = m_dataWriteOffset;
+        int end = start + Unsafe.SizeOf<T>();
+        byte[] data = m_data;
+        if ((uint)end > (uint)data.Length)
+        {
+            EnsureCapacity(end);
+            data = m_data;
+        }
+        if (end > m_length)
+            m_length = end;
+        m_dataWriteOffset = end;
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(data), (nint)(uint)start), v);
+    }
+
+    /// <summary>
+    /// Reads a fixed-size value at the read offset and moves past it; past the held bytes it gives
+    /// 0, leaves the offset alone and raises <see cref="ReadFailed"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private T Take<T>() where T : unmanaged
+    {
+        int start = m_dataReadOffset;
+        if (m_length - start < Unsafe.SizeOf<T>())
         {
             m_readFailed = true;
-            span = default;
-            return false;
+            return default;
         }
-        span = m_data.AsSpan(m_dataReadOffset, n);
-        m_dataReadOffset += n;
-        return true;
+        m_dataReadOffset = start + Unsafe.SizeOf<T>();
+        return Unsafe.ReadUnaligned<T>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(m_data), (nint)(uint)start));
     }
+
+    // The wire is little-endian; on a little-endian machine these vanish.
+    private static short LittleEndian(short v) => BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v);
+    private static ushort LittleEndian(ushort v) => BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v);
+    private static int LittleEndian(int v) => BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v);
+    private static uint LittleEndian(uint v) => BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v);
+    private static long LittleEndian(long v) => BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v);
+    private static ulong LittleEndian(ulong v) => BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v);
 
     private void WriteSpan(ReadOnlySpan<byte> src) => src.CopyTo(Reserve(src.Length));
 
@@ -359,6 +403,50 @@ public class KvBuffer : IDisposable
         var bigger = new byte[size];
         Buffer.BlockCopy(m_data, 0, bigger, 0, m_length);
         m_data = bigger;
+    }
+
+    // ---- recent short texts ----
+
+    // Short texts come again and again (names, keys, channels): per thread, the last text decoded
+    // into each of a few hundred slots is kept, and bytes that spell it again give it back instead
+    // of a new string. A slot is picked from the length and the first and last eight bytes; the
+    // whole text is compared before one is handed back.
+    internal const int RecentTextMaxUnits = 32;
+    private const int RecentTextSlotBits = 8;
+
+    [ThreadStatic]
+    private static string?[]? t_recentTexts;
+
+    /// <summary>The text of 1 to <see cref="RecentTextMaxUnits"/> little-endian UTF-16 units.</summary>
+    private static string RecentText(ReadOnlySpan<byte> src)
+    {
+        ReadOnlySpan<char> chars = MemoryMarshal.Cast<byte, char>(src);
+        string?[] texts = t_recentTexts ??= new string?[1 << RecentTextSlotBits];
+        int slot = RecentTextSlot(src);
+        string? known = texts[slot];
+        if (known is not null && chars.SequenceEqual(known))
+            return known;
+        string text = new string(chars);
+        texts[slot] = text;
+        return text;
+    }
+
+    private static int RecentTextSlot(ReadOnlySpan<byte> src)
+    {
+        ulong h = (ulong)src.Length;
+        if (src.Length >= 8)
+        {
+            ref byte b = ref MemoryMarshal.GetReference(src);
+            h ^= Unsafe.ReadUnaligned<ulong>(ref b) * 0x9E3779B97F4A7C15;
+            h ^= Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref b, src.Length - 8)) * 0xC2B2AE3D27D4EB4F;
+        }
+        else
+        {
+            foreach (byte x in src)
+                h = h * 31 + x;
+        }
+        h *= 0x165667B19E3779F9;
+        return (int)(h >> (64 - RecentTextSlotBits));
     }
 
     // ---- the shared pool of packet bytes ----

@@ -65,6 +65,32 @@ public class KvBufferTests
     }
 
     [Fact]
+    public void Recent_short_texts_come_back_as_the_texts_the_bytes_spell()
+    {
+        // Lengths round the slot's eight-byte reads and the largest kept text; twins that share
+        // length, first and last eight bytes; a text after its lone surrogate; a long one.
+        var texts = new List<string>();
+        for (int units = 1; units <= KvBuffer.RecentTextMaxUnits + 2; units++)
+            texts.Add(string.Concat(Enumerable.Range(0, units).Select(i => (char)('a' + (i * 7 + units) % 26))));
+        texts.AddRange(new[] { "部落首领 Lv.12", "部落首领 Lv.13", "abcdefgh-1-ijklmnop", "abcdefgh-2-ijklmnop", "a\ud800", "a", "\ud800", new string('部', 300) });
+        var rng = new Random(11);
+        var stream = Enumerable.Range(0, 2000).Select(_ => texts[rng.Next(texts.Count)]).ToList();
+
+        var b = new KvBuffer();
+        foreach (string t in stream)
+            b.Write(t);
+        foreach (string t in stream)
+            Assert.Equal(t, b.ReadString());
+        Assert.False(b.ReadFailed);
+        Assert.Equal(0, b.GetReadRemain());
+
+        // The same bytes again give the very text decoded before, where a fresh copy was made once.
+        b.Write("部落首领 Lv.12");
+        b.Write("部落首领 Lv.12");
+        Assert.Same(b.ReadString(), b.ReadString());
+    }
+
+    [Fact]
     public void Mixed_fields_are_laid_out_and_read_back_in_order()
     {
         var b = new KvBuffer();
