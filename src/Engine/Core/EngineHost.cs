@@ -264,16 +264,23 @@ public class EngineHost : IDisposable
         public static void Run(Component c) => c.OnLateUpdate();
     }
 
-    // The list's arrays are read again at each step: a hook may add updaters, and the arrays grow.
+    // The flags come first, from their own array: the many parked parts of a pool are passed over
+    // without touching their objects. The arrays can only move to larger ones while a hook runs (a
+    // hook may add updaters), so they are read again after a call that moved them.
     static void Walk<THook>(UpdateList list, int i, int n) where THook : struct, IHook
     {
+        var flags = list.Runnable;
+        var items = list.Items;
         for (; i < n; i++)
         {
-            // the flag first, from its own array: the many parked parts of a pool are passed over
-            // without touching their objects
-            if (!list.Runnable[i]) continue;
+            if (!flags[i]) continue;
             list.Walking = i;
-            THook.Run(list.Items[i]!);
+            THook.Run(items[i]!);
+            if (list.Runnable != flags)
+            {
+                flags = list.Runnable;
+                items = list.Items;
+            }
         }
     }
 

@@ -198,6 +198,34 @@ public class LifeCycleTests : IDisposable
     }
 
     [Fact]
+    public void A_hook_that_grows_the_list_and_takes_later_updaters_away_keeps_them_from_updating()
+    {
+        var errors = new List<string>();
+        host.Log.Sink = (k, t) => { if (k == LogKind.Error) errors.Add(t); };
+        var made = new[] { "first", "gone", "off", "last" }.Select(l => { Recorder.NextLabel = l; return host.CreateObject(l).AddComponent<Recorder>(); }).ToArray();
+        host.RunFrame();
+        journal.Clear();
+        made[0].OnUpdateDo = _ =>
+        {
+            // Far past the list's room, so it moves to a larger array in the middle of the walk.
+            for (int i = 0; i < 100; i++)
+            {
+                Recorder.NextLabel = "new";
+                host.CreateObject("New").AddComponent<Recorder>();
+            }
+            host.DestroyImmediate(made[1].Object);
+            made[2].Enabled = false;
+        };
+        made[3].OnUpdateDo = _ => throw new InvalidOperationException("boom");
+        host.RunFrame();
+        Assert.Equal(new[] { "first.update", "last.update" }, journal.Where(j => j.EndsWith(".update", StringComparison.Ordinal)));
+        Assert.Contains(errors, e => e.Contains("of 'last'") && e.Contains("boom"));
+        journal.Clear();
+        host.RunFrame();
+        Assert.Equal(100, journal.Count(j => j == "new.update"));
+    }
+
+    [Fact]
     public void A_hook_that_removes_its_own_object_at_once_and_throws_is_still_named()
     {
         var errors = new List<string>();
