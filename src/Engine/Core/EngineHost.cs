@@ -151,8 +151,8 @@ public class EngineHost : IDisposable
     internal void SetRunnable(Component c, bool runnable)
     {
         c.runnable = runnable;
-        if (c.updateSlot >= 0) updaters.Runnable[c.updateSlot] = runnable;
-        if (c.lateSlot >= 0) lateUpdaters.Runnable[c.lateSlot] = runnable;
+        if (c.updateSlot >= 0) updaters.Slots[c.updateSlot].Runnable = runnable;
+        if (c.lateSlot >= 0) lateUpdaters.Slots[c.lateSlot].Runnable = runnable;
     }
 
     internal void NotifyCreated(Component c)
@@ -264,32 +264,33 @@ public class EngineHost : IDisposable
         public static void Run(Component c) => c.OnLateUpdate();
     }
 
-    // The flags come first, from their own array: the many parked parts of a pool are passed over
-    // without touching their objects. The arrays can only move to larger ones while a hook runs (a
-    // hook may add updaters), so they are read again after a call that moved them.
+    // Each slot's flag sits beside its component: the many parked parts of a pool are passed over
+    // without touching their objects. The array can only move to a larger one while a hook runs (a
+    // hook may add updaters), so it is read again after a call that moved it.
     static void Walk<THook>(UpdateList list, int i, int n) where THook : struct, IHook
     {
-        var flags = list.Runnable;
-        var items = list.Items;
+        var slots = list.Slots;
         for (; i < n; i++)
         {
-            if (!flags[i]) continue;
+            ref var slot = ref slots[i];
+            if (!slot.Runnable) continue;
             list.Walking = i;
-            THook.Run(items[i]!);
-            if (list.Runnable != flags)
-            {
-                flags = list.Runnable;
-                items = list.Items;
-            }
+            THook.Run(slot.Item!);
+            if (list.Slots != slots) slots = list.Slots;
         }
     }
 
-    /// <summary>Components with an update hook in the order they were added; removed ones leave a null until compaction.</summary>
+    struct UpdateSlot
+    {
+        public Component? Item;
+        // the component's runnable flag (false for an empty slot), kept here for the walk
+        public bool Runnable;
+    }
+
+    /// <summary>Components with an update hook in the order they were added; removed ones leave an empty slot until compaction.</summary>
     sealed class UpdateList
     {
-        public Component?[] Items = new Component?[16];
-        // each slot's component runnable (false for an empty slot), kept apart from the components
-        public bool[] Runnable = new bool[16];
+        public UpdateSlot[] Slots = new UpdateSlot[16];
         public int Count;
         // The slot whose hook runs, for naming the component when it throws.
         public int Walking;
@@ -300,24 +301,18 @@ public class EngineHost : IDisposable
 
         public void Remove(int slot)
         {
-            if (Items[slot] is { } c) (removed ??= new())[slot] = c;
-            Items[slot] = null;
-            Runnable[slot] = false;
+            if (Slots[slot].Item is { } c) (removed ??= new())[slot] = c;
+            Slots[slot] = default;
         }
 
         public void ForgetRemoved() => removed?.Clear();
 
-        public Component? At(int slot) => Items[slot] ?? removed?.GetValueOrDefault(slot);
+        public Component? At(int slot) => Slots[slot].Item ?? removed?.GetValueOrDefault(slot);
 
         public void Add(Component c)
         {
-            if (Count == Items.Length)
-            {
-                Array.Resize(ref Items, Count * 2);
-                Array.Resize(ref Runnable, Count * 2);
-            }
-            Runnable[Count] = c.runnable;
-            Items[Count++] = c;
+            if (Count == Slots.Length) Array.Resize(ref Slots, Count * 2);
+            Slots[Count++] = new UpdateSlot { Item = c, Runnable = c.runnable };
         }
 
         /// <summary>Closes the holes, keeping the order, and gives each component its new slot.</summary>
@@ -326,15 +321,13 @@ public class EngineHost : IDisposable
             int kept = 0;
             for (int i = 0; i < Count; i++)
             {
-                var c = Items[i];
+                var c = Slots[i].Item;
                 if (c == null) continue;
                 if (late) c.lateSlot = kept;
                 else c.updateSlot = kept;
-                Runnable[kept] = Runnable[i];
-                Items[kept++] = c;
+                Slots[kept++] = Slots[i];
             }
-            Array.Clear(Items, kept, Count - kept);
-            Array.Clear(Runnable, kept, Count - kept);
+            Array.Clear(Slots, kept, Count - kept);
             Count = kept;
         }
     }
