@@ -296,9 +296,9 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
         using var stamp = Codec.StampArrivals();
         var box = container();
         double now = Codec.ArrivalTime;
-        var plan = Plan;
-        var body = plan.Body;
-        var ids = LookUpRun(box, b, count, plan.Whole, out var held, out int changes);
+        var body = Plan.Body;
+        var last = box.LooksUpByMap ? Interlocked.Exchange(ref m_last_run, null) : null;
+        var seen = last != null && last.Length >= count ? last : new Seen[count];
         bool noted = false;
         try
         {
@@ -308,59 +308,35 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
                 T? record = null;
                 if (id > 0)
                 {
-                    // The run's answer stands while the container has not changed since; else it is asked again.
-                    bool known = ids != null && ids[i] == id && box.Unchanged(changes);
-                    record = Arrive(box, id, now, b, body, known, known ? held![i] : null);
+                    var known = last != null && i < last.Length ? last[i].Record : null;
+                    record = Arrive(box, id, now, b, body, known != null && box.Holds(known, id), known);
                     if (!noted)
                     {
                         Codec.NoteChanged(RecordChanges<T>.Raise);
                         noted = true;
                     }
                 }
+                seen[i].Record = record;
                 into?.Add(record);
             }
         }
         finally
         {
-            if (ids != null) GiveBack(ids, held!, count);
+            Array.Clear(seen, count, seen.Length - count);
+            if (box.LooksUpByMap) m_last_run = seen;
         }
     }
 
-    // One pair of arrays for the ids and records of a run, taken while a run uses it; a nested or
-    // concurrent run of the kind makes its own.
-    int[]? m_run_ids;
-    T?[]? m_run_held;
+    // The records of the kind's last run, in order: a refetch brings the same ids in the same order,
+    // and a record its container still holds under its id (nothing changed there since) is taken
+    // without a look-up or the container's lock. A run that finds it taken (nested, or on another
+    // thread) reads without it.
+    Seen[]? m_last_run;
 
-    /// <summary>
-    /// For a run of bodies of one size, the ids read ahead and the records held under them, looked
-    /// up under one lock of the container; null (each record looked up on its own) for other runs,
-    /// a single record, or a container with a look-up of its own.
-    /// </summary>
-    int[]? LookUpRun(BaseInfo<T> box, KvBuffer b, int count, int whole, out T?[]? held, out int changes)
+    /// <summary>A record of the last run (a struct, so filling the array asks no type check of each).</summary>
+    struct Seen
     {
-        held = null;
-        changes = 0;
-        if (whole < 0 || count < 2 || !box.LooksUpByMap) return null;
-        var ids = Interlocked.Exchange(ref m_run_ids, null);
-        held = Interlocked.Exchange(ref m_run_held, null);
-        if (ids == null || ids.Length < count) ids = new int[count];
-        if (held == null || held.Length < count) held = new T?[count];
-        int start = b.GetReadOffset();
-        for (int i = 0; i < count; i++)
-        {
-            ids[i] = b.ReadInt32();
-            if (ids[i] > 0) b.MoveReadOffset(whole);
-        }
-        b.SetReadOffset(start);
-        changes = box.LookUp(ids, count, held);
-        return ids;
-    }
-
-    void GiveBack(int[] ids, T?[] held, int count)
-    {
-        Array.Clear(held, 0, count);
-        m_run_ids = ids;
-        m_run_held = held;
+        public T? Record;
     }
 
     /// <summary>One record: refreshed or made, read by the compiled body (field by field without one), stored, its nested part, its event.</summary>

@@ -115,7 +115,7 @@ public sealed class RecordRunTests : IDisposable
     }
 
     /// <summary>The bytes read one way from the state held before: what is held after, the events in order, and which held objects were refreshed in place.</summary>
-    (List<string> Held, List<string> Events, bool[] Kept) Read(bool plain, (byte[] Fetch, byte[] List) bytes, Action<StorageInst>? onStack = null)
+    (List<string> Held, List<string> Events, bool[] Kept) Read(bool plain, (byte[] Fetch, byte[] List) bytes, Action<StorageInst>? onStack, Action? between)
     {
         CommonManager.ClearAllInsts();
         var before = HeldBefore();
@@ -141,9 +141,14 @@ public sealed class RecordRunTests : IDisposable
         Codec.PlainReads = plain;
         try
         {
-            Assert.NotNull(Codec.ReadRecord(Packet(NetProtocol.EVENT_MGS_GET_TRIBEINST, bytes.Fetch), TribeInstParser.Layout));
-            Assert.True(Codec.TryRead(Packet(NetProtocol.EVENT_MGS_GET_STORAGEINST, bytes.List), Stacks, out var list));
-            events.Add("list " + string.Join(",", list.Select(s => s?.ID ?? 0)));
+            // read twice, as a refetch of what the first read left
+            for (int pass = 0; pass < 2; pass++)
+            {
+                if (pass == 1) between?.Invoke();
+                Assert.NotNull(Codec.ReadRecord(Packet(NetProtocol.EVENT_MGS_GET_TRIBEINST, bytes.Fetch), TribeInstParser.Layout));
+                Assert.True(Codec.TryRead(Packet(NetProtocol.EVENT_MGS_GET_STORAGEINST, bytes.List), Stacks, out var list));
+                events.Add("list " + string.Join(",", list.Select(s => s?.ID ?? 0)));
+            }
         }
         finally
         {
@@ -167,7 +172,10 @@ public sealed class RecordRunTests : IDisposable
         return (Held(), new List<string>(events), before.Select(Kept).ToArray());
     }
 
-    public static TheoryData<string> Listeners => new() { "none", "takes the next stack out", "clears the stacks" };
+    public static TheoryData<string> Listeners => new()
+    {
+        "none", "takes the next stack out", "clears the stacks", "between the reads a stack is removed", "between the reads a stack is replaced",
+    };
 
     [Theory]
     [MemberData(nameof(Listeners))]
@@ -188,8 +196,15 @@ public sealed class RecordRunTests : IDisposable
             _ => null,
         };
 
-        var plain = Read(true, bytes, onStack);
-        var runs = Read(false, bytes, onStack);
+        Action? between = listener switch
+        {
+            "between the reads a stack is removed" => () => StorageInfo.Instance.RemoveInst(StorageInfo.Instance.GetInst(805)!, false),
+            "between the reads a stack is replaced" => () => world.Model.AddStack(TribeInfo.Instance.GetInst(100)!, Ticket, 5, 802),
+            _ => null,
+        };
+
+        var plain = Read(true, bytes, onStack, between);
+        var runs = Read(false, bytes, onStack, between);
 
         Assert.Equal(plain.Held, runs.Held);
         Assert.Equal(plain.Events, runs.Events);
@@ -198,7 +213,7 @@ public sealed class RecordRunTests : IDisposable
         {
             // the held records are refreshed in place, each kind's change is heard once per packet
             Assert.All(runs.Kept, Assert.True);
-            Assert.Equal(2, runs.Events.Count(e => e.StartsWith("stacks changed")));
+            Assert.Equal(4, runs.Events.Count(e => e.StartsWith("stacks changed")));
             Assert.Contains("stack 802 99", runs.Events);
             Assert.Equal(new[] { "stacks changed 5", "list 801,0,802,803,0,804,805" }, runs.Events.TakeLast(2));
         }

@@ -147,33 +147,16 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
     bool? m_looks_up_by_map;
 
     /// <summary>
-    /// The records held under each of the ids (null where none), found under one lock, as
-    /// <see cref="GetInst2"/> finds each; returns the change count the answers stand for.
+    /// Whether the record is the one filed under the id, known from its mark without the lock: it
+    /// was marked filed here under that id and the map has not changed since.
     /// </summary>
-    internal int LookUp(int[] ids, int count, T?[] held)
-    {
-        lock (DataInsts)
-        {
-            for (int i = 0; i < count; i++)
-            {
-                if (ids[i] > 0 && DataInsts.TryGetValue(ids[i], out var inst))
-                {
-                    MarkFiled(inst);
-                    held[i] = inst;
-                }
-                else held[i] = null;
-            }
-            return m_changes;
-        }
-    }
-
-    /// <summary>Whether the map has not changed since it stood at <paramref name="changes"/>.</summary>
-    internal bool Unchanged(int changes) => Volatile.Read(ref m_changes) == changes;
+    internal bool Holds(T inst, int inst_id) =>
+        ReferenceEquals(inst.m_filed_in, this) && inst.m_filed_id == inst_id && inst.ID == inst_id && inst.m_filed_stamp == Volatile.Read(ref m_changes);
 
     /// <summary>Files a record under its id, replacing what was there; a record known filed already is left as it is, without the lock.</summary>
     void File(T inst)
     {
-        if (ReferenceEquals(inst.m_filed_in, this) && inst.m_filed_id == inst.ID && inst.m_filed_stamp == Volatile.Read(ref m_changes)) return;
+        if (Holds(inst, inst.ID)) return;
         lock (DataInsts)
         {
             ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(DataInsts, inst.ID, out _);
