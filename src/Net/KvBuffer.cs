@@ -309,25 +309,14 @@ public class KvBuffer : IDisposable
     // ---- internals ----
 
     /// <summary>
-    /// Writes a fixed-size value at the write offset, growing the store as needed. The offset never
-    /// passes the held bytes, nor they the array, and the value is at most eight bytes: checking the
-    /// end against the array's length covers the write.
+    /// Writes a fixed-size value at the write offset, growing the store as needed. The room was
+    /// checked against the array's length, so the write needs no check of its own.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Put<T>(T v) where T : unmanaged
     {
-        int start = m_dataWriteOffset;
-        int end = start + Unsafe.SizeOf<T>();
-        byte[] data = m_data;
-        if ((uint)end > (uint)data.Length)
-        {
-            EnsureCapacity(end);
-            data = m_data;
-        }
-        if (end > m_length)
-            m_length = end;
-        m_dataWriteOffset = end;
-        Unsafe.WriteUnaligned(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(data), (nint)(uint)start), v);
+        int start = Advance(Unsafe.SizeOf<T>());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(m_data), (nint)(uint)start), v);
     }
 
     /// <summary>
@@ -357,23 +346,37 @@ public class KvBuffer : IDisposable
 
     private void WriteSpan(ReadOnlySpan<byte> src) => src.CopyTo(Reserve(src.Length));
 
-    /// <summary>Makes room for n bytes at the write offset, advances it and returns the room.</summary>
+    /// <summary>
+    /// Makes room for n bytes at the write offset, advances it and returns the room. A size that is
+    /// negative or runs past the largest offset throws before anything changes, so the write offset
+    /// always stays within the array.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Span<byte> Reserve(int n)
     {
+        if ((uint)n > (uint)(int.MaxValue - m_dataWriteOffset))
+            ThrowTooLarge(n);
+        int start = Advance(n);
+        return m_data.AsSpan(start, n);
+    }
+
+    /// <summary>Makes room for 0 &lt;= n bytes that fit behind the write offset and moves it past them; returns where they start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Advance(int n)
+    {
         int start = m_dataWriteOffset;
         int end = start + n;
-        byte[] data = m_data;
-        if ((uint)end > (uint)data.Length)
-        {
+        if ((uint)end > (uint)m_data.Length)
             EnsureCapacity(end);
-            data = m_data;
-        }
         if (end > m_length)
             m_length = end;
         m_dataWriteOffset = end;
-        return data.AsSpan(start, n);
+        return start;
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowTooLarge(int n) =>
+        throw new ArgumentOutOfRangeException(nameof(n), n, "more bytes than a buffer can hold");
 
     /// <summary>Extends the held bytes to at least <paramref name="length"/>; the gap reads as 0.</summary>
     private void EnsureLength(int length)
