@@ -177,12 +177,12 @@ public static partial class LocalDataReader
                 if (state == 1 && Depth == 2 && name.SequenceEqual("Data"u8))
                 {
                     var row = NewRow(schema, ref drawn);
-                    if (!RowAttributes(row, ref cellErrors, out empty)) return false;
+                    if (!Attributes(row, ref cellErrors, out empty)) return false;
                     rows.Add(row);
                 }
                 else
                 {
-                    if (!Attributes(out empty)) return false;
+                    if (!Attributes(null, ref cellErrors, out empty)) return false;
                     if (state == 0 && Depth == 1 && name.SequenceEqual("Datas"u8)) state = empty ? 2 : 1;
                 }
                 rootSeen = true;
@@ -190,115 +190,104 @@ public static partial class LocalDataReader
             }
         }
 
-        bool RowAttributes(T row, ref List<string>? cellErrors, out bool empty)
+        /// <summary>
+        /// The attributes of a tag up to its end, each value decoded (and for a row filled into its column),
+        /// the position kept in a local throughout. False on a fault or on what tables do not hold:
+        /// namespace declarations, '&lt;' or '&gt;' in a value. Row null: an element that is no row.
+        /// </summary>
+        bool Attributes(T? row, ref List<string>? cellErrors, out bool empty)
         {
             attrs.Count = 0;
+            empty = false;
+            var bytes = b;
+            var i = p;
             for (var position = 0; ; position++)
             {
-                var known = position < verified;
-                if (!NextAttribute(out empty, out var start, out var size, ref known, known ? seenStart[position] : 0, known ? seenLength[position] : 0)) return false;
-                if (size == 0) return true;
-                RowSchema<T>.Column? column;
-                if (known)
+                var from = i;
+                while (i < bytes.Length && IsSpace(bytes[i])) i++;
+                if (i >= bytes.Length) return false;
+                var c = bytes[i];
+                if (c == '>')
                 {
-                    column = seenColumns[position];
+                    p = i + 1;
+                    return true;
                 }
-                else
+                if (c == '/')
                 {
-                    if (IsRepeat(start, size)) return false;
-                    if (position < SeenColumns)
-                    {
-                        if (!SameName(start, size, seenStart[position], seenLength[position]))
-                        {
-                            seenStart[position] = start;
-                            seenLength[position] = size;
-                            seenColumns[position] = Lookup(start, size);
-                        }
-                        column = seenColumns[position];
-                        verified = position + 1;
-                    }
-                    else
-                    {
-                        column = Lookup(start, size);
-                    }
+                    if (i + 1 >= bytes.Length || bytes[i + 1] != '>') return false;
+                    p = i + 2;
+                    empty = true;
+                    return true;
                 }
-                attrs.Add(start, size);
-                if (column != null && !column.IsText && PlainCell(row, column, ref cellErrors)) continue;
-                if (!Value()) return false;
-                if (column != null) FillCell(schema, row, column, texts, position, chars.AsSpan(0, length), ref cellErrors);
-            }
-        }
-
-        bool Attributes(out bool empty)
-        {
-            attrs.Count = 0;
-            while (true)
-            {
+                if (i == from) return false;
+                var start = i;
+                RowSchema<T>.Column? column = null;
                 var known = false;
-                if (!NextAttribute(out empty, out var start, out var size, ref known, 0, 0)) return false;
-                if (size == 0) return true;
-                if (IsRepeat(start, size) || !Value()) return false;
-                attrs.Add(start, size);
+                if (row != null && position < verified)
+                {
+                    // The name met at this place before: compared whole, not read byte by byte.
+                    var after = start + seenLength[position];
+                    if (after < bytes.Length && NameChars[bytes[after]] == 0
+                        && bytes.AsSpan(start, seenLength[position]).SequenceEqual(bytes.AsSpan(seenStart[position], seenLength[position])))
+                    {
+                        i = after;
+                        column = seenColumns[position];
+                        known = true;
+                    }
+                }
+                if (!known)
+                {
+                    if (NameChars[c] != 1) return false;
+                    i++;
+                    while (i < bytes.Length && NameChars[bytes[i]] != 0) i++;
+                    var size = i - start;
+                    if (bytes.AsSpan(start, size).SequenceEqual("xmlns"u8) || IsRepeat(start, size)) return false;
+                    if (row != null) column = RowColumn(position, start, size);
+                }
+                attrs.Add(start, i - start);
+                while (i < bytes.Length && IsSpace(bytes[i])) i++;
+                if (i >= bytes.Length || bytes[i] != '=') return false;
+                i++;
+                while (i < bytes.Length && IsSpace(bytes[i])) i++;
+                p = i;
+                if (column == null || column.IsText || !PlainCell(row!, column, ref cellErrors))
+                {
+                    if (!Value()) return false;
+                    if (column != null) FillCell(schema, row!, column, texts, position, chars.AsSpan(0, length), ref cellErrors);
+                }
+                i = p;
             }
         }
 
-        /// <summary>
-        /// The next attribute's name, read up to its value's opening quote; size 0 at the tag's end.
-        /// False on a fault or on what the tables do not hold: namespace declarations, '&lt;' or '&gt;'.
-        /// Known: whether the name is the expected one (a name met before, at expectStart), asked for
-        /// when set; the comparison then spares reading the name byte by byte.
-        /// </summary>
-        bool NextAttribute(out bool empty, out int start, out int size, ref bool known, int expectStart, int expectLength)
+        /// <summary>The column of a row's attribute name read in full, remembered for its place.</summary>
+        RowSchema<T>.Column? RowColumn(int position, int start, int size)
         {
-            empty = false;
-            start = size = 0;
-            var spaced = SkipSpace();
-            if (p >= b.Length) return false;
-            var c = b[p];
-            if (c == '>')
+            if (position >= SeenColumns) return Lookup(start, size);
+            if (!SameName(start, size, seenStart[position], seenLength[position]))
             {
-                p++;
-                return true;
+                seenStart[position] = start;
+                seenLength[position] = size;
+                seenColumns[position] = Lookup(start, size);
             }
-            if (c == '/')
-            {
-                if (!At("/>"u8)) return false;
-                p += 2;
-                empty = true;
-                return true;
-            }
-            if (!spaced) return false;
-            start = p;
-            var after = start + expectLength;
-            if (known && after < b.Length && NameChars[b[after]] == 0 && b.AsSpan(start, expectLength).SequenceEqual(b.AsSpan(expectStart, expectLength)))
-            {
-                p = after;
-            }
-            else
-            {
-                known = false;
-                if (!Name()) return false;
-                if (b.AsSpan(start, p - start).SequenceEqual("xmlns"u8)) return false;
-            }
-            size = p - start;
-            SkipSpace();
-            if (p >= b.Length || b[p] != '=') return false;
-            p++;
-            SkipSpace();
-            return true;
+            // The names before this one in the row were checked distinct, and this one from them.
+            verified = position + 1;
+            return seenColumns[position];
         }
+
+        static bool IsSpace(byte c) => c is (byte)' ' or (byte)'\n' or (byte)'\t' or (byte)'\r';
 
         /// <summary>A number or flag cell taken from its bytes, when they need no decoding and parse at once.</summary>
         bool PlainCell(T row, RowSchema<T>.Column column, ref List<string>? cellErrors)
         {
-            if (p >= b.Length) return false;
-            var quote = b[p];
+            var bytes = b;
+            if (p >= bytes.Length) return false;
+            var quote = bytes[p];
             var from = p + 1;
             var i = from;
             // Values are short: a loop over them costs less than a search call each.
-            while (i < b.Length && PlainCellBytes[b[i]]) i++;
-            if (i == from || i >= b.Length || b[i] != quote || (quote != '"' && quote != '\'')) return false;
-            var text = b.AsSpan(from, i - from);
+            while (i < bytes.Length && PlainCellBytes[bytes[i]]) i++;
+            if (i == from || i >= bytes.Length || bytes[i] != quote || (quote != '"' && quote != '\'')) return false;
+            var text = bytes.AsSpan(from, i - from);
             if (!schema.TryFillPlain(row, column, text, out var line)) return false;
             if (line != null) (cellErrors ??= new List<string>()).Add(line);
             p = i + 1;
@@ -563,7 +552,7 @@ public static partial class LocalDataReader
             var from = p;
             var i = from;
             var bytes = b;
-            while (i < bytes.Length && bytes[i] is (byte)' ' or (byte)'\n' or (byte)'\t' or (byte)'\r') i++;
+            while (i < bytes.Length && IsSpace(bytes[i])) i++;
             p = i;
             return i > from;
         }
