@@ -256,7 +256,7 @@ public sealed class Animation
     }
 
     /// <summary><see cref="KeyBefore(float[], float, ref int)"/> over the keys first..first+count-1 of a flat array; the index is from first.</summary>
-    static int KeyBefore(BoneKey[] keys, int first, int count, float t, ref int hint)
+    internal static int KeyBefore(BoneKey[] keys, int first, int count, float t, ref int hint)
     {
         int h = hint, last = count - 1;
         if ((uint)h <= (uint)last && keys[first + h].Time <= t)

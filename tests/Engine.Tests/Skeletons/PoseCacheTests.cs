@@ -63,6 +63,19 @@ public class PoseCacheTests
         int lone = 5;
         Assert.Equal(-1, Animation.KeyBefore(new[] { 1f }, 0.5f, ref lone));
         Assert.Equal(0, Animation.KeyBefore(new[] { 1f }, 1.5f, ref lone));
+
+        // the same over a clip's flat key array: two timelines side by side, one hint shared by both as tracks share them
+        float[] other = { 0, 0.3f, 0.6f };
+        var keys = times.Concat(other).Select(x => new BoneKey { Time = x }).ToArray();
+        int shared = 0;
+        // on the keys themselves too, where at or before matters
+        var at = times.Concat(other).SelectMany(x => new[] { x, MathF.BitDecrement(x), MathF.BitIncrement(x) }).ToArray();
+        for (int i = 0; i < 2000; i++)
+        {
+            float t = i % 3 == 0 ? at[i / 3 % at.Length] : i % 5 == 0 ? (float)rng.NextDouble() * 2 - 0.2f : i * 0.0011f % 1.6f;
+            Assert.Equal(Animation.KeyBefore(times, t), Animation.KeyBefore(keys, 0, times.Length, t, ref shared));
+            Assert.Equal(Animation.KeyBefore(other, t), Animation.KeyBefore(keys, times.Length, other.Length, t, ref shared));
+        }
     }
 
     [Fact]
