@@ -43,6 +43,20 @@ public sealed class DrawList
         items.Add(c);
     }
 
+    /// <summary>
+    /// A new, empty command at the end of the list, to be filled in place: a command is large, and copying
+    /// a filled one in costs more than filling it where it stays.
+    /// </summary>
+    internal ref DrawCommand Append()
+    {
+        int n = items.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(items, n + 1);
+        ref var c = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items)[n];
+        c = default;
+        c.Sequence = sequence++;
+        return ref c;
+    }
+
     internal void Clear()
     {
         items.Clear();

@@ -202,17 +202,16 @@ public sealed class SkeletonAnimation : Renderer
             if (a == null) continue;
             var tint = baseTint * slot.Color;
             if (tint.A <= 0) continue;
-            var c = new DrawCommand
-            {
-                World = slot.AttachmentMatrix(a) * world,
-                Size = new Vector2(a.Width, a.Height),
-                Pivot = new Vector2(0.5f, 0.5f),
-                SortingLayer = layer,
-                SortingOrder = SortingOrder,
-                Depth = Depth,
-                Uv = RectF.Unit,
-                Tag = this,
-            };
+            if (a is not (ShapeAttachment or SpriteAttachment)) continue;
+            ref var c = ref list.Append();
+            c.World = slot.AttachmentMatrix(a) * world;
+            c.Size = new Vector2(a.Width, a.Height);
+            c.Pivot = new Vector2(0.5f, 0.5f);
+            c.SortingLayer = layer;
+            c.SortingOrder = SortingOrder;
+            c.Depth = Depth;
+            c.Uv = RectF.Unit;
+            c.Tag = this;
             if (a is ShapeAttachment sh)
             {
                 c.Kind = DrawKind.Shape;
@@ -222,8 +221,9 @@ public sealed class SkeletonAnimation : Renderer
                 c.BorderWidth = sh.BorderWidth;
                 c.CornerRadius = sh.Radius;
             }
-            else if (a is SpriteAttachment sp)
+            else
             {
+                var sp = (SpriteAttachment)a;
                 c.Kind = DrawKind.Sprite;
                 c.Atlas = sp.Atlas;
                 c.Sprite = sp.Sprite;
@@ -231,11 +231,6 @@ public sealed class SkeletonAnimation : Renderer
                 c.FillAmount = 1;
                 c.Color = Flashed(sp.Color * tint, flash);
             }
-            else
-            {
-                continue;
-            }
-            list.Add(c);
         }
     }
 

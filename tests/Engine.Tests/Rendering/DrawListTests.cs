@@ -46,6 +46,29 @@ public class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void Commands_filled_in_place_start_empty_where_the_list_held_other_commands_before()
+    {
+        host.Skeletons.FromText(Skeletons.SkeletonFixture.Name, Skeletons.SkeletonFixture.Xml);
+        var unit = host.CreateObject("unit").AddComponent<SkeletonAnimation>();
+        unit.SortingLayer = "Avatar";
+        unit.SkeletonName = Skeletons.SkeletonFixture.Name;
+        var alone = host.Rendering.Build(world).Items.ToArray();
+        Action<Camera, DrawList> filler = (cam, list) =>
+        {
+            for (int i = 0; i < 5; i++)
+                list.Add(new DrawCommand { Kind = DrawKind.Text, Text = "old", Clip = new RectF(0, 0, 1, 1), FlipX = true, OutlineColor = Color.Red, Tag = this });
+        };
+        host.Rendering.AddSource(filler);
+        host.Rendering.Build(world);
+        host.Rendering.RemoveSource(filler);
+
+        var again = host.Rendering.Build(world).Items.ToArray();
+        Assert.Equal(3, alone.Length);
+        Assert.Equal(alone, again);
+        Assert.Equal(new long[] { 0, 1, 2 }, again.Select(c => c.Sequence));
+    }
+
+    [Fact]
     public void Unknown_sorting_layer_draws_as_default_and_is_logged_once()
     {
         var log = new List<string>();
