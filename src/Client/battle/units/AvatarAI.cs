@@ -27,9 +27,10 @@ public class AvatarAI : Component
     public Avatar? LastTarget;
     public Avatar? TargetHome;
     public readonly Dictionary<int, int> HateTargets = new();
-    // each attacker is watched once until it dies, however often it hits
-    KeyedSubscriptions<Avatar>? m_attackers;
-    KeyedSubscriptions<Avatar> Attackers => m_attackers ??= NewAttackers();
+    // The attackers hated until they die, however often they hit. One subscription to every unit's
+    // death serves them all: one to each attacker's own death would make a delegate at every new
+    // attacker, in the middle of a big battle.
+    readonly HashSet<Avatar> m_attackers = new();
     readonly List<SkillBase> m_candidates = new();
     BattleRandom? m_random;
     BattleRandom Rng => m_random ??= Level.Instance is { } level ? new BattleRandom(level.NextDrawSeed()) : BattleRandom.FromClock();
@@ -49,6 +50,7 @@ public class AvatarAI : Component
         m_unit_events.Add(() => avatar.OnTheAvatarTakeDamage += OnTakeDamage, () => avatar.OnTheAvatarTakeDamage -= OnTakeDamage);
         m_unit_events.Add(() => avatar.OnTheAvatarSpawn += OnSpawn, () => avatar.OnTheAvatarSpawn -= OnSpawn);
         m_unit_events.Add(() => avatar.OnAvatarChangeRageState += OnRageState, () => avatar.OnAvatarChangeRageState -= OnRageState);
+        m_unit_events.Add(() => Avatar.OnAvatarDeath += OnAnyDeath, () => Avatar.OnAvatarDeath -= OnAnyDeath);
         if (avatar.MyData is { RadarDistance: > 0 } row)
         {
             SearchDistMin = row.RadarDistance;
@@ -66,7 +68,7 @@ public class AvatarAI : Component
     {
         if (!m_initialed || MyAvatar == null) return;
         m_unit_events.Clear();
-        m_attackers?.Clear();
+        m_attackers.Clear();
         DropSkill();
         m_skill_events.Clear();
         m_followed.Clear();
@@ -128,19 +130,12 @@ public class AvatarAI : Component
     {
         if (attacker == null || attacker.MyData?.MyType == LocalData.AvatarTypeEnum.Building || attacker.Team != avatar.TargetTeam) return;
         HateTargets[attacker.GameObjID] = HateTargets.TryGetValue(attacker.GameObjID, out var n) ? n + 1 : 1;
-        Attackers.Add(attacker);
+        m_attackers.Add(attacker);
     }
 
-    KeyedSubscriptions<Avatar> NewAttackers()
+    void OnAnyDeath(Avatar dead, Avatar? killer)
     {
-        Avatar.DgtOnAvatarDeath on_death = OnAttackerDeath;
-        return new(a => a.OnTheAvatarDeath += on_death, a => a.OnTheAvatarDeath -= on_death, this);
-    }
-
-    void OnAttackerDeath(Avatar attacker, Avatar? killer)
-    {
-        HateTargets.Remove(attacker.GameObjID);
-        Attackers.Remove(attacker);
+        if (m_attackers.Remove(dead)) HateTargets.Remove(dead.GameObjID);
     }
 
     void OnDeath(Avatar avatar, Avatar? killer)

@@ -39,6 +39,30 @@ public class BattleUnitTests : IDisposable
     }
 
     [Fact]
+    public void A_unit_hates_its_attackers_until_each_dies_and_hears_no_death_once_let_go()
+    {
+        var hit = battle.Spawn(2001, 0, 0);
+        var first = battle.Spawn(2001, 300, 1);
+        var second = battle.Spawn(2002, 400, 1);
+        var ai = hit.MyAvatarAI!;
+        hit.MaxHP = hit.CurHP = 1e6f;
+        foreach (var attacker in new[] { first, second, first })
+            hit.TakeDamage(attacker, null, LocalData.AttTypeEnum.Physx, 10, false, false, false, false);
+        Assert.Equal(2, ai.HateTargets[first.GameObjID]);
+        Assert.Equal(1, ai.HateTargets[second.GameObjID]);
+
+        first.TakeDamage(null, null, LocalData.AttTypeEnum.Physx, first.CurHP * 10, false, false, false, false);
+        Assert.Equal(Avatar.BattleStateEnum.Dead, first.CurBattleState);
+        Assert.Equal(new[] { second.GameObjID }, ai.HateTargets.Keys);
+
+        // let go, the AI keeps what it knew and hears the second death no more
+        ai.ReleaseDelegate();
+        int id = second.GameObjID;
+        second.TakeDamage(null, null, LocalData.AttTypeEnum.Physx, second.CurHP * 10, false, false, false, false);
+        Assert.Equal(new[] { id }, ai.HateTargets.Keys);
+    }
+
+    [Fact]
     public void A_unit_goes_idle_walks_to_its_enemy_then_attacks_and_its_states_change_in_order()
     {
         var states = new List<string>();

@@ -318,14 +318,30 @@ public class Bullet : Component
         var skill = MySkill!;
         if (level == null || skill.TargetTeam < 0 || skill.TargetTeam >= level.BattleTeamList.Count) return;
         var area = new RectF(MathF.Min(x0, x1), -500, MathF.Abs(x1 - x0), 1000);
+        var units = level.BattleTeamList[skill.TargetTeam].TotalAvatarList;
+        // Nothing changes the side's list before the first hit, so it is searched in place for that;
+        // from there on a hit may take a unit off the list, and the rest is walked from a copy.
+        int first = FirstTouched(units, area, skill);
+        if (first < 0) return;
         m_scan.Clear();
-        m_scan.AddRange(level.BattleTeamList[skill.TargetTeam].TotalAvatarList);
+        for (int i = first; i < units.Count; i++) m_scan.Add(units[i]);
         foreach (var unit in m_scan)
         {
             if (m_cur_step != BulletStep.Flying) break;
-            if (!skill.CheckValidTarget(unit) || !BattleObjects.IsRectOverlap(area, unit.MyRect)) continue;
+            if (!BattleObjects.IsRectOverlap(area, unit.MyRect) || !skill.CheckValidTarget(unit)) continue;
             HitTarget(unit);
         }
+    }
+
+    // The first unit whose box meets the area and that the skill may hit; -1 when none.
+    static int FirstTouched(List<Avatar> units, RectF area, SkillBase skill)
+    {
+        for (int i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
+            if (BattleObjects.IsRectOverlap(area, unit.MyRect) && skill.CheckValidTarget(unit)) return i;
+        }
+        return -1;
     }
 
     public void HitTarget(Avatar unit)
