@@ -114,17 +114,14 @@ public sealed class SceneObject
         Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f)) *
         Matrix3x2.CreateTranslation(localPosition);
 
-    public Matrix3x2 WorldMatrix
+    // The kept matrix is read in line; working it out again stays out of line.
+    public Matrix3x2 WorldMatrix => worldDirty ? ComputeWorld() : world;
+
+    Matrix3x2 ComputeWorld()
     {
-        get
-        {
-            if (worldDirty)
-            {
-                world = parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
-                worldDirty = false;
-            }
-            return world;
-        }
+        world = parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+        worldDirty = false;
+        return world;
     }
 
     public Vector2 WorldPosition
