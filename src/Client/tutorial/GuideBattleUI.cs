@@ -1,4 +1,5 @@
 using Client.Battle;
+using Client.Screens;
 using Client.UI;
 using Engine;
 using Engine.UI;
@@ -49,7 +50,7 @@ public class GuideBattleUI : GuideBase
     public int CurIndex => m_cur_idx;
 
     // the side's display carries the controls when the battle scene shows one
-    object? Hud => GuideFind.Get(m_battleteam, "MyHud") ?? m_battleteam;
+    BattleHud? Hud => m_battleteam?.MyHud as BattleHud;
 
     static Level? CurLevel => Level.Instance;
 
@@ -168,27 +169,25 @@ public class GuideBattleUI : GuideBase
                 MyState = GuideStateEnum.WaitUpdate;
                 break;
             case ActionEnum.PointRelief:
-                Point(GuideFind.Button(Hud, "UIBtnRelief"), DirectionEnum.Left);
+                Point(GuideFind.Button(Hud?.MyRelief?.UIBtnRelief), DirectionEnum.Left);
                 break;
             case ActionEnum.PointMoveForward:
             case ActionEnum.PointMoveBack:
                 TryPointMovement();
                 break;
             case ActionEnum.PointBattleLine:
-                Point(GuideFind.Button(BattleLine, "UIBtnBG"), DirectionEnum.None);
+                Point(GuideFind.Button(BattleLine?.UIBtnBG), DirectionEnum.None);
                 break;
             case ActionEnum.PointBattleLineTarget:
                 {
-                    var spot = GuideFind.Items(GuideFind.Get(BattleLine, "BuildingSpots")).FirstOrDefault(s => GuideFind.Int(s, "Team") == 1);
-                    Point(GuideFind.Button(spot, "UIBtnIcon"), DirectionEnum.None);
+                    var spot = BattleLine?.BuildingSpots.Values.FirstOrDefault(s => s != null && s.Team == 1);
+                    Point(GuideFind.Button(spot?.UIBtnIcon), DirectionEnum.None);
                     break;
                 }
             case ActionEnum.PointTime:
-                {
-                    var bar = GuideFind.Get(Hud, "UISliderRemainTime") ?? GuideFind.Get(CurLevel?.BattleTeamList.ElementAtOrDefault(1), "UISliderRemainTime");
-                    Point(GuideFind.Button(bar), DirectionEnum.None);
-                    break;
-                }
+                // the battle display shows the time as text, with no bar to point at
+                Point(null, DirectionEnum.None);
+                break;
             case ActionEnum.PointWarrior:
                 ShowWarriorIcons(true);
                 Point(GetButtonByWarrior(), DirectionEnum.Down);
@@ -210,53 +209,54 @@ public class GuideBattleUI : GuideBase
         if (a.Pause && CurIndicator != null) PauseBattle();
     }
 
-    static object? BattleLine => GuideFind.Get(CurLevel, "BattleLine");
+    static UIBattleLine? BattleLine => UIManger.Instance?.Kept(WindowKinds.BattleLine);
 
     public void TryPointMovement()
     {
         var a = MyControlAction;
         if (a == null) return;
-        var mover = GuideFind.Get(Hud, "MyMoveController");
-        var btn = GuideFind.Button(mover, a.MyAction == ActionEnum.PointMoveForward ? "UIBtnForward" : "UIBtnBack");
+        var mover = Hud?.MyMoveController;
+        var btn = GuideFind.Button(a.MyAction == ActionEnum.PointMoveForward ? mover?.UIBtnForward : mover?.UIBtnBack);
         Point(btn, DirectionEnum.Down);
         if (a.Pause && CurIndicator != null) PauseBattle();
     }
 
-    public UIButton? GetButtonByWarrior() => SlotButton("WarriorItemList");
+    public UIButton? GetButtonByWarrior() => SlotButton(Hud?.WarriorItemList);
 
-    public UIButton? GetButtonByChangeHero() => SlotButton("HeroItemList");
+    public UIButton? GetButtonByChangeHero() => SlotButton(Hud?.HeroItemList);
 
-    UIButton? SlotButton(string list)
+    UIButton? SlotButton(List<UIBattleAvatarItem>? list)
     {
+        if (list == null) return null;
         int row = MyControlAction?.ActionValue ?? 0;
-        foreach (var slot in GuideFind.Items(GuideFind.Get(Hud, list)))
+        foreach (var slot in list)
         {
-            var data = GuideFind.Get(slot, "MyData");
+            var data = slot?.MyData;
             if (data == null) continue;
-            if (row == 0 || GuideFind.Int(data, "ID") == row) return GuideFind.Button(slot, "UIBtnClick") ?? GuideFind.Button(slot, "UIBtnIcon");
+            if (row == 0 || data.ID == row) return GuideFind.Button(slot!.UIBtnClick) ?? GuideFind.Button(slot.UIBtnIcon);
         }
         return null;
     }
 
     public void ShowWarriorIcons(bool show)
     {
-        if (CurLevel == null) return;
-        foreach (var slot in GuideFind.Items(GuideFind.Get(Hud, "WarriorItemList"))) GuideFind.ObjectOf(slot)?.SetActive(show);
-        GuideFind.ObjectOf(GuideFind.Get(Hud, "UISliderCurFood"))?.SetActive(show);
+        if (CurLevel == null || Hud is not { } hud) return;
+        foreach (var slot in hud.WarriorItemList) GuideFind.ObjectOf(slot)?.SetActive(show);
+        GuideFind.ObjectOf(hud.UISliderCurFood)?.SetActive(show);
     }
 
     public void ShowHeroIcons(bool show)
     {
-        if (CurLevel == null) return;
-        foreach (var slot in GuideFind.Items(GuideFind.Get(Hud, "HeroItemList")))
-            GuideFind.ObjectOf(slot)?.SetActive(show && GuideFind.Get(slot, "MyData") != null);
+        if (CurLevel == null || Hud is not { } hud) return;
+        foreach (var slot in hud.HeroItemList)
+            GuideFind.ObjectOf(slot)?.SetActive(show && slot?.MyData != null);
     }
 
     public void ShowSkillIcons(bool show)
     {
-        if (CurLevel == null) return;
-        foreach (var item in GuideFind.Items(GuideFind.Path(Hud, "MySkillRoot.SkillItemList")))
-            GuideFind.ObjectOf(item)?.SetActive(show && GuideFind.Get(item, "MySkill") != null);
+        if (CurLevel == null || Hud?.MySkillRoot is not { } skills) return;
+        foreach (var item in skills.SkillItemList)
+            GuideFind.ObjectOf(item)?.SetActive(show && item?.MySkill != null);
     }
 
     // ---- every frame ----
@@ -311,7 +311,7 @@ public class GuideBattleUI : GuideBase
         if (a == null) return;
         if (a.MyAction == ActionEnum.PointRage)
         {
-            var btn = GuideFind.Button(GuideFind.Get(Hud, "MyRageBtn"), "UIBtnRage");
+            var btn = GuideFind.Button(Hud?.MyRageBtn?.UIBtnRage);
             if (btn == null || hero == null || hero.CurRageState != Avatar.RageStateEnum.Normal || hero.CurAnger < (hero.MyData?.MaxAnger ?? float.MaxValue)) return;
             MyState = GuideStateEnum.None;
             Point(btn, DirectionEnum.Down);
@@ -319,14 +319,14 @@ public class GuideBattleUI : GuideBase
             return;
         }
         if (a.MyAction != ActionEnum.PointSkillBtn || hero == null) return;
-        var items = GuideFind.Items(GuideFind.Path(Hud, "MySkillRoot.SkillItemList"));
-        if (items.Count == 0) return;
+        var items = Hud?.MySkillRoot?.SkillItemList;
+        if (items == null || items.Count == 0) return;
         if (hero.CurActStateMachine?.CurState is WalkState) return;
         if (hero.CurUsingSkill?.MyData?.IsActiveSkill == true) return;
         var level = CurLevel;
         if (level == null || level.BattleTeamList.Count < 2) return;
         var item = a.ActionValue >= 0 && a.ActionValue < items.Count ? items[a.ActionValue] : null;
-        if (GuideFind.Get(item, "MySkill") is not Client.Battle.SkillBase skill || !skill.CanUseSkill()) return;
+        if (item?.MySkill is not { } skill || !skill.CanUseSkill()) return;
         float reach = hero.MyData?.ShootDistance ?? 0;
         float front = hero.GetCurFrontPos(hero.MyRect.Width / 2).X;
         foreach (var enemy in level.BattleTeamList[1].TotalAvatarList)
@@ -337,7 +337,7 @@ public class GuideBattleUI : GuideBase
             ShowSkillIcons(true);
             var key = "PointSkill_" + skill.MyData?.ID.ToString(System.Globalization.CultureInfo.InvariantCulture);
             var tip = Localization.Exists(key) ? Localization.Get(key) : Tip(a.MyAction);
-            ShowUIPointer(GuideFind.Button(item, "UIBtnClick"), true, tip, DirectionEnum.Down, 0, 0, a.Pause);
+            ShowUIPointer(GuideFind.Button(item.UIBtnClick), true, tip, DirectionEnum.Down, 0, 0, a.Pause);
             MyState = GuideStateEnum.None;
             if (a.Pause && CurIndicator != null) PauseBattle();
             return;
@@ -405,8 +405,8 @@ public class GuideBattleUI : GuideBase
 
     public override void OnUIBaseOpenClose(UIBase window, bool is_open)
     {
-        if (!is_open || MyControlAction?.MyAction != ActionEnum.PointReliefResultFriend || !GuideFind.IsA(window, "UIBattleReliefAvatar")) return;
-        var btn = GuideFind.Button(window, "UIBtnRequestFriend");
+        if (!is_open || MyControlAction?.MyAction != ActionEnum.PointReliefResultFriend || window is not UIBattleReliefAvatar card) return;
+        var btn = GuideFind.Button(card.UIBtnRequestFriend);
         MyState = GuideStateEnum.None;
         if (GuideFind.IsUsable(btn)) ShowUIPointer(btn, true, Tip(ActionEnum.PointReliefResultFriend), DirectionEnum.Down, 0, 0, MyControlAction.Pause);
         if (CurIndicator == null) MyState = GuideStateEnum.WaitToFinishAction;

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Client.App;
 using Client.Battle;
 using Client.Protocol;
+using Client.Screens;
 using Client.UI;
 using Engine;
 
@@ -29,10 +30,7 @@ public partial class GuideManager : Component
     public float FinishRetrySeconds = 5;
 
     /// <summary>Windows that stay open beside the play (a running announcement): they are not in a step's way.</summary>
-    public List<string> WindowsOutOfTheWay = new() { "UIMessageMarqueeBoard" };
-
-    public static bool IsOutOfTheWay(UIBase window) =>
-        Instance is { } manager && manager.WindowsOutOfTheWay.Exists(name => GuideFind.IsA(window, name));
+    public static bool IsOutOfTheWay(UIBase window) => Instance != null && window is UIMessageMarqueeBoard;
 
     /// <summary>The open windows that are in a step's way.</summary>
     public static int WindowsInTheWay(UIManger ui) => ui.UIFormStack.Count(w => Component.Exists(w) && !w.IsClosing && !IsOutOfTheWay(w));

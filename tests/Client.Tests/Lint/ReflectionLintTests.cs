@@ -27,4 +27,24 @@ public partial class ReflectionLintTests
         }
         Assert.True(found.Count == 0, string.Join("\n", found));
     }
+
+    // A field, property or type reached from its name: the tutorial reads the screens' members typed,
+    // so a renamed member breaks the build, not the play.
+    [GeneratedRegex(@"\b(GetField|GetProperty|GetMember|GetType)\(\s*[^)\s]")]
+    private static partial Regex MemberByName();
+
+    [Fact]
+    public void The_tutorial_looks_no_member_or_type_up_by_name()
+    {
+        var found = new List<string>();
+        foreach (var (_, file) in LayerTests.SourceFiles("Client"))
+        {
+            var path = Path.GetRelativePath(RepoPaths.Root, file).Replace('\\', '/');
+            if (!path.StartsWith("src/Client/tutorial/", StringComparison.Ordinal)) continue;
+            var lines = File.ReadAllLines(file);
+            for (int i = 0; i < lines.Length; i++)
+                if (MemberByName().IsMatch(lines[i])) found.Add(path + ":" + (i + 1) + ": " + lines[i].Trim());
+        }
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
 }

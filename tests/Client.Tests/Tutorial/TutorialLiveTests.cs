@@ -486,8 +486,9 @@ public sealed class TutorialLiveTests : IDisposable
         finally { BattleTeam.OnBattleTeamCreateWarrior -= onBuy; }
         Assert.Equal(0, level.WinTeam);
         // the hand pointed at the display: a warrior slot, whose tap bought the soldier, the move-forward
-        // button, held until the hero had walked far enough, then the first skill
-        Assert.Equal(new[] { "S0", "Right", "K0" }, Tapped.Distinct());
+        // button, held until the hero had walked far enough, the first skill, then the enemy's building
+        // on the battle line
+        Assert.Equal(new[] { "S0", "Right", "K0", "UIBattleSpot" }, Tapped.Distinct());
         Assert.Equal(new[] { "S0" }, tappedAtFirstBuy);
         live.Until(() => level.IsCombatFinished, "the battle's finish");
         Play(() => tribe.GuideInstList.Any(g => g.ProtoID == 2) && !guides.CurGuideItems.ContainsKey(1), "the battle step's finish");
