@@ -15,18 +15,7 @@ public partial class ReflectionLintTests
     private static partial Regex MethodByName();
 
     [Fact]
-    public void No_game_source_looks_a_method_up_by_name()
-    {
-        var found = new List<string>();
-        foreach (var (_, file) in LayerTests.SourceFiles("Client"))
-        {
-            var path = Path.GetRelativePath(RepoPaths.Root, file).Replace('\\', '/');
-            var lines = File.ReadAllLines(file);
-            for (int i = 0; i < lines.Length; i++)
-                if (MethodByName().IsMatch(lines[i])) found.Add(path + ":" + (i + 1) + ": " + lines[i].Trim());
-        }
-        Assert.True(found.Count == 0, string.Join("\n", found));
-    }
+    public void No_game_source_looks_a_method_up_by_name() => AssertNone(MethodByName(), "src/Client/");
 
     // A field, property or type reached from its name: the tutorial reads the screens' members typed,
     // so a renamed member breaks the build, not the play.
@@ -34,16 +23,18 @@ public partial class ReflectionLintTests
     private static partial Regex MemberByName();
 
     [Fact]
-    public void The_tutorial_looks_no_member_or_type_up_by_name()
+    public void The_tutorial_looks_no_member_or_type_up_by_name() => AssertNone(MemberByName(), "src/Client/tutorial/");
+
+    static void AssertNone(Regex pattern, string under)
     {
         var found = new List<string>();
         foreach (var (_, file) in LayerTests.SourceFiles("Client"))
         {
             var path = Path.GetRelativePath(RepoPaths.Root, file).Replace('\\', '/');
-            if (!path.StartsWith("src/Client/tutorial/", StringComparison.Ordinal)) continue;
+            if (!path.StartsWith(under, StringComparison.Ordinal)) continue;
             var lines = File.ReadAllLines(file);
             for (int i = 0; i < lines.Length; i++)
-                if (MemberByName().IsMatch(lines[i])) found.Add(path + ":" + (i + 1) + ": " + lines[i].Trim());
+                if (pattern.IsMatch(lines[i])) found.Add(path + ":" + (i + 1) + ": " + lines[i].Trim());
         }
         Assert.True(found.Count == 0, string.Join("\n", found));
     }
