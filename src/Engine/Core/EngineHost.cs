@@ -151,8 +151,8 @@ public class EngineHost : IDisposable
     internal void SetRunnable(Component c, bool runnable)
     {
         c.runnable = runnable;
-        if (c.updateSlot >= 0) updaters.Slots[c.updateSlot].Runnable = runnable;
-        if (c.lateSlot >= 0) lateUpdaters.Slots[c.lateSlot].Runnable = runnable;
+        if (c.updateSlot >= 0) updaters.SetRunnable(c.updateSlot, runnable);
+        if (c.lateSlot >= 0) lateUpdaters.SetRunnable(c.lateSlot, runnable);
     }
 
     internal void NotifyCreated(Component c)
@@ -232,12 +232,13 @@ public class EngineHost : IDisposable
     {
         list.ForgetRemoved();
         int n = list.Count;
+        list.Walked = list.Slots;
         for (int i = 0; i < n;)
         {
             try
             {
-                if (late) Walk<LateHook>(list, i, n);
-                else Walk<UpdateHook>(list, i, n);
+                if (late) Walk<LateHook>(list.Walked, list, i, n);
+                else Walk<UpdateHook>(list.Walked, list, i, n);
                 i = n;
             }
             catch (Exception e)
@@ -247,6 +248,7 @@ public class EngineHost : IDisposable
                 i = slot + 1;
             }
         }
+        list.Walked = null;
     }
 
     interface IHook
@@ -265,18 +267,16 @@ public class EngineHost : IDisposable
     }
 
     // Each slot's flag sits beside its component: the many parked parts of a pool are passed over
-    // without touching their objects. The array can only move to a larger one while a hook runs (a
-    // hook may add updaters), so it is read again after a call that moved it.
-    static void Walk<THook>(UpdateList list, int i, int n) where THook : struct, IHook
+    // without touching their objects. The walk reads the array it started with to the end; when a
+    // hook makes the list grow, the list keeps that array's flags up to date as well.
+    static void Walk<THook>(UpdateSlot[] slots, UpdateList list, int i, int n) where THook : struct, IHook
     {
-        var slots = list.Slots;
         for (; i < n; i++)
         {
             ref var slot = ref slots[i];
             if (!slot.Runnable) continue;
             list.Walking = i;
             THook.Run(slot.Item!);
-            if (list.Slots != slots) slots = list.Slots;
         }
     }
 
@@ -299,10 +299,20 @@ public class EngineHost : IDisposable
         // throws is still named in the report.
         Dictionary<int, Component>? removed;
 
+        // The array the running walk reads, which a hook adding updaters may have left behind.
+        public UpdateSlot[]? Walked;
+
+        public void SetRunnable(int slot, bool runnable)
+        {
+            Slots[slot].Runnable = runnable;
+            if (Walked != null && Walked != Slots && slot < Walked.Length) Walked[slot].Runnable = runnable;
+        }
+
         public void Remove(int slot)
         {
             if (Slots[slot].Item is { } c) (removed ??= new())[slot] = c;
             Slots[slot] = default;
+            if (Walked != null && Walked != Slots && slot < Walked.Length) Walked[slot] = default;
         }
 
         public void ForgetRemoved() => removed?.Clear();
