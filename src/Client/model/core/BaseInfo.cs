@@ -141,10 +141,9 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
         }
     }
 
-    /// <summary>Whether <see cref="GetInst(int)"/> is the map's own look-up, so a run of records may be looked up at once.</summary>
-    internal bool LooksUpByMap => m_looks_up_by_map ??= GetType().GetMethod(nameof(GetInst), new[] { typeof(int) })?.DeclaringType == typeof(BaseInfo<T>);
-
-    bool? m_looks_up_by_map;
+    /// <summary>Whether <see cref="GetInst(int)"/> is the map's own look-up, so a run of records may be looked up at once;
+    /// a container whose look-up does more says no.</summary>
+    protected internal virtual bool LooksUpByMap => true;
 
     /// <summary>
     /// Whether the record is the one filed under the id, known from its mark without the lock: it
