@@ -73,7 +73,8 @@ public sealed class OrderBoardTests : IDisposable
         var order = cell.MyInst!;
         int slot = cell.CurIndex;
         cell.OnClickRejectOrder();
-        home.Until(() => board.FindItemByOrder(order) is UIRejectItem, "the rejected look");
+        // The rejected look comes with the records, just before the answer; a tap waits for the answer.
+        home.Until(() => board.FindItemByOrder(order) is UIRejectItem r && !r.IsPending(order.ID), "the rejected look");
         var rejected = (UIRejectItem)board.FindItemByOrder(order)!;
         Assert.Equal(slot, rejected.CurIndex);
 
