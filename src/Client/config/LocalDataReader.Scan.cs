@@ -591,6 +591,5 @@ public static partial class LocalDataReader
             }
             return false;
         }
-
     }
 }
