@@ -126,15 +126,14 @@ public sealed class DataCache<T> : DataCache where T : LocalData.ObjectData
     }
 
     /// <summary>The cache of row class T, created on first use and kept for the run.</summary>
-    public static DataCache<T> Instance
+    public static DataCache<T> Instance => instance ?? Make();
+
+    // Apart from the getter, so the getter's usual path (made already) is inlined where it is read.
+    static DataCache<T> Make()
     {
-        get
+        lock (instanceLock)
         {
-            if (instance != null) return instance;
-            lock (instanceLock)
-            {
-                return instance ??= new DataCache<T>();
-            }
+            return instance ??= new DataCache<T>();
         }
     }
 

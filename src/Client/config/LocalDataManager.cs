@@ -12,13 +12,12 @@ public sealed class LocalDataManager
     LocalDataManager() { }
 
     /// <summary>The manager, created on first use (without a bank).</summary>
-    public static LocalDataManager Instance
+    public static LocalDataManager Instance => s_instance ?? Make();
+
+    // Apart from the getter, so the getter's usual path (made already) is inlined where it is read.
+    static LocalDataManager Make()
     {
-        get
-        {
-            if (s_instance != null) return s_instance;
-            lock (s_lock) return s_instance ??= new LocalDataManager();
-        }
+        lock (s_lock) return s_instance ??= new LocalDataManager();
     }
 
     /// <summary>The bank, or null before <see cref="LoadData"/> has run.</summary>

@@ -214,6 +214,9 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
         /// <summary>The fields and the tail as compiled runs and the other entries; null where no run could be made.</summary>
         public readonly RecordField<T>[]? Body;
 
+        /// <summary>The body's one step when it is a single run (most kinds), read without the walk over steps.</summary>
+        public readonly RunField? Only;
+
         SkipPlan(int[] bytes, RecordField<T>?[] steps, RecordField<T>[] fields, RecordField<T>[] extras)
         {
             this.bytes = bytes;
@@ -221,6 +224,7 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
             Fields = fields;
             Extras = extras;
             Body = CompileBody(fields);
+            Only = Body is [RunField only] ? only : null;
             Whole = extras.Length == 0 && steps.Length == 1 && steps[0] == null ? bytes[0] + 1 : -1;
         }
 
@@ -316,7 +320,8 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
                         noted = true;
                     }
                 }
-                seen[i].Record = record;
+                // a refetch finds the same record in its place: no store, so no write barrier
+                if (!ReferenceEquals(seen[i].Record, record)) seen[i].Record = record;
                 into?.Add(record);
             }
         }
@@ -348,7 +353,8 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
         var plan = Plan;
         if (body != null)
         {
-            foreach (var step in body) step.Read(b, record);
+            if (plan.Only is { } run) run.Read(b, record);
+            else foreach (var step in body) step.Read(b, record);
         }
         else
         {

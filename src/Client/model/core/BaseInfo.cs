@@ -117,11 +117,12 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
             return false;
         }
         if (inst.IsAchieved) return false;
-        File(inst);
+        if (!Holds(inst, inst.ID)) File(inst);
         if (!m_may_hold_tribes || inst is not TribeInst)
         {
+            // the kind's key is at hand, so a child linked already costs no generic call
             var owner = inst.MyTribeInst;
-            owner?.LinkChild(inst, m_kind);
+            if (owner != null && !owner.IsLinked(inst, m_kind)) owner.LoadObjectRelations(inst);
         }
         return true;
     }
@@ -152,10 +153,9 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
     internal bool Holds(T inst, int inst_id) =>
         ReferenceEquals(inst.m_filed_in, this) && inst.m_filed_id == inst_id && inst.ID == inst_id && inst.m_filed_stamp == Volatile.Read(ref m_changes);
 
-    /// <summary>Files a record under its id, replacing what was there; a record known filed already is left as it is, without the lock.</summary>
+    /// <summary>Files a record under its id, replacing what was there. The caller leaves a record known filed (<see cref="Holds"/>) as it is, without the lock.</summary>
     void File(T inst)
     {
-        if (Holds(inst, inst.ID)) return;
         lock (DataInsts)
         {
             ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(DataInsts, inst.ID, out _);

@@ -122,10 +122,8 @@ public class BaseInst
     /// </summary>
     public bool LinkChild<T>(T child) where T : BaseInst => IsLinked(child, KindName<T>()) || LoadObjectRelations(child);
 
-    /// <summary><see cref="LinkChild{T}"/> with the kind's key already at hand (a container keeps its own).</summary>
-    internal bool LinkChild<T>(T child, string kind) where T : BaseInst => IsLinked(child, kind) || LoadObjectRelations(child);
-
-    bool IsLinked(BaseInst child, string kind) =>
+    /// <summary>Whether the child was entered here last under this kind's key, its id and row unchanged and nothing taken out since.</summary>
+    internal bool IsLinked(BaseInst child, string kind) =>
         ReferenceEquals(child.m_linked_owner, this) && ReferenceEquals(child.m_linked_kind, kind) && child.m_linked_id == child.ID &&
         child.m_linked_proto == child.ProtoID && child.m_linked_stamp == Volatile.Read(ref m_unlink_count);
 
