@@ -339,6 +339,7 @@ public sealed class UIRoot : Component, IHitSource
         var es = CollectionsMarshal.AsSpan(entries);
         for (int i = 0; i < ns.Length; i++)
         {
+            if (i + Ahead < ns.Length) Prefetch(ns[i + Ahead].Widget);
             ref var n = ref ns[i];
             float alpha = 1f;
             RectF? clip = null;
@@ -397,6 +398,18 @@ public sealed class UIRoot : Component, IHitSource
         }
         if (!forTaps) AssignQueues();
         return true;
+    }
+
+    const int Ahead = 4;
+
+    // Widgets lie all over the heap where the hardware cannot guess the next one; the pass asks for
+    // the one a few nodes on while it works on this one.
+    static unsafe void Prefetch(UIWidget? w)
+    {
+        if (w == null || !System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        var at = (byte*)System.Runtime.CompilerServices.Unsafe.As<UIWidget, nint>(ref w);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 64);
     }
 
     bool AnyAccepts(in Node n)
