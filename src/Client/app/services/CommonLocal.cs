@@ -82,7 +82,7 @@ public partial class CommonLocal : Component
             try { Write(level, line); }
             catch (Exception)
             {
-                // as above
+                // a broken sink must not take the caller down with it
             }
         }
     }
