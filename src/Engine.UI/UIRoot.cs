@@ -443,7 +443,8 @@ public sealed class UIRoot : Component, IHitSource
     {
         ref var c = ref CollectionsMarshal.AsSpan(cull)[node];
         var reference = c.Reference;
-        if (reference == null) return !clip.Overlaps(w.WorldBounds);
+        // A kept world matrix makes the world bounds the cheaper answer.
+        if (reference == null || w.Object.IsWorldMatrixKept) return !clip.Overlaps(w.WorldBounds);
         var m = reference.WorldMatrix;
         // Only an unturned reference maps bounds onto bounds.
         if (m.M12 != 0 || m.M21 != 0) return !clip.Overlaps(w.WorldBounds);

@@ -114,6 +114,9 @@ public sealed class SceneObject
         Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f)) *
         Matrix3x2.CreateTranslation(localPosition);
 
+    /// <summary>True while the world matrix is kept, so reading it costs no work.</summary>
+    public bool IsWorldMatrixKept => !worldDirty;
+
     // The kept matrix is read in line; working it out again stays out of line.
     public Matrix3x2 WorldMatrix => worldDirty ? ComputeWorld() : world;
 
