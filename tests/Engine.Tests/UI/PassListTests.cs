@@ -124,9 +124,10 @@ public class PassListTests : IDisposable
             ("scroll back", () => view.MoveRelative(new Vector2(590.5f, -175))),
             ("move an icon out", () => widgets[4].Object.LocalPosition = new Vector2(-800, 0)),
             ("move the grid", () => grid.LocalPosition = new Vector2(0, 100)),
-            ("grow a row", () => ((UISprite)widgets[9]).SetSize(380, 400)),
-            ("longer text", () => ((UILabel)widgets[20]).Text = "a much longer name that runs far out to the right of the list"),
-            ("pivot", () => widgets[12].Pivot = UIPivot.TopRight),
+            // Rectangles that change while the list scrolls, so the kept bounds are what is asked.
+            ("grow a row into view", () => { ((UISprite)widgets[33]).SetSize(380, 2000); view.MoveRelative(new Vector2(0, 1)); }),
+            ("longer text", () => { ((UILabel)widgets[20]).Text = "a much longer name that runs far out to the right of the list"; view.MoveRelative(new Vector2(0, -1)); }),
+            ("pivot", () => { widgets[12].Pivot = UIPivot.TopRight; view.MoveRelative(new Vector2(0, 1)); }),
             ("scale the list", () => list.Object.LocalScale = new Vector2(2, 0.5f)),
             ("turn the list", () => list.Object.LocalRotation = 20),
             ("straighten the list", () => list.Object.LocalRotation = 0),
