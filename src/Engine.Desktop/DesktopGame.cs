@@ -263,7 +263,6 @@ internal sealed class DesktopGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         try
         {
-            if (renderer != null) renderer.UseBasicEffect = host.DrawWithBasicEffect;
             renderer?.Draw(pp.BackBufferWidth, pp.BackBufferHeight);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -42,9 +42,6 @@ public sealed class DesktopHost : EngineHost
     /// <summary>Draw calls of the last drawn frame.</summary>
     public int DrawBatches => LastFrame.Batches;
 
-    /// <summary>Draws through the basic shader rather than the sprite shader, to check that both give the same pixels.</summary>
-    internal bool DrawWithBasicEffect { get; set; }
-
     /// <summary>Frames drawn since the window opened.</summary>
     public long FramesDrawn { get; internal set; }
 

@@ -138,7 +138,7 @@ public sealed class InProcessWindowTests : IDisposable
     }
 
     [Fact]
-    public void Window_batches_one_atlas_and_shape_masks_clips_captures_takes_input_asks_the_sprite_source_and_draws_alike_through_either_shader()
+    public void Window_batches_one_atlas_and_shape_masks_clips_captures_takes_input_and_asks_the_sprite_source()
     {
         var shot = Path.Combine(folder, "shot.png");
         var log = new Log();
@@ -172,7 +172,7 @@ public sealed class InProcessWindowTests : IDisposable
         Assert.True(host.Scenes.Load("Probe"));
 
         int dotsOnlyBatches = -1, beforeShapes = -1, withShapes = -1;
-        Engine.Texture? captured = null, throughBasic = null, throughSprite = null;
+        Engine.Texture? captured = null;
         var recorder = host.CreateObject("Recorder").AddComponent<InputRecorder>();
         Vector2? movedTo = null;
         // Input goes through the X server only on a display of our own, where nothing else takes the focus.
@@ -200,17 +200,6 @@ public sealed class InProcessWindowTests : IDisposable
                 AddShapesAndTags(host);
             }
             if (host.FramesDrawn == 4) withShapes = host.DrawBatches;
-            // The whole view twice, still, through the basic shader and then the sprite shader.
-            if (host.FramesDrawn == 11)
-            {
-                host.DrawWithBasicEffect = true;
-                host.Rendering.RequestCapture(camera!, 1280, 720, t => throughBasic = t);
-            }
-            if (host.FramesDrawn == 12)
-            {
-                host.DrawWithBasicEffect = false;
-                host.Rendering.RequestCapture(camera!, 1280, 720, t => throughSprite = t);
-            }
             if (host.FramesDrawn != 1) return;
             dotsOnlyBatches = host.DrawBatches;
             var red = host.CreateObject("Red").AddComponent<SpriteRenderer>();
@@ -256,24 +245,6 @@ public sealed class InProcessWindowTests : IDisposable
         Assert.True(Pixels.Near(cap.At(40, 140), (0, 0, 0)), $"captured background: {cap.At(40, 140)}");
         Assert.True(Pixels.Near(cap.At(10, 165), (0, 255, 0), 80), $"captured dot: {cap.At(10, 165)}");
         Assert.Equal((1280, 720), (host.App.ScreenWidth, host.App.ScreenHeight));
-
-        // Sprites, shape masks, glyphs and a clip come out the same through either shader, to the byte.
-        Assert.NotNull(throughBasic);
-        Assert.NotNull(throughSprite);
-        var basicPixels = throughBasic!.Pixels!;
-        var spritePixels = throughSprite!.Pixels!;
-        Assert.True(Pixels.Near(new Pixels(1280, 720, basicPixels).At(160, 160), (255, 0, 0)), "the basic shader's capture shows the red sprite");
-        Assert.Equal(basicPixels.Length, spritePixels.Length);
-        int differ = 0, first = 0;
-        for (int i = basicPixels.Length - 1; i >= 0; i--)
-        {
-            if (basicPixels[i] == spritePixels[i]) continue;
-            differ++;
-            first = i / 4;
-        }
-        var (bx, by) = (first % 1280, first / 1280);
-        Assert.True(differ == 0, $"{differ} bytes differ, the first at ({bx}, {by}): " +
-            $"{new Pixels(1280, 720, basicPixels).At(bx, by)} against {new Pixels(1280, 720, spritePixels).At(bx, by)}");
 
         if (fake == null) return;
         // Positions are checked relative to the first move, so the window may sit anywhere on the screen.

@@ -46,13 +46,6 @@ internal sealed class FrameRenderer : IDisposable
 
     public FrameStats LastFrame { get; private set; }
 
-    /// <summary>Draws through the basic shader, the plain path the sprite shader is checked against.</summary>
-    public bool UseBasicEffect
-    {
-        get => batch.UseBasicEffect;
-        set => batch.UseBasicEffect = value;
-    }
-
     /// <summary>Draws every camera of the host; the back buffer is <paramref name="width"/> by <paramref name="height"/>.</summary>
     public void Draw(int width, int height)
     {

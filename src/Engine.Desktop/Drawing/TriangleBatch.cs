@@ -21,10 +21,7 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
     const int MaxVertices = 3 * 4096;
 
     readonly GraphicsDevice device;
-    // The sprite shader: position times the viewport's projection, texel times vertex colour. The
-    // software renderer runs it several times faster than the basic shader, which gives the same pixels.
-    readonly SpriteEffect effect;
-    BasicEffect? basic;
+    readonly BasicEffect effect;
     readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxVertices];
     // Quads share their two diagonal corners: drawn indexed, each corner is shaded once.
     readonly short[] indices = new short[MaxVertices];
@@ -39,7 +36,14 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
     public TriangleBatch(GraphicsDevice device)
     {
         this.device = device;
-        effect = new SpriteEffect(device);
+        effect = new BasicEffect(device)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            World = XnaMatrix.Identity,
+            View = XnaMatrix.Identity,
+        };
     }
 
     public GraphicsDevice GraphicsDevice => device;
@@ -51,12 +55,6 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
     /// <summary>Glyph quads from the font rasterizer are moved by this before they are added.</summary>
     public Matrix3x2 TextTransform { get; set; } = Matrix3x2.Identity;
 
-    /// <summary>
-    /// Draws through the basic shader instead of the sprite shader: the same pixels, the plain path
-    /// the sprite shader is checked against.
-    /// </summary>
-    public bool UseBasicEffect { get; set; }
-
     public void ResetCounters()
     {
         Batches = 0;
@@ -66,18 +64,7 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
     /// <summary>Starts drawing into the current viewport, <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public void Begin(int width, int height)
     {
-        if (UseBasicEffect)
-        {
-            basic ??= new BasicEffect(device)
-            {
-                TextureEnabled = true,
-                VertexColorEnabled = true,
-                LightingEnabled = false,
-                World = XnaMatrix.Identity,
-                View = XnaMatrix.Identity,
-            };
-            basic.Projection = XnaMatrix.CreateOrthographicOffCenter(0, Math.Max(1, width), Math.Max(1, height), 0, 0, -1);
-        }
+        effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, Math.Max(1, width), Math.Max(1, height), 0, 0, -1);
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = plain;
@@ -205,29 +192,17 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
             indexCount = 0;
             return;
         }
-        Apply(texture);
-        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, count, indices, 0, indexCount / 3);
+        effect.Texture = texture;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        foreach (var pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, count, indices, 0, indexCount / 3);
+        }
         Batches++;
         Triangles += indexCount / 3;
         count = 0;
         indexCount = 0;
-    }
-
-    /// <summary>Puts the shader and the texture in place for a draw; both shaders have one pass.</summary>
-    void Apply(Texture2D tex)
-    {
-        if (UseBasicEffect && basic != null)
-        {
-            basic.Texture = tex;
-            basic.CurrentTechnique.Passes[0].Apply();
-        }
-        else
-        {
-            // The sprite shader takes its projection from the current viewport, as Begin's caller set it.
-            effect.CurrentTechnique.Passes[0].Apply();
-            device.Textures[0] = tex;
-        }
-        device.SamplerStates[0] = SamplerState.LinearClamp;
     }
 
     public void End()
@@ -240,8 +215,12 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
             // box left on: one empty triangle puts the unclipped state in place before the next clear.
             device.ScissorRectangle = FullTarget();
             vertices[0] = vertices[1] = vertices[2] = default;
-            Apply(texture);
-            device.DrawUserPrimitives(PrimitiveType.TriangleList, vertices, 0, 1);
+            effect.Texture = texture;
+            foreach (var pass in effect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+                device.DrawUserPrimitives(PrimitiveType.TriangleList, vertices, 0, 1);
+            }
         }
         clipUsed = false;
         begun = false;
@@ -256,7 +235,6 @@ internal sealed class TriangleBatch : IFontStashRenderer2, IDisposable
     public void Dispose()
     {
         effect.Dispose();
-        basic?.Dispose();
         plain.Dispose();
         clipped.Dispose();
     }
