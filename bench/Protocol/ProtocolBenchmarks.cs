@@ -44,6 +44,10 @@ public class RecordDecodeBench
         pkt.SetPacketID((uint)NetProtocol.EVENT_MGS_GET_TRIBEINST);
         Tribe.WriteRecord(pkt, tribe, true);
         fetch = pkt;
+        // A refetch reads through the readers the layouts make after their kind's first packet, off the
+        // reading thread; measure the steady state, with them made.
+        foreach (var made in new[] { Tribe.CompileNow(), AvatarInstParser.Layout.CompileNow(), StorageInstParser.Layout.CompileNow(), BuildingInstParser.Layout.CompileNow() })
+            if (!made) throw new InvalidOperationException("a record reader was not made");
         if (Decode() != Records || BareKvBufferRead() == 0 || fetch.GetReadRemain() != 0) throw new InvalidOperationException("the fetch did not decode whole");
     }
 

@@ -39,9 +39,18 @@ public static class Codec
     /// </summary>
     public static ArrivalStamp StampArrivals()
     {
-        if (s_arrival_depth++ == 0) s_arrival = CommonManager.CurDateTimeOA;
+        if (s_arrival_depth++ == 0)
+        {
+            s_arrival = CommonManager.CurDateTimeOA;
+            s_packet++;
+        }
         return default;
     }
+
+    [ThreadStatic] static int s_packet;
+
+    /// <summary>Counts the packets read on this thread (from 1), so a reader can tell one packet from the next.</summary>
+    internal static int Packet => s_packet;
 
     public readonly struct ArrivalStamp : IDisposable
     {

@@ -192,7 +192,15 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
     SkipPlan? m_plan;
 
     /// <summary>Whether the body is read by compiled runs (false where this runtime makes no code).</summary>
+    /// <summary>Whether the compiled body is there yet.</summary>
     internal bool ReadsCompiled => Plan.Body != null;
+
+    /// <summary>Makes the compiled body now, if it is not there yet; whether there is one (false where this runtime makes no code).</summary>
+    internal bool CompileNow()
+    {
+        Plan.Compile();
+        return Plan.Body != null;
+    }
 
     SkipPlan Plan => m_plan ??= SkipPlan.Of(fields, extras, TailSize);
 
@@ -211,11 +219,46 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
         /// <summary>The size of every body with its flag when all its fields are fixed and nothing follows the flag, else -1.</summary>
         public readonly int Whole;
 
-        /// <summary>The fields and the tail as compiled runs and the other entries; null where no run could be made.</summary>
-        public readonly RecordField<T>[]? Body;
+        /// <summary>
+        /// The fields and the tail as compiled runs and the other entries; null until they are made
+        /// (or where no run could be made), and the body is read field by field meanwhile.
+        /// </summary>
+        public RecordField<T>[]? Body => Volatile.Read(ref m_body);
 
         /// <summary>The body's one step when it is a single run (most kinds), read without the walk over steps.</summary>
-        public readonly RunField? Only;
+        public RunField? Only;
+
+        RecordField<T>[]? m_body;
+        int m_compiling;
+
+        /// <summary>The packet the kind was first read in (see <see cref="Codec.Packet"/>), 0 before.</summary>
+        public int FirstPacket;
+
+        /// <summary>
+        /// Makes the compiled body on a pool thread, once: making code costs several milliseconds the
+        /// first time in a process, which the first fetch (the player's way to the home screen) does
+        /// not wait for; it reads field by field until the body is there.
+        /// </summary>
+        public void CompileSoon()
+        {
+            if (m_compiling != 0 || !RecordReader.CanCompile || Interlocked.Exchange(ref m_compiling, 1) != 0) return;
+            ThreadPool.QueueUserWorkItem(static plan => plan.Compile(), this, false);
+        }
+
+        public void Compile()
+        {
+            if (Body != null) return;
+            try
+            {
+                var body = CompileBody(Fields);
+                Only = body is [RunField only] ? only : null;
+                Volatile.Write(ref m_body, body);
+            }
+            catch (Exception e)
+            {
+                CommonLocal.DebugLog(LogLevel.Warning, "The reader of " + typeof(T).Name + " records was not made (" + e.GetType().Name + "); they are read field by field");
+            }
+        }
 
         SkipPlan(int[] bytes, RecordField<T>?[] steps, RecordField<T>[] fields, RecordField<T>[] extras)
         {
@@ -223,8 +266,6 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
             this.steps = steps;
             Fields = fields;
             Extras = extras;
-            Body = CompileBody(fields);
-            Only = Body is [RunField only] ? only : null;
             Whole = extras.Length == 0 && steps.Length == 1 && steps[0] == null ? bytes[0] + 1 : -1;
         }
 
@@ -274,7 +315,7 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
     {
         if (inst_id <= 0) return null;
         using var stamp = Codec.StampArrivals();
-        var record = Arrive(container(), inst_id, Codec.ArrivalTime, b, Codec.PlainReads ? null : Plan.Body);
+        var record = Arrive(container(), inst_id, Codec.ArrivalTime, b, Codec.PlainReads ? null : Body());
         Codec.NoteChanged(RecordChanges<T>.Raise);
         return record;
     }
@@ -300,7 +341,7 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
         using var stamp = Codec.StampArrivals();
         var box = container();
         double now = Codec.ArrivalTime;
-        var body = Plan.Body;
+        var body = Body();
         var last = box.LooksUpByMap ? Interlocked.Exchange(ref m_last_run, null) : null;
         var seen = last != null && last.Length >= count ? last : new Seen[count];
         bool noted = false;
@@ -342,6 +383,23 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
     struct Seen
     {
         public T? Record;
+    }
+
+    /// <summary>
+    /// The compiled body when it is there. A kind read again in a later packet (a refetch, a
+    /// second push) asks for it to be made; a kind read once, as at the way in, does not pay for it.
+    /// </summary>
+    RecordField<T>[]? Body()
+    {
+        var plan = Plan;
+        var body = plan.Body;
+        if (body == null)
+        {
+            int packet = Codec.Packet;
+            if (plan.FirstPacket == 0) plan.FirstPacket = packet;
+            else if (plan.FirstPacket != packet) plan.CompileSoon();
+        }
+        return body;
     }
 
     /// <summary>One record: refreshed or made, read by the compiled body (field by field without one), stored, its nested part, its event.</summary>

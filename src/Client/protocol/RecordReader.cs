@@ -86,7 +86,8 @@ internal static class RecordReader
         try
         {
             object mark = typeof(V) == typeof(bool) ? true : Convert.ChangeType(1, typeof(V));
-            var probe = new T();
+            // no constructor runs: the probe is only written and read here
+            var probe = (T)RuntimeHelpers.GetUninitializedObject(typeof(T));
             var candidates = new List<FieldInfo>();
             for (var type = typeof(T); type != null; type = type.BaseType)
             {

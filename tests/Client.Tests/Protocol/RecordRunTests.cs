@@ -181,7 +181,8 @@ public sealed class RecordRunTests : IDisposable
     [MemberData(nameof(Listeners))]
     public void Runs_read_as_the_plain_path_reads_the_same_bytes(string listener)
     {
-        Assert.True(StorageInstParser.Layout.ReadsCompiled && TribeInstParser.Layout.ReadsCompiled && AvatarInstParser.Layout.ReadsCompiled);
+        Assert.True(StorageInstParser.Layout.CompileNow() && TribeInstParser.Layout.CompileNow() && AvatarInstParser.Layout.CompileNow());
+        Assert.True(BuildingInstParser.Layout.CompileNow() && AttribInstParser.Layout.CompileNow());
         var bytes = ServerBytes();
         Action<StorageInst>? onStack = listener switch
         {
@@ -219,6 +220,36 @@ public sealed class RecordRunTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_kind_read_in_a_second_packet_has_its_reader_made_off_the_reading_thread()
+    {
+        var layout = new RecordLayout<StorageInst>(() => StorageInfo.Instance, null)
+            .Int32(r => ref r.Count)
+            .Int32(r => ref r.FirstDrop)
+            .Float(r => ref r.Rate);
+        world.Model.AddTribe(100);
+        var stack = new StorageInst(Woods, 12) { ID = 801, TribeInstID = 100, Rate = 0.25f };
+        KvNwkPacket Push()
+        {
+            var pkt = PacketSink.Push(NetProtocol.EVENT_MGS_GET_STORAGEINST);
+            layout.WriteRecord(pkt, stack, true);
+            pkt.SetReadOffset(KvNwkPacket._DataPosForMsg);
+            return pkt;
+        }
+
+        Assert.Equal(12, Codec.ReadRecord(Push(), layout)!.Count);
+        Assert.False(layout.ReadsCompiled);
+        stack.Count = 13;
+        Assert.Equal(13, Codec.ReadRecord(Push(), layout)!.Count);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!layout.ReadsCompiled && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(10);
+        Assert.True(layout.ReadsCompiled);
+        stack.Count = 14;
+        var read = Codec.ReadRecord(Push(), layout)!;
+        Assert.Equal((14, 0.25f), (read.Count, read.Rate));
+        Assert.Same(read, StorageInfo.Instance.GetInst(801));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(6)]
@@ -234,6 +265,7 @@ public sealed class RecordRunTests : IDisposable
         int length = cut > 0 ? cut : body.GetAllDataSize();
         var bytes = body.GetData()[..length];
 
+        Assert.True(StorageInstParser.Layout.CompileNow());
         string ReadOnce(bool plain)
         {
             CommonManager.ClearAllInsts();
