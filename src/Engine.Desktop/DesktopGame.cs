@@ -34,6 +34,7 @@ internal sealed class DesktopGame : Game
     /// <param name="stepped">The caller runs each frame (<see cref="Game.Tick"/>): no pacing, no waiting for the screen.</param>
     public DesktopGame(DesktopHost host, bool stepped = false)
     {
+        KeepFreedMemory();
         this.host = host;
         this.stepped = stepped;
         var o = host.Options;
@@ -58,6 +59,30 @@ internal sealed class DesktopGame : Game
         Deactivated += (_, _) => { ReleaseHeldKeys(); host.App.RaisePaused(true); };
         host.App.QuitAsked += OnQuitAsked;
         WatchButtons();
+    }
+
+    const int MallocTrimThreshold = -1;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
+    static extern int Mallopt(int param, int value);
+
+    /// <summary>
+    /// A software renderer builds each frame in memory it frees at the end of the frame. The C
+    /// library hands such memory back to the system at once, and every frame then faults it in
+    /// again page by page, which made the draw calls take half as long again: freed memory is
+    /// kept for reuse instead.
+    /// </summary>
+    static void KeepFreedMemory()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            Mallopt(MallocTrimThreshold, int.MaxValue);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: it keeps its own policy.
+        }
     }
 
     void WatchButtons()
