@@ -139,19 +139,27 @@ public partial class BattleTeam
     internal void SortFrontMost()
     {
         var list = TotalAvatarList;
+        // each unit's x read once: the same comparisons on the same keys, without a unit lookup per step
+        if (m_sort_x.Length < list.Count) m_sort_x = new float[Math.Max(list.Count, m_sort_x.Length * 2)];
+        var xs = m_sort_x;
+        for (int i = 0; i < list.Count; i++) xs[i] = list[i].CurPos.X;
         for (int i = 1; i < list.Count; i++)
         {
             var a = list[i];
-            float ax = a.CurPos.X;
+            float ax = xs[i];
             int j = i - 1;
-            while (j >= 0 && Before(ax, list[j].CurPos.X))
+            while (j >= 0 && Before(ax, xs[j]))
             {
                 list[j + 1] = list[j];
+                xs[j + 1] = xs[j];
                 j--;
             }
             list[j + 1] = a;
+            xs[j + 1] = ax;
         }
     }
+
+    float[] m_sort_x = new float[64];
 
     bool Before(float x, float other) => Team == 0 ? x > other : x < other;
 

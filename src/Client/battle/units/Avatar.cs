@@ -62,7 +62,18 @@ public partial class Avatar : SpineObject
     public float FlagRate = 0.5f;
 
     // ---- state ----
-    public RageStateEnum CurRageState;
+    public RageStateEnum CurRageState
+    {
+        get => m_rage_state;
+        set
+        {
+            m_rage_state = value;
+            // the bar shows the rage countdown in place of the anger
+            CurHPBar?.MarkChanged();
+        }
+    }
+
+    RageStateEnum m_rage_state;
     public BattleStateEnum CurBattleState;
     bool m_indead_fadeout;
     public ActionStateMachine? CurActStateMachine;

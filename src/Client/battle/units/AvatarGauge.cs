@@ -22,7 +22,23 @@ public class AvatarGauge : Component
     public Color MasterColor = new(1, 0.8f, 0.2f, 1), FriendColor = new(0.3f, 0.85f, 0.35f, 1), EnermyColor = new(0.9f, 0.25f, 0.2f, 1);
     public bool AlwaysDisplay;
     public float AngerSpeed = 1;
-    public float HPPercent = 1, AngerPercent;
+
+    public float HPPercent
+    {
+        get => m_hp_percent;
+        set { m_hp_percent = value; m_changed = true; }
+    }
+
+    public float AngerPercent
+    {
+        get => m_anger_percent;
+        set { m_anger_percent = value; m_changed = true; }
+    }
+
+    float m_hp_percent = 1, m_anger_percent;
+    // the frame skips the bar while nothing it draws has changed and no fill is still moving
+    bool m_changed = true, m_settled;
+    int m_countdown_shown = int.MinValue;
 
     float m_last_hppercent = -1, m_last_angerpercent = -1;
     float m_drawn_anger;
@@ -55,6 +71,8 @@ public class AvatarGauge : Component
     {
         MyAvatar = avatar;
         MyTeam = avatar.Team;
+        m_changed = true;
+        m_countdown_shown = int.MinValue;
         m_last_hppercent = m_last_angerpercent = -1;
         m_in_rage = false;
         HPPercent = avatar.MaxHP > 0 ? avatar.CurHP / avatar.MaxHP : 0;
@@ -129,12 +147,25 @@ public class AvatarGauge : Component
         if (UISpriteIcon != null) UISpriteIcon.Object.SetActive(show);
     }
 
-    protected override void OnUpdate() => Tick(Host.Time.DeltaTime);
+    /// <summary>The unit's rage state changed: the bar looks again on its next frame.</summary>
+    public void MarkChanged() => m_changed = true;
+
+    protected override void OnUpdate()
+    {
+        if (m_settled && !m_changed) return;
+        Tick(Host.Time.DeltaTime);
+    }
 
     public void Tick(float dt)
     {
+        m_changed = false;
+        m_settled = false;
         if (!AlwaysDisplay) Show(HPPercent > 0 && HPPercent < 1);
-        if (!m_cur_show) return;
+        if (!m_cur_show)
+        {
+            m_settled = true;
+            return;
+        }
         if (MathF.Abs(HPPercent - m_last_hppercent) > 1e-4f)
         {
             m_last_hppercent = HPPercent;
@@ -142,19 +173,30 @@ public class AvatarGauge : Component
         }
         var a = MyAvatar;
         m_in_rage = a != null && a.CurRageState == Avatar.RageStateEnum.Rage;
-        if (CurAngerSlider == null) return;
+        if (CurAngerSlider == null)
+        {
+            m_settled = true;
+            return;
+        }
         if (m_in_rage && a != null)
         {
             float rage_time = a.MyData?.RageTime ?? 0;
             if (UILabelRageCountdown != null)
             {
                 UILabelRageCountdown.Object.SetActive(true);
-                UILabelRageCountdown.Text = ((int)MathF.Ceiling(a.RemainRageTime)).ToString();
+                // a new text only when the second shown changes
+                int secs = (int)MathF.Ceiling(a.RemainRageTime);
+                if (secs != m_countdown_shown)
+                {
+                    m_countdown_shown = secs;
+                    UILabelRageCountdown.Text = secs.ToString();
+                }
             }
             CurAngerSlider.SetValue(rage_time > 0 ? a.RemainRageTime / rage_time : 0);
             return;
         }
         if (UILabelRageCountdown != null) UILabelRageCountdown.Object.SetActive(false);
+        m_countdown_shown = int.MinValue;
         if (MathF.Abs(AngerPercent - m_drawn_anger) > 1e-4f || m_last_angerpercent < 0)
         {
             float step = AngerSpeed * dt;
@@ -162,5 +204,6 @@ public class AvatarGauge : Component
             m_last_angerpercent = m_drawn_anger;
             CurAngerSlider.SetValue(m_drawn_anger);
         }
+        m_settled = MathF.Abs(AngerPercent - m_drawn_anger) <= 1e-4f;
     }
 }

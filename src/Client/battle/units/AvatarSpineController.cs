@@ -60,6 +60,8 @@ public class AvatarSpineController : Component
 
     float m_cur_animspeed = 1;
     string m_prev_anim_name = "";
+    // whether an entry of the last clip is in the list: -1 until asked since the list or the clip changed
+    sbyte m_last_playing = -1;
     RectF m_bounds;
     // the runtime's callbacks, taken once and dropped with the controller
     readonly Subscriptions m_state_events = new();
@@ -161,6 +163,7 @@ public class AvatarSpineController : Component
     void HandleEnd(TrackEntry entry)
     {
         m_anim_entry_list.Remove(entry);
+        m_last_playing = -1;
         OnSpineAnimationEnd?.Invoke(entry.Name);
     }
 
@@ -228,8 +231,11 @@ public class AvatarSpineController : Component
             m_cur_animspeed = DefaultAnimSpeed;
             duration = length;
         }
+        // the entry's own name instance: later compares with the runtime's entries match by reference
+        clip = entry.Name;
         m_prev_anim_name = clip;
         m_anim_entry_list.Add(entry);
+        m_last_playing = -1;
         return clip;
     }
 
@@ -251,8 +257,11 @@ public class AvatarSpineController : Component
         if (clip == m_prev_anim_name && !force) return clip;
         var entry = state.SetAnimation(track, clip, loop);
         if (timescale > 0) entry.TimeScale = timescale;
+        // the entry's own name instance: later compares with the runtime's entries match by reference
+        clip = entry.Name;
         m_prev_anim_name = clip;
         m_anim_entry_list.Add(entry);
+        m_last_playing = -1;
         return clip;
     }
 
@@ -304,13 +313,24 @@ public class AvatarSpineController : Component
 
     public bool IsLastAnimationPlaying()
     {
+        if (m_last_playing < 0) m_last_playing = LastAnimationListed() ? (sbyte)1 : (sbyte)0;
+        return m_last_playing == 1;
+    }
+
+    // an entry's clip never changes while it is listed (the runtime reuses entries only once they ended)
+    internal bool LastAnimationListed()
+    {
         if (m_prev_anim_name == "") return false;
         foreach (var e in m_anim_entry_list)
             if (e.Name == m_prev_anim_name) return true;
         return false;
     }
 
-    public void ClearPrevAnimName() => m_prev_anim_name = "";
+    public void ClearPrevAnimName()
+    {
+        m_prev_anim_name = "";
+        m_last_playing = -1;
+    }
 
     public void ChangeAnimSpeed(float speed)
     {

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Client.Battle;
+using Engine;
+
+namespace Client.Tests.Battle.Units;
+
+/// <summary>The per-frame shortcuts of units (remembered answers, skipped bars, cached sort keys) against the plain work on the same input.</summary>
+[Collection(SharedStateCollection.Name)]
+public class FrameShortcutTests : IDisposable
+{
+    readonly BattleFixture battle = new();
+
+    public void Dispose() => battle.Dispose();
+
+    [Fact]
+    public void The_remembered_last_clip_answer_matches_a_scan_of_the_playing_entries()
+    {
+        var a = battle.Spawn(2001, 0, 0);
+        a.ChangeAIState(AIStateEnum.Manual);
+        var spine = a.MySpine!;
+        bool seen_true = false, seen_false = false;
+        void Check()
+        {
+            bool plain = spine.LastAnimationListed();
+            Assert.Equal(plain, spine.IsLastAnimationPlaying());
+            seen_true |= plain;
+            seen_false |= !plain;
+        }
+        for (int round = 0; round < 3; round++)
+        {
+            spine.PlayAnimation(0, "Attack", true, false);
+            Check();
+            for (int f = 0; f < 90; f++)
+            {
+                battle.Host.RunFrame();
+                Check();
+            }
+            spine.PlayAnimation(0, "Walk", false, true);
+            Check();
+            spine.ClearPrevAnimName();
+            Check();
+            spine.PlayRandomAnimationIdle();
+            battle.Host.RunFrames(5);
+            Check();
+        }
+        Assert.True(seen_true && seen_false);
+        // the clip handed back is the entry's own name, so later compares match by reference
+        var clip = spine.PlayAnimation(0, "Walk", true, true);
+        Assert.Equal(spine.Walk, clip);
+        Assert.True(spine.IsAnimationPlaying(clip));
+    }
+
+    [Fact]
+    public void A_bar_that_skips_settled_frames_draws_what_a_full_refresh_draws()
+    {
+        var inst = BattleFixture.Record(1001);
+        foreach (var skill in inst.SkillInstList) skill.MyState = SkillStateEnum.Normal;
+        var hero = battle.Units.Create(inst, Vector2.Zero, 0, AvatarControlEnum.None, false, true)!;
+        hero.ChangeAIState(AIStateEnum.Manual);
+        var bar = hero.CurHPBar!;
+        Assert.NotNull(bar.CurAngerSlider);
+        (bool, float, float, float, string?, bool) Drawn() => (bar.CurShow, bar.CurHPBarSlider!.value, bar.CurAngerSlider!.value, bar.DrawnAnger,
+            bar.UILabelRageCountdown?.Text, bar.UILabelRageCountdown?.Object.ActiveSelf ?? false);
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                battle.Host.RunFrame();
+                var skipped = Drawn();
+                // a full refresh with no time passing changes nothing on a bar that is up to date
+                bar.Tick(0);
+                Assert.Equal(skipped, Drawn());
+            }
+        }
+        Frames(5);
+        hero.CurHP = hero.MaxHP * 0.5f;
+        Frames(5);
+        hero.CurAnger = hero.MyData!.MaxAnger * 0.5f;
+        Frames(60);
+        Assert.Equal(bar.AngerPercent, bar.DrawnAnger, 3);
+        hero.CurAnger = hero.MyData.MaxAnger;
+        Frames(60);
+        Assert.True(hero.ChangeRageState(Avatar.RageStateEnum.Rage));
+        Frames(45);
+        if (bar.UILabelRageCountdown is { } countdown) Assert.Equal(((int)MathF.Ceiling(hero.RemainRageTime)).ToString(), countdown.Text);
+        hero.ChangeRageState(Avatar.RageStateEnum.Normal);
+        Frames(5);
+        // a rage state set alone still reaches the bar
+        hero.CurRageState = Avatar.RageStateEnum.Rage;
+        Frames(3);
+        hero.CurRageState = Avatar.RageStateEnum.Normal;
+        Frames(3);
+        hero.CurHP = hero.MaxHP;
+        Frames(5);
+        Assert.False(bar.CurShow);
+    }
+
+    [Fact]
+    public void The_front_most_order_matches_a_stable_sort_by_position()
+    {
+        var rng = new Random(7);
+        var units = new List<Avatar>();
+        for (int i = 0; i < 24; i++) units.Add(battle.Spawn(2001, 0, i % 2));
+        for (int round = 0; round < 4; round++)
+        {
+            // ties on purpose: equal positions keep their order
+            foreach (var u in units) u.CurPos = new Vector2(rng.Next(0, 8) * 50, 0);
+            foreach (var team in battle.Level.BattleTeamList.Take(2))
+            {
+                var before = team.TotalAvatarList.ToList();
+                var expected = team.Team == 0 ? before.OrderByDescending(u => u.CurPos.X).ToList() : before.OrderBy(u => u.CurPos.X).ToList();
+                team.SortFrontMost();
+                Assert.Equal(expected, team.TotalAvatarList);
+            }
+        }
+    }
+}
