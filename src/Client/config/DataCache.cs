@@ -6,6 +6,16 @@ namespace Client;
 public abstract class DataCache
 {
     static readonly List<DataCache> all = new();
+    static int version;
+
+    /// <summary>
+    /// Changes whenever any table's rows are replaced (a load, a clear, rows put in by hand), so a
+    /// row kept from an earlier lookup can be checked against it; read it before the lookup.
+    /// </summary>
+    public static int Version => Volatile.Read(ref version);
+
+    // After the rows are in: a lookup that read the old value may have seen the old rows.
+    private protected static void RowsReplaced() => Interlocked.Increment(ref version);
 
     protected DataCache()
     {
@@ -170,6 +180,7 @@ public sealed class DataCache<T> : DataCache where T : LocalData.ObjectData
             foreach (var row in rows) index.Add(value(row), row);
         }
         m_datalist = rows;
+        RowsReplaced();
     }
 
     public T? GetDataByKey(int id) => m_databykey.TryGetValue(id, out var row) ? row : null;

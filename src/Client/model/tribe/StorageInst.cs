@@ -51,6 +51,27 @@ public class StorageInst : BaseInst
     /// <summary>The product row, null when missing.</summary>
     public LocalData.ProductData? MyData => LocalDataManager.Instance.DataBank?.GetProductData(ProtoID);
 
+    // One object, so a reader on another thread never pairs a row with another product or load.
+    sealed record KeptRow(int Product, int Version, LocalData.ProductData Row);
+
+    KeptRow? kept;
+
+    /// <summary>
+    /// The row <see cref="MyData"/> gives, kept on the stack while the tables are not replaced and the
+    /// product is the same: a refetch stores every stack again, and finds the same rows.
+    /// </summary>
+    internal LocalData.ProductData? KeptData()
+    {
+        var bank = LocalDataManager.Instance.DataBank;
+        if (bank == null) return null;
+        var version = DataCache.Version;
+        var product = ProtoID;
+        if (kept is { } k && k.Version == version && k.Product == product) return k.Row;
+        var row = bank.GetProductData(product);
+        kept = row == null ? null : new KeptRow(product, version, row);
+        return row;
+    }
+
     /// <summary>Adds count to the stack and returns count.</summary>
     public int AddCount(int count)
     {
@@ -85,7 +106,7 @@ public class StorageInfo : BaseInfo<StorageInst>
     {
         if (inst == null) return false;
         if (inst.IsDelete) return base.UpdateInst(inst);
-        if (inst.MyData == null || inst.MyTribeInst == null) return false;
+        if (inst.KeptData() == null || inst.MyTribeInst == null) return false;
         return base.UpdateInst(inst);
     }
 

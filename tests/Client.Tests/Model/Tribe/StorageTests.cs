@@ -242,6 +242,38 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void A_stack_keeps_its_product_row_only_while_the_tables_and_its_product_stay()
+    {
+        var stack = world.AddStack(tribe, Woods, 5);
+        var first = stack.KeptData();
+        Assert.NotNull(first);
+        // Each step starts with a row kept, then checks the kept path against the plain lookup.
+        void Check(Action change, int product)
+        {
+            Assert.NotNull(stack.KeptData());
+            change();
+            Assert.Same(stack.MyData, stack.KeptData());
+            Assert.Equal(product, stack.KeptData()?.ID ?? product);
+        }
+        var products = DataCache<LocalData.ProductData>.Instance;
+
+        Check(() => world.Tables.Load<LocalData.ProductData>(), Woods);
+        Assert.NotSame(first, stack.KeptData());
+        Check(() => products.Initial(products.DataList.Select(r => (LocalData.ProductData)r.Clone()).ToList()), Woods);
+        Check(() => stack.ProtoID = Ticket, Ticket);
+        // A table replaced without the product: the stack is no longer stored.
+        Check(() => products.Initial(products.DataList.Where(r => r.ID != Ticket).ToList()), Ticket);
+        Assert.Null(stack.KeptData());
+        Assert.False(StorageInfo.Instance.UpdateInst(stack));
+        stack.ProtoID = Woods;
+        Check(() => ShippedTables.Install(), Woods);
+        Assert.NotNull(stack.KeptData());
+        Check(() => ShippedTables.Install(), Woods);
+        Check(LocalDataManager.Reset, Woods);
+        Assert.Null(stack.KeptData());
+    }
+
+    [Fact]
     public void The_bag_shows_stacks_of_bag_products()
     {
         world.AddStack(tribe, Woods, 5);
