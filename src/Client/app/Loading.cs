@@ -99,8 +99,8 @@ public sealed class Loading : Component
         unloadingDone = false;
         OnDropBattleManagers?.Invoke();
         yield return null;
-        // What the last scene left is collected in the background: a blocking full collection would hold the loading frame.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
+        // A full collection of what the last scene left, run in the background: a blocking one would hold the loading frame.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         unloadingDone = true;
     }
 
