@@ -10,6 +10,7 @@ namespace Bench.LocalServer;
 /// that checks the session's tribe and answers). One operation is one answered request, so ops/s
 /// is requests per second over all clients.
 /// </summary>
+[MemoryDiagnoser]
 public class LocalServerRequestBench
 {
     const int PerClient = 500;

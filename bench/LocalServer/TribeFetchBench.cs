@@ -13,6 +13,7 @@ namespace Bench.LocalServer;
 /// The tribe holds 50 heroes. Each run takes a fresh login token (made outside the measurement),
 /// as a token serves one live session.
 /// </summary>
+[MemoryDiagnoser]
 [SimpleJob(invocationCount: 1, iterationCount: 30, warmupCount: 3)]
 public class TribeFetchBench
 {
