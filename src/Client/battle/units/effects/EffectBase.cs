@@ -87,6 +87,7 @@ public class EffectBase : Component
         SetUp();
         m_pause_count = 0;
         m_paused = false;
+        Enabled = true;
         m_finished = false;
         m_face_left = face_to_left;
         m_bone = null;
@@ -182,7 +183,14 @@ public class EffectBase : Component
 
     public bool LoopSoundPaused => m_loop_sound.IsPaused;
 
-    protected override void OnUpdate() => Tick(Host.Time.DeltaTime);
+    // Set by the first walk over the effect, so it has started and a pause may take it out of the walk.
+    bool m_walked;
+
+    protected override void OnUpdate()
+    {
+        m_walked = true;
+        Tick(Host.Time.DeltaTime);
+    }
 
     /// <summary>One frame of the effect's life.</summary>
     public void Tick(float dt)
@@ -267,6 +275,10 @@ public class EffectBase : Component
         bool now = m_pause_count > 0;
         if (now == m_paused) return;
         m_paused = now;
+        // A paused tick does nothing, so a paused effect leaves the update walk; its place in the walk
+        // stays. Only once walked: one disabled before its first start would start a frame late.
+        if (!now) Enabled = true;
+        else if (m_walked) Enabled = false;
         m_loop_sound.ChangePause(now);
         if (m_entry == null) return;
         if (now)
