@@ -303,15 +303,22 @@ public sealed class SpawnPool : Component
         /// <summary>How many instances this sub-pool has ever made.</summary>
         public int MadeCount => made;
 
-        // Objects removed from outside (with a parent that was removed) are dropped.
+        // What the last look through the handed-out objects left of them.
+        int prunedCount;
+
+        // Objects removed from outside (with a parent that was removed) are dropped. A look goes through
+        // every handed-out object, so while a sub-pool grows it waits until their number has doubled
+        // since the last one: a burst of thousands of spawns costs a few looks, not one each, and the
+        // set never holds more than twice what the last look left.
         internal void Prune()
         {
-            if (spawned.Count == 0) return;
+            if (spawned.Count == 0 || spawned.Count < 2 * prunedCount) return;
             List<SceneObject>? gone = null;
             foreach (var o in spawned)
                 if (o.IsDestroyed) (gone ??= new()).Add(o);
-            if (gone == null) return;
-            foreach (var o in gone) pool.Forget(o, this);
+            if (gone != null)
+                foreach (var o in gone) pool.Forget(o, this);
+            prunedCount = spawned.Count;
         }
     }
 }

@@ -176,4 +176,29 @@ public class PoolTests : IDisposable
         Assert.NotSame(b, c);
         Assert.Equal(1, pool.GetSubPool("Test/Unit")!.SpawnedCount);
     }
+
+    [Fact]
+    public void Instances_removed_from_outside_are_dropped_while_a_sub_pool_grows_and_the_counts_stay_right()
+    {
+        var (_, pool) = MakePool();
+        var road = host.CreateObject("Road");
+        for (int i = 0; i < 8; i++) pool.Spawn(unit, road);
+        road.Destroy();
+        host.RunFrame();
+        var sub = pool.GetSubPool("Test/Unit")!;
+        var live = new List<SceneObject>();
+        for (int i = 0; i < 100; i++)
+        {
+            live.Add(pool.Spawn(unit)!);
+            Assert.Equal(live.Count, sub.SpawnedCount);
+            Assert.Equal(live.Count, sub.TotalCount);
+            Assert.InRange(sub.spawned.Count, live.Count, 2 * live.Count);
+            if (i % 7 == 3) Assert.True(pool.Despawn(live[0]));
+            if (i % 7 == 3) live.RemoveAt(0);
+        }
+        Assert.DoesNotContain(sub.spawned, o => o.IsDestroyed);
+        Assert.Equal(live.Count, live.Distinct().Count());
+        Assert.All(live, o => Assert.True(pool.IsSpawned(o)));
+        Assert.Equal(8 + live.Count, sub.MadeCount);
+    }
 }
