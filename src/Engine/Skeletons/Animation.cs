@@ -79,6 +79,8 @@ public sealed class Animation
     /// <summary>Bones and slots the animation keys, so a following one can put them back.</summary>
     internal readonly int[] keyedBones;
     internal readonly int[] keyedSlots;
+    // every attachment timeline has a key at the start, so the slot takes a keyed attachment at any time
+    readonly bool attachmentsKeyedThroughout;
 
     /// <summary>The animation of an empty track entry: no keys, no length.</summary>
     public static readonly Animation Empty = new("<empty>", 0, Array.Empty<BoneTimeline>(), Array.Empty<SlotColorTimeline>(),
@@ -108,6 +110,7 @@ public sealed class Animation
         eventTimes = this.events.Select(e => e.Time).ToArray();
         keyedBones = bones.Select(b => b.Bone).Distinct().ToArray();
         keyedSlots = colors.Select(c => c.Slot).Concat(attachments.Select(a => a.Slot)).Distinct().ToArray();
+        attachmentsKeyedThroughout = attachments.All(a => a.Times.Length > 0 && a.Times[0] <= 0);
         Events = this.events;
     }
 
@@ -129,8 +132,17 @@ public sealed class Animation
         ArgumentNullException.ThrowIfNull(skeleton);
         if (Data != null && skeleton.Data != Data)
             throw new ArgumentException($"animation '{Name}' of skeleton '{Data.Name}' cannot pose skeleton '{skeleton.Data.Name}'");
+        skeleton.SettlePose();
         ApplyAt(skeleton, LocalTime(time, loop));
     }
+
+    /// <summary>
+    /// Whether posing at any time writes every value posing at another time writes, whatever the skeleton
+    /// showed before. Bones and colours are always written; a slot keeps a shown attachment of the keyed
+    /// name, which is the same as setting it unless one from outside the skin is shown.
+    /// </summary>
+    internal bool RewritesAll(bool foreignAttachments) =>
+        attachmentTimelines.Length == 0 || (attachmentsKeyedThroughout && !foreignAttachments);
 
     internal float LocalTime(float time, bool loop)
     {
@@ -211,7 +223,7 @@ public sealed class Animation
             if (i < 0) c = tl.Colors[0];
             else if (i >= times.Length - 1) c = tl.Colors[^1];
             else c = Color.Lerp(tl.Colors[i], tl.Colors[i + 1], Ease(tl.Curves[i], (t - times[i]) / (times[i + 1] - times[i])));
-            slots[tl.Slot].Color = c;
+            slots[tl.Slot].color = c;
         }
         foreach (var tl in attachmentTimelines)
         {
@@ -222,11 +234,11 @@ public sealed class Animation
             var name = tl.Names[i];
             if (name == null)
             {
-                slot.Attachment = null;
+                slot.attachment = null;
                 continue;
             }
-            if (slot.Attachment != null && slot.Attachment.Name == name) continue;
-            slot.Attachment = skeleton.GetAttachment(tl.Slot, name);
+            if (slot.attachment != null && slot.attachment.Name == name) continue;
+            slot.attachment = skeleton.GetAttachment(tl.Slot, name);
         }
     }
 

@@ -476,8 +476,20 @@ public sealed class AnimationState
     /// <summary>Poses the skeleton from every track in order; false when no track had anything to apply.</summary>
     public bool Apply(Skeleton skeleton)
     {
+        bool applied = AskPose(skeleton);
+        skeleton.CommitPose(deferred: false);
+        return applied;
+    }
+
+    /// <summary>
+    /// The steps of posing the skeleton now, given to it to apply (at once, or when it is next read); the
+    /// tracks take note of what they applied as if it were done here.
+    /// </summary>
+    internal bool AskPose(Skeleton skeleton)
+    {
         ArgumentNullException.ThrowIfNull(skeleton);
         if (skeleton.Data != Data) throw new ArgumentException($"animation state of '{Data.Name}' cannot pose skeleton '{skeleton.Data.Name}'");
+        skeleton.BeginPose();
         bool applied = false;
         for (int i = 0; i < tracks.Count; i++)
         {
@@ -488,10 +500,10 @@ public sealed class AnimationState
             if (t.LastApplied != e)
             {
                 // What the previous animation keyed and this one may not goes back to the set-up pose.
-                if (t.LastApplied != null && !ReferenceEquals(t.LastApplied.Animation, e.Animation)) t.LastApplied.Animation.ResetKeyed(skeleton);
+                if (t.LastApplied != null && !ReferenceEquals(t.LastApplied.Animation, e.Animation)) skeleton.AddPoseStep(t.LastApplied.Animation, 0, reset: true);
                 t.LastApplied = e;
             }
-            e.Animation.ApplyAt(skeleton, e.AnimationTime);
+            skeleton.AddPoseStep(e.Animation, e.AnimationTime, reset: false);
             if (e == t.Final) t.Final = null;
             applied = true;
         }

@@ -97,6 +97,8 @@ public sealed class Skeleton
     {
         var skin = string.IsNullOrEmpty(name) ? Data.DefaultSkin : Data.FindSkin(name);
         if (skin == null) return false;
+        // the pose still to be applied finds its attachments in the skin it was asked with
+        SettlePose();
         Skin = skin;
         foreach (var s in slots)
         {
@@ -155,22 +157,94 @@ public sealed class Skeleton
         worldPending = true;
     }
 
+    // The pose an animation state gives each frame is applied when the skeleton is first read or changed
+    // after it, in the state it was asked in: a unit nobody reads between two frames has it replaced by the
+    // next frame's. Replaced unapplied only when the next one writes all it would have written (the same
+    // clips in the same order, no clip's keys put back, every slot it keys given its attachment at any time).
+    PoseStep[] pose = new PoseStep[2], asked = new PoseStep[2];
+    int poseCount, askedCount;
+    // a slot shows an attachment that is not the skin's of its name, so keeping it on a name match differs from setting it
+    bool foreignAttachments;
+
     /// <summary>
     /// Poses the skeleton from an animation state and updates its world transforms. The ones still to be
     /// computed belong to the pose being replaced, and nothing can read them in between: they are dropped.
     /// </summary>
     internal void PoseFrom(AnimationState state)
     {
-        replacingPose = true;
+        state.AskPose(this);
+        CommitPose(deferred: true);
+        UpdateWorldTransform();
+    }
+
+    internal void BeginPose() => askedCount = 0;
+
+    /// <summary>One step of the pose being asked for: a clip applied at a time of its own, or put back to the set-up pose.</summary>
+    internal void AddPoseStep(Animation animation, float time, bool reset)
+    {
+        if (askedCount == asked.Length) Array.Resize(ref asked, askedCount * 2);
+        asked[askedCount++] = new PoseStep { Animation = animation, Time = time, Reset = reset };
+    }
+
+    /// <summary>The pose asked since <see cref="BeginPose"/> replaces the one waiting; applied now unless deferred.</summary>
+    internal void CommitPose(bool deferred)
+    {
+        if (poseCount > 0 && !(deferred && AskedRewritesPose())) SettlePose();
+        (pose, asked) = (asked, pose);
+        poseCount = askedCount;
+        askedCount = 0;
+        if (!deferred) RunPose(replacing: false);
+    }
+
+    bool AskedRewritesPose()
+    {
+        if (askedCount != poseCount) return false;
+        for (int i = 0; i < poseCount; i++)
+        {
+            ref readonly var was = ref pose[i];
+            ref readonly var now = ref asked[i];
+            if (was.Reset || now.Reset || !ReferenceEquals(was.Animation, now.Animation) || !now.Animation.RewritesAll(foreignAttachments)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Applies the pose waiting, if any: it came before the last <see cref="UpdateWorldTransform"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void SettlePose()
+    {
+        if (poseCount != 0) RunPose(replacing: true);
+    }
+
+    void RunPose(bool replacing)
+    {
+        int n = poseCount;
+        if (n == 0) return;
+        poseCount = 0;
+        var steps = pose;
+        bool was = replacingPose;
+        replacingPose = replacing;
         try
         {
-            state.Apply(this);
+            for (int i = 0; i < n; i++)
+            {
+                ref readonly var step = ref steps[i];
+                if (step.Reset) step.Animation.ResetKeyed(this);
+                else step.Animation.ApplyAt(this, step.Time);
+            }
         }
         finally
         {
-            replacingPose = false;
+            replacingPose = was;
         }
-        UpdateWorldTransform();
+    }
+
+    /// <summary>Whether a pose is waiting to be applied (for tests).</summary>
+    internal bool IsPosePending => poseCount != 0;
+
+    /// <summary>A slot is given an attachment from outside the pose.</summary>
+    internal void NoteAttachment(Slot slot, Attachment? a)
+    {
+        if (a != null && !foreignAttachments && !ReferenceEquals(a, GetAttachment(slot.Index, a.Name))) foreignAttachments = true;
     }
 
     internal bool IsWorldCurrent(Bone b) => b.worldVersion == worldVersion;
@@ -178,12 +252,14 @@ public sealed class Skeleton
     /// <summary>Before a local value changes: the transforms still to be computed are taken from the values they were asked for.</summary>
     internal void BeforeLocalChange()
     {
+        SettlePose();
         if (worldPending && !replacingPose) ComputeWorld();
     }
 
     /// <summary>Every bone's world transform, as <see cref="UpdateWorldTransform"/> asked for.</summary>
     internal void ComputeWorld()
     {
+        SettlePose();
         if (!worldPending) return;
         uint v = worldVersion;
         foreach (var b in bones)
@@ -198,6 +274,7 @@ public sealed class Skeleton
     /// <summary>One bone's world transform and its parents'.</summary>
     internal void ComputeWorld(Bone b)
     {
+        SettlePose();
         var p = b.Parent;
         if (p != null && p.worldVersion != worldVersion) ComputeWorld(p);
         b.UpdateWorld(worldFlipX, worldFlipY);
@@ -254,13 +331,13 @@ public sealed class Bone
     // Local values; the animations write the fields, after one Skeleton.BeforeLocalChange.
     internal float x, y, rotation, scaleX = 1, scaleY = 1;
 
-    public float X { get => x; set => SetLocal(ref x, value); }
-    public float Y { get => y; set => SetLocal(ref y, value); }
+    public float X { get => Local(ref x); set => SetLocal(ref x, value); }
+    public float Y { get => Local(ref y); set => SetLocal(ref y, value); }
 
     /// <summary>Degrees, counter-clockwise.</summary>
-    public float Rotation { get => rotation; set => SetLocal(ref rotation, value); }
-    public float ScaleX { get => scaleX; set => SetLocal(ref scaleX, value); }
-    public float ScaleY { get => scaleY; set => SetLocal(ref scaleY, value); }
+    public float Rotation { get => Local(ref rotation); set => SetLocal(ref rotation, value); }
+    public float ScaleX { get => Local(ref scaleX); set => SetLocal(ref scaleX, value); }
+    public float ScaleY { get => Local(ref scaleY); set => SetLocal(ref scaleY, value); }
 
     // Skeleton-space transform: (x, y) in bone space maps to (A x + B y + SkeletonX, C x + D y + SkeletonY).
     float a = 1, b, c, d = 1, worldX, worldY;
@@ -276,6 +353,12 @@ public sealed class Bone
     float World(ref float value)
     {
         EnsureWorld();
+        return value;
+    }
+
+    float Local(ref float value)
+    {
+        Skeleton.SettlePose();
         return value;
     }
 
@@ -450,18 +533,57 @@ public sealed class Slot
     public string Name => Data.Name;
     public int Index => Data.Index;
 
+    // the pose writes the fields, after the one waiting is applied
+    internal Attachment? attachment;
+    internal Color color = Color.White;
+
     /// <summary>What the slot shows; null for nothing. Any attachment may be put in, also one made in code.</summary>
-    public Attachment? Attachment { get; set; }
-    public Color Color { get; set; } = Color.White;
+    public Attachment? Attachment
+    {
+        get
+        {
+            Skeleton.SettlePose();
+            return attachment;
+        }
+        set
+        {
+            Skeleton.SettlePose();
+            Skeleton.NoteAttachment(this, value);
+            attachment = value;
+        }
+    }
+
+    public Color Color
+    {
+        get
+        {
+            Skeleton.SettlePose();
+            return color;
+        }
+        set
+        {
+            Skeleton.SettlePose();
+            color = value;
+        }
+    }
 
     public void SetToSetupPose()
     {
-        Color = Data.Color;
-        Attachment = Skeleton.GetAttachment(Data.Index, Data.AttachmentName);
+        Skeleton.SettlePose();
+        color = Data.Color;
+        attachment = Skeleton.GetAttachment(Data.Index, Data.AttachmentName);
     }
 
     /// <summary>Attachment space (its centre) to skeleton space.</summary>
     internal Matrix3x2 AttachmentMatrix(Attachment a) => Bone.AttachmentMatrix(a);
 
     public override string ToString() => Name;
+}
+
+/// <summary>A step of a pose: a clip applied at a time of its own, or what it keys put back to the set-up pose.</summary>
+internal struct PoseStep
+{
+    public Animation Animation;
+    public float Time;
+    public bool Reset;
 }

@@ -198,9 +198,9 @@ public sealed class SkeletonAnimation : Renderer
         for (int i = 0; i < slots.Length; i++)
         {
             var slot = slots[i];
-            var a = slot.Attachment;
+            var a = slot.attachment;
             if (a == null) continue;
-            var tint = baseTint * slot.Color;
+            var tint = baseTint * slot.color;
             if (tint.A <= 0) continue;
             if (a is not (ShapeAttachment or SpriteAttachment)) continue;
             ref var c = ref list.Append();
