@@ -165,7 +165,12 @@ public class EngineHost : IDisposable
 
     internal void NotifyEnabled(Component c)
     {
-        if (!c.started) toStart.Add(c);
+        // One entry per component waiting: a pooled part shown and parked again before its first start,
+        // frame after frame, would otherwise leave one more each time. Another is made only when the
+        // running pass has gone by the one it has.
+        if (c.started || c.startEntry > startPassAt) return;
+        c.startEntry = toStart.Count;
+        toStart.Add(c);
     }
 
     /// <summary>Logs an exception thrown by game code and raises <see cref="UnhandledException"/>.</summary>
@@ -208,11 +213,18 @@ public class EngineHost : IDisposable
         }
     }
 
+    /// <summary>Entries in the list of components waiting for their first start.</summary>
+    internal int PendingStartCount => toStart.Count;
+
+    // The entry the start pass is at; -1 between passes.
+    int startPassAt = -1;
+
     void StartPending()
     {
         // Starting may enable more components; they start in the same pass.
         for (int i = 0; i < toStart.Count; i++)
         {
+            startPassAt = i;
             var c = toStart[i];
             if (c.started || !c.live) continue;
             c.started = true;
@@ -222,7 +234,24 @@ public class EngineHost : IDisposable
             try { c.OnStarted(); }
             catch (Exception e) { ReportException(c, "OnStarted", e); }
         }
-        toStart.RemoveAll(c => c.started || c.IsDestroyed);
+        startPassAt = -1;
+        // Those still waiting keep their first entry, where they would start; one passed over and made
+        // again in the pass is seen with its later entry's index the first time, and dropped after.
+        var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(toStart);
+        int keep = 0;
+        for (int x = 0; x < entries.Length; x++)
+        {
+            var c = entries[x];
+            if (c.started || c.IsDestroyed || c.startEntry < x)
+            {
+                if (c.startEntry == x) c.startEntry = -1;
+                continue;
+            }
+            if (c.startEntry != keep) c.startEntry = keep;
+            if (keep != x) entries[keep] = c;
+            keep++;
+        }
+        if (keep < toStart.Count) toStart.RemoveRange(keep, toStart.Count - keep);
     }
 
     // One try around the walk rather than one per call; the walk keeps its place in a register and
