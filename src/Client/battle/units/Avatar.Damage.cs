@@ -104,7 +104,7 @@ public partial class Avatar
                 if (skill != null && skill.HardValue >= CurHardValue && m_cur_air_state == AvatarAirStateEnum.None)
                 {
                     CurHardValue = skill.HardValue;
-                    if (CurActStateMachine?.CurState is HardState) CurActStateMachine.RevertToPrevState();
+                    if (CurActState is HardState) CurActStateMachine?.RevertToPrevState();
                     CurActStateMachine?.ChangeState(HardState.Instance);
                 }
                 FlashColor(Red, 0, 0.125f);

@@ -91,7 +91,7 @@ public partial class Avatar
     void SwapSkillSet(bool rage)
     {
         StopAllSkills();
-        if (!rage && CurActStateMachine?.CurState is not null && CurActStateMachine.CurState is not IdleState) CurActStateMachine.ChangeState(IdleState.Instance);
+        if (!rage && CurActState is not null and not IdleState) CurActStateMachine?.ChangeState(IdleState.Instance);
         if (NormalSkill != null) NormalSkill.CanAction = false;
         var normal = GetSkillsByType(rage ? LocalData.SkillTypeEnum.NormalRage : LocalData.SkillTypeEnum.Normal);
         if (normal is { Count: > 0 })
@@ -218,7 +218,7 @@ public partial class Avatar
 
     public void StartDeadAnim()
     {
-        var cur = CurActStateMachine?.CurState;
+        var cur = CurActState;
         if (cur is HitUpState or FallDownState)
         {
             m_wait_to_die = true;

@@ -17,7 +17,7 @@ public partial class Avatar
             var stage = level.CurLevelStage;
             if (stage is LevelStageEnum.Start or LevelStageEnum.PlayVideo or LevelStageEnum.Over) UpdateInBattle(dt, stage);
         }
-        CurActStateMachine?.SMUpdate(dt);
+        m_act_state?.Execute(this, dt);
     }
 
     void UpdateInBattle(float dt, LevelStageEnum stage)
@@ -29,7 +29,7 @@ public partial class Avatar
                 m_deadfadeout_tick += dt;
                 if (m_deadfadeout_tick >= 3.0f) RemoveAvatar();
             }
-            else if (CurActStateMachine?.CurState is not ForceMoveState)
+            else if (CurActState is not ForceMoveState)
             {
                 UpdateForceMove(dt);
             }
@@ -45,7 +45,7 @@ public partial class Avatar
         {
             m_rage_tick_time += dt;
             if (MyData != null && m_rage_tick_time >= MyData.RageTime) ChangeRageState(RageStateEnum.Normal);
-            else if (m_next_trigger_skill != null && CurActStateMachine?.CurState is not ToRageState)
+            else if (m_next_trigger_skill != null && CurActState is not ToRageState)
             {
                 var s = m_next_trigger_skill;
                 m_next_trigger_skill = null;
@@ -66,7 +66,7 @@ public partial class Avatar
         KeepWalkingWhileHeld();
         if (CurBattleState == BattleStateEnum.Normal && CurActStateMachine != null)
         {
-            var cur = CurActStateMachine.CurState;
+            var cur = m_act_state;
             if (m_move_targets.Count == 0 && cur is WalkState) CurActStateMachine.ChangeState(IdleState.Instance);
             else if (m_move_targets.Count > 0 && cur is IdleState) CurActStateMachine.ChangeState(WalkState.Instance);
         }
@@ -254,8 +254,8 @@ public partial class Avatar
     public void StopMove()
     {
         m_move_targets.Clear();
-        if (CurActStateMachine?.CurState is not WalkState) return;
-        CurActStateMachine.ChangeState(IdleState.Instance);
+        if (CurActState is not WalkState) return;
+        CurActStateMachine?.ChangeState(IdleState.Instance);
         Report(ActionTypeEnum.AvatarStop, 0, 0, CurPos, 0);
         OnTheAvatarStopMove?.Invoke(this);
     }
@@ -271,7 +271,7 @@ public partial class Avatar
         bool instant_on_ground = false;
         if (time > 0)
         {
-            if (CurActStateMachine?.CurState is not ForceMoveState) CurActStateMachine?.ChangeState(ForceMoveState.Instance);
+            if (CurActState is not ForceMoveState) CurActStateMachine?.ChangeState(ForceMoveState.Instance);
             m_forcemove_org_position = CurPos;
             m_forcemove_target = tar;
             m_forcemove_totaltime = time;
@@ -286,7 +286,7 @@ public partial class Avatar
             if (tar.Y > m_org_positon.Y + 10)
             {
                 m_cur_air_state = AvatarAirStateEnum.Fly;
-                if (CurActStateMachine?.CurState is not ForceMoveState) CurActStateMachine?.ChangeState(ForceMoveState.Instance);
+                if (CurActState is not ForceMoveState) CurActStateMachine?.ChangeState(ForceMoveState.Instance);
             }
             else
             {
@@ -352,19 +352,19 @@ public partial class Avatar
                     m_cur_air_state = AvatarAirStateEnum.None;
                     np.Y = m_org_positon.Y;
                     CurPos = CheckTargetPosition(np);
-                    if (CurActStateMachine?.CurState is HitUpState) CurActStateMachine.ChangeState(FallDownState.Instance);
+                    if (CurActState is HitUpState) CurActStateMachine?.ChangeState(FallDownState.Instance);
                 }
                 else
                 {
                     CurPos = np;
                 }
             }
-            else if (!ForceMoveRuns && CurActStateMachine?.CurState is ForceMoveState && !m_wait_to_die && CurBattleState != BattleStateEnum.Dead)
+            else if (!ForceMoveRuns && CurActState is ForceMoveState && !m_wait_to_die && CurBattleState != BattleStateEnum.Dead)
             {
-                CurActStateMachine.RevertToPrevState();
+                CurActStateMachine?.RevertToPrevState();
             }
         }
-        if (m_wait_to_die && CurActStateMachine?.CurState is not ForceMoveState && CurActStateMachine?.CurState is not FallDownState)
+        if (m_wait_to_die && CurActState is not ForceMoveState && CurActState is not FallDownState)
         {
             m_wait_to_die = false;
             FinishDeadAnim();
@@ -427,8 +427,8 @@ public partial class Avatar
     void OnSkillStop(SkillBase skill)
     {
         if (m_cur_using_skill != null && m_cur_using_skill.GameObjID == skill.GameObjID) m_cur_using_skill = null;
-        if (CurActStateMachine?.CurState is AttackState && (skill.NextSkill == null || !skill.AutoNext))
-            CurActStateMachine.ChangeState(IdleState.Instance);
+        if (CurActState is AttackState && (skill.NextSkill == null || !skill.AutoNext))
+            CurActStateMachine?.ChangeState(IdleState.Instance);
     }
 
     public bool CheckUsingMachineGunSkill() => m_cur_using_skill?.MyData?.MyControl == LocalData.SkillControlEnum.MachineGun;

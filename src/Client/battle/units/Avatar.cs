@@ -77,6 +77,12 @@ public partial class Avatar : SpineObject
     public BattleStateEnum CurBattleState;
     bool m_indead_fadeout;
     public ActionStateMachine? CurActStateMachine;
+    // CurActStateMachine's current state, kept by the machine beside the pointer to it: the frame's
+    // reads of the state stay on the unit's own lines
+    internal State? m_act_state;
+
+    /// <summary>The current state of <see cref="CurActStateMachine"/> (null without one).</summary>
+    public State? CurActState => m_act_state;
     float m_cur_hp;
     float m_last_saved_hp = -1;
     float m_cur_food;

@@ -258,7 +258,7 @@ public class AvatarAI : Component
     {
         if (!m_initialed || !CanUpdate()) return;
         var a = MyAvatar!;
-        var state = a.CurActStateMachine?.CurState;
+        var state = a.CurActState;
         if (state is IdleState || (state is WalkState && MyState == AIStateEnum.Auto) || (state is AttackState && a.CheckUsingMachineGunSkill()))
             TryAction();
     }

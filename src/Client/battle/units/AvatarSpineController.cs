@@ -68,6 +68,17 @@ public class AvatarSpineController : Component
     bool m_lists_parsed;
     string m_last_idle_name = "", m_last_die_name = "";
     readonly List<TrackEntry> m_anim_entry_list = new();
+    // Whether a listed entry plays depends only on the list and on each entry's completion, and
+    // both change only where the version moves: an entry listed, one completing a pass, one ended.
+    // The last clip asked about and its answer are kept for that version.
+    int m_anim_version;
+    string? m_asked_clip;
+    int m_asked_version;
+    bool m_asked_playing;
+    // the runtime the callbacks are heard from: once an entry of another one is listed, it could
+    // complete unheard, and no answer is kept again
+    AnimationState? m_heard_state;
+    bool m_unheard_listed;
     readonly HashSet<string> m_anim_names = new(StringComparer.Ordinal);
 
     FlashStepEnum m_cur_flashstep = FlashStepEnum.None;
@@ -143,13 +154,19 @@ public class AvatarSpineController : Component
         if (state != null) state.RecycleEntries = true;
         if (state != null && !m_state_events.Active)
         {
+            m_heard_state = state;
             m_state_events.Add(() => state.Event += HandleEvent, () => state.Event -= HandleEvent);
             m_state_events.Add(() => state.Complete += HandleComplete, () => state.Complete -= HandleComplete);
             m_state_events.Add(() => state.End += HandleEnd, () => state.End -= HandleEnd);
         }
     }
 
-    void Unsubscribe() => m_state_events.Clear();
+    void Unsubscribe()
+    {
+        m_state_events.Clear();
+        m_heard_state = null;
+        m_anim_version++;
+    }
 
     public void CalcBounds()
     {
@@ -158,12 +175,17 @@ public class AvatarSpineController : Component
 
     void HandleEvent(TrackEntry entry, SkeletonEvent e) => OnAnimationEvent?.Invoke(e.Name);
 
-    void HandleComplete(TrackEntry entry) => OnSpineAnimationComplete?.Invoke(entry.Name);
+    void HandleComplete(TrackEntry entry)
+    {
+        m_anim_version++;
+        OnSpineAnimationComplete?.Invoke(entry.Name);
+    }
 
     void HandleEnd(TrackEntry entry)
     {
         m_anim_entry_list.Remove(entry);
         m_last_playing = -1;
+        m_anim_version++;
         OnSpineAnimationEnd?.Invoke(entry.Name);
     }
 
@@ -234,8 +256,7 @@ public class AvatarSpineController : Component
         // the entry's own name instance: later compares with the runtime's entries match by reference
         clip = entry.Name;
         m_prev_anim_name = clip;
-        m_anim_entry_list.Add(entry);
-        m_last_playing = -1;
+        Listed(state, entry);
         return clip;
     }
 
@@ -260,9 +281,16 @@ public class AvatarSpineController : Component
         // the entry's own name instance: later compares with the runtime's entries match by reference
         clip = entry.Name;
         m_prev_anim_name = clip;
+        Listed(state, entry);
+        return clip;
+    }
+
+    void Listed(AnimationState state, TrackEntry entry)
+    {
         m_anim_entry_list.Add(entry);
         m_last_playing = -1;
-        return clip;
+        m_anim_version++;
+        if (state != m_heard_state) m_unheard_listed = true;
     }
 
     bool HasClipDirect(string clip)
@@ -305,7 +333,20 @@ public class AvatarSpineController : Component
 
     public bool IsAnimationPlaying(string anim_name)
     {
+        // the name is always mapped: a logical "Attack" draws its clip
         var clip = ParseAnimationName(anim_name);
+        int version = m_anim_version;
+        if (ReferenceEquals(clip, m_asked_clip) && version == m_asked_version && !m_unheard_listed) return m_asked_playing;
+        bool playing = ClipPlayingDirect(clip);
+        m_asked_clip = clip;
+        m_asked_version = version;
+        m_asked_playing = playing;
+        return playing;
+    }
+
+    /// <summary>Whether a listed entry of the clip loops or has not completed, read from the entries themselves.</summary>
+    internal bool ClipPlayingDirect(string clip)
+    {
         foreach (var e in m_anim_entry_list)
             if (e.Name == clip && (e.Loop || !e.IsComplete)) return true;
         return false;

@@ -34,6 +34,7 @@ public class StateMachine
     {
         var old = m_cur_state;
         m_cur_state = cur_state;
+        Noted(cur_state);
         try
         {
             cur_state.Enter(m_owner);
@@ -78,12 +79,21 @@ public class StateMachine
     }
 
     public virtual void SMUpdate(float deltatime) => m_cur_state?.Execute(m_owner, deltatime);
+
+    /// <summary>Told of each new current state, at the moment it becomes current.</summary>
+    protected virtual void Noted(State cur_state) { }
 }
 
 /// <summary>The machine of a unit's body; a revert always lands in Walk or Idle.</summary>
 public class ActionStateMachine : StateMachine
 {
     public ActionStateMachine(Avatar owner) : base(owner) { }
+
+    // the unit keeps its own copy, so its frame reads the state without reaching for the machine
+    protected override void Noted(State cur_state)
+    {
+        if (m_owner.CurActStateMachine == this) m_owner.m_act_state = cur_state;
+    }
 
     public override void RevertToPrevState()
     {

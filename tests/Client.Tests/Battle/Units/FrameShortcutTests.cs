@@ -50,6 +50,73 @@ public class FrameShortcutTests : IDisposable
         Assert.True(spine.IsAnimationPlaying(clip));
     }
 
+    // a fight of every archetype, made to last: stagger, skills with their clips, deaths held off
+    List<Avatar> Fight()
+    {
+        int[] rows = { 1001, 1003, 1006, 2001, 2002, 2003, 2004, 2005, 2006, 4001, 5001, 6002 };
+        var units = new List<Avatar>();
+        for (int team = 0; team < 2; team++)
+            for (int i = 0; i < rows.Length; i++)
+            {
+                var a = battle.Spawn(rows[i], (team == 0 ? -1 : 1) * (150 + i * 30), team, i);
+                a.MaxHP = a.BaseMaxHP = 1e9f;
+                a.CurHP = 1e9f;
+                units.Add(a);
+            }
+        return units;
+    }
+
+    [Fact]
+    public void The_kept_clip_answer_matches_a_scan_of_the_entries_through_a_fight()
+    {
+        var units = Fight();
+        // on half of them a finished one-shot stays listed, complete, until replaced
+        for (int i = 0; i < units.Count; i += 2)
+            if (units[i].MySpine?.skeletonAnimation?.AnimationState is { } state) state.KeepFinishedEntries = true;
+        int asked = 0, playing = 0;
+        void Check(AvatarSpineController spine, string clip)
+        {
+            bool plain = spine.ClipPlayingDirect(clip);
+            Assert.Equal(plain, spine.IsAnimationPlaying(clip));
+            // asked again at once: the kept answer
+            Assert.Equal(plain, spine.IsAnimationPlaying(clip));
+            asked++;
+            if (plain) playing++;
+        }
+        for (int f = 0; f < 900; f++)
+        {
+            battle.Host.RunFrame();
+            foreach (var a in units)
+            {
+                if (a.MySpine is not { } spine) continue;
+                // the clip a state or skill waits on, asked frame after frame as they do
+                Check(spine, a.CurAnimName);
+                if (f % 7 == 0 && spine.AttackList.Count > 0) Check(spine, spine.AttackList[f % spine.AttackList.Count]);
+                if (f % 11 == 0) Check(spine, spine.PrevAnimName);
+            }
+        }
+        Assert.True(playing > 0 && playing < asked);
+    }
+
+    [Fact]
+    public void A_units_kept_action_state_is_its_machines_state_through_a_fight()
+    {
+        var units = Fight();
+        var seen = new HashSet<Type>();
+        for (int f = 0; f < 900; f++)
+        {
+            battle.Host.RunFrame();
+            foreach (var a in units)
+            {
+                Assert.Same(a.CurActStateMachine?.CurState, a.CurActState);
+                if (a.CurActState != null) seen.Add(a.CurActState.GetType());
+            }
+        }
+        // the fight went through the stagger and attack states, not idling alone
+        Assert.Contains(typeof(AttackState), seen);
+        Assert.Contains(typeof(HardState), seen);
+    }
+
     [Fact]
     public void A_bar_that_skips_settled_frames_draws_what_a_full_refresh_draws()
     {

@@ -194,7 +194,7 @@ public class SkillBase : Component
         if (d == null || owner == null) return false;
         if (IsTriggerByTargetBuff() && m_trigger_buff_avatars.Count == 0) return false;
         if (m_use_count <= 0 || RemainCD > 0 || owner.CurMP < d.Cost) return false;
-        if (owner.CurActStateMachine?.CurState is ToRageState) return false;
+        if (owner.CurActState is ToRageState) return false;
         if (d.IsActiveSkill && owner.CurUsingSkill?.HostSkill?.MyData?.IsActiveSkill == true) return false;
         return true;
     }
