@@ -79,8 +79,8 @@ public sealed class Animation
     /// <summary>Bones and slots the animation keys, so a following one can put them back.</summary>
     internal readonly int[] keyedBones;
     internal readonly int[] keyedSlots;
-    // every attachment timeline has a key at the start, so the slot takes a keyed attachment at any time
-    readonly bool attachmentsKeyedThroughout;
+    // no attachment timeline; every one has a key at the start, so the slot takes a keyed attachment at any time
+    readonly bool noAttachmentKeys, attachmentsKeyedThroughout;
 
     /// <summary>The animation of an empty track entry: no keys, no length.</summary>
     public static readonly Animation Empty = new("<empty>", 0, Array.Empty<BoneTimeline>(), Array.Empty<SlotColorTimeline>(),
@@ -110,6 +110,7 @@ public sealed class Animation
         eventTimes = this.events.Select(e => e.Time).ToArray();
         keyedBones = bones.Select(b => b.Bone).Distinct().ToArray();
         keyedSlots = colors.Select(c => c.Slot).Concat(attachments.Select(a => a.Slot)).Distinct().ToArray();
+        noAttachmentKeys = attachments.Length == 0;
         attachmentsKeyedThroughout = attachments.All(a => a.Times.Length > 0 && a.Times[0] <= 0);
         Events = this.events;
     }
@@ -141,8 +142,7 @@ public sealed class Animation
     /// showed before. Bones and colours are always written; a slot keeps a shown attachment of the keyed
     /// name, which is the same as setting it unless one from outside the skin is shown.
     /// </summary>
-    internal bool RewritesAll(bool foreignAttachments) =>
-        attachmentTimelines.Length == 0 || (attachmentsKeyedThroughout && !foreignAttachments);
+    internal bool RewritesAll(bool foreignAttachments) => noAttachmentKeys || (attachmentsKeyedThroughout && !foreignAttachments);
 
     internal float LocalTime(float time, bool loop)
     {
@@ -308,17 +308,28 @@ public sealed class Animation
         return lo;
     }
 
-    /// <summary>Index of the first event at or after t.</summary>
-    internal int FirstEventAtOrAfter(float t)
+    /// <summary>Index of the first event time at or after t.</summary>
+    internal static int FirstEventAtOrAfter(float[] times, float t)
     {
-        int lo = 0, hi = eventTimes.Length;
+        int lo = 0, hi = times.Length;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (eventTimes[mid] < t) lo = mid + 1;
+            if (times[mid] < t) lo = mid + 1;
             else hi = mid;
         }
         return lo;
+    }
+
+    /// <summary>
+    /// <see cref="FirstEventAtOrAfter(float[], float)"/> tried first at a guess: where the last
+    /// frame's events stopped, which is where the next frame's start unless the time jumped or wrapped.
+    /// </summary>
+    internal static int FirstEventAtOrAfter(float[] times, float t, int guess)
+    {
+        int n = times.Length;
+        if ((uint)guess <= (uint)n && (guess == 0 || times[guess - 1] < t) && (guess == n || times[guess] >= t)) return guess;
+        return FirstEventAtOrAfter(times, t);
     }
 
     /// <summary>Puts what this animation keys back to the set-up pose.</summary>

@@ -67,6 +67,9 @@ public sealed class TrackEntry
     /// <summary>Free for the caller.</summary>
     public object? UserData { get; set; }
 
+    /// <summary>Where the last frame's events stopped, where this frame's mostly start; a guess, checked before use.</summary>
+    internal int eventHint;
+
     public event Action<TrackEntry>? Start;
     public event Action<TrackEntry>? Interrupt;
     public event Action<TrackEntry>? End;
@@ -122,7 +125,9 @@ public sealed class AnimationState
         public TrackEntry? LastApplied;
     }
 
-    readonly List<Track?> tracks = new();
+    // an array rather than a list: the frame reads it for every skeleton, one reference fewer to follow
+    Track?[] tracks = new Track?[1];
+    int trackCount;
     float timeScale = 1;
 
     public AnimationState(SkeletonData data) => Data = data ?? throw new ArgumentNullException(nameof(data));
@@ -165,8 +170,9 @@ public sealed class AnimationState
 
     bool InUse(TrackEntry e)
     {
-        foreach (var t in tracks)
+        for (int i = 0; i < trackCount; i++)
         {
+            var t = tracks[i];
             if (t == null) continue;
             if (t.Final == e || t.LastApplied == e) return true;
             for (var q = t.Current; q != null; q = q.Next)
@@ -181,10 +187,10 @@ public sealed class AnimationState
     public event Action<TrackEntry>? Complete;
     public event Action<TrackEntry, SkeletonEvent>? Event;
 
-    public int TrackCount => tracks.Count;
+    public int TrackCount => trackCount;
 
     /// <summary>The entry playing (or waiting to play) on a track, or null.</summary>
-    public TrackEntry? GetCurrent(int track) => track >= 0 && track < tracks.Count ? tracks[track]?.Current : null;
+    public TrackEntry? GetCurrent(int track) => track >= 0 && track < trackCount ? tracks[track]?.Current : null;
 
     /// <summary>Length in seconds of a clip of this skeleton; 0 when there is none.</summary>
     public float GetClipLength(string? name) => Data.GetAnimationDuration(name);
@@ -243,7 +249,7 @@ public sealed class AnimationState
     /// <summary>Ends the track's entry and its queue; the skeleton keeps its pose.</summary>
     public void ClearTrack(int track)
     {
-        if (track < 0 || track >= tracks.Count) return;
+        if (track < 0 || track >= trackCount) return;
         var t = tracks[track];
         if (t == null) return;
         var old = t.Current;
@@ -258,7 +264,7 @@ public sealed class AnimationState
 
     public void ClearTracks()
     {
-        for (int i = 0; i < tracks.Count; i++) ClearTrack(i);
+        for (int i = 0; i < trackCount; i++) ClearTrack(i);
     }
 
     // ---- time ----
@@ -268,7 +274,7 @@ public sealed class AnimationState
     {
         if (float.IsNaN(delta) || delta < 0) delta = 0;
         delta *= timeScale;
-        for (int i = 0; i < tracks.Count; i++)
+        for (int i = 0; i < trackCount; i++)
         {
             var t = tracks[i];
             if (t?.Current != null) UpdateTrack(t, delta);
@@ -361,7 +367,8 @@ public sealed class AnimationState
         var anim = e.Animation;
         var times = anim.eventTimes;
         if (times.Length == 0 || hi < lo) return true;
-        for (int i = anim.FirstEventAtOrAfter(lo); i < times.Length; i++)
+        int i = Animation.FirstEventAtOrAfter(times, lo, e.eventHint);
+        for (; i < times.Length; i++)
         {
             float at = times[i];
             if (inclusive ? at > hi : at >= hi) break;
@@ -371,6 +378,7 @@ public sealed class AnimationState
             Event?.Invoke(e, ev);
             if (!Still(t, e)) return false;
         }
+        e.eventHint = i;
         return true;
     }
 
@@ -491,7 +499,7 @@ public sealed class AnimationState
         if (skeleton.Data != Data) throw new ArgumentException($"animation state of '{Data.Name}' cannot pose skeleton '{skeleton.Data.Name}'");
         skeleton.BeginPose();
         bool applied = false;
-        for (int i = 0; i < tracks.Count; i++)
+        for (int i = 0; i < trackCount; i++)
         {
             var t = tracks[i];
             if (t == null) continue;
@@ -515,7 +523,11 @@ public sealed class AnimationState
     Track TrackAt(int index)
     {
         if (index < 0 || index >= MaxTracks) throw new ArgumentOutOfRangeException(nameof(index), $"track {index} is outside 0..{MaxTracks - 1}");
-        while (tracks.Count <= index) tracks.Add(null);
+        if (index >= trackCount)
+        {
+            if (index >= tracks.Length) Array.Resize(ref tracks, Math.Max(index + 1, tracks.Length * 2));
+            trackCount = index + 1;
+        }
         return tracks[index] ??= new Track();
     }
 

@@ -183,23 +183,44 @@ public sealed class Skeleton
     internal void AddPoseStep(Animation animation, float time, bool reset)
     {
         if (askedCount == asked.Length) Array.Resize(ref asked, askedCount * 2);
-        asked[askedCount++] = new PoseStep { Animation = animation, Time = time, Reset = reset };
+        ref var step = ref asked[askedCount++];
+        Set(ref step, animation, time, reset);
+    }
+
+    // Frame after frame the same clips are asked for: their references are written only when they change.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Set(ref PoseStep step, Animation animation, float time, bool reset)
+    {
+        if (!ReferenceEquals(step.Animation, animation)) step.Animation = animation;
+        step.Time = time;
+        step.Reset = reset;
     }
 
     /// <summary>The pose asked since <see cref="BeginPose"/> replaces the one waiting; applied now unless deferred.</summary>
     internal void CommitPose(bool deferred)
     {
-        if (poseCount > 0 && !(deferred && AskedRewritesPose())) SettlePose();
-        (pose, asked) = (asked, pose);
-        poseCount = askedCount;
+        int n = askedCount;
         askedCount = 0;
+        if (deferred && poseCount > 0 && AskedRewritesPose(n))
+        {
+            for (int i = 0; i < n; i++) pose[i].Time = asked[i].Time;
+            return;
+        }
+        SettlePose();
+        if (pose.Length < n) Array.Resize(ref pose, asked.Length);
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var a = ref asked[i];
+            Set(ref pose[i], a.Animation, a.Time, a.Reset);
+        }
+        poseCount = n;
         if (!deferred) RunPose(replacing: false);
     }
 
-    bool AskedRewritesPose()
+    bool AskedRewritesPose(int n)
     {
-        if (askedCount != poseCount) return false;
-        for (int i = 0; i < poseCount; i++)
+        if (n != poseCount) return false;
+        for (int i = 0; i < n; i++)
         {
             ref readonly var was = ref pose[i];
             ref readonly var now = ref asked[i];

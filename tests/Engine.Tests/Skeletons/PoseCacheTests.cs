@@ -79,6 +79,24 @@ public class PoseCacheTests
     }
 
     [Fact]
+    public void Event_search_from_a_guess_agrees_with_the_plain_search()
+    {
+        var rng = new Random(5);
+        float[][] lists = { Array.Empty<float>(), new[] { 0.4f }, new[] { 0f, 0.1f, 0.1f, 0.45f, 0.9f, 0.9f, 1f } };
+        foreach (var times in lists)
+        {
+            var at = times.SelectMany(x => new[] { x, MathF.BitDecrement(x), MathF.BitIncrement(x) }).Append(-1).Append(2).ToArray();
+            for (int i = 0; i < 3000; i++)
+            {
+                float t = i % 2 == 0 ? at[rng.Next(at.Length)] : (float)rng.NextDouble() * 1.4f - 0.2f;
+                // a guess from the frame before, a stale one, one out of range
+                int guess = i % 3 == 0 ? Animation.FirstEventAtOrAfter(times, t - 1 / 30f) : rng.Next(-2, times.Length + 3);
+                Assert.Equal(Animation.FirstEventAtOrAfter(times, t), Animation.FirstEventAtOrAfter(times, t, guess));
+            }
+        }
+    }
+
+    [Fact]
     public void Loop_time_remainder_agrees_with_the_float_remainder_to_the_bit()
     {
         var rng = new Random(11);
