@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Net;
@@ -178,6 +179,7 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
     internal WireFault SkipRun(KvBuffer b, int count, int depth)
     {
         int whole = depth + 1 > Wire.MaxDepth ? -1 : Plan.Whole;
+        if (whole >= 0 && !Codec.PlainReads) return SkipWholeBodies(b, count, whole);
         for (int i = 0; i < count; i++)
         {
             if (b.GetReadRemain() < 4) return WireFault.Truncated;
@@ -187,6 +189,36 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
             if (fault != WireFault.None) return fault;
         }
         return WireFault.None;
+    }
+
+    /// <summary>
+    /// <see cref="SkipRun"/> over bodies of one size, walked on the bytes without a call per entry; it
+    /// stops where the entry by entry walk stops, with the same fault.
+    /// </summary>
+    static WireFault SkipWholeBodies(KvBuffer b, int count, int whole)
+    {
+        var data = b.GetData();
+        int at = b.GetReadOffset(), end = b.GetAllDataSize();
+        var fault = WireFault.None;
+        for (int i = 0; i < count; i++)
+        {
+            if (end - at < 4)
+            {
+                fault = WireFault.Truncated;
+                break;
+            }
+            int id = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(at, 4));
+            at += 4;
+            if (id <= 0) continue;
+            if (end - at < whole)
+            {
+                fault = WireFault.Truncated;
+                break;
+            }
+            at += whole;
+        }
+        b.SetReadOffset(at);
+        return fault;
     }
 
     SkipPlan? m_plan;
@@ -403,29 +435,43 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
     }
 
     /// <summary>One record: refreshed or made, read by the compiled body (field by field without one), stored, its nested part, its event.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     T Arrive(BaseInfo<T> box, int inst_id, double now, KvBuffer b, RecordField<T>[]? body, bool known = false, T? held = null)
     {
-        var record = (known ? held : box.GetInst(inst_id)) ?? new T { ID = inst_id };
+        var record = known && held != null ? held : Held(box, inst_id);
         record.IsLocal = false;
         record.LastUpdateTimeOA = now;
         var plan = Plan;
-        if (body != null)
-        {
-            if (plan.Only is { } run) run.Read(b, record);
-            else foreach (var step in body) step.Read(b, record);
-        }
-        else
-        {
-            foreach (var f in plan.Fields) f.Read(b, record);
-            ReadTail(b, record);
-        }
+        // most kinds' compiled body is one run, read here; the rest on their own
+        if (body != null && plan.Only is { } run) run.Read(b, record);
+        else ReadBody(b, record, body);
         box.UpdateInst(record);
-        if (b.ReadBoolean())
-        {
-            foreach (var f in plan.Extras) f.Read(b, record);
-        }
+        if (b.ReadBoolean() && plan.Extras.Length > 0) ReadExtras(b, record);
         if (announce is { } listener) Announce(listener, record);
         return record;
+    }
+
+    /// <summary>The record held under the id, or a new one with it.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static T Held(BaseInfo<T> box, int inst_id) => box.GetInst(inst_id) ?? new T { ID = inst_id };
+
+    /// <summary>A body of several steps, or read field by field where there is no compiled one.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void ReadBody(KvBuffer b, T record, RecordField<T>[]? body)
+    {
+        if (body != null)
+        {
+            foreach (var step in body) step.Read(b, record);
+            return;
+        }
+        foreach (var f in Plan.Fields) f.Read(b, record);
+        ReadTail(b, record);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void ReadExtras(KvBuffer b, T record)
+    {
+        foreach (var f in Plan.Extras) f.Read(b, record);
     }
 
     /// <summary>A listener that fails is logged; the rest of the packet is still applied, so no record is left half-read.</summary>
@@ -557,7 +603,7 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
         public override void Read(KvBuffer b, T record)
         {
             int count = b.ReadInt32();
-            child().ApplyRun(b, count, null);
+            if (count > 0) child().ApplyRun(b, count, null);
         }
 
         public override void Write(KvBuffer b, T record, int depth)
@@ -570,9 +616,8 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
 
         public override WireFault Skip(KvBuffer b, int depth)
         {
-            var layout = child();
             var fault = Wire.SkipCount(b, 4, out int count);
-            return fault != WireFault.None ? fault : layout.SkipRun(b, count, depth);
+            return fault != WireFault.None || count == 0 ? fault : child().SkipRun(b, count, depth);
         }
     }
 }

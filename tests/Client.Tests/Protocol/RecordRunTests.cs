@@ -221,6 +221,39 @@ public sealed class RecordRunTests : IDisposable
     }
 
     [Fact]
+    public void A_fetch_cut_anywhere_is_checked_as_the_plain_path_checks_it()
+    {
+        var bytes = ServerBytes();
+        var tribe = TribeInstParser.Layout.Form;
+        foreach (var (body, skip) in new (byte[], Func<KvBuffer, int, WireFault>)[] { (bytes.Fetch, tribe.Skip), (bytes.List, Stacks.Skip) })
+        {
+            for (int cut = 0; cut <= body.Length; cut++)
+            {
+                string Check(bool plain)
+                {
+                    var b = new KvBuffer();
+                    b.WriteData(body[..cut]);
+                    Codec.PlainReads = plain;
+                    try
+                    {
+                        return skip(b, 0) + " at " + b.GetReadOffset();
+                    }
+                    finally
+                    {
+                        Codec.PlainReads = false;
+                    }
+                }
+
+                Assert.Equal(Check(true), Check(false));
+            }
+        }
+        var whole = new KvBuffer();
+        whole.WriteData(bytes.List);
+        Assert.Equal(WireFault.None, Stacks.Skip(whole, 0));
+        Assert.Equal(bytes.List.Length, whole.GetReadOffset());
+    }
+
+    [Fact]
     public void A_kind_read_in_a_second_packet_has_its_reader_made_off_the_reading_thread()
     {
         var layout = new RecordLayout<StorageInst>(() => StorageInfo.Instance, null)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Client;
@@ -108,7 +109,19 @@ public abstract class BaseInfo<T> : IRecordContainer where T : BaseInst, new()
     /// in (a record stored earlier under its id stays, now carrying the flag); any other is stored
     /// under its id, replacing what was there, and linked to its owner tribe.
     /// </summary>
-    public virtual bool UpdateInst(T inst)
+    public virtual bool UpdateInst(T inst) => inst != null && IsRefreshedInPlace(inst) || Store(inst);
+
+    /// <summary>
+    /// Whether storing the record would change nothing: it is not deleted or archived, it is the one
+    /// filed here under its id, and it was entered in its owner under this kind, its id and its row
+    /// with nothing taken out since. A refetch finds every held record so; it is told without a call.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    bool IsRefreshedInPlace(T inst) =>
+        !inst.IsDelete && !inst.IsAchieved && !m_may_hold_tribes && Holds(inst, inst.ID) && inst.KnownTribe is { } owner && owner.IsLinked(inst, m_kind);
+
+    /// <summary>The rules of <see cref="UpdateInst"/> in full.</summary>
+    bool Store(T? inst)
     {
         if (inst == null) return false;
         if (inst.IsDelete)

@@ -104,6 +104,9 @@ public class BaseInst
         }
     }
 
+    /// <summary>The owner tribe when it was looked up already; null otherwise (no look-up is made).</summary>
+    internal TribeInst? KnownTribe => m_role_inst;
+
     /// <summary>A status refresh a container may ask for before it stores the record.</summary>
     public virtual bool RefreshStatus() => true;
 
