@@ -363,7 +363,7 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
         if (count <= 0) return;
         if (Codec.PlainReads)
         {
-            for (int i = 0; i < count; i++)
+            for (int n = 0; n < count; n++)
             {
                 var one = Apply(b.ReadInt32(), b);
                 into?.Add(one);
@@ -376,26 +376,40 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
         var body = Body();
         var last = box.LooksUpByMap ? Interlocked.Exchange(ref m_last_run, null) : null;
         var seen = last != null && last.Length >= count ? last : new Seen[count];
-        bool noted = false;
+        bool noted = false, announcing = false;
+        T? record = null;
+        int i = 0;
         try
         {
-            for (int i = 0; i < count; i++)
+            while (i < count)
             {
-                int id = b.ReadInt32();
-                T? record = null;
-                if (id > 0)
+                try
                 {
-                    var known = last != null && i < last.Length ? last[i].Record : null;
-                    record = Arrive(box, id, now, b, body, known != null && box.Holds(known, id), known);
-                    if (!noted)
+                    for (; i < count; i++)
                     {
-                        Codec.NoteChanged(RecordChanges<T>.Raise);
-                        noted = true;
+                        int id = b.ReadInt32();
+                        record = null;
+                        if (id > 0)
+                        {
+                            var known = last != null && i < last.Length ? last[i].Record : null;
+                            record = Arrive(box, id, now, b, body, known != null && box.Holds(known, id), known, false);
+                            if (announce is { } listener)
+                            {
+                                announcing = true;
+                                listener(record);
+                                announcing = false;
+                            }
+                        }
+                        Filed(record, seen, i, into, ref noted);
                     }
                 }
-                // a refetch finds the same record in its place: no store, so no write barrier
-                if (!ReferenceEquals(seen[i].Record, record)) seen[i].Record = record;
-                into?.Add(record);
+                catch (Exception e) when (announcing)
+                {
+                    // as Announce does for one record, without a frame of its own per record
+                    announcing = false;
+                    LogListenerFailed(record!, e);
+                    Filed(record, seen, i++, into, ref noted);
+                }
             }
         }
         finally
@@ -403,6 +417,20 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
             Array.Clear(seen, count, seen.Length - count);
             if (box.LooksUpByMap) m_last_run = seen;
         }
+    }
+
+    /// <summary>A record of a run is in: the kind's change is noted with its first record, and the run remembers it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static void Filed(T? record, Seen[] seen, int at, List<T?>? into, ref bool noted)
+    {
+        if (record != null && !noted)
+        {
+            Codec.NoteChanged(RecordChanges<T>.Raise);
+            noted = true;
+        }
+        // a refetch finds the same record in its place: no store, so no write barrier
+        if (!ReferenceEquals(seen[at].Record, record)) seen[at].Record = record;
+        into?.Add(record);
     }
 
     // The records of the kind's last run, in order: a refetch brings the same ids in the same order,
@@ -436,7 +464,7 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
 
     /// <summary>One record: refreshed or made, read by the compiled body (field by field without one), stored, its nested part, its event.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    T Arrive(BaseInfo<T> box, int inst_id, double now, KvBuffer b, RecordField<T>[]? body, bool known = false, T? held = null)
+    T Arrive(BaseInfo<T> box, int inst_id, double now, KvBuffer b, RecordField<T>[]? body, bool known = false, T? held = null, bool announces = true)
     {
         var record = known && held != null ? held : Held(box, inst_id);
         record.IsLocal = false;
@@ -447,7 +475,7 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
         else ReadBody(b, record, body);
         box.UpdateInst(record);
         if (b.ReadBoolean() && plan.Extras.Length > 0) ReadExtras(b, record);
-        if (announce is { } listener) Announce(listener, record);
+        if (announces && announce is { } listener) Announce(listener, record);
         return record;
     }
 
@@ -483,9 +511,12 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
         }
         catch (Exception e)
         {
-            CommonLocal.DebugLog(LogLevel.Error, "A listener of " + typeof(T).Name + " " + record.ID + " failed: " + e.GetType().Name + ": " + e.Message);
+            LogListenerFailed(record, e);
         }
     }
+
+    static void LogListenerFailed(T record, Exception e) =>
+        CommonLocal.DebugLog(LogLevel.Error, "A listener of " + typeof(T).Name + " " + record.ID + " failed: " + e.GetType().Name + ": " + e.Message);
 
     static void ReadTail(KvBuffer b, BaseInst r)
     {

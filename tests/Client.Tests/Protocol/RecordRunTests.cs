@@ -175,6 +175,7 @@ public sealed class RecordRunTests : IDisposable
     public static TheoryData<string> Listeners => new()
     {
         "none", "takes the next stack out", "clears the stacks", "between the reads a stack is removed", "between the reads a stack is replaced",
+        "fails on a stack",
     };
 
     [Theory]
@@ -194,6 +195,10 @@ public sealed class RecordRunTests : IDisposable
             {
                 if (s.ID == 801) StorageInfo.Instance.ClearAll();
             },
+            "fails on a stack" => s =>
+            {
+                if (s.ID == 802) throw new InvalidOperationException("listener failed");
+            },
             _ => null,
         };
 
@@ -210,6 +215,12 @@ public sealed class RecordRunTests : IDisposable
         Assert.Equal(plain.Held, runs.Held);
         Assert.Equal(plain.Events, runs.Events);
         Assert.Equal(plain.Kept, runs.Kept);
+        if (listener == "fails on a stack")
+        {
+            // logged (in both packets of both reads, each way), and every stack after it is still read and heard
+            Assert.Equal(8, world.Log.Lines.Count(l => l.Contains("A listener of StorageInst 802 failed")));
+            Assert.Contains("stack 803 12", runs.Events);
+        }
         if (listener == "none")
         {
             // the held records are refreshed in place, each kind's change is heard once per packet
