@@ -20,6 +20,9 @@ public abstract class RecordField<T> where T : BaseInst, new()
 
     /// <summary>The record's own field this entry reads straight into, when it is one; the compiled reader stores it without a call.</summary>
     internal virtual FieldInfo? Slot => null;
+
+    /// <summary>Whether the entry is an int32 count and as many records, so a count of 0 is the whole entry and reads nothing.</summary>
+    internal virtual bool IsCountedList => false;
 }
 
 /// <summary>
@@ -163,9 +166,12 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
         if (fault != WireFault.None) return fault;
         if (b.GetReadRemain() < 1) return WireFault.Truncated;
         if (!b.ReadBoolean()) return WireFault.None;
-        foreach (var f in plan.Extras)
+        var extras = plan.Extras;
+        bool plain = Codec.PlainReads;
+        for (int i = 0; i < extras.Length; i++)
         {
-            fault = f.Skip(b, depth);
+            if (!plain && plan.ExtraIsList[i] && Wire.SkipEmptyCount(b)) continue;
+            fault = extras[i].Skip(b, depth);
             if (fault != WireFault.None) return fault;
         }
         return WireFault.None;
@@ -248,6 +254,9 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
         /// <summary>The entries as arrays, so the readers walk them without an enumerator.</summary>
         public readonly RecordField<T>[] Fields, Extras;
 
+        /// <summary>Which extras are counted lists: most sub-lists come empty, and an empty one is passed over without a call.</summary>
+        public readonly bool[] ExtraIsList;
+
         /// <summary>The size of every body with its flag when all its fields are fixed and nothing follows the flag, else -1.</summary>
         public readonly int Whole;
 
@@ -298,6 +307,7 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
             this.steps = steps;
             Fields = fields;
             Extras = extras;
+            ExtraIsList = extras.Select(e => e.IsCountedList).ToArray();
             Whole = extras.Length == 0 && steps.Length == 1 && steps[0] == null ? bytes[0] + 1 : -1;
         }
 
@@ -499,7 +509,14 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
     [MethodImpl(MethodImplOptions.NoInlining)]
     void ReadExtras(KvBuffer b, T record)
     {
-        foreach (var f in Plan.Extras) f.Read(b, record);
+        var plan = Plan;
+        var extras = plan.Extras;
+        bool plain = Codec.PlainReads;
+        for (int i = 0; i < extras.Length; i++)
+        {
+            if (!plain && plan.ExtraIsList[i] && Wire.SkipEmptyCount(b)) continue;
+            extras[i].Read(b, record);
+        }
     }
 
     /// <summary>A listener that fails is logged; the rest of the packet is still applied, so no record is left half-read.</summary>
@@ -631,6 +648,8 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
 
     sealed class SubList<TC>(Func<RecordLayout<TC>> child, Func<T, IEnumerable<TC>>? source) : RecordField<T> where TC : BaseInst, new()
     {
+        internal override bool IsCountedList => true;
+
         public override void Read(KvBuffer b, T record)
         {
             int count = b.ReadInt32();

@@ -178,9 +178,16 @@ public static class RecordLayouts
         where TCarrier : BaseInst, new()
         where T : BaseInst, new()
     {
+        internal override bool IsCountedList => true;
+
+        // the kind's layout once found: asked per list read, and the shared lookup by kind costs more than the list
+        RecordLayout<T>? m_layout;
+
+        RecordLayout<T>? Layout => m_layout ??= Find<T>();
+
         public override void Read(KvBuffer b, TCarrier record)
         {
-            var layout = Find<T>();
+            var layout = Layout;
             int count = b.ReadInt32();
             if (layout != null) layout.ApplyRun(b, count, null);
             else ReadUnknown<T>(b, count, null);
@@ -188,7 +195,7 @@ public static class RecordLayouts
 
         public override void Write(KvBuffer b, TCarrier record, int depth)
         {
-            var layout = Find<T>();
+            var layout = Layout;
             if (layout == null)
             {
                 b.Write(0);
@@ -199,7 +206,7 @@ public static class RecordLayouts
             foreach (var item in items) layout.WriteRecord(b, item, true, depth);
         }
 
-        public override WireFault Skip(KvBuffer b, int depth) => SkipEntries(Find<T>(), b, depth);
+        public override WireFault Skip(KvBuffer b, int depth) => SkipEntries(Layout, b, depth);
     }
 
     sealed class LateNested<TCarrier, T>(Func<TCarrier, T?> source) : RecordField<TCarrier>

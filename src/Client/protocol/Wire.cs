@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Net;
 
 namespace Client.Protocol;
@@ -60,6 +61,15 @@ public static class Wire
 
     internal static WireFault SkipBytes(KvBuffer b, int n) =>
         b.GetReadRemain() >= n && b.MoveReadOffset(n) ? WireFault.None : WireFault.Truncated;
+
+    /// <summary>Passes over an int32 count of 0 at the read offset; false, with nothing read, for any other count or too few bytes.</summary>
+    internal static bool SkipEmptyCount(KvBuffer b)
+    {
+        int at = b.GetReadOffset();
+        if (b.GetReadRemain() < 4 || BinaryPrimitives.ReadInt32LittleEndian(b.GetData().AsSpan(at, 4)) != 0) return false;
+        b.SetReadOffset(at + 4);
+        return true;
+    }
 
     /// <summary>A count checked against the bytes left (each entry at least <paramref name="minBytes"/>); negatives refused.</summary>
     internal static WireFault SkipCount(KvBuffer b, int minBytes, out int count)
