@@ -482,22 +482,19 @@ public sealed class AnimationState
     // ---- posing ----
 
     /// <summary>Poses the skeleton from every track in order; false when no track had anything to apply.</summary>
-    public bool Apply(Skeleton skeleton)
-    {
-        bool applied = AskPose(skeleton);
-        skeleton.CommitPose(deferred: false);
-        return applied;
-    }
+    public bool Apply(Skeleton skeleton) => Pose(skeleton, now: true);
 
     /// <summary>
-    /// The steps of posing the skeleton now, given to it to apply (at once, or when it is next read); the
-    /// tracks take note of what they applied as if it were done here.
+    /// Poses the skeleton from every track in order: now, or given to the skeleton to apply when it is next
+    /// read. The tracks take note of what they applied as if it were done here.
     /// </summary>
-    internal bool AskPose(Skeleton skeleton)
+    internal bool Pose(Skeleton skeleton, bool now)
     {
         ArgumentNullException.ThrowIfNull(skeleton);
         if (skeleton.Data != Data) throw new ArgumentException($"animation state of '{Data.Name}' cannot pose skeleton '{skeleton.Data.Name}'");
-        skeleton.BeginPose();
+        // a pose still waiting comes first
+        if (now) skeleton.SettlePose();
+        else skeleton.BeginPose();
         bool applied = false;
         for (int i = 0; i < trackCount; i++)
         {
@@ -508,10 +505,10 @@ public sealed class AnimationState
             if (t.LastApplied != e)
             {
                 // What the previous animation keyed and this one may not goes back to the set-up pose.
-                if (t.LastApplied != null && !ReferenceEquals(t.LastApplied.Animation, e.Animation)) skeleton.AddPoseStep(t.LastApplied.Animation, 0, reset: true);
+                if (t.LastApplied != null && !ReferenceEquals(t.LastApplied.Animation, e.Animation)) skeleton.PoseStep(t.LastApplied.Animation, 0, reset: true, now);
                 t.LastApplied = e;
             }
-            skeleton.AddPoseStep(e.Animation, e.AnimationTime, reset: false);
+            skeleton.PoseStep(e.Animation, e.AnimationTime, reset: false, now);
             if (e == t.Final) t.Final = null;
             applied = true;
         }

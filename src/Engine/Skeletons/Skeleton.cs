@@ -163,6 +163,8 @@ public sealed class Skeleton
     // clips in the same order, no clip's keys put back, every slot it keys given its attachment at any time).
     PoseStep[] pose = new PoseStep[2], asked = new PoseStep[2];
     int poseCount, askedCount;
+    // the last pose was read: the skeleton is likely read after every frame (it is drawn), so the next one is applied at once
+    bool poseRead;
     // a slot shows an attachment that is not the skin's of its name, so keeping it on a name match differs from setting it
     bool foreignAttachments;
 
@@ -172,19 +174,41 @@ public sealed class Skeleton
     /// </summary>
     internal void PoseFrom(AnimationState state)
     {
-        state.AskPose(this);
-        CommitPose(deferred: true);
+        if (poseRead)
+        {
+            poseRead = false;
+            bool was = replacingPose;
+            replacingPose = true;
+            try
+            {
+                state.Pose(this, now: true);
+            }
+            finally
+            {
+                replacingPose = was;
+            }
+        }
+        else
+        {
+            state.Pose(this, now: false);
+            CommitPose();
+        }
         UpdateWorldTransform();
     }
 
     internal void BeginPose() => askedCount = 0;
 
-    /// <summary>One step of the pose being asked for: a clip applied at a time of its own, or put back to the set-up pose.</summary>
-    internal void AddPoseStep(Animation animation, float time, bool reset)
+    /// <summary>One step of the pose asked for, a clip applied at a time of its own or put back to the set-up pose: now, or kept.</summary>
+    internal void PoseStep(Animation animation, float time, bool reset, bool now)
     {
+        if (now)
+        {
+            if (reset) animation.ResetKeyed(this);
+            else animation.ApplyAt(this, time);
+            return;
+        }
         if (askedCount == asked.Length) Array.Resize(ref asked, askedCount * 2);
-        ref var step = ref asked[askedCount++];
-        Set(ref step, animation, time, reset);
+        Set(ref asked[askedCount++], animation, time, reset);
     }
 
     // Frame after frame the same clips are asked for: their references are written only when they change.
@@ -196,17 +220,20 @@ public sealed class Skeleton
         step.Reset = reset;
     }
 
-    /// <summary>The pose asked since <see cref="BeginPose"/> replaces the one waiting; applied now unless deferred.</summary>
-    internal void CommitPose(bool deferred)
+    /// <summary>The pose kept since <see cref="BeginPose"/> replaces the one waiting, which is applied first unless rewritten.</summary>
+    void CommitPose()
     {
         int n = askedCount;
         askedCount = 0;
-        if (deferred && poseCount > 0 && AskedRewritesPose(n))
+        if (poseCount > 0)
         {
-            for (int i = 0; i < n; i++) pose[i].Time = asked[i].Time;
-            return;
+            if (AskedRewritesPose(n))
+            {
+                for (int i = 0; i < n; i++) pose[i].Time = asked[i].Time;
+                return;
+            }
+            RunPose();
         }
-        SettlePose();
         if (pose.Length < n) Array.Resize(ref pose, asked.Length);
         for (int i = 0; i < n; i++)
         {
@@ -214,7 +241,6 @@ public sealed class Skeleton
             Set(ref pose[i], a.Animation, a.Time, a.Reset);
         }
         poseCount = n;
-        if (!deferred) RunPose(replacing: false);
     }
 
     bool AskedRewritesPose(int n)
@@ -229,21 +255,23 @@ public sealed class Skeleton
         return true;
     }
 
-    /// <summary>Applies the pose waiting, if any: it came before the last <see cref="UpdateWorldTransform"/>.</summary>
+    /// <summary>Applies the pose waiting, if any, for something reading or changing the skeleton.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void SettlePose()
     {
-        if (poseCount != 0) RunPose(replacing: true);
+        if (poseCount == 0) return;
+        poseRead = true;
+        RunPose();
     }
 
-    void RunPose(bool replacing)
+    /// <summary>The pose waiting came before the last <see cref="UpdateWorldTransform"/>: what it writes is what those transforms are of.</summary>
+    void RunPose()
     {
         int n = poseCount;
-        if (n == 0) return;
         poseCount = 0;
         var steps = pose;
         bool was = replacingPose;
-        replacingPose = replacing;
+        replacingPose = true;
         try
         {
             for (int i = 0; i < n; i++)

@@ -158,7 +158,7 @@ public class DeferredPoseTests
     public void Poses_that_depend_on_what_the_slot_showed_are_applied_before_the_next_one()
     {
         var data = SkeletonData.Parse("deferred", Xml);
-        var custom = new ShapeAttachment("sword", ShapeKind.Circle, 5, 5, Color.White);
+        var custom = new ShapeAttachment("torch", ShapeKind.Circle, 5, 5, Color.White);
         var cases = new (string Name, Action<Twin> Run)[]
         {
             // the item is keyed only from 0.2 s: early in the next pass it keeps what the last one ended with
@@ -173,8 +173,10 @@ public class DeferredPoseTests
                 t.Both((_, st) => st.SetAnimation(0, "Walk", loop: true));
                 t.Frame(0.35f);
                 t.Both((s, _) => s.FindSlot("item")!.Attachment = custom);
-                t.Frame(0.1f);
-                t.Frame(0.1f);
+                // kept at the torch key, replaced at the sword key, and then the torch key again
+                t.Frame(0.05f);
+                t.Frame(0.2f);
+                t.Frame(0.25f);
             }),
             // a one-shot's last frame is posed once, then its track has nothing to pose
             ("finished one-shot", t =>
@@ -202,6 +204,7 @@ public class DeferredPoseTests
                 t.Both((_, st) => st.SetAnimation(0, "Late", loop: true));
                 t.Frame(0.35f);
                 t.Both((s, _) => s.SetSkin(""));
+                t.Frame(0.05f);
                 t.Frame(0.05f);
             }),
         };
