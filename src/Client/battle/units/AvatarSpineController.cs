@@ -449,6 +449,7 @@ public class AvatarSpineController : Component
             SkeletonColor = color;
             m_callback_onfinish = null;
         }
+        WakeForColor();
     }
 
     public void FlashColor(Color color, float fadetime, float staytime)
@@ -467,9 +468,28 @@ public class AvatarSpineController : Component
         m_color_stay_time = staytime;
         m_cur_color = SkeletonColor;
         m_flash_target_color = color;
+        WakeForColor();
     }
 
-    protected override void OnUpdate() => UpdateColor(Host.Time.DeltaTime);
+    // Set by the first walk over the controller: once started it may leave the walk.
+    bool m_walked;
+
+    /// <summary>No colour change runs: its frame does nothing.</summary>
+    internal bool ColorIdle => m_color_total_time <= 0 && m_color_stay_time <= 0;
+
+    protected override void OnUpdate()
+    {
+        m_walked = true;
+        UpdateColor(Host.Time.DeltaTime);
+        // An idle colour frame does nothing, so the controller leaves the update walk, keeping its
+        // place, until SetColor or FlashColor starts a change.
+        if (ColorIdle) Enabled = false;
+    }
+
+    void WakeForColor()
+    {
+        if (m_walked && !ColorIdle) Enabled = true;
+    }
 
     /// <summary>One frame of the colour change.</summary>
     public void UpdateColor(float dt)

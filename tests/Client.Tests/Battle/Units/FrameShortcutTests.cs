@@ -118,6 +118,58 @@ public class FrameShortcutTests : IDisposable
     }
 
     [Fact]
+    public void Skills_and_controllers_out_of_the_walk_are_only_those_whose_frame_does_nothing()
+    {
+        var units = Fight();
+        int out_skills = 0, out_spines = 0, woken = 0;
+        var was_out = new HashSet<Component>();
+        for (int f = 0; f < 900; f++)
+        {
+            battle.Host.RunFrame();
+            foreach (var a in units)
+            {
+                foreach (var skill in a.Object.GetComponentsInChildren<SkillBase>(true))
+                {
+                    if (skill.Enabled)
+                    {
+                        if (was_out.Remove(skill)) woken++;
+                        continue;
+                    }
+                    Assert.True(skill.Idle);
+                    Assert.True(skill.RemainCD <= 0);
+                    was_out.Add(skill);
+                    out_skills++;
+                }
+                if (a.MySpine is not { } spine || spine.Enabled) continue;
+                Assert.True(spine.ColorIdle);
+                out_spines++;
+            }
+        }
+        // both kinds left the walk and skills came back into it for their next use
+        Assert.True(out_skills > 0 && out_spines > 0 && woken > 0);
+    }
+
+    [Fact]
+    public void A_colour_change_brings_a_resting_controller_back_for_its_fade()
+    {
+        var a = battle.Spawn(2001, 0, 0);
+        a.ChangeAIState(AIStateEnum.Manual);
+        battle.Host.RunFrames(3);
+        var sleeper = a.MySpine!;
+        Assert.False(sleeper.Enabled);
+        var rest = sleeper.CurColor;
+        var red = new Color(1, 0, 0, 1);
+        sleeper.FlashColor(red, 0.2f, 0);
+        Assert.True(sleeper.Enabled);
+        battle.Host.RunFrame();
+        var lit = sleeper.CurColor;
+        Assert.True(lit.G < rest.G && lit.B < rest.B);
+        battle.Host.RunFrames(60);
+        Assert.Equal(rest, sleeper.CurColor);
+        Assert.False(sleeper.Enabled);
+    }
+
+    [Fact]
     public void A_bar_that_skips_settled_frames_draws_what_a_full_refresh_draws()
     {
         var inst = BattleFixture.Record(1001);

@@ -124,6 +124,7 @@ public class SkillBase : Component
             MyData.BulletFlyDistance = ThrownRange(MyData, avatar);
         m_use_count = MyData.UseCount < 1 ? 10000 : MyData.UseCount;
         m_cur_stage = SkillStageEnum.None;
+        if (m_walked) Enabled = true;
         // a skill is created once, by its unit, and hears these for its whole life
         if (IsTriggerByTargetBuff())
         {
@@ -274,6 +275,7 @@ public class SkillBase : Component
     public void ChangeStage(SkillStageEnum stage)
     {
         if (stage == m_cur_stage) return;
+        if (m_walked) Enabled = true;
         var from = m_cur_stage;
         if (from == SkillStageEnum.HitPause && m_in_hitpause)
         {
@@ -386,9 +388,17 @@ public class SkillBase : Component
 
     void StopListening() => m_listening = false;
 
+    // Set by the first walk over the skill: once started it may leave the walk.
+    bool m_walked;
+
+    /// <summary>Unused, its cooldown run out, and no range to watch: its frame does nothing.</summary>
+    internal bool Idle => m_cur_stage == SkillStageEnum.None && MyData is { } d && m_cur_cd_time >= d.CooldownTime
+        && d.MyType != LocalData.SkillTypeEnum.TriggerRange;
+
     protected override void OnUpdate()
     {
         if (BattleBlocks) return;
+        m_walked = true;
         float dt = Host.Time.DeltaTime;
         var owner = MyAvatar;
         var d = MyData;
@@ -396,6 +406,9 @@ public class SkillBase : Component
         if (owner.CurRageState != Avatar.RageStateEnum.None && owner.CurBattleState != Avatar.BattleStateEnum.Dead && m_cur_cd_time < d.CooldownTime)
             m_cur_cd_time = MathF.Min(m_cur_cd_time + dt, d.CooldownTime);
         OnUpdate(dt);
+        // an idle skill leaves the update walk, keeping its place, until a stage change or a new
+        // Create: only those start a use or its cooldown
+        if (Idle) Enabled = false;
     }
 
     public virtual void OnUpdate(float dt)
