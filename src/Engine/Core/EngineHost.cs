@@ -254,20 +254,18 @@ public class EngineHost : IDisposable
         if (keep < toStart.Count) toStart.RemoveRange(keep, toStart.Count - keep);
     }
 
-    // One try around the walk rather than one per call; the walk keeps its place in a register and
-    // leaves it in the list before each call, so after a hook throws the walk resumes with the next
-    // component, as if each call had its own try.
+    // One try around the walk rather than one per call; the walk leaves the slot it calls in the list,
+    // so after a hook throws the walk resumes with the next component, as if each call had its own try.
     void RunUpdates(UpdateList list, bool late)
     {
         list.ForgetRemoved();
         int n = list.Count;
-        list.Walked = list.Slots;
         for (int i = 0; i < n;)
         {
             try
             {
-                if (late) Walk<LateHook>(list.Walked, list, i, n);
-                else Walk<UpdateHook>(list.Walked, list, i, n);
+                if (late) Walk<LateHook>(list, i, n);
+                else Walk<UpdateHook>(list, i, n);
                 i = n;
             }
             catch (Exception e)
@@ -277,7 +275,6 @@ public class EngineHost : IDisposable
                 i = slot + 1;
             }
         }
-        list.Walked = null;
     }
 
     interface IHook
@@ -295,63 +292,91 @@ public class EngineHost : IDisposable
         public static void Run(Component c) => c.OnLateUpdate();
     }
 
-    // Each slot's flag sits beside its component: the many parked parts of a pool are passed over
-    // without touching their objects. The walk reads the array it started with to the end; when a
-    // hook makes the list grow, the list keeps that array's flags up to date as well.
-    static void Walk<THook>(UpdateSlot[] slots, UpdateList list, int i, int n) where THook : struct, IHook
+    // Visits the runnable slots from `from` up to `n` (the count when the walk began) by the set bits
+    // of the runnable words: the many parked parts of a pool cost a word test per 64 instead of a test
+    // and a mispredicted branch each. The word in hand moves on by clearing its lowest bit, so one
+    // slot's visit does not wait on a load of the next; only when a hook changed the list (a later
+    // component disabled, enabled or removed, or the arrays grown) are the word and arrays read again.
+    // Few values live across the call, so all stay in registers; and the walk is kept out of the caller,
+    // where inside the try the word in hand would live in memory.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void Walk<THook>(UpdateList list, int from, int n) where THook : struct, IHook
     {
-        for (; i < n; i++)
+        list.Changed = false;
+        var items = list.Items;
+        int w = from >> 6;
+        // a ulong shift takes the low six bits of the count: the bits of this word from `from` on
+        ulong word = list.Runnable[w] & (~0UL << from);
+        while (true)
         {
-            ref var slot = ref slots[i];
-            if (!slot.Runnable) continue;
-            list.Walking = i;
-            THook.Run(slot.Item!);
+            while (word == 0)
+            {
+                if (++w << 6 >= n) return;
+                word = list.Runnable[w];
+            }
+            int slot = (w << 6) | System.Numerics.BitOperations.TrailingZeroCount(word);
+            if (slot >= n) return;
+            word &= word - 1;
+            list.Walking = slot;
+            THook.Run(items[slot]!);
+            if (list.Changed)
+            {
+                list.Changed = false;
+                items = list.Items;
+                // the bits after this slot, as the hook left them
+                word = list.Runnable[w] & (~1UL << list.Walking);
+            }
         }
-    }
-
-    struct UpdateSlot
-    {
-        public Component? Item;
-        // the component's runnable flag (false for an empty slot), kept here for the walk
-        public bool Runnable;
     }
 
     /// <summary>Components with an update hook in the order they were added; removed ones leave an empty slot until compaction.</summary>
     sealed class UpdateList
     {
-        public UpdateSlot[] Slots = new UpdateSlot[16];
+        // Always a whole number of 64-slot words long.
+        public Component?[] Items = new Component?[64];
+        // One bit per slot, set while its component is runnable (never for an empty slot).
+        public ulong[] Runnable = new ulong[1];
         public int Count;
         // The slot whose hook runs, for naming the component when it throws.
         public int Walking;
+        // Set by every change of a slot or of the arrays, so a walk knows when to read them again.
+        public bool Changed;
 
         // Slots emptied since the walk began: a hook that removes its own component at once and then
         // throws is still named in the report.
         Dictionary<int, Component>? removed;
 
-        // The array the running walk reads, which a hook adding updaters may have left behind.
-        public UpdateSlot[]? Walked;
-
         public void SetRunnable(int slot, bool runnable)
         {
-            Slots[slot].Runnable = runnable;
-            if (Walked != null && Walked != Slots && slot < Walked.Length) Walked[slot].Runnable = runnable;
+            Changed = true;
+            // a ulong shift takes the low six bits of the slot
+            if (runnable) Runnable[slot >> 6] |= 1UL << slot;
+            else Runnable[slot >> 6] &= ~(1UL << slot);
         }
+
+        public bool IsRunnable(int slot) => (Runnable[slot >> 6] & (1UL << slot)) != 0;
 
         public void Remove(int slot)
         {
-            if (Slots[slot].Item is { } c) (removed ??= new())[slot] = c;
-            Slots[slot] = default;
-            if (Walked != null && Walked != Slots && slot < Walked.Length) Walked[slot] = default;
+            if (Items[slot] is { } c) (removed ??= new())[slot] = c;
+            Items[slot] = null;
+            SetRunnable(slot, false);
         }
 
         public void ForgetRemoved() => removed?.Clear();
 
-        public Component? At(int slot) => Slots[slot].Item ?? removed?.GetValueOrDefault(slot);
+        public Component? At(int slot) => Items[slot] ?? removed?.GetValueOrDefault(slot);
 
         public void Add(Component c)
         {
-            if (Count == Slots.Length) Array.Resize(ref Slots, Count * 2);
-            Slots[Count++] = new UpdateSlot { Item = c, Runnable = c.runnable };
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Count * 2);
+                Array.Resize(ref Runnable, Items.Length >> 6);
+            }
+            Items[Count] = c;
+            SetRunnable(Count, c.runnable);
+            Count++;
         }
 
         /// <summary>Closes the holes, keeping the order, and gives each component its new slot.</summary>
@@ -360,13 +385,17 @@ public class EngineHost : IDisposable
             int kept = 0;
             for (int i = 0; i < Count; i++)
             {
-                var c = Slots[i].Item;
+                var c = Items[i];
                 if (c == null) continue;
                 if (late) c.lateSlot = kept;
                 else c.updateSlot = kept;
-                Slots[kept++] = Slots[i];
+                bool run = IsRunnable(i);
+                Items[kept] = c;
+                SetRunnable(kept, run);
+                kept++;
             }
-            Array.Clear(Slots, kept, Count - kept);
+            Array.Clear(Items, kept, Count - kept);
+            for (int i = kept; i < Count; i++) SetRunnable(i, false);
             Count = kept;
         }
     }

@@ -225,6 +225,99 @@ public class LifeCycleTests : IDisposable
         Assert.Equal(100, journal.Count(j => j == "new.update"));
     }
 
+    // The walk visits runnable slots by the bits of 64-slot words; these cases put the hook and the
+    // components it changes on both sides of word edges, against the plain rule: every component in
+    // the order of adding that is started and active when its turn comes, none added during the walk.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(62)]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(127)]
+    [InlineData(190)]
+    public void Changes_a_hook_makes_to_later_components_across_word_edges_are_seen_by_the_walk(int at)
+    {
+        const int count = 200;
+        var all = new List<Recorder>();
+        for (int i = 0; i < count; i++)
+        {
+            Recorder.NextLabel = "u" + i;
+            all.Add(host.CreateObject("U" + i).AddComponent<Recorder>());
+        }
+        host.RunFrame();
+        // some later ones parked beforehand, to be shown again by the hook
+        var parked = new[] { at + 2, at + 65, 199 }.Where(i => i < count && i != at).Distinct().ToList();
+        foreach (var i in parked) all[i].Enabled = false;
+        var disabled = new[] { at + 1, at + 63, at + 64 }.Where(i => i < count).ToList();
+        var destroyed = new[] { at + 3, at + 66 }.Where(i => i < count && !parked.Contains(i)).ToList();
+        all[at].OnUpdateDo = _ =>
+        {
+            foreach (var i in disabled) all[i].Enabled = false;
+            foreach (var i in parked) all[i].Enabled = true;
+            foreach (var i in destroyed) host.DestroyImmediate(all[i].Object);
+            // far past the list's room, so its arrays move in the middle of the walk
+            for (int i = 0; i < 150; i++)
+            {
+                Recorder.NextLabel = "new";
+                host.CreateObject("New").AddComponent<Recorder>();
+            }
+        };
+        journal.Clear();
+        host.RunFrame();
+
+        var expected = Enumerable.Range(0, count)
+            .Where(i => i <= at ? !parked.Contains(i) : !disabled.Contains(i) && !destroyed.Contains(i))
+            .Select(i => "u" + i + ".update");
+        Assert.Equal(expected, journal.Where(j => j.EndsWith(".update", StringComparison.Ordinal)));
+
+        // the next frame walks the grown list in order: the new ones last, and started by then
+        all[at].OnUpdateDo = null;
+        journal.Clear();
+        host.RunFrame();
+        var next = all.Where(r => !r.IsDestroyed && r.IsActiveAndEnabled).Select(r => r.Label + ".update").Concat(Enumerable.Repeat("new.update", 150));
+        Assert.Equal(next, journal.Where(j => j.EndsWith(".update", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Over_many_frames_of_random_toggles_removals_and_additions_the_walk_matches_the_plain_order()
+    {
+        var rng = new Random(1234);
+        var all = new List<Recorder>();
+        int made = 0;
+        Recorder Make()
+        {
+            Recorder.NextLabel = "c" + made++;
+            var r = host.CreateObject("C").AddComponent<Recorder>();
+            all.Add(r);
+            return r;
+        }
+        for (int i = 0; i < 300; i++) Make();
+        host.RunFrame();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            for (int k = 0; k < 40; k++)
+            {
+                var r = all[rng.Next(all.Count)];
+                if (r.IsDestroyed) continue;
+                switch (rng.Next(5))
+                {
+                    case 0: r.Enabled = !r.Enabled; break;
+                    case 1: r.Object.SetActive(!r.Object.ActiveSelf); break;
+                    case 2: r.Object.Destroy(); break;
+                    case 3: Make(); break;
+                    default: host.DestroyImmediate(r.Object); break;
+                }
+            }
+            // what updates this frame: every active one in the order of adding; those not started yet
+            // start first, and those whose removal was asked for go at the frame's end
+            var expected = all.Where(r => !r.IsDestroyed && r.IsActiveAndEnabled)
+                .Select(r => r.Label + ".update").ToList();
+            journal.Clear();
+            host.RunFrame();
+            Assert.Equal(expected, journal.Where(j => j.EndsWith(".update", StringComparison.Ordinal)));
+        }
+    }
+
     [Fact]
     public void A_hook_that_removes_its_own_object_at_once_and_throws_is_still_named()
     {
