@@ -11,6 +11,8 @@ namespace LocalServer.Game;
 /// passed, or after a newer login of its account, it is gone. With a store, tokens are kept (as
 /// digests only, never the token itself) with their account and expiry, so a restarted server
 /// takes back the tokens its players hold: a session that was live counts as dropped then.
+/// Their writes do not wait for the disk: a crash of the server process keeps them, and what a
+/// power loss may take back costs the player no more than a new login.
 /// </summary>
 public sealed class TokenBook
 {
@@ -62,9 +64,11 @@ public sealed class TokenBook
     void Save(string digest, Ticket t)
     {
         if (m_world == null) return;
-        long until = t.State == TokenState.InUse ? DateTime.MaxValue.Ticks : t.Until.Ticks;
-        m_world.Write(store => store.PutToken(digest, t.AccountID, (int)t.State, until));
+        m_world.Write(store => Put(store, digest, t), flush: false);
     }
+
+    static void Put(GameStore store, string digest, Ticket t) =>
+        store.PutToken(digest, t.AccountID, (int)t.State, t.State == TokenState.InUse ? DateTime.MaxValue.Ticks : t.Until.Ticks);
 
     void Forget(IReadOnlyCollection<string> digests)
     {
@@ -72,11 +76,15 @@ public sealed class TokenBook
         m_world.Write(store =>
         {
             foreach (var d in digests) store.DeleteToken(d);
-        });
+        }, flush: false);
     }
 
-    /// <summary>A new token for an account: 32 random bytes as hexadecimal text.</summary>
-    public string Issue(int account_id)
+    /// <summary>
+    /// A new token for an account: 32 random bytes as hexadecimal text. With <paramref name="revoke_others"/>
+    /// every other token of the account ends (a newer login ends older ones; a live session keeps running
+    /// but cannot resume), stored in the same transaction as the new one.
+    /// </summary>
+    public string Issue(int account_id, bool revoke_others = false)
     {
         var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
         var digest = Digest(token);
@@ -85,10 +93,19 @@ public sealed class TokenBook
         lock (m_tickets)
         {
             gone = Sweep();
+            if (revoke_others)
+            {
+                foreach (var p in m_tickets)
+                    if (p.Value.AccountID == account_id) gone.Add(p.Key);
+                foreach (var key in gone) m_tickets.Remove(key);
+            }
             m_tickets[digest] = t = new Ticket { AccountID = account_id, State = TokenState.Issued, Until = m_now() + m_lifetime };
         }
-        Forget(gone);
-        Save(digest, t);
+        m_world?.Write(store =>
+        {
+            foreach (var d in gone) store.DeleteToken(d);
+            Put(store, digest, t);
+        }, flush: false);
         return token;
     }
 
@@ -136,19 +153,6 @@ public sealed class TokenBook
         }
         if (left) Forget(new[] { digest });
         else Save(digest, t);
-    }
-
-    /// <summary>Ends every other token of an account (a newer login ends older ones); a live session keeps running but cannot resume.</summary>
-    public void RevokeOthers(int account_id, string keep)
-    {
-        var kept = Digest(keep);
-        List<string> gone;
-        lock (m_tickets)
-        {
-            gone = m_tickets.Where(p => p.Value.AccountID == account_id && p.Key != kept).Select(p => p.Key).ToList();
-            foreach (var key in gone) m_tickets.Remove(key);
-        }
-        Forget(gone);
     }
 
     List<string> Sweep()

@@ -127,8 +127,14 @@ public sealed class World : IRecordMaker, IDisposable
         }
     }
 
-    /// <summary>Writes that touch only the database (no record of the model), in one transaction of their own.</summary>
-    public void Write(Action<GameStore> work)
+    /// <summary>
+    /// Writes that touch only the database (no record of the model), in one transaction of their own.
+    /// Without <paramref name="flush"/> it need not wait for the disk: the commit is in the journal
+    /// then, where it survives a crash of the server process (WAL with synchronous=NORMAL), and only
+    /// a power loss or a crash of the system may take back the newest ones; the next flush, any
+    /// writer's, puts it on the disk with its own.
+    /// </summary>
+    public void Write(Action<GameStore> work, bool flush = true)
     {
         lock (m_write_gate)
         {
@@ -143,7 +149,7 @@ public sealed class World : IRecordMaker, IDisposable
                 });
             }
         }
-        Store.WaitDurable(Store.CommitCount);
+        if (flush) Store.WaitDurable(Store.CommitCount);
     }
 
     // ---- ids and the records only a server makes ----

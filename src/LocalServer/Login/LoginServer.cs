@@ -182,8 +182,7 @@ public sealed class LoginServer : PacketServer
 
     void GrantToken(Request rq, int account_id, int last_server)
     {
-        var token = m_tokens.Issue(account_id);
-        m_tokens.RevokeOthers(account_id, token);
+        var token = m_tokens.Issue(account_id, revoke_others: true);
         rq.Reply.Write(token);
         WriteServerList(rq.Reply, last_server > 0 ? (uint)last_server : 0u);
     }

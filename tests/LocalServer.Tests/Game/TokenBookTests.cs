@@ -43,4 +43,22 @@ public sealed class TokenBookTests
         Assert.Equal(0, book.Peek(token));
         Assert.Equal(0, book.Validate(token, 2));
     }
+
+    [Fact]
+    public void A_token_issued_with_the_others_revoked_ends_every_older_token_of_its_account_only()
+    {
+        var live = book.Issue(7);
+        var unused = book.Issue(7);
+        var other = book.Issue(8);
+        Assert.Equal(7, book.Validate(live, 1));
+
+        var newest = book.Issue(7, revoke_others: true);
+        Assert.Equal(0, book.Peek(unused));
+        Assert.Equal(0, book.Peek(live));
+        // the live session runs on, but once it drops it cannot resume
+        book.Release(live, 1, left: false);
+        Assert.Equal(0, book.Validate(live, 2));
+        Assert.Equal(8, book.Validate(other, 3));
+        Assert.Equal(7, book.Validate(newest, 4));
+    }
 }
