@@ -342,6 +342,8 @@ public partial class Login
 
     public void OnClickEnterGame()
     {
+        // The game server's answers need the design tables: the start's load, still under way at worst, is taken now.
+        StartupTables.Take();
         SetStatus(StatusEnterGame);
         var dispatcher = NetworkDispatcher.Instance;
         var server = CurServer ?? ServerInfo.GameServerCurrent;

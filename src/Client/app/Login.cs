@@ -70,8 +70,9 @@ public partial class Login : Component
         AppWiring.Install();
         CreateServices();
         ForgetLastSession();
-        // The design tables, before any server traffic: the start's early load, or read now.
-        if (!StartupTables.Take()) DesignTables.Load();
+        // The design tables: the start's early load goes on while the player logs in (taken on the way
+        // into the game or out of this scene); a later login reads them now, before any server traffic.
+        if (!StartupTables.IsPending) DesignTables.Load();
         Host.Time.TimeScale = 1;
         CommonLocal.DebugLog(LogLevel.Log, "Login.Awake");
         PreparePanel(PanelSelectLogin, TweenSelectLogin);
@@ -99,6 +100,7 @@ public partial class Login : Component
     {
         if (UILabelVersion != null) UILabelVersion.Text = Localization.Format("LoginVersionLine", CommonLocal.CurrentVersion);
         Listen();
+        Subscribe(() => Host.Scenes.SceneUnloaded += TakeTables, () => Host.Scenes.SceneUnloaded -= TakeTables);
         if ((!AccountInfo.Option.ShowPlayed || ShowOpening) && PrefabUIShow != null && UILayer != null && CommonLocal.CreateObject(PrefabUIShow, UILayer) is { } o && o.GetComponent<Show>() is { } show)
         {
             MyShow = show;
@@ -107,6 +109,9 @@ public partial class Login : Component
         }
         StartLogin();
     }
+
+    // A switch away from the login unloads it before the next scene is built: the tables are in by then.
+    static void TakeTables(Scene _) => StartupTables.Take();
 
     // the opening show's end, heard until it comes or the scene goes
     readonly Subscriptions m_show_events = new();

@@ -2,10 +2,12 @@ namespace Client.App;
 
 /// <summary>
 /// The design tables of the first login, read on a worker while the start goes on (the desktop
-/// client waiting for its local server, the consent and start-up scenes, the login scene being
-/// built). The login scene takes that load where it would read the tables itself, so they are
-/// still in before any server traffic; a later login (a return to login) reads them as before.
-/// Only the start begins one, before anything reads the tables.
+/// client waiting for its local server, the consent and start-up scenes, the login scene and its
+/// account login, whose slow password check covers the rest of the load). Nothing on the login
+/// screen reads the tables: the login scene takes the load as the player enters the game, before
+/// the game connection, or as the scene is left another way, before the next scene is built. A
+/// later login (a return to login) reads them as it starts. Only the start begins one, before
+/// anything reads the tables.
 /// </summary>
 public static class StartupTables
 {
@@ -16,7 +18,10 @@ public static class StartupTables
     public static bool IsPending => s_load != null;
 
     /// <summary>Starts reading the tables from the mounted resource store on a worker; nothing when a load is already pending.</summary>
-    public static void Begin()
+    public static void Begin() => Begin(null);
+
+    /// <summary>The same, the worker waiting for <paramref name="hold"/> before it reads (tests keep the load pending so).</summary>
+    internal static void Begin(WaitHandle? hold)
     {
         if (s_load != null) return;
         var lines = new List<(LogLevel, string)>();
@@ -28,6 +33,7 @@ public static class StartupTables
         s_lines = lines;
         s_load = Task.Factory.StartNew(() =>
         {
+            hold?.WaitOne();
             CommonLocal.HoldLines(lines);
             try { DesignTables.Load(); }
             finally { CommonLocal.StopHoldingLines(); }
