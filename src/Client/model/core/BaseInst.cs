@@ -33,17 +33,19 @@ public class BaseInst
     bool m_is_new;
 
     /// <summary>Guards a record's own state changes; private, so no holder of the record can take it.</summary>
-    private protected readonly object m_lock_state = new();
+    private protected object m_lock_state => m_state_lock ?? Made(ref m_state_lock, new object());
+
+    object? m_state_lock;
     bool m_is_local = true;
 
     /// <summary>The owner tribe once looked up; kept for good once found.</summary>
     protected TribeInst? m_role_inst;
 
     /// <summary>Children by kind name, then by child ProtoID. Guarded by the lock of <see cref="RelateObjs"/>.</summary>
-    public readonly Dictionary<string, Dictionary<int, HashSet<int>>> RelateObjsByProtoID = new();
+    public Dictionary<string, Dictionary<int, HashSet<int>>> RelateObjsByProtoID => Children.ByProto;
 
     /// <summary>Children by kind name. The map is the lock of both child maps.</summary>
-    public readonly Dictionary<string, HashSet<int>> RelateObjs = new();
+    public Dictionary<string, HashSet<int>> RelateObjs => Children.ByKind;
 
     // Where this record was last entered as a child, and the owner's unlink count then: while the
     // owner has taken nothing out since and the record's id and row are the same, entering it again
@@ -62,7 +64,23 @@ public class BaseInst
     internal int m_filed_id, m_filed_stamp;
 
     /// <summary>Per-kind loaded flags: written, consulted by nothing.</summary>
-    public readonly Dictionary<string, bool> RelateObjsInitialed = new();
+    public Dictionary<string, bool> RelateObjsInitialed => Children.Initialed;
+
+    // The child maps and the state lock are made on first use: most records have no children and
+    // never take the lock, and a record without them is small and lies beside the next one.
+    ChildMaps? m_children;
+
+    ChildMaps Children => m_children ?? Made(ref m_children, new ChildMaps());
+
+    sealed class ChildMaps
+    {
+        public readonly Dictionary<string, HashSet<int>> ByKind = new();
+        public readonly Dictionary<string, Dictionary<int, HashSet<int>>> ByProto = new();
+        public readonly Dictionary<string, bool> Initialed = new();
+    }
+
+    /// <summary>The one object every thread gets for the slot: the first one stored.</summary>
+    static V Made<V>(ref V? slot, V made) where V : class => Interlocked.CompareExchange(ref slot, made, null) ?? made;
 
     /// <summary>When the record was last refreshed from the server (OLE day number).</summary>
     public double LastUpdateTimeOA
@@ -179,6 +197,7 @@ public class BaseInst
     /// <summary>A new list of the ids of this record's children of kind T, in set order.</summary>
     public List<int> GetRelateObjIDList<T>(bool only_cache) where T : BaseInst
     {
+        if (m_children == null) return new List<int>();
         lock (RelateObjs)
         {
             return RelateObjs.TryGetValue(KindName<T>(), out var ids) ? new List<int>(ids) : new List<int>();
@@ -188,6 +207,7 @@ public class BaseInst
     /// <summary>A new list of the ids of this record's children of kind T made from configuration row proto_id.</summary>
     public List<int> GetRelateObjIDListByProtoID<T>(int proto_id) where T : BaseInst
     {
+        if (m_children == null) return new List<int>();
         lock (RelateObjs)
         {
             if (RelateObjsByProtoID.TryGetValue(KindName<T>(), out var byProto) && byProto.TryGetValue(proto_id, out var ids))
