@@ -15,8 +15,8 @@ public abstract class Component
     internal bool destroyQueued;
     internal bool created;
     internal bool started;
-    // index of its entry in the host's list of components to start, -1 without one
-    internal int startEntry = -1;
+    // has an entry in the host's list of components to start that the start pass has not gone by
+    internal bool startQueued;
     internal bool live;
     // live and started: what the frame's update walk runs; the walk reads its copy in the host's lists.
     internal bool runnable;

@@ -168,8 +168,8 @@ public class EngineHost : IDisposable
         // One entry per component waiting: a pooled part shown and parked again before its first start,
         // frame after frame, would otherwise leave one more each time. Another is made only when the
         // running pass has gone by the one it has.
-        if (c.started || c.startEntry > startPassAt) return;
-        c.startEntry = toStart.Count;
+        if (c.started || c.startQueued) return;
+        c.startQueued = true;
         toStart.Add(c);
     }
 
@@ -216,17 +216,19 @@ public class EngineHost : IDisposable
     /// <summary>Entries in the list of components waiting for their first start.</summary>
     internal int PendingStartCount => toStart.Count;
 
-    // The entry the start pass is at; -1 between passes.
-    int startPassAt = -1;
-
     void StartPending()
     {
         // Starting may enable more components; they start in the same pass.
         for (int i = 0; i < toStart.Count; i++)
         {
-            startPassAt = i;
             var c = toStart[i];
-            if (c.started || !c.live) continue;
+            if (c.started) continue;
+            if (!c.live)
+            {
+                // gone by: shown again later in this pass, it gets an entry behind
+                c.startQueued = false;
+                continue;
+            }
             c.started = true;
             SetRunnable(c, true);
             // called directly, not through SafeCall: a method-group delegate per start would allocate
@@ -234,20 +236,14 @@ public class EngineHost : IDisposable
             try { c.OnStarted(); }
             catch (Exception e) { ReportException(c, "OnStarted", e); }
         }
-        startPassAt = -1;
-        // Those still waiting keep their first entry, where they would start; one passed over and made
-        // again in the pass is seen with its later entry's index the first time, and dropped after.
+        // Those still waiting, all gone by, keep their first entry, where they would start.
         var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(toStart);
         int keep = 0;
         for (int x = 0; x < entries.Length; x++)
         {
             var c = entries[x];
-            if (c.started || c.IsDestroyed || c.startEntry < x)
-            {
-                if (c.startEntry == x) c.startEntry = -1;
-                continue;
-            }
-            if (c.startEntry != keep) c.startEntry = keep;
+            if (c.started || c.IsDestroyed || c.startQueued) continue;
+            c.startQueued = true;
             if (keep != x) entries[keep] = c;
             keep++;
         }
