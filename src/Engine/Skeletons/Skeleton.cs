@@ -163,7 +163,8 @@ public sealed class Skeleton
     // clips in the same order, no clip's keys put back, every slot it keys given its attachment at any time).
     PoseStep[] pose = new PoseStep[2], asked = new PoseStep[2];
     int poseCount, askedCount;
-    // the last pose was read: the skeleton is likely read after every frame (it is drawn), so the next one is applied at once
+    // the last pose or the transforms from it were read: the skeleton is likely read after every frame (it is
+    // drawn), so the next one is applied at once
     bool poseRead;
     // a slot shows an attachment that is not the skin's of its name, so keeping it on a name match differs from setting it
     bool foreignAttachments;
@@ -309,6 +310,7 @@ public sealed class Skeleton
     internal void ComputeWorld()
     {
         SettlePose();
+        poseRead = true;
         if (!worldPending) return;
         uint v = worldVersion;
         foreach (var b in bones)
@@ -324,6 +326,7 @@ public sealed class Skeleton
     internal void ComputeWorld(Bone b)
     {
         SettlePose();
+        poseRead = true;
         var p = b.Parent;
         if (p != null && p.worldVersion != worldVersion) ComputeWorld(p);
         b.UpdateWorld(worldFlipX, worldFlipY);

@@ -151,7 +151,7 @@ public class DeferredPoseTests
         }
         twin.AssertSame($"seed {seed} end");
         if (readInCallbacks) Assert.True(twin.LazyLog.Count > 20, "the clips' events and ends were read in their callbacks");
-        Assert.True(skipped > 100, $"only {skipped} frames left their pose unapplied");
+        Assert.True(skipped > 50, $"only {skipped} frames left their pose unapplied");
     }
 
     [Fact]
