@@ -97,18 +97,20 @@ public sealed class DelayedCalls
     internal void Step()
     {
         int n = calls.Count;
+        // the list is swept only when this pass saw a call done or cancelled
+        bool sweep = false;
         for (int i = 0; i < n; i++)
         {
             var call = calls[i];
-            if (!call.IsPending) continue;
-            if (call.owner != null && (call.owner.IsDestroyed || call.owner.destroyQueued)) { call.IsPending = false; continue; }
+            if (!call.IsPending) { sweep = true; continue; }
+            if (call.owner != null && (call.owner.IsDestroyed || call.owner.destroyQueued)) { call.IsPending = false; sweep = true; continue; }
             if (Now(call.realTime) + 1e-9 < call.due) continue;
-            if (call.repeat < 0) call.IsPending = false;
+            if (call.repeat < 0) { call.IsPending = false; sweep = true; }
             else call.due += call.repeat;
             try { call.action(); }
             catch (Exception e) { host.ReportException(call.owner, "delayed call", e); }
         }
-        calls.RemoveAll(c => !c.IsPending);
+        if (sweep) calls.RemoveAll(c => !c.IsPending);
     }
 
     internal void Clear() => calls.Clear();

@@ -168,7 +168,9 @@ public class EngineHost : IDisposable
         // One entry per component waiting: a pooled part shown and parked again before its first start,
         // frame after frame, would otherwise leave one more each time. Another is made only when the
         // running pass has gone by the one it has.
-        if (c.started || c.startQueued) return;
+        if (c.started) return;
+        startsAsked = true;
+        if (c.startQueued) return;
         c.startQueued = true;
         toStart.Add(c);
     }
@@ -216,8 +218,15 @@ public class EngineHost : IDisposable
     /// <summary>Entries in the list of components waiting for their first start.</summary>
     internal int PendingStartCount => toStart.Count;
 
+    // Set by every enabling of a component not started yet.
+    bool startsAsked;
+
     void StartPending()
     {
+        // After a pass every entry left waits parked, and only an enabling can make one startable:
+        // with none since, a pass would start nothing.
+        if (!startsAsked) return;
+        startsAsked = false;
         // Starting may enable more components; they start in the same pass.
         for (int i = 0; i < toStart.Count; i++)
         {

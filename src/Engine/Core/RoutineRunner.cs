@@ -31,10 +31,13 @@ public sealed class RoutineRunner
         return r;
     }
 
+    // finished routines leave a hole that the end of the frame closes
+    int holes;
+
     internal void Remove(Routine r)
     {
         int i = routines.IndexOf(r);
-        if (i >= 0) routines[i] = null!;
+        if (i >= 0) { routines[i] = null!; holes++; }
     }
 
     void QueueEndOfFrame(Routine r) => endOfFrame.Add(r);
@@ -84,5 +87,10 @@ public sealed class RoutineRunner
         }
     }
 
-    internal void Compact() => routines.RemoveAll(r => r == null);
+    internal void Compact()
+    {
+        if (holes == 0) return;
+        routines.RemoveAll(r => r == null);
+        holes = 0;
+    }
 }

@@ -23,6 +23,8 @@ public sealed class InputState
     readonly List<Typed> queuedTyping = new();
     readonly List<Typed> typing = new();
     readonly object gate = new();
+    // set under the gate with every queued event, so a frame with nothing queued takes no lock
+    volatile bool queuedAny;
 
     /// <summary>One piece of typing: a text, or a key that went down.</summary>
     public readonly record struct Typed(string? Text, Key Key);
@@ -48,6 +50,7 @@ public sealed class InputState
         {
             queuedKeys.Add((key, isDown));
             if (isDown) queuedTyping.Add(new Typed(null, key));
+            queuedAny = true;
         }
     }
 
@@ -57,6 +60,7 @@ public sealed class InputState
         {
             queuedText.Append(text);
             if (!string.IsNullOrEmpty(text)) queuedTyping.Add(new Typed(text, Key.None));
+            queuedAny = true;
         }
     }
 
@@ -72,8 +76,16 @@ public sealed class InputState
         Pointer.BeginFrame(realTime);
         pressed.Clear();
         released.Clear();
+        if (!queuedAny)
+        {
+            // what the locked path leaves when nothing was queued
+            TextThisFrame = "";
+            typing.Clear();
+            return;
+        }
         lock (gate)
         {
+            queuedAny = false;
             foreach (var (key, isDown) in queuedKeys)
             {
                 if (isDown)

@@ -11,6 +11,8 @@ public sealed class PointerState
     Vector2 queuedPos;
     bool hasQueuedPos;
     float queuedWheel;
+    // set under the gate with every queued event, so a frame with nothing queued takes no lock
+    volatile bool queuedAny;
 
     public Vector2 Position { get; private set; }
     public Vector2 Delta { get; private set; }
@@ -34,18 +36,18 @@ public sealed class PointerState
 
     public void QueueMove(Vector2 screen)
     {
-        lock (gate) { queuedPos = screen; hasQueuedPos = true; }
+        lock (gate) { queuedPos = screen; hasQueuedPos = true; queuedAny = true; }
     }
 
     /// <summary>Button 0 is the left button, 1 the right.</summary>
     public void QueueButton(Vector2 screen, bool down, int button = 0)
     {
-        lock (gate) queued.Add((screen, button, down));
+        lock (gate) { queued.Add((screen, button, down)); queuedAny = true; }
     }
 
     public void QueueWheel(float steps)
     {
-        lock (gate) queuedWheel += steps;
+        lock (gate) { queuedWheel += steps; queuedAny = true; }
     }
 
     internal void BeginFrame(double realTime)
@@ -53,8 +55,16 @@ public sealed class PointerState
         var old = Position;
         WasPressed = WasReleased = RightWasPressed = false;
         leftChanges.Clear();
+        if (!queuedAny)
+        {
+            // what the locked path leaves when nothing was queued: the pointer stays where it was
+            Wheel = 0;
+            Delta = default;
+            return;
+        }
         lock (gate)
         {
+            queuedAny = false;
             foreach (var (pos, button, down) in queued)
             {
                 Position = pos;

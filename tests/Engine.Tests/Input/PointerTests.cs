@@ -317,4 +317,46 @@ public class PointerTests : IDisposable
         Assert.Equal("", host.Input.TextThisFrame);
         Assert.False(host.App.BackKeyPressed);
     }
+
+    // A frame with nothing queued skips the lock: it must leave what the queued path leaves for an
+    // empty queue, and the events queued after it must still arrive.
+    [Fact]
+    public void A_frame_with_nothing_queued_clears_the_last_frame_s_input_and_keeps_what_is_held()
+    {
+        var input = host.Input;
+        var pointer = input.Pointer;
+        for (int round = 0; round < 2; round++)
+        {
+            pointer.QueueMove(new Vector2(30, 40));
+            pointer.QueueButton(new Vector2(30, 40), down: true);
+            pointer.QueueWheel(2);
+            input.QueueKey(Key.A, true);
+            input.QueueText("x");
+            host.RunFrame();
+            Assert.True(pointer.WasPressed);
+            Assert.Equal(new Vector2(30, 40) - (round == 0 ? Vector2.Zero : new Vector2(50, 60)), pointer.Delta);
+            Assert.Equal(2, pointer.Wheel);
+            Assert.True(input.WasKeyPressed(Key.A));
+            Assert.Equal("x", input.TextThisFrame);
+            Assert.Equal(2, input.TypingThisFrame.Count);
+
+            host.RunFrame();
+            Assert.False(pointer.WasPressed);
+            Assert.True(pointer.IsDown);
+            Assert.Empty(pointer.LeftChanges);
+            Assert.Equal(new Vector2(30, 40), pointer.Position);
+            Assert.Equal(Vector2.Zero, pointer.Delta);
+            Assert.Equal(0, pointer.Wheel);
+            Assert.True(input.IsKeyDown(Key.A));
+            Assert.False(input.WasKeyPressed(Key.A));
+            Assert.Equal("", input.TextThisFrame);
+            Assert.Empty(input.TypingThisFrame);
+
+            pointer.QueueButton(new Vector2(50, 60), down: false);
+            input.QueueKey(Key.A, false);
+            host.RunFrame();
+            Assert.True(pointer.WasReleased);
+            Assert.True(input.WasKeyReleased(Key.A));
+        }
+    }
 }
