@@ -82,7 +82,12 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
         m_plan = null;
         return this;
     }
-    public RecordLayout<T> String(FieldRef<T, string> at) => Field(at, Wire.String);
+    public RecordLayout<T> String(FieldRef<T, string> at)
+    {
+        fields.Add(new TextField(at));
+        m_plan = null;
+        return this;
+    }
     public RecordLayout<T> Int32List(FieldRef<T, int[]> at) => Field(at, Wire.Int32List);
 
     /// <summary>A field the record keeps behind a property: read through its setter, written from its getter.</summary>
@@ -616,6 +621,20 @@ public sealed partial class RecordLayout<T> where T : BaseInst, new()
         }
 
         public override WireFault Skip(KvBuffer b, int depth) => Wire.SkipBytes(b, Size);
+    }
+
+    /// <summary>A text field: a refetch mostly brings the text the record holds, which is kept without making or finding a string.</summary>
+    sealed class TextField(FieldRef<T, string> at) : RecordField<T>
+    {
+        public override void Read(KvBuffer b, T record)
+        {
+            ref string slot = ref at(record);
+            if (!Codec.PlainReads && Wire.SkipSameText(b, slot)) return;
+            slot = b.ReadString();
+        }
+
+        public override void Write(KvBuffer b, T record, int depth) => Wire.String.Write(b, at(record));
+        public override WireFault Skip(KvBuffer b, int depth) => Wire.String.Skip(b, depth);
     }
 
     sealed class ValueField<V>(FieldRef<T, V> at, WireForm<V> form) : RecordField<T>

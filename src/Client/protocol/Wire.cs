@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using Net;
 
 namespace Client.Protocol;
@@ -68,6 +69,24 @@ public static class Wire
         int at = b.GetReadOffset();
         if (b.GetReadRemain() < 4 || BinaryPrimitives.ReadInt32LittleEndian(b.GetData().AsSpan(at, 4)) != 0) return false;
         b.SetReadOffset(at + 4);
+        return true;
+    }
+
+    /// <summary>
+    /// Passes over a counted text at the read offset when it is <paramref name="held"/>, as the
+    /// buffer would read it (a count of its units and one more, then the units, little-endian);
+    /// false, with nothing read, for any other text or count.
+    /// </summary>
+    internal static bool SkipSameText(KvBuffer b, string? held)
+    {
+        if (string.IsNullOrEmpty(held) || !BitConverter.IsLittleEndian) return false;
+        int at = b.GetReadOffset(), remain = b.GetReadRemain();
+        if (remain < 4) return false;
+        var data = b.GetData();
+        int count = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(at, 4));
+        if (count != held.Length + 1 || (long)count * 2 > remain - 4) return false;
+        if (!MemoryMarshal.Cast<byte, char>(data.AsSpan(at + 4, held.Length * 2)).SequenceEqual(held)) return false;
+        b.SetReadOffset(at + 4 + count * 2);
         return true;
     }
 

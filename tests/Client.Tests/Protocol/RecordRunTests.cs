@@ -264,6 +264,48 @@ public sealed class RecordRunTests : IDisposable
         Assert.Equal(bytes.List.Length, whole.GetReadOffset());
     }
 
+    [Theory]
+    [InlineData("火之部落", "火之部落", 0)]
+    [InlineData("火之部落", "水之部落", 0)]
+    [InlineData("火之部落", "火之部", 0)]
+    [InlineData("火之部", "火之部落", 0)]
+    [InlineData("", "火之部落", 0)]
+    [InlineData("火之部落", "", 0)]
+    [InlineData("火之部落", "火之部落", 30)]
+    [InlineData("火之部落", "火之部落", 36)]
+    public void A_text_the_record_holds_reads_as_the_plain_path_reads_it(string held, string sent, int cut)
+    {
+        var layout = new RecordLayout<AvatarInst>(() => AvatarInfo.Instance, null).String(r => ref r.TribeName);
+        var body = new KvBuffer();
+        body.Write(sent);
+        body.Write(1001); body.Write(100); body.Write(0); body.Write(0); body.Write(false); body.Write(false); body.Write(true); body.Write(46000.5);
+        body.Write(false);
+        var bytes = body.GetData()[..(body.GetAllDataSize() - cut)];
+
+        string ReadOnce(bool plain)
+        {
+            CommonManager.ClearAllInsts();
+            world.Model.AddTribe(100);
+            AvatarInfo.Instance.UpdateInst(new AvatarInst { ID = 1001, ProtoID = 1001, TribeInstID = 100, TribeName = held });
+            var b = new KvBuffer();
+            b.WriteData(bytes);
+            Codec.PlainReads = plain;
+            try
+            {
+                var hero = layout.Apply(1001, b)!;
+                return (hero.TribeName, hero.CreateTimeOA, b.GetReadOffset(), b.ReadFailed).ToString();
+            }
+            finally
+            {
+                Codec.PlainReads = false;
+            }
+        }
+
+        var plain = ReadOnce(true);
+        Assert.Equal(plain, ReadOnce(false));
+        if (cut == 0) Assert.Equal((sent, 46000.5, bytes.Length, false).ToString(), plain);
+    }
+
     [Fact]
     public void A_kind_read_in_a_second_packet_has_its_reader_made_off_the_reading_thread()
     {
