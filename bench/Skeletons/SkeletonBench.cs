@@ -66,7 +66,10 @@ public class SkeletonUpdateBench
         return sum;
     }
 
-    /// <summary>Animation state update, pose and world transforms of all 50, as the component does each frame.</summary>
+    /// <summary>
+    /// Animation state update of all 50, as the component does each frame: events and clip ends; the pose it
+    /// asks for waits until something reads the skeleton (<see cref="Update50AllBonesRead"/> is the cost when read).
+    /// </summary>
     [Benchmark]
     public void Update50()
     {
