@@ -12,17 +12,28 @@ public abstract class Component
     internal SceneObject? owner;
     // An object never changes host; kept here so the every-frame hooks reach the clock without going through the object.
     internal EngineHost? host;
-    internal bool destroyQueued;
-    internal bool created;
-    internal bool started;
-    // has an entry in the host's list of components to start that the start pass has not gone by
-    internal bool startQueued;
-    internal bool live;
-    // live and started: what the frame's update walk runs; the walk reads its copy in the host's lists.
-    internal bool runnable;
     internal int updateSlot = -1;
-    internal int lateSlot = -1;
-    bool enabled = true;
+    // The state below is bits of one field, and the late-update slot and subscriptions (which few
+    // components have) are kept elsewhere: a small component's fields and its own then mostly lie in
+    // one cache line, which the frame's update walk reads for every component it runs.
+    ushort flags = EnabledBit;
+
+    const ushort EnabledBit = 1, CreatedBit = 2, StartedBit = 4, StartQueuedBit = 8, LiveBit = 16, RunnableBit = 32,
+        DestroyQueuedBit = 64, DestroyedBit = 128, LateSlotBit = 256, SubscriptionsBit = 512;
+
+    bool Has(ushort bit) => (flags & bit) != 0;
+    void Put(ushort bit, bool on) => flags = on ? (ushort)(flags | bit) : (ushort)(flags & ~bit);
+
+    internal bool DestroyQueued { get => Has(DestroyQueuedBit); set => Put(DestroyQueuedBit, value); }
+    internal bool WasCreated { get => Has(CreatedBit); set => Put(CreatedBit, value); }
+    internal bool Started { get => Has(StartedBit); set => Put(StartedBit, value); }
+    // has an entry in the host's list of components to start that the start pass has not gone by
+    internal bool StartQueued { get => Has(StartQueuedBit); set => Put(StartQueuedBit, value); }
+    internal bool Live { get => Has(LiveBit); set => Put(LiveBit, value); }
+    // live and started: what the frame's update walk runs; the walk reads its copy in the host's lists.
+    internal bool Runnable { get => Has(RunnableBit); set => Put(RunnableBit, value); }
+    // has a slot in the host's late-update list (found there by the component)
+    internal bool HasLateSlot { get => Has(LateSlotBit); set => Put(LateSlotBit, value); }
 
     public SceneObject Object => owner ?? throw NotAttached();
     // Set with the owner; the throw stays out of line so a hook reading the clock keeps its values in registers.
@@ -32,24 +43,24 @@ public abstract class Component
     InvalidOperationException NotAttached() => new($"{GetType().Name} is not attached");
 
     /// <summary>True once the component or its object has been removed.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed { get => Has(DestroyedBit); internal set => Put(DestroyedBit, value); }
 
     /// <summary>Treats a removed component like a missing one.</summary>
     public static bool Exists(Component? c) => c != null && !c.IsDestroyed;
 
     public bool Enabled
     {
-        get => enabled;
+        get => Has(EnabledBit);
         set
         {
-            if (enabled == value) return;
-            enabled = value;
+            if (Enabled == value) return;
+            Put(EnabledBit, value);
             RefreshLive();
         }
     }
 
     /// <summary>Enabled, on an active object, and not removed.</summary>
-    public bool IsActiveAndEnabled => live;
+    public bool IsActiveAndEnabled => Live;
 
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnEnabled() { }
@@ -61,11 +72,11 @@ public abstract class Component
 
     internal void RefreshLive()
     {
-        bool now = enabled && created && !IsDestroyed && owner != null && owner.ActiveInHierarchy;
-        if (now == live) return;
-        live = now;
+        bool now = Enabled && WasCreated && !IsDestroyed && owner != null && owner.ActiveInHierarchy;
+        if (now == Live) return;
+        Live = now;
         var host = owner!.Host;
-        host.SetRunnable(this, now && started);
+        host.SetRunnable(this, now && Started);
         host.treeVersion++;
         // called directly, not through SafeCall: a method-group delegate per toggle would allocate
         // every time a pooled object is spawned or parked
@@ -111,7 +122,7 @@ public abstract class Component
 
     // ---- subscriptions that end with the component ----
 
-    Subscriptions? subscriptions;
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Component, Subscriptions> subscriptions = new();
 
     /// <summary>
     /// Subscribes now and unsubscribes when the component is destroyed, exactly once, whatever its
@@ -121,10 +132,15 @@ public abstract class Component
     public void Subscribe(Action subscribe, Action unsubscribe)
     {
         if (IsDestroyed) return;
-        (subscriptions ??= new Subscriptions()).Add(subscribe, unsubscribe);
+        Put(SubscriptionsBit, true);
+        subscriptions.GetOrCreateValue(this).Add(subscribe, unsubscribe);
     }
 
-    internal void DropSubscriptions() => subscriptions?.Clear(e => owner?.Host.ReportException(this, "Unsubscribe", e));
+    internal void DropSubscriptions()
+    {
+        if (!Has(SubscriptionsBit) || !subscriptions.TryGetValue(this, out var group)) return;
+        group.Clear(e => owner?.Host.ReportException(this, "Unsubscribe", e));
+    }
 
     // ---- convenience ----
 

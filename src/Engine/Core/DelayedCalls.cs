@@ -103,7 +103,7 @@ public sealed class DelayedCalls
         {
             var call = calls[i];
             if (!call.IsPending) { sweep = true; continue; }
-            if (call.owner != null && (call.owner.IsDestroyed || call.owner.destroyQueued)) { call.IsPending = false; sweep = true; continue; }
+            if (call.owner != null && (call.owner.IsDestroyed || call.owner.DestroyQueued)) { call.IsPending = false; sweep = true; continue; }
             if (Now(call.realTime) + 1e-9 < call.due) continue;
             if (call.repeat < 0) { call.IsPending = false; sweep = true; }
             else call.due += call.repeat;

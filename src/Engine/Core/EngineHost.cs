@@ -8,8 +8,8 @@ namespace Engine;
 /// </summary>
 public class EngineHost : IDisposable
 {
-    readonly UpdateList updaters = new();
-    readonly UpdateList lateUpdaters = new();
+    readonly UpdateList updaters = new(late: false);
+    readonly UpdateList lateUpdaters = new(late: true);
     readonly List<Component> toStart = new();
     readonly List<SceneObject> destroyObjects = new();
     readonly List<Component> destroyComponents = new();
@@ -128,8 +128,8 @@ public class EngineHost : IDisposable
 
     public void Destroy(Component? c)
     {
-        if (c == null || c.IsDestroyed || c.destroyQueued) return;
-        c.destroyQueued = true;
+        if (c == null || c.IsDestroyed || c.DestroyQueued) return;
+        c.DestroyQueued = true;
         destroyComponents.Add(c);
     }
 
@@ -143,23 +143,25 @@ public class EngineHost : IDisposable
     internal void Register(Component c)
     {
         var (update, late) = Component.HooksOf(c.GetType());
-        if (update) { c.updateSlot = updaters.Count; updaters.Add(c); }
-        if (late) { c.lateSlot = lateUpdaters.Count; lateUpdaters.Add(c); }
+        if (update) updaters.Add(c);
+        if (late) lateUpdaters.Add(c);
     }
 
     // The walks read a component's runnable flag from their own copy in the lists.
     internal void SetRunnable(Component c, bool runnable)
     {
-        c.runnable = runnable;
+        c.Runnable = runnable;
         if (c.updateSlot >= 0) updaters.SetRunnable(c.updateSlot, runnable);
-        if (c.lateSlot >= 0) lateUpdaters.SetRunnable(c.lateSlot, runnable);
+        if (c.HasLateSlot) lateUpdaters.SetRunnable(lateUpdaters.SlotOf(c), runnable);
     }
 
     internal void NotifyCreated(Component c)
     {
-        if (c.created) return;
-        c.created = true;
-        c.SafeCall(c.OnCreated, "OnCreated");
+        if (c.WasCreated) return;
+        c.WasCreated = true;
+        // called directly, not through SafeCall: a method-group delegate would be made for every component
+        try { c.OnCreated(); }
+        catch (Exception e) { ReportException(c, "OnCreated", e); }
         c.RefreshLive();
     }
 
@@ -168,10 +170,10 @@ public class EngineHost : IDisposable
         // One entry per component waiting: a pooled part shown and parked again before its first start,
         // frame after frame, would otherwise leave one more each time. Another is made only when the
         // running pass has gone by the one it has.
-        if (c.started) return;
+        if (c.Started) return;
         startsAsked = true;
-        if (c.startQueued) return;
-        c.startQueued = true;
+        if (c.StartQueued) return;
+        c.StartQueued = true;
         toStart.Add(c);
     }
 
@@ -231,14 +233,14 @@ public class EngineHost : IDisposable
         for (int i = 0; i < toStart.Count; i++)
         {
             var c = toStart[i];
-            if (c.started) continue;
-            if (!c.live)
+            if (c.Started) continue;
+            if (!c.Live)
             {
                 // gone by: shown again later in this pass, it gets an entry behind
-                c.startQueued = false;
+                c.StartQueued = false;
                 continue;
             }
-            c.started = true;
+            c.Started = true;
             SetRunnable(c, true);
             // called directly, not through SafeCall: a method-group delegate per start would allocate
             // whenever a pooled object's part is first shown in the middle of a battle
@@ -251,8 +253,8 @@ public class EngineHost : IDisposable
         for (int x = 0; x < entries.Length; x++)
         {
             var c = entries[x];
-            if (c.started || c.IsDestroyed || c.startQueued) continue;
-            c.startQueued = true;
+            if (c.Started || c.IsDestroyed || c.StartQueued) continue;
+            c.StartQueued = true;
             if (keep != x) entries[keep] = c;
             keep++;
         }
@@ -309,18 +311,18 @@ public class EngineHost : IDisposable
     {
         list.Changed = false;
         var items = list.Items;
+        list.SetWalkEnd(n);
         int w = from >> 6;
         // a ulong shift takes the low six bits of the count: the bits of this word from `from` on
-        ulong word = list.Runnable[w] & (~0UL << from);
+        ulong word = list.WordToWalk(w) & (~0UL << from);
         while (true)
         {
             while (word == 0)
             {
-                if (++w << 6 >= n) return;
-                word = list.Runnable[w];
+                if (++w > list.LastWord) return;
+                word = list.WordToWalk(w);
             }
             int slot = (w << 6) | System.Numerics.BitOperations.TrailingZeroCount(word);
-            if (slot >= n) return;
             word &= word - 1;
             list.Walking = slot;
             THook.Run(items[slot]!);
@@ -329,14 +331,27 @@ public class EngineHost : IDisposable
                 list.Changed = false;
                 items = list.Items;
                 // the bits after this slot, as the hook left them
-                word = list.Runnable[w] & (~1UL << list.Walking);
+                word = list.WordToWalk(w) & (~1UL << list.Walking);
             }
         }
     }
 
     /// <summary>Components with an update hook in the order they were added; removed ones leave an empty slot until compaction.</summary>
-    sealed class UpdateList
+    sealed class UpdateList(bool late)
     {
+        // The update list keeps each component's slot in the component; the late list, which few
+        // components are in, keeps them here, so that no component carries a second slot.
+        readonly Dictionary<Component, int>? lateSlots = late ? new() : null;
+
+        public int SlotOf(Component c) => lateSlots == null ? c.updateSlot : lateSlots.GetValueOrDefault(c, -1);
+
+        void SetSlot(Component c, int slot)
+        {
+            if (lateSlots == null) c.updateSlot = slot;
+            else if (slot < 0) { lateSlots.Remove(c); c.HasLateSlot = false; }
+            else { lateSlots[c] = slot; c.HasLateSlot = true; }
+        }
+
         // Always a whole number of 64-slot words long.
         public Component?[] Items = new Component?[64];
         // One bit per slot, set while its component is runnable (never for an empty slot).
@@ -359,13 +374,31 @@ public class EngineHost : IDisposable
             else Runnable[slot >> 6] &= ~(1UL << slot);
         }
 
+        // The walk's end, kept here rather than in the walk's registers: the word of its last slot
+        // and the bits of that word below the end.
+        public int LastWord;
+        ulong lastMask;
+
+        public void SetWalkEnd(int n)
+        {
+            LastWord = (n - 1) >> 6;
+            // a ulong shift takes the low six bits
+            lastMask = ~0UL >> (63 - (n - 1));
+        }
+
+        /// <summary>Runnable word <paramref name="w"/>, of the slots before the walk's end only.</summary>
+        public ulong WordToWalk(int w) => w < LastWord ? Runnable[w] : Runnable[w] & lastMask;
+
         public bool IsRunnable(int slot) => (Runnable[slot >> 6] & (1UL << slot)) != 0;
 
-        public void Remove(int slot)
+        public void Remove(Component c)
         {
-            if (Items[slot] is { } c) (removed ??= new())[slot] = c;
+            int slot = SlotOf(c);
+            if (slot < 0) return;
+            (removed ??= new())[slot] = c;
             Items[slot] = null;
             SetRunnable(slot, false);
+            SetSlot(c, -1);
         }
 
         public void ForgetRemoved() => removed?.Clear();
@@ -380,20 +413,20 @@ public class EngineHost : IDisposable
                 Array.Resize(ref Runnable, Items.Length >> 6);
             }
             Items[Count] = c;
-            SetRunnable(Count, c.runnable);
+            SetSlot(c, Count);
+            SetRunnable(Count, c.Runnable);
             Count++;
         }
 
         /// <summary>Closes the holes, keeping the order, and gives each component its new slot.</summary>
-        public void Compact(bool late)
+        public void Compact()
         {
             int kept = 0;
             for (int i = 0; i < Count; i++)
             {
                 var c = Items[i];
                 if (c == null) continue;
-                if (late) c.lateSlot = kept;
-                else c.updateSlot = kept;
+                SetSlot(c, kept);
                 bool run = IsRunnable(i);
                 Items[kept] = c;
                 SetRunnable(kept, run);
@@ -436,7 +469,7 @@ public class EngineHost : IDisposable
         o.RefreshActive();
         foreach (var c in o.components.ToArray())
         {
-            c.destroyQueued = true;
+            c.DestroyQueued = true;
             FinishComponent(c);
         }
         foreach (var child in o.Children.ToArray()) DestroyTree(child);
@@ -459,21 +492,25 @@ public class EngineHost : IDisposable
         Delays.CancelOwnedBy(c);
         // undone first, so a component does not hear the events its own destroy hook raises
         c.DropSubscriptions();
-        if (c.created) c.SafeCall(c.OnDestroyed, "OnDestroyed");
-        if (c.updateSlot >= 0) { updaters.Remove(c.updateSlot); updaterHoles++; c.updateSlot = -1; }
-        if (c.lateSlot >= 0) { lateUpdaters.Remove(c.lateSlot); lateHoles++; c.lateSlot = -1; }
+        if (c.WasCreated)
+        {
+            try { c.OnDestroyed(); }
+            catch (Exception e) { ReportException(c, "OnDestroyed", e); }
+        }
+        if (c.updateSlot >= 0) { updaters.Remove(c); updaterHoles++; }
+        if (c.HasLateSlot) { lateUpdaters.Remove(c); lateHoles++; }
     }
 
     void CompactUpdaters()
     {
         if (updaterHoles > 64 && updaterHoles * 4 > updaters.Count)
         {
-            updaters.Compact(late: false);
+            updaters.Compact();
             updaterHoles = 0;
         }
         if (lateHoles > 64 && lateHoles * 4 > lateUpdaters.Count)
         {
-            lateUpdaters.Compact(late: true);
+            lateUpdaters.Compact();
             lateHoles = 0;
         }
     }

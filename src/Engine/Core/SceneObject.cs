@@ -286,14 +286,14 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
-            if (c is T t && !c.destroyQueued) return t;
+            if (c is T t && !c.DestroyQueued) return t;
         return null;
     }
 
     public Component? GetComponent(Type type)
     {
         foreach (var c in components)
-            if (type.IsInstanceOfType(c) && !c.destroyQueued) return c;
+            if (type.IsInstanceOfType(c) && !c.DestroyQueued) return c;
         return null;
     }
 
@@ -307,7 +307,7 @@ public sealed class SceneObject
     {
         var list = new List<T>();
         foreach (var c in components)
-            if (c is T t && !c.destroyQueued) list.Add(t);
+            if (c is T t && !c.DestroyQueued) list.Add(t);
         return list;
     }
 
@@ -339,7 +339,7 @@ public sealed class SceneObject
     {
         if (!includeInactive && !activeInHierarchy) return;
         foreach (var c in components)
-            if (c is T t && !c.destroyQueued) list.Add(t);
+            if (c is T t && !c.DestroyQueued) list.Add(t);
         foreach (var ch in children) ch.CollectInChildren(list, includeInactive);
     }
 

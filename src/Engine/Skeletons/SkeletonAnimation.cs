@@ -26,7 +26,7 @@ public sealed class SkeletonAnimation : Renderer
             value ??= "";
             if (value == skeletonName) return;
             skeletonName = value;
-            if (created) Initialize(overwrite: true);
+            if (WasCreated) Initialize(overwrite: true);
         }
     }
 

@@ -11,7 +11,7 @@ internal sealed class TintTargets
 
     public List<Component> Resolve(SceneObject obj, Component? explicitTarget, bool includeChildren)
     {
-        if (found.Count > 0 && found.TrueForAll(c => !c.IsDestroyed && !c.destroyQueued)) return found;
+        if (found.Count > 0 && found.TrueForAll(c => !c.IsDestroyed && !c.DestroyQueued)) return found;
         found.Clear();
         if (explicitTarget != null)
         {
@@ -36,7 +36,7 @@ internal sealed class TintTargets
     void AddOwn(SceneObject o)
     {
         foreach (var c in o.Components)
-            if (!c.destroyQueued && IsTint(c)) found.Add(c);
+            if (!c.DestroyQueued && IsTint(c)) found.Add(c);
     }
 
     bool FirstBelow(SceneObject o)

@@ -318,7 +318,7 @@ public abstract class Tweener : Component
     {
         if (obj == null || obj.IsDestroyed) return null;
         foreach (var c in obj.Components)
-            if (c is T t && !c.destroyQueued && t.TweenGroup == group) return t;
+            if (c is T t && !c.DestroyQueued && t.TweenGroup == group) return t;
         return null;
     }
 
@@ -328,7 +328,7 @@ public abstract class Tweener : Component
         var list = new List<T>();
         if (obj == null || obj.IsDestroyed) return list;
         foreach (var c in obj.Components)
-            if (c is T t && !c.destroyQueued && t.TweenGroup == group) list.Add(t);
+            if (c is T t && !c.DestroyQueued && t.TweenGroup == group) list.Add(t);
         return list;
     }
 }

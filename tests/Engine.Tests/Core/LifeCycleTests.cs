@@ -315,6 +315,10 @@ public class LifeCycleTests : IDisposable
             journal.Clear();
             host.RunFrame();
             Assert.Equal(expected, journal.Where(j => j.EndsWith(".update", StringComparison.Ordinal)));
+            // the late walk keeps its slots apart from the components; no hook here changes anything,
+            // so the same ones run late, in the same order
+            Assert.Equal(expected.Select(e => e.Replace(".update", ".late", StringComparison.Ordinal)),
+                journal.Where(j => j.EndsWith(".late", StringComparison.Ordinal)));
         }
     }
 
