@@ -1,7 +1,9 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Net;
 
@@ -166,20 +168,21 @@ public class KvBuffer : IDisposable
     public void Write(string? v)
     {
         ReadOnlySpan<char> text = v.AsSpan();
-        Span<byte> room = Reserve(4 + text.Length * 2 + 2);
-        BinaryPrimitives.WriteInt32LittleEndian(room, text.Length + 1);
-        Span<byte> dest = room.Slice(4);
+        int units = text.Length;
+        // The room was checked as a whole, so its parts are written without checks of their own.
+        ref byte room = ref ReserveRef(4 + units * 2 + 2);
+        Unsafe.WriteUnaligned(ref room, LittleEndian(units + 1));
+        ref byte dest = ref Unsafe.Add(ref room, 4);
         if (BitConverter.IsLittleEndian)
         {
-            MemoryMarshal.AsBytes(text).CopyTo(dest);
+            Unsafe.CopyBlockUnaligned(ref dest, ref Unsafe.As<char, byte>(ref MemoryMarshal.GetReference(text)), (uint)units * 2);
         }
         else
         {
-            for (int i = 0; i < text.Length; i++)
-                BinaryPrimitives.WriteUInt16LittleEndian(dest.Slice(i * 2), text[i]);
+            for (int i = 0; i < units; i++)
+                Unsafe.WriteUnaligned(ref Unsafe.Add(ref dest, i * 2), BinaryPrimitives.ReverseEndianness((ushort)text[i]));
         }
-        dest[^2] = 0;
-        dest[^1] = 0;
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref dest, units * 2), (ushort)0);
     }
 
     // ---- typed reads ----
@@ -202,21 +205,38 @@ public class KvBuffer : IDisposable
     /// </summary>
     public string ReadString()
     {
-        int count = ReadInt32();
-        if (count == 0)
-            return string.Empty;
-        if (count < 0 || (long)count * 2 > GetReadRemain())
+        int start = m_dataReadOffset;
+        int remain = m_length - start - 4;
+        if (remain < 0)
         {
             m_readFailed = true;
             return string.Empty;
         }
+        ref byte at = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(m_data), (nint)(uint)start);
+        int count = LittleEndian(Unsafe.ReadUnaligned<int>(ref at));
+        if ((uint)(count - 1) >= (uint)(remain >> 1))
+        {
+            // 0 is the empty text; below 0 or more units than bytes left is a broken count.
+            m_dataReadOffset = start + 4;
+            if (count != 0)
+                m_readFailed = true;
+            return string.Empty;
+        }
+        m_dataReadOffset = start + 4 + count * 2;
         int units = count - 1;
-        ReadOnlySpan<byte> src = m_data.AsSpan(m_dataReadOffset, units * 2);
-        m_dataReadOffset += count * 2;
         if (units == 0)
             return string.Empty;
+        ReadOnlySpan<byte> src = MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref at, 4), units * 2);
         if (BitConverter.IsLittleEndian)
-            return units <= RecentTextMaxUnits ? RecentText(src) : new string(MemoryMarshal.Cast<byte, char>(src));
+        {
+            if (units > RecentTextMaxUnits)
+                return new string(MemoryMarshal.Cast<byte, char>(src));
+            ref string? byPlace = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(s_textsByPlace), RecentTextPlaceSlot(start, units));
+            string? known = byPlace;
+            if (known is not null && known.Length == units && MemoryMarshal.Cast<byte, char>(src).SequenceEqual(known))
+                return known;
+            return byPlace = RecentText(src);
+        }
         return string.Create(units, src.ToArray(), static (dest, bytes) =>
         {
             for (int i = 0; i < dest.Length; i++)
@@ -259,14 +279,22 @@ public class KvBuffer : IDisposable
 
     private protected byte PeekByteAt(int pos) => pos >= 0 && pos < m_length ? m_data[pos] : (byte)0;
 
+    /// <summary>Writes at 0 &lt;= <paramref name="pos"/>, first extending the held bytes (which never pass the array) to cover it.</summary>
     private protected void PokeUInt32At(int pos, uint v)
     {
         if (pos + 4 > m_length)
             EnsureLength(pos + 4);
-        BinaryPrimitives.WriteUInt32LittleEndian(m_data.AsSpan(pos, 4), v);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(m_data), (nint)(uint)pos), LittleEndian(v));
     }
 
     private protected void WriteZeros(int n) => Reserve(n).Clear();
+
+    /// <summary>Writes a byte at 0 &lt;= <paramref name="pos"/> &lt; <see cref="GetAllDataSize"/>, which needs no extending.</summary>
+    private protected void SetHeldByte(int pos, byte v)
+    {
+        Debug.Assert((uint)pos < (uint)m_length);
+        m_data[pos] = v;
+    }
 
     private protected void PokeByteAt(int pos, byte v)
     {
@@ -275,27 +303,70 @@ public class KvBuffer : IDisposable
         m_data[pos] = v;
     }
 
-    /// <summary>Holds exactly a copy of <paramref name="bytes"/> (write offset behind them, read offset 0), keeping the storage when it is large enough.</summary>
-    private protected void ReplaceWith(ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Holds exactly a copy of <paramref name="bytes"/>, write offset behind them, read offset at
+    /// 0 &lt;= <paramref name="readOffset"/> &lt;= their length, keeping the storage when it is large enough.
+    /// </summary>
+    private protected void ReplaceWith(ReadOnlySpan<byte> bytes, int readOffset)
     {
-        m_length = 0;
-        m_dataReadOffset = 0;
-        m_readFailed = false;
-        if (bytes.Length > m_data.Length)
-            EnsureCapacity(bytes.Length);
-        bytes.CopyTo(m_data);
+        Debug.Assert((uint)readOffset <= (uint)bytes.Length);
+        byte[] data = m_data;
+        if (bytes.Length > data.Length)
+        {
+            // Nothing held is worth copying into the larger array.
+            m_length = 0;
+            data = Grow(bytes.Length);
+        }
+        CopyFrame(ref MemoryMarshal.GetArrayDataReference(data), ref MemoryMarshal.GetReference(bytes), bytes.Length);
         m_length = bytes.Length;
         m_dataWriteOffset = bytes.Length;
+        m_dataReadOffset = readOffset;
+        m_readFailed = false;
+    }
+
+    /// <summary>
+    /// Copies <paramref name="n"/> bytes, where the two ranges may overlap; 16 to 128 of them
+    /// (most frames) in a few wide moves without a call, every byte read before any is written.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void CopyFrame(ref byte dest, ref byte src, int n)
+    {
+        if (Vector128.IsHardwareAccelerated && (uint)(n - 16) < 32 - 16)
+        {
+            Vector128<byte> head = Vector128.LoadUnsafe(ref src);
+            Vector128<byte> tail = Vector128.LoadUnsafe(ref src, (nuint)(n - 16));
+            head.StoreUnsafe(ref dest);
+            tail.StoreUnsafe(ref dest, (nuint)(n - 16));
+            return;
+        }
+        if (Vector256.IsHardwareAccelerated && (uint)(n - 32) <= 128 - 32)
+        {
+            // Two 32-byte moves from each end cover 32 to 128 bytes; the middle ones repeat the
+            // outer ones when there are 64 or fewer.
+            int mid = n >= 64 ? 32 : 0;
+            Vector256<byte> a = Vector256.LoadUnsafe(ref src);
+            Vector256<byte> b = Vector256.LoadUnsafe(ref src, (nuint)mid);
+            Vector256<byte> c = Vector256.LoadUnsafe(ref src, (nuint)(n - 32 - mid));
+            Vector256<byte> d = Vector256.LoadUnsafe(ref src, (nuint)(n - 32));
+            a.StoreUnsafe(ref dest);
+            b.StoreUnsafe(ref dest, (nuint)mid);
+            c.StoreUnsafe(ref dest, (nuint)(n - 32 - mid));
+            d.StoreUnsafe(ref dest, (nuint)(n - 32));
+            return;
+        }
+        MemoryMarshal.CreateReadOnlySpan(ref src, n).CopyTo(MemoryMarshal.CreateSpan(ref dest, n));
     }
 
     /// <summary>Holds exactly <paramref name="n"/> zero bytes, write offset behind them, read offset 0, keeping the storage.</summary>
     private protected void ReplaceWithZeros(int n)
     {
-        m_length = 0;
         m_dataReadOffset = 0;
         m_readFailed = false;
         if (n > m_data.Length)
+        {
+            m_length = 0;
             EnsureCapacity(n);
+        }
         // A packet header fits in 32 bytes: clearing all 32 takes two stores instead of a call, and
         // what lies past the held bytes means nothing.
         if (n <= 32 && m_data.Length >= 32)
@@ -315,8 +386,8 @@ public class KvBuffer : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Put<T>(T v) where T : unmanaged
     {
-        int start = Advance(Unsafe.SizeOf<T>());
-        Unsafe.WriteUnaligned(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(m_data), (nint)(uint)start), v);
+        int start = Advance(Unsafe.SizeOf<T>(), out byte[] data);
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(data), (nint)(uint)start), v);
     }
 
     /// <summary>
@@ -352,26 +423,41 @@ public class KvBuffer : IDisposable
     /// always stays within the array.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Span<byte> Reserve(int n)
+    private Span<byte> Reserve(int n) => MemoryMarshal.CreateSpan(ref ReserveRef(n), n);
+
+    /// <summary><see cref="Reserve"/> as a reference to the first byte of the room.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref byte ReserveRef(int n)
     {
         if ((uint)n > (uint)(int.MaxValue - m_dataWriteOffset))
             ThrowTooLarge(n);
-        int start = Advance(n);
-        return m_data.AsSpan(start, n);
+        int start = Advance(n, out byte[] data);
+        return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(data), (nint)(uint)start);
     }
 
-    /// <summary>Makes room for 0 &lt;= n bytes that fit behind the write offset and moves it past them; returns where they start.</summary>
+    /// <summary>
+    /// Makes room for 0 &lt;= n bytes that fit behind the write offset and moves it past them;
+    /// returns where they start, in <paramref name="data"/>, the array that holds them.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Advance(int n)
+    private int Advance(int n, out byte[] data)
     {
+        data = m_data;
         int start = m_dataWriteOffset;
         int end = start + n;
-        if ((uint)end > (uint)m_data.Length)
-            EnsureCapacity(end);
+        if ((uint)end > (uint)data.Length)
+            data = Grow(end);
         if (end > m_length)
             m_length = end;
         m_dataWriteOffset = end;
         return start;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private byte[] Grow(int needed)
+    {
+        EnsureCapacity(needed);
+        return m_data;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -410,44 +496,60 @@ public class KvBuffer : IDisposable
 
     // ---- recent short texts ----
 
-    // Short texts come again and again (names, keys, channels): per thread, the last text decoded
-    // into each of a few hundred slots is kept, and bytes that spell it again give it back instead
-    // of a new string. A slot is picked from the length and the first and last eight bytes; the
-    // whole text is compared before one is handed back.
+    // Short texts come again and again (names, keys, channels): two tables keep the last text
+    // decoded into each of a few hundred slots, and bytes that spell it again give it back instead
+    // of a new string; the whole text is compared before one is handed back. Frames of one kind
+    // carry their texts at the same places, so the first table is picked by where the count stood
+    // and the length alone: nothing waits on the text's own bytes, which a frame copied in just
+    // before may not have finished storing, until the compare. The second, for a text met at
+    // another place, is picked by the length and the first and last eight bytes.
+    // Both are shared by every thread: a slot holds a whole immutable string or nothing, so a
+    // thread that loses a race only decodes once more.
     internal const int RecentTextMaxUnits = 32;
     private const int RecentTextSlotBits = 8;
 
-    [ThreadStatic]
-    private static string?[]? t_recentTexts;
+    private static readonly string?[] s_textsByPlace = new string?[1 << RecentTextSlotBits];
+    private static readonly string?[] s_recentTexts = new string?[1 << RecentTextSlotBits];
+
+    /// <summary>The slot of a text of <paramref name="units"/> whose count stood at <paramref name="place"/>, below 1 &lt;&lt; <see cref="RecentTextSlotBits"/>.</summary>
+    internal static int RecentTextPlaceSlot(int place, int units) =>
+        (place ^ units << 3) & ((1 << RecentTextSlotBits) - 1);
 
     /// <summary>The text of 1 to <see cref="RecentTextMaxUnits"/> little-endian UTF-16 units.</summary>
     private static string RecentText(ReadOnlySpan<byte> src)
     {
         ReadOnlySpan<char> chars = MemoryMarshal.Cast<byte, char>(src);
-        string?[] texts = t_recentTexts ??= new string?[1 << RecentTextSlotBits];
-        int slot = RecentTextSlot(src);
-        string? known = texts[slot];
+        ref string? slot = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(s_recentTexts), RecentTextSlot(src));
+        string? known = slot;
         if (known is not null && chars.SequenceEqual(known))
             return known;
         string text = new string(chars);
-        texts[slot] = text;
+        slot = text;
         return text;
     }
 
-    private static int RecentTextSlot(ReadOnlySpan<byte> src)
+    /// <summary>The slot of 2 to 2 * <see cref="RecentTextMaxUnits"/> bytes of text, below 1 &lt;&lt; <see cref="RecentTextSlotBits"/>.</summary>
+    internal static int RecentTextSlot(ReadOnlySpan<byte> src)
     {
-        ulong h = (ulong)src.Length;
-        if (src.Length >= 8)
+        ref byte b = ref MemoryMarshal.GetReference(src);
+        int n = src.Length;
+        ulong first, last;
+        if (n >= 8)
         {
-            ref byte b = ref MemoryMarshal.GetReference(src);
-            h ^= Unsafe.ReadUnaligned<ulong>(ref b) * 0x9E3779B97F4A7C15;
-            h ^= Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref b, src.Length - 8)) * 0xC2B2AE3D27D4EB4F;
+            first = Unsafe.ReadUnaligned<ulong>(ref b);
+            last = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref b, n - 8));
+        }
+        else if (n >= 4)
+        {
+            first = Unsafe.ReadUnaligned<uint>(ref b);
+            last = Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref b, n - 4));
         }
         else
         {
-            foreach (byte x in src)
-                h = h * 31 + x;
+            first = Unsafe.ReadUnaligned<ushort>(ref b);
+            last = 0;
         }
+        ulong h = (ulong)n ^ first * 0x9E3779B97F4A7C15 ^ last * 0xC2B2AE3D27D4EB4F;
         h *= 0x165667B19E3779F9;
         return (int)(h >> (64 - RecentTextSlotBits));
     }

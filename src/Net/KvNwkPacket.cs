@@ -110,8 +110,12 @@ public class KvNwkPacket : KvBuffer
     public void Reset(KvNwkPacketType packetType)
     {
         ClearLocal();
-        ReplaceWithZeros(HeadSizeOf((byte)packetType));
-        PokeByteAt(TypePos, (byte)packetType);
+        int head = HeadSizeOf((byte)packetType);
+        ReplaceWithZeros(head);
+        if (head > TypePos)
+            SetHeldByte(TypePos, (byte)packetType);
+        else
+            PokeByteAt(TypePos, (byte)packetType);
     }
 
     /// <summary>
@@ -120,9 +124,11 @@ public class KvNwkPacket : KvBuffer
     /// </summary>
     public void Load(ReadOnlySpan<byte> frame)
     {
-        ReplaceWith(frame);
+        // The body's place from the frame's own type byte, not from the copy about to be written;
+        // a frame too short for its header is read from its start.
+        int head = frame.Length > TypePos ? HeadSizeOf(frame[TypePos]) : 0;
+        ReplaceWith(frame, head <= frame.Length ? head : 0);
         ClearLocal();
-        SetReadOffset((int)GetDataPos());
     }
 
     private void ClearLocal()

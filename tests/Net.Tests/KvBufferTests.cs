@@ -90,6 +90,114 @@ public class KvBufferTests
         Assert.Same(b.ReadString(), b.ReadString());
     }
 
+    private static string PlainTextHex(string text)
+    {
+        var bytes = new List<byte>(BitConverter.GetBytes(text.Length + 1));
+        foreach (char c in text)
+            bytes.AddRange(new[] { (byte)c, (byte)(c >> 8) });
+        bytes.AddRange(new byte[2]);
+        return Convert.ToHexString(bytes.ToArray()).ToLowerInvariant();
+    }
+
+    [Fact]
+    public void Texts_of_every_length_class_written_across_the_growth_edge_have_the_plain_bytes()
+    {
+        // Lengths round the eight-byte reads and the largest kept text, ASCII and not, lone
+        // surrogates, empty; the bytes before them put the text before, on and past the point
+        // where the eight-byte store has to grow.
+        var texts = new[] { "", "a", "ab", "abc", "abcd", "部落首领", "部落首领 Lv.12", "\ud800", "x\udc00y", new string('q', 31), new string('部', 32), new string('z', 33), new string('w', 200) };
+        foreach (string text in texts)
+        {
+            for (int before = 0; before <= 12; before++)
+            {
+                var b = new KvBuffer(8);
+                b.WriteData(Enumerable.Range(1, before).Select(i => (byte)i).ToArray());
+                b.Write(text);
+                b.Write((byte)0xEE);
+                string expected = Convert.ToHexString(Enumerable.Range(1, before).Select(i => (byte)i).ToArray()).ToLowerInvariant() + PlainTextHex(text) + "ee";
+                Assert.Equal(expected, Bytes.ToHex(b));
+                b.SetReadOffset(before);
+                Assert.Equal(text, b.ReadString());
+                Assert.Equal(0xEE, b.ReadUInt8());
+                Assert.False(b.ReadFailed);
+            }
+        }
+    }
+
+    /// <summary>Reads one field the plain way: from the array, with the rules the buffer promises.</summary>
+    private static (object Value, int Offset, bool Failed) PlainRead(byte[] data, int offset, char kind)
+    {
+        int remain = data.Length - offset;
+        int size = kind switch { 'i' => 4, 'l' => 8, 'f' => 4, 'd' => 8, 'b' => 1, _ => 4 };
+        if (remain < size)
+            return (kind switch { 'i' => 0, 'l' => 0L, 'f' => 0f, 'd' => 0.0, 'b' => false, _ => "" }, offset, true);
+        var at = data.AsSpan(offset);
+        switch (kind)
+        {
+            case 'i': return (BitConverter.ToInt32(at), offset + 4, false);
+            case 'l': return (BitConverter.ToInt64(at), offset + 8, false);
+            case 'f': return (BitConverter.ToSingle(at), offset + 4, false);
+            case 'd': return (BitConverter.ToDouble(at), offset + 8, false);
+            case 'b': return (at[0] != 0, offset + 1, false);
+        }
+        int count = BitConverter.ToInt32(at);
+        if (count == 0)
+            return ("", offset + 4, false);
+        if (count < 0 || (long)count * 2 > remain - 4)
+            return ("", offset + 4, true);
+        var text = new char[count - 1];
+        for (int i = 0; i < text.Length; i++)
+            text[i] = (char)BitConverter.ToUInt16(at[(4 + i * 2)..]);
+        return (new string(text), offset + 4 + count * 2, false);
+    }
+
+    private static object Read(KvBuffer b, char kind) => kind switch
+    {
+        'i' => b.ReadInt32(),
+        'l' => b.ReadInt64(),
+        'f' => b.ReadFloat(),
+        'd' => b.ReadDouble(),
+        'b' => b.ReadBoolean(),
+        _ => b.ReadString(),
+    };
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("a")]
+    [InlineData("部落首领 Lv.12")]
+    [InlineData("abcdefgh-1-ijklmnop-abcdefgh-1-ij")]
+    public void Reads_of_a_body_cut_at_every_byte_match_a_plain_decoder(string text)
+    {
+        const string kinds = "ilfbsdis";
+        var full = new KvBuffer();
+        full.Write(900000123);
+        full.Write(638512345678901234L);
+        full.Write(1.5f);
+        full.Write(true);
+        full.Write(text);
+        full.Write(45413.5);
+        full.Write(7);
+        full.Write(-1); // a count below zero where a text is read
+        byte[] body = full.GetData().AsSpan(0, full.GetAllDataSize()).ToArray();
+
+        for (int cut = 0; cut <= body.Length; cut++)
+        {
+            byte[] part = body[..cut];
+            var b = new KvBuffer();
+            b.WriteData(part);
+            int offset = 0;
+            bool failed = false;
+            foreach (char kind in kinds)
+            {
+                var plain = PlainRead(part, offset, kind);
+                Assert.Equal(plain.Value, Read(b, kind));
+                failed |= plain.Failed;
+                offset = plain.Offset;
+                Assert.Equal((offset, failed), (b.GetReadOffset(), b.ReadFailed));
+            }
+        }
+    }
+
     [Fact]
     public void Mixed_fields_are_laid_out_and_read_back_in_order()
     {

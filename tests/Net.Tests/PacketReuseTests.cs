@@ -65,6 +65,89 @@ public class PacketReuseTests
         rented.Dispose();
     }
 
+    [Fact]
+    public void A_reused_reader_copies_frames_of_every_length_exactly()
+    {
+        // Every length round the wide moves of a copy and the reader's growth, each type byte,
+        // in an order that shrinks and grows the frame; a fresh packet over the same bytes says
+        // where the body starts.
+        var rng = new Random(5);
+        var reader = new KvNwkPacket();
+        foreach (int length in Enumerable.Range(0, 300).OrderBy(_ => rng.Next()))
+        {
+            var frame = new byte[length];
+            rng.NextBytes(frame);
+            if (length > 7)
+                frame[7] = (byte)rng.Next(5);
+            var fresh = new KvNwkPacket((byte[])frame.Clone(), length);
+            reader.ReadInt64();
+            reader.Load(frame);
+            Assert.Equal(frame, reader.GetData()[..length]);
+            Assert.Equal((length, length, fresh.GetReadOffset(), false), (reader.GetAllDataSize(), reader.GetWriteOffset(), reader.GetReadOffset(), reader.ReadFailed));
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(16)]
+    [InlineData(33)]
+    public void A_packet_loads_a_frame_out_of_its_own_bytes(int shift)
+    {
+        foreach (int length in new[] { 20, 31, 64, 83, 128 - 33 })
+        {
+            var p = new KvNwkPacket();
+            var bytes = Enumerable.Range(0, length + shift).Select(i => (byte)(i * 7 + 1)).ToArray();
+            bytes[shift + 7] = (byte)NPT_REQUEST;
+            p.Load(bytes);
+            byte[] expected = bytes[shift..];
+            p.Load(p.GetData().AsSpan(shift, length));
+            Assert.Equal(expected, p.GetData()[..length]);
+            Assert.Equal((length, length < KvNwkPacket._DataPos ? 0 : KvNwkPacket._DataPos), (p.GetAllDataSize(), p.GetReadOffset()));
+        }
+    }
+
+    [Fact]
+    public void Texts_at_the_same_places_frame_after_frame_decode_as_the_bytes_spell()
+    {
+        // Texts that share a length and their first and last eight bytes, texts of a length whose
+        // place slot is another place's, lone surrogates; placed behind 0 to 3 ints, read by one
+        // reused reader and by fresh packets. The same text at the same place comes back as the
+        // very text decoded before.
+        var texts = new[] { "abcdefgh-1-ijklmnop", "abcdefgh-2-ijklmnop", "部落首领 Lv.12", "部落首领 Lv.13", "a", "b", "\ud800", "a\ud800", "ab", "名字", new string('x', 32), new string('x', 33), "" };
+        var rng = new Random(3);
+        var reader = new KvNwkPacket();
+        for (int n = 0; n < 3000; n++)
+        {
+            int ints = rng.Next(4);
+            string first = texts[rng.Next(texts.Length)], second = texts[rng.Next(texts.Length)];
+            var sender = new KvNwkPacket(NPT_MESSAGE);
+            for (int i = 0; i < ints; i++)
+                sender.Write(i);
+            sender.Write(first);
+            sender.Write(second);
+            byte[] frame = Bytes.Wire(sender);
+
+            foreach (var p in new[] { reader, new KvNwkPacket((byte[])frame.Clone(), frame.Length) })
+            {
+                if (p == reader)
+                    reader.Load(frame);
+                for (int i = 0; i < ints; i++)
+                    Assert.Equal(i, p.ReadInt32());
+                Assert.Equal((first, second), (p.ReadString(), p.ReadString()));
+                Assert.Equal((0, false), (p.GetReadRemain(), p.ReadFailed));
+            }
+        }
+
+        var again = Build(new KvNwkPacket(NPT_REQUEST), 3);
+        reader.Load(Bytes.Wire(again));
+        reader.ReadInt32(); reader.ReadInt64(); reader.ReadFloat(); reader.ReadBoolean();
+        string decoded = reader.ReadString();
+        reader.Load(Bytes.Wire(again));
+        reader.ReadInt32(); reader.ReadInt64(); reader.ReadFloat(); reader.ReadBoolean();
+        Assert.Same(decoded, reader.ReadString());
+    }
+
     [Theory]
     [InlineData(NPT_MESSAGE)]
     [InlineData(NPT_REQUEST)]
