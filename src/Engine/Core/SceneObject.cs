@@ -8,7 +8,10 @@ namespace Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    readonly List<SceneObject> children = new();
+    // Most objects are leaves: they share one empty list until their first child comes, so a leaf
+    // carries no list of its own and objects lie closer together.
+    static readonly List<SceneObject> noChildren = new();
+    List<SceneObject> children = noChildren;
     internal readonly List<Component> components = new();
 
     SceneObject? parent;
@@ -172,7 +175,7 @@ public sealed class SceneObject
         parent = newParent;
         if (newParent != null)
         {
-            newParent.children.Add(this);
+            newParent.OwnChildren().Add(this);
             scene = null;
         }
         else
@@ -207,6 +210,8 @@ public sealed class SceneObject
         if (at >= 0) children.RemoveAt(at);
     }
 
+    List<SceneObject> OwnChildren() => children == noChildren ? children = new() : children;
+
     public int SiblingIndex => parent?.children.IndexOf(this) ?? scene?.IndexOfRoot(this) ?? 0;
 
     public void SetSiblingIndex(int index)
@@ -214,7 +219,7 @@ public sealed class SceneObject
         if (parent == null) return;
         Host.treeVersion++;
         parent.RemoveChild(this);
-        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        parent.OwnChildren().Insert(Math.Clamp(index, 0, parent.children.Count), this);
     }
 
     public SceneObject CreateChild(string name) => Host.CreateObject(name, this);
