@@ -231,7 +231,7 @@ public class KvBuffer : IDisposable
         {
             if (units > RecentTextMaxUnits)
                 return new string(MemoryMarshal.Cast<byte, char>(src));
-            ref string? byPlace = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(s_textsByPlace), RecentTextPlaceSlot(start, units));
+            ref string? byPlace = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(s_textsByPlace), RecentTextPlaceSlot(start));
             string? known = byPlace;
             if (known is not null && known.Length == units && MemoryMarshal.Cast<byte, char>(src).SequenceEqual(known))
                 return known;
@@ -500,9 +500,10 @@ public class KvBuffer : IDisposable
     // decoded into each of a few hundred slots, and bytes that spell it again give it back instead
     // of a new string; the whole text is compared before one is handed back. Frames of one kind
     // carry their texts at the same places, so the first table is picked by where the count stood
-    // and the length alone: nothing waits on the text's own bytes, which a frame copied in just
-    // before may not have finished storing, until the compare. The second, for a text met at
-    // another place, is picked by the length and the first and last eight bytes.
+    // alone: its slot is known before the count or the text is read, and nothing waits on the
+    // text's own bytes, which a frame copied in just before may not have finished storing, until
+    // the compare. The second, for a text met at another place, is picked by the length and the
+    // first and last eight bytes.
     // Both are shared by every thread: a slot holds a whole immutable string or nothing, so a
     // thread that loses a race only decodes once more.
     internal const int RecentTextMaxUnits = 32;
@@ -511,9 +512,8 @@ public class KvBuffer : IDisposable
     private static readonly string?[] s_textsByPlace = new string?[1 << RecentTextSlotBits];
     private static readonly string?[] s_recentTexts = new string?[1 << RecentTextSlotBits];
 
-    /// <summary>The slot of a text of <paramref name="units"/> whose count stood at <paramref name="place"/>, below 1 &lt;&lt; <see cref="RecentTextSlotBits"/>.</summary>
-    internal static int RecentTextPlaceSlot(int place, int units) =>
-        (place ^ units << 3) & ((1 << RecentTextSlotBits) - 1);
+    /// <summary>The slot of a text whose count stood at <paramref name="place"/>, below 1 &lt;&lt; <see cref="RecentTextSlotBits"/>.</summary>
+    internal static int RecentTextPlaceSlot(int place) => place & ((1 << RecentTextSlotBits) - 1);
 
     /// <summary>The text of 1 to <see cref="RecentTextMaxUnits"/> little-endian UTF-16 units.</summary>
     private static string RecentText(ReadOnlySpan<byte> src)

@@ -110,16 +110,16 @@ public class PacketReuseTests
     [Fact]
     public void Texts_at_the_same_places_frame_after_frame_decode_as_the_bytes_spell()
     {
-        // Texts that share a length and their first and last eight bytes, texts of a length whose
-        // place slot is another place's, lone surrogates; placed behind 0 to 3 ints, read by one
-        // reused reader and by fresh packets. The same text at the same place comes back as the
-        // very text decoded before.
+        // Texts that share a length and their first and last eight bytes, texts of other lengths,
+        // lone surrogates; placed behind 0 to 3 ints or 256 bytes more, so places share slots;
+        // read by one reused reader and by fresh packets. The same text at the same place comes
+        // back as the very text decoded before.
         var texts = new[] { "abcdefgh-1-ijklmnop", "abcdefgh-2-ijklmnop", "部落首领 Lv.12", "部落首领 Lv.13", "a", "b", "\ud800", "a\ud800", "ab", "名字", new string('x', 32), new string('x', 33), "" };
         var rng = new Random(3);
         var reader = new KvNwkPacket();
         for (int n = 0; n < 3000; n++)
         {
-            int ints = rng.Next(4);
+            int ints = rng.Next(4) + (rng.Next(2) == 0 ? 0 : 64);
             string first = texts[rng.Next(texts.Length)], second = texts[rng.Next(texts.Length)];
             var sender = new KvNwkPacket(NPT_MESSAGE);
             for (int i = 0; i < ints; i++)
