@@ -325,37 +325,30 @@ public class KvBuffer : IDisposable
     }
 
     /// <summary>
-    /// Copies <paramref name="n"/> bytes, where the two ranges may overlap; 16 to 128 of them
-    /// (most frames) in a few wide moves without a call, every byte read before any is written.
+    /// Copies <paramref name="n"/> bytes of a frame that is about to be read; the two ranges may
+    /// overlap. A read right after the copy gets its bytes straight from the store that wrote them
+    /// only if one store wrote them all, and wide stores are passed on to narrow reads poorly, so a
+    /// frame of up to <see cref="SteppedCopyLargest"/> bytes goes in 16-byte moves at steps of 16
+    /// from its start, the last 16 bytes moved last, where a general copy leaves many reads waiting.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void CopyFrame(ref byte dest, ref byte src, int n)
     {
-        if (Vector128.IsHardwareAccelerated && (uint)(n - 16) < 32 - 16)
+        // Moving forwards is safe unless the copy starts inside the source.
+        if (Vector128.IsHardwareAccelerated && (uint)(n - 16) <= SteppedCopyLargest - 16
+            && (nuint)Unsafe.ByteOffset(ref src, ref dest) >= (nuint)n)
         {
-            Vector128<byte> head = Vector128.LoadUnsafe(ref src);
-            Vector128<byte> tail = Vector128.LoadUnsafe(ref src, (nuint)(n - 16));
-            head.StoreUnsafe(ref dest);
-            tail.StoreUnsafe(ref dest, (nuint)(n - 16));
-            return;
-        }
-        if (Vector256.IsHardwareAccelerated && (uint)(n - 32) <= 128 - 32)
-        {
-            // Two 32-byte moves from each end cover 32 to 128 bytes; the middle ones repeat the
-            // outer ones when there are 64 or fewer.
-            int mid = n >= 64 ? 32 : 0;
-            Vector256<byte> a = Vector256.LoadUnsafe(ref src);
-            Vector256<byte> b = Vector256.LoadUnsafe(ref src, (nuint)mid);
-            Vector256<byte> c = Vector256.LoadUnsafe(ref src, (nuint)(n - 32 - mid));
-            Vector256<byte> d = Vector256.LoadUnsafe(ref src, (nuint)(n - 32));
-            a.StoreUnsafe(ref dest);
-            b.StoreUnsafe(ref dest, (nuint)mid);
-            c.StoreUnsafe(ref dest, (nuint)(n - 32 - mid));
-            d.StoreUnsafe(ref dest, (nuint)(n - 32));
+            nuint lastAt = (nuint)(n - 16);
+            Vector128<byte> last = Vector128.LoadUnsafe(ref src, lastAt);
+            for (nuint i = 0; i < lastAt; i += 16)
+                Vector128.LoadUnsafe(ref src, i).StoreUnsafe(ref dest, i);
+            last.StoreUnsafe(ref dest, lastAt);
             return;
         }
         MemoryMarshal.CreateReadOnlySpan(ref src, n).CopyTo(MemoryMarshal.CreateSpan(ref dest, n));
     }
+
+    internal const int SteppedCopyLargest = 256;
 
     /// <summary>Holds exactly <paramref name="n"/> zero bytes, write offset behind them, read offset 0, keeping the storage.</summary>
     private protected void ReplaceWithZeros(int n)
