@@ -272,7 +272,8 @@ public partial class Avatar : SpineObject
         if (PrefabEffectSpawn != null && (m_effect_spawn == null || m_effect_spawn.CurStage == EffectStageEnum.Finish))
         {
             m_effect_spawn = EffectManager.Instance?.Create(PrefabEffectSpawn, this);
-            if (m_effect_spawn != null) m_effect_spawn.OnTheEffectFinished = (e, p) => StartLiveEffect();
+            // one handler per unit, not one per spawn
+            if (m_effect_spawn != null) m_effect_spawn.OnTheEffectFinished = m_on_spawn_effect_finished ??= (e, p) => StartLiveEffect();
             else StartLiveEffect();
         }
         else
@@ -387,6 +388,7 @@ public partial class Avatar : SpineObject
     }
 
     EffectBase? m_effect_spawn, m_effect_live, m_effect_dead;
+    EffectBase.DgtOnEffectFinished? m_on_spawn_effect_finished;
 
     void StartLiveEffect()
     {

@@ -351,9 +351,25 @@ public class SpineObject : Component
                 m_boxcollider.Offset = new Vector2(0, m_org_box_size.Y / 2);
             }
         }
-        var spine = MySpine;
-        m_spine_events.Add(() => spine.OnSpineAnimationComplete += OnSpineAnimationComplete, () => spine.OnSpineAnimationComplete -= OnSpineAnimationComplete);
-        m_spine_events.Add(() => spine.OnSpineAnimationEnd += OnSpineAnimationEnd, () => spine.OnSpineAnimationEnd -= OnSpineAnimationEnd);
+        // A pooled object sets up again at every life: its model's subscriptions are made once per
+        // model and reused, so a life costs no new closures or handler delegates.
+        if (m_events_spine != MySpine) MakeSpineEventHooks(MySpine);
+        var (addComplete, dropComplete, addEnd, dropEnd) = m_spine_event_hooks;
+        m_spine_events.Add(addComplete, dropComplete);
+        m_spine_events.Add(addEnd, dropEnd);
+    }
+
+    AvatarSpineController? m_events_spine;
+    (Action, Action, Action, Action) m_spine_event_hooks;
+
+    // Apart from the set-up, whose every run would otherwise make the closures' captured state.
+    void MakeSpineEventHooks(AvatarSpineController spine)
+    {
+        m_events_spine = spine;
+        AvatarSpineController.DgtOnAnimationComplete complete = OnSpineAnimationComplete;
+        AvatarSpineController.DgtOnAnimationEnd end = OnSpineAnimationEnd;
+        m_spine_event_hooks = (() => spine.OnSpineAnimationComplete += complete, () => spine.OnSpineAnimationComplete -= complete,
+            () => spine.OnSpineAnimationEnd += end, () => spine.OnSpineAnimationEnd -= end);
     }
 
     /// <summary>Drops the model events and the set-up flag, so the next life sets up (and takes an id) again.</summary>

@@ -91,6 +91,7 @@ public class BattleUnitTests : IDisposable
         var first = battle.Spawn(2001, 0, 0);
         int first_id = first.GameObjID;
         var obj = first.Object;
+        Assert.Equal(1, FinishesHeardOfOneAttack(first));
         first.RemoveAvatar();
         battle.Host.RunFrames(1);
         var second = battle.Spawn(2001, 0, 0);
@@ -98,6 +99,24 @@ public class BattleUnitTests : IDisposable
         Assert.NotEqual(first_id, second.GameObjID);
         Assert.Same(second, battle.Units.Objects[second.GameObjID]);
         Assert.False(battle.Units.Objects.ContainsKey(first_id));
+        // every life hears its model again, once: not left deaf, nor hearing twice over the last life's hooks
+        Assert.Equal(1, FinishesHeardOfOneAttack(second));
+        second.RemoveAvatar();
+        battle.Host.RunFrames(1);
+        Assert.Equal(1, FinishesHeardOfOneAttack(battle.Spawn(2001, 0, 0)));
+    }
+
+    // How many finish calls the unit makes when its model completes one attack clip.
+    int FinishesHeardOfOneAttack(Avatar unit)
+    {
+        unit.ChangeAIState(AIStateEnum.Manual);
+        int finished = 0;
+        SpineObject.DgtOnAnimationFinish count = (_, _) => finished++;
+        unit.OnAnimationFinish += count;
+        unit.PlayAnimation(unit.MySpine!.AttackList[0], true, false);
+        bool done = battle.Host.RunUntil(() => finished > 0, 300);
+        unit.OnAnimationFinish -= count;
+        return done ? finished : 0;
     }
 
     [Fact]

@@ -516,6 +516,8 @@ public class SkillBase : Component
 
     // ---- bullets ----
 
+    EffectBase.DgtOnEffectFinished? m_on_fire_finished;
+
     void CreateBullet()
     {
         var owner = MyAvatar!;
@@ -546,7 +548,8 @@ public class SkillBase : Component
             if (PrefabEffectFire != null && m_effect_fire == null && EffectManager.Instance is { } effects)
             {
                 m_effect_fire = effects.Create(PrefabEffectFire, owner, owner.GetFireEffectLocPos());
-                if (m_effect_fire != null) m_effect_fire.OnTheEffectFinished = (e, p) => m_effect_fire = null;
+                // one handler per skill, not one per shot
+                if (m_effect_fire != null) m_effect_fire.OnTheEffectFinished = m_on_fire_finished ??= (e, p) => m_effect_fire = null;
             }
             owner.PlaySound(AudioClipFire1 != "" && m_scatter.Next(0, 100) < 50 ? AudioClipFire1 : AudioClipFire);
             DoShakeCamera();

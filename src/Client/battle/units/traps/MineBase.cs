@@ -50,7 +50,7 @@ public class MineBase : SpineObject
         }
         // a trap taken again from the pool no longer hears its last target
         m_target_events.Clear();
-        if (unit != null) m_target_events.Add(() => unit.OnTheAvatarDeath += OnTheAvatarDeath, () => unit.OnTheAvatarDeath -= OnTheAvatarDeath);
+        if (unit != null) ListenToTarget(unit);
         if (PrefabEffectStart != null && EffectManager.Instance is { } effects)
         {
             m_effect_start = unit != null
@@ -61,6 +61,11 @@ public class MineBase : SpineObject
         m_loop_sound.Start(Host, AudioClipLoop, CurPos.X);
         OnMineCreated?.Invoke(this);
     }
+
+    // Apart from Create: a closure over the target there would have its captured state made at
+    // every laying, also of the many traps laid with no target.
+    void ListenToTarget(Avatar unit) =>
+        m_target_events.Add(() => unit.OnTheAvatarDeath += OnTheAvatarDeath, () => unit.OnTheAvatarDeath -= OnTheAvatarDeath);
 
     ShakingCamera? m_shake;
 
